@@ -1,0 +1,138 @@
+using System.Collections;
+
+namespace Furrow.Engine;
+
+[Flags]
+internal enum Hooks
+{
+    None = 0,
+    Awake = 1,
+    OnEnable = 2,
+    Start = 4,
+    Update = 8,
+    LateUpdate = 16,
+    FixedUpdate = 32,
+    OnDisable = 64,
+    OnDestroy = 128,
+    Trigger = 256,
+}
+
+/// <summary>
+/// A component with an enabled flag and the lifecycle hooks written on <see cref="Component"/>.
+/// Game scripts derive from it and override the hooks they need.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+    internal bool awoken;
+    internal bool started;
+    internal bool live;          // OnEnable called and OnDisable not yet
+    internal bool startQueued;
+    internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
+    internal int runningCoroutines;
+    internal Hooks hooks;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (IsAlive) Runtime.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled, and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && IsAlive && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+
+    protected internal virtual void OnEnable() { }
+
+    protected internal virtual void Start() { }
+
+    protected internal virtual void FixedUpdate() { }
+
+    protected internal virtual void Update() { }
+
+    protected internal virtual void LateUpdate() { }
+
+    protected internal virtual void OnDisable() { }
+
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
+
+    /// <summary>
+    /// Starts a timed sequence owned by this component. Its first stage runs at once. It ends when
+    /// it finishes or when this component's object is deactivated or destroyed; disabling the
+    /// component does not stop it.
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? coroutine)
+    {
+        if (coroutine is not null) Runtime.Coroutines.Stop(coroutine);
+    }
+
+    public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);
+
+    /// <summary>Calls the named method of this component after <paramref name="seconds"/> of scaled time.</summary>
+    public void Invoke(string methodName, float seconds) => Runtime.Scheduler.Schedule(this, methodName, null, seconds, 0f);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time.</summary>
+    public void Invoke(Action action, float seconds) => Runtime.Scheduler.Schedule(this, null, action, seconds, 0f);
+
+    public void InvokeRepeating(string methodName, float seconds, float repeatRate) =>
+        Runtime.Scheduler.Schedule(this, methodName, null, seconds, repeatRate);
+
+    public void CancelInvoke() => Runtime.Scheduler.Cancel(this, null);
+
+    public void CancelInvoke(string methodName) => Runtime.Scheduler.Cancel(this, methodName);
+
+    public bool IsInvoking(string methodName) => Runtime.Scheduler.IsScheduled(this, methodName);
+
+    internal static Hooks HooksOf(Type type) => HookCache.Get(type);
+
+    private static class HookCache
+    {
+        private static readonly Dictionary<Type, Hooks> Cache = new();
+        private static readonly object Gate = new();
+
+        public static Hooks Get(Type type)
+        {
+            lock (Gate)
+            {
+                if (Cache.TryGetValue(type, out var h)) return h;
+                h = Compute(type);
+                Cache[type] = h;
+                return h;
+            }
+        }
+
+        private static Hooks Compute(Type type)
+        {
+            Hooks h = Hooks.None;
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance |
+                System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            foreach (var m in type.GetMethods(flags))
+            {
+                if (m.DeclaringType == typeof(Behaviour) || !m.IsVirtual) continue;
+                var baseDef = m.GetBaseDefinition();
+                if (baseDef.DeclaringType != typeof(Behaviour)) continue;
+                h |= m.Name switch
+                {
+                    nameof(Update) => Hooks.Update,
+                    nameof(LateUpdate) => Hooks.LateUpdate,
+                    nameof(FixedUpdate) => Hooks.FixedUpdate,
+                    nameof(OnTriggerEnter) or nameof(OnTriggerExit) => Hooks.Trigger,
+                    _ => Hooks.None,
+                };
+            }
+            return h;
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Reflection;
+
+namespace Furrow.Engine;
+
+/// <summary>
+/// Single calls scheduled in seconds of scaled time, by method name or by delegate. They run
+/// even while their object is inactive and end with their component's destruction.
+/// </summary>
+public sealed class Scheduler
+{
+    private sealed class Call
+    {
+        public Behaviour Owner = null!;
+        public string? Method;
+        public Action? Action;
+        public double DueAt;
+        public float Repeat;
+        public bool Cancelled;
+    }
+
+    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly object MethodsGate = new();
+    private readonly Runtime runtime;
+    private readonly List<Call> calls = new();
+
+    internal Scheduler(Runtime runtime) => this.runtime = runtime;
+
+    public int Count => calls.Count;
+
+    internal void Schedule(Behaviour owner, string? method, Action? action, float seconds, float repeat)
+    {
+        if (!owner.IsAlive) return;
+        if (method is not null && Resolve(owner.GetType(), method) is null)
+        {
+            runtime.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{method} couldn't be called.");
+            return;
+        }
+        calls.Add(new Call
+        {
+            Owner = owner,
+            Method = method,
+            Action = action,
+            DueAt = runtime.Clock.Time + Math.Max(0f, seconds),
+            Repeat = repeat,
+        });
+    }
+
+    internal void Cancel(Behaviour owner, string? method)
+    {
+        foreach (var c in calls)
+            if (c.Owner == owner && (method is null || c.Method == method)) c.Cancelled = true;
+    }
+
+    internal bool IsScheduled(Behaviour owner, string method)
+    {
+        foreach (var c in calls)
+            if (!c.Cancelled && c.Owner == owner && c.Method == method) return true;
+        return false;
+    }
+
+    internal void RunDue()
+    {
+        if (calls.Count == 0) return;
+        double now = runtime.Clock.Time;
+        int count = calls.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = calls[i];
+            if (c.Cancelled) continue;
+            if (!c.Owner.IsAlive) { c.Cancelled = true; continue; }
+            if (now < c.DueAt) continue;
+            if (c.Repeat > 0f) c.DueAt += c.Repeat;
+            else c.Cancelled = true;
+            try
+            {
+                if (c.Action is not null) c.Action();
+                else Resolve(c.Owner.GetType(), c.Method!)!.Invoke(c.Owner, null);
+            }
+            catch (TargetInvocationException e) when (e.InnerException is not null)
+            {
+                runtime.ReportException(e.InnerException, c.Owner, "scheduled " + (c.Method ?? "call"));
+            }
+            catch (Exception e)
+            {
+                runtime.ReportException(e, c.Owner, "scheduled " + (c.Method ?? "call"));
+            }
+        }
+        calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    private static MethodInfo? Resolve(Type type, string name)
+    {
+        lock (MethodsGate)
+        {
+            if (Methods.TryGetValue((type, name), out var m)) return m;
+            for (var t = type; t is not null && m is null; t = t.BaseType)
+                m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic |
+                    BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            Methods[(type, name)] = m;
+            return m;
+        }
+    }
+}

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace Furrow.Engine;
+
+/// <summary>The player's actions, whatever device they come from.</summary>
+public enum GameAction
+{
+    Throttle,
+    Reverse,
+    Left,
+    Right,
+    Brake,
+    Pause,
+    Confirm,
+    Camera,
+}
+
+/// <summary>Fills the input state once a frame: the desktop's devices, or a timed script.</summary>
+public interface IInputSource
+{
+    void Poll(Runtime runtime, InputState input);
+}
+
+/// <summary>
+/// This frame's input: held actions with their press and release edges, analog axes, and the
+/// pointer in screen pixels. Sources set held states; the edges follow from the last frame.
+/// </summary>
+public sealed class InputState
+{
+    private const int ActionCount = 8;
+    private readonly bool[] held = new bool[ActionCount];
+    private readonly bool[] wasHeld = new bool[ActionCount];
+    private readonly bool[] tapped = new bool[ActionCount];
+    private bool pointerHeld, pointerWasHeld;
+
+    public bool Held(GameAction a) => held[(int)a];
+
+    public bool Pressed(GameAction a) => (held[(int)a] && !wasHeld[(int)a]) || tapped[(int)a];
+
+    public bool Released(GameAction a) => (!held[(int)a] && wasHeld[(int)a]) || tapped[(int)a];
+
+    /// <summary>Steering, -1 full left to 1 full right. Zero when no analog source set it: use <see cref="SteerAxis"/>.</summary>
+    public float Steer { get; set; }
+
+    /// <summary>Analog throttle 0 to 1 (a gamepad trigger); digital throttle counts as 1.</summary>
+    public float Throttle { get; set; }
+
+    /// <summary>Analog brake or reverse 0 to 1 (the other trigger).</summary>
+    public float BrakeOrReverse { get; set; }
+
+    /// <summary>Steering from the analog axis and the left/right actions together, clamped to [-1, 1].</summary>
+    public float SteerAxis
+    {
+        get
+        {
+            float s = Steer + (Held(GameAction.Right) ? 1f : 0f) - (Held(GameAction.Left) ? 1f : 0f);
+            return Math.Clamp(s, -1f, 1f);
+        }
+    }
+
+    /// <summary>Forward drive 0 to 1 from the throttle action or axis.</summary>
+    public float ThrottleAxis => MathF.Max(Held(GameAction.Throttle) ? 1f : 0f, Math.Clamp(Throttle, 0f, 1f));
+
+    /// <summary>Reverse drive 0 to 1 from the reverse action or the analog brake/reverse axis.</summary>
+    public float ReverseAxis => MathF.Max(Held(GameAction.Reverse) ? 1f : 0f, Math.Clamp(BrakeOrReverse, 0f, 1f));
+
+    /// <summary>Pointer position in window pixels, origin top left.</summary>
+    public Vector2 Pointer { get; set; }
+
+    /// <summary>True when the host knows where the pointer is (false headless until a script moves it).</summary>
+    public bool PointerKnown { get; set; }
+
+    public bool PointerHeld => pointerHeld;
+
+    public bool PointerPressed => pointerHeld && !pointerWasHeld;
+
+    public bool PointerReleased => !pointerHeld && pointerWasHeld;
+
+    /// <summary>Sets the action's held state for this frame.</summary>
+    public void Set(GameAction a, bool isHeld) => held[(int)a] = isHeld;
+
+    /// <summary>A press and release within this one frame.</summary>
+    public void Tap(GameAction a) => tapped[(int)a] = true;
+
+    public void SetPointerHeld(bool isHeld) => pointerHeld = isHeld;
+
+    internal void BeginFrame()
+    {
+        Array.Copy(held, wasHeld, ActionCount);
+        Array.Clear(tapped);
+        pointerWasHeld = pointerHeld;
+    }
+}

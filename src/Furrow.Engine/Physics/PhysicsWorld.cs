@@ -1,0 +1,335 @@
+using System.Numerics;
+
+namespace Furrow.Engine;
+
+/// <summary>
+/// Trigger overlaps and solid-shape queries. Static colliders (no rigid body above them) live in
+/// a uniform grid on the ground plane, inserted once and moved only when their transform changes;
+/// each physics step, only the colliders under rigid bodies query it. Enter and exit events come
+/// from comparing this step's overlapping pairs with the last step's.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Edge of one grid cell, metres.</summary>
+    public const float CellSize = 4f;
+
+    private readonly Runtime runtime;
+    private readonly List<Collider> moving = new();
+    private readonly List<Collider> statics = new();
+    private readonly List<Collider> staticMoved = new();
+    private readonly Dictionary<long, List<Collider>> cells = new();
+    private readonly Stack<List<Collider>> cellPool = new();
+    private HashSet<long> previous = new();
+    private HashSet<long> current = new();
+    private readonly Dictionary<long, (Collider A, Collider B)> previousPairs = new();
+    private readonly Dictionary<long, (Collider A, Collider B)> currentPairs = new();
+    private readonly List<(Collider A, Collider B)> events = new();
+    private readonly List<long> exitKeys = new();
+    private int stamp;
+
+    internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
+
+    public int StaticCount => statics.Count;
+
+    public int MovingCount => moving.Count;
+
+    /// <summary>Pairs overlapping after the last step.</summary>
+    public int PairCount => previous.Count;
+
+    internal void Register(Collider c)
+    {
+        c.AttachedRigidbody = c.GameObject.GetComponentInParent<Rigidbody>();
+        if (c.AttachedRigidbody is null) AddStatic(c);
+        else AddMoving(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.AttachedRigidbody is null) RemoveStatic(c);
+        else moving.Remove(c);
+        c.physicsIndex = -1;
+    }
+
+    internal void OnHierarchyChanged(GameObject root)
+    {
+        var list = new List<Collider>();
+        root.GetComponentsInChildren(list, includeInactive: true);
+        foreach (var c in list) Reclassify(c);
+    }
+
+    internal void OnRigidbodyRemoved(GameObject owner)
+    {
+        var list = new List<Collider>();
+        owner.GetComponentsInChildren(list, includeInactive: true);
+        foreach (var c in list)
+        {
+            if (!c.IsAlive) continue;
+            Rigidbody? rb = null;
+            for (var o = c.GameObject; o is not null && rb is null; o = o.Parent)
+            {
+                foreach (var comp in o.components)
+                    if (comp is Rigidbody r && r.IsAlive && !(o == owner && !r.IsAlive)) { rb = r; break; }
+            }
+            SetBody(c, rb);
+        }
+    }
+
+    private void Reclassify(Collider c)
+    {
+        if (!c.IsAlive) return;
+        SetBody(c, c.GameObject.GetComponentInParent<Rigidbody>());
+    }
+
+    private void SetBody(Collider c, Rigidbody? rb)
+    {
+        if (rb == c.AttachedRigidbody)
+        {
+            if (rb is null) MarkStaticMoved(c);
+            return;
+        }
+        if (c.AttachedRigidbody is null) RemoveStatic(c);
+        else moving.Remove(c);
+        c.AttachedRigidbody = rb;
+        if (rb is null) AddStatic(c);
+        else AddMoving(c);
+    }
+
+    private void AddMoving(Collider c) => moving.Add(c);
+
+    private void AddStatic(Collider c)
+    {
+        statics.Add(c);
+        c.staticDirty = false;
+        Insert(c);
+    }
+
+    private void RemoveStatic(Collider c)
+    {
+        statics.Remove(c);
+        if (c.inGrid) RemoveFromGrid(c);
+        if (c.staticDirty)
+        {
+            c.staticDirty = false;
+            staticMoved.Remove(c);
+        }
+    }
+
+    internal void MarkStaticMoved(Collider c)
+    {
+        if (c.staticDirty || c.physicsIndex == -2) return;
+        c.staticDirty = true;
+        staticMoved.Add(c);
+    }
+
+    /// <summary>Runs one physics step: refresh moved statics, find overlaps, send enter and exit hooks.</summary>
+    public void Step()
+    {
+        foreach (var c in staticMoved)
+        {
+            c.staticDirty = false;
+            if (!c.IsAlive || c.AttachedRigidbody is not null) continue;
+            if (c.inGrid) RemoveFromGrid(c);
+            Insert(c);
+        }
+        staticMoved.Clear();
+
+        current.Clear();
+        currentPairs.Clear();
+        for (int i = 0; i < moving.Count; i++)
+        {
+            var m = moving[i];
+            if (!m.IsLive) continue;
+            var bounds = m.WorldBounds;
+            // Moving against static, through the grid.
+            stamp++;
+            CellRange(bounds, out int x0, out int z0, out int x1, out int z1);
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int z = z0; z <= z1; z++)
+                {
+                    if (!cells.TryGetValue(Key(x, z), out var cell)) continue;
+                    for (int k = 0; k < cell.Count; k++)
+                    {
+                        var s = cell[k];
+                        if (s.queryStamp == stamp) continue;
+                        s.queryStamp = stamp;
+                        if (!m.IsTrigger && !s.IsTrigger) continue;
+                        if (!s.IsLive || !bounds.Intersects(s.gridBounds)) continue;
+                        if (m.Overlaps(s)) AddPair(m, s);
+                    }
+                }
+            }
+            // Moving against moving: few of them, pair each once.
+            for (int j = i + 1; j < moving.Count; j++)
+            {
+                var o = moving[j];
+                if (!m.IsTrigger && !o.IsTrigger) continue;
+                if (o.AttachedRigidbody == m.AttachedRigidbody || !o.IsLive) continue;
+                if (!bounds.Intersects(o.WorldBounds)) continue;
+                if (m.Overlaps(o)) AddPair(m, o);
+            }
+        }
+
+        // Exits: pairs gone since the last step whose colliders are both still live.
+        // A collider that was disabled, deactivated or destroyed leaves silently.
+        exitKeys.Clear();
+        foreach (var key in previous)
+            if (!current.Contains(key)) exitKeys.Add(key);
+        foreach (var key in exitKeys)
+        {
+            var (a, b) = previousPairs[key];
+            if (a.IsLive && b.IsLive) Send(a, b, enter: false);
+        }
+
+        events.Clear();
+        foreach (var kv in currentPairs)
+            if (!previous.Contains(kv.Key)) events.Add(kv.Value);
+        // Deterministic order: by the creation ids of the pair.
+        events.Sort(static (p, q) =>
+        {
+            int c = p.A.GameObject.Id.CompareTo(q.A.GameObject.Id);
+            return c != 0 ? c : p.B.GameObject.Id.CompareTo(q.B.GameObject.Id);
+        });
+
+        (previous, current) = (current, previous);
+        previousPairs.Clear();
+        foreach (var kv in currentPairs) previousPairs[kv.Key] = kv.Value;
+
+        foreach (var (a, b) in events)
+            if (a.IsLive && b.IsLive) Send(a, b, enter: true);
+    }
+
+    private void AddPair(Collider a, Collider b)
+    {
+        if (a.GameObject.Id > b.GameObject.Id || (a.GameObject.Id == b.GameObject.Id && RuntimeHelpers(a) > RuntimeHelpers(b)))
+            (a, b) = (b, a);
+        long key = PairKey(a, b);
+        if (current.Add(key)) currentPairs[key] = (a, b);
+    }
+
+    private static int RuntimeHelpers(Collider c) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c);
+
+    private static long PairKey(Collider a, Collider b) =>
+        ((long)(uint)ColliderId(a) << 32) | (uint)ColliderId(b);
+
+    private static int ColliderId(Collider c) => c.colliderId != 0 ? c.colliderId : c.colliderId = Interlocked.Increment(ref nextColliderId);
+
+    private static int nextColliderId;
+
+    private void Send(Collider a, Collider b, bool enter)
+    {
+        Deliver(a.GameObject, b, enter);
+        var ra = a.AttachedRigidbody?.GameObject;
+        if (ra is not null && ra != a.GameObject) Deliver(ra, b, enter);
+        Deliver(b.GameObject, a, enter);
+        var rb = b.AttachedRigidbody?.GameObject;
+        if (rb is not null && rb != b.GameObject) Deliver(rb, a, enter);
+    }
+
+    private void Deliver(GameObject target, Collider other, bool enter)
+    {
+        if (!target.IsAlive) return;
+        var comps = target.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Behaviour b || (b.hooks & Hooks.Trigger) == 0 || !b.IsAlive) continue;
+            try
+            {
+                if (enter) b.OnTriggerEnter(other);
+                else b.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                runtime.ReportException(e, b, enter ? nameof(Behaviour.OnTriggerEnter) : nameof(Behaviour.OnTriggerExit));
+            }
+        }
+    }
+
+    /// <summary>Adds to <paramref name="results"/> every live static collider whose bounds touch <paramref name="box"/>.</summary>
+    public void QueryStatic(in Aabb box, List<Collider> results, bool solidOnly = false)
+    {
+        stamp++;
+        CellRange(box, out int x0, out int z0, out int x1, out int z1);
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                if (!cells.TryGetValue(Key(x, z), out var cell)) continue;
+                foreach (var s in cell)
+                {
+                    if (s.queryStamp == stamp) continue;
+                    s.queryStamp = stamp;
+                    if (!s.IsLive || (solidOnly && s.IsTrigger) || !box.Intersects(s.gridBounds)) continue;
+                    results.Add(s);
+                }
+            }
+        }
+    }
+
+    /// <summary>Adds every live collider under a rigid body other than <paramref name="except"/> whose bounds touch <paramref name="box"/>.</summary>
+    public void QueryMoving(in Aabb box, List<Collider> results, Rigidbody? except = null, bool solidOnly = false)
+    {
+        foreach (var m in moving)
+        {
+            if (m.AttachedRigidbody == except || !m.IsLive || (solidOnly && m.IsTrigger)) continue;
+            if (box.Intersects(m.WorldBounds)) results.Add(m);
+        }
+    }
+
+    private void Insert(Collider c)
+    {
+        if (!c.IsAlive) return;
+        var b = c.WorldBounds;
+        c.gridBounds = b;
+        CellRange(b, out int x0, out int z0, out int x1, out int z1);
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out var cell))
+                {
+                    cell = cellPool.Count > 0 ? cellPool.Pop() : new List<Collider>(8);
+                    cells[key] = cell;
+                }
+                cell.Add(c);
+            }
+        }
+        c.inGrid = true;
+    }
+
+    private void RemoveFromGrid(Collider c)
+    {
+        CellRange(c.gridBounds, out int x0, out int z0, out int x1, out int z1);
+        for (int x = x0; x <= x1; x++)
+        {
+            for (int z = z0; z <= z1; z++)
+            {
+                long key = Key(x, z);
+                if (!cells.TryGetValue(key, out var cell)) continue;
+                cell.Remove(c);
+                if (cell.Count == 0)
+                {
+                    cells.Remove(key);
+                    cellPool.Push(cell);
+                }
+            }
+        }
+        c.inGrid = false;
+    }
+
+    private static void CellRange(in Aabb b, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Cell(b.Min.X);
+        z0 = Cell(b.Min.Z);
+        x1 = Cell(b.Max.X);
+        z1 = Cell(b.Max.Z);
+        // A huge collider (the ground) would fill thousands of cells; clamp its span.
+        if (x1 - x0 > 256) x1 = x0 + 256;
+        if (z1 - z0 > 256) z1 = z0 + 256;
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
+
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace Furrow.Engine;
+
+/// <summary>
+/// A flat-shaded, vertex-coloured triangle list (three vertices a triangle, no index buffer).
+/// Meshes are made once and shared; the host uploads each one once, keyed by <see cref="Id"/>.
+/// </summary>
+public sealed class Mesh
+{
+    private static int nextId;
+
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Color32[] colors)
+    {
+        if (positions.Length % 3 != 0) throw new ArgumentException("A triangle list needs a multiple of three vertices.", nameof(positions));
+        if (normals.Length != positions.Length || colors.Length != positions.Length)
+            throw new ArgumentException("Every vertex needs a normal and a colour.");
+        Name = name;
+        Positions = positions;
+        Normals = normals;
+        Colors = colors;
+        Id = Interlocked.Increment(ref nextId);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        Bounds = positions.Length == 0 ? new Aabb(Vector3.Zero, Vector3.Zero) : new Aabb(min, max);
+    }
+
+    public int Id { get; }
+
+    public string Name { get; }
+
+    public Vector3[] Positions { get; }
+
+    public Vector3[] Normals { get; }
+
+    public Color32[] Colors { get; }
+
+    public int TriangleCount => Positions.Length / 3;
+
+    /// <summary>Bounds in the mesh's own space.</summary>
+    public Aabb Bounds { get; }
+}
+
+/// <summary>Builds low-poly meshes from boxes, prisms and triangles; each face gets its own normal.</summary>
+public sealed class MeshBuilder
+{
+    private readonly List<Vector3> positions = new();
+    private readonly List<Vector3> normals = new();
+    private readonly List<Color32> colors = new();
+
+    public int VertexCount => positions.Count;
+
+    public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color32 color)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        float len = n.Length();
+        n = len > 1e-12f ? n / len : Vector3.UnitY;
+        positions.Add(a); positions.Add(b); positions.Add(c);
+        normals.Add(n); normals.Add(n); normals.Add(n);
+        colors.Add(color); colors.Add(color); colors.Add(color);
+        return this;
+    }
+
+    /// <summary>A quad a-b-c-d, counter-clockwise seen from its front.</summary>
+    public MeshBuilder Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color32 color) =>
+        Triangle(a, b, c, color).Triangle(a, c, d, color);
+
+    /// <summary>An axis-aligned box around <paramref name="center"/>, optionally turned by <paramref name="rotation"/>.</summary>
+    public MeshBuilder Box(Vector3 center, Vector3 size, Color32 color, Quaternion? rotation = null, Color32? top = null)
+    {
+        var h = size * 0.5f;
+        var q = rotation ?? Quaternion.Identity;
+        Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), q);
+        var t = top ?? color;
+        Quad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), t);            // top
+        Quad(P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), P(-1, -1, 1), color.Scale(0.7f)); // bottom
+        Quad(P(-1, -1, 1), P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), color);       // front (+z)
+        Quad(P(1, -1, -1), P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), color);   // back (-z)
+        Quad(P(1, -1, 1), P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), color);       // right (+x)
+        Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), color);   // left (-x)
+        return this;
+    }
+
+    /// <summary>A prism with <paramref name="sides"/> faces around an axis (a wheel, a tank, a trunk).</summary>
+    public MeshBuilder Cylinder(Vector3 center, float radius, float length, int sides, Color32 color,
+        Quaternion? rotation = null, Color32? caps = null)
+    {
+        var q = rotation ?? Quaternion.Identity;
+        float h = length * 0.5f;
+        var cap = caps ?? color;
+        Vector3 P(float angle, float y) => center + Vector3.Transform(
+            new Vector3(MathF.Cos(angle) * radius, y, MathF.Sin(angle) * radius), q);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            Quad(P(a0, -h), P(a0, h), P(a1, h), P(a1, -h), color);
+            Triangle(center + Vector3.Transform(new Vector3(0, h, 0), q), P(a1, h), P(a0, h), cap);
+            Triangle(center + Vector3.Transform(new Vector3(0, -h, 0), q), P(a0, -h), P(a1, -h), cap);
+        }
+        return this;
+    }
+
+    /// <summary>A pyramid or cone with its base at <paramref name="baseCenter"/> and tip <paramref name="height"/> above.</summary>
+    public MeshBuilder Cone(Vector3 baseCenter, float radius, float height, int sides, Color32 color)
+    {
+        var tip = baseCenter + new Vector3(0, height, 0);
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            var p0 = baseCenter + new Vector3(MathF.Cos(a0) * radius, 0, MathF.Sin(a0) * radius);
+            var p1 = baseCenter + new Vector3(MathF.Cos(a1) * radius, 0, MathF.Sin(a1) * radius);
+            Triangle(p0, tip, p1, color);
+            Triangle(baseCenter, p0, p1, color.Scale(0.7f));
+        }
+        return this;
+    }
+
+    public Mesh Build(string name) => new(name, positions.ToArray(), normals.ToArray(), colors.ToArray());
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+
+namespace Furrow.Engine;
+
+/// <summary>Draws a mesh at its object's transform, tinted by <see cref="Tint"/>.</summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>Multiplied with the vertex colours.</summary>
+    public Color32 Tint { get; set; } = Color32.White;
+
+    /// <summary>Drawn without lighting (glowing arrows, markers).</summary>
+    public bool Unlit { get; set; }
+
+    /// <summary>Visible only when enabled and active in the hierarchy.</summary>
+    public bool IsVisible => Enabled && IsAlive && GameObject.ActiveInHierarchy && Mesh is not null;
+
+    internal override void OnAttached() => Runtime.Render.Renderers.Add(this);
+
+    internal override void OnDetached() => Runtime.Render.Renderers.Remove(this);
+}
+
+/// <summary>A view into the scene. The host draws from the live camera with the highest depth.</summary>
+public sealed class Camera : Behaviour
+{
+    public float FieldOfView { get; set; } = 60f;
+
+    public float Near { get; set; } = 0.3f;
+
+    public float Far { get; set; } = 1000f;
+
+    public float Depth { get; set; }
+
+    internal override void OnAttached() => Runtime.Render.Cameras.Add(this);
+
+    internal override void OnDetached() => Runtime.Render.Cameras.Remove(this);
+}
+
+/// <summary>Sun, ambient light, fog and sky of a scene.</summary>
+public sealed class SceneEnvironment
+{
+    public Vector3 SunDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f));
+
+    public Color32 SunColor { get; set; } = new(255, 244, 224);
+
+    public Color32 AmbientColor { get; set; } = new(120, 130, 150);
+
+    public Color32 SkyTop { get; set; } = new(92, 148, 214);
+
+    public Color32 SkyHorizon { get; set; } = new(196, 222, 240);
+
+    public Color32 FogColor { get; set; } = new(196, 222, 240);
+
+    /// <summary>Distance in metres where fog begins and where it is complete.</summary>
+    public float FogStart { get; set; } = 80f;
+
+    public float FogEnd { get; set; } = 420f;
+}
+
+/// <summary>The components the host looks at every frame, kept in lists so it never searches the scene.</summary>
+public sealed class RenderRegistry
+{
+    public List<MeshRenderer> Renderers { get; } = new();
+
+    public List<Camera> Cameras { get; } = new();
+
+    public List<ParticleSystem> Particles { get; } = new();
+
+    public List<AudioSource> AudioSources { get; } = new();
+
+    public List<Canvas> Canvases { get; } = new();
+
+    /// <summary>The live camera with the highest depth (the later one on a tie), or null.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in Cameras)
+                if (c.IsActiveAndEnabled && (best is null || c.Depth >= best.Depth)) best = c;
+            return best;
+        }
+    }
+}

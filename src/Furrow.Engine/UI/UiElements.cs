@@ -1,0 +1,210 @@
+using System.Numerics;
+
+namespace Furrow.Engine;
+
+/// <summary>A rectangle in canvas units (origin top left, y down).</summary>
+public readonly record struct UiRectF(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+}
+
+/// <summary>
+/// Root of a UI tree, laid out at 1280x720 reference units and scaled to the window, keeping
+/// its aspect: the canvas is as many units wide and high as the window holds at that scale.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>Canvases draw in ascending order; later ones lie on top.</summary>
+    public int SortOrder { get; set; }
+
+    internal override void OnAttached() => Runtime.Render.Canvases.Add(this);
+
+    internal override void OnDetached() => Runtime.Render.Canvases.Remove(this);
+}
+
+/// <summary>
+/// Where a UI object sits inside its parent's rectangle: anchors (0..1 of the parent, top left
+/// origin), the pivot, the offset of the pivot from its anchor point, and a size added to the
+/// anchors' span.
+/// </summary>
+public sealed class UiRect : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    public Vector2 Offset { get; set; }
+
+    public Vector2 Size { get; set; } = new(100, 30);
+
+    /// <summary>Centred at an offset from the parent's centre with a fixed size.</summary>
+    public UiRect Centered(float x, float y, float w, float h)
+    {
+        AnchorMin = AnchorMax = Pivot = new Vector2(0.5f, 0.5f);
+        Offset = new Vector2(x, y);
+        Size = new Vector2(w, h);
+        return this;
+    }
+
+    /// <summary>Anchored to a point of the parent (0..1 each way) with the pivot at the same point.</summary>
+    public UiRect Anchored(float ax, float ay, float x, float y, float w, float h)
+    {
+        AnchorMin = AnchorMax = Pivot = new Vector2(ax, ay);
+        Offset = new Vector2(x, y);
+        Size = new Vector2(w, h);
+        return this;
+    }
+
+    /// <summary>Fills the parent, inset by <paramref name="margin"/> on every side.</summary>
+    public UiRect Stretch(float margin = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
+        Offset = Vector2.Zero;
+        Size = new Vector2(-2 * margin, -2 * margin);
+        return this;
+    }
+
+    /// <summary>The rectangle inside a parent rectangle.</summary>
+    public UiRectF Resolve(in UiRectF parent)
+    {
+        float ax0 = parent.X + AnchorMin.X * parent.Width, ay0 = parent.Y + AnchorMin.Y * parent.Height;
+        float ax1 = parent.X + AnchorMax.X * parent.Width, ay1 = parent.Y + AnchorMax.Y * parent.Height;
+        float w = ax1 - ax0 + Size.X, h = ay1 - ay0 + Size.Y;
+        float px = ax0 + (ax1 - ax0) * Pivot.X + Offset.X;
+        float py = ay0 + (ay1 - ay0) * Pivot.Y + Offset.Y;
+        return new UiRectF(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+    }
+}
+
+/// <summary>Something drawn on a canvas.</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color32 Color { get; set; } = Color32.White;
+
+    /// <summary>Whether the pointer stops at it (a panel's background hides the buttons beneath).</summary>
+    public bool RaycastTarget { get; set; } = true;
+}
+
+public enum TextAlign { Left, Center, Right }
+
+public sealed class Text : Graphic
+{
+    public Text() => RaycastTarget = false;
+
+    public string Value { get; set; } = "";
+
+    /// <summary>Height of a line in canvas units.</summary>
+    public float FontSize { get; set; } = 28f;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    /// <summary>Vertically centred in its rectangle when true, else at its top.</summary>
+    public bool MiddleAligned { get; set; } = true;
+
+    public bool Bold { get; set; }
+
+    /// <summary>Draw a soft shadow under the letters (text over the 3D view).</summary>
+    public bool Shadow { get; set; }
+}
+
+public enum ImageShape { Rectangle, Rounded, Circle, Icon }
+
+public sealed class Image : Graphic
+{
+    public ImageShape Shape { get; set; } = ImageShape.Rounded;
+
+    /// <summary>Corner radius in canvas units for rounded shapes.</summary>
+    public float Radius { get; set; } = 14f;
+
+    /// <summary>Name of a picture or icon the host draws (empty: a plain shape in <see cref="Graphic.Color"/>).</summary>
+    public string Sprite { get; set; } = "";
+
+    /// <summary>0..1: how much of the width is filled from the left (progress bars).</summary>
+    public float Fill { get; set; } = 1f;
+}
+
+/// <summary>
+/// A clickable control. Its click actions run in order; an exception in one is logged and the
+/// rest still run. The front panel's default button answers the confirm action.
+/// </summary>
+public sealed class Button : Behaviour
+{
+    public bool Interactable { get; set; } = true;
+
+    public List<Action> OnClick { get; } = new();
+
+    /// <summary>Pressed by the confirm action when it is the front-most default button.</summary>
+    public bool IsDefault { get; set; }
+
+    /// <summary>The pointer is over it (host look: hover).</summary>
+    public bool Hovered { get; internal set; }
+
+    /// <summary>Held down by the pointer (host look: pressed).</summary>
+    public bool Pressed { get; internal set; }
+
+    /// <summary>The text of the first Text below the button, or "".</summary>
+    public string Label => GameObject.GetComponentInChildren<Text>(includeInactive: true)?.Value ?? "";
+
+    /// <summary>Can be pressed now: interactable, enabled and active.</summary>
+    public bool IsUsable => Interactable && IsActiveAndEnabled;
+
+    /// <summary>Runs the click actions, as a press and release on the button would.</summary>
+    public void Click()
+    {
+        Runtime.Ui.RaiseClicked(this);
+        foreach (var a in OnClick.ToArray())
+        {
+            try { a(); }
+            catch (Exception e) { Runtime.ReportException(e, this, "OnClick"); }
+        }
+    }
+}
+
+/// <summary>A value between Min and Max set by dragging; value-changed actions run on every change.</summary>
+public sealed class Slider : Behaviour
+{
+    private float value;
+
+    public float Min { get; set; }
+
+    public float Max { get; set; } = 1f;
+
+    public bool WholeNumbers { get; set; }
+
+    public bool Interactable { get; set; } = true;
+
+    public List<Action<float>> OnValueChanged { get; } = new();
+
+    public float Value
+    {
+        get => value;
+        set => SetValue(value);
+    }
+
+    /// <summary>0..1 position of the handle.</summary>
+    public float Normalized => Max > Min ? (value - Min) / (Max - Min) : 0f;
+
+    public void SetValue(float v, bool notify = true)
+    {
+        if (!float.IsFinite(v)) return;
+        v = Math.Clamp(v, MathF.Min(Min, Max), MathF.Max(Min, Max));
+        if (WholeNumbers) v = MathF.Round(v);
+        if (v == value) return;
+        value = v;
+        if (!notify || !IsAlive) return;
+        foreach (var a in OnValueChanged.ToArray())
+        {
+            try { a(v); }
+            catch (Exception e) { Runtime.ReportException(e, this, "OnValueChanged"); }
+        }
+    }
+}
