@@ -1,9 +1,16 @@
 using Furrow.Engine;
+using Furrow.Game.Fieldwork;
+using Furrow.Game.Services;
+using Furrow.Vehicles;
 
 namespace Furrow.Game.Level;
 
-/// <summary>The level controller of the gameplay scene.</summary>
-public sealed class Cutter : Behaviour
+/// <summary>
+/// The level controller of the gameplay scene: it turns the all-levels scene into the chosen
+/// level (<see cref="CurrentLevel"/>), runs the countdown and serves the HUD and panel buttons.
+/// Its fields are the scene's directory of vehicles, implements, crops, cameras, triggers and panels.
+/// </summary>
+public sealed partial class Cutter : Behaviour
 {
     /// <summary>The menu scene has run in this process.</summary>
     public static bool startingLvl;
@@ -13,4 +20,240 @@ public sealed class Cutter : Behaviour
 
     /// <summary>The countdown may run.</summary>
     public static bool runTimer;
+
+    // Placement holders (their world position and rotation are read).
+    public GameObject TractorPosition = null!;
+    public GameObject TractorTop = null!;
+    public GameObject TractorLevel8Transform = null!;
+
+    public GameObject[] ArrowTriggers = [];
+    public GameObject[] InstructionPanels = [];
+    public GameObject[] Arrows = [];
+    public GameObject[] Slider = [];
+    public GameObject[] AttachBtn = [];
+    public GameObject[] EquipmentActivators = [];
+    public GameObject[] TractorEquipments = [];
+    public GameObject[] GroundEquipments = [];
+
+    public GameObject LevelSackOnceTrigger = null!;
+    public GameObject DetachBtn = null!;
+    public GameObject PausePanel = null!;
+    public GameObject Trailer = null!;
+
+    // Mounted implements and their ground copies.
+    public GameObject Rower = null!, SeedLine = null!, SeedDrop = null!;
+    public GameObject Rower2 = null!, SeedLine2 = null!, SeedDrop2 = null!;
+    public GameObject WaterTank = null!, WaterTank2 = null!;
+    public GameObject PestTank = null!, PestTank2 = null!;
+    public GameObject Lorry = null!;
+    public GameObject Lorry2 = null!;
+
+    public GameObject Harvester = null!;
+    public GameObject Camera = null!;
+    public GameObject Tractor = null!;
+    public GameObject WheatFulLength = null!;
+    public GameObject Level3Trigger = null!;
+    public GameObject Farms = null!;
+    public GameObject Level5Trigger = null!;
+    public GameObject Level8Trigger = null!;
+    public GameObject WheatGreen = null!;
+    public GameObject LevelFailPanel = null!;
+    public GameObject WheatLightYellow = null!;
+    public GameObject LevelComplete = null!;
+    public GameObject HarvesterCam = null!;
+    public GameObject TractorCam = null!;
+    public GameObject ButtonTrigger = null!;
+    public GameObject LevelLogsTrigger = null!;
+    public GameObject TractorCutter = null!, GroundCutter = null!;
+    public GameObject WheatLevel11 = null!;
+    public GameObject Thresher = null!;
+    public GameObject LevelBaleTrigger = null!;
+    public GameObject Level11Trigger = null!;
+
+    /// <summary>Remaining time of the level, in seconds.</summary>
+    public float time;
+
+    public Text TimeText = null!;
+
+    public GameObject[] level_Data = [];
+
+    public bool isTimer;
+
+    public bool showAds;
+
+    private int i;
+    private int level;
+    private int shownSeconds = -1;
+#pragma warning disable CS0169, IDE0044, IDE0051 // recorded by the hitch sequence, which lands with the implements
+    private int levelNum;
+#pragma warning restore CS0169, IDE0044, IDE0051
+
+    public GameObject ScreenFadeObj = null!;
+    public GameObject Dummyplayer = null!;
+    public Text LevelNum = null!;
+
+    /// <summary>
+    /// Why the failure panel is up. Not part of the controller's authored state: the time-out
+    /// writes "Time is up" into it so the panel names the reason, as the failure zones do theirs.
+    /// </summary>
+    public Text? LevelFailReason;
+
+    /// <summary>The level number read at the start hook.</summary>
+    public int LevelNumber => level;
+
+    /// <summary>Position in the steering-mode cycle: 0 default, 1 wheel, 2 tilt.</summary>
+    public int SteeringModeIndex => i;
+
+    protected override void Awake()
+    {
+        ins = this;
+        runTimer = false;
+        Runtime.Clock.TimeScale = 1f;
+        if (!startingLvl) Runtime.Scenes.LoadScene(Core.Scenes.Menu);
+        i = 0;
+        var steering = Runtime.Service<SteeringSettings>();
+        steering.OnScreenWheel = false;
+        steering.Tilt = false;
+        LevelComplete.SetActive(false);
+        showAds = true;
+    }
+
+    protected override void Start()
+    {
+        level = Runtime.Prefs.GetInt("LevelNumber");
+        Runtime.Service<Analytics>().ReportLevelStart(level);
+        CurrentLevel();
+        ShowTime();
+    }
+
+    protected override void Update()
+    {
+        if (isTimer && runTimer) Timer();
+        if (time <= 0f)
+        {
+            if (LevelFailReason.IsPresent()) LevelFailReason!.Value = "Time is up";
+            LevelFailPanel.SetActive(true);
+            Runtime.Service<Analytics>().ReportLevelFailed(level);
+            if (showAds)
+            {
+                Runtime.Log.Log("LevelFail + ad");
+                Runtime.Service<HostBridge>().Call("ChaPing");
+                showAds = false;
+            }
+            Enabled = false;
+        }
+    }
+
+    /// <summary>One countdown step: scaled frame time off the remaining time, then the display.</summary>
+    public void Timer()
+    {
+        time -= Runtime.Clock.DeltaTime;
+        ShowTime();
+    }
+
+    // The text changes once a second; a new string only then keeps the frame free of garbage.
+    private void ShowTime()
+    {
+        int whole = time > 0f ? (int)time : 0;
+        if (whole == shownSeconds && TimeText.Value.Length > 0) return;
+        shownSeconds = whole;
+        TimeText.Value = FormatCountdown(time);
+    }
+
+    /// <summary>The OK button of instruction panel <paramref name="i"/>: hide it and start the countdown.</summary>
+    public void InstructionOk(int i)
+    {
+        InstructionPanels[i].SetActive(false);
+        isTimer = true;
+        runTimer = true;
+    }
+
+    /// <summary>The arrow slider, used as a switch: 0 (or less) shows the direction arrow, anything above hides it.</summary>
+    public void ArrowVisibility(Slider slider)
+    {
+        LookAtTargetController11.ShowDirectionalArrow = !(slider.Value > 0f);
+    }
+
+    public void Pause()
+    {
+        Runtime.Clock.TimeScale = 0f;
+        isTimer = false;
+        runTimer = false;
+        Runtime.Log.Log("paused + ad");
+        Runtime.Service<HostBridge>().Call("ChaPing");
+        Runtime.Audio.MasterVolume = 0f;
+        PausePanel.SetActive(true);
+    }
+
+    /// <summary>Resume from the pause panel. It starts the countdown even if it was never started or was stopped.</summary>
+    public void Back()
+    {
+        Runtime.Clock.TimeScale = 1f;
+        isTimer = true;
+        runTimer = true;
+        Runtime.Audio.MasterVolume = 1f;
+        PausePanel.SetActive(false);
+    }
+
+    /// <summary>Reload the gameplay scene for the same level.</summary>
+    public void Restart()
+    {
+        Runtime.Clock.TimeScale = 1f;
+        Runtime.Audio.MasterVolume = 1f;
+        Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveIndex);
+    }
+
+    /// <summary>One level on (no upper bound) and reload the scene; time scale and volume are left to the reloaded scene.</summary>
+    public void Next()
+    {
+        int current = Runtime.Prefs.GetInt("LevelNumber");
+        Runtime.Prefs.SetInt("LevelNumber", current + 1);
+        Runtime.Scenes.ReloadActive();
+    }
+
+    public void MainMenu()
+    {
+        Runtime.Scenes.LoadScene(Core.Scenes.Menu);
+        Runtime.Audio.MasterVolume = 1f;
+    }
+
+    public void Quit() => Runtime.Host.Quit();
+
+    /// <summary>Cycles the steering mode: default, on-screen wheel, tilt, default.</summary>
+    public void ChangeControls()
+    {
+        int old = i;
+        i++;
+        var steering = Runtime.Service<SteeringSettings>();
+        switch (old)
+        {
+            case 0:
+                steering.OnScreenWheel = true;
+                steering.Tilt = false;
+                break;
+            case 1:
+                steering.OnScreenWheel = false;
+                steering.Tilt = true;
+                break;
+            case 2:
+                steering.OnScreenWheel = false;
+                steering.Tilt = false;
+                i = 0;
+                break;
+        }
+    }
+
+    /// <summary>
+    /// The countdown text: whole minutes, a colon, whole seconds of the remainder, each at least
+    /// two digits. A remainder just below zero (the time-out frame) shows 00:00 rather than a
+    /// minus sign in the minutes.
+    /// </summary>
+    public static string FormatCountdown(float seconds)
+    {
+        if (!(seconds > 0f)) seconds = 0f;
+        int minutes = (int)MathF.Floor(seconds / 60f);
+        int rest = (int)(seconds - minutes * 60f);
+        if (rest >= 60) rest = 59;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}:{1}", minutes.ToString("00"), rest.ToString("00"));
+    }
 }

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Furrow.Engine;
+
+namespace Furrow.Game.Fieldwork;
+
+/// <summary>
+/// The direction arrow: turns toward its target every late frame while arrows are shown.
+/// Hidden once, it stays invisible for the rest of the scene (it keeps turning when shown again).
+/// </summary>
+public sealed class LookAtTargetController11 : Behaviour
+{
+    /// <summary>Shared visibility flag of every arrow; the arrow slider writes it.</summary>
+    public static bool ShowDirectionalArrow = true;
+
+    /// <summary>What the arrow points at; may be unset.</summary>
+    public Transform? Target;
+
+    /// <summary>Turn gradually (true) or snap (false).</summary>
+    public bool smooth = true;
+
+    /// <summary>Turning speed factor for gradual turning, per second.</summary>
+    public float damping = 6.0f;
+
+    public Slider[] farmingSliders = [];
+
+    public MeshRenderer? arrowRenderer;
+
+    protected override void Start() => ShowDirectionalArrow = true;
+
+    protected override void LateUpdate()
+    {
+        if (ShowDirectionalArrow && Target is not null && Target.GameObject.IsAlive)
+        {
+            var d = Target.Position - Transform.Position;
+            var q = MathX.LookRotation(d, Vector3.UnitY);
+            if (!smooth)
+            {
+                Transform.Rotation = q;
+                return;
+            }
+            float t = Runtime.Clock.DeltaTime * damping;
+            Transform.Rotation = MathX.Slerp(Transform.Rotation, q, t > 1f ? 1f : t);
+        }
+        else if (arrowRenderer.IsPresent())
+        {
+            arrowRenderer!.Enabled = false;
+        }
+    }
+}
