@@ -37,9 +37,10 @@ public abstract class Behaviour : Component
         get => enabled;
         set
         {
+            if (!IsAlive) throw new MissingReferenceException($"The {GetType().Name} has been destroyed but is still being used.");
             if (enabled == value) return;
             enabled = value;
-            if (IsAlive) Runtime.OnEnabledChanged(this);
+            Runtime.OnEnabledChanged(this);
         }
     }
 

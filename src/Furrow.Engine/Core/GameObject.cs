@@ -53,9 +53,8 @@ public sealed class GameObject
 
     public GameObject CreateChild(string name)
     {
-        var child = Runtime.CreateObject(name);
-        child.Transform.SetParent(Transform, worldPositionStays: false);
-        return child;
+        EnsureAlive();
+        return Runtime.CreateObject(name, this);
     }
 
     public void SetActive(bool value)

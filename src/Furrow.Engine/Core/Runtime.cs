@@ -92,9 +92,10 @@ public sealed partial class Runtime
 
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
+        parent?.EnsureAlive();
         var o = new GameObject(this, name, nextId++);
-        roots.Add(o);
-        if (parent is not null) o.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        if (parent is null) roots.Add(o);
+        else o.Transform.AttachNew(parent.Transform);
         return o;
     }
 
@@ -250,16 +251,17 @@ public sealed partial class Runtime
 
     internal void Deactivate(GameObject obj)
     {
-        var list = new List<GameObject>();
+        var list = RentObjectList();
         Collect(obj, list);
         SetHierarchyFlag(obj);
-        if (IsBuilding) return;
+        // During a build only survivors of the last scene can be live; they still hear about it.
         foreach (var o in list)
         {
             foreach (var c in o.components)
                 if (c is Behaviour b && b.live) CallDisable(b);
             Coroutines.StopAllOn(o);
         }
+        ReturnObjectList(list);
     }
 
     private static void Collect(GameObject o, List<GameObject> list)
@@ -267,6 +269,18 @@ public sealed partial class Runtime
         if (!o.ActiveInHierarchy) return;
         list.Add(o);
         foreach (var c in o.Transform.children) Collect(c.GameObject, list);
+    }
+
+    // Hooks run while a walk is in progress may start another (OnDisable deactivating something),
+    // so each walk rents its own list; the pool keeps the steady state free of allocation.
+    private readonly Stack<List<GameObject>> objectListPool = new();
+
+    private List<GameObject> RentObjectList() => objectListPool.Count > 0 ? objectListPool.Pop() : new List<GameObject>(16);
+
+    private void ReturnObjectList(List<GameObject> list)
+    {
+        list.Clear();
+        objectListPool.Push(list);
     }
 
     private static void SetHierarchyFlag(GameObject o)
@@ -302,9 +316,14 @@ public sealed partial class Runtime
 
     internal void OnEnabledChanged(Behaviour b)
     {
+        if (!b.Enabled)
+        {
+            // A live survivor disabled while a scene builds still gets its OnDisable.
+            if (b.live) CallDisable(b);
+            return;
+        }
         if (IsBuilding || !b.GameObject.ActiveInHierarchy) return;
-        if (b.Enabled) WakeBehaviour(b);
-        else if (b.live) CallDisable(b);
+        WakeBehaviour(b);
     }
 
     private void CallEnable(Behaviour b)
@@ -400,9 +419,8 @@ public sealed partial class Runtime
     internal void DestroyNow(GameObject o)
     {
         if (!o.IsAlive) return;
-        // Children first in hook order would surprise; the engines this imitates disable
-        // the whole tree, then destroy it.
-        var list = new List<GameObject>();
+        // The engines this imitates disable the whole tree, then destroy it.
+        var list = RentObjectList();
         CollectAll(o, list);
         foreach (var x in list)
         {
@@ -412,9 +430,9 @@ public sealed partial class Runtime
         }
         foreach (var x in list)
         {
-            foreach (var c in x.components)
+            for (int i = 0; i < x.components.Count; i++)
             {
-                if (c is Behaviour b && b.awoken)
+                if (x.components[i] is Behaviour b && b.awoken && b.IsAlive)
                 {
                     try { b.OnDestroy(); }
                     catch (Exception e) { ReportException(e, b, nameof(Behaviour.OnDestroy)); }
@@ -423,16 +441,17 @@ public sealed partial class Runtime
         }
         if (o.Parent is not null) o.Parent.Transform.children.Remove(o.Transform);
         else roots.Remove(o);
+        // Everything is marked gone before anything detaches, so the physics world sees no
+        // half-destroyed body (a rigid body going first would turn its colliders static).
         foreach (var x in list)
         {
             x.IsAlive = false;
             x.ActiveInHierarchy = false;
-            foreach (var c in x.components)
-            {
-                c.IsAlive = false;
-                c.OnDetached();
-            }
+            foreach (var c in x.components) c.IsAlive = false;
         }
+        foreach (var x in list)
+            foreach (var c in x.components) c.OnDetached();
+        ReturnObjectList(list);
     }
 
     private void DestroyComponentNow(Component c)

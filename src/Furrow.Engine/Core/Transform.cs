@@ -34,19 +34,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { GameObject.EnsureAlive(); localPosition = value; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Normalize(value); MarkDirty(); }
+        set { GameObject.EnsureAlive(); localRotation = Normalize(value); MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { GameObject.EnsureAlive(); localScale = value; MarkDirty(); }
     }
 
     public Vector3 Position
@@ -121,6 +121,8 @@ public sealed class Transform
     /// <summary>Moves this transform under <paramref name="parent"/> (null: to the root).</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
+        GameObject.EnsureAlive();
+        parent?.GameObject.EnsureAlive();
         if (parent == Parent) return;
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("A transform cannot become its own descendant.");
@@ -149,6 +151,15 @@ public sealed class Transform
         for (var p = this; p is not null; p = p.Parent)
             if (p == other) return true;
         return false;
+    }
+
+    /// <summary>Places a new, componentless object under its parent without the root round trip.</summary>
+    internal void AttachNew(Transform parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+        GameObject.ActiveInHierarchy = parent.GameObject.ActiveInHierarchy;
+        MarkDirty();
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;

@@ -14,12 +14,18 @@ public abstract class Collider : Behaviour
     internal bool staticDirty;
     internal Aabb gridBounds;
     internal bool inGrid;
+    internal bool oversized;
+    private Vector3 center;
     internal int colliderId;
 
     public bool IsTrigger { get; set; }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set { center = value; OnTransformChanged(); }
+    }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }
@@ -81,7 +87,13 @@ public sealed class BoxCollider : Collider
 
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set { radius = value; OnTransformChanged(); }
+    }
 
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 

@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Edge of one grid cell, metres.</summary>
     public const float CellSize = 4f;
 
+    /// <summary>A static collider spanning this many cells or more along x or z skips the grid.</summary>
+    public const int OversizedCells = 32;
+
     private readonly Runtime runtime;
     private readonly List<Collider> moving = new();
     private readonly List<Collider> statics = new();
@@ -21,8 +24,11 @@ public sealed partial class PhysicsWorld
     private readonly Stack<List<Collider>> cellPool = new();
     private HashSet<long> previous = new();
     private HashSet<long> current = new();
-    private readonly Dictionary<long, (Collider A, Collider B)> previousPairs = new();
-    private readonly Dictionary<long, (Collider A, Collider B)> currentPairs = new();
+    private Dictionary<long, (Collider A, Collider B)> previousPairs = new();
+    private Dictionary<long, (Collider A, Collider B)> currentPairs = new();
+    // Statics too big for the grid (the ground, wide zones): every query checks them directly.
+    private readonly List<Collider> oversized = new();
+    private readonly Stack<List<Collider>> colliderListPool = new();
     private readonly List<(Collider A, Collider B)> events = new();
     private readonly List<long> exitKeys = new();
     private int stamp;
@@ -33,11 +39,18 @@ public sealed partial class PhysicsWorld
 
     public int MovingCount => moving.Count;
 
+    /// <summary>Static colliders too large for the grid, checked by every query.</summary>
+    public int OversizedCount => oversized.Count;
+
     /// <summary>Pairs overlapping after the last step.</summary>
     public int PairCount => previous.Count;
 
+    private int nextColliderId;
+
     internal void Register(Collider c)
     {
+        // Numbered per world, in creation order, so pair keys and event order repeat run to run.
+        if (c.colliderId == 0) c.colliderId = ++nextColliderId;
         c.AttachedRigidbody = c.GameObject.GetComponentInParent<Rigidbody>();
         if (c.AttachedRigidbody is null) AddStatic(c);
         else AddMoving(c);
@@ -52,26 +65,28 @@ public sealed partial class PhysicsWorld
 
     internal void OnHierarchyChanged(GameObject root)
     {
-        var list = new List<Collider>();
+        var list = RentColliders();
         root.GetComponentsInChildren(list, includeInactive: true);
         foreach (var c in list) Reclassify(c);
+        ReturnColliders(list);
+    }
+
+    private List<Collider> RentColliders() => colliderListPool.Count > 0 ? colliderListPool.Pop() : new List<Collider>(8);
+
+    private void ReturnColliders(List<Collider> list)
+    {
+        list.Clear();
+        colliderListPool.Push(list);
     }
 
     internal void OnRigidbodyRemoved(GameObject owner)
     {
-        var list = new List<Collider>();
+        if (!owner.IsAlive) return; // the whole object goes; its colliders unregister themselves
+        var list = RentColliders();
         owner.GetComponentsInChildren(list, includeInactive: true);
         foreach (var c in list)
-        {
-            if (!c.IsAlive) continue;
-            Rigidbody? rb = null;
-            for (var o = c.GameObject; o is not null && rb is null; o = o.Parent)
-            {
-                foreach (var comp in o.components)
-                    if (comp is Rigidbody r && r.IsAlive && !(o == owner && !r.IsAlive)) { rb = r; break; }
-            }
-            SetBody(c, rb);
-        }
+            if (c.IsAlive) SetBody(c, c.GameObject.GetComponentInParent<Rigidbody>());
+        ReturnColliders(list);
     }
 
     private void Reclassify(Collider c)
@@ -107,6 +122,11 @@ public sealed partial class PhysicsWorld
     {
         statics.Remove(c);
         if (c.inGrid) RemoveFromGrid(c);
+        if (c.oversized)
+        {
+            oversized.Remove(c);
+            c.oversized = false;
+        }
         if (c.staticDirty)
         {
             c.staticDirty = false;
@@ -129,6 +149,11 @@ public sealed partial class PhysicsWorld
             c.staticDirty = false;
             if (!c.IsAlive || c.AttachedRigidbody is not null) continue;
             if (c.inGrid) RemoveFromGrid(c);
+            if (c.oversized)
+            {
+                oversized.Remove(c);
+                c.oversized = false;
+            }
             Insert(c);
         }
         staticMoved.Clear();
@@ -159,6 +184,13 @@ public sealed partial class PhysicsWorld
                     }
                 }
             }
+            for (int k = 0; k < oversized.Count; k++)
+            {
+                var s = oversized[k];
+                if (!m.IsTrigger && !s.IsTrigger) continue;
+                if (!s.IsLive || !bounds.Intersects(s.gridBounds)) continue;
+                if (m.Overlaps(s)) AddPair(m, s);
+            }
             // Moving against moving: few of them, pair each once.
             for (int j = i + 1; j < moving.Count; j++)
             {
@@ -185,36 +217,42 @@ public sealed partial class PhysicsWorld
         foreach (var kv in currentPairs)
             if (!previous.Contains(kv.Key)) events.Add(kv.Value);
         // Deterministic order: by the creation ids of the pair.
-        events.Sort(static (p, q) =>
-        {
-            int c = p.A.GameObject.Id.CompareTo(q.A.GameObject.Id);
-            return c != 0 ? c : p.B.GameObject.Id.CompareTo(q.B.GameObject.Id);
-        });
+        if (events.Count > 1) events.Sort(PairOrder.Instance);
 
         (previous, current) = (current, previous);
-        previousPairs.Clear();
-        foreach (var kv in currentPairs) previousPairs[kv.Key] = kv.Value;
+        (previousPairs, currentPairs) = (currentPairs, previousPairs);
 
         foreach (var (a, b) in events)
             if (a.IsLive && b.IsLive) Send(a, b, enter: true);
     }
 
+    private sealed class PairOrder : IComparer<(Collider A, Collider B)>
+    {
+        public static readonly PairOrder Instance = new();
+
+        public int Compare((Collider A, Collider B) p, (Collider A, Collider B) q)
+        {
+            int c = p.A.GameObject.Id.CompareTo(q.A.GameObject.Id);
+            if (c != 0) return c;
+            c = p.B.GameObject.Id.CompareTo(q.B.GameObject.Id);
+            if (c != 0) return c;
+            c = ColliderId(p.A).CompareTo(ColliderId(q.A));
+            return c != 0 ? c : ColliderId(p.B).CompareTo(ColliderId(q.B));
+        }
+    }
+
     private void AddPair(Collider a, Collider b)
     {
-        if (a.GameObject.Id > b.GameObject.Id || (a.GameObject.Id == b.GameObject.Id && RuntimeHelpers(a) > RuntimeHelpers(b)))
+        if (a.GameObject.Id > b.GameObject.Id || (a.GameObject.Id == b.GameObject.Id && ColliderId(a) > ColliderId(b)))
             (a, b) = (b, a);
         long key = PairKey(a, b);
         if (current.Add(key)) currentPairs[key] = (a, b);
     }
 
-    private static int RuntimeHelpers(Collider c) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c);
-
     private static long PairKey(Collider a, Collider b) =>
         ((long)(uint)ColliderId(a) << 32) | (uint)ColliderId(b);
 
-    private static int ColliderId(Collider c) => c.colliderId != 0 ? c.colliderId : c.colliderId = Interlocked.Increment(ref nextColliderId);
-
-    private static int nextColliderId;
+    private static int ColliderId(Collider c) => c.colliderId;
 
     private void Send(Collider a, Collider b, bool enter)
     {
@@ -264,6 +302,11 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
+        foreach (var s in oversized)
+        {
+            if (!s.IsLive || (solidOnly && s.IsTrigger) || !box.Intersects(s.gridBounds)) continue;
+            results.Add(s);
+        }
     }
 
     /// <summary>Adds every live collider under a rigid body other than <paramref name="except"/> whose bounds touch <paramref name="box"/>.</summary>
@@ -282,6 +325,12 @@ public sealed partial class PhysicsWorld
         var b = c.WorldBounds;
         c.gridBounds = b;
         CellRange(b, out int x0, out int z0, out int x1, out int z1);
+        if ((long)x1 - x0 >= OversizedCells || (long)z1 - z0 >= OversizedCells)
+        {
+            c.oversized = true;
+            oversized.Add(c);
+            return;
+        }
         for (int x = x0; x <= x1; x++)
         {
             for (int z = z0; z <= z1; z++)
@@ -324,9 +373,6 @@ public sealed partial class PhysicsWorld
         z0 = Cell(b.Min.Z);
         x1 = Cell(b.Max.X);
         z1 = Cell(b.Max.Z);
-        // A huge collider (the ground) would fill thousands of cells; clamp its span.
-        if (x1 - x0 > 256) x1 = x0 + 256;
-        if (z1 - z0 > 256) z1 = z0 + 256;
     }
 
     private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);

@@ -34,6 +34,16 @@ public readonly struct Obb
         AxisZ = Vector3.Transform(Vector3.UnitZ, rotation);
     }
 
+    /// <summary>A box from its axes directly (they must be unit length and at right angles).</summary>
+    public Obb(Vector3 center, Vector3 axisX, Vector3 axisY, Vector3 axisZ, Vector3 halfExtents)
+    {
+        Center = center;
+        HalfExtents = halfExtents;
+        AxisX = axisX;
+        AxisY = axisY;
+        AxisZ = axisZ;
+    }
+
     public Vector3 Center { get; }
 
     public Vector3 HalfExtents { get; }

@@ -50,7 +50,7 @@ public sealed class AnimationClip
     {
         Name = name;
         Loop = loop;
-        Tracks = tracks;
+        this.tracks = tracks;
         foreach (var t in tracks) Length = MathF.Max(Length, t.StartTime + t.Duration);
     }
 
@@ -58,7 +58,12 @@ public sealed class AnimationClip
 
     public bool Loop { get; }
 
-    public IReadOnlyList<AnimationTrack> Tracks { get; }
+    private readonly AnimationTrack[] tracks;
+
+    public IReadOnlyList<AnimationTrack> Tracks => tracks;
+
+    // The array itself, so the frame loop walks it without an interface enumerator.
+    internal AnimationTrack[] TrackArray => tracks;
 
     public float Length { get; }
 }
@@ -122,7 +127,7 @@ public sealed class Animator : Behaviour
         if (clip is null) return;
         ClipTime += Runtime.Clock.DeltaTime * Speed;
         if (clip.Loop && clip.Length > 0f && ClipTime > clip.Length) ClipTime %= clip.Length;
-        foreach (var t in clip.Tracks)
+        foreach (var t in clip.TrackArray)
             if (t.Target.GameObject.IsAlive) t.Apply(ClipTime);
     }
 }

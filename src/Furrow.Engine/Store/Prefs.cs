@@ -28,6 +28,19 @@ public class MemoryPrefs : IPrefs
 {
     protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
 
+    /// <summary>Removes every key (an unset key reads 0 and "" again).</summary>
+    public void DeleteAll()
+    {
+        if (Values.Count == 0) return;
+        Values.Clear();
+        OnChanged();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) OnChanged();
+    }
+
     public int GetInt(string key) => Values.TryGetValue(key, out var v) && v is int i ? i : 0;
 
     public string GetString(string key) => Values.TryGetValue(key, out var v) && v is string s ? s : "";
@@ -36,13 +49,18 @@ public class MemoryPrefs : IPrefs
 
     public void SetInt(string key, int value)
     {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Values.TryGetValue(key, out var old) && old is int i && i == value) return;
         Values[key] = value;
         OnChanged();
     }
 
     public void SetString(string key, string value)
     {
-        Values[key] = value ?? "";
+        ArgumentNullException.ThrowIfNull(key);
+        value ??= "";
+        if (Values.TryGetValue(key, out var old) && old is string s && s == value) return;
+        Values[key] = value;
         OnChanged();
     }
 

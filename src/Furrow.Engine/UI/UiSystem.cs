@@ -12,6 +12,7 @@ public sealed class UiSystem
     private Button? pressedButton;
     private Slider? draggedSlider;
     private readonly List<UiHit> hits = new();
+    private readonly List<Canvas> canvases = new();
 
     internal UiSystem(Runtime runtime) => this.runtime = runtime;
 
@@ -46,7 +47,7 @@ public sealed class UiSystem
     public void CollectDrawOrder(List<UiHit> results)
     {
         results.Clear();
-        var canvases = new List<Canvas>();
+        canvases.Clear();
         foreach (var c in runtime.Render.Canvases)
             if (c.IsActiveAndEnabled) canvases.Add(c);
         canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
@@ -59,7 +60,7 @@ public sealed class UiSystem
         var r = o.GetComponent<UiRect>();
         var rect = r is null ? parentRect : r.Resolve(parentRect);
         results.Add(new UiHit(o, rect));
-        foreach (var child in o.Transform.Children) Walk(child.GameObject, rect, results);
+        foreach (var child in o.Transform.children) Walk(child.GameObject, rect, results);
     }
 
     /// <summary>The top-most button or slider under a point in canvas units, unless a panel covers it.</summary>
