@@ -1,10 +1,122 @@
+using System.Numerics;
 using Furrow.Engine;
 
 namespace Furrow.Vehicles;
 
-/// <summary>A chase camera that follows its target vehicle.</summary>
+/// <summary>
+/// A chase camera that follows its target vehicle from behind and above, in LateUpdate. Its
+/// heading trails the vehicle's smoothly and never more than <see cref="MaxLag"/> degrees behind,
+/// so it turns with the vehicle without swinging; it looks along the vehicle's heading, not its
+/// motion, so reversing does not spin it round. The camera action switches between the chase
+/// view and a high view. It never goes below <see cref="MinHeight"/>. A new <see cref="Target"/>
+/// is reached with the same smoothing; the first one is taken at once.
+/// </summary>
 public class FollowCamera : Behaviour
 {
+    private GameObject? followed;
+    private float yaw;
+    private float blend;
+    private bool placed;
+    private bool gliding;
+    private bool arrived;
+
     /// <summary>The vehicle followed.</summary>
     public GameObject? Target { get; set; }
+
+    /// <summary>The high view is chosen (toggled by the camera action).</summary>
+    public bool HighView { get; set; }
+
+    /// <summary>Chase view: metres behind the vehicle and above the ground.</summary>
+    public float Distance { get; set; } = 8f;
+
+    public float Height { get; set; } = 3.6f;
+
+    /// <summary>High view: metres behind the vehicle and above the ground.</summary>
+    public float HighDistance { get; set; } = 9f;
+
+    public float HighHeight { get; set; } = 16f;
+
+    /// <summary>The point looked at: this high above the vehicle's origin and this far ahead of it, metres.</summary>
+    public float LookHeight { get; set; } = 1.3f;
+
+    public float LookAhead { get; set; } = 2.5f;
+
+    /// <summary>How quickly the camera's position and heading close on their aims, per second.</summary>
+    public float PositionSharpness { get; set; } = 5f;
+
+    public float TurnSharpness { get; set; } = 2.5f;
+
+    /// <summary>How quickly the view changes between chase and high, per second.</summary>
+    public float ViewSharpness { get; set; } = 3f;
+
+    /// <summary>Furthest the camera's heading trails the vehicle's, degrees.</summary>
+    public float MaxLag { get; set; } = 50f;
+
+    /// <summary>The ground height, metres; the camera keeps <see cref="MinClearance"/> above it.</summary>
+    public float GroundHeight { get; set; }
+
+    public float MinClearance { get; set; } = 0.6f;
+
+    public float MinHeight => GroundHeight + MinClearance;
+
+    /// <summary>Jumps to the chase position behind the target now, with no smoothing.</summary>
+    public void Snap()
+    {
+        if (!Target.IsPresent()) return;
+        followed = Target;
+        var t = Target!.Transform;
+        yaw = MathX.YawOf(VehicleController.Heading(t.Rotation));
+        blend = HighView ? 1f : 0f;
+        gliding = false;
+        Pose(t.Position, 1f);
+        placed = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Runtime.Input.Pressed(GameAction.Camera)) HighView = !HighView;
+        if (!Target.IsPresent())
+        {
+            followed = null;
+            return;
+        }
+        if (!placed)
+        {
+            Snap();
+            return;
+        }
+        // A new vehicle: glide over to it, its heading reached without the lag limit's jump.
+        if (followed != Target) gliding = true;
+        followed = Target;
+        float dt = Runtime.Clock.DeltaTime;
+        if (dt <= 0f) return;
+        var t = Target!.Transform;
+        float targetYaw = MathX.YawOf(VehicleController.Heading(t.Rotation));
+        float gap = MathX.DeltaAngle(yaw, targetYaw);
+        gap -= gap * MathX.Damp(TurnSharpness, dt);
+        if (!gliding) gap = Math.Clamp(gap, -MaxLag, MaxLag);
+        yaw = MathX.Wrap(targetYaw - gap);
+        blend = MathX.Lerp(blend, HighView ? 1f : 0f, MathX.Damp(ViewSharpness, dt));
+        Pose(t.Position, MathX.Damp(PositionSharpness, dt));
+        if (gliding && arrived && MathF.Abs(gap) <= MaxLag) gliding = false;
+    }
+
+    private void Pose(Vector3 target, float share)
+    {
+        var heading = MathX.Yaw(yaw);
+        var back = Vector3.Transform(-Vector3.UnitZ, heading);
+        var ahead = -back;
+        float distance = MathX.Lerp(Distance, HighDistance, blend);
+        float height = MathX.Lerp(Height, HighHeight, blend);
+        var aim = target + back * distance;
+        aim.Y = target.Y + height;
+        var me = Transform;
+        var position = share >= 1f ? aim : Vector3.Lerp(me.Position, aim, share);
+        arrived = Vector3.DistanceSquared(position, aim) < 1f;
+        if (position.Y < MinHeight) position.Y = MinHeight;
+        var look = target + ahead * LookAhead * (1f - blend) + new Vector3(0f, LookHeight, 0f);
+        var dir = look - position;
+        me.Rotation = dir.LengthSquared() > 1e-6f ? MathX.LookRotation(dir, Vector3.UnitY) : me.Rotation;
+        me.Position = position;
+    }
 }
