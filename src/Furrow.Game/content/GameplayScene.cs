@@ -1,12 +1,34 @@
 using Furrow.Engine;
+using Furrow.Game.Content.Gameplay;
+using Furrow.Game.Level;
 
 namespace Furrow.Game.Content;
 
-/// <summary>Builds the gameplay scene (build index 1) holding all 15 levels.</summary>
+/// <summary>
+/// Builds the gameplay scene (build index 1) holding all 15 levels: the world, the vehicles, the
+/// implements, the crops, the per-level groups and triggers, the cameras, the HUD and the panels,
+/// with every reference of the level controller wired. The controller then keeps one level.
+/// </summary>
 public static class GameplayScene
 {
     public static void Build(Runtime runtime)
     {
-        _ = runtime;
+        ArgumentNullException.ThrowIfNull(runtime);
+        var controller = runtime.CreateObject("LevelController");
+        var c = controller.AddComponent<Cutter>();
+
+        Scenery.Build(runtime);
+
+        c.Tractor = VehiclePrefabs.Tractor(runtime);
+        c.Harvester = VehiclePrefabs.Combine(runtime);
+        c.Dummyplayer = VehiclePrefabs.Dummy(runtime);
+        ImplementPrefabs.Build(runtime, c, c.Tractor);
+        FieldPrefabs.Build(runtime, c);
+        LevelContent.Build(runtime, c);
+        CameraRigs.Build(runtime, c);
+
+        var hud = GameplayHud.Build(runtime, c);
+        GameplayPanels.Build(runtime, c, hud);
+        controller.AddComponent<PauseKey>().Controller = c;
     }
 }

@@ -131,7 +131,8 @@ public sealed partial class Cutter : Behaviour
         if (isTimer && runTimer) Timer();
         if (time <= 0f)
         {
-            if (LevelFailReason.IsPresent()) LevelFailReason!.Value = "Time is up";
+            if (LevelFailReason.IsPresent())
+                LevelFailReason!.Value = level is >= 1 and <= 15 ? "Time is up" : "There is no level " + level + " on this farm";
             LevelFailPanel.SetActive(true);
             Runtime.Service<Analytics>().ReportLevelFailed(level);
             if (showAds)

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Level;
+
+namespace Furrow.Game.Content.Gameplay;
+
+/// <summary>The patch fields (field A under <c>Farms</c>, field B always out) and the crop fields.</summary>
+internal static class FieldPrefabs
+{
+    private static readonly Mesh Green = Looks.Crop(Color32.Hex(0x4F9A2E), Color32.Hex(0x6DBB3C), "wheat-green");
+    private static readonly Mesh LightYellow = Looks.Crop(Color32.Hex(0xA9B548), Color32.Hex(0xD8D26A), "wheat-light-yellow");
+    private static readonly Mesh FullGrown = Looks.Crop(Color32.Hex(0xC89B3A), Color32.Hex(0xE8C04F), "wheat-gold");
+
+    private static readonly Vector3 PatchVolume = new(MapLayout.PatchSize, 1.5f, MapLayout.PatchSize);
+    private static readonly Vector3 CropVolume = new(0.7f, 1.0f, 0.7f);
+
+    public static void Build(Runtime rt, Cutter c)
+    {
+        c.Farms = rt.CreateObject("Farms");
+        var fieldA = c.Farms.CreateChild("FieldA");
+        for (int plot = 0; plot < MapLayout.FieldAPlotCount; plot++)
+        {
+            var plotObj = fieldA.CreateChild("Plot" + (plot + 1));
+            var origin = MapLayout.FieldAPlotOrigin(plot);
+            for (int row = 0; row < MapLayout.FieldARows; row++)
+                for (int col = 0; col < MapLayout.FieldAColumns; col++)
+                    Patch(plotObj, MapLayout.PatchCenter(origin, col, row), MapLayout.FieldAPlotTags[plot]);
+        }
+        c.Farms.Inactive();
+
+        var fieldB = rt.CreateObject("FieldB");
+        for (int row = 0; row < MapLayout.FieldBRows; row++)
+            for (int col = 0; col < MapLayout.FieldBColumns; col++)
+                Patch(fieldB, MapLayout.PatchCenter(MapLayout.FieldBOrigin, col, row), "Untagged");
+
+        var crops = rt.CreateObject("Crops");
+        c.WheatGreen = CropField(crops, Sites.CropFields[0], Green);
+        c.WheatLightYellow = CropField(crops, Sites.CropFields[1], LightYellow);
+        c.WheatFulLength = CropField(crops, Sites.CropFields[2], FullGrown);
+        c.WheatLevel11 = SackStack(crops);
+    }
+
+    /// <summary>A field patch: bare soil with its three later surfaces hidden, and its trigger volume.</summary>
+    private static void Patch(GameObject parent, Vector3 center, string tag)
+    {
+        var p = parent.CreateChild("Patch").Tagged(tag).Place(center).Draw(Looks.Patch);
+        p.Box(PatchVolume, new Vector3(0f, 0.75f, 0f), trigger: true);
+        p.CreateChild("PlaneRow").Draw(Looks.PatchRows).Inactive();
+        p.CreateChild("PlaneStraight").Draw(Looks.PatchLines).Inactive();
+        p.CreateChild("PlaneSeed").Draw(Looks.PatchSeed).Inactive();
+    }
+
+    private static GameObject CropField(GameObject parent, Sites.Spot field, Mesh look)
+    {
+        var group = parent.CreateChild(field.Name);
+        int stride = Sites.CropStride;
+        for (int row = 0; row < MapLayout.CropRows; row += stride)
+            for (int col = 0; col < MapLayout.CropColumns; col += stride)
+                Crop(group, MapLayout.CropPosition(field.Position, col, row), look, (col * 7 + row * 13) % 360);
+        return group.Inactive();
+    }
+
+    private static GameObject SackStack(GameObject parent)
+    {
+        var group = parent.CreateChild("WheatLevel11").Place(MapLayout.SackStack);
+        var (cols, rows, layers) = Sites.SackStack;
+        for (int y = 0; y < layers; y++)
+            for (int z = 0; z < rows; z++)
+                for (int x = 0; x < cols; x++)
+                {
+                    var sack = group.CreateChild("Wheat").Tagged("Wheat").Draw(Looks.Sack)
+                        .Place(new Vector3((x - cols * 0.5f) * 0.9f, y * 0.6f, (z - rows * 0.5f) * 0.6f), (x + z) % 2 * 8f);
+                    sack.Box(new Vector3(0.8f, 0.6f, 0.5f), new Vector3(0f, 0.3f, 0f), trigger: true);
+                }
+        return group.Inactive();
+    }
+
+    private static void Crop(GameObject parent, Vector3 position, Mesh look, float yaw)
+    {
+        var crop = parent.CreateChild("Wheat").Tagged("Wheat").Place(position, yaw).Draw(look);
+        crop.Box(CropVolume, new Vector3(0f, 0.5f, 0f), trigger: true);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Level;
+using Furrow.Game.Presentation;
+
+namespace Furrow.Game.Content.Gameplay;
+
+/// <summary>
+/// The in-level HUD: level label and countdown at the top, pause, steering mode and the arrow
+/// switch on the right, the level's progress bar at the bottom. Objects are named after the
+/// controller field they fill or the operation they call.
+/// </summary>
+internal static class GameplayHud
+{
+    // Layout in canvas units: anchor (x, y), offset (x, y), size (w, h).
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) LevelBadge = (new(0, 0), new(24, 20), new(190, 64));
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) Countdown = (new(0.5f, 0), new(0, 18), new(210, 74));
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) PauseButton = (new(1, 0), new(-24, 20), new(68, 68));
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) SteeringButton = (new(1, 0), new(-24, 104), new(236, 52));
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) ArrowSwitch = (new(1, 0), new(-24, 172), new(236, 84));
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) ProgressCard = (new(0.5f, 1), new(0, -22), new(480, 64));
+
+    /// <summary>The progress bars: 0 counts crop work (up to the crop threshold), 1 field patches (up to 44).</summary>
+    private static readonly (string Caption, float Max)[] Bars = [("Crop worked", 13.824f), ("Field worked", 44f)];
+
+    public static GameObject Build(Runtime rt, Cutter c)
+    {
+        var hud = UiKit.Canvas(rt, "HUD", 0);
+
+        var badge = Card(hud, "LevelBadge", LevelBadge);
+        c.LevelNum = UiKit.Label(badge, "LevelNum", "", 30, 0, 0, LevelBadge.Size.X, LevelBadge.Size.Y, UiKit.HudInk, bold: true, ay: 0.5f);
+
+        var pill = Card(hud, "Countdown", Countdown, radius: 37);
+        c.TimeText = UiKit.Label(pill, "TimeText", "", 46, 0, 0, Countdown.Size.X, Countdown.Size.Y, UiKit.HudInk, bold: true, ay: 0.5f);
+        c.TimeText.Shadow = true;
+
+        var pause = UiKit.Button(hud, "Pause", "II", c.Pause, PauseButton.Offset.X, PauseButton.Offset.Y, PauseButton.Size.X, PauseButton.Size.Y,
+            ax: PauseButton.Anchor.X, ay: PauseButton.Anchor.Y, fill: UiKit.HudBack);
+        pause.GetComponentInChildren<Text>()!.FontSize = 30;
+
+        var steer = UiKit.Button(hud, "ChangeControls", "Steering: keys", c.ChangeControls, SteeringButton.Offset.X, SteeringButton.Offset.Y,
+            SteeringButton.Size.X, SteeringButton.Size.Y, ax: SteeringButton.Anchor.X, ay: SteeringButton.Anchor.Y, fill: UiKit.HudBack);
+        var steerText = steer.GetComponentInChildren<Text>()!;
+        steerText.FontSize = 20;
+        steer.GameObject.AddComponent<SteeringModeLabel>().Label = steerText;
+
+        BuildArrowSwitch(hud, c);
+
+        var fps = UiKit.Label(hud, "FPSDisplay", "", 18, 20, -14, 120, 26, UiKit.HudInk, bold: true, align: TextAlign.Left, ax: 0f, ay: 1f);
+        fps.Shadow = true;
+        fps.GameObject.AddComponent<FPSDisplay>().display_Text = fps;
+
+        c.Slider = new GameObject[Bars.Length];
+        for (int k = 0; k < Bars.Length; k++) c.Slider[k] = ProgressBar(hud, "Slider" + k, Bars[k].Caption, Bars[k].Max);
+        return hud;
+    }
+
+    private static GameObject Card(GameObject parent, string name, (Vector2 Anchor, Vector2 Offset, Vector2 Size) at, float radius = 18)
+    {
+        var o = parent.CreateChild(name);
+        UiKit.Rect(o).Anchored(at.Anchor.X, at.Anchor.Y, at.Offset.X, at.Offset.Y, at.Size.X, at.Size.Y);
+        o.AddComponent<Image>().Configure(UiKit.HudBack, ImageShape.Rounded, radius).RaycastTarget = false;
+        return o;
+    }
+
+    /// <summary>The arrow slider: a two-position switch, left shows the direction arrow, right hides it.</summary>
+    private static void BuildArrowSwitch(GameObject hud, Cutter c)
+    {
+        var card = Card(hud, "ArrowSwitch", ArrowSwitch);
+        UiKit.Label(card, "Caption", "Direction arrow", 19, 0, 8, 220, 26, UiKit.HudInk, bold: true);
+        UiKit.Label(card, "On", "on", 16, 14, -14, 40, 22, UiKit.HudInk, align: TextAlign.Left, ax: 0f, ay: 1f);
+        UiKit.Label(card, "Off", "off", 16, -14, -14, 40, 22, UiKit.HudInk, align: TextAlign.Right, ax: 1f, ay: 1f);
+
+        const float trackWidth = 96f;
+        var o = card.CreateChild("ArrowVisibility");
+        UiKit.Rect(o).Anchored(0.5f, 1f, 0, -14, trackWidth + 28, 30);
+        o.AddComponent<Image>().Configure(Color32.Hex(0x0E150C, 170), ImageShape.Rounded, 15f);
+        var slider = o.AddComponent<Slider>();
+        slider.Min = 0;
+        slider.Max = 1;
+        slider.WholeNumbers = true;
+        slider.OnValueChanged.Add(_ => c.ArrowVisibility(slider));
+
+        var fill = o.CreateChild("Fill");
+        UiKit.Rect(fill).Stretch(3);
+        var fillImage = fill.AddComponent<Image>().Configure(UiKit.Danger, ImageShape.Rounded, 12f);
+        fillImage.RaycastTarget = false;
+
+        var handle = o.CreateChild("Handle");
+        var handleRect = UiKit.Rect(handle).Anchored(0f, 0.5f, 2, 0, 26, 26);
+        handleRect.Pivot = new Vector2(0f, 0.5f);
+        handle.AddComponent<Image>().Configure(UiKit.HudInk, ImageShape.Circle, 13f).RaycastTarget = false;
+
+        var look = o.AddComponent<SliderLook>();
+        look.Slider = slider;
+        look.Fill = fillImage;
+        look.Handle = handleRect;
+        look.TrackWidth = trackWidth;
+        look.HandleStart = 2f;
+    }
+
+    /// <summary>A read-only progress bar, hidden until its level shows it.</summary>
+    private static GameObject ProgressBar(GameObject hud, string name, string caption, float max)
+    {
+        var card = Card(hud, name, ProgressCard);
+        var slider = card.AddComponent<Slider>();
+        slider.Min = 0;
+        slider.Max = max;
+        slider.Interactable = false;
+        UiKit.Label(card, "Caption", caption, 18, 0, 6, 440, 22, UiKit.HudInk, bold: true);
+
+        var track = card.CreateChild("Track");
+        UiKit.Rect(track).Anchored(0.5f, 1f, 0, -12, 440, 18);
+        track.AddComponent<Image>().Configure(Color32.Hex(0x0E150C, 190), ImageShape.Rounded, 9f).RaycastTarget = false;
+        var fill = track.CreateChild("Fill");
+        UiKit.Rect(fill).Stretch(2);
+        var fillImage = fill.AddComponent<Image>().Configure(UiKit.Gold, ImageShape.Rounded, 7f);
+        fillImage.RaycastTarget = false;
+        fillImage.Fill = 0f;
+
+        var look = card.AddComponent<SliderLook>();
+        look.Slider = slider;
+        look.Fill = fillImage;
+        return card.Inactive();
+    }
+}

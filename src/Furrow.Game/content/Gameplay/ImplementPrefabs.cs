@@ -1,0 +1,98 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Level;
+
+namespace Furrow.Game.Content.Gameplay;
+
+/// <summary>
+/// The implements, in index order, each twice: standing in the farmyard row (ground) and
+/// carried by the tractor (mounted), with the hint arrows over the row and the attach spots.
+/// </summary>
+internal static class ImplementPrefabs
+{
+    /// <summary>One implement: its ground and mounted names, the tag both carry, its attach index, its attach button.</summary>
+    public readonly record struct Row(string Ground, string Mounted, string Tag, int AttachIndex, int AttachButton, bool Front);
+
+    /// <summary>Index order: 0 cultivator, 1 line marker, 2 seed drill, 3 water tank, 4 sprayer, 5 trailer, 6 cutter.</summary>
+    public static readonly Row[] Rows =
+    [
+        new("Rower2", "Rower", "Rower", 1, 0, false),
+        new("SeedLine2", "SeedLine", "SeedLine", 2, 1, false),
+        new("SeedDrop2", "SeedDrop", "SeedDrop", 3, 2, false),
+        new("WaterTank2", "WaterTank", "WaterTank", 4, 3, false),
+        new("PestTank2", "PestTank", "PestTank", 5, 4, false),
+        new("Lorry2", "Lorry", "Lorry", 6, 5, false),
+        new("GroundCutter", "TractorCutter", "Cutter", 9, 8, true),
+    ];
+
+    /// <summary>Footprint of every implement's working volume.</summary>
+    private static readonly Vector3 WorkSize = new(3.4f, 1.2f, 2.2f);
+
+    /// <summary>The hitch trigger reaches out in front of the drawbar so backing up to it is forgiving.</summary>
+    private static readonly Vector3 HitchZoneSize = new(3.2f, 2.4f, 3.2f);
+    private static readonly Vector3 HitchZoneCenter = new(0f, 1.0f, 2.6f);
+
+    public static void Build(Runtime rt, Cutter c, GameObject tractor)
+    {
+        int n = Rows.Length;
+        c.GroundEquipments = new GameObject[n];
+        c.EquipmentActivators = new GameObject[n];
+        c.TractorEquipments = new GameObject[n];
+        c.AttachBtn = new GameObject[9];
+        var hints = rt.CreateObject("HintArrows");
+        c.Arrows = new GameObject[8];
+
+        for (int k = 0; k < n; k++)
+        {
+            var row = Rows[k];
+            var ground = rt.CreateObject(row.Ground).Place(MapLayout.ImplementPosition(k), MapLayout.ImplementYaw).Draw(Looks.Implement(k));
+            ground.Box(WorkSize, new Vector3(0f, 0.6f, -0.3f), trigger: false);
+            c.GroundEquipments[k] = ground;
+
+            // The attach trigger is this implement's activator: only the level's own implement can be hitched.
+            var activator = ground.CreateChild("AttachTrigger").Tagged(row.Tag);
+            activator.Box(HitchZoneSize, HitchZoneCenter, trigger: true);
+            c.EquipmentActivators[k] = activator.Inactive();
+
+            var pad = activator.CreateChild("AttachBtn").Place(HitchZoneCenter with { Y = 0f }).Draw(Looks.AttachPad, unlit: true);
+            c.AttachBtn[row.AttachButton] = pad;
+
+            var arrow = hints.CreateChild("Arrow" + k).Place(MapLayout.ImplementPosition(k) + new Vector3(0f, MapLayout.HintArrowHeight, 0f))
+                .Draw(Looks.HintArrow, unlit: true);
+            c.Arrows[k] = arrow.Inactive();
+
+            var mounted = tractor.CreateChild(row.Mounted).Tagged(row.Tag)
+                .Place(row.Front ? VehiclePrefabs.FrontMount : VehiclePrefabs.RearMount, row.Front ? 180f : 0f)
+                .Draw(Looks.Mounted(k));
+            mounted.Box(WorkSize, new Vector3(0f, 0.6f, -0.3f), trigger: true);
+            c.TractorEquipments[k] = mounted.Inactive();
+        }
+
+        // Attach buttons 6 and 7 belong to no implement of this farm; they exist so the array has its full length.
+        for (int k = 0; k < c.AttachBtn.Length; k++)
+            c.AttachBtn[k] ??= hints.CreateChild("AttachBtn" + k).Inactive();
+
+        var thresherArrow = hints.CreateChild("Arrow7").Place(MapLayout.Thresher + new Vector3(0f, 6.5f, 0f)).Draw(Looks.HintArrow, unlit: true);
+        c.Arrows[7] = thresherArrow.Inactive();
+
+        c.Rower2 = c.GroundEquipments[0];
+        c.SeedLine2 = c.GroundEquipments[1];
+        c.SeedDrop2 = c.GroundEquipments[2];
+        c.WaterTank2 = c.GroundEquipments[3];
+        c.PestTank2 = c.GroundEquipments[4];
+        c.Lorry2 = c.GroundEquipments[5];
+        c.GroundCutter = c.GroundEquipments[6];
+        c.Rower = c.TractorEquipments[0];
+        c.SeedLine = c.TractorEquipments[1];
+        c.SeedDrop = c.TractorEquipments[2];
+        c.WaterTank = c.TractorEquipments[3];
+        c.PestTank = c.TractorEquipments[4];
+        c.Lorry = c.TractorEquipments[5];
+        c.TractorCutter = c.TractorEquipments[6];
+
+        // The drawbar linkage every towed implement hangs from (the cutter rides up front without it).
+        c.Trailer = tractor.CreateChild("Trailer").Place(new Vector3(0f, 0f, -1.9f))
+            .Draw(new MeshBuilder().Box(new Vector3(0f, 0.65f, 0f), new Vector3(1.4f, 0.18f, 0.5f), Color32.Hex(0x5B6367)).Build("linkage"))
+            .Inactive();
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Level;
+
+namespace Furrow.Game.Content.Gameplay;
+
+/// <summary>
+/// The per-level parts of the world: the 15 content groups, the 16 arrow trigger groups, the
+/// task triggers and button zones, the thresher and the placement holders.
+/// </summary>
+internal static class LevelContent
+{
+    private static readonly Mesh ZoneLook = Looks.Zone;
+
+    public static void Build(Runtime rt, Cutter c)
+    {
+        var data = rt.CreateObject("level_Data");
+        c.level_Data = new GameObject[15];
+        for (int n = 1; n <= 15; n++) c.level_Data[n - 1] = data.CreateChild("Level" + n);
+        foreach (var (level, kind, position, count) in Sites.LevelProps)
+            Props(c.level_Data[level - 1], kind, position, count);
+
+        // Entry k is a route group; level n uses entry n-1 up to level 8 and entry n from level 9 on.
+        var routes = rt.CreateObject("ArrowTriggers");
+        c.ArrowTriggers = new GameObject[16];
+        for (int k = 0; k < 16; k++) c.ArrowTriggers[k] = routes.CreateChild("ArrowTriggers" + k).Inactive();
+
+        var triggers = rt.CreateObject("TaskTriggers");
+        foreach (var spot in Sites.TaskTriggers)
+        {
+            var t = Zone(triggers, spot);
+            switch (spot.Name)
+            {
+                case "Level5Trigger": c.Level5Trigger = t; break;
+                case "Level8Trigger": c.Level8Trigger = t; break;
+                case "LevelBaleTrigger": c.LevelBaleTrigger = t; break;
+                case "Level11Trigger": c.Level11Trigger = t; break;
+                case "LevelLogsTrigger": c.LevelLogsTrigger = t; break;
+                case "Level3Trigger": c.Level3Trigger = t; break;
+                case "LevelSackOnceTrigger": c.LevelSackOnceTrigger = t; break;
+                default: throw new InvalidOperationException("No controller field for " + spot.Name);
+            }
+        }
+
+        c.ButtonTrigger = triggers.CreateChild("ButtonTrigger");
+        foreach (var spot in Sites.ButtonZones) Zone(c.ButtonTrigger, spot).SetActive(true);
+        c.ButtonTrigger.Inactive();
+
+        c.Thresher = rt.CreateObject("Thresher").Place(MapLayout.Thresher, MapLayout.ThresherYaw).Draw(Looks.Thresher);
+        c.Thresher.Box(new Vector3(3.2f, 3.4f, 5.2f), new Vector3(0f, 1.7f, 0f), trigger: false);
+        var driveIn = c.Thresher.CreateChild("DriveIn");
+        driveIn.Transform.Position = MapLayout.ThresherDriveIn;
+        driveIn.Box(new Vector3(6f, 3f, 6f), new Vector3(0f, 1.5f, 0f), trigger: true);
+        c.Thresher.Inactive();
+
+        var holders = rt.CreateObject("Holders");
+        foreach (var spot in Sites.Holders)
+        {
+            var h = holders.CreateChild(spot.Name).Place(spot.Position, spot.Yaw);
+            switch (spot.Name)
+            {
+                case "TractorPosition": c.TractorPosition = h; break;
+                case "TractorTop": c.TractorTop = h; break;
+                case "TractorLevel8Transform": c.TractorLevel8Transform = h; break;
+                default: throw new InvalidOperationException("No controller field for " + spot.Name);
+            }
+        }
+    }
+
+    /// <summary>A marked trigger volume on the ground, inactive.</summary>
+    private static GameObject Zone(GameObject parent, Sites.Spot spot)
+    {
+        var z = parent.CreateChild(spot.Name).Place(spot.Position, spot.Yaw).Draw(ZoneLook, unlit: true);
+        z.Box(spot.Size, new Vector3(0f, spot.Size.Y * 0.5f, 0f), trigger: true);
+        return z.Inactive();
+    }
+
+    private static void Props(GameObject group, PropKind kind, Vector3 position, int count)
+    {
+        var (mesh, step) = kind switch
+        {
+            PropKind.Cow => (Looks.Cow, new Vector3(3.2f, 0f, 1.5f)),
+            PropKind.Sack => (Looks.Sack, new Vector3(1.0f, 0f, 0f)),
+            PropKind.Bale => (Looks.Bale, new Vector3(2.0f, 0f, 0.4f)),
+            _ => (Looks.Log, new Vector3(0.8f, 0f, 0f)),
+        };
+        var start = position - step * ((count - 1) * 0.5f);
+        for (int k = 0; k < count; k++)
+            group.CreateChild(kind.ToString()).Place(start + step * k, k * 23f % 40f - 20f).Draw(mesh);
+    }
+}
