@@ -1,0 +1,22 @@
+using Furrow.Engine;
+using Furrow.Game.Core;
+
+namespace Furrow.Game.Menu;
+
+/// <summary>
+/// Shows a level button's "done" mark when the level is at or below "LevelUnlocked", and makes
+/// the first level not yet done the button Enter presses. Put it on the level button.
+/// </summary>
+public sealed class LevelButtonMark : Behaviour
+{
+    public int level;
+    public GameObject mark = null!;
+
+    protected override void Start()
+    {
+        int unlocked = Runtime.Prefs.GetInt(PrefKeys.LevelUnlocked);
+        mark.SetActive(level <= unlocked);
+        var button = GetComponent<Button>();
+        if (button is not null) button.IsDefault = level == Math.Clamp(unlocked + 1, 1, 15);
+    }
+}

@@ -1,0 +1,24 @@
+using Furrow.Engine;
+
+namespace Furrow.Game.Presentation;
+
+/// <summary>
+/// An object kept across scene loads (music, shared helpers): the first one registers and
+/// survives, every later copy removes its own object at its creation hook.
+/// </summary>
+public sealed class LevelManager : Behaviour
+{
+    public static LevelManager? instance;
+
+    protected override void Awake()
+    {
+        // One left over from another runtime (a test, a new session) does not count as live.
+        if (instance.IsPresent() && instance!.Runtime == Runtime)
+        {
+            GameObject.Destroy();
+            return;
+        }
+        instance = this;
+        GameObject.DontDestroyOnLoad();
+    }
+}
