@@ -18,7 +18,7 @@ public sealed record VehicleProfile
         ReverseAcceleration = 2.2f,
         Wheelbase = 2.3f,
         MaxSteerAngle = 33f,
-        SteerAngleAtTopSpeed = 11f,
+        SteerAngleAtTopSpeed = 10f,
     };
 
     /// <summary>The big four-wheel-drive tractor: a little slower to pull away and wider in the turn.</summary>
@@ -31,7 +31,7 @@ public sealed record VehicleProfile
         ReverseAcceleration = 2.0f,
         Wheelbase = 2.9f,
         MaxSteerAngle = 31f,
-        SteerAngleAtTopSpeed = 10f,
+        SteerAngleAtTopSpeed = 9f,
         RollingResistance = 1.7f,
     };
 
@@ -46,7 +46,7 @@ public sealed record VehicleProfile
         BrakeDeceleration = 5.5f,
         Wheelbase = 3.8f,
         MaxSteerAngle = 26f,
-        SteerAngleAtTopSpeed = 9f,
+        SteerAngleAtTopSpeed = 8f,
         SteerRate = 2.6f,
         RollingResistance = 1.8f,
     };
@@ -80,8 +80,8 @@ public sealed record VehicleProfile
     /// <summary>Front-wheel angle at full lock when slow, degrees.</summary>
     public float MaxSteerAngle { get; init; } = 33f;
 
-    /// <summary>Front-wheel angle at full lock at top speed, degrees; in between it narrows linearly.</summary>
-    public float SteerAngleAtTopSpeed { get; init; } = 11f;
+    /// <summary>Front-wheel angle at full lock at top speed, degrees. It narrows with the square of the speed, so slow turns keep nearly full lock.</summary>
+    public float SteerAngleAtTopSpeed { get; init; } = 10f;
 
     /// <summary>How fast the wheel turns toward the input, full lock per second.</summary>
     public float SteerRate { get; init; } = 3.5f;
@@ -102,6 +102,6 @@ public sealed record VehicleProfile
     {
         float top = MathF.Max(MaxForwardSpeed, 0.01f);
         float ratio = Math.Clamp(MathF.Abs(speed) / top, 0f, 1f);
-        return MaxSteerAngle + (SteerAngleAtTopSpeed - MaxSteerAngle) * ratio;
+        return MaxSteerAngle + (SteerAngleAtTopSpeed - MaxSteerAngle) * ratio * ratio;
     }
 }

@@ -1,0 +1,107 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Vehicles;
+
+namespace Furrow.Vehicles.Tests.Driving;
+
+public class CollisionTests
+{
+    [Theory]
+    [InlineData(1.0f)]  // a barn wall
+    [InlineData(0.08f)] // a thin fence rail, thinner than one step's travel at top speed
+    public void AWall_StopsTheVehicle_WithoutPassingOrJitter(float thickness)
+    {
+        var rt = new Runtime();
+        Rig.Ground(rt);
+        var car = Rig.Vehicle(rt);
+        var wall = Rig.Block(rt, new Vector3(0f, 1.5f, 30f), new Vector3(12f, 3f, thickness));
+        var body = car.GetComponent<BoxCollider>()!;
+        Rig.Hold(rt, GameAction.Throttle);
+        Rig.Run(rt, 8, _ => Assert.False(Rig.Overlapping(body, wall, 0.01f), "never into the wall"));
+        Assert.True(car.Blocked);
+        Assert.Equal(0f, car.Speed, 0.1f);
+        float nose = body.WorldBox.Center.Z + body.WorldBox.HalfExtents.Z;
+        Assert.Equal(30f - thickness / 2f, nose, 0.02f);
+
+        // Held against it, it sits still: no creeping through, no shaking.
+        var resting = car.Transform.Position;
+        Rig.Run(rt, 2, _ => Assert.True(Vector3.Distance(resting, car.Transform.Position) < 1e-3f));
+    }
+
+    [Fact]
+    public void MetAtAGlancingAngle_TheVehicleSlidesAlongTheWall()
+    {
+        var rt = new Runtime();
+        Rig.Ground(rt);
+        // Heading 20 degrees off the wall's line, toward it.
+        var car = Rig.Vehicle(rt, position: new Vector3(6f, 0f, 0f), yaw: -20f);
+        var wall = Rig.Block(rt, new Vector3(-0.5f, 1.5f, 40f), new Vector3(1f, 3f, 80f));
+        var body = car.GetComponent<BoxCollider>()!;
+        Rig.Hold(rt, GameAction.Throttle);
+        float firstContactZ = float.NaN;
+        Rig.Run(rt, 10, _ =>
+        {
+            Assert.False(Rig.Overlapping(body, wall, 0.01f));
+            if (car.Blocked && float.IsNaN(firstContactZ)) firstContactZ = car.Transform.Position.Z;
+        });
+        Assert.False(float.IsNaN(firstContactZ), "reached the wall");
+        Assert.True(car.Transform.Position.Z - firstContactZ > 15f, $"slid on from {firstContactZ} to {car.Transform.Position.Z}");
+        Assert.True(car.Transform.Position.X > 0f);
+        Assert.True(car.Speed > 3f, $"kept going along it at {car.Speed} m/s");
+    }
+
+    [Fact]
+    public void TriggersAndTheGround_NeverBlock()
+    {
+        var rt = new Runtime();
+        Rig.Ground(rt);
+        Rig.Block(rt, new Vector3(0f, 1f, 12f), new Vector3(6f, 2f, 6f), trigger: true, name: "Zone");
+        Rig.Block(rt, new Vector3(0f, 0.1f, 20f), new Vector3(6f, 0.2f, 2f), name: "Kerb");
+        var car = Rig.Vehicle(rt);
+        Rig.Hold(rt, GameAction.Throttle);
+        rt.Advance(8);
+        Assert.False(car.Blocked);
+        Assert.Equal(VehicleProfile.Tractor.MaxForwardSpeed, car.Speed, 0.001f);
+        Assert.True(car.Transform.Position.Z > 35f);
+    }
+
+    [Fact]
+    public void AParkedMachine_BlocksLikeAWall()
+    {
+        var rt = new Runtime();
+        var parked = Rig.Vehicle(rt, VehicleProfile.Combine, new Vector3(0f, 0f, 20f), name: "Combine");
+        parked.Freeze();
+        var car = Rig.Vehicle(rt);
+        Rig.Hold(rt, GameAction.Throttle);
+        rt.Advance(8);
+        Assert.True(car.Blocked);
+        Assert.False(Rig.Overlapping(car.GetComponent<BoxCollider>()!, parked.GetComponent<BoxCollider>()!, 0.01f));
+        Assert.Equal(new Vector3(0f, 0f, 20f), parked.Transform.Position);
+    }
+
+    [Fact]
+    public void AMountedImplement_MovesWithTheVehicle_AndMeetsWallsButNeverItsOwnVehicle()
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        // A trailer hitched behind, overlapping the tractor's own box at the hitch.
+        var trailer = rt.CreateObject("Trailer", car.GameObject);
+        trailer.Transform.LocalPosition = new Vector3(0f, 0f, -2.5f);
+        var box = trailer.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2.2f, 1.6f, 3.4f);
+        box.Center = new Vector3(0f, 0.9f, 0f);
+        var wall = Rig.Block(rt, new Vector3(0f, 1.5f, -12f), new Vector3(10f, 3f, 1f));
+
+        Rig.Hold(rt, GameAction.Throttle);
+        rt.Advance(2);
+        Assert.False(car.Blocked);
+        Assert.Equal(car.Transform.Position.Z - 2.5f, trailer.Transform.Position.Z, 0.001f);
+
+        Rig.Hold(rt, GameAction.Throttle, false);
+        Rig.Hold(rt, GameAction.Reverse);
+        Rig.Run(rt, 20, _ => Assert.False(Rig.Overlapping(box, wall, 0.01f), "the trailer stops at the wall"));
+        Assert.True(car.Blocked);
+        float tail = box.WorldBox.Center.Z - box.WorldBox.HalfExtents.Z;
+        Assert.Equal(-11.5f, tail, 0.02f);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Vehicles;
+
+namespace Furrow.Vehicles.Tests.Driving;
+
+public class TurningTests
+{
+    /// <summary>Drives at a steady analog throttle and full right lock; the path's centre and radius.</summary>
+    private static (float Radius, float Roundness, float WorstSideSlip) Circle(VehicleProfile profile, float throttle)
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt, profile);
+        rt.Input.Throttle = throttle;
+        Rig.Hold(rt, GameAction.Right);
+        rt.Advance(12);
+        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue, slip = 0f;
+        Rig.Run(rt, 120, _ =>
+        {
+            var p = car.Transform.Position;
+            minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            minZ = MathF.Min(minZ, p.Z); maxZ = MathF.Max(maxZ, p.Z);
+            var v = car.Body!.Velocity;
+            if (v.Length() > 0.1f)
+                slip = MathF.Max(slip, MathF.Abs(Vector3.Cross(Vector3.Normalize(v), car.Transform.Forward).Y));
+        });
+        float rx = (maxX - minX) / 2f, rz = (maxZ - minZ) / 2f;
+        return ((rx + rz) / 2f, MathF.Abs(rx - rz), slip);
+    }
+
+    [Theory]
+    // full lock at walking pace: the tightest circle each machine drives
+    [InlineData("Tractor", 3.4f, 3.9f)]
+    [InlineData("FourWheelTractor", 4.7f, 5.3f)]
+    [InlineData("Combine", 7.6f, 8.4f)]
+    public void FullLockAtLowSpeed_DrivesACircleOfTheMachinesRadius(string profile, float min, float max)
+    {
+        var (radius, roundness, slip) = Circle(Rig.ProfileNamed(profile), 0.15f);
+        Assert.InRange(radius, min, max);
+        Assert.True(roundness < 0.05f, $"a circle, not an oval: {roundness}");
+        // No sliding: the body moves along its heading, give or take one step's turn.
+        Assert.True(slip < 0.02f, $"side slip {slip}");
+    }
+
+    [Theory]
+    [InlineData("Tractor")]
+    [InlineData("Combine")]
+    public void SteeringNarrowsWithSpeed(string profile)
+    {
+        var p = Rig.ProfileNamed(profile);
+        float slow = Circle(p, 0.15f).Radius, fast = Circle(p, 1f).Radius;
+        Assert.True(fast > 2.5f * slow, $"slow {slow} fast {fast}");
+    }
+
+    [Fact]
+    public void TheCombineTurnsWiderThanTheTractor()
+    {
+        Assert.True(Circle(VehicleProfile.Combine, 0.15f).Radius > 1.8f * Circle(VehicleProfile.Tractor, 0.15f).Radius);
+    }
+
+    [Fact]
+    public void StandingStill_SteeringTurnsTheWheelsButNotTheVehicle()
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var front = rt.CreateObject("FrontWheel", car.GameObject);
+        var rear = rt.CreateObject("RearWheel", car.GameObject);
+        car.AddWheel(front.Transform, 0.4f, steers: true);
+        car.AddWheel(rear.Transform, 0.7f, steers: false);
+        var rotation = car.Transform.Rotation;
+        Rig.Hold(rt, GameAction.Left);
+        rt.Advance(1);
+        Assert.Equal(rotation, car.Transform.Rotation);
+        Assert.Equal(-VehicleProfile.Tractor.MaxSteerAngle, car.SteerAngle, 0.001f);
+        Assert.Equal(-VehicleProfile.Tractor.MaxSteerAngle, MathX.DeltaAngle(0f, front.Transform.EulerAngles.Y), 0.01f);
+        Assert.Equal(Quaternion.Identity, rear.Transform.LocalRotation);
+    }
+
+    [Fact]
+    public void Wheels_RollForwardByDistanceOverRadius()
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var rear = rt.CreateObject("RearWheel", car.GameObject);
+        var hook = car.AddWheel(rear.Transform, 0.7f, steers: false);
+        rt.Input.Throttle = 0.2f;
+        while (car.Odometer < 1.0f) rt.Step(Rig.Frame);
+        Assert.Equal(car.Odometer / 0.7f, hook.Spin, 0.001f);
+        // Rolling forward carries the top of the wheel toward the front.
+        Assert.True(Vector3.Transform(Vector3.UnitY, rear.Transform.LocalRotation).Z > 0.5f);
+    }
+}
