@@ -1,0 +1,115 @@
+using System.Reflection;
+using Furrow.Engine;
+using Furrow.Game.Core;
+using Furrow.Game.Fieldwork;
+using Furrow.Game.Level;
+using Furrow.Game.Tests.Level;
+using Furrow.Vehicles;
+
+namespace Furrow.Game.Tests.Content;
+
+/// <summary>The gameplay scene as built, before any level touches it.</summary>
+[Collection(GameCollection.Name)]
+public sealed class GameplaySceneTests
+{
+    private static readonly Dictionary<string, int> MinimumLengths = new()
+    {
+        ["level_Data"] = 15, ["InstructionPanels"] = 15, ["ArrowTriggers"] = 16, ["Slider"] = 2,
+        ["GroundEquipments"] = 7, ["Arrows"] = 8, ["EquipmentActivators"] = 7, ["AttachBtn"] = 9, ["TractorEquipments"] = 7,
+    };
+
+    private static (Runtime Rt, Cutter C) Built()
+    {
+        GameplayFixture.ResetStatics();
+        Cutter.startingLvl = true;
+        var rt = new Runtime();
+        Scenes.Register(rt);
+        rt.Scenes.LoadNow(Scenes.Gameplay);
+        return (rt, rt.Controller());
+    }
+
+    [Fact]
+    public void EveryControllerReferenceIsSet_AndEveryArrayHasItsLength()
+    {
+        var (rt, c) = Built();
+        Assert.Empty(rt.Errors);
+        foreach (var f in typeof(Cutter).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            var value = f.GetValue(c);
+            if (f.FieldType == typeof(GameObject[]))
+            {
+                var array = (GameObject[])value!;
+                Assert.True(array.Length >= MinimumLengths[f.Name], $"{f.Name} has {array.Length} entries");
+                for (int k = 0; k < array.Length; k++) Assert.True(array[k] is not null, $"{f.Name}[{k}] is unset");
+            }
+            else if (f.FieldType == typeof(GameObject) || f.FieldType == typeof(Text))
+            {
+                Assert.True(value is not null, f.Name + " is unset");
+            }
+        }
+    }
+
+    [Fact]
+    public void Vehicles_StartParked_WithTheHitchOnTheVehicleLayer()
+    {
+        var (_, c) = Built();
+        foreach (var v in new[] { c.Tractor, c.Harvester })
+        {
+            Assert.True(v.GetComponent<Rigidbody>()!.IsKinematic);
+            Assert.False(v.GetComponent<VehicleController>()!.Enabled);
+            Assert.Equal(8, v.Layer);
+        }
+        Assert.Equal("Player", c.Tractor.Tag);
+        var hitch = c.Tractor.Transform.Find("Hitch")!.GameObject;
+        Assert.Equal(("Attach", 8), (hitch.Tag, hitch.Layer));
+        Assert.True(hitch.GetComponent<BoxCollider>()!.IsTrigger);
+        Assert.NotNull(c.TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true));
+        Assert.NotNull(c.Camera.GetComponent<FollowCamera>());
+    }
+
+    [Fact]
+    public void ImplementArrays_FollowTheIndexOrder_AndMountedOnesCarryTheGroundOnesTags()
+    {
+        var (_, c) = Built();
+        string[] tags = ["Rower", "SeedLine", "SeedDrop", "WaterTank", "PestTank", "Lorry", "Cutter"];
+        GameObject[] ground = [c.Rower2, c.SeedLine2, c.SeedDrop2, c.WaterTank2, c.PestTank2, c.Lorry2, c.GroundCutter];
+        GameObject[] mounted = [c.Rower, c.SeedLine, c.SeedDrop, c.WaterTank, c.PestTank, c.Lorry, c.TractorCutter];
+        for (int k = 0; k < tags.Length; k++)
+        {
+            Assert.Same(ground[k], c.GroundEquipments[k]);
+            Assert.Same(mounted[k], c.TractorEquipments[k]);
+            Assert.Equal(tags[k], c.EquipmentActivators[k].Tag);
+            Assert.Equal(tags[k], mounted[k].Tag);
+            Assert.True(c.EquipmentActivators[k].Transform.IsChildOf(ground[k].Transform));
+            Assert.False(mounted[k].ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void CropGroups_HoldWheatTaggedCrops_AndStartHidden()
+    {
+        var (_, c) = Built();
+        foreach (var group in new[] { c.WheatGreen, c.WheatLightYellow, c.WheatFulLength, c.WheatLevel11 })
+        {
+            Assert.False(group.ActiveSelf);
+            Assert.NotEmpty(group.Transform.Children);
+            Assert.All(group.Transform.Children, t => Assert.Equal("Wheat", t.GameObject.Tag));
+        }
+        Assert.True(c.WheatGreen.Transform.ChildCount >= 200);
+    }
+
+    [Fact]
+    public void EveryInstructionPanelsOkButton_HidesItsOwnPanelAndStartsTheCountdown()
+    {
+        var (rt, c) = Built();
+        rt.Step(1f / 60f);
+        for (int k = 0; k < c.InstructionPanels.Length; k++)
+        {
+            Cutter.runTimer = false;
+            c.InstructionPanels[k].SetActive(true);
+            Assert.True(rt.Ui.TryClick("InstructionOk", out var error), $"panel {k}: {error}");
+            Assert.False(c.InstructionPanels[k].ActiveSelf);
+            Assert.True(Cutter.runTimer);
+        }
+    }
+}
