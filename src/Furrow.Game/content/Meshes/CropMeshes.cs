@@ -1,0 +1,69 @@
+using System.Numerics;
+using Furrow.Engine;
+
+namespace Furrow.Game.Content;
+
+/// <summary>
+/// Wheat clumps: a leafy tuft and four leaning stalks, each with a spindle-shaped ear. A clump is
+/// 39 triangles so a field of a thousand stays cheap; the stalks are thick enough to read as a
+/// coloured mass from the chase camera rather than as single blades.
+/// </summary>
+internal static class CropMeshes
+{
+    // Stalk foot positions (x, z) and lean (x, z) per metre of height: fixed, so every clump matches.
+    private static readonly Vector4[] Stalks =
+    {
+        new(-0.14f, -0.1f, -0.14f, -0.08f),
+        new(0.15f, -0.06f, 0.16f, -0.05f),
+        new(-0.04f, 0.15f, -0.03f, 0.18f),
+        new(0.05f, 0.0f, 0.04f, 0.02f),
+    };
+
+    private static readonly float[] Heights = { 0.88f, 0.94f, 0.9f, 1.0f };
+
+    /// <summary>A clump <paramref name="height"/> tall with ears of <paramref name="earScale"/>.</summary>
+    public static Mesh Clump(string name, Color32 stalk, Color32 head, float height, float earScale)
+    {
+        var b = new MeshBuilder();
+        // A low tuft of leaves filling the ground between stalks.
+        var leaf = stalk.Scale(0.85f);
+        var tuft = MeshKit.Ring(new Vector3(0, 0.01f, 0), 0.34f, 0.34f, 3, 0.5f);
+        b.Loft(tuft, new[] { new Vector3(0, height * 0.42f, 0), new Vector3(0, height * 0.42f, 0), new Vector3(0, height * 0.42f, 0) },
+            leaf, bottomCap: false);
+        for (int i = 0; i < Stalks.Length; i++)
+        {
+            var s = Stalks[i];
+            float h = height * Heights[i];
+            var foot = new Vector3(s.X, 0f, s.Y);
+            var earBase = foot + new Vector3(s.Z * h, h * 0.7f, s.W * h);
+            var tip = foot + new Vector3(s.Z * h * 1.25f, h, s.W * h * 1.25f);
+            // Stalk: a thin three-sided spike up to the ear.
+            var ring = MeshKit.Ring(foot, 0.035f, 0.035f, 3, i);
+            b.Loft(ring, new[] { earBase, earBase, earBase }, stalk, bottomCap: false);
+            // Ear: a three-sided spindle from the top of the stalk to the tip.
+            var mid = Vector3.Lerp(earBase, tip, 0.45f);
+            float r = 0.055f * earScale;
+            var earRing = MeshKit.Ring(mid, r, r, 3, i * 0.7f);
+            b.Loft(earRing, new[] { tip, tip, tip }, head, bottomCap: false);
+            b.Loft(earRing, new[] { earBase, earBase, earBase }, head.Scale(0.9f), bottomCap: false);
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>What the cutter leaves: short stiff stubs in a straw tuft, 18 triangles.</summary>
+    public static Mesh Stubble()
+    {
+        var b = new MeshBuilder();
+        var straw = Palette.Stubble;
+        var tuft = MeshKit.Ring(new Vector3(0, 0.01f, 0), 0.3f, 0.3f, 3, 0.5f);
+        b.Loft(tuft, new[] { new Vector3(0, 0.08f, 0), new Vector3(0, 0.08f, 0), new Vector3(0, 0.08f, 0) }, straw.Scale(0.8f), bottomCap: false);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * 1.3f;
+            var foot = new Vector3(MathF.Cos(a) * 0.16f, 0, MathF.Sin(a) * 0.16f);
+            var top = foot + new Vector3(0, 0.16f + 0.02f * i, 0);
+            b.Loft(MeshKit.Ring(foot, 0.04f, 0.04f, 3, a), new[] { top, top, top }, straw, bottomCap: false);
+        }
+        return b.Build("CropStubble");
+    }
+}

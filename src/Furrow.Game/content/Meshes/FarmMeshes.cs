@@ -1,0 +1,378 @@
+using System.Numerics;
+using Furrow.Engine;
+
+namespace Furrow.Game.Content;
+
+/// <summary>
+/// Every mesh of the farm, built on first use and shared (the renderer instances many copies of
+/// one mesh). Each mesh stands on the ground at its origin (y = 0), faces +z, and is in metres.
+/// Vehicles come apart where something moves: wheels, the combine's header, reel and pipe, with
+/// the positions to put them at as constants. Implements have their hitch coupling at the origin
+/// and trail behind it (toward -z), so a mounted implement sits at the tractor's hitch point.
+/// </summary>
+public static class FarmMeshes
+{
+    // ---- The red tractor -----------------------------------------------------------------------
+
+    /// <summary>Radius of the tractor's big rear wheels and small front wheels.</summary>
+    public const float TractorRearWheelRadius = 0.8f;
+    public const float TractorFrontWheelRadius = 0.46f;
+
+    /// <summary>Wheel centres in the tractor's space (left is -x). Spin the wheels about their x axis; steer the front ones about y.</summary>
+    public static readonly Vector3 TractorRearWheelLeft = new(-0.88f, TractorRearWheelRadius, -0.75f);
+    public static readonly Vector3 TractorRearWheelRight = new(0.88f, TractorRearWheelRadius, -0.75f);
+    public static readonly Vector3 TractorFrontWheelLeft = new(-0.72f, TractorFrontWheelRadius, 1.45f);
+    public static readonly Vector3 TractorFrontWheelRight = new(0.72f, TractorFrontWheelRadius, 1.45f);
+
+    /// <summary>Where the implements couple on, behind the rear axle.</summary>
+    public static readonly Vector3 TractorHitchPoint = new(0f, 0.55f, -1.55f);
+
+    /// <summary>Footprint of the tractor (x, height, z) for its collider, centred at <see cref="TractorCenter"/>.</summary>
+    public static readonly Vector3 TractorSize = new(2.2f, 2.5f, 3.9f);
+    public static readonly Vector3 TractorCenter = new(0f, 1.25f, 0.25f);
+
+    public static Mesh TractorBody => tractorBody.Value;
+    public static Mesh TractorRearWheel => tractorRearWheel.Value;
+    public static Mesh TractorFrontWheel => tractorFrontWheel.Value;
+
+    // ---- The blue four-wheel tractor -----------------------------------------------------------
+
+    public const float FourWheelWheelRadius = 0.85f;
+
+    public static readonly Vector3 FourWheelFrontLeft = new(-1.05f, FourWheelWheelRadius, 1.5f);
+    public static readonly Vector3 FourWheelFrontRight = new(1.05f, FourWheelWheelRadius, 1.5f);
+    public static readonly Vector3 FourWheelRearLeft = new(-1.05f, FourWheelWheelRadius, -1.3f);
+    public static readonly Vector3 FourWheelRearRight = new(1.05f, FourWheelWheelRadius, -1.3f);
+    public static readonly Vector3 FourWheelHitchPoint = new(0f, 0.6f, -2.35f);
+    public static readonly Vector3 FourWheelSize = new(2.7f, 3.0f, 4.8f);
+    public static readonly Vector3 FourWheelCenter = new(0f, 1.5f, 0.1f);
+
+    public static Mesh FourWheelTractorBody => fourWheelBody.Value;
+    public static Mesh FourWheelTractorWheel => fourWheelWheel.Value;
+
+    // ---- The green combine ---------------------------------------------------------------------
+
+    public const float CombineFrontWheelRadius = 0.9f;
+    public const float CombineRearWheelRadius = 0.55f;
+
+    /// <summary>The combine drives on its big front wheels and steers with the small rear ones.</summary>
+    public static readonly Vector3 CombineFrontWheelLeft = new(-1.5f, CombineFrontWheelRadius, 1.2f);
+    public static readonly Vector3 CombineFrontWheelRight = new(1.5f, CombineFrontWheelRadius, 1.2f);
+    public static readonly Vector3 CombineRearWheelLeft = new(-1.3f, CombineRearWheelRadius, -2.6f);
+    public static readonly Vector3 CombineRearWheelRight = new(1.3f, CombineRearWheelRadius, -2.6f);
+
+    /// <summary>
+    /// The header's hinge at the front of the body. The header mesh is built around this point;
+    /// tilt it about x (positive lowers its front) to lower the cutter to the crop.
+    /// </summary>
+    public static readonly Vector3 CombineHeaderPivot = new(0f, 1.1f, 2.5f);
+
+    /// <summary>The reel's axle, in the header's space (parent the reel under the header); spin it about x.</summary>
+    public static readonly Vector3 CombineReelOnHeader = new(0f, 0.75f, 1.35f);
+
+    /// <summary>The unloading pipe's swivel on the grain tank. Folded it points back (-z); a yaw of 90 swings it out to the left.</summary>
+    public static readonly Vector3 CombinePipePivot = new(-1.15f, 3.6f, -0.6f);
+
+    /// <summary>The pipe's spout in the pipe's own space, where the grain falls from.</summary>
+    public static readonly Vector3 CombinePipeSpout = new(0f, -0.2f, -5.2f);
+
+    /// <summary>Width of the header: the strip of crop the combine cuts.</summary>
+    public const float CombineHeaderWidth = 5.6f;
+
+    public static readonly Vector3 CombineSize = new(3.4f, 4.0f, 6.4f);
+    public static readonly Vector3 CombineCenter = new(0f, 2.0f, -0.4f);
+
+    public static Mesh CombineBody => combineBody.Value;
+    public static Mesh CombineHeader => combineHeader.Value;
+    public static Mesh CombineReel => combineReel.Value;
+    public static Mesh CombinePipe => combinePipe.Value;
+    public static Mesh CombineFrontWheel => combineFrontWheel.Value;
+    public static Mesh CombineRearWheel => combineRearWheel.Value;
+
+    // ---- Implements (hitch at the origin, trailing toward -z) -----------------------------------
+
+    public static Mesh Cultivator => cultivator.Value;
+    public static Mesh LineMarker => lineMarker.Value;
+    public static Mesh SeedDrill => seedDrill.Value;
+    public static Mesh WaterTank => waterTank.Value;
+    public static Mesh SprayerTank => sprayerTank.Value;
+    public static Mesh Trailer => trailer.Value;
+
+    /// <summary>The tractor's cutter bar for cutting standing wheat.</summary>
+    public static Mesh Cutter => cutter.Value;
+
+    /// <summary>Length of each implement behind its hitch, by implement index (for its trigger box).</summary>
+    public static readonly float[] ImplementLengths = { 2.6f, 2.4f, 2.6f, 4.2f, 2.6f, 5.4f, 2.2f };
+
+    /// <summary>Width of each implement, by implement index.</summary>
+    public static readonly float[] ImplementWidths = { 3.7f, 4.4f, 3.7f, 2.0f, 6.0f, 2.4f, 4.2f };
+
+    /// <summary>Top of the trailer's bed and the bed's inner size (x, wall height, z), centred at <see cref="TrailerBedCenter"/>.</summary>
+    public static readonly Vector3 TrailerBedCenter = new(0f, 1.15f, -3.1f);
+    public static readonly Vector3 TrailerBedSize = new(2.1f, 0.7f, 3.8f);
+
+    /// <summary>The implement by its index in the farmyard row: 0 cultivator .. 6 cutter.</summary>
+    public static Mesh Implement(int index) => index switch
+    {
+        0 => Cultivator,
+        1 => LineMarker,
+        2 => SeedDrill,
+        3 => WaterTank,
+        4 => SprayerTank,
+        5 => Trailer,
+        6 => Cutter,
+        _ => throw new ArgumentOutOfRangeException(nameof(index), index, "Implements are numbered 0 to 6."),
+    };
+
+    // ---- Loads on the trailer (centred on the bed floor) ---------------------------------------
+
+    public static Mesh TrailerCowLoad => trailerCows.Value;
+    public static Mesh TrailerFertilizerLoad => trailerFertilizer.Value;
+    public static Mesh TrailerLogLoad => trailerLogs.Value;
+    public static Mesh TrailerBaleLoad => trailerBales.Value;
+    public static Mesh TrailerSackLoad => trailerSacks.Value;
+
+    /// <summary>A heap of grain filling the bed; scale it in y to show it filling.</summary>
+    public static Mesh TrailerGrainLoad => trailerGrain.Value;
+
+    // ---- Crops (each clump well under 40 triangles; thousands are drawn) ------------------------
+
+    public static Mesh CropGreen => cropGreen.Value;
+    public static Mesh CropLightYellow => cropLightYellow.Value;
+    public static Mesh CropFullGrown => cropFullGrown.Value;
+    public static Mesh CropStubble => cropStubble.Value;
+
+    /// <summary>The green wheat after spraying: a deep blue-green.</summary>
+    public static Mesh CropSprayed => cropSprayed.Value;
+
+    /// <summary>The light-yellow wheat after watering: fresher and greener.</summary>
+    public static Mesh CropWatered => cropWatered.Value;
+
+    /// <summary>Most triangles a crop clump may have.</summary>
+    public const int CropTriangleBudget = 40;
+
+    // ---- Field patch surfaces (5 x 5 m, centred on the origin) ---------------------------------
+
+    public static Mesh PatchSoil => patchSoil.Value;
+    public static Mesh PatchRows => patchRows.Value;
+    public static Mesh PatchLines => patchLines.Value;
+    public static Mesh PatchSeeds => patchSeeds.Value;
+
+    /// <summary>The patch surfaces in working order: 0 bare soil, 1 rows, 2 straight lines, 3 seeds.</summary>
+    public static Mesh PatchSurface(int stage) => stage switch
+    {
+        0 => PatchSoil,
+        1 => PatchRows,
+        2 => PatchLines,
+        3 => PatchSeeds,
+        _ => throw new ArgumentOutOfRangeException(nameof(stage), stage, "Patch stages are 0 to 3."),
+    };
+
+    // ---- Threshing -----------------------------------------------------------------------------
+
+    /// <summary>The thresher: intake hopper on its +z side (turn it to face the drive-in), outlet chute at -x.</summary>
+    public static Mesh Thresher => thresher.Value;
+
+    /// <summary>The intake hopper's mouth in the thresher's space, where the worker drops the wheat.</summary>
+    public static readonly Vector3 ThresherIntake = new(0f, 2.2f, 1.6f);
+
+    /// <summary>The outlet in the thresher's space, where threshed wheat and straw come out.</summary>
+    public static readonly Vector3 ThresherOutlet = new(-2.4f, 1.0f, 0f);
+
+    public static readonly Vector3 ThresherSize = new(4.0f, 3.2f, 3.6f);
+
+    /// <summary>A floor heap of cut wheat (about 2 m across).</summary>
+    public static Mesh WheatHeap => wheatHeap.Value;
+
+    /// <summary>The threshed grain piled at the outlet.</summary>
+    public static Mesh GrainHeap => grainHeap.Value;
+
+    /// <summary>The armful of wheat the worker carries (hold it at chest height).</summary>
+    public static Mesh HandWheat => handWheat.Value;
+
+    /// <summary>A round straw bale lying on its side.</summary>
+    public static Mesh Bale => bale.Value;
+
+    // ---- Loads and animals ---------------------------------------------------------------------
+
+    public static Mesh Cow => cow.Value;
+    public static Mesh Log => log.Value;
+    public static Mesh LogPile => logPile.Value;
+    public static Mesh Sack => sack.Value;
+    public static Mesh SackStack => sackStack.Value;
+    public static Mesh FertilizerBag => fertilizerBag.Value;
+    public static Mesh FertilizerPallet => fertilizerPallet.Value;
+
+    // ---- People --------------------------------------------------------------------------------
+
+    /// <summary>A farmer in a straw hat, standing (about 1.75 m).</summary>
+    public static Mesh Farmer => farmer.Value;
+
+    /// <summary>A farmer with both arms up: swap to it on alternate beats for a cheer.</summary>
+    public static Mesh FarmerCheering => farmerCheering.Value;
+
+    /// <summary>The thresher worker in overalls and a cap.</summary>
+    public static Mesh Worker => worker.Value;
+
+    // ---- Buildings -----------------------------------------------------------------------------
+
+    /// <summary>Each building's footprint is the size given in <see cref="MapLayout"/>; doors face -z (south).</summary>
+    public static Mesh Barn => barn.Value;
+    public static Mesh Sheds => sheds.Value;
+    public static Mesh Farmhouse => farmhouse.Value;
+    public static Mesh Silo => silo.Value;
+    public static Mesh GrainPit => grainPit.Value;
+    public static Mesh Garage => garage.Value;
+    public static Mesh Sawmill => sawmill.Value;
+    public static Mesh FertilizerStore => fertilizerStore.Value;
+    public static Mesh MarketStall => marketStall.Value;
+
+    // ---- Scenery -------------------------------------------------------------------------------
+
+    /// <summary>One fence section along +x, <see cref="FenceSectionLength"/> long, post at its start.</summary>
+    public static Mesh FenceSection => fenceSection.Value;
+    public const float FenceSectionLength = 4f;
+    public const float FenceHeight = 1.3f;
+
+    public static Mesh FencePost => fencePost.Value;
+
+    /// <summary>A round leafy tree (about 7 m) and a pine (about 9 m).</summary>
+    public static Mesh Tree => tree.Value;
+    public static Mesh PineTree => pineTree.Value;
+    public static Mesh Bush => bush.Value;
+    public static Mesh Rock => rock.Value;
+
+    /// <summary>The pond's water and muddy bank, <see cref="MapLayout.PondRadius"/> across.</summary>
+    public static Mesh Pond => pond.Value;
+
+    /// <summary>A straight piece of track along z, <see cref="RailSectionLength"/> long.</summary>
+    public static Mesh RailSection => railSection.Value;
+    public const float RailSectionLength = 8f;
+
+    /// <summary>The crossing's warning post (cross sign and red lights).</summary>
+    public static Mesh CrossingSign => crossingSign.Value;
+
+    /// <summary>A barrier arm on a post, lying along +x.</summary>
+    public static Mesh CrossingBarrier => crossingBarrier.Value;
+
+    /// <summary>A small goods wagon standing on the track (along z).</summary>
+    public static Mesh RailWagon => railWagon.Value;
+
+    public static Mesh HayStack => hayStack.Value;
+    public static Mesh WaterTrough => waterTrough.Value;
+
+    // ---- Guidance ------------------------------------------------------------------------------
+
+    /// <summary>The hint arrow hanging over a thing, pointing down (about 1.6 m tall, tip at the origin).</summary>
+    public static Mesh HintArrow => hintArrow.Value;
+
+    /// <summary>The direction arrow pointing along +z, flat, for above the vehicle.</summary>
+    public static Mesh DirectionArrow => directionArrow.Value;
+
+    /// <summary>A ring of posts with a glowing band, marking a checkpoint or zone 1 m in radius; scale it to the zone.</summary>
+    public static Mesh CheckpointMarker => checkpointMarker.Value;
+
+    /// <summary>A flat glowing square 1 x 1 m on the ground; scale it to a zone's size.</summary>
+    public static Mesh ZoneMarker => zoneMarker.Value;
+
+    private static Lazy<Mesh> L(Func<Mesh> build) => new(build, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    private static readonly Lazy<Mesh> tractorBody = L(VehicleMeshes.TractorBody);
+    private static readonly Lazy<Mesh> tractorRearWheel = L(() => VehicleMeshes.Wheel("TractorRearWheel", TractorRearWheelRadius, 0.5f, 16, Palette.Hub, 14));
+    private static readonly Lazy<Mesh> tractorFrontWheel = L(() => VehicleMeshes.Wheel("TractorFrontWheel", TractorFrontWheelRadius, 0.3f, 12, Palette.Hub, 0));
+    private static readonly Lazy<Mesh> fourWheelBody = L(VehicleMeshes.FourWheelBody);
+    private static readonly Lazy<Mesh> fourWheelWheel = L(() => VehicleMeshes.Wheel("FourWheelTractorWheel", FourWheelWheelRadius, 0.55f, 16, Palette.HubGrey, 14));
+    private static readonly Lazy<Mesh> combineBody = L(VehicleMeshes.CombineBody);
+    private static readonly Lazy<Mesh> combineHeader = L(VehicleMeshes.CombineHeader);
+    private static readonly Lazy<Mesh> combineReel = L(VehicleMeshes.CombineReel);
+    private static readonly Lazy<Mesh> combinePipe = L(VehicleMeshes.CombinePipe);
+    private static readonly Lazy<Mesh> combineFrontWheel = L(() => VehicleMeshes.Wheel("CombineFrontWheel", CombineFrontWheelRadius, 0.6f, 16, Palette.HeaderYellow, 14));
+    private static readonly Lazy<Mesh> combineRearWheel = L(() => VehicleMeshes.Wheel("CombineRearWheel", CombineRearWheelRadius, 0.35f, 12, Palette.HeaderYellow, 0));
+
+    private static readonly Lazy<Mesh> cultivator = L(ImplementMeshes.Cultivator);
+    private static readonly Lazy<Mesh> lineMarker = L(ImplementMeshes.LineMarker);
+    private static readonly Lazy<Mesh> seedDrill = L(ImplementMeshes.SeedDrill);
+    private static readonly Lazy<Mesh> waterTank = L(ImplementMeshes.WaterTank);
+    private static readonly Lazy<Mesh> sprayerTank = L(ImplementMeshes.SprayerTank);
+    private static readonly Lazy<Mesh> trailer = L(ImplementMeshes.Trailer);
+    private static readonly Lazy<Mesh> cutter = L(ImplementMeshes.Cutter);
+
+    private static readonly Lazy<Mesh> trailerCows = L(LoadMeshes.TrailerCows);
+    private static readonly Lazy<Mesh> trailerFertilizer = L(LoadMeshes.TrailerFertilizer);
+    private static readonly Lazy<Mesh> trailerLogs = L(LoadMeshes.TrailerLogs);
+    private static readonly Lazy<Mesh> trailerBales = L(LoadMeshes.TrailerBales);
+    private static readonly Lazy<Mesh> trailerSacks = L(LoadMeshes.TrailerSacks);
+    private static readonly Lazy<Mesh> trailerGrain = L(LoadMeshes.TrailerGrain);
+
+    private static readonly Lazy<Mesh> cropGreen = L(() => CropMeshes.Clump("CropGreen", Palette.WheatGreenStalk, Palette.WheatGreenHead, 0.62f, 0.7f));
+    private static readonly Lazy<Mesh> cropLightYellow = L(() => CropMeshes.Clump("CropLightYellow", Palette.WheatPaleStalk, Palette.WheatPaleHead, 0.85f, 0.9f));
+    private static readonly Lazy<Mesh> cropFullGrown = L(() => CropMeshes.Clump("CropFullGrown", Palette.WheatGoldStalk, Palette.WheatGoldHead, 1.05f, 1.15f));
+    private static readonly Lazy<Mesh> cropStubble = L(CropMeshes.Stubble);
+    private static readonly Lazy<Mesh> cropSprayed = L(() => CropMeshes.Clump("CropSprayed", Palette.SprayedStalk, Palette.SprayedHead, 0.62f, 0.7f));
+    private static readonly Lazy<Mesh> cropWatered = L(() => CropMeshes.Clump("CropWatered", Palette.WateredStalk, Palette.WateredHead, 0.88f, 0.95f));
+
+    private static readonly Lazy<Mesh> patchSoil = L(PatchMeshes.Soil);
+    private static readonly Lazy<Mesh> patchRows = L(PatchMeshes.Rows);
+    private static readonly Lazy<Mesh> patchLines = L(PatchMeshes.Lines);
+    private static readonly Lazy<Mesh> patchSeeds = L(PatchMeshes.Seeds);
+
+    private static readonly Lazy<Mesh> thresher = L(PropMeshes.Thresher);
+    private static readonly Lazy<Mesh> wheatHeap = L(PropMeshes.WheatHeap);
+    private static readonly Lazy<Mesh> grainHeap = L(PropMeshes.GrainHeap);
+    private static readonly Lazy<Mesh> handWheat = L(PropMeshes.HandWheat);
+    private static readonly Lazy<Mesh> bale = L(PropMeshes.Bale);
+    private static readonly Lazy<Mesh> cow = L(PropMeshes.Cow);
+    private static readonly Lazy<Mesh> log = L(PropMeshes.Log);
+    private static readonly Lazy<Mesh> logPile = L(PropMeshes.LogPile);
+    private static readonly Lazy<Mesh> sack = L(PropMeshes.Sack);
+    private static readonly Lazy<Mesh> sackStack = L(PropMeshes.SackStack);
+    private static readonly Lazy<Mesh> fertilizerBag = L(PropMeshes.FertilizerBag);
+    private static readonly Lazy<Mesh> fertilizerPallet = L(PropMeshes.FertilizerPallet);
+    private static readonly Lazy<Mesh> farmer = L(() => PropMeshes.Person("Farmer", Palette.Shirt, Palette.Denim, Palette.Hat, false, true));
+    private static readonly Lazy<Mesh> farmerCheering = L(() => PropMeshes.Person("FarmerCheering", Palette.Shirt, Palette.Denim, Palette.Hat, true, true));
+    private static readonly Lazy<Mesh> worker = L(() => PropMeshes.Person("Worker", Palette.Denim, Palette.Denim, Palette.ImplementOrange, false, false));
+
+    private static readonly Lazy<Mesh> barn = L(BuildingMeshes.Barn);
+    private static readonly Lazy<Mesh> sheds = L(BuildingMeshes.Sheds);
+    private static readonly Lazy<Mesh> farmhouse = L(BuildingMeshes.Farmhouse);
+    private static readonly Lazy<Mesh> silo = L(BuildingMeshes.Silo);
+    private static readonly Lazy<Mesh> grainPit = L(BuildingMeshes.GrainPit);
+    private static readonly Lazy<Mesh> garage = L(BuildingMeshes.Garage);
+    private static readonly Lazy<Mesh> sawmill = L(BuildingMeshes.Sawmill);
+    private static readonly Lazy<Mesh> fertilizerStore = L(BuildingMeshes.FertilizerStore);
+    private static readonly Lazy<Mesh> marketStall = L(BuildingMeshes.MarketStall);
+
+    private static readonly Lazy<Mesh> fenceSection = L(SceneryMeshes.FenceSection);
+    private static readonly Lazy<Mesh> fencePost = L(SceneryMeshes.FencePost);
+    private static readonly Lazy<Mesh> tree = L(SceneryMeshes.Tree);
+    private static readonly Lazy<Mesh> pineTree = L(SceneryMeshes.PineTree);
+    private static readonly Lazy<Mesh> bush = L(SceneryMeshes.Bush);
+    private static readonly Lazy<Mesh> rock = L(SceneryMeshes.Rock);
+    private static readonly Lazy<Mesh> pond = L(SceneryMeshes.Pond);
+    private static readonly Lazy<Mesh> railSection = L(SceneryMeshes.RailSection);
+    private static readonly Lazy<Mesh> crossingSign = L(SceneryMeshes.CrossingSign);
+    private static readonly Lazy<Mesh> crossingBarrier = L(SceneryMeshes.CrossingBarrier);
+    private static readonly Lazy<Mesh> railWagon = L(SceneryMeshes.RailWagon);
+    private static readonly Lazy<Mesh> hayStack = L(SceneryMeshes.HayStack);
+    private static readonly Lazy<Mesh> waterTrough = L(SceneryMeshes.WaterTrough);
+    private static readonly Lazy<Mesh> hintArrow = L(SceneryMeshes.HintArrow);
+    private static readonly Lazy<Mesh> directionArrow = L(SceneryMeshes.DirectionArrow);
+    private static readonly Lazy<Mesh> checkpointMarker = L(SceneryMeshes.CheckpointMarker);
+    private static readonly Lazy<Mesh> zoneMarker = L(SceneryMeshes.ZoneMarker);
+
+    /// <summary>Every shared mesh by name, for checks and previews.</summary>
+    public static IReadOnlyList<Mesh> All() => new[]
+    {
+        TractorBody, TractorRearWheel, TractorFrontWheel, FourWheelTractorBody, FourWheelTractorWheel,
+        CombineBody, CombineHeader, CombineReel, CombinePipe, CombineFrontWheel, CombineRearWheel,
+        Cultivator, LineMarker, SeedDrill, WaterTank, SprayerTank, Trailer, Cutter,
+        TrailerCowLoad, TrailerFertilizerLoad, TrailerLogLoad, TrailerBaleLoad, TrailerSackLoad, TrailerGrainLoad,
+        CropGreen, CropLightYellow, CropFullGrown, CropStubble, CropSprayed, CropWatered,
+        PatchSoil, PatchRows, PatchLines, PatchSeeds,
+        Thresher, WheatHeap, GrainHeap, HandWheat, Bale, Cow, Log, LogPile, Sack, SackStack, FertilizerBag, FertilizerPallet,
+        Farmer, FarmerCheering, Worker,
+        Barn, Sheds, Farmhouse, Silo, GrainPit, Garage, Sawmill, FertilizerStore, MarketStall,
+        FenceSection, FencePost, Tree, PineTree, Bush, Rock, Pond, RailSection, CrossingSign, CrossingBarrier, RailWagon,
+        HayStack, WaterTrough, HintArrow, DirectionArrow, CheckpointMarker, ZoneMarker,
+    };
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Furrow.Engine;
+using static Furrow.Game.Content.Palette;
+
+namespace Furrow.Game.Content;
+
+/// <summary>
+/// The four surfaces of a field patch, each 5 x 5 m around its origin and at most 0.2 m high, so
+/// a worked patch stands out from the next one by colour and by shape seen from above: flat
+/// lumpy soil, rough ridges, straight furrows with marked lines, then rows of seed.
+/// </summary>
+internal static class PatchMeshes
+{
+    private const float Half = MapLayout.PatchSize * 0.5f;
+    private const int Furrows = 7;
+
+    // Clods scattered on bare soil: x, z, size.
+    private static readonly Vector3[] Clods =
+    {
+        new(-1.9f, -1.6f, 0.3f), new(-0.8f, -2.0f, 0.22f), new(0.6f, -1.4f, 0.34f), new(1.8f, -1.9f, 0.25f),
+        new(-1.5f, -0.3f, 0.26f), new(0.1f, -0.2f, 0.3f), new(1.4f, 0.2f, 0.22f), new(-2.0f, 0.9f, 0.28f),
+        new(-0.6f, 1.2f, 0.24f), new(0.9f, 1.5f, 0.32f), new(2.0f, 1.0f, 0.2f), new(-1.1f, 2.0f, 0.3f),
+        new(0.4f, 2.1f, 0.2f), new(1.7f, 2.1f, 0.26f),
+    };
+
+    private static void Base(MeshBuilder b, Color32 top, Color32 side)
+    {
+        b.Box(new Vector3(0, 0.03f, 0), new Vector3(MapLayout.PatchSize, 0.06f, MapLayout.PatchSize), side, top: top);
+    }
+
+    public static Mesh Soil()
+    {
+        var b = new MeshBuilder();
+        // Untouched ground is dry and pale; every pass of work darkens it.
+        Base(b, SoilDry, SoilDark);
+        for (int i = 0; i < Clods.Length; i++)
+        {
+            var c = Clods[i];
+            var col = i % 3 == 0 ? SoilLight : i % 3 == 1 ? SoilDry.Scale(0.9f) : GrassDark;
+            b.Loft(MeshKit.Ring(new Vector3(c.X, 0.06f, c.Y), c.Z, c.Z * 0.8f, 4, i), new[]
+            {
+                new Vector3(c.X, 0.06f + c.Z * 0.45f, c.Y), new Vector3(c.X, 0.06f + c.Z * 0.45f, c.Y),
+                new Vector3(c.X, 0.06f + c.Z * 0.45f, c.Y), new Vector3(c.X, 0.06f + c.Z * 0.45f, c.Y),
+            }, col, bottomCap: false);
+        }
+        return b.Build("PatchSoil");
+    }
+
+    /// <summary>Ridges of turned earth running along z: pointed and slightly uneven.</summary>
+    public static Mesh Rows()
+    {
+        var b = new MeshBuilder();
+        Base(b, SoilDark, SoilDark);
+        float pitch = MapLayout.PatchSize / Furrows;
+        for (int i = 0; i < Furrows; i++)
+        {
+            float x = -Half + (i + 0.5f) * pitch;
+            float h = 0.16f + 0.03f * (i % 3);
+            var profile = new[] { new Vector2(x - pitch * 0.5f, 0.06f), new Vector2(x + pitch * 0.5f, 0.06f), new Vector2(x + 0.05f, 0.06f + h) };
+            b.ExtrudeZ(-Half + 0.05f, Half - 0.05f, profile, i % 2 == 0 ? Palette.Soil : SoilLight.Scale(0.95f), SoilDark);
+        }
+        return b.Build("PatchRows");
+    }
+
+    /// <summary>Neat flat-topped beds with pale marked lines in the furrows between them.</summary>
+    public static Mesh Lines()
+    {
+        var b = new MeshBuilder();
+        LinesInto(b, SoilLight, Palette.Soil);
+        return b.Build("PatchLines");
+    }
+
+    private static void LinesInto(MeshBuilder b, Color32 beds, Color32 bedEnds)
+    {
+        Base(b, SoilDark, SoilDark);
+        float pitch = MapLayout.PatchSize / Furrows;
+        for (int i = 0; i < Furrows; i++)
+        {
+            float x = -Half + (i + 0.5f) * pitch;
+            var profile = new[]
+            {
+                new Vector2(x - pitch * 0.42f, 0.06f), new Vector2(x + pitch * 0.42f, 0.06f),
+                new Vector2(x + pitch * 0.3f, 0.18f), new Vector2(x - pitch * 0.3f, 0.18f),
+            };
+            b.ExtrudeZ(-Half, Half, profile, beds, bedEnds);
+        }
+        // Marked lines down each furrow, light so the pattern shows from a distance.
+        for (int i = 0; i <= Furrows; i++)
+        {
+            float x = -Half + i * pitch;
+            if (i == 0 || i == Furrows) continue;
+            b.FaceToward(Vector3.UnitY, Straw.Scale(0.95f),
+                new Vector3(x - 0.05f, 0.065f, -Half), new Vector3(x + 0.05f, 0.065f, -Half),
+                new Vector3(x + 0.05f, 0.065f, Half), new Vector3(x - 0.05f, 0.065f, Half));
+        }
+    }
+
+    /// <summary>The lined beds with rows of seed dots along their tops.</summary>
+    public static Mesh Seeds()
+    {
+        var b = new MeshBuilder();
+        LinesInto(b, SoilDark, Palette.Soil);
+        float pitch = MapLayout.PatchSize / Furrows;
+        const int perRow = 9;
+        for (int i = 0; i < Furrows; i++)
+        {
+            float x = -Half + (i + 0.5f) * pitch;
+            for (int k = 0; k < perRow; k++)
+            {
+                float z = -Half + (k + 0.5f) * (MapLayout.PatchSize / perRow) + (i % 2) * 0.15f;
+                var c = new Vector3(x, 0.18f, z);
+                var col = k % 3 == 0 ? Sprout : Seed;
+                b.Loft(MeshKit.Ring(c, 0.09f, 0.09f, 4, 0.785f), new[] { c + new Vector3(0, 0.07f, 0), c + new Vector3(0, 0.07f, 0), c + new Vector3(0, 0.07f, 0), c + new Vector3(0, 0.07f, 0) },
+                    col, bottomCap: false);
+            }
+        }
+        return b.Build("PatchSeeds");
+    }
+}

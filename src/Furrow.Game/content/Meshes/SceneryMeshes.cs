@@ -1,0 +1,218 @@
+using System.Numerics;
+using Furrow.Engine;
+using static Furrow.Game.Content.Palette;
+
+namespace Furrow.Game.Content;
+
+/// <summary>Fences, trees, water, the railway and the guidance markers.</summary>
+internal static class SceneryMeshes
+{
+    private static readonly Quaternion ToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+
+    public static Mesh FenceSection()
+    {
+        var b = new MeshBuilder();
+        float len = FarmMeshes.FenceSectionLength, h = FarmMeshes.FenceHeight;
+        b.Box(new Vector3(0, h * 0.5f, 0), new Vector3(0.16f, h, 0.16f), WoodDark, top: Wood);
+        b.Box(new Vector3(len * 0.5f, h * 0.85f, 0), new Vector3(len, 0.12f, 0.06f), WoodLight);
+        b.Box(new Vector3(len * 0.5f, h * 0.5f, 0), new Vector3(len, 0.12f, 0.06f), WoodLight);
+        b.Box(new Vector3(len * 0.5f, h * 0.18f, 0), new Vector3(len, 0.1f, 0.06f), WoodLight.Scale(0.9f));
+        return b.Build("FenceSection");
+    }
+
+    public static Mesh FencePost() =>
+        new MeshBuilder().Box(new Vector3(0, FarmMeshes.FenceHeight * 0.5f, 0), new Vector3(0.16f, FarmMeshes.FenceHeight, 0.16f), WoodDark, top: Wood).Build("FencePost");
+
+    /// <summary>A round tree: trunk and three stacked leafy blobs (faceted balls).</summary>
+    public static Mesh Tree()
+    {
+        var b = new MeshBuilder();
+        b.Loft(MeshKit.Ring(Vector3.Zero, 0.3f, 0.3f, 6), MeshKit.Ring(new Vector3(0, 3.2f, 0), 0.2f, 0.2f, 6), Bark, bottomCap: false);
+        Blob(b, new Vector3(0, 4.2f, 0), 2.3f, 1.8f, Leaf);
+        Blob(b, new Vector3(0.8f, 5.4f, 0.3f), 1.6f, 1.4f, LeafLight);
+        Blob(b, new Vector3(-0.7f, 5.0f, -0.4f), 1.5f, 1.3f, LeafDark);
+        return b.Build("Tree");
+    }
+
+    /// <summary>A faceted ball: two rings between a bottom and a top point.</summary>
+    private static void Blob(MeshBuilder b, Vector3 c, float r, float h, Color32 color)
+    {
+        const int sides = 7;
+        var low = MeshKit.Ring(c + new Vector3(0, -h * 0.35f, 0), r * 0.9f, r * 0.9f, sides, 0.2f);
+        var high = MeshKit.Ring(c + new Vector3(0, h * 0.35f, 0), r * 0.8f, r * 0.8f, sides, 0.65f);
+        var bottom = new Vector3[sides];
+        var top = new Vector3[sides];
+        Array.Fill(bottom, c + new Vector3(0, -h, 0));
+        Array.Fill(top, c + new Vector3(0, h, 0));
+        b.Loft(low, high, color, bottomCap: false);
+        b.Loft(high, top, color.Scale(1.08f), bottomCap: false);
+        b.Loft(low, bottom, color.Scale(0.8f), bottomCap: false);
+    }
+
+    public static Mesh PineTree()
+    {
+        var b = new MeshBuilder();
+        b.Loft(MeshKit.Ring(Vector3.Zero, 0.28f, 0.28f, 6), MeshKit.Ring(new Vector3(0, 2.5f, 0), 0.18f, 0.18f, 6), Bark, bottomCap: false);
+        b.Cone(new Vector3(0, 1.6f, 0), 2.4f, 3.6f, 7, Pine);
+        b.Cone(new Vector3(0, 3.6f, 0), 1.9f, 3.2f, 7, Pine.Scale(1.1f));
+        b.Cone(new Vector3(0, 5.6f, 0), 1.3f, 3.0f, 7, Pine.Scale(1.2f));
+        return b.Build("PineTree");
+    }
+
+    public static Mesh Bush()
+    {
+        var b = new MeshBuilder();
+        Blob(b, new Vector3(0, 0.6f, 0), 1.0f, 0.6f, LeafDark);
+        Blob(b, new Vector3(0.6f, 0.5f, 0.3f), 0.7f, 0.5f, Leaf);
+        return b.Build("Bush");
+    }
+
+    public static Mesh Rock()
+    {
+        var b = new MeshBuilder();
+        b.Loft(MeshKit.Ring(Vector3.Zero, 1.0f, 0.8f, 6, 0.3f), MeshKit.Ring(new Vector3(0.1f, 0.7f, 0), 0.6f, 0.5f, 6, 0.7f), Concrete.Scale(0.85f), Concrete, bottomCap: false);
+        return b.Build("Rock");
+    }
+
+    /// <summary>A round pond: muddy bank, reeds and flat water slightly above the ground.</summary>
+    public static Mesh Pond()
+    {
+        var b = new MeshBuilder();
+        float r = MapLayout.PondRadius;
+        const int sides = 18;
+        var bankOut = MeshKit.Ring(new Vector3(0, 0.02f, 0), r + 1.6f, r + 1.2f, sides);
+        var bankIn = MeshKit.Ring(new Vector3(0, 0.12f, 0), r + 0.4f, r + 0.2f, sides);
+        b.Loft(bankOut, bankIn, Mud, Mud.Scale(0.9f), bottomCap: false);
+        var water = MeshKit.Ring(new Vector3(0, 0.14f, 0), r, r * 0.92f, sides);
+        b.FaceToward(Vector3.UnitY, Water, water);
+        b.FaceToward(Vector3.UnitY, WaterDeep, MeshKit.Ring(new Vector3(0, 0.15f, 0), r * 0.55f, r * 0.5f, sides, 0.1f));
+        // Reed clumps on the bank.
+        for (int i = 0; i < 9; i++)
+        {
+            float a = i * MathF.Tau / 9f + 0.3f;
+            var c = new Vector3(MathF.Cos(a) * (r + 0.6f), 0.1f, MathF.Sin(a) * (r + 0.4f));
+            for (int k = 0; k < 3; k++)
+            {
+                var foot = c + new Vector3(k * 0.2f - 0.2f, 0, (k % 2) * 0.15f);
+                var tip = foot + new Vector3(0.05f * k, 1.2f + 0.2f * k, 0);
+                b.Loft(MeshKit.Ring(foot, 0.06f, 0.06f, 3, k), new[] { tip, tip, tip }, LeafDark, bottomCap: false);
+            }
+        }
+        return b.Build("Pond");
+    }
+
+    /// <summary>Two rails on sleepers and ballast, running along z, centred on the origin.</summary>
+    public static Mesh RailSection()
+    {
+        var b = new MeshBuilder();
+        float len = FarmMeshes.RailSectionLength;
+        b.Loft(MeshKit.Rect(0, -1.8f, 1.8f, -len * 0.5f, len * 0.5f), MeshKit.Rect(0.2f, -1.4f, 1.4f, -len * 0.5f, len * 0.5f), Gravel.Scale(0.85f), Gravel.Scale(0.9f), bottomCap: false);
+        for (int i = 0; i < 8; i++)
+            b.Box(new Vector3(0, 0.25f, -len * 0.5f + (i + 0.5f) * len / 8f), new Vector3(2.6f, 0.1f, 0.3f), Sleeper);
+        foreach (var x in new[] { -0.72f, 0.72f })
+            b.Box(new Vector3(x, 0.36f, 0), new Vector3(0.1f, 0.14f, len), Rail, top: Steel);
+        return b.Build("RailSection");
+    }
+
+    public static Mesh CrossingSign()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 1.6f, 0), new Vector3(0.14f, 3.2f, 0.14f), WarnWhite);
+        foreach (var a in new[] { 0.6f, -0.6f })
+        {
+            b.Box(new Vector3(0, 3.0f, -0.1f), new Vector3(1.4f, 0.22f, 0.05f), WarnWhite, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a));
+            b.Box(new Vector3(0, 3.0f, -0.13f), new Vector3(1.2f, 0.1f, 0.02f), WarnRed, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a));
+        }
+        b.Box(new Vector3(0, 2.2f, -0.1f), new Vector3(1.0f, 0.12f, 0.1f), Black);
+        b.Cylinder(new Vector3(-0.4f, 2.2f, -0.2f), 0.16f, 0.1f, 8, WarnRed, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        b.Cylinder(new Vector3(0.4f, 2.2f, -0.2f), 0.16f, 0.1f, 8, WarnRed, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        return b.Build("CrossingSign");
+    }
+
+    public static Mesh CrossingBarrier()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.5f, 0), new Vector3(0.4f, 1.0f, 0.4f), Steel);
+        for (int i = 0; i < 6; i++)
+            b.Box(new Vector3(0.4f + i * 0.6f + 0.3f, 0.95f, 0), new Vector3(0.6f, 0.14f, 0.1f), i % 2 == 0 ? WarnRed : WarnWhite);
+        return b.Build("CrossingBarrier");
+    }
+
+    public static Mesh RailWagon()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.8f, 0), new Vector3(2.2f, 0.3f, 9f), Black);
+        b.Box(new Vector3(0, 2.1f, 0), new Vector3(2.6f, 2.3f, 8.6f), BarnRed.Scale(0.85f), top: Roof);
+        b.Box(new Vector3(1.31f, 1.9f, 0), new Vector3(0.04f, 1.8f, 2f), WoodDark);
+        b.Box(new Vector3(-1.31f, 1.9f, 0), new Vector3(0.04f, 1.8f, 2f), WoodDark);
+        foreach (var z in new[] { -3.2f, -2.2f, 2.2f, 3.2f })
+        foreach (var x in new[] { -0.72f, 0.72f })
+            b.Cylinder(new Vector3(x, 0.45f, z), 0.42f, 0.12f, 10, SteelDark, ToX);
+        return b.Build("RailWagon");
+    }
+
+    public static Mesh HayStack()
+    {
+        var b = new MeshBuilder();
+        b.Loft(MeshKit.Rect(0, -1.6f, 1.6f, -1.2f, 1.2f), MeshKit.Rect(1.6f, -1.4f, 1.4f, -1.0f, 1.0f), Straw, StrawDark);
+        b.Loft(MeshKit.Rect(1.6f, -1.4f, 1.4f, -1.0f, 1.0f), MeshKit.Rect(2.5f, -0.6f, 0.6f, -0.4f, 0.4f), StrawDark, Straw);
+        return b.Build("HayStack");
+    }
+
+    public static Mesh WaterTrough()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.35f, 0), new Vector3(2.4f, 0.7f, 0.8f), Steel, top: Water);
+        return b.Build("WaterTrough");
+    }
+
+    /// <summary>A fat downward arrow: a box shaft above a four-sided point, tip at the origin.</summary>
+    public static Mesh HintArrow()
+    {
+        var b = new MeshBuilder();
+        var tipRing = MeshKit.Ring(new Vector3(0, 0.7f, 0), 0.6f, 0.6f, 4, MathF.PI / 4f);
+        var tip = new[] { Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero };
+        b.Loft(tipRing, tip, ArrowYellow, ArrowYellow);
+        b.Box(new Vector3(0, 1.15f, 0), new Vector3(0.4f, 0.9f, 0.4f), ArrowYellow, top: ArrowYellow.Scale(1.1f));
+        return b.Build("HintArrow");
+    }
+
+    /// <summary>A flat chevron arrow 2 m long pointing along +z, drawn unlit above the vehicle.</summary>
+    public static Mesh DirectionArrow()
+    {
+        var b = new MeshBuilder();
+        var head = new[] { new Vector3(-0.8f, 0, 0.1f), new Vector3(0.8f, 0, 0.1f), new Vector3(0, 0, 1.0f) };
+        var headTop = new[] { new Vector3(-0.8f, 0.18f, 0.1f), new Vector3(0.8f, 0.18f, 0.1f), new Vector3(0, 0.18f, 1.0f) };
+        b.Loft(head, headTop, ArrowGreen.Scale(0.8f), ArrowGreen);
+        b.Loft(MeshKit.Rect(0, -0.35f, 0.35f, -1.0f, 0.12f), MeshKit.Rect(0.18f, -0.35f, 0.35f, -1.0f, 0.12f), ArrowGreen.Scale(0.8f), ArrowGreen);
+        return b.Build("DirectionArrow");
+    }
+
+    /// <summary>Eight short posts on a 1 m ring joined by a glowing band.</summary>
+    public static Mesh CheckpointMarker()
+    {
+        var b = new MeshBuilder();
+        const int n = 12;
+        var lowOut = MeshKit.Ring(new Vector3(0, 0.02f, 0), 1f, 1f, n);
+        var lowIn = MeshKit.Ring(new Vector3(0, 0.02f, 0), 0.9f, 0.9f, n);
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            b.FaceToward(Vector3.UnitY, ArrowYellow, lowIn[i], lowOut[i], lowOut[j], lowIn[j]);
+        }
+        for (int i = 0; i < n; i += 2)
+            b.Box(lowOut[i] * 0.95f + new Vector3(0, 0.5f, 0), new Vector3(0.08f, 1f, 0.08f), WarnWhite, top: WarnRed);
+        return b.Build("CheckpointMarker");
+    }
+
+    public static Mesh ZoneMarker()
+    {
+        var b = new MeshBuilder();
+        b.FaceToward(Vector3.UnitY, ZoneBlue.WithAlpha(160), new Vector3(-0.5f, 0.03f, -0.5f), new Vector3(0.5f, 0.03f, -0.5f), new Vector3(0.5f, 0.03f, 0.5f), new Vector3(-0.5f, 0.03f, 0.5f));
+        // A brighter rim so the zone's edge reads when it is scaled large.
+        foreach (var (a, c) in new[] { (new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.45f)), (new Vector3(-0.5f, 0, 0.45f), new Vector3(0.5f, 0, 0.5f)),
+                     (new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.45f, 0, 0.5f)), (new Vector3(0.45f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f)) })
+            b.FaceToward(Vector3.UnitY, WarnWhite, new Vector3(a.X, 0.035f, a.Z), new Vector3(c.X, 0.035f, a.Z), new Vector3(c.X, 0.035f, c.Z), new Vector3(a.X, 0.035f, c.Z));
+        return b.Build("ZoneMarker");
+    }
+}
