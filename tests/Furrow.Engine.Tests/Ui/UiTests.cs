@@ -1,0 +1,243 @@
+using System.Numerics;
+
+namespace Furrow.Engine.Tests.Ui;
+
+public sealed class UiTests
+{
+    private sealed class Pointer : IInputSource
+    {
+        public Vector2 At;
+        public bool Down;
+        public bool Confirm;
+
+        public void Poll(Runtime runtime, InputState input)
+        {
+            input.PointerKnown = true;
+            input.Pointer = At;
+            input.SetPointerHeld(Down);
+            input.Set(GameAction.Confirm, Confirm);
+        }
+    }
+
+    private static GameObject Canvas(Runtime rt, string name, int order = 0)
+    {
+        var o = rt.CreateObject(name);
+        o.AddComponent<Canvas>().SortOrder = order;
+        return o;
+    }
+
+    private static Button AddButton(GameObject parent, string name, string label, float x, float y, List<string> clicks)
+    {
+        var o = parent.CreateChild(name);
+        o.AddComponent<UiRect>().Centered(x, y, 200, 60);
+        o.AddComponent<Image>();
+        var b = o.AddComponent<Button>();
+        var t = o.CreateChild("Label");
+        t.AddComponent<UiRect>().Stretch();
+        t.AddComponent<Text>().Value = label;
+        b.OnClick.Add(() => clicks.Add(name));
+        return b;
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1f, 1280f)]
+    [InlineData(1920, 1080, 1.5f, 1280f)]
+    [InlineData(2560, 1080, 1.5f, 1706.667f)] // wider window: more canvas units across
+    [InlineData(640, 720, 0.5f, 1280f)]
+    public void CanvasScalesWithTheWindow_KeepingItsAspect(int w, int h, float scale, float width)
+    {
+        var rt = new Runtime(new RuntimeOptions { ScreenWidth = w, ScreenHeight = h });
+        Assert.Equal(scale, rt.Ui.Scale, 3);
+        Assert.Equal(width, rt.Ui.CanvasRect.Width, 2);
+    }
+
+    [Fact]
+    public void AnchoredRectangles_ResolveAgainstTheirParents()
+    {
+        var rt = new Runtime(new RuntimeOptions { ScreenWidth = 2560, ScreenHeight = 1080 });
+        var canvas = Canvas(rt, "Canvas");
+        var panel = canvas.CreateChild("Panel");
+        panel.AddComponent<UiRect>().Stretch(20);
+        var corner = panel.CreateChild("Pause");
+        corner.AddComponent<UiRect>().Anchored(1, 0, -10, 10, 80, 80);
+        var mid = panel.CreateChild("Title");
+        mid.AddComponent<UiRect>().Centered(0, -100, 400, 50);
+
+        float w = 2560 / 1.5f;
+        Assert.Equal(new UiRectF(20, 20, w - 40, 680), rt.Ui.RectOf(panel));
+        var c = rt.Ui.RectOf(corner);
+        Assert.Equal(w - 20 - 10 - 80, c.X, 3);
+        Assert.Equal(30, c.Y, 3);
+        var m = rt.Ui.RectOf(mid);
+        Assert.Equal(new Vector2(w / 2, 360 - 100), m.Center);
+        Assert.Equal(400, m.Width);
+    }
+
+    [Fact]
+    public void HitTest_FindsTheFrontControl_ItsLabelCountsAsIt_AndAPanelOnTopBlocksIt()
+    {
+        var rt = Rt.New();
+        var clicks = new List<string>();
+        var menu = Canvas(rt, "Menu");
+        var play = AddButton(menu, "Play", "Play", 0, 0, clicks);
+        var centre = new Vector2(640, 360);
+        Assert.Same(play, rt.Ui.HitTest(centre));
+        Assert.Null(rt.Ui.HitTest(new Vector2(10, 10)));
+
+        var popup = Canvas(rt, "Popup", order: 5);
+        var panel = popup.CreateChild("Panel");
+        panel.AddComponent<UiRect>().Stretch();
+        panel.AddComponent<Image>();
+        Assert.Null(rt.Ui.HitTest(centre));
+        var ok = AddButton(panel, "Ok", "OK", 0, 0, clicks);
+        Assert.Same(ok, rt.Ui.HitTest(centre));
+        popup.SetActive(false);
+        Assert.Same(play, rt.Ui.HitTest(centre));
+        panel.GetComponent<Image>()!.RaycastTarget = false;
+        popup.SetActive(true);
+        ok.GameObject.SetActive(false);
+        Assert.Same(play, rt.Ui.HitTest(centre)); // a panel that lets the pointer through blocks nothing
+    }
+
+    [Fact]
+    public void PointerPressAndReleaseOnAButton_Clicks_OnlyWhenBothAreOnIt()
+    {
+        var rt = Rt.New();
+        var input = new Pointer { At = new Vector2(640, 360) };
+        rt.InputSource = input;
+        var clicks = new List<string>();
+        var play = AddButton(Canvas(rt, "Menu"), "Play", "Play", 0, 0, clicks);
+        int heard = 0;
+        rt.Ui.Clicked += _ => heard++;
+
+        rt.Step(Rt.Frame);
+        Assert.True(play.Hovered);
+        input.Down = true;
+        rt.Step(Rt.Frame);
+        Assert.True(play.Pressed);
+        Assert.Empty(clicks);
+        input.Down = false;
+        rt.Step(Rt.Frame);
+        Assert.Equal(new[] { "Play" }, clicks);
+        Assert.Equal(1, heard);
+
+        input.Down = true;
+        rt.Step(Rt.Frame);
+        input.At = new Vector2(10, 10); // dragged off before release
+        input.Down = false;
+        rt.Step(Rt.Frame);
+        Assert.Single(clicks);
+        Assert.False(play.Pressed);
+
+        play.Interactable = false;
+        input.At = new Vector2(640, 360);
+        input.Down = true;
+        rt.Step(Rt.Frame);
+        input.Down = false;
+        rt.Step(Rt.Frame);
+        Assert.Single(clicks);
+    }
+
+    [Fact]
+    public void Confirm_PressesTheFrontMostUsableDefaultButton()
+    {
+        var rt = Rt.New();
+        var input = new Pointer();
+        rt.InputSource = input;
+        var clicks = new List<string>();
+        var menu = Canvas(rt, "Menu");
+        AddButton(menu, "Play", "Play", 0, 0, clicks).IsDefault = true;
+        var popup = Canvas(rt, "Popup", order: 2);
+        var next = AddButton(popup, "Next", "Next", 0, 100, clicks);
+        next.IsDefault = true;
+        AddButton(popup, "Menu", "Menu", 0, -100, clicks);
+
+        input.Confirm = true;
+        rt.Step(Rt.Frame);
+        input.Confirm = false;
+        rt.Step(Rt.Frame);
+        Assert.Equal(new[] { "Next" }, clicks);
+        next.Interactable = false;
+        Assert.True(rt.Ui.Confirm());
+        popup.SetActive(false);
+        Assert.True(rt.Ui.Confirm());
+        Assert.Equal(new[] { "Next", "Play", "Play" }, clicks);
+        menu.SetActive(false);
+        Assert.False(rt.Ui.Confirm());
+    }
+
+    [Fact]
+    public void TryClick_ClicksTheOneMatchByNameOrLabel_AndExplainsNoneOrSeveral()
+    {
+        var rt = Rt.New();
+        var clicks = new List<string>();
+        var canvas = Canvas(rt, "Hud");
+        AddButton(canvas, "PauseButton", "Pause", 0, 0, clicks);
+        AddButton(canvas, "Restart1", "Restart", 0, 100, clicks);
+        AddButton(canvas, "Restart2", "Restart", 0, 200, clicks);
+        var hidden = AddButton(canvas, "Hidden", "Hidden", 0, 300, clicks);
+        hidden.GameObject.SetActive(false);
+
+        Assert.True(rt.Ui.TryClick("pausebutton", out _));
+        Assert.True(rt.Ui.TryClick("Pause", out _));
+        Assert.False(rt.Ui.TryClick("Restart", out string several));
+        Assert.Contains("2 buttons", several, StringComparison.Ordinal);
+        Assert.Contains("Hud/Restart1", several, StringComparison.Ordinal);
+        Assert.False(rt.Ui.TryClick("Hidden", out string none));
+        Assert.Contains("no active", none, StringComparison.Ordinal);
+        Assert.True(rt.Ui.TryClick("Restart2", out _));
+        Assert.Equal(new[] { "PauseButton", "PauseButton", "Restart2" }, clicks);
+    }
+
+    [Fact]
+    public void DraggingASlider_SetsItsValueFromThePointer_Clamped_AndReportsChanges()
+    {
+        var rt = Rt.New();
+        var input = new Pointer();
+        rt.InputSource = input;
+        var o = Canvas(rt, "Settings").CreateChild("Volume");
+        o.AddComponent<UiRect>().Centered(0, 0, 400, 40); // x from 440 to 840
+        var slider = o.AddComponent<Slider>();
+        slider.Min = 0;
+        slider.Max = 10;
+        var seen = new List<float>();
+        slider.OnValueChanged.Add(seen.Add);
+
+        input.At = new Vector2(540, 360); // a quarter along
+        input.Down = true;
+        rt.Step(Rt.Frame);
+        Assert.Equal(2.5f, slider.Value, 3);
+        input.At = new Vector2(2000, 360); // dragged far past the end
+        rt.Step(Rt.Frame);
+        Assert.Equal(10f, slider.Value);
+        rt.Step(Rt.Frame); // no movement, no new change
+        input.Down = false;
+        input.At = new Vector2(440, 360);
+        rt.Step(Rt.Frame);
+        Assert.Equal(0f, slider.Value);
+        Assert.Equal(new[] { 2.5f, 10f, 0f }, seen);
+
+        slider.WholeNumbers = true;
+        Assert.True(rt.Ui.TrySetSlider("Volume", 3.6f, out _));
+        Assert.Equal(4f, slider.Value);
+        Assert.True(rt.Ui.TrySetSlider("volume", -5f, out _));
+        Assert.Equal(0f, slider.Value);
+        Assert.False(rt.Ui.TrySetSlider("Missing", 1f, out string error));
+        Assert.Contains("no active slider", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void DrawOrder_IsCanvasesBySortOrderThenDepthFirst_SkippingInactive()
+    {
+        var rt = Rt.New();
+        var top = Canvas(rt, "Top", order: 3);
+        top.CreateChild("T1");
+        var bottom = Canvas(rt, "Bottom", order: -1);
+        var b1 = bottom.CreateChild("B1");
+        b1.CreateChild("B1a");
+        bottom.CreateChild("B2").SetActive(false);
+        var list = new List<UiHit>();
+        rt.Ui.CollectDrawOrder(list);
+        Assert.Equal(new[] { "Bottom", "B1", "B1a", "Top", "T1" }, list.Select(h => h.Object.Name));
+    }
+}
