@@ -232,9 +232,15 @@ public sealed partial class Cutter
         vehicle.GetComponent<Rigidbody>()!.IsKinematic = false;
     }
 
-    /// <summary>World position first, then world rotation, both from the holder.</summary>
+    /// <summary>The holder's world position and rotation; the vehicle's controller also forgets its motion.</summary>
     private static void PlaceAt(GameObject vehicle, GameObject holder)
     {
+        var controller = vehicle.GetComponent<VehicleController>();
+        if (controller is not null)
+        {
+            controller.Place(holder.Transform.Position, holder.Transform.Rotation);
+            return;
+        }
         vehicle.Transform.Position = holder.Transform.Position;
         vehicle.Transform.Rotation = holder.Transform.Rotation;
     }

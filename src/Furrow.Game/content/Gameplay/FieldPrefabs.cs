@@ -7,10 +7,6 @@ namespace Furrow.Game.Content.Gameplay;
 /// <summary>The patch fields (field A under <c>Farms</c>, field B always out) and the crop fields.</summary>
 internal static class FieldPrefabs
 {
-    private static readonly Mesh Green = Looks.Crop(Color32.Hex(0x4F9A2E), Color32.Hex(0x6DBB3C), "wheat-green");
-    private static readonly Mesh LightYellow = Looks.Crop(Color32.Hex(0xA9B548), Color32.Hex(0xD8D26A), "wheat-light-yellow");
-    private static readonly Mesh FullGrown = Looks.Crop(Color32.Hex(0xC89B3A), Color32.Hex(0xE8C04F), "wheat-gold");
-
     private static readonly Vector3 PatchVolume = new(MapLayout.PatchSize, 1.5f, MapLayout.PatchSize);
     private static readonly Vector3 CropVolume = new(0.7f, 1.0f, 0.7f);
 
@@ -34,20 +30,20 @@ internal static class FieldPrefabs
                 Patch(fieldB, MapLayout.PatchCenter(MapLayout.FieldBOrigin, col, row), "Untagged");
 
         var crops = rt.CreateObject("Crops");
-        c.WheatGreen = CropField(crops, Sites.CropFields[0], Green);
-        c.WheatLightYellow = CropField(crops, Sites.CropFields[1], LightYellow);
-        c.WheatFulLength = CropField(crops, Sites.CropFields[2], FullGrown);
+        c.WheatGreen = CropField(crops, Sites.CropFields[0], FarmMeshes.CropGreen);
+        c.WheatLightYellow = CropField(crops, Sites.CropFields[1], FarmMeshes.CropLightYellow);
+        c.WheatFulLength = CropField(crops, Sites.CropFields[2], FarmMeshes.CropFullGrown);
         c.WheatLevel11 = SackStack(crops);
     }
 
     /// <summary>A field patch: bare soil with its three later surfaces hidden, and its trigger volume.</summary>
     private static void Patch(GameObject parent, Vector3 center, string tag)
     {
-        var p = parent.CreateChild("Patch").Tagged(tag).Place(center).Draw(Looks.Patch);
+        var p = parent.CreateChild("Patch").Tagged(tag).Place(center).Draw(FarmMeshes.PatchSoil);
         p.Box(PatchVolume, new Vector3(0f, 0.75f, 0f), trigger: true);
-        p.CreateChild("PlaneRow").Draw(Looks.PatchRows).Inactive();
-        p.CreateChild("PlaneStraight").Draw(Looks.PatchLines).Inactive();
-        p.CreateChild("PlaneSeed").Draw(Looks.PatchSeed).Inactive();
+        p.CreateChild("PlaneRow").Draw(FarmMeshes.PatchRows).Inactive();
+        p.CreateChild("PlaneStraight").Draw(FarmMeshes.PatchLines).Inactive();
+        p.CreateChild("PlaneSeed").Draw(FarmMeshes.PatchSeeds).Inactive();
     }
 
     private static GameObject CropField(GameObject parent, Sites.Spot field, Mesh look)
@@ -68,7 +64,7 @@ internal static class FieldPrefabs
             for (int z = 0; z < rows; z++)
                 for (int x = 0; x < cols; x++)
                 {
-                    var sack = group.CreateChild("Wheat").Tagged("Wheat").Draw(Looks.Sack)
+                    var sack = group.CreateChild("Wheat").Tagged("Wheat").Draw(FarmMeshes.Sack)
                         .Place(new Vector3((x - cols * 0.5f) * 0.9f, y * 0.6f, (z - rows * 0.5f) * 0.6f), (x + z) % 2 * 8f);
                     sack.Box(new Vector3(0.8f, 0.6f, 0.5f), new Vector3(0f, 0.3f, 0f), trigger: true);
                 }

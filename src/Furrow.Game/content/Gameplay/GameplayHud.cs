@@ -2,6 +2,7 @@ using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Level;
 using Furrow.Game.Presentation;
+using Furrow.Vehicles;
 
 namespace Furrow.Game.Content.Gameplay;
 
@@ -49,6 +50,8 @@ internal static class GameplayHud
         var fps = UiKit.Label(hud, "FPSDisplay", "", 18, 20, -14, 120, 26, UiKit.HudInk, bold: true, align: TextAlign.Left, ax: 0f, ay: 1f);
         fps.Shadow = true;
         fps.GameObject.AddComponent<FPSDisplay>().display_Text = fps;
+
+        SteeringWheelWidget.Create(hud, 170f, -200f, 230f);
 
         c.Slider = new GameObject[Bars.Length];
         for (int k = 0; k < Bars.Length; k++) c.Slider[k] = ProgressBar(hud, "Slider" + k, Bars[k].Caption, Bars[k].Max);

@@ -11,26 +11,27 @@ namespace Furrow.Game.Content.Gameplay;
 internal static class ImplementPrefabs
 {
     /// <summary>One implement: its ground and mounted names, the tag both carry, its attach index, its attach button.</summary>
-    public readonly record struct Row(string Ground, string Mounted, string Tag, int AttachIndex, int AttachButton, bool Front);
+    public readonly record struct Row(string Ground, string Mounted, string Tag, int AttachIndex, int AttachButton);
 
     /// <summary>Index order: 0 cultivator, 1 line marker, 2 seed drill, 3 water tank, 4 sprayer, 5 trailer, 6 cutter.</summary>
     public static readonly Row[] Rows =
     [
-        new("Rower2", "Rower", "Rower", 1, 0, false),
-        new("SeedLine2", "SeedLine", "SeedLine", 2, 1, false),
-        new("SeedDrop2", "SeedDrop", "SeedDrop", 3, 2, false),
-        new("WaterTank2", "WaterTank", "WaterTank", 4, 3, false),
-        new("PestTank2", "PestTank", "PestTank", 5, 4, false),
-        new("Lorry2", "Lorry", "Lorry", 6, 5, false),
-        new("GroundCutter", "TractorCutter", "Cutter", 9, 8, true),
+        new("Rower2", "Rower", "Rower", 1, 0),
+        new("SeedLine2", "SeedLine", "SeedLine", 2, 1),
+        new("SeedDrop2", "SeedDrop", "SeedDrop", 3, 2),
+        new("WaterTank2", "WaterTank", "WaterTank", 4, 3),
+        new("PestTank2", "PestTank", "PestTank", 5, 4),
+        new("Lorry2", "Lorry", "Lorry", 6, 5),
+        new("GroundCutter", "TractorCutter", "Cutter", 9, 8),
     ];
 
-    /// <summary>Footprint of every implement's working volume.</summary>
-    private static readonly Vector3 WorkSize = new(3.4f, 1.2f, 2.2f);
-
-    /// <summary>The hitch trigger reaches out in front of the drawbar so backing up to it is forgiving.</summary>
+    /// <summary>The hitch trigger reaches out ahead of the coupling so backing up to it is forgiving.</summary>
     private static readonly Vector3 HitchZoneSize = new(3.2f, 2.4f, 3.2f);
-    private static readonly Vector3 HitchZoneCenter = new(0f, 1.0f, 2.6f);
+    private static readonly Vector3 HitchZoneCenter = new(0f, 1.0f, 1.2f);
+
+    /// <summary>An implement's body: its footprint behind the coupling (implements trail toward -z).</summary>
+    private static (Vector3 Size, Vector3 Center) Body(int k) =>
+        (new Vector3(FarmMeshes.ImplementWidths[k], 1.2f, FarmMeshes.ImplementLengths[k]), new Vector3(0f, 0.6f, -FarmMeshes.ImplementLengths[k] * 0.5f));
 
     public static void Build(Runtime rt, Cutter c, GameObject tractor)
     {
@@ -45,8 +46,9 @@ internal static class ImplementPrefabs
         for (int k = 0; k < n; k++)
         {
             var row = Rows[k];
-            var ground = rt.CreateObject(row.Ground).Place(MapLayout.ImplementPosition(k), MapLayout.ImplementYaw).Draw(Looks.Implement(k));
-            ground.Box(WorkSize, new Vector3(0f, 0.6f, -0.3f), trigger: false);
+            var (size, center) = Body(k);
+            var ground = rt.CreateObject(row.Ground).Place(MapLayout.ImplementPosition(k), MapLayout.ImplementYaw).Draw(FarmMeshes.Implement(k));
+            ground.Box(size, center, trigger: false);
             c.GroundEquipments[k] = ground;
 
             // The attach trigger is this implement's activator: only the level's own implement can be hitched.
@@ -61,10 +63,8 @@ internal static class ImplementPrefabs
                 .Draw(Looks.HintArrow, unlit: true);
             c.Arrows[k] = arrow.Inactive();
 
-            var mounted = tractor.CreateChild(row.Mounted).Tagged(row.Tag)
-                .Place(row.Front ? VehiclePrefabs.FrontMount : VehiclePrefabs.RearMount, row.Front ? 180f : 0f)
-                .Draw(Looks.Mounted(k));
-            mounted.Box(WorkSize, new Vector3(0f, 0.6f, -0.3f), trigger: true);
+            var mounted = tractor.CreateChild(row.Mounted).Tagged(row.Tag).Place(VehiclePrefabs.HitchMount).Draw(FarmMeshes.Implement(k));
+            mounted.Box(size, center, trigger: true);
             c.TractorEquipments[k] = mounted.Inactive();
         }
 
@@ -91,7 +91,7 @@ internal static class ImplementPrefabs
         c.TractorCutter = c.TractorEquipments[6];
 
         // The drawbar linkage every towed implement hangs from (the cutter rides up front without it).
-        c.Trailer = tractor.CreateChild("Trailer").Place(new Vector3(0f, 0f, -1.9f))
+        c.Trailer = tractor.CreateChild("Trailer").Place(VehiclePrefabs.HitchMount + new Vector3(0f, 0f, 0.2f))
             .Draw(new MeshBuilder().Box(new Vector3(0f, 0.65f, 0f), new Vector3(1.4f, 0.18f, 0.5f), Color32.Hex(0x5B6367)).Build("linkage"))
             .Inactive();
     }

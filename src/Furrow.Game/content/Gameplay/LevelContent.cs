@@ -46,8 +46,8 @@ internal static class LevelContent
         foreach (var spot in Sites.ButtonZones) Zone(c.ButtonTrigger, spot).SetActive(true);
         c.ButtonTrigger.Inactive();
 
-        c.Thresher = rt.CreateObject("Thresher").Place(MapLayout.Thresher, MapLayout.ThresherYaw).Draw(Looks.Thresher);
-        c.Thresher.Box(new Vector3(3.2f, 3.4f, 5.2f), new Vector3(0f, 1.7f, 0f), trigger: false);
+        c.Thresher = rt.CreateObject("Thresher").Place(MapLayout.Thresher, MapLayout.ThresherYaw).Draw(FarmMeshes.Thresher);
+        c.Thresher.Box(FarmMeshes.ThresherSize, new Vector3(0f, FarmMeshes.ThresherSize.Y * 0.5f, 0f), trigger: false);
         var driveIn = c.Thresher.CreateChild("DriveIn");
         driveIn.Transform.Position = MapLayout.ThresherDriveIn;
         driveIn.Box(new Vector3(6f, 3f, 6f), new Vector3(0f, 1.5f, 0f), trigger: true);
@@ -79,10 +79,10 @@ internal static class LevelContent
     {
         var (mesh, step) = kind switch
         {
-            PropKind.Cow => (Looks.Cow, new Vector3(3.2f, 0f, 1.5f)),
-            PropKind.Sack => (Looks.Sack, new Vector3(1.0f, 0f, 0f)),
-            PropKind.Bale => (Looks.Bale, new Vector3(2.0f, 0f, 0.4f)),
-            _ => (Looks.Log, new Vector3(0.8f, 0f, 0f)),
+            PropKind.Cow => (FarmMeshes.Cow, new Vector3(3.2f, 0f, 1.5f)),
+            PropKind.Sack => (FarmMeshes.FertilizerBag, new Vector3(1.0f, 0f, 0f)),
+            PropKind.Bale => (FarmMeshes.Bale, new Vector3(2.0f, 0f, 0.4f)),
+            _ => (FarmMeshes.Log, new Vector3(0.8f, 0f, 0f)),
         };
         var start = position - step * ((count - 1) * 0.5f);
         for (int k = 0; k < count; k++)
