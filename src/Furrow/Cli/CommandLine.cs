@@ -1,0 +1,148 @@
+using System.Globalization;
+
+namespace Furrow.Cli;
+
+/// <summary>A command line the game refuses, with the message the player sees.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>
+/// Parses the command line. It reads nothing but an input script named by --input and writes
+/// nothing, so a bad command line never opens a window or touches the data folder.
+/// </summary>
+public static class CommandLine
+{
+    public const int FirstLevel = 1;
+    public const int LastLevel = 15;
+    public const int MaxWindowSide = 16384;
+
+    public const string Usage = """
+        Usage: Furrow [options]
+
+          --help                 print this help and exit
+          --version              print the version and exit
+          --data-dir DIR         keep settings, progress, logs and the analytics journal in DIR
+          --windowed             open in a window (the default)
+          --fullscreen           open full screen
+          --size WxH             window size in pixels, for example 1280x720
+          --headless             no window, no graphics, no sound; frames of exactly 1/60 s
+          --quit-after SECONDS   quit after this many seconds of game time (unscaled)
+          --input FILE           play a timed input script (see below)
+          --report FILE          write a JSON report of the run to FILE at exit
+          --screenshot FILE      save the last frame as a PNG at exit (window only)
+          --level N              enter level N (1 to 15) through the menu
+          --channel NAME         distribution channel the game reports
+
+        Input script: one command a line, '#' starts a comment; seconds of unscaled time since start.
+          <seconds> click <name>              press the button with this object name or label
+          <seconds> press <action>            press and release an action in one frame
+          <seconds> hold <action> <duration>  hold an action for <duration> seconds
+          <seconds> slider <name> <value>     set the slider with this object name
+          <seconds> pointer <x> <y>           move the pointer to window pixel x, y
+        Actions: throttle, reverse, left, right, brake, pause, confirm, camera.
+
+        Keys: WASD or arrows drive, Space brakes, Esc pauses, Enter confirms, C changes the camera,
+        F11 or Alt+Enter toggles full screen, F12 saves a screenshot.
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="UsageException"/> naming the bad option.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            if (!a.StartsWith("--", StringComparison.Ordinal))
+                throw new UsageException($"unexpected argument '{a}' (options start with --; see --help)");
+            if (!seen.Add(a)) throw new UsageException($"{a} is given more than once");
+            switch (a)
+            {
+                case "--help": o.Help = true; break;
+                case "--version": o.Version = true; break;
+                case "--windowed": o.Windowed = true; break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--data-dir":
+                    o.DataDir = Value(args, ref i, a);
+                    break;
+                case "--size":
+                    (o.Width, o.Height) = ParseSize(Value(args, ref i, a));
+                    break;
+                case "--quit-after":
+                    o.QuitAfter = ParseSeconds(Value(args, ref i, a), a);
+                    break;
+                case "--input":
+                    o.InputPath = Value(args, ref i, a);
+                    break;
+                case "--report":
+                    o.ReportPath = Value(args, ref i, a);
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Value(args, ref i, a);
+                    break;
+                case "--level":
+                    o.Level = ParseLevel(Value(args, ref i, a));
+                    break;
+                case "--channel":
+                    o.Channel = Value(args, ref i, a).Trim();
+                    if (o.Channel.Length == 0) throw new UsageException("--channel needs a non-empty NAME");
+                    break;
+                default:
+                    throw new UsageException($"unknown option '{a}' (see --help)");
+            }
+        }
+        if (o.Help || o.Version) return o;
+        if (o.Windowed && o.Fullscreen) throw new UsageException("--windowed and --fullscreen cannot both be given");
+        if (o.Headless && (o.Windowed || o.Fullscreen || o.Width is not null))
+            throw new UsageException("--headless has no window: drop --windowed, --fullscreen and --size");
+        if (o.Headless && o.ScreenshotPath is not null)
+            throw new UsageException("--screenshot needs a window: it cannot be used with --headless");
+        if (o.InputPath is not null) o.Input = InputScript.Load(o.InputPath);
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string option)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new UsageException($"{option} needs a value (see --help)");
+        string v = args[++i];
+        if (v.Length == 0) throw new UsageException($"{option} needs a non-empty value");
+        return v;
+    }
+
+    internal static (int, int) ParseSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2 && TryPositive(parts[0], out int w) && TryPositive(parts[1], out int h))
+        {
+            if (w > MaxWindowSide || h > MaxWindowSide)
+                throw new UsageException($"--size {v} is larger than {MaxWindowSide}x{MaxWindowSide}");
+            return (w, h);
+        }
+        throw new UsageException($"--size needs WxH with two positive whole numbers, like 1280x720 (got '{v}')");
+    }
+
+    private static bool TryPositive(string s, out int value)
+    {
+        value = 0;
+        foreach (char c in s)
+            if (!char.IsAsciiDigit(c)) return false;
+        return s.Length > 0 && int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value > 0;
+    }
+
+    /// <summary>A finite, non-negative number of seconds.</summary>
+    internal static double ParseSeconds(string v, string what)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s))
+            throw new UsageException($"{what} needs a number of seconds (got '{v}')");
+        if (s < 0) throw new UsageException($"{what} cannot be negative (got '{v}')");
+        return s;
+    }
+
+    private static int ParseLevel(string v)
+    {
+        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < FirstLevel || n > LastLevel)
+            throw new UsageException($"--level needs a level number from {FirstLevel} to {LastLevel} (got '{v}')");
+        return n;
+    }
+}

@@ -1,0 +1,38 @@
+namespace Furrow.Cli;
+
+/// <summary>What the player (or a test harness) asked for on the command line.</summary>
+public sealed class LaunchOptions
+{
+    public bool Help { get; set; }
+
+    public bool Version { get; set; }
+
+    /// <summary>Everything (settings, progress, logs, journal, screenshots) goes here when set.</summary>
+    public string? DataDir { get; set; }
+
+    public bool Windowed { get; set; }
+
+    public bool Fullscreen { get; set; }
+
+    public int? Width { get; set; }
+
+    public int? Height { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>Seconds of unscaled game time after which the game quits.</summary>
+    public double? QuitAfter { get; set; }
+
+    public string? InputPath { get; set; }
+
+    public InputScript? Input { get; set; }
+
+    public string? ReportPath { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Level to enter through the menu, 1 to 15.</summary>
+    public int? Level { get; set; }
+
+    public string? Channel { get; set; }
+}

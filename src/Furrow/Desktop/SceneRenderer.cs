@@ -1,0 +1,266 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Furrow.Engine;
+using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
+using Camera = Furrow.Engine.Camera;
+using Mesh = Furrow.Engine.Mesh;
+
+namespace Furrow.Desktop;
+
+/// <summary>
+/// Draws the active scene from its active camera: the sky, every visible mesh lit by our shader,
+/// then particles. Meshes are uploaded once, on first sight. Renderers sharing a mesh and a tint
+/// are drawn together: in one instanced call where the machine supports it, else one by one.
+/// </summary>
+/// <remarks>
+/// The scene uses a left-handed world (x right, y up, z forward); OpenGL is right-handed, so the
+/// view mirrors z and the front faces are the clockwise ones.
+/// </remarks>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>A group this big is drawn instanced.</summary>
+    public const int InstanceThreshold = 8;
+
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly Dictionary<int, RlMesh> meshes = new();
+    private readonly Dictionary<BatchKey, Batch> batches = new();
+    private readonly List<Batch> drawList = new();
+    private readonly List<Batch> blendList = new();
+    private Shader shader;
+    private Shader instancedShader;
+    private Material material;
+    private Material instancedMaterial;
+    private readonly Locations locs;
+    private readonly Locations instLocs;
+
+    public SceneRenderer(bool allowInstancing, DebugLog log)
+    {
+        shader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.Fragment);
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+        locs = new Locations(shader);
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+
+        if (allowInstancing && shader.Id != Rlgl.GetShaderIdDefault())
+        {
+            instancedShader = Raylib.LoadShaderFromMemory(Shaders.VertexInstanced, Shaders.Fragment);
+            int attrib = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
+            if (instancedShader.Id != Rlgl.GetShaderIdDefault() && attrib >= 0)
+            {
+                instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = attrib;
+                instancedMaterial = Raylib.LoadMaterialDefault();
+                instancedMaterial.Shader = instancedShader;
+                Instancing = true;
+            }
+        }
+        instLocs = new Locations(Instancing ? instancedShader : shader);
+        if (shader.Id == Rlgl.GetShaderIdDefault()) log.Warning("The lighting shader did not compile; drawing unlit.");
+        else if (!Instancing) log.Log("Instanced drawing is unavailable; drawing copies one by one.");
+    }
+
+    /// <summary>True when many copies of a mesh go out in one call.</summary>
+    public bool Instancing { get; }
+
+    /// <summary>Draw calls of the last frame (for the frame-rate readout and tests of batching).</summary>
+    public int DrawCalls { get; private set; }
+
+    public Camera3D View { get; private set; }
+
+    public void Draw(Runtime rt, int width, int height)
+    {
+        var env = rt.Environment;
+        var cam = rt.Render.ActiveCamera;
+        Raylib.ClearBackground(ToColor(env.SkyHorizon));
+        if (cam is null) return;
+
+        var t = cam.Transform;
+        Vector3 pos = t.Position, fwd = t.Forward, up = t.Up;
+        View = new Camera3D(Mirror(pos), Mirror(pos + fwd), Mirror(up), cam.FieldOfView, CameraProjection.Perspective);
+        DrawSky(env, fwd, cam.FieldOfView, width, height);
+
+        CollectBatches(rt);
+        Raylib.BeginMode3D(View);
+        Rlgl.DrawRenderBatchActive();
+        // Far plane: raylib's default is 1000 m; keep the camera's own where it is nearer.
+        SetLighting(locs, shader, env, pos);
+        if (Instancing) SetLighting(instLocs, instancedShader, env, pos);
+        Rlgl.MultMatrixf(MirrorZ);
+        Rlgl.SetCullFace(0); // front faces, which the mirror turned to the back
+        Rlgl.EnableBackfaceCulling();
+        DrawCalls = 0;
+        foreach (var b in drawList) DrawBatch(b);
+        if (blendList.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            foreach (var b in blendList) DrawBatch(b);
+            Rlgl.EnableDepthMask();
+        }
+        Rlgl.SetCullFace(1);
+        DrawParticles(rt, pos, t.Right, up);
+        Raylib.EndMode3D();
+    }
+
+    private void CollectBatches(Runtime rt)
+    {
+        foreach (var b in drawList) b.Count = 0;
+        foreach (var b in blendList) b.Count = 0;
+        drawList.Clear();
+        blendList.Clear();
+        var renderers = rt.Render.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible) continue;
+            var mesh = r.Mesh!;
+            if (mesh.TriangleCount == 0) continue;
+            var key = new BatchKey(mesh.Id, r.Tint, r.Unlit);
+            if (!batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch(key, Upload(mesh));
+                batches[key] = batch;
+            }
+            if (batch.Count == 0) (r.Tint.A < 255 ? blendList : drawList).Add(batch);
+            batch.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        }
+    }
+
+    private void DrawBatch(Batch b)
+    {
+        bool instanced = Instancing && b.Count >= InstanceThreshold;
+        var mat = instanced ? instancedMaterial : material;
+        var l = instanced ? instLocs : locs;
+        var tint = b.Key.Tint;
+        mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(tint.R, tint.G, tint.B, tint.A);
+        float unlit = b.Key.Unlit ? 1f : 0f;
+        Raylib.SetShaderValue(mat.Shader, l.Unlit, &unlit, ShaderUniformDataType.Float);
+        if (instanced)
+        {
+            fixed (Matrix4x4* m = b.Transforms) Raylib.DrawMeshInstanced(b.Mesh, mat, m, b.Count);
+            DrawCalls++;
+        }
+        else
+        {
+            for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(b.Mesh, mat, b.Transforms[i]);
+            DrawCalls += b.Count;
+        }
+    }
+
+    private static void SetLighting(Locations l, Shader s, SceneEnvironment env, Vector3 camera)
+    {
+        var sun = Vector3.Normalize(env.SunDirection);
+        var sunColor = Rgb(env.SunColor);
+        var ambient = Rgb(env.AmbientColor);
+        var fog = Rgb(env.FogColor);
+        var range = new Vector2(env.FogStart, env.FogEnd);
+        Raylib.SetShaderValue(s, l.SunDir, &sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.SunColor, &sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.Ambient, &ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.FogColor, &fog, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, l.FogRange, &range, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(s, l.CameraPos, &camera, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>A vertical gradient from the sky's top to the horizon, placed where the horizon is on screen.</summary>
+    private static void DrawSky(SceneEnvironment env, Vector3 forward, float fov, int width, int height)
+    {
+        float pitch = MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
+        float half = fov * 0.5f * MathF.PI / 180f;
+        float horizon = height * 0.5f * (1f + MathF.Tan(pitch) / MathF.Tan(half));
+        int hy = (int)Math.Clamp(horizon, 0, height);
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, width, hy, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
+        if (hy < height) Raylib.DrawRectangle(0, hy, width, height - hy, ToColor(env.FogColor));
+    }
+
+    private static void DrawParticles(Runtime rt, Vector3 camPos, Vector3 right, Vector3 up)
+    {
+        var systems = rt.Render.Particles;
+        if (systems.Count == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var ps in systems)
+        {
+            if (!ps.IsAlive || !ps.GameObject.ActiveInHierarchy || ps.AliveCount == 0) continue;
+            foreach (ref readonly var p in ps.Alive)
+            {
+                float k = p.Lifetime > 0 ? Math.Clamp(p.Age / p.Lifetime, 0f, 1f) : 1f;
+                var c = Color32.Lerp(ps.StartColor, ps.EndColor, k);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                var h = p.Size * 0.5f * (1f + k * 0.6f);
+                Vector3 r = right * h, u = up * h, o = p.Position;
+                Vertex(o - r - u); Vertex(o + r - u); Vertex(o + r + u); Vertex(o - r + u);
+            }
+        }
+        Rlgl.End();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _ = camPos;
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private RlMesh Upload(Mesh mesh)
+    {
+        if (meshes.TryGetValue(mesh.Id, out var m)) return m;
+        int n = mesh.Positions.Length;
+        m = new RlMesh(n, mesh.TriangleCount);
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        for (int i = 0; i < n; i++)
+        {
+            var p = mesh.Positions[i];
+            var q = mesh.Normals[i];
+            var c = mesh.Colors[i];
+            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
+            m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
+            m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+        }
+        Raylib.UploadMesh(ref m, false);
+        meshes[mesh.Id] = m;
+        return m;
+    }
+
+    public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
+
+    public static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    private static Vector3 Rgb(Color32 c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    public void Dispose()
+    {
+        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
+        meshes.Clear();
+        Raylib.UnloadShader(shader);
+        if (Instancing) Raylib.UnloadShader(instancedShader);
+    }
+
+    private readonly record struct BatchKey(int MeshId, Color32 Tint, bool Unlit);
+
+    private sealed class Batch(BatchKey key, RlMesh mesh)
+    {
+        public readonly BatchKey Key = key;
+        public readonly RlMesh Mesh = mesh;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = m;
+        }
+    }
+
+    private readonly struct Locations(Shader s)
+    {
+        public readonly int SunDir = Raylib.GetShaderLocation(s, "sunDir");
+        public readonly int SunColor = Raylib.GetShaderLocation(s, "sunColor");
+        public readonly int Ambient = Raylib.GetShaderLocation(s, "ambient");
+        public readonly int FogColor = Raylib.GetShaderLocation(s, "fogColor");
+        public readonly int FogRange = Raylib.GetShaderLocation(s, "fogRange");
+        public readonly int CameraPos = Raylib.GetShaderLocation(s, "cameraPos");
+        public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
+    }
+}

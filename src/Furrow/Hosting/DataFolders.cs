@@ -1,0 +1,74 @@
+namespace Furrow.Hosting;
+
+/// <summary>
+/// Where the game keeps its files. On Linux it follows the XDG base directories (settings in the
+/// config home, progress and the analytics journal in the data home, logs in the state home); on
+/// Windows and macOS the usual per-user folders; with --data-dir everything sits in that one folder.
+/// </summary>
+public sealed record DataFolders(string Config, string Data, string State)
+{
+    public const string AppFolder = "furrow";
+
+    public string SettingsFile => Path.Combine(Config, "settings.json");
+
+    public string ProgressFile => Path.Combine(Data, "progress.json");
+
+    public string JournalFile => Path.Combine(Data, "analytics.jsonl");
+
+    public string LogFile => Path.Combine(State, "furrow.log");
+
+    public string Screenshots => Path.Combine(Data, "screenshots");
+
+    /// <summary>All files under one folder (the --data-dir option).</summary>
+    public static DataFolders Under(string dir)
+    {
+        string full = Path.GetFullPath(dir);
+        return new DataFolders(full, full, Path.Combine(full, "logs"));
+    }
+
+    /// <summary>The platform's folders, from the environment given (a test passes its own).</summary>
+    public static DataFolders Resolve(Func<string, string?> env, PlatformKind platform, string home)
+    {
+        switch (platform)
+        {
+            case PlatformKind.Windows:
+            {
+                string roaming = Absolute(env("APPDATA")) ?? Path.Combine(home, "AppData", "Roaming");
+                string local = Absolute(env("LOCALAPPDATA")) ?? Path.Combine(home, "AppData", "Local");
+                return new DataFolders(Path.Combine(roaming, "Furrow"), Path.Combine(local, "Furrow"), Path.Combine(local, "Furrow", "Logs"));
+            }
+            case PlatformKind.MacOS:
+            {
+                string support = Path.Combine(home, "Library", "Application Support", "Furrow");
+                return new DataFolders(support, support, Path.Combine(home, "Library", "Logs", "Furrow"));
+            }
+            default:
+                // The XDG rules: an unset, empty or relative variable is ignored.
+                return new DataFolders(
+                    Path.Combine(Absolute(env("XDG_CONFIG_HOME")) ?? Path.Combine(home, ".config"), AppFolder),
+                    Path.Combine(Absolute(env("XDG_DATA_HOME")) ?? Path.Combine(home, ".local", "share"), AppFolder),
+                    Path.Combine(Absolute(env("XDG_STATE_HOME")) ?? Path.Combine(home, ".local", "state"), AppFolder));
+        }
+    }
+
+    /// <summary>The folders for this process: --data-dir if given, else the platform's.</summary>
+    public static DataFolders ForThisMachine(string? dataDir)
+    {
+        if (dataDir is not null) return Under(dataDir);
+        var platform = OperatingSystem.IsWindows() ? PlatformKind.Windows
+            : OperatingSystem.IsMacOS() ? PlatformKind.MacOS : PlatformKind.Unix;
+        return Resolve(Environment.GetEnvironmentVariable, platform,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    }
+
+    public void Create()
+    {
+        Directory.CreateDirectory(Config);
+        Directory.CreateDirectory(Data);
+        Directory.CreateDirectory(State);
+    }
+
+    private static string? Absolute(string? p) => string.IsNullOrEmpty(p) || !Path.IsPathRooted(p) ? null : p;
+}
+
+public enum PlatformKind { Unix, Windows, MacOS }

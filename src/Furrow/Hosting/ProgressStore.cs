@@ -1,0 +1,33 @@
+using Furrow.Engine;
+
+namespace Furrow.Hosting;
+
+/// <summary>
+/// Opens the player's progress store (progress.json in the data folder). The store is made before
+/// the runtime, so what it logs goes to a log of its own, which <see cref="Forward"/> hands on.
+/// </summary>
+public sealed class ProgressStore
+{
+    private readonly DebugLog storeLog = new();
+
+    public ProgressStore(string path) => Prefs = new FilePrefs(path, storeLog);
+
+    public IPrefs Prefs { get; }
+
+    /// <summary>Copies what the store logged so far into <paramref name="log"/>, and everything it logs later.</summary>
+    public void Forward(DebugLog log)
+    {
+        foreach (var e in storeLog.Entries) Add(log, e);
+        storeLog.Sink = e => Add(log, e);
+    }
+
+    private static void Add(DebugLog log, LogEntry e)
+    {
+        switch (e.Level)
+        {
+            case LogLevel.Error: log.Error(e.Text); break;
+            case LogLevel.Warning: log.Warning(e.Text); break;
+            default: log.Log(e.Text); break;
+        }
+    }
+}

@@ -1,0 +1,142 @@
+using System.Reflection;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Furrow.Engine;
+using Furrow.Game.Services;
+using Furrow.Vehicles;
+
+namespace Furrow.Hosting;
+
+/// <summary>The JSON report of a run (--report), written at exit for test harnesses and bug reports.</summary>
+public static class RunReport
+{
+    public static string Version =>
+        typeof(RunReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(RunReport).Assembly.GetName().Version?.ToString() ?? "0";
+
+    public static void Write(string path, GameSession session, FrameTimes? frameTimes)
+    {
+        string full = Path.GetFullPath(path);
+        if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
+        File.WriteAllText(full, Build(session.Runtime, session.ScriptErrors, frameTimes), new UTF8Encoding(false));
+    }
+
+    public static string Build(Runtime rt, IReadOnlyList<string> scriptErrors, FrameTimes? frameTimes)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteString("version", Version);
+            w.WriteNumber("frames", rt.Clock.Frame);
+            w.WriteNumber("unscaledTime", Math.Round(rt.Clock.UnscaledTime, 6));
+            w.WriteNumber("timeScale", rt.Clock.TimeScale);
+            w.WriteNumber("scene", rt.Scenes.ActiveIndex);
+            WriteUi(w, rt);
+            w.WriteStartObject("prefs");
+            foreach (var (key, value) in rt.Prefs.Snapshot())
+            {
+                if (value is int i) w.WriteNumber(key, i);
+                else w.WriteString(key, value.ToString());
+            }
+            w.WriteEndObject();
+            w.WriteStartArray("log");
+            foreach (var e in rt.Log.Entries) w.WriteStringValue(e.Text);
+            w.WriteEndArray();
+            w.WriteStartArray("host");
+            foreach (var r in rt.Service<HostBridge>().Requests) w.WriteStringValue(r);
+            w.WriteEndArray();
+            w.WriteStartArray("analytics");
+            foreach (var e in rt.Service<Analytics>().Events)
+            {
+                w.WriteStartObject();
+                w.WriteString("name", e.Name);
+                if (e.Level is { } level) w.WriteNumber("level", level);
+                else w.WriteNull("level");
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            WriteVehicles(w, rt);
+            w.WriteStartObject("audio");
+            w.WriteBoolean("paused", rt.Audio.Paused);
+            w.WriteNumber("volume", rt.Audio.MasterVolume);
+            w.WriteEndObject();
+            if (frameTimes is null || frameTimes.Count == 0) w.WriteNull("frameTime");
+            else
+            {
+                w.WriteStartObject("frameTime");
+                w.WriteNumber("frames", frameTimes.Count);
+                w.WriteNumber("medianMs", Math.Round(frameTimes.Median, 3));
+                w.WriteNumber("p99Ms", Math.Round(frameTimes.P99, 3));
+                w.WriteEndObject();
+            }
+            w.WriteStartArray("errors");
+            foreach (var e in rt.Errors) w.WriteStringValue(e);
+            foreach (var e in scriptErrors) w.WriteStringValue(e);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteUi(Utf8JsonWriter w, Runtime rt)
+    {
+        var hits = new List<UiHit>();
+        rt.Ui.CollectDrawOrder(hits);
+        w.WriteStartArray("ui");
+        foreach (var h in hits)
+        {
+            var o = h.Object;
+            w.WriteStartObject();
+            w.WriteString("path", o.Path);
+            if (o.GetComponent<Button>() is { } b)
+            {
+                w.WriteString("kind", "button");
+                w.WriteString("text", b.Label);
+                w.WriteBoolean("interactable", b.IsUsable);
+            }
+            else if (o.GetComponent<Slider>() is { } s)
+            {
+                w.WriteString("kind", "slider");
+                w.WriteBoolean("interactable", s.Interactable && s.IsActiveAndEnabled);
+                w.WriteNumber("value", s.Value);
+            }
+            else if (o.GetComponent<Text>() is { } t)
+            {
+                w.WriteString("kind", "text");
+                w.WriteString("text", t.Value);
+            }
+            else if (o.GetComponent<Image>() is not null) w.WriteString("kind", "image");
+            else if (o.GetComponent<Canvas>() is not null) w.WriteString("kind", "canvas");
+            else w.WriteString("kind", "rect");
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteVehicles(Utf8JsonWriter w, Runtime rt)
+    {
+        var list = new List<VehicleController>();
+        rt.FindObjectsOfType(list, includeInactive: true);
+        w.WriteStartArray("vehicles");
+        foreach (var v in list)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", v.GameObject.Name);
+            var p = v.Transform.Position;
+            w.WriteStartArray("position");
+            w.WriteNumberValue(Math.Round(p.X, 4));
+            w.WriteNumberValue(Math.Round(p.Y, 4));
+            w.WriteNumberValue(Math.Round(p.Z, 4));
+            w.WriteEndArray();
+            w.WriteNumber("speed", Math.Round(v.Speed, 4));
+            w.WriteBoolean("enabled", v.Enabled);
+            var body = v.GameObject.GetComponentInParent<Rigidbody>();
+            if (body is null) w.WriteNull("kinematic");
+            else w.WriteBoolean("kinematic", body.IsKinematic);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Furrow.Cli;
+using Furrow.Engine;
+
+namespace Furrow.Input;
+
+/// <summary>
+/// Plays an input script into the runtime: each command runs in the first frame whose unscaled
+/// time has reached it. Clicks and sliders go through the UI's own lookup, so a script presses
+/// exactly what a player could; a miss is recorded as an error with the script's line number.
+/// </summary>
+public sealed class ScriptPlayer : IInputSource
+{
+    private readonly IReadOnlyList<ScriptCommand> commands;
+    private readonly List<(GameAction Action, double Until)> holds = new();
+    private readonly List<string> errors;
+    private int next;
+
+    public ScriptPlayer(InputScript script, List<string> errors)
+    {
+        commands = script.Commands;
+        this.errors = errors;
+    }
+
+    public bool Finished => next >= commands.Count && holds.Count == 0;
+
+    public void Poll(Runtime runtime, InputState input)
+    {
+        double now = runtime.Clock.UnscaledTime + 1e-9;
+        while (next < commands.Count && commands[next].Time <= now)
+            Run(runtime, input, commands[next++]);
+        for (int i = holds.Count - 1; i >= 0; i--)
+        {
+            if (now >= holds[i].Until) holds.RemoveAt(i);
+            else input.Set(holds[i].Action, true);
+        }
+    }
+
+    private void Run(Runtime runtime, InputState input, ScriptCommand c)
+    {
+        string error;
+        switch (c.Verb)
+        {
+            case ScriptVerb.Click:
+                if (!runtime.Ui.TryClick(c.Name, out error)) errors.Add($"input line {c.Line}: {error}");
+                break;
+            case ScriptVerb.Slider:
+                if (!runtime.Ui.TrySetSlider(c.Name, c.Value, out error)) errors.Add($"input line {c.Line}: {error}");
+                break;
+            case ScriptVerb.Press:
+                input.Tap(c.Action);
+                break;
+            case ScriptVerb.Hold:
+                // A hold is down from its start frame until its duration has passed.
+                if (c.Duration > 0) holds.Add((c.Action, c.Time + c.Duration));
+                else input.Tap(c.Action);
+                break;
+            case ScriptVerb.Pointer:
+                input.Pointer = new Vector2(c.X, c.Y);
+                input.PointerKnown = true;
+                break;
+        }
+    }
+}
