@@ -5,14 +5,15 @@ namespace Furrow.Game.Menu;
 
 /// <summary>
 /// Shows a level button's "done" mark when the level is at or below "LevelUnlocked", and makes
-/// the first level not yet done the button Enter presses. Put it on the level button.
+/// the first level not yet done the button Enter presses, each time the button is shown.
+/// Put it on the level button.
 /// </summary>
 public sealed class LevelButtonMark : Behaviour
 {
     public int level;
     public GameObject mark = null!;
 
-    protected override void Start()
+    protected override void OnEnable()
     {
         int unlocked = Runtime.Prefs.GetInt(PrefKeys.LevelUnlocked);
         mark.SetActive(level <= unlocked);
