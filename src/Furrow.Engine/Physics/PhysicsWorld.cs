@@ -217,7 +217,7 @@ public sealed partial class PhysicsWorld
         foreach (var kv in currentPairs)
             if (!previous.Contains(kv.Key)) events.Add(kv.Value);
         // Deterministic order: by the creation ids of the pair.
-        if (events.Count > 1) events.Sort(PairOrder.Instance);
+        if (events.Count > 1) events.Sort(PairOrder.Comparison);
 
         (previous, current) = (current, previous);
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
@@ -226,11 +226,12 @@ public sealed partial class PhysicsWorld
             if (a.IsLive && b.IsLive) Send(a, b, enter: true);
     }
 
-    private sealed class PairOrder : IComparer<(Collider A, Collider B)>
+    private static class PairOrder
     {
-        public static readonly PairOrder Instance = new();
+        // A delegate made once: sorting through an IComparer would wrap it in a new one every call.
+        public static readonly Comparison<(Collider A, Collider B)> Comparison = Compare;
 
-        public int Compare((Collider A, Collider B) p, (Collider A, Collider B) q)
+        private static int Compare((Collider A, Collider B) p, (Collider A, Collider B) q)
         {
             int c = p.A.GameObject.Id.CompareTo(q.A.GameObject.Id);
             if (c != 0) return c;
