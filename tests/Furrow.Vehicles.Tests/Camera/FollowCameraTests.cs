@@ -1,0 +1,106 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Vehicles;
+
+namespace Furrow.Vehicles.Tests.Camera;
+
+public class FollowCameraTests
+{
+    private static FollowCamera Chase(Runtime rt, GameObject? target)
+    {
+        var o = rt.CreateObject("TractorCam");
+        o.AddComponent<Engine.Camera>();
+        var cam = o.AddComponent<FollowCamera>();
+        cam.Target = target;
+        return cam;
+    }
+
+    private static float HeadingOf(Transform t) => MathX.YawOf(t.Forward);
+
+    [Fact]
+    public void TheChaseView_SitsBehindAndAbove_LookingAtTheVehicle()
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt, position: new Vector3(10f, 0f, 5f), yaw: 60f);
+        var cam = Chase(rt, car.GameObject);
+        Rig.Hold(rt, GameAction.Throttle);
+        rt.Advance(4);
+        var t = cam.Transform;
+        var toCamera = t.Position - car.Transform.Position;
+        Assert.True(Vector3.Dot(toCamera, car.Transform.Forward) < -cam.Distance * 0.8f, "behind");
+        Assert.InRange(toCamera.Y, cam.Height - 0.01f, cam.Height + 0.01f);
+        var toVehicle = Vector3.Normalize(car.Transform.Position - t.Position);
+        Assert.True(Vector3.Dot(toVehicle, t.Forward) > 0.95f, "looking at it");
+    }
+
+    [Fact]
+    public void DrivingInCircles_TheViewTurnsWithTheVehicle_WithinItsLag()
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var cam = Chase(rt, car.GameObject);
+        Rig.Hold(rt, GameAction.Throttle);
+        Rig.Hold(rt, GameAction.Right);
+        float worstLag = 0f, worstJump = 0f, last = float.NaN;
+        Rig.Run(rt, 20, _ =>
+        {
+            float camYaw = MathX.YawOf(cam.Transform.Forward);
+            worstLag = MathF.Max(worstLag, MathF.Abs(MathX.DeltaAngle(camYaw, HeadingOf(car.Transform))));
+            if (!float.IsNaN(last)) worstJump = MathF.Max(worstJump, MathF.Abs(MathX.DeltaAngle(last, camYaw)));
+            last = camYaw;
+        });
+        Assert.True(worstLag <= cam.MaxLag + 20f, $"lag {worstLag}"); // the look point leads a little
+        Assert.True(worstLag > 5f, "it trails a turn rather than being bolted on");
+        Assert.True(worstJump < 3f, $"no swing: {worstJump} degrees in one frame");
+    }
+
+    [Fact]
+    public void TheCameraAction_SwitchesToTheHighViewAndBack()
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var cam = Chase(rt, car.GameObject);
+        var pad = ScriptedInput.On(rt);
+        rt.Advance(1);
+        float low = cam.Transform.Position.Y;
+        pad.Tap(GameAction.Camera);
+        rt.Advance(4);
+        Assert.True(cam.HighView);
+        Assert.Equal(cam.HighHeight, cam.Transform.Position.Y, 0.05f);
+        pad.Tap(GameAction.Camera);
+        rt.Advance(4);
+        Assert.False(cam.HighView);
+        Assert.Equal(low, cam.Transform.Position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void TheCamera_NeverSinksBelowTheGround()
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var cam = Chase(rt, car.GameObject);
+        cam.Height = -4f;
+        float lowest = float.MaxValue;
+        Rig.Hold(rt, GameAction.Throttle);
+        Rig.Run(rt, 3, _ => lowest = MathF.Min(lowest, cam.Transform.Position.Y));
+        Assert.True(lowest >= cam.MinHeight);
+    }
+
+    [Fact]
+    public void ANewTarget_IsReachedSmoothly()
+    {
+        var rt = new Runtime();
+        var tractor = Rig.Vehicle(rt);
+        var combine = Rig.Vehicle(rt, VehicleProfile.Combine, new Vector3(40f, 0f, 0f), yaw: 180f, name: "Harvester");
+        var cam = Chase(rt, tractor.GameObject);
+        rt.Advance(1);
+        var before = cam.Transform.Position;
+        cam.Target = combine.GameObject;
+        rt.Step(Rig.Frame);
+        float firstFrame = Vector3.Distance(before, cam.Transform.Position);
+        Assert.InRange(firstFrame, 0.01f, 5f);
+        rt.Advance(4);
+        var toCamera = cam.Transform.Position - combine.Transform.Position;
+        Assert.True(Vector3.Dot(toCamera, combine.Transform.Forward) < -cam.Distance * 0.9f, "behind the new vehicle");
+    }
+}
