@@ -31,9 +31,21 @@ public sealed class ScriptPlayer : IInputSource
             Run(runtime, input, commands[next++]);
         for (int i = holds.Count - 1; i >= 0; i--)
         {
-            if (now >= holds[i].Until) holds.RemoveAt(i);
-            else input.Set(holds[i].Action, true);
+            if (now < holds[i].Until) continue;
+            // Let go, unless another hold of the same action is still on. With no device under
+            // the script (headless) nothing else would ever release it.
+            var action = holds[i].Action;
+            holds.RemoveAt(i);
+            if (!IsHeld(action)) input.Set(action, false);
         }
+        foreach (var h in holds) input.Set(h.Action, true);
+    }
+
+    private bool IsHeld(GameAction action)
+    {
+        foreach (var h in holds)
+            if (h.Action == action) return true;
+        return false;
     }
 
     private void Run(Runtime runtime, InputState input, ScriptCommand c)

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Furrow.Cli;
+using Furrow.Engine;
+using Furrow.Input;
+
+namespace Furrow.Tests;
+
+public class ScriptPlayerTests
+{
+    private static (UiFixture Ui, List<string> Errors) Play(string script, double seconds, Action<UiFixture>? build = null)
+    {
+        var ui = new UiFixture();
+        build?.Invoke(ui);
+        var errors = new List<string>();
+        ui.Runtime.InputSource = new ScriptPlayer(InputScript.Parse(script), errors);
+        ui.Runtime.Advance(seconds);
+        return (ui, errors);
+    }
+
+    [Fact]
+    public void Click_PressesTheButtonByObjectNameOrLabel_IgnoringCase()
+    {
+        var (ui, errors) = Play("0.1 click PLAYBUTTON\n0.2 click 关卡 1\n", 0.5, u =>
+        {
+            u.AddButton("PlayButton");
+            u.AddButton("Level1", "关卡 1");
+        });
+        Assert.Empty(errors);
+        Assert.Equal(["PlayButton", "Level1"], ui.Clicks);
+    }
+
+    [Fact]
+    public void Click_MissingAmbiguousOrDisabledButton_IsAnErrorWithTheLine()
+    {
+        var (ui, errors) = Play("0 click Nothing\n0 click Twin\n0 click Off\n", 0.1, u =>
+        {
+            u.AddButton("Twin");
+            u.AddButton("Other", "Twin");
+            u.AddButton("Off").Interactable = false;
+        });
+        Assert.Empty(ui.Clicks);
+        Assert.Equal(3, errors.Count);
+        Assert.StartsWith("input line 1: no active, interactable button", errors[0]);
+        Assert.StartsWith("input line 2: 2 buttons", errors[1]);
+        Assert.StartsWith("input line 3: no active, interactable button", errors[2]);
+    }
+
+    [Fact]
+    public void Commands_WaitForTheirTime_AndHoldLastsItsDuration()
+    {
+        var ui = new UiFixture();
+        var errors = new List<string>();
+        ui.Runtime.InputSource = new ScriptPlayer(InputScript.Parse("0.5 hold throttle 0.25\n1 press camera\n1 pointer 10 20\n"), errors);
+        var held = new List<long>();
+        bool camera = false;
+        for (int f = 0; f < 90; f++)
+        {
+            ui.Runtime.Step(1f / 60f);
+            if (ui.Runtime.Input.Held(GameAction.Throttle)) held.Add(ui.Runtime.Clock.Frame);
+            camera |= ui.Runtime.Input.Pressed(GameAction.Camera);
+        }
+        // Frames 30..44 cover 0.5 s up to (not including) 0.75 s.
+        Assert.Equal(Enumerable.Range(30, 15).Select(i => (long)i), held);
+        Assert.True(camera);
+        Assert.Equal(new Vector2(10, 20), ui.Runtime.Input.Pointer);
+        Assert.True(ui.Runtime.Input.PointerKnown);
+    }
+
+    [Fact]
+    public void Slider_SetsTheNamedSlider_OrReportsIt()
+    {
+        Slider? slider = null;
+        var (_, errors) = Play("0 slider Volume 0.4\n0 slider Missing 1\n", 0.1, u =>
+        {
+            var o = u.Canvas.CreateChild("Volume");
+            o.AddComponent<UiRect>();
+            slider = o.AddComponent<Slider>();
+        });
+        Assert.Equal(0.4f, slider!.Value);
+        Assert.Equal(["input line 2: no active slider is named 'Missing'"], errors);
+    }
+}
+
+public class LevelLauncherTests
+{
+    [Fact]
+    public void Launch_PressesPlayLevelAndEnter_InTurnAsTheyAppear()
+    {
+        var ui = new UiFixture();
+        var levels = ui.Canvas.CreateChild("Levels");
+        levels.SetActive(false);
+        ui.AddButton("OnClickPlay").OnClick.Add(() => levels.SetActive(true));
+        var level3 = ui.AddButton("Level3", parent: levels);
+        var enter = ui.AddButton("EnterGame", parent: levels);
+        enter.Interactable = false;
+        // The enter button comes alive a moment after a level is chosen, as a panel animates in.
+        level3.OnClick.Add(() => enter.Invoke(() => enter.Interactable = true, 0.5f));
+        var errors = new List<string>();
+        var launcher = new LevelLauncher(3, errors);
+        ui.Runtime.InputSource = launcher;
+        ui.Runtime.Advance(2);
+        Assert.Empty(errors);
+        Assert.Equal(["OnClickPlay", "Level3", "EnterGame"], ui.Clicks);
+        Assert.True(launcher.Finished);
+    }
+
+    [Fact]
+    public void Launch_ReportsAButtonThatNeverAppears()
+    {
+        var ui = new UiFixture();
+        ui.AddButton("OnClickPlay");
+        var errors = new List<string>();
+        ui.Runtime.InputSource = new LevelLauncher(7, errors);
+        ui.Runtime.Advance(LevelLauncher.Timeout + 1);
+        Assert.Equal(["OnClickPlay"], ui.Clicks);
+        Assert.Single(errors);
+        Assert.StartsWith("--level 7: no active, interactable button is named or labelled 'Level7'", errors[0]);
+    }
+}
