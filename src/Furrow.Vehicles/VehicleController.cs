@@ -30,6 +30,10 @@ public class VehicleController : Behaviour
     private Rigidbody? body;
     private float steer;
     private float soundLevel;
+    // The fixed axle, along the vehicle's length: the point that moves along the heading as it turns.
+    private float pivotZ;
+    // A vehicle steered by its rear wheels (the combine) shows them turned the other way.
+    private float steerShown = 1f;
 
     /// <summary>Handling figures; the tractor's unless the scene says otherwise.</summary>
     public VehicleProfile Profile { get; set; } = VehicleProfile.Tractor;
@@ -70,10 +74,34 @@ public class VehicleController : Behaviour
     public WheelHook AddWheel(Transform wheel, float radius, bool steers)
     {
         ArgumentNullException.ThrowIfNull(wheel);
-        var hook = new WheelHook(wheel, radius, steers);
+        var hook = new WheelHook(wheel, radius, steers, Transform.InverseTransformPoint(wheel.Position).Z);
         wheels.Add(hook);
+        FindAxles();
         return hook;
     }
+
+    /// <summary>The vehicle turns about its fixed (non-steering) axle, as a real one does.</summary>
+    private void FindAxles()
+    {
+        float fixedZ = 0f, steeredZ = 0f;
+        int fixedCount = 0, steeredCount = 0;
+        foreach (var w in wheels)
+        {
+            if (w.Steers) { steeredZ += w.AxleZ; steeredCount++; }
+            else { fixedZ += w.AxleZ; fixedCount++; }
+        }
+        if (fixedCount == 0 || steeredCount == 0)
+        {
+            pivotZ = 0f;
+            steerShown = 1f;
+            return;
+        }
+        pivotZ = fixedZ / fixedCount;
+        steerShown = steeredZ / steeredCount < pivotZ ? -1f : 1f;
+    }
+
+    /// <summary>Where along its length the vehicle pivots (its fixed axle), metres from its origin.</summary>
+    public float PivotZ => pivotZ;
 
     /// <summary>Teleports the vehicle (no collision sweep) and stops it dead.</summary>
     public void Place(Vector3 position, Quaternion rotation)
@@ -230,13 +258,16 @@ public class VehicleController : Behaviour
         var position = start;
         var rotation = startRotation;
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw / steps);
+        var half = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw / steps * 0.5f);
         var normals = Vector3.Zero;
         for (int i = 0; i < steps; i++)
         {
-            // Turn half before and half after the move: the path stays on the turning circle.
-            var half = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw / steps * 0.5f);
-            position += Heading(half * rotation) * (distance / steps);
+            // The fixed axle rolls along the heading taken half way through the turn, which keeps
+            // it on its turning circle; the rest of the vehicle swings round it.
+            var axle = position + Heading(rotation) * pivotZ;
+            axle += Heading(half * rotation) * (distance / steps);
             rotation = Quaternion.Normalize(turn * rotation);
+            position = axle - Heading(rotation) * pivotZ;
             t.SetPositionAndRotation(position, rotation);
             if (collision.HasShapes && collision.Resolve(Runtime, t, out var push, out var n))
             {
@@ -292,7 +323,7 @@ public class VehicleController : Behaviour
 
     private void ApplyWheels(float distance)
     {
-        for (int i = 0; i < wheels.Count; i++) wheels[i].Apply(distance, SteerAngle);
+        for (int i = 0; i < wheels.Count; i++) wheels[i].Apply(distance, SteerAngle * steerShown);
     }
 
     /// <summary>The vehicle's forward direction on the ground plane.</summary>

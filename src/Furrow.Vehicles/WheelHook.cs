@@ -10,8 +10,9 @@ namespace Furrow.Vehicles;
 /// </summary>
 public sealed class WheelHook
 {
-    internal WheelHook(Transform wheel, float radius, bool steers)
+    internal WheelHook(Transform wheel, float radius, bool steers, float axleZ)
     {
+        AxleZ = axleZ;
         Wheel = wheel;
         Radius = radius > 0.01f ? radius : 0.01f;
         Steers = steers;
@@ -27,6 +28,9 @@ public sealed class WheelHook
     public bool Steers { get; }
 
     public Quaternion RestRotation { get; }
+
+    /// <summary>Where the wheel sits along the vehicle, metres forward of its origin.</summary>
+    public float AxleZ { get; }
 
     /// <summary>Roll angle, radians, growing forward.</summary>
     public float Spin { get; private set; }

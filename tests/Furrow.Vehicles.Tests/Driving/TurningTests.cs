@@ -89,4 +89,41 @@ public class TurningTests
         // Rolling forward carries the top of the wheel toward the front.
         Assert.True(Vector3.Transform(Vector3.UnitY, rear.Transform.LocalRotation).Z > 0.5f);
     }
+
+    [Theory]
+    // fixed axle z, steered axle z: a tractor steers in front, the combine behind
+    [InlineData(-0.75f, 1.45f)]
+    [InlineData(1.2f, -2.6f)]
+    public void WithWheelsHooked_TheVehicleTurnsAboutItsFixedAxle(float fixedZ, float steeredZ)
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var fixedWheel = rt.CreateObject("Fixed", car.GameObject);
+        fixedWheel.Transform.LocalPosition = new Vector3(1f, 0.6f, fixedZ);
+        var steered = rt.CreateObject("Steered", car.GameObject);
+        steered.Transform.LocalPosition = new Vector3(1f, 0.5f, steeredZ);
+        car.AddWheel(fixedWheel.Transform, 0.6f, steers: false);
+        car.AddWheel(steered.Transform, 0.5f, steers: true);
+        rt.Input.Throttle = 0.15f;
+        Rig.Hold(rt, GameAction.Right);
+        rt.Advance(12);
+
+        float axleMin = float.MaxValue, axleMax = float.MinValue, originMin = float.MaxValue, originMax = float.MinValue;
+        Rig.Run(rt, 60, _ =>
+        {
+            var t = car.Transform;
+            float axleX = (t.Position + t.Forward * fixedZ).X;
+            axleMin = MathF.Min(axleMin, axleX); axleMax = MathF.Max(axleMax, axleX);
+            originMin = MathF.Min(originMin, t.Position.X); originMax = MathF.Max(originMax, t.Position.X);
+        });
+        float axleRadius = (axleMax - axleMin) / 2f, originRadius = (originMax - originMin) / 2f;
+        float expected = VehicleProfile.Tractor.Wheelbase / MathF.Tan(car.SteerAngle * MathX.Deg2Rad);
+        Assert.Equal(expected, axleRadius, 0.05f);
+        // The origin is off the pivot, so it swings round a wider circle.
+        Assert.Equal(MathF.Sqrt(expected * expected + fixedZ * fixedZ), originRadius, 0.05f);
+        // Steered wheels point into the turn in front, out of it behind.
+        // (read from the axle's direction, which the roll leaves alone)
+        float shown = MathX.DeltaAngle(90f, MathX.YawOf(Vector3.Transform(Vector3.UnitX, steered.Transform.LocalRotation)));
+        Assert.Equal(steeredZ > fixedZ ? car.SteerAngle : -car.SteerAngle, shown, 0.01f);
+    }
 }
