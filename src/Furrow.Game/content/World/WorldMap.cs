@@ -1,0 +1,343 @@
+using System.Numerics;
+using Furrow.Engine;
+
+namespace Furrow.Game.Content.World;
+
+/// <summary>
+/// Builds the static scenery of the farm under a root object: the ground and roads, the
+/// buildings, the boundary fence with tree lines behind it, the yard fences, the pond and the
+/// railway crossing, and decoration. Everything that should stop a vehicle carries a solid box
+/// collider. Static decoration is merged into a few meshes so the scene stays a few dozen
+/// objects; the things with behaviour (vehicles, implements, crops, zones) are placed by the
+/// gameplay scene from <see cref="MapLayout"/>.
+/// </summary>
+public static class WorldMap
+{
+    /// <summary>Height of the invisible part of the boundary wall, above the fence, so nothing climbs over.</summary>
+    public const float BoundaryWallHeight = 3f;
+
+    public static void Build(Runtime rt, GameObject root)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        ArgumentNullException.ThrowIfNull(root);
+        SetEnvironment(rt.Environment);
+
+        var ground = root.CreateChild("Ground");
+        ground.Tag = "Ground";
+        Draw(ground, WorldGround.Build());
+
+        Buildings(root.CreateChild("Buildings"));
+        Boundary(root.CreateChild("Boundary"));
+        YardFences(root.CreateChild("YardFences"));
+        Pond(root.CreateChild("Pond"));
+        Railway(root.CreateChild("Railway"));
+        Decoration(root.CreateChild("Decoration"));
+    }
+
+    /// <summary>A warm late-morning light: low golden sun from the south-west, soft blue sky, hazy horizon.</summary>
+    public static void SetEnvironment(SceneEnvironment env)
+    {
+        ArgumentNullException.ThrowIfNull(env);
+        env.SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
+        env.SunColor = new Color32(255, 238, 205);
+        env.AmbientColor = new Color32(132, 136, 150);
+        env.SkyTop = new Color32(96, 152, 220);
+        env.SkyHorizon = new Color32(214, 228, 236);
+        env.FogColor = new Color32(210, 224, 232);
+        env.FogStart = 110f;
+        env.FogEnd = 420f;
+    }
+
+    // ---- Buildings ----------------------------------------------------------------------------
+
+    private static void Buildings(GameObject parent)
+    {
+        Building(parent, "Barn", FarmMeshes.Barn, MapLayout.Barn, 0f, MapLayout.BarnSize);
+        Building(parent, "Sheds", FarmMeshes.Sheds, MapLayout.Sheds, 0f, MapLayout.ShedsSize);
+        Building(parent, "Farmhouse", FarmMeshes.Farmhouse, MapLayout.Farmhouse, 0f, MapLayout.FarmhouseSize);
+        // The garage's doors face the pad to its east; the store and the sawmill face their roads.
+        Building(parent, "Garage", FarmMeshes.Garage, MapLayout.Garage, 270f, MapLayout.GarageSize);
+        Building(parent, "Sawmill", FarmMeshes.Sawmill, MapLayout.Sawmill, 0f, MapLayout.SawmillSize);
+        Building(parent, "FertilizerStore", FarmMeshes.FertilizerStore, MapLayout.FertilizerStore, 180f, MapLayout.FertilizerStoreSize);
+        float siloSide = MapLayout.SiloRadius * 2f + 1f;
+        Building(parent, "Silo", FarmMeshes.Silo, MapLayout.Silo, 0f, new Vector3(siloSide, MapLayout.SiloHeight, siloSide));
+        var pit = Draw(parent.CreateChild("GrainPit"), FarmMeshes.GrainPit);
+        pit.Transform.LocalPosition = MapLayout.GrainPit;
+        // The market is open ground; only its stall at the back blocks.
+        var market = Draw(parent.CreateChild("Market"), FarmMeshes.MarketStall);
+        market.Transform.LocalPosition = MapLayout.Market;
+        Solid(market, new Vector3(-MapLayout.MarketSize.X * 0.2f, 1.5f, MapLayout.MarketSize.Z * 0.5f - 1.5f), new Vector3(8f, 3f, 3f));
+    }
+
+    private static void Building(GameObject parent, string name, Mesh mesh, Vector3 at, float yaw, Vector3 footprint)
+    {
+        var o = Draw(parent.CreateChild(name), mesh);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalRotation = MapLayout.YawRotation(yaw);
+        Solid(o, new Vector3(0f, footprint.Y * 0.5f, 0f), footprint);
+    }
+
+    // ---- The boundary: fence on all four sides, tree lines outside it -------------------------
+
+    private static void Boundary(GameObject parent)
+    {
+        var min = MapLayout.BoundsMin;
+        var max = MapLayout.BoundsMax;
+        float inset = MapLayout.BoundaryInset;
+        float x0 = min.X + inset, x1 = max.X - inset, z0 = min.Z + inset, z1 = max.Z - inset;
+        var corners = new[] { new Vector3(x0, 0, z0), new Vector3(x1, 0, z0), new Vector3(x1, 0, z1), new Vector3(x0, 0, z1) };
+
+        var fence = new MeshBuilder();
+        for (int i = 0; i < 4; i++) FenceRun(fence, corners[i], corners[(i + 1) % 4]);
+        var fenceObj = Draw(parent.CreateChild("Fence"), fence.Build("BoundaryFence"));
+        float h = FarmMeshes.FenceHeight + BoundaryWallHeight;
+        Solid(fenceObj, new Vector3(0f, h * 0.5f, z0), new Vector3(x1 - x0 + 2f, h, 1f));
+        Solid(fenceObj, new Vector3(0f, h * 0.5f, z1), new Vector3(x1 - x0 + 2f, h, 1f));
+        Solid(fenceObj, new Vector3(x0, h * 0.5f, 0f), new Vector3(1f, h, z1 - z0 + 2f));
+        Solid(fenceObj, new Vector3(x1, h * 0.5f, 0f), new Vector3(1f, h, z1 - z0 + 2f));
+
+        // Three staggered rows of trees just outside the fence, so the map ends in a wood, not an edge.
+        var trees = new MeshBuilder();
+        int n = 0;
+        for (int row = 0; row < 3; row++)
+        {
+            float off = 3f + row * 7f;
+            for (float t = min.X - 20f; t <= max.X + 20f; t += 9f)
+            {
+                float jitter = Hash(n) * 4f - 2f;
+                float s = 0.9f + Hash(n + 7) * 0.5f;
+                var mesh = (n % 3 == 0) ? FarmMeshes.Tree : FarmMeshes.PineTree;
+                trees.Append(mesh, MeshKit.Place(new Vector3(t + jitter + row * 3f, 0, max.Z - inset + off + jitter), n * 47f, s));
+                trees.Append(mesh, MeshKit.Place(new Vector3(t - jitter + row * 3f, 0, min.Z + inset - off - jitter), n * 31f, s));
+                trees.Append(mesh, MeshKit.Place(new Vector3(max.X - inset + off + jitter, 0, t + jitter + row * 3f), n * 53f, s));
+                trees.Append(mesh, MeshKit.Place(new Vector3(min.X + inset - off - jitter, 0, t - jitter + row * 3f), n * 29f, s));
+                n++;
+            }
+        }
+        Draw(parent.CreateChild("TreeLines"), trees.Build("BoundaryTrees"));
+    }
+
+    // ---- Fences around the yards --------------------------------------------------------------
+
+    private static void YardFences(GameObject parent)
+    {
+        var mesh = new MeshBuilder();
+        var o = parent.CreateChild("Fences");
+
+        // The cow pen, with its gate on the east side toward the loading zone.
+        var pen = MapLayout.CowPen;
+        var half = MapLayout.CowPenSize * 0.5f;
+        FenceBox(mesh, o, pen - half, pen + half, gapSide: 1, gapWidth: 7f);
+
+        // A post-and-rail fence along the back of the farmyard, behind the barn and sheds.
+        var yard = MapLayout.FarmyardCenter;
+        var yh = MapLayout.FarmyardSize * 0.5f;
+        FenceLine(mesh, o, new Vector3(yard.X - yh.X, 0, yard.Z + yh.Z + 2f), new Vector3(yard.X + yh.X, 0, yard.Z + yh.Z + 2f));
+
+        // The bale yard and the log yard are open to the road side only.
+        var bale = MapLayout.BaleYard;
+        var bh = MapLayout.BaleYardSize * 0.5f;
+        FenceLine(mesh, o, new Vector3(bale.X - bh.X, 0, bale.Z - bh.Z), new Vector3(bale.X + bh.X, 0, bale.Z - bh.Z));
+        FenceLine(mesh, o, new Vector3(bale.X - bh.X, 0, bale.Z - bh.Z), new Vector3(bale.X - bh.X, 0, bale.Z + bh.Z));
+
+        Draw(o, mesh.Build("YardFences"));
+    }
+
+    // ---- The pond: water in a square fence with a gap on its north side -------------------------
+
+    private static void Pond(GameObject parent)
+    {
+        var water = Draw(parent.CreateChild("Water"), FarmMeshes.Pond);
+        water.Transform.LocalPosition = MapLayout.Pond;
+        var fences = parent.CreateChild("Fence");
+        var mesh = new MeshBuilder();
+        float r = MapLayout.PondRadius + 4f;
+        FenceBox(mesh, fences, MapLayout.Pond - new Vector3(r, 0, r), MapLayout.Pond + new Vector3(r, 0, r), gapSide: 2, gapWidth: 8f);
+        Draw(fences, mesh.Build("PondFence"));
+    }
+
+    // ---- The railway: track, crossing, warning posts, a fence on both sides open at the road ----
+
+    private static void Railway(GameObject parent)
+    {
+        var track = new MeshBuilder();
+        var start = MapLayout.RailwayStart;
+        var end = MapLayout.RailwayEnd;
+        float len = end.Z - start.Z;
+        int sections = (int)MathF.Ceiling(len / FarmMeshes.RailSectionLength);
+        for (int i = 0; i < sections; i++)
+            track.Append(FarmMeshes.RailSection, MeshKit.Place(new Vector3(start.X, 0, start.Z + (i + 0.5f) * FarmMeshes.RailSectionLength)));
+        // Boards level with the rails where the road crosses, and a buffer stop at the track's end.
+        var cross = MapLayout.RailwayCrossing;
+        track.Box(cross + new Vector3(0, 0.22f, 0), new Vector3(3.4f, 0.3f, MapLayout.RoadWidth), Palette.WoodDark, top: Palette.Wood);
+        track.Box(new Vector3(end.X, 0.7f, end.Z + 1f), new Vector3(3f, 1.4f, 0.8f), Palette.WarnRed);
+        track.Box(new Vector3(end.X, 1.2f, end.Z + 0.5f), new Vector3(3.2f, 0.4f, 0.3f), Palette.WarnWhite);
+        var trackObj = Draw(parent.CreateChild("Track"), track.Build("RailTrack"));
+        Solid(trackObj, new Vector3(end.X, 0.7f, end.Z + 1f), new Vector3(3f, 1.4f, 0.8f));
+
+        // Warning posts at the roadside on both sides of the track, barriers raised beside them.
+        float side = MapLayout.RailwayWidth * 0.5f + 2f;
+        float roadEdge = MapLayout.RoadWidth * 0.5f + 1.2f;
+        var signs = new MeshBuilder();
+        signs.Append(FarmMeshes.CrossingSign, MeshKit.Place(cross + new Vector3(-side, 0, -roadEdge), 270f));
+        signs.Append(FarmMeshes.CrossingSign, MeshKit.Place(cross + new Vector3(side, 0, roadEdge), 90f));
+        signs.Append(FarmMeshes.CrossingBarrier, MeshKit.Place(cross + new Vector3(-side - 1f, 0, roadEdge + 0.5f), 180f));
+        signs.Append(FarmMeshes.CrossingBarrier, MeshKit.Place(cross + new Vector3(side + 1f, 0, -roadEdge - 0.5f), 0f));
+        var signObj = Draw(parent.CreateChild("Signs"), signs.Build("CrossingSigns"));
+        Solid(signObj, cross + new Vector3(-side, 1.6f, -roadEdge), new Vector3(0.4f, 3.2f, 0.4f));
+        Solid(signObj, cross + new Vector3(side, 1.6f, roadEdge), new Vector3(0.4f, 3.2f, 0.4f));
+
+        // A goods wagon standing on the track north of the crossing, so the line reads as live.
+        var wagon = Draw(parent.CreateChild("Wagon"), FarmMeshes.RailWagon);
+        wagon.Transform.LocalPosition = new Vector3(start.X, 0, cross.Z + 28f);
+        Solid(wagon, new Vector3(0, 1.8f, 0), new Vector3(2.8f, 3.6f, 9f));
+
+        // Fences both sides of the line, open only where the road crosses.
+        var fenceObj = parent.CreateChild("Fence");
+        var fence = new MeshBuilder();
+        float gap = MapLayout.RoadWidth * 0.5f + 2f;
+        float top = end.Z, bottom = MapLayout.BoundsMin.Z + MapLayout.BoundaryInset;
+        foreach (var x in new[] { start.X - side - 1f, start.X + side + 1f })
+        {
+            FenceLine(fence, fenceObj, new Vector3(x, 0, bottom), new Vector3(x, 0, cross.Z - gap));
+            FenceLine(fence, fenceObj, new Vector3(x, 0, cross.Z + gap), new Vector3(x, 0, top));
+        }
+        FenceLine(fence, fenceObj, new Vector3(start.X - side - 1f, 0, top), new Vector3(start.X + side + 1f, 0, top));
+        Draw(fenceObj, fence.Build("RailFence"));
+    }
+
+    // ---- Decoration: trees in the open, hay, bales, logs, bushes --------------------------------
+
+    private static void Decoration(GameObject parent)
+    {
+        var props = new MeshBuilder();
+        var propObj = parent.CreateChild("Props");
+
+        // Hay stacks behind the barn, a water trough in the cow pen.
+        Prop(props, propObj, FarmMeshes.HayStack, MapLayout.Barn + new Vector3(-13f, 0, 2f), 10f, new Vector3(3.2f, 2.5f, 2.4f));
+        Prop(props, propObj, FarmMeshes.HayStack, MapLayout.Barn + new Vector3(-13f, 0, -4f), 80f, new Vector3(3.2f, 2.5f, 3.2f));
+        Prop(props, propObj, FarmMeshes.WaterTrough, MapLayout.CowPen + new Vector3(-6f, 0, 5f), 0f, new Vector3(2.4f, 0.7f, 0.8f));
+        props.Append(FarmMeshes.Cow, MeshKit.Place(MapLayout.CowPen + new Vector3(-7f, 0, -4f), 60f));
+        props.Append(FarmMeshes.Cow, MeshKit.Place(MapLayout.CowPen + new Vector3(-2f, 0, 4f), 200f));
+
+        // A stack of bales at the back of the bale yard and stacked logs at the back of the log yard.
+        var by = MapLayout.BaleYard;
+        for (int i = 0; i < 5; i++)
+        for (int layer = 0; layer < 2 - i % 2; layer++)
+            props.Append(FarmMeshes.Bale, MeshKit.Place(by + new Vector3(-7f + i * 1.4f * 1.0f + layer * 0.7f, layer * 1.3f, -6f), 90f));
+        Solid(propObj, by + new Vector3(-4f, 1.3f, -6f), new Vector3(8f, 2.6f, 1.6f));
+        var ly = MapLayout.LogYard;
+        props.Append(FarmMeshes.LogPile, MeshKit.Place(ly + new Vector3(-6f, 0, 4f), 90f));
+        props.Append(FarmMeshes.LogPile, MeshKit.Place(ly + new Vector3(2f, 0, 4f), 90f));
+        Solid(propObj, ly + new Vector3(-2f, 0.9f, 4f), new Vector3(13f, 1.8f, 3.4f));
+        Draw(propObj, props.Build("YardProps"));
+
+        // Trees and bushes scattered over the open meadow, kept clear of roads, yards and fields.
+        var trees = new MeshBuilder();
+        var bushes = new MeshBuilder();
+        var trunks = parent.CreateChild("Trees");
+        int k = 0;
+        for (float x = -185f; x <= 185f; x += 14f)
+        for (float z = -185f; z <= 185f; z += 14f, k++)
+        {
+            var p = new Vector3(x + Hash(k) * 10f - 5f, 0, z + Hash(k + 101) * 10f - 5f);
+            float pick = Hash(k + 211);
+            if (pick > 0.3f || !MapClearance.IsOpenGround(p, 6f)) continue;
+            if (pick < 0.12f)
+            {
+                bushes.Append(FarmMeshes.Bush, MeshKit.Place(p, k * 41f, 0.8f + Hash(k + 5) * 0.6f));
+                continue;
+            }
+            var mesh = pick < 0.22f ? FarmMeshes.Tree : FarmMeshes.PineTree;
+            trees.Append(mesh, MeshKit.Place(p, k * 37f, 0.85f + Hash(k + 3) * 0.4f));
+            Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
+        }
+        Draw(trunks, trees.Build("MeadowTrees"));
+        Draw(parent.CreateChild("Bushes"), bushes.Build("MeadowBushes"));
+    }
+
+    private static void Prop(MeshBuilder b, GameObject colliders, Mesh mesh, Vector3 at, float yaw, Vector3 size)
+    {
+        b.Append(mesh, MeshKit.Place(at, yaw));
+        var turned = MathF.Abs(MathF.Sin(yaw * MathF.PI / 180f)) > 0.7f ? new Vector3(size.Z, size.Y, size.X) : size;
+        Solid(colliders, at + new Vector3(0, size.Y * 0.5f, 0), turned);
+    }
+
+    // ---- Fence helpers -------------------------------------------------------------------------
+
+    /// <summary>Fence sections from <paramref name="a"/> to <paramref name="b"/> (straight, level), the last one cut to fit, with a closing post.</summary>
+    private static void FenceRun(MeshBuilder mesh, Vector3 a, Vector3 b)
+    {
+        var d = b - a;
+        float len = d.Length();
+        if (len < 0.01f) return;
+        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI - 90f;
+        int n = (int)MathF.Ceiling(len / FarmMeshes.FenceSectionLength);
+        float scale = len / (n * FarmMeshes.FenceSectionLength);
+        var dir = d / len;
+        for (int i = 0; i < n; i++)
+        {
+            var at = a + dir * (i * FarmMeshes.FenceSectionLength * scale);
+            var m = Matrix4x4.CreateScale(scale, 1f, 1f) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
+            mesh.Append(FarmMeshes.FenceSection, m);
+        }
+        mesh.Append(FarmMeshes.FencePost, MeshKit.Place(b));
+    }
+
+    /// <summary>A fence run that also blocks: a thin solid box along it on <paramref name="colliders"/>.</summary>
+    private static void FenceLine(MeshBuilder mesh, GameObject colliders, Vector3 a, Vector3 b)
+    {
+        FenceRun(mesh, a, b);
+        var mid = (a + b) * 0.5f;
+        var d = b - a;
+        float h = FarmMeshes.FenceHeight;
+        var size = MathF.Abs(d.X) > MathF.Abs(d.Z) ? new Vector3(MathF.Abs(d.X) + 0.3f, h, 0.4f) : new Vector3(0.4f, h, MathF.Abs(d.Z) + 0.3f);
+        Solid(colliders, new Vector3(mid.X, h * 0.5f, mid.Z), size);
+    }
+
+    /// <summary>A rectangle of fence from <paramref name="min"/> to <paramref name="max"/> with a centred gap on one side (0 south, 1 east, 2 north, 3 west).</summary>
+    private static void FenceBox(MeshBuilder mesh, GameObject colliders, Vector3 min, Vector3 max, int gapSide, float gapWidth)
+    {
+        var c = new[] { new Vector3(min.X, 0, min.Z), new Vector3(max.X, 0, min.Z), new Vector3(max.X, 0, max.Z), new Vector3(min.X, 0, max.Z) };
+        for (int i = 0; i < 4; i++)
+        {
+            var a = c[i];
+            var b = c[(i + 1) % 4];
+            if (i != gapSide)
+            {
+                FenceLine(mesh, colliders, a, b);
+                continue;
+            }
+            var mid = (a + b) * 0.5f;
+            var dir = Vector3.Normalize(b - a);
+            FenceLine(mesh, colliders, a, mid - dir * (gapWidth * 0.5f));
+            FenceLine(mesh, colliders, mid + dir * (gapWidth * 0.5f), b);
+        }
+    }
+
+    // ---- Small helpers -------------------------------------------------------------------------
+
+    private static GameObject Draw(GameObject o, Mesh mesh)
+    {
+        o.AddComponent<MeshRenderer>().Mesh = mesh;
+        return o;
+    }
+
+    /// <summary>A solid (non-trigger) box on <paramref name="o"/>, in its local space.</summary>
+    private static void Solid(GameObject o, Vector3 center, Vector3 size)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.Center = center;
+        box.Size = size;
+    }
+
+    /// <summary>A fixed pseudo-random number in [0, 1) for decoration, the same on every build.</summary>
+    private static float Hash(int i)
+    {
+        uint h = (uint)i * 2654435761u;
+        h ^= h >> 15;
+        h *= 2246822519u;
+        h ^= h >> 13;
+        return (h & 0xFFFFFF) / (float)0x1000000;
+    }
+}

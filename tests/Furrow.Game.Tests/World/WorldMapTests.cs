@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Reflection;
+using Furrow.Engine;
+using Furrow.Game.Content;
+using Furrow.Game.Content.World;
+
+namespace Furrow.Game.Tests.World;
+
+public sealed class WorldMapTests
+{
+    private readonly Runtime rt;
+    private readonly List<Collider> hits = new();
+
+    public WorldMapTests()
+    {
+        rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
+        WorldMap.Build(rt, rt.CreateObject("World"));
+        rt.Physics.Step();
+    }
+
+    private bool SolidAt(Vector3 center, Vector3 size)
+    {
+        hits.Clear();
+        var half = size * 0.5f;
+        rt.Physics.QueryStatic(new Aabb(center - half, center + half), hits, solidOnly: true);
+        return hits.Exists(c => c.IsLive && !c.IsTrigger && c.WorldBox.Intersects(new Obb(center, Quaternion.Identity, half)));
+    }
+
+    private bool SolidNear(Vector3 groundPoint, float size = 0.6f) =>
+        SolidAt(groundPoint with { Y = 0.8f }, new Vector3(size, 1.2f, size));
+
+    [Fact]
+    public void BoundaryFence_IsSolidAllTheWayRound()
+    {
+        float inset = MapLayout.BoundaryInset;
+        float x0 = MapLayout.BoundsMin.X + inset, x1 = MapLayout.BoundsMax.X - inset;
+        float z0 = MapLayout.BoundsMin.Z + inset, z1 = MapLayout.BoundsMax.Z - inset;
+        var gaps = new List<Vector3>();
+        for (float t = 0; t <= 1f; t += 0.0025f)
+        {
+            foreach (var p in new[]
+                     {
+                         new Vector3(float.Lerp(x0, x1, t), 0, z0), new Vector3(float.Lerp(x0, x1, t), 0, z1),
+                         new Vector3(x0, 0, float.Lerp(z0, z1, t)), new Vector3(x1, 0, float.Lerp(z0, z1, t)),
+                     })
+                if (!SolidNear(p, 0.3f)) gaps.Add(p);
+        }
+        Assert.Empty(gaps);
+    }
+
+    public static TheoryData<string, Vector3> LayoutPoints()
+    {
+        var data = new TheoryData<string, Vector3>();
+        foreach (var f in typeof(MapLayout).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (f.Name.EndsWith("Size", StringComparison.Ordinal) || f.Name.StartsWith("Bounds", StringComparison.Ordinal) ||
+                f.Name.EndsWith("Step", StringComparison.Ordinal) || f.Name is "ThresherCamera" or "ThresherCameraTarget")
+                continue;
+            // Buildings stand on their own spot by design; everything else must be free ground.
+            // The track's ends run under the boundary fence and into the buffer stop.
+            if (f.Name is "Barn" or "Sheds" or "Farmhouse" or "Garage" or "Sawmill" or "FertilizerStore" or "Silo" or "RailwayStart" or "RailwayEnd")
+                continue;
+            if (f.GetValue(null) is Vector3 v) data.Add(f.Name, v);
+            if (f.GetValue(null) is Vector3[] arr)
+                for (int i = 0; i < arr.Length; i++) data.Add($"{f.Name}[{i}]", arr[i]);
+        }
+        for (int i = 0; i < MapLayout.ImplementCount; i++) data.Add($"Implement{i}", MapLayout.ImplementPosition(i));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LayoutPoints))]
+    public void LayoutPoint_LiesInsideTheFenceOnFreeGround(string name, Vector3 point)
+    {
+        Assert.True(MapLayout.InsideBounds(point), $"{name} {point} is outside the fence");
+        Assert.False(SolidNear(point, 2f), $"{name} {point} stands on a solid collider");
+    }
+
+    [Fact]
+    public void WorkAreas_HoldNoSolidColliders()
+    {
+        // Vehicles must be able to drive over every patch and crop of every field.
+        var areas = new List<(string, Vector3, Vector3)>();
+        for (int p = 0; p < MapLayout.FieldAPlotCount; p++) areas.Add(($"plot {p}", MapLayout.FieldAPlotOrigin(p), MapLayout.FieldAPlotSize));
+        areas.Add(("field B", MapLayout.FieldBOrigin, MapLayout.FieldBSize));
+        areas.Add(("green wheat", MapLayout.GreenWheatOrigin, MapLayout.CropFieldSize));
+        areas.Add(("light-yellow wheat", MapLayout.LightYellowWheatOrigin, MapLayout.CropFieldSize));
+        areas.Add(("full-grown wheat", MapLayout.FullGrownWheatOrigin, MapLayout.CropFieldSize));
+        areas.Add(("far field", MapLayout.FarField - MapLayout.FarFieldSize * 0.5f, MapLayout.FarFieldSize));
+        areas.Add(("farmyard", MapLayout.FarmyardCenter - new Vector3(MapLayout.FarmyardSize.X * 0.5f, 0, MapLayout.FarmyardSize.Z * 0.5f), new Vector3(MapLayout.FarmyardSize.X, 0, 12f)));
+        foreach (var (name, origin, size) in areas)
+        {
+            var center = origin + size * 0.5f;
+            Assert.False(SolidAt(center with { Y = 1f }, new Vector3(size.X + 2f, 1.5f, size.Z + 2f)), $"{name} holds a solid collider");
+        }
+    }
+
+    [Fact]
+    public void Roads_AreFreeOfSolidCollidersAlongTheirLength()
+    {
+        var blocked = new List<Vector3>();
+        foreach (var (start, end) in MapLayout.Roads)
+        {
+            float len = Vector3.Distance(start, end);
+            for (float d = 0; d <= len; d += 2f)
+            {
+                var p = Vector3.Lerp(start, end, d / len);
+                if (SolidNear(p, MapLayout.RoadWidth - 2f)) blocked.Add(p);
+            }
+        }
+        Assert.Empty(blocked);
+    }
+
+    [Fact]
+    public void Pond_IsFencedWithOneGapOnItsNorthSide()
+    {
+        var pond = MapLayout.Pond;
+        float r = MapLayout.PondRadius + 4f;
+        Assert.False(SolidNear(pond + new Vector3(0, 0, r)), "the gap is closed");
+        Assert.False(SolidNear(pond), "the water itself must be reachable, not walled");
+        for (float t = -r + 0.5f; t <= r - 0.5f; t += 1f)
+        {
+            Assert.True(SolidNear(pond + new Vector3(t, 0, -r)), $"south fence open at {t}");
+            Assert.True(SolidNear(pond + new Vector3(-r, 0, t)), $"west fence open at {t}");
+            Assert.True(SolidNear(pond + new Vector3(r, 0, t)), $"east fence open at {t}");
+            if (MathF.Abs(t) > 5f) Assert.True(SolidNear(pond + new Vector3(t, 0, r)), $"north fence open at {t}");
+        }
+    }
+
+    [Fact]
+    public void Railway_IsFencedOnBothSidesAndOpenOnlyWhereTheRoadCrosses()
+    {
+        var cross = MapLayout.RailwayCrossing;
+        float side = MapLayout.RailwayWidth * 0.5f + 3f;
+        foreach (var x in new[] { cross.X - side, cross.X + side })
+        {
+            Assert.False(SolidNear(new Vector3(x, 0, cross.Z)), $"the road is closed at x {x}");
+            for (float z = MapLayout.RailwayStart.Z + 4f; z < MapLayout.RailwayEnd.Z; z += 1f)
+                if (MathF.Abs(z - cross.Z) > MapLayout.RoadWidth * 0.5f + 2.5f)
+                    Assert.True(SolidNear(new Vector3(x, 0, z), 0.3f), $"rail fence open at ({x}, {z})");
+        }
+        Assert.False(SolidNear(cross), "the crossing itself is blocked");
+    }
+
+    [Fact]
+    public void VehicleStartsAndImplementRow_HaveRoomToStandAndTurn()
+    {
+        var poses = new (string, Vector3, float, Vector3)[]
+        {
+            ("tractor", MapLayout.TractorStart, MapLayout.TractorStartYaw, FarmMeshes.TractorSize),
+            ("store road", MapLayout.StoreRoadStart, MapLayout.StoreRoadStartYaw, FarmMeshes.TractorSize + new Vector3(0, 0, 6f)),
+            ("hill road", MapLayout.HillRoadStart, MapLayout.HillRoadStartYaw, FarmMeshes.TractorSize + new Vector3(0, 0, 6f)),
+            ("combine", MapLayout.CombineStart, MapLayout.CombineStartYaw, FarmMeshes.CombineSize + new Vector3(FarmMeshes.CombineHeaderWidth, 0, 3f)),
+            ("parked combine", MapLayout.CombineParking, MapLayout.CombineParkingYaw, FarmMeshes.CombineSize + new Vector3(FarmMeshes.CombineHeaderWidth, 0, 3f)),
+            ("thresher parking", MapLayout.ThresherParking, MapLayout.ThresherParkingYaw, FarmMeshes.TractorSize),
+        };
+        foreach (var (name, at, yaw, size) in poses)
+        {
+            // A margin of a metre all round: room to pull away.
+            var box = new Obb(at + new Vector3(0, 1.2f, 0), MapLayout.YawRotation(yaw), ((size + new Vector3(2f, 0, 2f)) * 0.5f) with { Y = 1f });
+            hits.Clear();
+            rt.Physics.QueryStatic(box.Bounds, hits, solidOnly: true);
+            Assert.False(hits.Exists(c => c.WorldBox.Intersects(box)), $"{name} is boxed in by {string.Join(", ", hits.Select(h => h.GameObject.Path))}");
+        }
+        for (int i = 0; i < MapLayout.ImplementCount; i++)
+        {
+            var at = MapLayout.ImplementPosition(i);
+            var length = FarmMeshes.ImplementLengths[i];
+            // The implement trails north of its hitch (it is turned to face south).
+            var center = at + new Vector3(0, 1f, length * 0.5f);
+            Assert.False(SolidAt(center, new Vector3(FarmMeshes.ImplementWidths[i], 1.5f, length)), $"implement {i} overlaps a solid");
+        }
+    }
+
+    [Fact]
+    public void ImplementRow_LeavesEachImplementItsOwnSpace()
+    {
+        float step = MapLayout.ImplementRowStep.Length();
+        for (int i = 0; i + 1 < MapLayout.ImplementCount; i++)
+            Assert.True((FarmMeshes.ImplementWidths[i] + FarmMeshes.ImplementWidths[i + 1]) * 0.5f < step + 0.01f,
+                $"implements {i} and {i + 1} overlap");
+    }
+}
