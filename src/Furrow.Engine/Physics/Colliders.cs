@@ -40,6 +40,10 @@ public abstract class Collider : Behaviour
 
     internal override void OnAttached() => Runtime.Physics.Register(this);
 
+    // Leaving (disable, deactivate, destroy) drops the collider's pairs at once and silently, so
+    // coming back inside, even within the same frame, is a new enter.
+    protected internal override void OnDisable() => Runtime.Physics.Forget(this);
+
     internal override void OnDetached() => Runtime.Physics.Unregister(this);
 
     internal void OnTransformChanged()

@@ -209,8 +209,9 @@ public sealed partial class PhysicsWorld
             if (!current.Contains(key)) exitKeys.Add(key);
         foreach (var key in exitKeys)
         {
-            var (a, b) = previousPairs[key];
-            if (a.IsLive && b.IsLive) Send(a, b, enter: false);
+            // A hook before this one may have switched a collider off and dropped the pair.
+            if (!previousPairs.TryGetValue(key, out var pair)) continue;
+            if (pair.A.IsLive && pair.B.IsLive) Send(pair.A, pair.B, enter: false);
         }
 
         events.Clear();
@@ -224,6 +225,29 @@ public sealed partial class PhysicsWorld
 
         foreach (var (a, b) in events)
             if (a.IsLive && b.IsLive) Send(a, b, enter: true);
+    }
+
+    private readonly List<long> forgetKeys = new();
+
+    /// <summary>Drops every pair of a collider that stopped being live, without exit hooks.</summary>
+    internal void Forget(Collider c)
+    {
+        ForgetIn(previous, previousPairs, c);
+        ForgetIn(current, currentPairs, c);
+    }
+
+    private void ForgetIn(HashSet<long> set, Dictionary<long, (Collider A, Collider B)> pairs, Collider c)
+    {
+        if (pairs.Count == 0) return;
+        forgetKeys.Clear();
+        foreach (var kv in pairs)
+            if (kv.Value.A == c || kv.Value.B == c) forgetKeys.Add(kv.Key);
+        foreach (var key in forgetKeys)
+        {
+            pairs.Remove(key);
+            set.Remove(key);
+        }
+        forgetKeys.Clear();
     }
 
     private static class PairOrder

@@ -97,6 +97,35 @@ public sealed class TriggerTests
         Assert.Equal(new[] { "car enter zone", "zone enter car" }, f.Lines);
     }
 
+    [Fact]
+    public void SwitchedOffAndOnWithinOneFrame_EntersAgain()
+    {
+        var f = new Field();
+        f.DriveTo(0);
+        f.Rt.Journal().Clear();
+        f.Zone.SetActive(false);
+        f.Zone.SetActive(true);
+        f.Rt.Physics.Step();
+        Assert.Equal(new[] { "car enter zone", "zone enter car" }, f.Lines);
+    }
+
+    private sealed class SwitchesItselfOff : Behaviour
+    {
+        protected internal override void OnTriggerEnter(Collider other) => GetComponent<BoxCollider>()!.Enabled = false;
+    }
+
+    [Fact]
+    public void ATriggerThatSwitchesItselfOffInItsEnter_CountsOnce_AndSendsNoExit()
+    {
+        var f = new Field();
+        f.Zone.AddComponent<SwitchesItselfOff>();
+        f.DriveTo(0);
+        f.DriveTo(0.5f);
+        f.DriveTo(20);
+        Assert.Equal(new[] { "car enter zone", "zone enter car" }, f.Lines);
+        Assert.Equal(0, f.Rt.Physics.PairCount);
+    }
+
     [Theory]
     [InlineData(true, false, false, false, true)]   // static trigger, solid body
     [InlineData(false, false, false, true, true)]   // static solid, trigger body
