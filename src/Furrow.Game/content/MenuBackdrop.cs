@@ -35,13 +35,13 @@ internal static class MenuBackdrop
         // Golden wheat to the right, ploughed soil to the left: the two kinds of work in the game.
         var field = new MeshBuilder();
         for (int row = 0; row < 14; row++)
-            field.Box(new Vector3(30, 0.45f, 8 + row * 1.6f), new Vector3(26, 0.9f, 1.1f), Palette.WheatGoldStalk, top: Palette.WheatGoldHead);
+            field.Box(new Vector3(34, 0.45f, 12 + row * 1.6f), new Vector3(30, 0.9f, 1.1f), Palette.WheatGoldStalk, top: Palette.WheatGoldHead);
         for (int row = 0; row < 10; row++)
             field.Box(new Vector3(-22, 0.12f, 14 + row * 1.5f), new Vector3(22, 0.24f, 0.9f), Palette.Soil, top: Palette.SoilLight);
         Place(root, "Fields", field.Build("MenuFields"), Vector3.Zero, 0f);
 
-        Place(root, "Barn", FarmMeshes.Barn, new Vector3(-6, 0, 34), 0f);
-        Place(root, "Silo", FarmMeshes.Silo, new Vector3(8, 0, 38), 0f);
+        Place(root, "Barn", FarmMeshes.Barn, new Vector3(16, 0, 50), -15f);
+        Place(root, "Silo", FarmMeshes.Silo, new Vector3(30, 0, 56), 0f);
         Place(root, "HayStack", FarmMeshes.HayStack, new Vector3(-10, 0, 22), 20f);
         Place(root, "Bale1", FarmMeshes.Bale, new Vector3(9, 0, 16), 70f);
         Place(root, "Bale2", FarmMeshes.Bale, new Vector3(10.6f, 0, 17.6f), 20f);

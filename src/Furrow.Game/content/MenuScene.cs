@@ -94,11 +94,15 @@ public static class MenuScene
         MenuUi.Label(card, "Caption", "NEW ON THE FARM", 18, At.Top, 0, 14, 320, 26, MenuUi.AccentDark, bold: true);
         var picture = card.CreateChild("Promo");
         MenuUi.Rect(picture).Anchored(0.5f, 0f, 0, 48, 320, 150);
-        MenuUi.Fill(picture, Color32.Hex(0xCFE3B5), ImageShape.Rounded, 16f);
+        var promoImage = MenuUi.Fill(picture, Color32.Hex(0xCFE3B5), ImageShape.Rounded, 16f);
         var promo = picture.AddComponent<Promo>();
         promo.promos = PromoPictures;
+        var art = picture.CreateChild("Art");
+        MenuUi.Rect(art).Stretch();
+        MenuPromoArt.Build(art, promoImage, PromoPictures);
         var link = picture.CreateChild("customLinks");
         MenuUi.Rect(link).Stretch();
+        MenuUi.Fill(link, Color32.Clear); // an invisible face: the picture is the button
         var linkButton = link.AddComponent<Button>();
         linkButton.OnClick.Add(() => promo.customLinks(StoreLink));
         MenuUi.Label(card, "More", "See it in the store", 18, At.Bottom, 0, -12, 320, 28, MenuUi.InkSoft);
@@ -149,7 +153,9 @@ public static class MenuScene
             var mark = b.GameObject.CreateChild("Mark");
             MenuUi.Rect(mark).Anchored(1f, 0f, -8, 8, 30, 30);
             MenuUi.Fill(mark, MenuUi.Gold, ImageShape.Circle, 15f, blocks: false);
-            MenuUi.Label(mark, "Tick", "✓", 20, At.Center, 0, 0, 30, 30, MenuUi.Light, bold: true);
+            var tick = mark.CreateChild("Tick");
+            MenuUi.Rect(tick).Stretch(5f);
+            MenuUi.Fill(tick, MenuUi.Light, ImageShape.Icon, 0f, blocks: false).Sprite = "check";
             var marker = b.GameObject.AddComponent<LevelButtonMark>();
             marker.level = level;
             marker.mark = mark;
