@@ -58,6 +58,18 @@ public sealed class PrefsTests : IDisposable
     }
 
     [Fact]
+    public void DeletedKeys_ReadAsUnsetAgain_AfterReload()
+    {
+        var p = new FilePrefs(File1, log);
+        p.SetInt("one", 1);
+        p.SetString("Truck", "1");
+        p.DeleteKey("one");
+        Assert.False(new FilePrefs(File1).HasKey("one"));
+        p.DeleteAll();
+        Assert.Empty(new FilePrefs(File1).Snapshot());
+    }
+
+    [Fact]
     public void EachWrite_KeepsThePreviousFileAsTheBackup()
     {
         var p = new FilePrefs(File1, log);
