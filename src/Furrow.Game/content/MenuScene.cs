@@ -194,12 +194,13 @@ public static class MenuScene
                 (i - 3) * 92, 160, 76, 76, MenuUi.Gold, MenuUi.Light, isDefault: i == 5);
             star.GameObject.GetComponentInChildren<Text>()!.FontSize = 44;
         }
+        MenuUi.Plain(card, "close", "Later", menu.close, At.Bottom, 0, -44, 200, 56);
+        // Built after the close button so the thank-you banner covers it once a star is chosen.
         var thanks = card.CreateChild("thanksForRate");
         MenuUi.Rect(thanks).Anchored(0.5f, 1f, 0, -40, 560, 64);
         MenuUi.Fill(thanks, MenuUi.Accent, ImageShape.Rounded, 32f);
         MenuUi.Label(thanks, "Text", "Thank you for rating!", 28, At.Center, 0, 0, 540, 60, MenuUi.Light, bold: true);
         thanks.SetActive(false);
-        MenuUi.Plain(card, "close", "Later", menu.close, At.Bottom, 0, -44, 200, 56);
         panel.SetActive(false);
         menu.rate_panal = panel;
         menu.thanksForRate = thanks;
