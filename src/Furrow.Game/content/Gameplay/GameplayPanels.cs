@@ -84,11 +84,11 @@ internal static class GameplayPanels
     private static GameObject PausePanel(GameObject canvas, Cutter c)
     {
         var (panel, card) = UiKit.ModalPanel(canvas, "PausePanel", PauseWidth, PauseHeight);
-        UiKit.Label(card, "Title", "Paused", 42, 0, 40, 360, 56, UiKit.Ink, bold: true);
-        UiKit.Button(card, "Back", "Resume", c.Back, 0, -262, 300, 62, primary: true, isDefault: true);
-        UiKit.Button(card, "Restart", "Restart", c.Restart, 0, -186, 300, 56);
-        UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, 0, -116, 300, 56);
-        UiKit.Button(card, "Quit", "Quit game", c.Quit, 0, -46, 300, 56, fill: UiKit.Danger);
+        UiKit.Label(card, "Title", "Paused", 42, 0, 34, 360, 56, UiKit.Ink, bold: true);
+        UiKit.Button(card, "Back", "Resume", c.Back, 0, -250, 300, 62, primary: true, isDefault: true);
+        UiKit.Button(card, "Restart", "Restart", c.Restart, 0, -180, 300, 56);
+        UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, 0, -110, 300, 56);
+        UiKit.Button(card, "Quit", "Quit game", c.Quit, 0, -40, 300, 56, fill: UiKit.Danger);
         return panel.Inactive();
     }
 

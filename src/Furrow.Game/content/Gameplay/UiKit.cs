@@ -37,9 +37,10 @@ public static class UiKit
         Rect(card).Centered(0, 0, width, height);
         card.AddComponent<Image>().Configure(Card, ImageShape.Rounded, 26f);
 
+        // A short accent bar along the top edge names the panel's mood (green, gold, red).
         var bandObj = card.CreateChild("Band");
-        Rect(bandObj).Anchored(0.5f, 0f, 0, 0, width, 10);
-        bandObj.AddComponent<Image>().Configure(band ?? Accent, ImageShape.Rounded, 5f).RaycastTarget = false;
+        Rect(bandObj).Anchored(0.5f, 0f, 0, 12, 96, 6);
+        bandObj.AddComponent<Image>().Configure(band ?? Accent, ImageShape.Rounded, 3f).RaycastTarget = false;
         return (panel, card);
     }
 
