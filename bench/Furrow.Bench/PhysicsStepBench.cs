@@ -6,18 +6,22 @@ namespace Furrow.Bench;
 
 /// <summary>
 /// One physics step of a field: a grid of static crop triggers, the ground and three moving
-/// bodies (tractor, combine, trailer) driving through the crops, so every step brings enters and exits.
+/// bodies (tractor, combine, trailer; or three times as many) driving through the crops, so every step brings enters and exits.
 /// The cost should follow the moving colliders, not the number of crops.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBench
 {
     private Runtime runtime = null!;
-    private readonly Transform[] bodies = new Transform[3];
+    private Transform[] bodies = null!;
     private float lane;
 
     [Params(1_000, 3_000, 10_000)]
     public int Crops { get; set; }
+
+    /// <summary>Moving bodies, each with a body box and a cutter trigger; the cost should follow this.</summary>
+    [Params(3, 9)]
+    public int Bodies { get; set; } = 3;
 
     [GlobalSetup]
     public void Setup()
@@ -37,6 +41,7 @@ public class PhysicsStepBench
             c.Size = new Vector3(0.8f, 1f, 0.8f);
             crop.AddComponent<CropCounter>();
         }
+        bodies = new Transform[Bodies];
         for (int i = 0; i < bodies.Length; i++)
         {
             var vehicle = runtime.CreateObject("Vehicle" + i);
@@ -57,9 +62,9 @@ public class PhysicsStepBench
     public void Step()
     {
         lane += 0.15f;
-        if (lane > 60f) lane = 0f;
+        if (lane > 35f) lane = 0f; // stays inside the smallest field, so every size sees the same crop density
         for (int i = 0; i < bodies.Length; i++)
-            bodies[i].Position = new Vector3(5f + i * 12f + lane * 0.3f, 1f, lane);
+            bodies[i].Position = new Vector3(4f + (i % 3) * 12f + lane * 0.2f, 1f, 2f + lane + (i / 3) * 3f);
         runtime.Physics.Step();
     }
 

@@ -13,6 +13,7 @@ public abstract class Collider : Behaviour
     internal int queryStamp;
     internal bool staticDirty;
     internal Aabb gridBounds;
+    internal Obb gridBox;
     internal bool inGrid;
     internal bool oversized;
     private Vector3 center;

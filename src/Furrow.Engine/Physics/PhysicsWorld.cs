@@ -164,7 +164,8 @@ public sealed partial class PhysicsWorld
         {
             var m = moving[i];
             if (!m.IsLive) continue;
-            var bounds = m.WorldBounds;
+            var box = m.WorldBox;
+            var bounds = m is SphereCollider ? m.WorldBounds : box.Bounds;
             // Moving against static, through the grid.
             stamp++;
             CellRange(bounds, out int x0, out int z0, out int x1, out int z1);
@@ -180,7 +181,7 @@ public sealed partial class PhysicsWorld
                         s.queryStamp = stamp;
                         if (!m.IsTrigger && !s.IsTrigger) continue;
                         if (!s.IsLive || !bounds.Intersects(s.gridBounds)) continue;
-                        if (m.Overlaps(s)) AddPair(m, s);
+                        if (Touches(m, box, s)) AddPair(m, s);
                     }
                 }
             }
@@ -189,7 +190,7 @@ public sealed partial class PhysicsWorld
                 var s = oversized[k];
                 if (!m.IsTrigger && !s.IsTrigger) continue;
                 if (!s.IsLive || !bounds.Intersects(s.gridBounds)) continue;
-                if (m.Overlaps(s)) AddPair(m, s);
+                if (Touches(m, box, s)) AddPair(m, s);
             }
             // Moving against moving: few of them, pair each once.
             for (int j = i + 1; j < moving.Count; j++)
@@ -265,6 +266,11 @@ public sealed partial class PhysicsWorld
             return c != 0 ? c : ColliderId(p.B).CompareTo(ColliderId(q.B));
         }
     }
+
+    // The static side's box was taken when it entered the grid; boxes are compared directly,
+    // anything with a sphere goes the exact way.
+    private static bool Touches(Collider m, in Obb mBox, Collider s) =>
+        m is SphereCollider || s is SphereCollider ? m.Overlaps(s) : mBox.Intersects(s.gridBox);
 
     private void AddPair(Collider a, Collider b)
     {
@@ -347,7 +353,13 @@ public sealed partial class PhysicsWorld
     private void Insert(Collider c)
     {
         if (!c.IsAlive) return;
-        var b = c.WorldBounds;
+        Aabb b;
+        if (c is SphereCollider) b = c.WorldBounds;
+        else
+        {
+            c.gridBox = c.WorldBox;
+            b = c.gridBox.Bounds;
+        }
         c.gridBounds = b;
         CellRange(b, out int x0, out int z0, out int x1, out int z1);
         if ((long)x1 - x0 >= OversizedCells || (long)z1 - z0 >= OversizedCells)
