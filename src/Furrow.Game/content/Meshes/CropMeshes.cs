@@ -13,10 +13,10 @@ internal static class CropMeshes
     // Stalk foot positions (x, z) and lean (x, z) per metre of height: fixed, so every clump matches.
     private static readonly Vector4[] Stalks =
     {
-        new(-0.14f, -0.1f, -0.14f, -0.08f),
-        new(0.15f, -0.06f, 0.16f, -0.05f),
-        new(-0.04f, 0.15f, -0.03f, 0.18f),
-        new(0.05f, 0.0f, 0.04f, 0.02f),
+        new(-0.2f, -0.14f, -0.16f, -0.1f),
+        new(0.21f, -0.08f, 0.18f, -0.06f),
+        new(-0.05f, 0.22f, -0.04f, 0.2f),
+        new(0.06f, 0.0f, 0.05f, 0.03f),
     };
 
     private static readonly float[] Heights = { 0.88f, 0.94f, 0.9f, 1.0f };
@@ -27,9 +27,9 @@ internal static class CropMeshes
         var b = new MeshBuilder();
         // A low tuft of leaves filling the ground between stalks.
         var leaf = stalk.Scale(0.85f);
-        var tuft = MeshKit.Ring(new Vector3(0, 0.01f, 0), 0.34f, 0.34f, 3, 0.5f);
-        b.Loft(tuft, new[] { new Vector3(0, height * 0.42f, 0), new Vector3(0, height * 0.42f, 0), new Vector3(0, height * 0.42f, 0) },
-            leaf, bottomCap: false);
+        var tuft = MeshKit.Ring(new Vector3(0, 0.01f, 0), 0.48f, 0.48f, 3, 0.5f);
+        var tuftTop = new Vector3(0, height * 0.55f, 0);
+        b.Loft(tuft, new[] { tuftTop, tuftTop, tuftTop }, leaf, bottomCap: false);
         for (int i = 0; i < Stalks.Length; i++)
         {
             var s = Stalks[i];
@@ -38,11 +38,11 @@ internal static class CropMeshes
             var earBase = foot + new Vector3(s.Z * h, h * 0.7f, s.W * h);
             var tip = foot + new Vector3(s.Z * h * 1.25f, h, s.W * h * 1.25f);
             // Stalk: a thin three-sided spike up to the ear.
-            var ring = MeshKit.Ring(foot, 0.035f, 0.035f, 3, i);
+            var ring = MeshKit.Ring(foot, 0.05f, 0.05f, 3, i);
             b.Loft(ring, new[] { earBase, earBase, earBase }, stalk, bottomCap: false);
             // Ear: a three-sided spindle from the top of the stalk to the tip.
             var mid = Vector3.Lerp(earBase, tip, 0.45f);
-            float r = 0.055f * earScale;
+            float r = 0.075f * earScale;
             var earRing = MeshKit.Ring(mid, r, r, 3, i * 0.7f);
             b.Loft(earRing, new[] { tip, tip, tip }, head, bottomCap: false);
             b.Loft(earRing, new[] { earBase, earBase, earBase }, head.Scale(0.9f), bottomCap: false);

@@ -121,7 +121,7 @@ internal static class ImplementMeshes
         Drawbar(b, -0.8f, 0.5f, 0.6f, SteelDark);
         b.Box(new Vector3(0, 0.75f, -2.3f), new Vector3(0.9f, 0.16f, 3.2f), SteelDark);
         // A big white tank lying along the trailer, with blue bands.
-        b.Cylinder(new Vector3(0, 1.45f, -2.3f), 0.85f, 3.2f, 12, TankWhite, ToZ, ImplementBlue);
+        b.Cylinder(new Vector3(0, 1.45f, -2.3f), 0.85f, 3.2f, 12, TankWhite, ToZ, TankWhite.Scale(0.92f));
         foreach (var z in new[] { -1.1f, -2.3f, -3.5f })
             b.Cylinder(new Vector3(0, 1.45f, z), 0.88f, 0.18f, 12, ImplementBlue, ToZ);
         b.Cylinder(new Vector3(0, 2.35f, -2.0f), 0.25f, 0.2f, 8, ImplementBlue);

@@ -19,6 +19,9 @@ public static class Palette
     public static readonly Color32 Soil = Color32.Hex(0x8A5E38);
     public static readonly Color32 SoilDark = Color32.Hex(0x5E3C22);
     public static readonly Color32 SoilLight = Color32.Hex(0xA27247);
+    public static readonly Color32 GreenWheatBed = Color32.Hex(0x5A7432);
+    public static readonly Color32 PaleWheatBed = Color32.Hex(0x8C8A4C);
+    public static readonly Color32 GoldWheatBed = Color32.Hex(0x9C7C3E);
     public static readonly Color32 Seed = Color32.Hex(0xF0D978);
     public static readonly Color32 Sprout = Color32.Hex(0x9ED05A);
     public static readonly Color32 Water = Color32.Hex(0x4A90C2);
@@ -49,12 +52,12 @@ public static class Palette
     public static readonly Color32 TankYellow = Color32.Hex(0xF0C43A);
 
     // Crops
-    public static readonly Color32 WheatGreenStalk = Color32.Hex(0x5C9A34);
-    public static readonly Color32 WheatGreenHead = Color32.Hex(0x86C046);
-    public static readonly Color32 WheatPaleStalk = Color32.Hex(0xAFBF5C);
-    public static readonly Color32 WheatPaleHead = Color32.Hex(0xDCD57C);
-    public static readonly Color32 WheatGoldStalk = Color32.Hex(0xD2A23A);
-    public static readonly Color32 WheatGoldHead = Color32.Hex(0xEEC65A);
+    public static readonly Color32 WheatGreenStalk = Color32.Hex(0x6AAE3A);
+    public static readonly Color32 WheatGreenHead = Color32.Hex(0x9CCF52);
+    public static readonly Color32 WheatPaleStalk = Color32.Hex(0xC0CA62);
+    public static readonly Color32 WheatPaleHead = Color32.Hex(0xE8E08A);
+    public static readonly Color32 WheatGoldStalk = Color32.Hex(0xE2B448);
+    public static readonly Color32 WheatGoldHead = Color32.Hex(0xF6D670);
     public static readonly Color32 Stubble = Color32.Hex(0xC7A55E);
     public static readonly Color32 SprayedStalk = Color32.Hex(0x2F8A64);
     public static readonly Color32 SprayedHead = Color32.Hex(0x4FC08A);

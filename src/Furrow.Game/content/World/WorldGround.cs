@@ -14,10 +14,11 @@ internal static class WorldGround
     private const float Tile = 20f;
     private const float Reach = 280f;
 
-    public const float FieldBedY = 0.012f;
-    public const float YardY = 0.02f;
-    public const float RoadEdgeY = 0.026f;
-    public const float RoadY = 0.032f;
+    // Layers stand 2 cm apart: closer than that, distant roads flicker through the grass.
+    public const float FieldBedY = 0.02f;
+    public const float YardY = 0.04f;
+    public const float RoadEdgeY = 0.06f;
+    public const float RoadY = 0.08f;
 
     public static Mesh Build()
     {
@@ -37,7 +38,7 @@ internal static class WorldGround
             // A fixed hash picks one of three greens, so the meadow has patches without noise.
             uint h = (uint)((int)(x * 7.31f) * 73856093 ^ (int)(z * 3.17f) * 19349663);
             h ^= h >> 13;
-            var c = (h % 3) switch { 0 => Palette.Grass, 1 => Palette.GrassDark, _ => Palette.GrassLight };
+            var c = (h % 3) switch { 0 => Palette.Grass, 1 => Color32.Lerp(Palette.Grass, Palette.GrassDark, 0.45f), _ => Color32.Lerp(Palette.Grass, Palette.GrassLight, 0.45f) };
             Flat(b, new Vector2(x, z), new Vector2(x + Tile, z + Tile), 0f, c);
         }
     }
@@ -50,8 +51,10 @@ internal static class WorldGround
         Rect(b, MapLayout.FieldBOrigin, MapLayout.FieldBSize, m, FieldBedY, Palette.SoilDark);
         var farOrigin = MapLayout.FarField - MapLayout.FarFieldSize * 0.5f;
         Rect(b, farOrigin, MapLayout.FarFieldSize, 0f, FieldBedY, Palette.Soil);
-        foreach (var o in new[] { MapLayout.GreenWheatOrigin, MapLayout.LightYellowWheatOrigin, MapLayout.FullGrownWheatOrigin })
-            Rect(b, o, MapLayout.CropFieldSize, m, FieldBedY, Palette.Soil);
+        // Under standing wheat the ground takes the crop's own shade, so the field reads as one mass.
+        Rect(b, MapLayout.GreenWheatOrigin, MapLayout.CropFieldSize, m, FieldBedY, Palette.GreenWheatBed);
+        Rect(b, MapLayout.LightYellowWheatOrigin, MapLayout.CropFieldSize, m, FieldBedY, Palette.PaleWheatBed);
+        Rect(b, MapLayout.FullGrownWheatOrigin, MapLayout.CropFieldSize, m, FieldBedY, Palette.GoldWheatBed);
     }
 
     private static void Yards(MeshBuilder b)

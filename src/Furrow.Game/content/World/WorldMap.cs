@@ -44,8 +44,8 @@ public static class WorldMap
         env.SkyTop = new Color32(96, 152, 220);
         env.SkyHorizon = new Color32(214, 228, 236);
         env.FogColor = new Color32(210, 224, 232);
-        env.FogStart = 110f;
-        env.FogEnd = 420f;
+        env.FogStart = 120f;
+        env.FogEnd = 520f;
     }
 
     // ---- Buildings ----------------------------------------------------------------------------
