@@ -30,8 +30,11 @@ public sealed partial class Runtime
     private readonly HookList lateUpdaters = new(HookList.Kind.Late);
     private readonly HookList fixedUpdaters = new(HookList.Kind.Fixed);
     private readonly List<Behaviour> pendingStart = new();
-    private readonly List<GameObject> destroyQueue = new();
-    private readonly List<Component> componentDestroyQueue = new();
+    private List<GameObject> destroyQueue = new();
+    private List<Component> componentDestroyQueue = new();
+    // The queues being worked through; OnDestroy hooks fill the live ones meanwhile.
+    private List<GameObject> destroyWork = new();
+    private List<Component> componentDestroyWork = new();
     private readonly List<string> errors = new();
     private double fixedAccumulator;
     private int nextId = 1;
@@ -397,20 +400,37 @@ public sealed partial class Runtime
 
     internal void FlushDestroys()
     {
-        // Destroying may queue more (OnDestroy hooks); loop until quiet.
+        // Destroying may queue more (OnDestroy hooks); loop until quiet. A flush started from
+        // inside one (a hook loading a scene at once) leaves the work to the outer loop.
+        if (flushing) return;
+        flushing = true;
+        try
+        {
+            FlushDestroyQueues();
+        }
+        finally
+        {
+            flushing = false;
+        }
+    }
+
+    private bool flushing;
+
+    private void FlushDestroyQueues()
+    {
         while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
         {
             if (componentDestroyQueue.Count > 0)
             {
-                var comps = componentDestroyQueue.ToArray();
-                componentDestroyQueue.Clear();
-                foreach (var c in comps) DestroyComponentNow(c);
+                (componentDestroyWork, componentDestroyQueue) = (componentDestroyQueue, componentDestroyWork);
+                foreach (var c in componentDestroyWork) DestroyComponentNow(c);
+                componentDestroyWork.Clear();
             }
             if (destroyQueue.Count > 0)
             {
-                var objs = destroyQueue.ToArray();
-                destroyQueue.Clear();
-                foreach (var o in objs) DestroyNow(o);
+                (destroyWork, destroyQueue) = (destroyQueue, destroyWork);
+                foreach (var o in destroyWork) DestroyNow(o);
+                destroyWork.Clear();
             }
         }
     }

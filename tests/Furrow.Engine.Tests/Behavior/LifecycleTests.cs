@@ -308,6 +308,33 @@ public sealed class LifecycleTests
         Assert.Throws<MissingReferenceException>(() => o.AddComponent<Probe>());
     }
 
+    private sealed class TakesAlong : Probe
+    {
+        public GameObject? Other;
+
+        protected internal override void OnDestroy()
+        {
+            base.OnDestroy();
+            Other?.Destroy();
+        }
+    }
+
+    [Fact]
+    public void ADestroyQueuedByOnDestroy_TakesEffectInTheSameFrame()
+    {
+        var rt = Rt.New();
+        var a = rt.CreateObject("a");
+        var b = rt.CreateObject("b");
+        b.AddComponent<Probe>();
+        a.AddComponent<TakesAlong>().Other = b;
+        a.Destroy();
+        rt.Step(Rt.Frame);
+        Assert.False(a.IsAlive);
+        Assert.False(b.IsAlive);
+        var ends = rt.Journal().Lines.Where(l => l.EndsWith("OnDisable", StringComparison.Ordinal) || l.EndsWith("OnDestroy", StringComparison.Ordinal));
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy", "b.OnDisable", "b.OnDestroy" }, ends);
+    }
+
     [Fact]
     public void DestroyingAComponent_RemovesOnlyIt_AtTheEndOfTheFrame()
     {
