@@ -40,7 +40,7 @@ public static class WorldMap
         ArgumentNullException.ThrowIfNull(env);
         env.SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
         env.SunColor = new Color32(255, 238, 205);
-        env.AmbientColor = new Color32(132, 136, 150);
+        env.AmbientColor = new Color32(146, 148, 160);
         env.SkyTop = new Color32(96, 152, 220);
         env.SkyHorizon = new Color32(214, 228, 236);
         env.FogColor = new Color32(210, 224, 232);
@@ -250,6 +250,15 @@ public static class WorldMap
             }
             var mesh = pick < 0.22f ? FarmMeshes.Tree : FarmMeshes.PineTree;
             trees.Append(mesh, MeshKit.Place(p, k * 37f, 0.85f + Hash(k + 3) * 0.4f));
+            Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
+        }
+        // Along the forest road the meadow turns into woodland: pines close together.
+        for (float x = -185f; x <= 185f; x += 7f)
+        for (float z = MapLayout.ForestRoadStart.Z - 30f; z <= 192f; z += 7f, k++)
+        {
+            var p = new Vector3(x + Hash(k) * 4f - 2f, 0, z + Hash(k + 101) * 4f - 2f);
+            if (Hash(k + 211) > 0.55f || !MapClearance.IsOpenGround(p, 4f)) continue;
+            trees.Append(Hash(k + 17) < 0.8f ? FarmMeshes.PineTree : FarmMeshes.Tree, MeshKit.Place(p, k * 37f, 0.9f + Hash(k + 3) * 0.5f));
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }
         Draw(trunks, trees.Build("MeadowTrees"));
