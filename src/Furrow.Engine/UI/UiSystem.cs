@@ -149,13 +149,79 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Presses the front default button; false when there is none.</summary>
+    /// <summary>Presses the focused button if it can be pressed, else the front default button; false when there is neither.</summary>
     public bool Confirm()
     {
-        var b = FrontDefaultButton();
+        var def = FrontDefaultButton(); // fills the draw order
+        var b = Focused;
+        // A panel opened over the focused button, with a default of its own, takes the confirm.
+        if (b is null || (def is not null && DrawIndex(def) > DrawIndex(b))) b = def;
         if (b is null) return false;
         b.Click();
         return true;
+    }
+
+    private Button? focused;
+
+    /// <summary>
+    /// The button keyboard or gamepad navigation rests on, or null. It lets go by itself when the
+    /// button can no longer be pressed (hidden, disabled, destroyed).
+    /// </summary>
+    public Button? Focused
+    {
+        get
+        {
+            if (focused is not null && !(focused.IsAlive && focused.IsUsable)) focused = null;
+            return focused;
+        }
+    }
+
+    /// <summary>
+    /// Moves the focus <paramref name="step"/> buttons on (negative: back) through the usable
+    /// buttons in draw order, wrapping round; with nothing focused it starts at the front default
+    /// button, else at the first (or last) one. False when no button can take the focus.
+    /// </summary>
+    public bool MoveFocus(int step = 1)
+    {
+        CollectDrawOrder(hits);
+        focusRing.Clear();
+        foreach (var h in hits)
+        {
+            var b = h.Object.GetComponent<Button>();
+            if (b is not null && b.IsUsable) focusRing.Add(b);
+        }
+        if (focusRing.Count == 0)
+        {
+            focused = null;
+            return false;
+        }
+        var current = Focused;
+        int at = current is null ? -1 : focusRing.IndexOf(current);
+        if (at < 0)
+        {
+            var start = FrontDefaultButton();
+            at = start is null ? -1 : focusRing.IndexOf(start);
+            focused = at >= 0 ? start : focusRing[step >= 0 ? 0 : focusRing.Count - 1];
+        }
+        else
+        {
+            int n = focusRing.Count;
+            focused = focusRing[((at + step) % n + n) % n];
+        }
+        focusRing.Clear();
+        return true;
+    }
+
+    /// <summary>Puts the focus on a button (null: nowhere).</summary>
+    public void SetFocus(Button? button) => focused = button;
+
+    private readonly List<Button> focusRing = new();
+
+    private int DrawIndex(Button b)
+    {
+        for (int i = 0; i < hits.Count; i++)
+            if (hits[i].Object == b.GameObject) return i;
+        return -1;
     }
 
     /// <summary>

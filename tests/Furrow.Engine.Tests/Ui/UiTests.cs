@@ -167,6 +167,43 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void FocusMoves_ThroughUsableButtonsInDrawOrder_StartingAtTheDefault_AndConfirmPressesIt()
+    {
+        var rt = Rt.New();
+        var clicks = new List<string>();
+        var panel = Canvas(rt, "Complete");
+        var restart = AddButton(panel, "Restart", "Restart", -200, 0, clicks);
+        var next = AddButton(panel, "Next", "Next", 0, 0, clicks);
+        next.IsDefault = true;
+        var menu = AddButton(panel, "Menu", "Menu", 200, 0, clicks);
+        Assert.Null(rt.Ui.Focused);
+
+        Assert.True(rt.Ui.MoveFocus());
+        Assert.Same(next, rt.Ui.Focused);
+        rt.Ui.MoveFocus();
+        Assert.Same(menu, rt.Ui.Focused);
+        rt.Ui.MoveFocus(); // wraps round
+        Assert.Same(restart, rt.Ui.Focused);
+        rt.Ui.MoveFocus(-1);
+        Assert.Same(menu, rt.Ui.Focused);
+        Assert.True(rt.Ui.Confirm());
+        Assert.Equal(new[] { "Menu" }, clicks);
+
+        var popup = Canvas(rt, "Popup", order: 1);
+        AddButton(popup, "Ok", "OK", 0, 0, clicks).IsDefault = true;
+        rt.Ui.Confirm(); // a panel in front with its own default takes the confirm
+        popup.SetActive(false);
+        Assert.Equal(new[] { "Menu", "Ok" }, clicks);
+
+        menu.GameObject.SetActive(false); // the focus lets go; confirm falls back to the default
+        Assert.Null(rt.Ui.Focused);
+        rt.Ui.Confirm();
+        Assert.Equal(new[] { "Menu", "Ok", "Next" }, clicks);
+        panel.SetActive(false);
+        Assert.False(rt.Ui.MoveFocus());
+    }
+
+    [Fact]
     public void TryClick_ClicksTheOneMatchByNameOrLabel_AndExplainsNoneOrSeveral()
     {
         var rt = Rt.New();
