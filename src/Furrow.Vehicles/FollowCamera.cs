@@ -27,9 +27,9 @@ public class FollowCamera : Behaviour
     public bool HighView { get; set; }
 
     /// <summary>Chase view: metres behind the vehicle and above the ground.</summary>
-    public float Distance { get; set; } = 8f;
+    public float Distance { get; set; } = 9f;
 
-    public float Height { get; set; } = 3.6f;
+    public float Height { get; set; } = 4.4f;
 
     /// <summary>High view: metres behind the vehicle and above the ground.</summary>
     public float HighDistance { get; set; } = 9f;
@@ -39,7 +39,7 @@ public class FollowCamera : Behaviour
     /// <summary>The point looked at: this high above the vehicle's origin and this far ahead of it, metres.</summary>
     public float LookHeight { get; set; } = 1.3f;
 
-    public float LookAhead { get; set; } = 2.5f;
+    public float LookAhead { get; set; } = 3f;
 
     /// <summary>How quickly the camera's position and heading close on their aims, per second.</summary>
     public float PositionSharpness { get; set; } = 5f;

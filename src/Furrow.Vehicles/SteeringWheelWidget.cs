@@ -55,7 +55,7 @@ public sealed class SteeringWheelWidget : Behaviour
         var image = wheel.AddComponent<Image>();
         image.Shape = ImageShape.Circle;
         image.Sprite = "wheel";
-        image.Color = new Color32(40, 44, 52, 200);
+        image.Color = new Color32(255, 255, 255, 110);
 
         var knob = wheel.CreateChild("Knob");
         float k = size * 0.16f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Vehicles;
 
 namespace Furrow.Showcase;
 
@@ -57,16 +58,21 @@ public static class ShowcaseScene
         tractor.Transform.LocalPosition = new Vector3(-24f, 0f, -4f);
         tractor.Transform.LocalRotation = MathX.Euler(0, 35f, 0);
         Add(tractor, "Body", ShowcaseMeshes.Tractor(), Vector3.Zero);
+        tractor.AddComponent<Rigidbody>();
+        var tractorBox = tractor.AddComponent<BoxCollider>();
+        tractorBox.Size = new Vector3(2.4f, 2.6f, 3.9f);
+        tractorBox.Center = new Vector3(0f, 1.3f, 0.35f);
+        tractor.AddComponent<VehicleController>().Profile = VehicleProfile.Tractor;
 
-        Add(world, "Barn", ShowcaseMeshes.Barn(), new Vector3(-40f, 0f, 30f), 20f);
-        Add(world, "Silo", ShowcaseMeshes.Silo(), new Vector3(-50f, 0f, 26f));
+        Solid(Add(world, "Barn", ShowcaseMeshes.Barn(), new Vector3(-40f, 0f, 30f), 20f), new Vector3(10f, 6f, 14f));
+        Solid(Add(world, "Silo", ShowcaseMeshes.Silo(), new Vector3(-50f, 0f, 26f)), new Vector3(4.2f, 10f, 4.2f));
         var tree = ShowcaseMeshes.Tree();
         float[] treeSpots = { -58, 40, -20, 52, 10, 46, 38, 40, 52, 20, 55, -12, -60, -10, 30, -30 };
         for (int i = 0; i < treeSpots.Length; i += 2)
-            Add(world, "Tree", tree, new Vector3(treeSpots[i], 0f, treeSpots[i + 1]), i * 37f);
+            Solid(Add(world, "Tree", tree, new Vector3(treeSpots[i], 0f, treeSpots[i + 1]), i * 37f), new Vector3(0.7f, 3f, 0.7f));
         var fence = ShowcaseMeshes.FenceSection();
         for (int i = 0; i < 16; i++)
-            Add(world, "Fence", fence, new Vector3(-24f + i * 4f, 0f, -20f));
+            Solid(Add(world, "Fence", fence, new Vector3(-24f + i * 4f, 0f, -20f)), new Vector3(4.2f, 1.2f, 0.2f));
 
         var dust = world.CreateChild("Dust");
         dust.Transform.LocalPosition = new Vector3(-25.5f, 0.4f, -6.2f);
@@ -85,6 +91,7 @@ public static class ShowcaseScene
         cam.Transform.LocalPosition = new Vector3(-40f, 13f, -26f);
         cam.Transform.LocalRotation = MathX.LookRotation(Vector3.Normalize(new Vector3(4f, 0f, 10f) - cam.Transform.LocalPosition), Vector3.UnitY);
         cam.AddComponent<Camera>().FieldOfView = 55f;
+        cam.AddComponent<FollowCamera>().Target = tractor;
 
         var hum = tractor.AddComponent<AudioSource>();
         hum.Clip = Sounds.Engine;
@@ -93,6 +100,16 @@ public static class ShowcaseScene
         hum.PlayOnAwake = true;
 
         ShowcasePanel.Build(rt);
+        // The on-screen wheel is shown here so it can be tried with the mouse; keys steer as well.
+        rt.Service<SteeringSettings>().OnScreenWheel = true;
+        SteeringWheelWidget.Create(rt.Find("Canvas")!);
+    }
+
+    private static void Solid(GameObject o, Vector3 size)
+    {
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
     }
 
     private static GameObject Add(GameObject parent, string name, Mesh mesh, Vector3 position, float yaw = 0f)
