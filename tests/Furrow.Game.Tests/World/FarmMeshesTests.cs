@@ -118,6 +118,10 @@ public sealed class FarmMeshesTests
             Assert.InRange(-m.Bounds.Min.Z, FarmMeshes.ImplementLengths[i] - 0.5f, FarmMeshes.ImplementLengths[i] + 0.5f);
             Assert.InRange(m.Bounds.Max.X - m.Bounds.Min.X, FarmMeshes.ImplementWidths[i] - 0.5f, FarmMeshes.ImplementWidths[i] + 0.5f);
             Assert.True(m.Bounds.Min.Y > -0.02f, $"{m.Name} sinks into the ground");
+            // Mounted at the tractor's mount point, the coupling must meet the tractor's hitch.
+            var coupling = m.Positions.Where(p => p.Z > -0.3f).ToArray();
+            Assert.NotEmpty(coupling);
+            Assert.InRange(FarmMeshes.TractorHitchPoint.Y - FarmMeshes.TractorImplementMount.Y, coupling.Min(p => p.Y) - 0.1f, coupling.Max(p => p.Y) + 0.1f);
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => FarmMeshes.Implement(7));
     }

@@ -7,8 +7,8 @@ namespace Furrow.Game.Content;
 /// Every mesh of the farm, built on first use and shared (the renderer instances many copies of
 /// one mesh). Each mesh stands on the ground at its origin (y = 0), faces +z, and is in metres.
 /// Vehicles come apart where something moves: wheels, the combine's header, reel and pipe, with
-/// the positions to put them at as constants. Implements have their hitch coupling at the origin
-/// and trail behind it (toward -z), so a mounted implement sits at the tractor's hitch point.
+/// the positions to put them at as constants. Implements have their hitch coupling at z = 0 and
+/// trail behind it (toward -z); mount one at <see cref="TractorImplementMount"/>.
 /// </summary>
 public static class FarmMeshes
 {
@@ -27,6 +27,12 @@ public static class FarmMeshes
     /// <summary>Where the implements couple on, behind the rear axle.</summary>
     public static readonly Vector3 TractorHitchPoint = new(0f, 0.55f, -1.55f);
 
+    /// <summary>
+    /// Where a mounted implement's origin goes in the tractor's space: under the hitch, on the
+    /// ground, since an implement's own coupling sits at its z = 0 about 0.55 m up.
+    /// </summary>
+    public static readonly Vector3 TractorImplementMount = new(0f, 0f, -1.55f);
+
     /// <summary>Footprint of the tractor (x, height, z) for its collider, centred at <see cref="TractorCenter"/>.</summary>
     public static readonly Vector3 TractorSize = new(2.2f, 2.5f, 3.9f);
     public static readonly Vector3 TractorCenter = new(0f, 1.25f, 0.25f);
@@ -44,6 +50,7 @@ public static class FarmMeshes
     public static readonly Vector3 FourWheelRearLeft = new(-1.05f, FourWheelWheelRadius, -1.3f);
     public static readonly Vector3 FourWheelRearRight = new(1.05f, FourWheelWheelRadius, -1.3f);
     public static readonly Vector3 FourWheelHitchPoint = new(0f, 0.6f, -2.35f);
+    public static readonly Vector3 FourWheelImplementMount = new(0f, 0f, -2.35f);
     public static readonly Vector3 FourWheelSize = new(2.7f, 3.0f, 4.8f);
     public static readonly Vector3 FourWheelCenter = new(0f, 1.5f, 0.1f);
 

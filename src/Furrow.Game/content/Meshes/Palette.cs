@@ -22,6 +22,7 @@ public static class Palette
     public static readonly Color32 GreenWheatBed = Color32.Hex(0x5A7432);
     public static readonly Color32 PaleWheatBed = Color32.Hex(0x8C8A4C);
     public static readonly Color32 GoldWheatBed = Color32.Hex(0x9C7C3E);
+    public static readonly Color32 MarkedLine = Color32.Hex(0xF2E6C0);
     public static readonly Color32 Seed = Color32.Hex(0xF0D978);
     public static readonly Color32 Sprout = Color32.Hex(0x9ED05A);
     public static readonly Color32 Water = Color32.Hex(0x4A90C2);

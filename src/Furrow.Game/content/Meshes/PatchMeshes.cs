@@ -66,11 +66,14 @@ internal static class PatchMeshes
     public static Mesh Lines()
     {
         var b = new MeshBuilder();
-        LinesInto(b, SoilLight, Palette.Soil);
+        LinesInto(b, SoilLight, Palette.Soil, MarkedLine);
         return b.Build("PatchLines");
     }
 
-    private static void LinesInto(MeshBuilder b, Color32 beds, Color32 bedEnds)
+    private const float BedTop = 0.13f;
+
+    /// <summary>Low flat beds, each with a pale line marked down its middle, so the lines show even at a grazing angle.</summary>
+    private static void LinesInto(MeshBuilder b, Color32 beds, Color32 bedEnds, Color32 line)
     {
         Base(b, SoilDark, SoilDark);
         float pitch = MapLayout.PatchSize / Furrows;
@@ -79,19 +82,13 @@ internal static class PatchMeshes
             float x = -Half + (i + 0.5f) * pitch;
             var profile = new[]
             {
-                new Vector2(x - pitch * 0.42f, 0.06f), new Vector2(x + pitch * 0.42f, 0.06f),
-                new Vector2(x + pitch * 0.3f, 0.18f), new Vector2(x - pitch * 0.3f, 0.18f),
+                new Vector2(x - pitch * 0.45f, 0.06f), new Vector2(x + pitch * 0.45f, 0.06f),
+                new Vector2(x + pitch * 0.36f, BedTop), new Vector2(x - pitch * 0.36f, BedTop),
             };
             b.ExtrudeZ(-Half, Half, profile, beds, bedEnds);
-        }
-        // Marked lines down each furrow, light so the pattern shows from a distance.
-        for (int i = 0; i <= Furrows; i++)
-        {
-            float x = -Half + i * pitch;
-            if (i == 0 || i == Furrows) continue;
-            b.FaceToward(Vector3.UnitY, Straw.Scale(0.95f),
-                new Vector3(x - 0.05f, 0.065f, -Half), new Vector3(x + 0.05f, 0.065f, -Half),
-                new Vector3(x + 0.05f, 0.065f, Half), new Vector3(x - 0.05f, 0.065f, Half));
+            b.FaceToward(Vector3.UnitY, line,
+                new Vector3(x - 0.09f, BedTop + 0.005f, -Half), new Vector3(x + 0.09f, BedTop + 0.005f, -Half),
+                new Vector3(x + 0.09f, BedTop + 0.005f, Half), new Vector3(x - 0.09f, BedTop + 0.005f, Half));
         }
     }
 
@@ -99,7 +96,7 @@ internal static class PatchMeshes
     public static Mesh Seeds()
     {
         var b = new MeshBuilder();
-        LinesInto(b, SoilDark, Palette.Soil);
+        LinesInto(b, SoilDark.Scale(1.15f), Palette.Soil, SoilDark);
         float pitch = MapLayout.PatchSize / Furrows;
         const int perRow = 9;
         for (int i = 0; i < Furrows; i++)
@@ -108,7 +105,7 @@ internal static class PatchMeshes
             for (int k = 0; k < perRow; k++)
             {
                 float z = -Half + (k + 0.5f) * (MapLayout.PatchSize / perRow) + (i % 2) * 0.15f;
-                var c = new Vector3(x, 0.18f, z);
+                var c = new Vector3(x + ((k % 2) - 0.5f) * 0.16f, BedTop, z);
                 var col = k % 3 == 0 ? Sprout : Seed;
                 b.Loft(MeshKit.Ring(c, 0.09f, 0.09f, 4, 0.785f), new[] { c + new Vector3(0, 0.07f, 0), c + new Vector3(0, 0.07f, 0), c + new Vector3(0, 0.07f, 0), c + new Vector3(0, 0.07f, 0) },
                     col, bottomCap: false);
