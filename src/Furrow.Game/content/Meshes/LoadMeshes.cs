@@ -59,10 +59,11 @@ internal static class LoadMeshes
     {
         var b = new MeshBuilder();
         var sack = FarmMeshes.Sack;
+        // Sacks lying crosswise, three across and five deep, two layers with the top one offset.
         for (int layer = 0; layer < 2; layer++)
-        for (int i = 0; i < 4; i++)
-        for (int j = 0; j < 7; j++)
-            b.Append(sack, MeshKit.Place(new Vector3((i - 1.5f) * 0.5f, layer * 0.55f, (j - 3f) * 0.52f), 90f * ((i + j + layer) % 2), 0.9f));
+        for (int i = 0; i < 3; i++)
+        for (int j = 0; j < 5 - layer; j++)
+            b.Append(sack, MeshKit.Place(new Vector3((i - 1f) * 0.66f, layer * 0.28f, (j - (4 - layer) * 0.5f) * 0.7f), 90f + 180f * ((i + j) % 2)));
         return b.Build("TrailerSackLoad");
     }
 

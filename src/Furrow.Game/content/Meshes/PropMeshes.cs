@@ -139,25 +139,43 @@ internal static class PropMeshes
         return b.Build("LogPile");
     }
 
-    /// <summary>A grain sack standing upright, tied at the top.</summary>
+    /// <summary>A full grain sack lying along z: a plump pillow with a tied neck at the front.</summary>
     public static Mesh Sack()
     {
         var b = new MeshBuilder();
-        b.Loft(MeshKit.Rect(0, -0.25f, 0.25f, -0.18f, 0.18f), MeshKit.Rect(0.6f, -0.2f, 0.2f, -0.15f, 0.15f), Palette.Sack, Palette.Sack.Scale(1.05f));
-        b.Loft(MeshKit.Rect(0.6f, -0.2f, 0.2f, -0.15f, 0.15f), MeshKit.Rect(0.75f, -0.06f, 0.06f, -0.06f, 0.06f), Palette.Sack.Scale(0.95f));
-        b.Box(new Vector3(0, 0.66f, 0), new Vector3(0.14f, 0.05f, 0.14f), WoodDark);
+        var cloth = Palette.Sack;
+        var bottom = MeshKit.Ring(new Vector3(0, 0, 0), 0.24f, 0.36f, 8, MathF.PI / 8f);
+        var middle = MeshKit.Ring(new Vector3(0, 0.14f, 0), 0.28f, 0.4f, 8, MathF.PI / 8f);
+        var top = MeshKit.Ring(new Vector3(0, 0.3f, 0), 0.2f, 0.32f, 8, MathF.PI / 8f);
+        b.Loft(bottom, middle, cloth.Scale(0.9f));
+        b.Loft(middle, top, cloth, cloth.Scale(1.06f), bottomCap: false);
+        b.Box(new Vector3(0, 0.16f, 0.42f), new Vector3(0.14f, 0.12f, 0.08f), WoodDark);
+        b.Loft(MeshKit.Rect(0.1f, -0.1f, 0.1f, 0.44f, 0.5f), MeshKit.Rect(0.26f, -0.13f, 0.13f, 0.46f, 0.52f), cloth.Scale(0.95f));
+        // A stencilled band so a stack reads as sacks and not as stones.
+        b.Box(new Vector3(0, 0.16f, 0), new Vector3(0.57f, 0.08f, 0.2f), Palette.StrawDark);
         return b.Build("Sack");
     }
 
     public static Mesh SackStack()
     {
         var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.06f, 0), new Vector3(2.4f, 0.12f, 1.8f), WoodLight);
         var sack = FarmMeshes.Sack;
+        // Three layers, each a little narrower, sacks crosswise on alternate layers like a real stack.
         for (int layer = 0; layer < 3; layer++)
-        for (int i = 0; i < 4 - layer; i++)
-        for (int j = 0; j < 3; j++)
-            b.Append(sack, MeshKit.Place(new Vector3((i - (3 - layer) * 0.5f) * 0.55f, layer * 0.62f, (j - 1) * 0.42f), 90f * ((i + j) % 2)));
-        b.Box(new Vector3(0, -0.05f, 0), new Vector3(2.4f, 0.1f, 1.4f), Wood);
+        {
+            bool cross = layer % 2 == 1;
+            int across = cross ? 2 : 4 - layer;
+            int deep = cross ? 3 - layer / 2 : 2;
+            for (int i = 0; i < across; i++)
+            for (int j = 0; j < deep; j++)
+            {
+                var at = cross
+                    ? new Vector3((i - (across - 1) * 0.5f) * 0.85f, 0.12f + layer * 0.28f, (j - (deep - 1) * 0.5f) * 0.56f)
+                    : new Vector3((i - (across - 1) * 0.5f) * 0.56f, 0.12f + layer * 0.28f, (j - (deep - 1) * 0.5f) * 0.85f);
+                b.Append(sack, MeshKit.Place(at, cross ? 90f : (j % 2) * 180f));
+            }
+        }
         return b.Build("SackStack");
     }
 
@@ -197,6 +215,9 @@ internal static class PropMeshes
         b.Box(new Vector3(0, 1.14f, 0), new Vector3(0.46f, 0.62f, 0.26f), shirt);
         b.Box(new Vector3(0, 0.9f, 0), new Vector3(0.47f, 0.08f, 0.27f), WoodDark);
         b.Box(new Vector3(0, 1.57f, 0), new Vector3(0.26f, 0.28f, 0.26f), Skin);
+        b.Box(new Vector3(-0.06f, 1.6f, 0.131f), new Vector3(0.04f, 0.04f, 0.01f), Black);
+        b.Box(new Vector3(0.06f, 1.6f, 0.131f), new Vector3(0.04f, 0.04f, 0.01f), Black);
+        b.Box(new Vector3(0, 1.54f, 0.14f), new Vector3(0.05f, 0.06f, 0.03f), Skin.Scale(0.9f));
         if (strawHat)
         {
             b.Cylinder(new Vector3(0, 1.73f, 0), 0.32f, 0.03f, 10, hat);
