@@ -19,6 +19,7 @@ public class FollowCamera : Behaviour
     private bool placed;
     private bool gliding;
     private bool arrived;
+    private readonly SightLine sight = new();
 
     /// <summary>The vehicle followed.</summary>
     public GameObject? Target { get; set; }
@@ -58,6 +59,12 @@ public class FollowCamera : Behaviour
     public float MinClearance { get; set; } = 0.6f;
 
     public float MinHeight => GroundHeight + MinClearance;
+
+    /// <summary>Come in front of buildings and parked machines between the vehicle and the camera.</summary>
+    public bool AvoidObstacles { get; set; } = true;
+
+    /// <summary>The camera came in closer than its view asks, because something stood in the way.</summary>
+    public bool Obstructed { get; private set; }
 
     /// <summary>Jumps to the chase position behind the target now, with no smoothing.</summary>
     public void Snap()
@@ -110,11 +117,25 @@ public class FollowCamera : Behaviour
         float height = MathX.Lerp(Height, HighHeight, blend);
         var aim = target + back * distance;
         aim.Y = target.Y + height;
+        var look = target + ahead * LookAhead * (1f - blend) + new Vector3(0f, LookHeight, 0f);
         var me = Transform;
+        var pivot = target + new Vector3(0f, LookHeight, 0f);
+        Obstructed = false;
+        if (AvoidObstacles)
+        {
+            float clear = sight.Clear(Runtime, pivot, aim, Target?.Transform, 0.4f);
+            if (clear < 1f)
+            {
+                // In front of the obstacle at once: a wall is never seen from inside.
+                aim = pivot + (aim - pivot) * MathF.Max(0.12f, clear - 0.04f);
+                Obstructed = true;
+                float inFront = Vector3.Distance(pivot, aim), now = Vector3.Distance(pivot, me.Position);
+                if (now > inFront) share = 1f;
+            }
+        }
         var position = share >= 1f ? aim : Vector3.Lerp(me.Position, aim, share);
         arrived = Vector3.DistanceSquared(position, aim) < 1f;
         if (position.Y < MinHeight) position.Y = MinHeight;
-        var look = target + ahead * LookAhead * (1f - blend) + new Vector3(0f, LookHeight, 0f);
         var dir = look - position;
         me.Rotation = dir.LengthSquared() > 1e-6f ? MathX.LookRotation(dir, Vector3.UnitY) : me.Rotation;
         me.Position = position;

@@ -103,4 +103,28 @@ public class FollowCameraTests
         var toCamera = cam.Transform.Position - combine.Transform.Position;
         Assert.True(Vector3.Dot(toCamera, combine.Transform.Forward) < -cam.Distance * 0.9f, "behind the new vehicle");
     }
+
+    [Theory]
+    // obstacle behind the vehicle: a barn pulls the view in front of it, a tree trunk does not
+    [InlineData(10f, 6f, 3f, true)]
+    [InlineData(0.7f, 3f, 0.7f, false)]
+    public void ABuildingBehindTheVehicle_BringsTheCameraInFrontOfIt(float width, float height, float depth, bool pullsIn)
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var obstacle = Rig.Block(rt, new Vector3(0f, height / 2f, -6f), new Vector3(width, height, depth), name: "Barn");
+        var cam = Chase(rt, car.GameObject);
+        rt.Advance(2);
+        Assert.Equal(pullsIn, cam.Obstructed);
+        var p = cam.Transform.Position;
+        if (pullsIn)
+        {
+            Assert.True(p.Z > -6f + depth / 2f, $"in front of the barn, at {p}");
+            Assert.False(obstacle.WorldBounds.Contains(p));
+        }
+        else
+        {
+            Assert.Equal(-cam.Distance, p.Z, 0.05f);
+        }
+    }
 }
