@@ -185,12 +185,15 @@ public static class MapLayout
     public static readonly Vector3 CombineStart = new(64f, 0f, -58f);
     public const float CombineStartYaw = 270f;
 
-    /// <summary>Where the full combine stands parked in level 14, north of the full-grown wheat, facing west.</summary>
+    /// <summary>
+    /// Where the full combine stands parked in level 14, north of the full-grown wheat, facing east
+    /// so that its unloading pipe, which swings out to its left, reaches over the unload zone.
+    /// </summary>
     public static readonly Vector3 CombineParking = new(36f, 0f, -56f);
-    public const float CombineParkingYaw = 270f;
+    public const float CombineParkingYaw = 90f;
 
-    /// <summary>The zone beside the parked combine where the trailer takes the grain (level 14).</summary>
-    public static readonly Vector3 CombineUnloadZone = new(36f, 0f, -48f);
+    /// <summary>The zone on the parked combine's left (north) where the trailer takes the grain (level 14).</summary>
+    public static readonly Vector3 CombineUnloadZone = new(34f, 0f, -49.5f);
 
     // ---- Thresher yard (level 9) ---------------------------------------------------------------
 

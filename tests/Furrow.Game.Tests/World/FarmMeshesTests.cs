@@ -146,6 +146,21 @@ public sealed class FarmMeshesTests
     }
 
     [Fact]
+    public void CombinePipe_SwungOutAtTheParkingSpot_PoursOverTheUnloadZone()
+    {
+        var body = MapLayout.YawRotation(MapLayout.CombineParkingYaw);
+        var pipe = MapLayout.YawRotation(FarmMeshes.CombinePipeUnloadYaw);
+        var spout = MapLayout.CombineParking + Vector3.Transform(FarmMeshes.CombinePipePivot + Vector3.Transform(FarmMeshes.CombinePipeSpout, pipe), body);
+        var zone = MapLayout.CombineUnloadZone;
+        Assert.True(Vector2.Distance(new Vector2(spout.X, spout.Z), new Vector2(zone.X, zone.Z)) < 2.5f, $"spout at {spout}, zone at {zone}");
+        // High enough to clear the trailer's walls.
+        Assert.True(spout.Y > FarmMeshes.TrailerBedCenter.Y + FarmMeshes.TrailerBedSize.Y + 1f);
+        // Folded, the pipe stays within the combine's length.
+        var folded = FarmMeshes.CombinePipePivot + FarmMeshes.CombinePipeSpout;
+        Assert.InRange(folded.Z, FarmMeshes.CombineBody.Bounds.Min.Z, FarmMeshes.CombineHeaderPivot.Z + 1f);
+    }
+
+    [Fact]
     public void Buildings_FillTheFootprintsTheirCollidersUse()
     {
         var cases = new (Mesh Mesh, Vector3 Size)[]

@@ -77,11 +77,17 @@ public static class FarmMeshes
     /// <summary>The reel's axle, in the header's space (parent the reel under the header); spin it about x.</summary>
     public static readonly Vector3 CombineReelOnHeader = new(0f, 0.75f, 1.35f);
 
-    /// <summary>The unloading pipe's swivel on the grain tank. Folded it points back (-z); a yaw of 90 swings it out to the left.</summary>
-    public static readonly Vector3 CombinePipePivot = new(-1.15f, 3.6f, -0.6f);
+    /// <summary>
+    /// The unloading pipe's swivel at the back-left of the grain tank. Folded, the pipe points
+    /// forward (+z) along the left side; a yaw of -90 (270) swings it out to the left for unloading.
+    /// </summary>
+    public static readonly Vector3 CombinePipePivot = new(-1.5f, 3.55f, -2.3f);
 
     /// <summary>The pipe's spout in the pipe's own space, where the grain falls from.</summary>
-    public static readonly Vector3 CombinePipeSpout = new(0f, -0.2f, -5.2f);
+    public static readonly Vector3 CombinePipeSpout = new(0f, -0.25f, 5.2f);
+
+    /// <summary>The pipe's yaw when swung out over a trailer on the combine's left.</summary>
+    public const float CombinePipeUnloadYaw = 270f;
 
     /// <summary>Width of the header: the strip of crop the combine cuts.</summary>
     public const float CombineHeaderWidth = 5.6f;

@@ -144,9 +144,11 @@ internal static class VehicleMeshes
         // Front drive wheels' mudguards.
         foreach (var side in new[] { -1.5f, 1.5f })
             b.Box(new Vector3(side, 2.0f, 1.2f), new Vector3(0.7f, 0.08f, 1.5f), g);
-        // The pipe's rest on the back corner.
-        b.Box(new Vector3(-1.15f, 3.1f, -3.0f), new Vector3(0.1f, 1.0f, 0.1f), SteelDark);
-        b.Box(new Vector3(-1.15f, 3.4f, -0.6f), new Vector3(0.4f, 0.6f, 0.4f), g);
+        // The pipe's swivel housing at the back of the tank and its rest at the front corner.
+        b.Box(new Vector3(-1.4f, 3.3f, -2.3f), new Vector3(0.5f, 0.7f, 0.45f), g);
+        b.Box(new Vector3(-1.33f, 3.0f, 2.0f), new Vector3(0.4f, 0.1f, 0.1f), SteelDark);
+        b.Box(new Vector3(-1.5f, 3.35f, 2.0f), new Vector3(0.1f, 0.8f, 0.1f), SteelDark);
+        b.Box(new Vector3(-1.5f, 3.76f, 2.0f), new Vector3(0.4f, 0.06f, 0.12f), SteelDark);
         return b.Build("CombineBody");
     }
 
@@ -214,14 +216,14 @@ internal static class VehicleMeshes
         return b.Build("CombineReel");
     }
 
-    /// <summary>The unloading pipe from its swivel, pointing back (-z), with a downturned spout at the end.</summary>
+    /// <summary>The unloading pipe from its swivel, pointing forward (+z), with a downturned spout at the end.</summary>
     public static Mesh CombinePipe()
     {
         var b = new MeshBuilder();
-        b.Cylinder(new Vector3(0, 0.15f, 0), 0.22f, 0.4f, 8, CombineGreenDark);
-        b.Cylinder(new Vector3(0, 0.3f, -2.5f), 0.16f, 5.0f, 8, CombineGreen, ToZ);
-        b.Cylinder(new Vector3(0, 0.1f, -5.1f), 0.17f, 0.45f, 8, HeaderYellow);
-        b.Box(new Vector3(0, 0.46f, -2.5f), new Vector3(0.06f, 0.06f, 4.8f), HeaderYellow);
+        b.Cylinder(new Vector3(0, 0.15f, 0), 0.24f, 0.4f, 8, CombineGreenDark);
+        b.Cylinder(new Vector3(0, 0.3f, 2.5f), 0.16f, 5.0f, 8, CombineGreen, ToZ);
+        b.Cylinder(new Vector3(0, 0.1f, 5.1f), 0.17f, 0.45f, 8, HeaderYellow);
+        b.Box(new Vector3(0, 0.46f, 2.5f), new Vector3(0.06f, 0.06f, 4.8f), HeaderYellow);
         return b.Build("CombinePipe");
     }
 }
