@@ -63,6 +63,12 @@ public class FollowCamera : Behaviour
     /// <summary>Come in front of buildings and parked machines between the vehicle and the camera.</summary>
     public bool AvoidObstacles { get; set; } = true;
 
+    /// <summary>How far the camera keeps from an obstacle's faces, metres.</summary>
+    public float ObstaclePadding { get; set; } = 0.7f;
+
+    /// <summary>How high the camera climbs when an obstacle brings it right up to the vehicle, metres.</summary>
+    public float ClimbWhenBlocked { get; set; } = 5f;
+
     /// <summary>The camera came in closer than its view asks, because something stood in the way.</summary>
     public bool Obstructed { get; private set; }
 
@@ -120,21 +126,25 @@ public class FollowCamera : Behaviour
         var look = target + ahead * LookAhead * (1f - blend) + new Vector3(0f, LookHeight, 0f);
         var me = Transform;
         var pivot = target + new Vector3(0f, LookHeight, 0f);
+        var position = share >= 1f ? aim : Vector3.Lerp(me.Position, aim, share);
+        arrived = Vector3.DistanceSquared(position, aim) < 1f;
         Obstructed = false;
         if (AvoidObstacles)
         {
-            float clear = sight.Clear(Runtime, pivot, aim, Target?.Transform, 0.4f);
+            // Wherever the smoothing put it, the camera comes in front of anything between it and
+            // the vehicle, at once: a wall is never seen from inside or behind.
+            float clear = sight.Clear(Runtime, pivot, position, Target?.Transform, ObstaclePadding);
             if (clear < 1f)
             {
-                // In front of the obstacle at once: a wall is never seen from inside.
-                aim = pivot + (aim - pivot) * MathF.Max(0.12f, clear - 0.04f);
+                // The closer it has to come, the higher it climbs, so a vehicle backed up to a
+                // wall is seen from above rather than from inside its own cab.
+                float share2 = MathF.Max(0.12f, clear - 0.02f);
+                var lifted = pivot + (position - pivot) * share2 + new Vector3(0f, (1f - share2) * ClimbWhenBlocked, 0f);
+                float clearLifted = sight.Clear(Runtime, pivot, lifted, Target?.Transform, ObstaclePadding);
+                position = clearLifted < 1f ? pivot + (lifted - pivot) * MathF.Max(0.12f, clearLifted - 0.02f) : lifted;
                 Obstructed = true;
-                float inFront = Vector3.Distance(pivot, aim), now = Vector3.Distance(pivot, me.Position);
-                if (now > inFront) share = 1f;
             }
         }
-        var position = share >= 1f ? aim : Vector3.Lerp(me.Position, aim, share);
-        arrived = Vector3.DistanceSquared(position, aim) < 1f;
         if (position.Y < MinHeight) position.Y = MinHeight;
         var dir = look - position;
         me.Rotation = dir.LengthSquared() > 1e-6f ? MathX.LookRotation(dir, Vector3.UnitY) : me.Rotation;
