@@ -10,17 +10,23 @@ namespace Furrow.Game.Content.World;
 internal static class MapClearance
 {
     private static readonly (Vector2 Min, Vector2 Max)[] Areas = BuildAreas();
+    private static readonly int RoadCount = MapLayout.Roads.Length;
 
     /// <summary>True when <paramref name="p"/> is inside the fence and at least <paramref name="margin"/> from every kept area.</summary>
-    public static bool IsOpenGround(Vector3 p, float margin)
+    /// <param name="besideRoads">Allow the point next to a road (for avenue trees), though never on one.</param>
+    public static bool IsOpenGround(Vector3 p, float margin, bool besideRoads = false)
     {
         if (!MapLayout.InsideBounds(p)) return false;
         var min = MapLayout.BoundsMin;
         var max = MapLayout.BoundsMax;
         float inset = MapLayout.BoundaryInset + margin;
         if (p.X < min.X + inset || p.X > max.X - inset || p.Z < min.Z + inset || p.Z > max.Z - inset) return false;
-        foreach (var (a, b) in Areas)
-            if (p.X > a.X - margin && p.X < b.X + margin && p.Z > a.Y - margin && p.Z < b.Y + margin) return false;
+        for (int i = 0; i < Areas.Length; i++)
+        {
+            var (a, b) = Areas[i];
+            float m = besideRoads && i < RoadCount ? 0.5f : margin;
+            if (p.X > a.X - m && p.X < b.X + m && p.Z > a.Y - m && p.Z < b.Y + m) return false;
+        }
         return true;
     }
 

@@ -230,6 +230,12 @@ public static class WorldMap
         props.Append(FarmMeshes.LogPile, MeshKit.Place(ly + new Vector3(-6f, 0, 4f), 90f));
         props.Append(FarmMeshes.LogPile, MeshKit.Place(ly + new Vector3(2f, 0, 4f), 90f));
         Solid(propObj, ly + new Vector3(-2f, 0.9f, 4f), new Vector3(13f, 1.8f, 3.4f));
+        // Farmyard clutter along the walls, clear of the implement row and the driving space.
+        Barrels(props, propObj, new Vector3(37f, 0, 70f));
+        Barrels(props, propObj, new Vector3(-14.5f, 0, 79f));
+        FuelTank(props, propObj, new Vector3(37f, 0, 78f));
+        Prop(props, propObj, FarmMeshes.FertilizerPallet, new Vector3(-14.5f, 0, 75f), 0f, new Vector3(1.2f, 1.1f, 1.0f));
+        Bench(props, propObj, MapLayout.Farmhouse + new Vector3(2.5f, 0, -MapLayout.FarmhouseSize.Z * 0.5f - 1.6f));
         Draw(propObj, props.Build("YardProps"));
 
         // Trees and bushes scattered over the open meadow, kept clear of roads, yards and fields.
@@ -261,8 +267,70 @@ public static class WorldMap
             trees.Append(Hash(k + 17) < 0.8f ? FarmMeshes.PineTree : FarmMeshes.Tree, MeshKit.Place(p, k * 37f, 0.9f + Hash(k + 3) * 0.5f));
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }
+        // Avenues of round trees line the main road west of the yard and the middle road south of it.
+        Avenue(trees, trunks, new Vector3(-104f, 0, MapLayout.MainRoadStart.Z), new Vector3(-50f, 0, MapLayout.MainRoadStart.Z), 12f);
+        Avenue(trees, trunks, new Vector3(0, 0, 20f), new Vector3(0, 0, -126f), 12f);
         Draw(trunks, trees.Build("MeadowTrees"));
         Draw(parent.CreateChild("Bushes"), bushes.Build("MeadowBushes"));
+    }
+
+    private static void Barrels(MeshBuilder b, GameObject colliders, Vector3 at)
+    {
+        var offsets = new[] { new Vector3(-0.35f, 0, -0.3f), new Vector3(0.35f, 0, -0.25f), new Vector3(0f, 0, 0.35f) };
+        var colours = new[] { Palette.ImplementBlue, Palette.WarnRed, Palette.ImplementGreen };
+        for (int i = 0; i < offsets.Length; i++)
+        {
+            var c = at + offsets[i];
+            b.Cylinder(c + new Vector3(0, 0.45f, 0), 0.3f, 0.9f, 8, colours[i], null, colours[i].Scale(0.8f));
+            b.Cylinder(c + new Vector3(0, 0.3f, 0), 0.31f, 0.05f, 8, Palette.SteelDark);
+            b.Cylinder(c + new Vector3(0, 0.65f, 0), 0.31f, 0.05f, 8, Palette.SteelDark);
+        }
+        Solid(colliders, at + new Vector3(0, 0.45f, 0), new Vector3(1.4f, 0.9f, 1.4f));
+    }
+
+    private static void FuelTank(MeshBuilder b, GameObject colliders, Vector3 at)
+    {
+        var toX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+        foreach (var x in new[] { -0.9f, 0.9f })
+            b.Box(at + new Vector3(x, 0.6f, 0), new Vector3(0.12f, 1.2f, 1.0f), Palette.SteelDark);
+        b.Cylinder(at + new Vector3(0, 1.65f, 0), 0.6f, 2.6f, 10, Palette.ImplementGreen, toX, Palette.ImplementGreen.Scale(0.85f));
+        b.Box(at + new Vector3(0.4f, 0.8f, 0.6f), new Vector3(0.3f, 0.5f, 0.2f), Palette.WarnRed);
+        Solid(colliders, at + new Vector3(0, 1.1f, 0), new Vector3(2.8f, 2.2f, 1.4f));
+    }
+
+    private static void Bench(MeshBuilder b, GameObject colliders, Vector3 at)
+    {
+        b.Box(at + new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.45f), Palette.WoodLight);
+        b.Box(at + new Vector3(0, 0.75f, 0.2f), new Vector3(1.8f, 0.35f, 0.06f), Palette.WoodLight);
+        foreach (var x in new[] { -0.75f, 0.75f })
+            b.Box(at + new Vector3(x, 0.22f, 0), new Vector3(0.08f, 0.45f, 0.4f), Palette.WoodDark);
+        // Flower boxes either side of the bench.
+        foreach (var x in new[] { -1.6f, 1.6f })
+        {
+            b.Box(at + new Vector3(x, 0.2f, 0.1f), new Vector3(0.9f, 0.4f, 0.4f), Palette.WoodDark);
+            b.Box(at + new Vector3(x, 0.45f, 0.1f), new Vector3(0.8f, 0.14f, 0.3f), Palette.LeafLight);
+            for (int k = 0; k < 3; k++)
+                b.Box(at + new Vector3(x - 0.25f + k * 0.25f, 0.56f, 0.1f), new Vector3(0.1f, 0.1f, 0.1f), k == 1 ? Palette.ArrowYellow : Palette.WarnRed);
+        }
+        Solid(colliders, at + new Vector3(0, 0.4f, 0.1f), new Vector3(4.2f, 0.8f, 0.6f));
+    }
+
+    /// <summary>Trees both sides of a straight road, a little way off its edge, where the ground is free.</summary>
+    private static void Avenue(MeshBuilder trees, GameObject trunks, Vector3 from, Vector3 to, float spacing)
+    {
+        var d = to - from;
+        float len = d.Length();
+        var dir = d / len;
+        var side = new Vector3(dir.Z, 0, -dir.X) * (MapLayout.RoadWidth * 0.5f + 3.5f);
+        int i = 0;
+        for (float t = 0; t <= len; t += spacing, i++)
+        foreach (var s in new[] { side, -side })
+        {
+            var p = from + dir * t + s;
+            if (!MapClearance.IsOpenGround(p, 3f, besideRoads: true)) continue;
+            trees.Append(FarmMeshes.Tree, MeshKit.Place(p, i * 67f, 0.95f + Hash(i + 900) * 0.2f));
+            Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
+        }
     }
 
     private static void Prop(MeshBuilder b, GameObject colliders, Mesh mesh, Vector3 at, float yaw, Vector3 size)
