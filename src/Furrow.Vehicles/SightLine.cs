@@ -6,13 +6,17 @@ namespace Furrow.Vehicles;
 /// <summary>
 /// How far the view from a vehicle out to its chase camera gets before a building or a parked
 /// machine is in the way, so the camera can come in front of it instead of showing its inside.
-/// Thin or small solids (trees, posts, fence rails) are looked past: pulling in for each of them
-/// would make the view jump about.
+/// Small solids (tree trunks, posts) and low ones (fences, kerbs: below <see cref="SeeOverHeight"/>
+/// above the start of the line) are looked past: pulling in for each of them would make the view
+/// jump about.
 /// </summary>
 internal sealed class SightLine
 {
-    /// <summary>Solids narrower than this across, metres, do not block the view.</summary>
+    /// <summary>Solids whose footprint is smaller than this both ways, metres, do not block the view.</summary>
     public const float MinBlockingWidth = 1.2f;
+
+    /// <summary>Solids whose top is less than this above the line's start, metres, are seen over.</summary>
+    public const float SeeOverHeight = 0.6f;
 
     private readonly List<Collider> found = new();
 
@@ -29,7 +33,9 @@ internal sealed class SightLine
             var c = found[i];
             if (ignore is not null && c.Transform.IsChildOf(ignore)) continue;
             var box = c.WorldBox;
-            if (MathF.Min(box.HalfExtents.X, box.HalfExtents.Z) * 2f < MinBlockingWidth) continue;
+            var b = box.Bounds;
+            if (MathF.Max(b.Max.X - b.Min.X, b.Max.Z - b.Min.Z) < MinBlockingWidth) continue;
+            if (b.Max.Y < from.Y + SeeOverHeight) continue;
             if (Enters(box, from, to, padding, out float t) && t < clear) clear = t;
         }
         found.Clear();

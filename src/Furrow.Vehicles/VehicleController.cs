@@ -35,8 +35,14 @@ public class VehicleController : Behaviour
     // A vehicle steered by its rear wheels (the combine) shows them turned the other way.
     private float steerShown = 1f;
 
+    private VehicleProfile profile = VehicleProfile.Tractor;
+
     /// <summary>Handling figures; the tractor's unless the scene says otherwise.</summary>
-    public VehicleProfile Profile { get; set; } = VehicleProfile.Tractor;
+    public VehicleProfile Profile
+    {
+        get => profile;
+        set => profile = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>Signed forward speed, metres per second.</summary>
     public float Speed { get; protected set; }

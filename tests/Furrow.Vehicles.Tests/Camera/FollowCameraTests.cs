@@ -105,9 +105,10 @@ public class FollowCameraTests
     }
 
     [Theory]
-    // obstacle behind the vehicle: a barn pulls the view in front of it, a tree trunk does not
+    // obstacle behind the vehicle: a barn pulls the view in front of it, a tree trunk or a fence does not
     [InlineData(10f, 6f, 3f, true)]
     [InlineData(0.7f, 3f, 0.7f, false)]
+    [InlineData(12f, 1.2f, 0.3f, false)] // a fence is seen over
     public void ABuildingBehindTheVehicle_BringsTheCameraInFrontOfIt(float width, float height, float depth, bool pullsIn)
     {
         var rt = new Runtime();
@@ -126,5 +127,21 @@ public class FollowCameraTests
         {
             Assert.Equal(-cam.Distance, p.Z, 0.05f);
         }
+    }
+
+    [Fact]
+    public void BackedUpToAWall_TheCameraClimbsOverTheVehicle_NeverIntoEither()
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var wall = Rig.Block(rt, new Vector3(0f, 3f, -2f), new Vector3(12f, 6f, 1f));
+        var cam = Chase(rt, car.GameObject);
+        rt.Advance(2);
+        var p = cam.Transform.Position;
+        Assert.True(cam.Obstructed, $"at {p}, vehicle at {car.Transform.Position}");
+        Assert.True(p.Z > -1.5f, $"in front of the wall, at {p}");
+        Assert.False(car.GetComponent<BoxCollider>()!.WorldBounds.Contains(p), "not inside the tractor");
+        Assert.True(p.Y > cam.Height + 1f, $"climbed to {p.Y}");
+        Assert.False(wall.WorldBounds.Contains(p));
     }
 }
