@@ -65,10 +65,28 @@ internal static class VehicleMeshes
             // Rear lamp.
             b.Box(new Vector3(side * 0.88f, 1.6f, -1.55f), new Vector3(0.14f, 0.1f, 0.05f), WarnRed);
         }
-        // Three-point hitch and drawbar.
+        // Three-point hitch: drawbar, lift arms and top link, and the PTO stub between them.
         b.Box(new Vector3(0, 0.55f, -1.3f), new Vector3(0.2f, 0.12f, 0.6f), Black);
         b.Box(new Vector3(0, 0.75f, -1.2f), new Vector3(0.9f, 0.1f, 0.1f), Black);
         b.Box(new Vector3(0, 0.95f, -1.15f), new Vector3(0.12f, 0.4f, 0.12f), Black);
+        foreach (var side in new[] { -1f, 1f })
+            b.Box(new Vector3(side * 0.38f, 0.62f, -1.35f), new Vector3(0.08f, 0.08f, 0.7f), SteelDark,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f));
+        b.Box(new Vector3(0, 1.12f, -1.3f), new Vector3(0.08f, 0.08f, 0.45f), SteelDark);
+        b.Cylinder(new Vector3(0, 0.75f, -1.32f), 0.06f, 0.2f, 6, HeaderYellow, ToZ);
+        // Rear plate, a dark frame round the back window, work lights and an orange beacon on the roof.
+        b.Box(new Vector3(0, 1.28f, -1.22f), new Vector3(0.42f, 0.14f, 0.03f), WarnWhite);
+        b.Box(new Vector3(0, 1.85f, -1.15f), new Vector3(1.0f, 0.06f, 0.03f), TractorRedDark);
+        b.Box(new Vector3(0, 2.34f, -1.15f), new Vector3(1.0f, 0.06f, 0.03f), TractorRedDark);
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.Box(new Vector3(side * 0.45f, 2.4f, -1.33f), new Vector3(0.16f, 0.12f, 0.08f), Light);
+            b.Box(new Vector3(side * 0.45f, 2.4f, 0.23f), new Vector3(0.16f, 0.12f, 0.08f), Light);
+            // Mirrors on arms at the front corners of the cab.
+            b.Box(new Vector3(side * 0.78f, 2.05f, 0.1f), new Vector3(0.4f, 0.04f, 0.04f), Black);
+            b.Box(new Vector3(side * 0.98f, 1.95f, 0.1f), new Vector3(0.05f, 0.22f, 0.14f), Black);
+        }
+        b.Cylinder(new Vector3(-0.42f, 2.57f, -1.0f), 0.08f, 0.16f, 6, ImplementOrange);
         return b.Build("TractorBody");
     }
 

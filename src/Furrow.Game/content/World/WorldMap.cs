@@ -97,7 +97,11 @@ public static class WorldMap
         Solid(fenceObj, new Vector3(x1, h * 0.5f, 0f), new Vector3(1f, h, z1 - z0 + 2f));
 
         // Three staggered rows of trees just outside the fence, so the map ends in a wood, not an edge.
-        var trees = new MeshBuilder();
+        // One mesh a side, so the renderer can leave out the sides behind the camera.
+        var north = new MeshBuilder();
+        var south = new MeshBuilder();
+        var east = new MeshBuilder();
+        var west = new MeshBuilder();
         int n = 0;
         for (int row = 0; row < 3; row++)
         {
@@ -107,14 +111,18 @@ public static class WorldMap
                 float jitter = Hash(n) * 4f - 2f;
                 float s = 0.9f + Hash(n + 7) * 0.5f;
                 var mesh = (n % 3 == 0) ? FarmMeshes.Tree : FarmMeshes.PineTree;
-                trees.Append(mesh, MeshKit.Place(new Vector3(t + jitter + row * 3f, 0, max.Z - inset + off + jitter), n * 47f, s));
-                trees.Append(mesh, MeshKit.Place(new Vector3(t - jitter + row * 3f, 0, min.Z + inset - off - jitter), n * 31f, s));
-                trees.Append(mesh, MeshKit.Place(new Vector3(max.X - inset + off + jitter, 0, t + jitter + row * 3f), n * 53f, s));
-                trees.Append(mesh, MeshKit.Place(new Vector3(min.X + inset - off - jitter, 0, t - jitter + row * 3f), n * 29f, s));
+                north.Append(mesh, MeshKit.Place(new Vector3(t + jitter + row * 3f, 0, max.Z - inset + off + jitter), n * 47f, s));
+                south.Append(mesh, MeshKit.Place(new Vector3(t - jitter + row * 3f, 0, min.Z + inset - off - jitter), n * 31f, s));
+                east.Append(mesh, MeshKit.Place(new Vector3(max.X - inset + off + jitter, 0, t + jitter + row * 3f), n * 53f, s));
+                west.Append(mesh, MeshKit.Place(new Vector3(min.X + inset - off - jitter, 0, t - jitter + row * 3f), n * 29f, s));
                 n++;
             }
         }
-        Draw(parent.CreateChild("TreeLines"), trees.Build("BoundaryTrees"));
+        var lines = parent.CreateChild("TreeLines");
+        Draw(lines.CreateChild("North"), north.Build("BoundaryTreesNorth"));
+        Draw(lines.CreateChild("South"), south.Build("BoundaryTreesSouth"));
+        Draw(lines.CreateChild("East"), east.Build("BoundaryTreesEast"));
+        Draw(lines.CreateChild("West"), west.Build("BoundaryTreesWest"));
     }
 
     // ---- Fences around the yards --------------------------------------------------------------
@@ -239,7 +247,8 @@ public static class WorldMap
         Draw(propObj, props.Build("YardProps"));
 
         // Trees and bushes scattered over the open meadow, kept clear of roads, yards and fields.
-        var trees = new MeshBuilder();
+        // Meadow trees go into one mesh per quarter of the map, for the same reason as the tree lines.
+        var trees = new[] { new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder() };
         var bushes = new MeshBuilder();
         var trunks = parent.CreateChild("Trees");
         int k = 0;
@@ -255,7 +264,7 @@ public static class WorldMap
                 continue;
             }
             var mesh = pick < 0.22f ? FarmMeshes.Tree : FarmMeshes.PineTree;
-            trees.Append(mesh, MeshKit.Place(p, k * 37f, 0.85f + Hash(k + 3) * 0.4f));
+            Quarter(trees, p).Append(mesh, MeshKit.Place(p, k * 37f, 0.85f + Hash(k + 3) * 0.4f));
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }
         // Along the forest road the meadow turns into woodland: pines close together.
@@ -264,13 +273,14 @@ public static class WorldMap
         {
             var p = new Vector3(x + Hash(k) * 4f - 2f, 0, z + Hash(k + 101) * 4f - 2f);
             if (Hash(k + 211) > 0.55f || !MapClearance.IsOpenGround(p, 4f)) continue;
-            trees.Append(Hash(k + 17) < 0.8f ? FarmMeshes.PineTree : FarmMeshes.Tree, MeshKit.Place(p, k * 37f, 0.9f + Hash(k + 3) * 0.5f));
+            Quarter(trees, p).Append(Hash(k + 17) < 0.8f ? FarmMeshes.PineTree : FarmMeshes.Tree, MeshKit.Place(p, k * 37f, 0.9f + Hash(k + 3) * 0.5f));
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }
         // Avenues of round trees line the main road west of the yard and the middle road south of it.
         Avenue(trees, trunks, new Vector3(-104f, 0, MapLayout.MainRoadStart.Z), new Vector3(-50f, 0, MapLayout.MainRoadStart.Z), 12f);
         Avenue(trees, trunks, new Vector3(0, 0, 20f), new Vector3(0, 0, -126f), 12f);
-        Draw(trunks, trees.Build("MeadowTrees"));
+        string[] quarters = { "SouthWest", "SouthEast", "NorthWest", "NorthEast" };
+        for (int q = 0; q < 4; q++) Draw(trunks.CreateChild(quarters[q]), trees[q].Build("MeadowTrees" + quarters[q]));
         Draw(parent.CreateChild("Bushes"), bushes.Build("MeadowBushes"));
     }
 
@@ -316,7 +326,9 @@ public static class WorldMap
     }
 
     /// <summary>Trees both sides of a straight road, a little way off its edge, where the ground is free.</summary>
-    private static void Avenue(MeshBuilder trees, GameObject trunks, Vector3 from, Vector3 to, float spacing)
+    private static MeshBuilder Quarter(MeshBuilder[] quarters, Vector3 p) => quarters[(p.X >= 0 ? 1 : 0) + (p.Z >= 0 ? 2 : 0)];
+
+    private static void Avenue(MeshBuilder[] trees, GameObject trunks, Vector3 from, Vector3 to, float spacing)
     {
         var d = to - from;
         float len = d.Length();
@@ -328,7 +340,7 @@ public static class WorldMap
         {
             var p = from + dir * t + s;
             if (!MapClearance.IsOpenGround(p, 3f, besideRoads: true)) continue;
-            trees.Append(FarmMeshes.Tree, MeshKit.Place(p, i * 67f, 0.95f + Hash(i + 900) * 0.2f));
+            Quarter(trees, p).Append(FarmMeshes.Tree, MeshKit.Place(p, i * 67f, 0.95f + Hash(i + 900) * 0.2f));
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }
     }
