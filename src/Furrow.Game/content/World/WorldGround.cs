@@ -12,7 +12,7 @@ namespace Furrow.Game.Content.World;
 internal static class WorldGround
 {
     private const float Tile = 20f;
-    private const float Reach = 280f;
+    private const float Reach = 420f;
 
     // Layers stand 2 cm apart: closer than that, distant roads flicker through the grass.
     public const float FieldBedY = 0.02f;

@@ -118,6 +118,25 @@ public static class WorldMap
                 n++;
             }
         }
+        // Soft hills beyond the woods, half lost in the haze, so the horizon is not a ruler line.
+        var hills = new MeshBuilder();
+        for (int i = 0; i < 18; i++)
+        {
+            float a = MathF.Tau * i / 18f + Hash(i + 300) * 0.2f;
+            float dist = 265f + Hash(i + 310) * 60f;
+            float r = 45f + Hash(i + 320) * 35f;
+            float height = 14f + Hash(i + 330) * 22f;
+            var c = new Vector3(MathF.Sin(a) * dist, 0, MathF.Cos(a) * dist);
+            var colour = Color32.Lerp(Palette.GrassDark, Palette.Pine, Hash(i + 340) * 0.6f);
+            var foot = MeshKit.Ring(c, r, r * 0.8f, 9, a);
+            var shoulder = MeshKit.Ring(c + new Vector3(0, height * 0.6f, 0), r * 0.6f, r * 0.45f, 9, a + 0.3f);
+            var top = new Vector3[9];
+            Array.Fill(top, c + new Vector3(0, height, 0));
+            hills.Loft(foot, shoulder, colour, bottomCap: false);
+            hills.Loft(shoulder, top, colour.Scale(1.06f), bottomCap: false);
+        }
+        Draw(parent.CreateChild("Hills"), hills.Build("DistantHills"));
+
         var lines = parent.CreateChild("TreeLines");
         Draw(lines.CreateChild("North"), north.Build("BoundaryTreesNorth"));
         Draw(lines.CreateChild("South"), south.Build("BoundaryTreesSouth"));
