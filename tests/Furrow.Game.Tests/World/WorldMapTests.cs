@@ -96,6 +96,16 @@ public sealed class WorldMapTests
     }
 
     [Fact]
+    public void DistantHills_RiseOnlyBeyondTheWoods()
+    {
+        // The hills have no colliders, so a slope reaching inside the fence would be a hill you drive through.
+        var hills = rt.Render.Renderers.Single(r => r.Mesh!.Name == "DistantHills");
+        Assert.Equal(Matrix4x4.Identity, hills.Transform.LocalToWorld);
+        float limit = MapLayout.BoundsMax.X + 20f;
+        Assert.All(hills.Mesh!.Positions, p => Assert.True(MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) > limit, $"hill point {p} inside {limit} m"));
+    }
+
+    [Fact]
     public void Roads_AreFreeOfSolidCollidersAlongTheirLength()
     {
         var blocked = new List<Vector3>();

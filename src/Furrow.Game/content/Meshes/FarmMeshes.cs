@@ -271,6 +271,9 @@ public static class FarmMeshes
     /// <summary>A small goods wagon standing on the track (along z).</summary>
     public static Mesh RailWagon => railWagon.Value;
 
+    /// <summary>A small diesel locomotive standing on the track (along z), for a train over the crossing.</summary>
+    public static Mesh Locomotive => locomotive.Value;
+
     public static Mesh HayStack => hayStack.Value;
     public static Mesh WaterTrough => waterTrough.Value;
 
@@ -366,6 +369,7 @@ public static class FarmMeshes
     private static readonly Lazy<Mesh> crossingSign = L(SceneryMeshes.CrossingSign);
     private static readonly Lazy<Mesh> crossingBarrier = L(SceneryMeshes.CrossingBarrier);
     private static readonly Lazy<Mesh> railWagon = L(SceneryMeshes.RailWagon);
+    private static readonly Lazy<Mesh> locomotive = L(SceneryMeshes.Locomotive);
     private static readonly Lazy<Mesh> hayStack = L(SceneryMeshes.HayStack);
     private static readonly Lazy<Mesh> waterTrough = L(SceneryMeshes.WaterTrough);
     private static readonly Lazy<Mesh> hintArrow = L(SceneryMeshes.HintArrow);
@@ -385,7 +389,7 @@ public static class FarmMeshes
         Thresher, WheatHeap, GrainHeap, HandWheat, Bale, Cow, Log, LogPile, Sack, SackStack, FertilizerBag, FertilizerPallet,
         Farmer, FarmerCheering, Worker,
         Barn, Sheds, Farmhouse, Silo, GrainPit, Garage, Sawmill, FertilizerStore, MarketStall,
-        FenceSection, FencePost, Tree, PineTree, Bush, Rock, Pond, RailSection, CrossingSign, CrossingBarrier, RailWagon,
+        FenceSection, FencePost, Tree, PineTree, Bush, Rock, Pond, RailSection, CrossingSign, CrossingBarrier, RailWagon, Locomotive,
         HayStack, WaterTrough, HintArrow, DirectionArrow, CheckpointMarker, ZoneMarker,
     };
 }

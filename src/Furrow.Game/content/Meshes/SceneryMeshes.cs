@@ -151,6 +151,28 @@ internal static class SceneryMeshes
         return b.Build("RailWagon");
     }
 
+    /// <summary>A small diesel shunter along z, for a train passing over the crossing.</summary>
+    public static Mesh Locomotive()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.85f, 0), new Vector3(2.4f, 0.3f, 10f), Black);
+        // Long hood, a cab at the back, yellow ends with a warning chevron.
+        b.Box(new Vector3(0, 1.9f, 1.2f), new Vector3(2.0f, 1.8f, 6.6f), ImplementBlue, top: ImplementBlue.Scale(1.1f));
+        b.Box(new Vector3(0, 2.3f, -3.2f), new Vector3(2.7f, 2.6f, 2.6f), ImplementBlue);
+        b.Box(new Vector3(0, 3.68f, -3.2f), new Vector3(2.9f, 0.16f, 2.9f), Roof);
+        foreach (var side in new[] { -1f, 1f })
+            b.Box(new Vector3(side * 1.36f, 2.8f, -3.2f), new Vector3(0.04f, 0.8f, 1.6f), Glass);
+        b.Box(new Vector3(0, 2.8f, -1.89f), new Vector3(2.0f, 0.8f, 0.04f), Glass);
+        b.Box(new Vector3(0, 1.2f, 5.05f), new Vector3(2.4f, 0.5f, 0.1f), TankYellow);
+        b.Box(new Vector3(0, 1.2f, -5.05f), new Vector3(2.4f, 0.5f, 0.1f), TankYellow);
+        b.Box(new Vector3(0, 2.6f, 4.52f), new Vector3(0.5f, 0.3f, 0.06f), Light);
+        b.Cylinder(new Vector3(0.5f, 3.0f, 2.5f), 0.15f, 0.5f, 6, Black);
+        foreach (var z in new[] { -3.4f, -2.2f, 2.2f, 3.4f })
+        foreach (var x in new[] { -0.72f, 0.72f })
+            b.Cylinder(new Vector3(x, 0.45f, z), 0.42f, 0.12f, 10, SteelDark, ToX);
+        return b.Build("Locomotive");
+    }
+
     public static Mesh HayStack()
     {
         var b = new MeshBuilder();

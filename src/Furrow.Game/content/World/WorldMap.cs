@@ -120,13 +120,22 @@ public static class WorldMap
         }
         // Soft hills beyond the woods, half lost in the haze, so the horizon is not a ruler line.
         var hills = new MeshBuilder();
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 20; i++)
         {
-            float a = MathF.Tau * i / 18f + Hash(i + 300) * 0.2f;
-            float dist = 265f + Hash(i + 310) * 60f;
+            // Five hills a side, their feet well beyond the tree lines so no slope reaches into the farm.
+            int side = i / 5;
             float r = 45f + Hash(i + 320) * 35f;
             float height = 14f + Hash(i + 330) * 22f;
-            var c = new Vector3(MathF.Sin(a) * dist, 0, MathF.Cos(a) * dist);
+            float along = -240f + (i % 5) * 120f + Hash(i + 300) * 50f - 25f;
+            float outward = max.X + 35f + r + Hash(i + 310) * 40f;
+            var c = side switch
+            {
+                0 => new Vector3(along, 0, outward),
+                1 => new Vector3(outward, 0, -along),
+                2 => new Vector3(-along, 0, -outward),
+                _ => new Vector3(-outward, 0, along),
+            };
+            float a = Hash(i + 350) * MathF.Tau;
             var colour = Color32.Lerp(Palette.GrassDark, Palette.Pine, Hash(i + 340) * 0.6f);
             var foot = MeshKit.Ring(c, r, r * 0.8f, 9, a);
             var shoulder = MeshKit.Ring(c + new Vector3(0, height * 0.6f, 0), r * 0.6f, r * 0.45f, 9, a + 0.3f);
