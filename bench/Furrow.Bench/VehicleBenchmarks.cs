@@ -45,10 +45,15 @@ public class VehicleBenchmarks
             }
         }
         var random = runtime.Random;
+        // Trees everywhere but on the tractor's circle (radius about 13 m, found by driving it), so it keeps driving.
+        var circleCentre = new Vector2(3.8f, -8.6f);
         for (int i = 0; i < Obstacles; i++)
         {
+            Vector2 spot;
+            do spot = new Vector2(random.Range(-36f, 36f), random.Range(-36f, 36f));
+            while (MathF.Abs(Vector2.Distance(spot, circleCentre) - 13f) < 5f);
             var tree = runtime.CreateObject("Tree");
-            tree.Transform.Position = new Vector3(random.Range(-36f, 36f), 1.5f, random.Range(-36f, 36f));
+            tree.Transform.Position = new Vector3(spot.X, 1.5f, spot.Y);
             tree.AddComponent<BoxCollider>().Size = new Vector3(0.7f, 3f, 0.7f);
         }
 
