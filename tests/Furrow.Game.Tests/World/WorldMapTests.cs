@@ -6,17 +6,25 @@ using Furrow.Game.Content.World;
 
 namespace Furrow.Game.Tests.World;
 
-public sealed class WorldMapTests
+/// <summary>The farm built once into its own runtime; the checks only read it.</summary>
+public sealed class BuiltWorld
+{
+    public BuiltWorld()
+    {
+        Runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
+        WorldMap.Build(Runtime, Runtime.CreateObject("World"));
+        Runtime.Physics.Step();
+    }
+
+    public Runtime Runtime { get; }
+}
+
+public sealed class WorldMapTests : IClassFixture<BuiltWorld>
 {
     private readonly Runtime rt;
     private readonly List<Collider> hits = new();
 
-    public WorldMapTests()
-    {
-        rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        WorldMap.Build(rt, rt.CreateObject("World"));
-        rt.Physics.Step();
-    }
+    public WorldMapTests(BuiltWorld world) => rt = world.Runtime;
 
     private bool SolidAt(Vector3 center, Vector3 size)
     {

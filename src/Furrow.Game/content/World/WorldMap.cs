@@ -272,6 +272,8 @@ public static class WorldMap
         FuelTank(props, propObj, new Vector3(37f, 0, 78f));
         Prop(props, propObj, FarmMeshes.FertilizerPallet, new Vector3(-14.5f, 0, 75f), 0f, new Vector3(1.2f, 1.1f, 1.0f));
         Bench(props, propObj, MapLayout.Farmhouse + new Vector3(2.5f, 0, -MapLayout.FarmhouseSize.Z * 0.5f - 1.6f));
+        Windmill(props, propObj, MapLayout.Farmhouse + new Vector3(-14f, 0, 22f));
+        CowShelter(props, propObj, MapLayout.CowPen + new Vector3(-MapLayout.CowPenSize.X * 0.5f + 2.5f, 0, 0));
         Draw(propObj, props.Build("YardProps"));
 
         // Trees and bushes scattered over the open meadow, kept clear of roads, yards and fields.
@@ -307,9 +309,98 @@ public static class WorldMap
         // Avenues of round trees line the main road west of the yard and the middle road south of it.
         Avenue(trees, trunks, new Vector3(-104f, 0, MapLayout.MainRoadStart.Z), new Vector3(-50f, 0, MapLayout.MainRoadStart.Z), 12f);
         Avenue(trees, trunks, new Vector3(0, 0, 20f), new Vector3(0, 0, -126f), 12f);
+        // Tufts of long grass and clumps of flowers break up the open meadow.
+        var tufts = new[] { new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder() };
+        var flowerColours = new[] { Palette.WarnWhite, Palette.ArrowYellow, Palette.CowPink, Palette.ImplementBlue.Scale(1.2f) };
+        for (float x = -190f; x <= 190f; x += 4f)
+        for (float z = -190f; z <= 190f; z += 4f, k++)
+        {
+            var p = new Vector3(x + Hash(k) * 3.6f - 1.8f, 0, z + Hash(k + 101) * 3.6f - 1.8f);
+            float pick = Hash(k + 211);
+            if (pick > 0.6f || !MapClearance.IsOpenGround(p, 1.5f)) continue;
+            var b = Quarter(tufts, p);
+            float a = Hash(k + 7) * MathF.Tau;
+            if (pick < 0.12f)
+            {
+                var c = flowerColours[k % flowerColours.Length];
+                for (int f = 0; f < 3; f++)
+                {
+                    var at = p + new Vector3(MathF.Cos(a + f * 2.1f) * 0.35f, 0, MathF.Sin(a + f * 2.1f) * 0.35f);
+                    var tip = at + new Vector3(0, 0.28f, 0);
+                    b.Loft(MeshKit.Ring(at, 0.12f, 0.12f, 3, a + f), new[] { tip, tip, tip }, c, bottomCap: false);
+                }
+                continue;
+            }
+            var top = p + new Vector3(0.05f, 0.45f + Hash(k + 9) * 0.4f, 0);
+            b.Loft(MeshKit.Ring(p, 0.55f, 0.45f, 3, a), new[] { top, top, top }, pick < 0.35f ? Palette.GrassDark : Palette.GrassLight, bottomCap: false);
+        }
+        var meadow = parent.CreateChild("Meadow");
         string[] quarters = { "SouthWest", "SouthEast", "NorthWest", "NorthEast" };
+        for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(quarters[q]), tufts[q].Build("MeadowTufts" + quarters[q]));
         for (int q = 0; q < 4; q++) Draw(trunks.CreateChild(quarters[q]), trees[q].Build("MeadowTrees" + quarters[q]));
         Draw(parent.CreateChild("Bushes"), bushes.Build("MeadowBushes"));
+    }
+
+    /// <summary>A water-pumping windmill: a tapering lattice tower with a bladed wheel and a tail vane on top.</summary>
+    private static void Windmill(MeshBuilder b, GameObject colliders, Vector3 at)
+    {
+        const float height = 11f;
+        var steel = Palette.Steel;
+        var legs = new[] { new Vector3(-1.6f, 0, -1.6f), new Vector3(1.6f, 0, -1.6f), new Vector3(1.6f, 0, 1.6f), new Vector3(-1.6f, 0, 1.6f) };
+        var top = at + new Vector3(0, height, 0);
+        for (int i = 0; i < 4; i++)
+        {
+            var foot = at + legs[i];
+            var head = top + legs[i] * 0.15f;
+            Beam(b, foot, head, 0.12f, steel);
+            Beam(b, Vector3.Lerp(foot, head, 0.3f), Vector3.Lerp(at + legs[(i + 1) % 4], top + legs[(i + 1) % 4] * 0.15f, 0.3f), 0.07f, steel);
+            Beam(b, Vector3.Lerp(foot, head, 0.65f), Vector3.Lerp(at + legs[(i + 1) % 4], top + legs[(i + 1) % 4] * 0.15f, 0.65f), 0.07f, steel);
+        }
+        b.Box(top + new Vector3(0, 0.2f, 0), new Vector3(0.8f, 0.4f, 0.8f), Palette.SteelDark);
+        // The wheel faces south-west, into the prevailing wind, its tail vane behind it.
+        var wheelCenter = top + new Vector3(-0.5f, 0.6f, -0.5f);
+        var facing = Vector3.Normalize(new Vector3(-1, 0, -1));
+        var across = Vector3.Normalize(new Vector3(1, 0, -1));
+        for (int i = 0; i < 12; i++)
+        {
+            float a = MathF.Tau * i / 12f;
+            var dir = across * MathF.Cos(a) + Vector3.UnitY * MathF.Sin(a);
+            var inner = wheelCenter + dir * 0.4f;
+            var outer = wheelCenter + dir * 2.2f;
+            var twist = Vector3.Cross(dir, facing) * 0.22f;
+            b.Face(wheelCenter + facing, Palette.WarnWhite, inner - twist * 0.5f, outer - twist, outer + twist, inner + twist * 0.5f);
+            b.Face(wheelCenter - facing, Palette.WarnRed, inner - twist * 0.5f, outer - twist, outer + twist, inner + twist * 0.5f);
+        }
+        Beam(b, wheelCenter, wheelCenter - facing * 2.6f, 0.08f, Palette.SteelDark);
+        var tail = wheelCenter - facing * 2.6f;
+        b.Face(tail + across, Palette.WarnRed, tail + Vector3.UnitY * 0.9f, tail - facing * 1.6f + Vector3.UnitY * 0.6f, tail - facing * 1.6f - Vector3.UnitY * 0.5f, tail - Vector3.UnitY * 0.5f);
+        b.Face(tail - across, Palette.WarnRed, tail + Vector3.UnitY * 0.9f, tail - facing * 1.6f + Vector3.UnitY * 0.6f, tail - facing * 1.6f - Vector3.UnitY * 0.5f, tail - Vector3.UnitY * 0.5f);
+        b.Append(FarmMeshes.WaterTrough, MeshKit.Place(at + new Vector3(2.8f, 0, 0), 90f));
+        Solid(colliders, at + new Vector3(0, 1.5f, 0), new Vector3(3.6f, 3f, 3.6f));
+        Solid(colliders, at + new Vector3(2.8f, 0.35f, 0), new Vector3(0.8f, 0.7f, 2.4f));
+    }
+
+    /// <summary>A square beam from <paramref name="a"/> to <paramref name="c"/>.</summary>
+    private static void Beam(MeshBuilder b, Vector3 a, Vector3 c, float thickness, Color32 colour)
+    {
+        var d = c - a;
+        float len = d.Length();
+        var rot = MathX.LookRotation(d / len, MathF.Abs(d.Y) > 0.99f * len ? Vector3.UnitX : Vector3.UnitY);
+        b.Box((a + c) * 0.5f, new Vector3(thickness, thickness, len), colour, rot);
+    }
+
+    /// <summary>An open lean-to for the cows on the west side of their pen.</summary>
+    private static void CowShelter(MeshBuilder b, GameObject colliders, Vector3 at)
+    {
+        var depth = 4f;
+        var width = MapLayout.CowPenSize.Z - 4f;
+        b.Box(at + new Vector3(-depth * 0.5f + 0.1f, 1.4f, 0), new Vector3(0.2f, 2.8f, width), Palette.Wood);
+        foreach (var z in new[] { -width * 0.5f, 0f, width * 0.5f })
+            b.Box(at + new Vector3(depth * 0.5f - 0.15f, 1.2f, z), new Vector3(0.2f, 2.4f, 0.2f), Palette.WoodDark);
+        b.Box(at + new Vector3(0, 2.65f, 0), new Vector3(depth + 0.6f, 0.14f, width + 0.6f), Palette.Corrugated,
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f), Palette.RoofRed);
+        b.Append(FarmMeshes.HayStack, MeshKit.Place(at + new Vector3(-0.6f, 0, width * 0.25f), 90f, 0.6f));
+        Solid(colliders, at + new Vector3(-depth * 0.5f + 0.1f, 1.4f, 0), new Vector3(0.4f, 2.8f, width));
     }
 
     private static void Barrels(MeshBuilder b, GameObject colliders, Vector3 at)
