@@ -250,11 +250,17 @@ public class VehicleController : Behaviour
         collision.Gather(b.GameObject);
 
         Blocked = false;
-        if (distance == 0f && yaw == 0f && !collision.HasShapes)
+        if (distance == 0f && yaw == 0f)
         {
+            // At rest the pose is left exactly as it is, unless something has come to overlap it.
             Speed = 0f;
             b.Velocity = Vector3.Zero;
             b.YawRate = 0f;
+            if (collision.HasShapes && collision.Resolve(Runtime, t, out var shove, out _))
+            {
+                t.Position = start + shove;
+                Blocked = true;
+            }
             ApplyWheels(0f);
             return;
         }

@@ -32,6 +32,18 @@ internal static class Rig
         return c;
     }
 
+    /// <summary>Hooks four wheels where the game's tractor has them: rear axle fixed, front axle steering.</summary>
+    public static VehicleController WithWheels(this VehicleController car)
+    {
+        foreach (var (x, z, radius, steers) in new[] { (-0.9f, -0.75f, 0.8f, false), (0.9f, -0.75f, 0.8f, false), (-0.7f, 1.45f, 0.46f, true), (0.7f, 1.45f, 0.46f, true) })
+        {
+            var w = car.GameObject.CreateChild("Wheel");
+            w.Transform.LocalPosition = new Vector3(x, radius, z);
+            car.AddWheel(w.Transform, radius, steers);
+        }
+        return car;
+    }
+
     /// <summary>A static solid box, or a trigger, standing on the ground.</summary>
     public static BoxCollider Block(Runtime rt, Vector3 center, Vector3 size, float yaw = 0f, bool trigger = false, string name = "Wall")
     {

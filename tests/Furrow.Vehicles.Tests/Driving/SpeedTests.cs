@@ -49,9 +49,12 @@ public class SpeedTests
     public void ReleasingTheThrottle_CoastsToRest_AndStaysThere()
     {
         var rt = new Runtime();
-        var car = Rig.Vehicle(rt);
+        // With wheels hooked, as in the game, it pivots about its rear axle rather than its origin.
+        var car = Rig.Vehicle(rt).WithWheels();
         Rig.Hold(rt, GameAction.Throttle);
+        Rig.Hold(rt, GameAction.Right);
         rt.Advance(6);
+        Rig.Hold(rt, GameAction.Right, false);
         Rig.Hold(rt, GameAction.Throttle, false);
         double stoppedAt = -1;
         float last = car.Speed;
@@ -64,8 +67,10 @@ public class SpeedTests
         // A farm tractor on soft ground rolls a few seconds, not a long glide.
         Assert.InRange(stoppedAt, 2.0, 4.5);
         var rest = car.Transform.Position;
+        var facing = car.Transform.Rotation;
         rt.Advance(3);
         Assert.Equal(rest, car.Transform.Position);
+        Assert.Equal(facing, car.Transform.Rotation);
         Assert.Equal(0f, car.Body!.Velocity.Length());
     }
 
