@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Furrow.Engine;
@@ -10,8 +11,10 @@ namespace Furrow.Desktop;
 
 /// <summary>
 /// Draws the active scene from its active camera: the sky, every visible mesh lit by our shader,
-/// then particles. Meshes are uploaded once, on first sight. Renderers sharing a mesh and a tint
-/// are drawn together: in one instanced call where the machine supports it, else one by one.
+/// then particles. Meshes are uploaded once, on first sight. Renderers out of view (outside the
+/// view pyramid or past the end of the fog) are left out by <see cref="DrawCollector"/>; those
+/// sharing a mesh and a tint are drawn together: in one instanced call where the machine
+/// supports it, else one by one.
 /// </summary>
 /// <remarks>
 /// The scene uses a left-handed world (x right, y up, z forward); OpenGL is right-handed, so the
@@ -22,12 +25,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A group this big is drawn instanced.</summary>
     public const int InstanceThreshold = 8;
 
+    /// <summary>raylib's own clip distances, which BeginMode3D projects with.</summary>
+    public const float ClipNear = 0.01f, ClipFar = 1000f;
+
     private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
-    private readonly Dictionary<int, RlMesh> meshes = new();
-    private readonly Dictionary<BatchKey, Batch> batches = new();
-    private readonly List<Batch> drawList = new();
-    private readonly List<Batch> blendList = new();
+    private readonly Dictionary<int, int> slotOfMesh = new();
+    private readonly List<RlMesh> gpuMeshes = new();
+    // For meshes cut into pieces (null for the others): each piece's mesh and bounds, by slot.
+    private readonly List<(RlMesh Mesh, Aabb Bounds)[]?> gpuPieces = new();
+    private ViewVolume volume;
+    private readonly DrawCollector collector = new();
     private Shader shader;
     private Shader instancedShader;
     private Material material;
@@ -66,13 +74,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (for the frame-rate readout and tests of batching).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Renderers drawn and renderers left out as out of view in the last frame.</summary>
+    public (int Kept, int Culled) Visibility => (collector.Kept, collector.Culled);
+
     public Camera3D View { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent gathering and culling (for the frame profile).</summary>
+    public long CollectTicks { get; private set; }
 
     public void Draw(Runtime rt, int width, int height)
     {
         var env = rt.Environment;
         var cam = rt.Render.ActiveCamera;
-        Raylib.ClearBackground(ToColor(env.SkyHorizon));
+        // Below the horizon the sky shows the fog colour: the clear paints it, the sky draws only the gradient above.
+        Raylib.ClearBackground(ToColor(cam is null ? env.SkyHorizon : env.FogColor));
         if (cam is null) return;
 
         var t = cam.Transform;
@@ -80,69 +95,102 @@ internal sealed unsafe class SceneRenderer : IDisposable
         View = new Camera3D(Mirror(pos), Mirror(pos + fwd), Mirror(up), cam.FieldOfView, CameraProjection.Perspective);
         DrawSky(env, fwd, cam.FieldOfView, width, height);
 
-        CollectBatches(rt);
+        long collectStart = Stopwatch.GetTimestamp();
+        volume = VolumeOf(env, pos, fwd, up, cam.FieldOfView, width, height);
+        collector.Collect(rt.Render.Renderers, volume);
+        CollectTicks = Stopwatch.GetTimestamp() - collectStart;
         Raylib.BeginMode3D(View);
         Rlgl.DrawRenderBatchActive();
-        // Far plane: raylib's default is 1000 m; keep the camera's own where it is nearer.
         SetLighting(locs, shader, env, pos);
         if (Instancing) SetLighting(instLocs, instancedShader, env, pos);
         Rlgl.MultMatrixf(MirrorZ);
         Rlgl.SetCullFace(0); // front faces, which the mirror turned to the back
         Rlgl.EnableBackfaceCulling();
         DrawCalls = 0;
-        foreach (var b in drawList) DrawBatch(b);
-        if (blendList.Count > 0)
+        foreach (var b in collector.Opaque) DrawBatch(b);
+        if (collector.Blended.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var b in blendList) DrawBatch(b);
+            foreach (var b in collector.Blended) DrawBatch(b);
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);
-        DrawParticles(rt, pos, t.Right, up);
+        DrawParticles(rt, t.Right, up);
         Raylib.EndMode3D();
     }
 
-    private void CollectBatches(Runtime rt)
+    /// <summary>
+    /// The volume BeginMode3D projects: raylib's near and far planes, and no further than where
+    /// the fog is complete, since beyond it a mesh is drawn in the plain fog colour.
+    /// </summary>
+    public static ViewVolume VolumeOf(SceneEnvironment env, Vector3 pos, Vector3 fwd, Vector3 up, float fov, int width, int height)
     {
-        foreach (var b in drawList) b.Count = 0;
-        foreach (var b in blendList) b.Count = 0;
-        drawList.Clear();
-        blendList.Clear();
-        var renderers = rt.Render.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.IsVisible) continue;
-            var mesh = r.Mesh!;
-            if (mesh.TriangleCount == 0) continue;
-            var key = new BatchKey(mesh.Id, r.Tint, r.Unlit);
-            if (!batches.TryGetValue(key, out var batch))
-            {
-                batch = new Batch(key, Upload(mesh));
-                batches[key] = batch;
-            }
-            if (batch.Count == 0) (r.Tint.A < 255 ? blendList : drawList).Add(batch);
-            batch.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld));
-        }
+        float far = ClipFar;
+        if (env.FogEnd > env.FogStart && env.FogEnd > 0) far = MathF.Min(far, env.FogEnd);
+        return new ViewVolume(pos, fwd, up, fov, width / (float)Math.Max(1, height), ClipNear, far);
     }
 
-    private void DrawBatch(Batch b)
+    private static (RlMesh, Aabb)[]? UploadPieces(Mesh mesh)
     {
+        if (MeshPieces.Split(mesh) is not { } pieces) return null;
+        var uploaded = new (RlMesh, Aabb)[pieces.Length];
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var tris = pieces[i].Triangles;
+            int n = tris.Length * 3;
+            var m = new RlMesh(n, tris.Length);
+            m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+            m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+            m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+            int v = 0;
+            foreach (int t in tris)
+                for (int k = 0; k < 3; k++, v++)
+                {
+                    var p = mesh.Positions[t * 3 + k];
+                    var q = mesh.Normals[t * 3 + k];
+                    var c = mesh.Colors[t * 3 + k];
+                    m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
+                    m.Normals[v * 3] = q.X; m.Normals[v * 3 + 1] = q.Y; m.Normals[v * 3 + 2] = q.Z;
+                    m.Colors[v * 4] = c.R; m.Colors[v * 4 + 1] = c.G; m.Colors[v * 4 + 2] = c.B; m.Colors[v * 4 + 3] = c.A;
+                }
+            Raylib.UploadMesh(ref m, false);
+            uploaded[i] = (m, pieces[i].Bounds);
+        }
+        return uploaded;
+    }
+
+    private void DrawBatch(DrawBatch b)
+    {
+        if (b.GpuSlot < 0) b.GpuSlot = Upload(b.Mesh);
+        var gpu = gpuMeshes[b.GpuSlot];
         bool instanced = Instancing && b.Count >= InstanceThreshold;
         var mat = instanced ? instancedMaterial : material;
         var l = instanced ? instLocs : locs;
-        var tint = b.Key.Tint;
+        var tint = b.Tint;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(tint.R, tint.G, tint.B, tint.A);
-        float unlit = b.Key.Unlit ? 1f : 0f;
+        float unlit = b.Unlit ? 1f : 0f;
         Raylib.SetShaderValue(mat.Shader, l.Unlit, &unlit, ShaderUniformDataType.Float);
         if (instanced)
         {
-            fixed (Matrix4x4* m = b.Transforms) Raylib.DrawMeshInstanced(b.Mesh, mat, m, b.Count);
+            fixed (Matrix4x4* m = b.Transforms) Raylib.DrawMeshInstanced(gpu, mat, m, b.Count);
             DrawCalls++;
+        }
+        else if (gpuPieces[b.GpuSlot] is { } pieces)
+        {
+            for (int i = 0; i < b.Count; i++)
+            {
+                var world = Matrix4x4.Transpose(b.Transforms[i]);
+                foreach (var (piece, bounds) in pieces)
+                {
+                    if (!volume.MayContain(ViewVolume.WorldBounds(bounds, world))) continue;
+                    Raylib.DrawMesh(piece, mat, b.Transforms[i]);
+                    DrawCalls++;
+                }
+            }
         }
         else
         {
-            for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(b.Mesh, mat, b.Transforms[i]);
+            for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(gpu, mat, b.Transforms[i]);
             DrawCalls += b.Count;
         }
     }
@@ -170,10 +218,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float horizon = height * 0.5f * (1f + MathF.Tan(pitch) / MathF.Tan(half));
         int hy = (int)Math.Clamp(horizon, 0, height);
         if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, width, hy, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
-        if (hy < height) Raylib.DrawRectangle(0, hy, width, height - hy, ToColor(env.FogColor));
     }
 
-    private static void DrawParticles(Runtime rt, Vector3 camPos, Vector3 right, Vector3 up)
+    private static void DrawParticles(Runtime rt, Vector3 right, Vector3 up)
     {
         var systems = rt.Render.Particles;
         if (systems.Count == 0) return;
@@ -196,16 +243,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _ = camPos;
     }
 
     private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
 
-    private RlMesh Upload(Mesh mesh)
+    private int Upload(Mesh mesh)
     {
-        if (meshes.TryGetValue(mesh.Id, out var m)) return m;
+        if (slotOfMesh.TryGetValue(mesh.Id, out int slot)) return slot;
         int n = mesh.Positions.Length;
-        m = new RlMesh(n, mesh.TriangleCount);
+        var m = new RlMesh(n, mesh.TriangleCount);
         m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
         m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
@@ -219,8 +265,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
         }
         Raylib.UploadMesh(ref m, false);
-        meshes[mesh.Id] = m;
-        return m;
+        slotOfMesh[mesh.Id] = gpuMeshes.Count;
+        gpuMeshes.Add(m);
+        gpuPieces.Add(UploadPieces(mesh));
+        return gpuMeshes.Count - 1;
     }
 
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -231,26 +279,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
-        meshes.Clear();
+        foreach (var m in gpuMeshes) Raylib.UnloadMesh(m);
+        foreach (var pieces in gpuPieces)
+            if (pieces is not null)
+                foreach (var (m, _) in pieces) Raylib.UnloadMesh(m);
+        gpuPieces.Clear();
+        gpuMeshes.Clear();
+        slotOfMesh.Clear();
         Raylib.UnloadShader(shader);
         if (Instancing) Raylib.UnloadShader(instancedShader);
-    }
-
-    private readonly record struct BatchKey(int MeshId, Color32 Tint, bool Unlit);
-
-    private sealed class Batch(BatchKey key, RlMesh mesh)
-    {
-        public readonly BatchKey Key = key;
-        public readonly RlMesh Mesh = mesh;
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
-        public int Count;
-
-        public void Add(in Matrix4x4 m)
-        {
-            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-            Transforms[Count++] = m;
-        }
     }
 
     private readonly struct Locations(Shader s)

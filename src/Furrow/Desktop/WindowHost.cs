@@ -26,6 +26,9 @@ internal static class WindowHost
     /// <summary>Frames left out of the frame-time figure while shaders compile and meshes upload.</summary>
     public const int WarmupFrames = 30;
 
+    /// <summary>True when the window's framebuffer is multisampled (for the frame profile).</summary>
+    public static bool Multisampled { get; private set; }
+
     public static int Run(LaunchOptions options)
     {
         var folders = DataFolders.ForThisMachine(options.DataDir);
@@ -36,17 +39,26 @@ internal static class WindowHost
         int width = options.Width ?? DefaultWidth, height = options.Height ?? DefaultHeight;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // FURROW_MSAA=1 forces 4x multisampling, 0 turns it off; by default it is on except under
+        // a software GL, where it costs more than half the frame (every sample is rasterised on the
+        // CPU) and 60 frames a second are out of reach with it. Which GL this is shows only once a
+        // context exists, so the window opens hidden without it, and is opened again with it on a
+        // GPU. (raylib only ever adds configuration flags, hence this order.)
+        string? msaa = Environment.GetEnvironmentVariable("FURROW_MSAA");
         var flags = ConfigFlags.ResizableWindow;
-        if (Environment.GetEnvironmentVariable("FURROW_MSAA") != "0") flags |= ConfigFlags.Msaa4xHint;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-
-        // raylib saves its own F12 captures in the working folder of the moment the window opens:
-        // open it from the screenshots folder so they land there, then give the folder back.
-        string cwd = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = folders.Screenshots;
-        try { Raylib.InitWindow(width, height, "Furrow"); }
-        finally { Environment.CurrentDirectory = cwd; }
+        bool probe = msaa is null;
+        OpenWindow(flags | (msaa == "1" ? ConfigFlags.Msaa4xHint : probe ? ConfigFlags.HiddenWindow : 0), width, height, folders.Screenshots);
+        if (probe && Raylib.IsWindowReady())
+        {
+            if (!GlInfo.IsSoftware(GlInfo.Renderer()))
+            {
+                Raylib.CloseWindow();
+                OpenWindow(flags | ConfigFlags.Msaa4xHint, width, height, folders.Screenshots);
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        Multisampled = GlInfo.Samples() > 1;
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Furrow: could not open a window (is a display available? --headless runs without one).");
@@ -82,6 +94,7 @@ internal static class WindowHost
         var audio = new AudioPlayer(rt);
         var times = new FrameTimes();
         var screenshots = new ScreenshotNamer(folders.Screenshots);
+        var profile = Environment.GetEnvironmentVariable(FrameProfile.Variable) == "1" ? new FrameProfile() : null;
 
         bool captured = false;
         long frames = 0;
@@ -100,15 +113,21 @@ internal static class WindowHost
             float dt = frames == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             rt.Step(dt);
             audio.Update();
+            long stepped = Stopwatch.GetTimestamp();
 
             bool last = session.ShouldQuit;
-            DrawFrame(rt, scene, ui);
+            Raylib.BeginDrawing();
+            scene.Draw(rt, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            long sceneDone = Stopwatch.GetTimestamp();
+            ui.Draw(rt);
+            long uiDone = Stopwatch.GetTimestamp();
             if (last && options.ScreenshotPath is { } shot)
             {
                 Capture(shot, rt);
                 captured = true;
             }
             Raylib.EndDrawing();
+            if (frames >= WarmupFrames) profile?.Add(start, stepped, sceneDone, uiDone, Stopwatch.GetTimestamp(), scene.CollectTicks);
             screenshots.Collect(rt.Log);
             frames++;
             if (frames > WarmupFrames) times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -123,6 +142,7 @@ internal static class WindowHost
             Raylib.EndDrawing();
         }
         session.Finish(times);
+        profile?.Print(scene);
         if (Environment.GetEnvironmentVariable(BareLoop.Variable) is { } bare && int.TryParse(bare, out int bareFrames) && bareFrames > 0)
             BareLoop.Run(rt, bareFrames, times);
         // GPU and audio resources go before the context and the device they live in.
@@ -131,6 +151,17 @@ internal static class WindowHost
         fonts.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    private static void OpenWindow(ConfigFlags flags, int width, int height, string screenshots)
+    {
+        Raylib.SetConfigFlags(flags);
+        // raylib saves its own F12 captures in the working folder of the moment the window opens:
+        // open it from the screenshots folder so they land there, then give the folder back.
+        string cwd = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = screenshots;
+        try { Raylib.InitWindow(width, height, "Furrow"); }
+        finally { Environment.CurrentDirectory = cwd; }
     }
 
     private static void DrawFrame(Runtime rt, SceneRenderer scene, UiRenderer ui)

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Furrow.Engine;
+
+namespace Furrow.Desktop;
+
+/// <summary>
+/// The CPU half of drawing a frame: walks the scene's renderers, drops those out of view, and
+/// gathers the rest into batches of one mesh, tint and lighting mode with their model matrices
+/// (transposed, as the GPU side takes them). What each renderer needs (its batch, matrix and world
+/// bounds) is kept between frames and redone only when its transform's version, mesh or tint
+/// changes, so a still scene costs one comparison and a box test per renderer, and nothing is
+/// allocated once every batch exists.
+/// </summary>
+public sealed class DrawCollector
+{
+    private readonly Dictionary<BatchKey, DrawBatch> batches = new();
+    private readonly Dictionary<MeshRenderer, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> dead = new();
+    private Entry?[] byIndex = new Entry?[64];
+
+    /// <summary>Batches of opaque renderers with something to draw this frame.</summary>
+    public List<DrawBatch> Opaque { get; } = new();
+
+    /// <summary>Batches of see-through renderers (tint alpha below 255), drawn after the opaque ones.</summary>
+    public List<DrawBatch> Blended { get; } = new();
+
+    /// <summary>Visible renderers kept this frame.</summary>
+    public int Kept { get; private set; }
+
+    /// <summary>Visible renderers dropped this frame because they were out of view.</summary>
+    public int Culled { get; private set; }
+
+    public void Collect(List<MeshRenderer> renderers, in ViewVolume view)
+    {
+        foreach (var b in Opaque) b.Count = 0;
+        foreach (var b in Blended) b.Count = 0;
+        Opaque.Clear();
+        Blended.Clear();
+        int kept = 0, culled = 0;
+        if (byIndex.Length < renderers.Count) Array.Resize(ref byIndex, Math.Max(renderers.Count, byIndex.Length * 2));
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible) continue;
+            var mesh = r.Mesh!;
+            if (mesh.TriangleCount == 0) continue;
+            var e = byIndex[i];
+            if (e is null || e.Renderer != r) byIndex[i] = e = EntryOf(r);
+
+            var t = r.Transform;
+            int version = t.Version;
+            if (version != e.Version || mesh != e.Mesh)
+            {
+                var m = t.LocalToWorld;
+                e.Matrix = Matrix4x4.Transpose(m);
+                e.Bounds = ViewVolume.WorldBounds(mesh.Bounds, m);
+                e.Version = version;
+            }
+            var tint = r.Tint;
+            bool unlit = r.Unlit;
+            if (mesh != e.Mesh || tint != e.Tint || unlit != e.Unlit || e.Batch is null)
+            {
+                e.Mesh = mesh;
+                e.Tint = tint;
+                e.Unlit = unlit;
+                e.Batch = BatchOf(new BatchKey(mesh, tint, unlit));
+            }
+
+            if (!view.MayContain(e.Bounds))
+            {
+                culled++;
+                continue;
+            }
+            kept++;
+            var batch = e.Batch;
+            if (batch.Count == 0) (tint.A < 255 ? Blended : Opaque).Add(batch);
+            batch.Add(e.Matrix);
+        }
+        Kept = kept;
+        Culled = culled;
+        if (entries.Count > 2 * renderers.Count + 256) DropDeadEntries();
+    }
+
+    private Entry EntryOf(MeshRenderer r)
+    {
+        if (!entries.TryGetValue(r, out var e)) entries[r] = e = new Entry(r);
+        return e;
+    }
+
+    private DrawBatch BatchOf(BatchKey key)
+    {
+        if (!batches.TryGetValue(key, out var b)) batches[key] = b = new DrawBatch(key.Mesh, key.Tint, key.Unlit);
+        return b;
+    }
+
+    // Renderers of unloaded scenes would otherwise stay referenced for good.
+    private void DropDeadEntries()
+    {
+        dead.Clear();
+        foreach (var (r, _) in entries)
+            if (!r.IsAlive) dead.Add(r);
+        foreach (var r in dead) entries.Remove(r);
+        dead.Clear();
+        Array.Clear(byIndex);
+    }
+
+    private readonly record struct BatchKey(Mesh Mesh, Color32 Tint, bool Unlit);
+
+    private sealed class Entry(MeshRenderer renderer)
+    {
+        public readonly MeshRenderer Renderer = renderer;
+        public Mesh? Mesh;
+        public Color32 Tint;
+        public bool Unlit;
+        public int Version = -1;
+        public Matrix4x4 Matrix;
+        public Aabb Bounds;
+        public DrawBatch? Batch;
+    }
+}
+
+/// <summary>Copies of one mesh with one tint and lighting mode, and this frame's model matrices for them.</summary>
+public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit)
+{
+    public Mesh Mesh { get; } = mesh;
+
+    public Color32 Tint { get; } = tint;
+
+    public bool Unlit { get; } = unlit;
+
+    /// <summary>Transposed model matrices; the first <see cref="Count"/> are this frame's.</summary>
+    public Matrix4x4[] Transforms = new Matrix4x4[16];
+
+    public int Count;
+
+    /// <summary>Where the GPU side keeps this batch's uploaded mesh; -1 until it is uploaded.</summary>
+    public int GpuSlot = -1;
+
+    public void Add(in Matrix4x4 m)
+    {
+        if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+        Transforms[Count++] = m;
+    }
+}

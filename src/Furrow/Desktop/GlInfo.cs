@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+
+namespace Furrow.Desktop;
+
+/// <summary>
+/// Which OpenGL implementation the window got. raylib does not hand the renderer's name out, so it
+/// is read with glGetString from the system's GL library, with the window's context current.
+/// </summary>
+internal static unsafe class GlInfo
+{
+    private const uint GlRenderer = 0x1F01, GlSamples = 0x80A9;
+
+    /// <summary>The GL_RENDERER string, or null when it cannot be read.</summary>
+    public static string? Renderer()
+    {
+        if (Export("glGetString") is not { } fn) return null;
+        var s = ((delegate* unmanaged<uint, byte*>)fn)(GlRenderer);
+        return s is null ? null : Marshal.PtrToStringUTF8((nint)s);
+    }
+
+    /// <summary>Samples per pixel of the window's framebuffer (0 when not multisampled or unknown).</summary>
+    public static int Samples()
+    {
+        if (Export("glGetIntegerv") is not { } fn) return 0;
+        int n = 0;
+        ((delegate* unmanaged<uint, int*, void>)fn)(GlSamples, &n);
+        return n;
+    }
+
+    private static nint? Export(string name)
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(lib, out var handle)) return null;
+        return NativeLibrary.TryGetExport(handle, name, out var fn) ? fn : null;
+    }
+
+    /// <summary>
+    /// True for Mesa's software rasterisers (llvmpipe, softpipe, swrast) and Windows' GDI one,
+    /// where every pixel is worked out on the CPU.
+    /// </summary>
+    public static bool IsSoftware(string? renderer) =>
+        renderer is not null && (renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
+                                 renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+                                 renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) ||
+                                 renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase) ||
+                                 renderer.Contains("GDI Generic", StringComparison.OrdinalIgnoreCase));
+}
