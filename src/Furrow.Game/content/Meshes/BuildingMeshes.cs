@@ -136,14 +136,27 @@ internal static class BuildingMeshes
         var b = new MeshBuilder();
         float r = MapLayout.SiloRadius, h = MapLayout.SiloHeight;
         b.Cylinder(new Vector3(0, 0.3f, 0), r + 0.5f, 0.6f, 14, Concrete);
-        b.Cylinder(new Vector3(0, h * 0.5f, 0), r, h, 14, Corrugated);
+        b.Cylinder(new Vector3(0, h * 0.5f, 0), r, h, 14, SiloMetal);
         for (int i = 1; i < 5; i++)
             b.Cylinder(new Vector3(0, h * i / 5f, 0), r + 0.06f, 0.25f, 14, Steel);
         b.Cone(new Vector3(0, h, 0), r + 0.3f, r * 0.55f, 14, Steel);
-        // Ladder up the side and the filling conveyor reaching down toward the grain pit.
+        // Ladder up the side; a bucket elevator beside the silo lifts the grain from its hopper to a
+        // head above the roof, and a spout runs down from the head to the roof's crown.
         b.Box(new Vector3(0, h * 0.5f, -r - 0.15f), new Vector3(0.6f, h, 0.08f), SteelDark);
-        b.Box(new Vector3(r * 0.6f + 3f, h * 0.55f, -r * 0.2f), new Vector3(0.6f, 0.6f, 16f), SteelDark,
-            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.65f));
+        var foot = FarmMeshes.SiloAugerFoot;
+        float legX = r + 0.9f, headY = h + r * 0.55f + 2.5f;
+        b.Box(new Vector3(legX, headY * 0.5f, foot.Z), new Vector3(0.6f, headY, 0.6f), SteelDark);
+        b.Box(new Vector3(legX, headY + 0.4f, foot.Z), new Vector3(1.0f, 0.9f, 0.9f), HeaderYellow);
+        var spoutFrom = new Vector3(legX - 0.3f, headY + 0.2f, foot.Z);
+        var spoutTo = new Vector3(0.3f, h + r * 0.55f + 0.2f, 0.2f);
+        var d = spoutTo - spoutFrom;
+        b.Box((spoutFrom + spoutTo) * 0.5f, new Vector3(0.35f, 0.35f, d.Length()), Steel, MathX.LookRotation(d));
+        // Bracing from the leg to the silo wall, and the intake hopper at its foot.
+        for (int i = 1; i <= 3; i++)
+            b.Box(new Vector3((r + legX) * 0.5f, h * i / 4f, foot.Z), new Vector3(legX - r + 0.2f, 0.12f, 0.12f), SteelDark);
+        b.Loft(MeshKit.Rect(0.3f, foot.X - 0.45f, foot.X + 0.45f, foot.Z - 0.45f, foot.Z + 0.45f),
+            MeshKit.Rect(1.4f, foot.X - 0.85f, foot.X + 0.85f, foot.Z - 0.85f, foot.Z + 0.85f), HeaderYellow, Black);
+        b.Box(new Vector3((legX + foot.X) * 0.5f, 0.5f, foot.Z), new Vector3(foot.X - legX, 0.3f, 0.3f), SteelDark);
         return b.Build("Silo");
     }
 
@@ -191,7 +204,7 @@ internal static class BuildingMeshes
     public static Mesh FertilizerStore()
     {
         var b = new MeshBuilder();
-        Hall(b, MapLayout.FertilizerStoreSize, Corrugated, ImplementBlue.Scale(0.85f), 6f, 4.2f, SteelDark);
+        Hall(b, MapLayout.FertilizerStoreSize, StoreWalls, ImplementBlue.Scale(0.85f), 6f, 4.2f, SteelDark);
         var s = MapLayout.FertilizerStoreSize;
         b.Box(new Vector3(0, 5.0f, -s.Z * 0.5f - 0.1f), new Vector3(4f, 0.8f, 0.08f), Palette.FertilizerBag);
         b.Append(FarmMeshes.FertilizerPallet, MeshKit.Place(new Vector3(-5f, 0, -s.Z * 0.5f - 1.2f)));

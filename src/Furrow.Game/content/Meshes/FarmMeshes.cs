@@ -234,6 +234,9 @@ public static class FarmMeshes
     public static Mesh Sheds => sheds.Value;
     public static Mesh Farmhouse => farmhouse.Value;
     public static Mesh Silo => silo.Value;
+
+    /// <summary>Where the silo's auger hopper stands, in the silo's space (east of it, toward the grain pit).</summary>
+    public static readonly Vector3 SiloAugerFoot = new(MapLayout.SiloRadius + 2.5f, 0f, 1.5f);
     public static Mesh GrainPit => grainPit.Value;
     public static Mesh Garage => garage.Value;
     public static Mesh Sawmill => sawmill.Value;
@@ -285,7 +288,7 @@ public static class FarmMeshes
     /// <summary>The direction arrow pointing along +z, flat, for above the vehicle.</summary>
     public static Mesh DirectionArrow => directionArrow.Value;
 
-    /// <summary>A ring of posts with a glowing band, marking a checkpoint or zone 1 m in radius; scale it to the zone.</summary>
+    /// <summary>A ring of posts with a glowing band, marking a checkpoint or zone 1 m in radius; scale it in x and z to the zone.</summary>
     public static Mesh CheckpointMarker => checkpointMarker.Value;
 
     /// <summary>A flat glowing square 1 x 1 m on the ground; scale it to a zone's size.</summary>

@@ -79,6 +79,8 @@ public static class Palette
     public static readonly Color32 WoodLight = Color32.Hex(0xC2905A);
     public static readonly Color32 Concrete = Color32.Hex(0xB4B2AC);
     public static readonly Color32 Corrugated = Color32.Hex(0xA9B0B6);
+    public static readonly Color32 SiloMetal = Color32.Hex(0xCDD3D8);
+    public static readonly Color32 StoreWalls = Color32.Hex(0xDADDE0);
     public static readonly Color32 Leaf = Color32.Hex(0x4E8A3A);
     public static readonly Color32 LeafDark = Color32.Hex(0x3C7030);
     public static readonly Color32 LeafLight = Color32.Hex(0x68A448);

@@ -61,6 +61,7 @@ public static class WorldMap
         Building(parent, "FertilizerStore", FarmMeshes.FertilizerStore, MapLayout.FertilizerStore, 180f, MapLayout.FertilizerStoreSize);
         float siloSide = MapLayout.SiloRadius * 2f + 1f;
         Building(parent, "Silo", FarmMeshes.Silo, MapLayout.Silo, 0f, new Vector3(siloSide, MapLayout.SiloHeight, siloSide));
+        Solid(parent.Transform.Find("Silo")!.GameObject, FarmMeshes.SiloAugerFoot + new Vector3(0, 0.8f, 0), new Vector3(1.8f, 1.6f, 1.8f));
         var pit = Draw(parent.CreateChild("GrainPit"), FarmMeshes.GrainPit);
         pit.Transform.LocalPosition = MapLayout.GrainPit;
         // The market is open ground; only its stall at the back blocks.
