@@ -31,6 +31,16 @@ internal sealed class DeviceInput : IInputSource
         input.Set(GameAction.Pause, Key(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight));
         input.Set(GameAction.Confirm, (!alt && (Key(KeyboardKey.Enter) || Key(KeyboardKey.KpEnter))) || Pad(GamepadButton.RightFaceDown));
         input.Set(GameAction.Camera, Key(KeyboardKey.C) || Pad(GamepadButton.RightFaceUp));
+        // A key pressed and let go between two frames (a quick tap, or a slow frame) is never
+        // seen held; raylib still queues the press, so count it as a tap and nothing is lost.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)k;
+            if (Raylib.IsKeyDown(key)) continue;
+            if (key == KeyboardKey.Escape) input.Tap(GameAction.Pause);
+            else if (key == KeyboardKey.C) input.Tap(GameAction.Camera);
+            else if (!alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter) input.Tap(GameAction.Confirm);
+        }
 
         if (pad)
         {
