@@ -280,6 +280,13 @@ public static class FarmMeshes
     public static Mesh HayStack => hayStack.Value;
     public static Mesh WaterTrough => waterTrough.Value;
 
+    /// <summary>
+    /// A soft round shadow 1 m in radius, lying just above the ground: put one under a vehicle,
+    /// an implement or an animal, scaled in x and z to its footprint, drawn unlit with a tint alpha
+    /// below 255 (about 200) so it is blended after the ground.
+    /// </summary>
+    public static Mesh BlobShadow => blobShadow.Value;
+
     // ---- Guidance ------------------------------------------------------------------------------
 
     /// <summary>The hint arrow hanging over a thing, pointing down (about 1.6 m tall, tip at the origin).</summary>
@@ -291,7 +298,7 @@ public static class FarmMeshes
     /// <summary>A ring of posts with a glowing band, marking a checkpoint or zone 1 m in radius; scale it in x and z to the zone.</summary>
     public static Mesh CheckpointMarker => checkpointMarker.Value;
 
-    /// <summary>A flat glowing square 1 x 1 m on the ground; scale it to a zone's size.</summary>
+    /// <summary>A flat glowing square 1 x 1 m on the ground; scale it to a zone's size, and draw it with a tint alpha below 255 so it blends.</summary>
     public static Mesh ZoneMarker => zoneMarker.Value;
 
     private static Lazy<Mesh> L(Func<Mesh> build) => new(build, LazyThreadSafetyMode.ExecutionAndPublication);
@@ -375,6 +382,7 @@ public static class FarmMeshes
     private static readonly Lazy<Mesh> locomotive = L(SceneryMeshes.Locomotive);
     private static readonly Lazy<Mesh> hayStack = L(SceneryMeshes.HayStack);
     private static readonly Lazy<Mesh> waterTrough = L(SceneryMeshes.WaterTrough);
+    private static readonly Lazy<Mesh> blobShadow = L(() => new SoftShadows().Add(Vector3.Zero, 1f, 1f, 0.6f).Build("BlobShadow"));
     private static readonly Lazy<Mesh> hintArrow = L(SceneryMeshes.HintArrow);
     private static readonly Lazy<Mesh> directionArrow = L(SceneryMeshes.DirectionArrow);
     private static readonly Lazy<Mesh> checkpointMarker = L(SceneryMeshes.CheckpointMarker);
@@ -393,6 +401,6 @@ public static class FarmMeshes
         Farmer, FarmerCheering, Worker,
         Barn, Sheds, Farmhouse, Silo, GrainPit, Garage, Sawmill, FertilizerStore, MarketStall,
         FenceSection, FencePost, Tree, PineTree, Bush, Rock, Pond, RailSection, CrossingSign, CrossingBarrier, RailWagon, Locomotive,
-        HayStack, WaterTrough, HintArrow, DirectionArrow, CheckpointMarker, ZoneMarker,
+        HayStack, WaterTrough, BlobShadow, HintArrow, DirectionArrow, CheckpointMarker, ZoneMarker,
     };
 }

@@ -26,13 +26,23 @@ public static class WorldMap
         ground.Tag = "Ground";
         Draw(ground, WorldGround.Build());
 
-        Buildings(root.CreateChild("Buildings"));
+        var shadows = new SoftShadows();
+        Buildings(root.CreateChild("Buildings"), shadows);
         Boundary(root.CreateChild("Boundary"));
         YardFences(root.CreateChild("YardFences"));
         Pond(root.CreateChild("Pond"));
         Railway(root.CreateChild("Railway"));
-        Decoration(root.CreateChild("Decoration"));
+        Decoration(root.CreateChild("Decoration"), shadows, rt.Environment.SunDirection);
+
+        // Soft shadows under everything that stands, blended over the ground in one draw.
+        var shade = root.CreateChild("Shadows").AddComponent<MeshRenderer>();
+        shade.Mesh = shadows.Build("GroundShadows");
+        shade.Tint = ShadowTint;
+        shade.Unlit = true;
     }
+
+    /// <summary>Tint of the ground shadows: see-through, so the renderer blends them after the ground.</summary>
+    public static readonly Color32 ShadowTint = new(255, 255, 255, 200);
 
     /// <summary>A warm late-morning light: low golden sun from the south-west, soft blue sky, hazy horizon.</summary>
     public static void SetEnvironment(SceneEnvironment env)
@@ -50,8 +60,17 @@ public static class WorldMap
 
     // ---- Buildings ----------------------------------------------------------------------------
 
-    private static void Buildings(GameObject parent)
+    private static void Buildings(GameObject parent, SoftShadows shadows)
     {
+        // A soft dark apron round each building's foot, a little larger than its walls.
+        foreach (var (at, size) in new[]
+                 {
+                     (MapLayout.Barn, MapLayout.BarnSize), (MapLayout.Sheds, MapLayout.ShedsSize), (MapLayout.Farmhouse, MapLayout.FarmhouseSize),
+                     (MapLayout.Garage, MapLayout.GarageSize), (MapLayout.Sawmill, MapLayout.SawmillSize),
+                     (MapLayout.FertilizerStore, MapLayout.FertilizerStoreSize),
+                 })
+            shadows.Add(at + new Vector3(1f, 0, 1f), size.X * 0.68f + 1f, size.Z * 0.68f + 1f, 0.45f);
+        shadows.Add(MapLayout.Silo + new Vector3(1f, 0, 1f), MapLayout.SiloRadius + 2.5f, MapLayout.SiloRadius + 2.5f, 0.45f);
         Building(parent, "Barn", FarmMeshes.Barn, MapLayout.Barn, 0f, MapLayout.BarnSize);
         Building(parent, "Sheds", FarmMeshes.Sheds, MapLayout.Sheds, 0f, MapLayout.ShedsSize);
         Building(parent, "Farmhouse", FarmMeshes.Farmhouse, MapLayout.Farmhouse, 0f, MapLayout.FarmhouseSize);
@@ -126,7 +145,7 @@ public static class WorldMap
             // Five hills a side, their feet well beyond the tree lines so no slope reaches into the farm.
             int side = i / 5;
             float r = 45f + Hash(i + 320) * 35f;
-            float height = 14f + Hash(i + 330) * 22f;
+            float height = 10f + Hash(i + 330) * 18f;
             float along = -240f + (i % 5) * 120f + Hash(i + 300) * 50f - 25f;
             float outward = max.X + 35f + r + Hash(i + 310) * 40f;
             var c = side switch
@@ -245,7 +264,7 @@ public static class WorldMap
 
     // ---- Decoration: trees in the open, hay, bales, logs, bushes --------------------------------
 
-    private static void Decoration(GameObject parent)
+    private static void Decoration(GameObject parent, SoftShadows shadows, Vector3 sun)
     {
         var props = new MeshBuilder();
         var propObj = parent.CreateChild("Props");
@@ -274,6 +293,8 @@ public static class WorldMap
         Prop(props, propObj, FarmMeshes.FertilizerPallet, new Vector3(-14.5f, 0, 75f), 0f, new Vector3(1.2f, 1.1f, 1.0f));
         Bench(props, propObj, MapLayout.Farmhouse + new Vector3(2.5f, 0, -MapLayout.FarmhouseSize.Z * 0.5f - 1.6f));
         Windmill(props, propObj, MapLayout.Farmhouse + new Vector3(-14f, 0, 22f));
+        shadows.Add(MapLayout.Farmhouse + new Vector3(-13.5f, 0, 22.5f), 2.6f, 2.6f, 0.35f);
+        shadows.Add(MapLayout.Barn + new Vector3(-12.5f, 0, -1f), 2.5f, 5.5f, 0.4f);
         CowShelter(props, propObj, MapLayout.CowPen + new Vector3(-MapLayout.CowPenSize.X * 0.5f + 2.5f, 0, 0));
         Draw(propObj, props.Build("YardProps"));
 
@@ -295,7 +316,9 @@ public static class WorldMap
                 continue;
             }
             var mesh = pick < 0.22f ? FarmMeshes.Tree : FarmMeshes.PineTree;
-            Quarter(trees, p).Append(mesh, MeshKit.Place(p, k * 37f, 0.85f + Hash(k + 3) * 0.4f));
+            float scale = 0.85f + Hash(k + 3) * 0.4f;
+            Quarter(trees, p).Append(mesh, MeshKit.Place(p, k * 37f, scale));
+            shadows.AddCast(p, 2.2f * scale, 2.2f * scale, 7f * scale, sun);
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }
         // Along the forest road the meadow turns into woodland: pines close together.
@@ -304,12 +327,14 @@ public static class WorldMap
         {
             var p = new Vector3(x + Hash(k) * 4f - 2f, 0, z + Hash(k + 101) * 4f - 2f);
             if (Hash(k + 211) > 0.55f || !MapClearance.IsOpenGround(p, 4f)) continue;
-            Quarter(trees, p).Append(Hash(k + 17) < 0.8f ? FarmMeshes.PineTree : FarmMeshes.Tree, MeshKit.Place(p, k * 37f, 0.9f + Hash(k + 3) * 0.5f));
+            float scale = 0.9f + Hash(k + 3) * 0.5f;
+            Quarter(trees, p).Append(Hash(k + 17) < 0.8f ? FarmMeshes.PineTree : FarmMeshes.Tree, MeshKit.Place(p, k * 37f, scale));
+            shadows.AddCast(p, 2.2f * scale, 2.2f * scale, 8f * scale, sun);
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }
         // Avenues of round trees line the main road west of the yard and the middle road south of it.
-        Avenue(trees, trunks, new Vector3(-104f, 0, MapLayout.MainRoadStart.Z), new Vector3(-50f, 0, MapLayout.MainRoadStart.Z), 12f);
-        Avenue(trees, trunks, new Vector3(0, 0, 20f), new Vector3(0, 0, -126f), 12f);
+        Avenue(trees, trunks, shadows, sun, new Vector3(-104f, 0, MapLayout.MainRoadStart.Z), new Vector3(-50f, 0, MapLayout.MainRoadStart.Z), 12f);
+        Avenue(trees, trunks, shadows, sun, new Vector3(0, 0, 20f), new Vector3(0, 0, -126f), 12f);
         // Tufts of long grass and clumps of flowers break up the open meadow.
         var tufts = new[] { new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder() };
         var flowerColours = new[] { Palette.WarnWhite, Palette.ArrowYellow, Palette.CowPink, Palette.ImplementBlue.Scale(1.2f) };
@@ -448,7 +473,7 @@ public static class WorldMap
     /// <summary>Trees both sides of a straight road, a little way off its edge, where the ground is free.</summary>
     private static MeshBuilder Quarter(MeshBuilder[] quarters, Vector3 p) => quarters[(p.X >= 0 ? 1 : 0) + (p.Z >= 0 ? 2 : 0)];
 
-    private static void Avenue(MeshBuilder[] trees, GameObject trunks, Vector3 from, Vector3 to, float spacing)
+    private static void Avenue(MeshBuilder[] trees, GameObject trunks, SoftShadows shadows, Vector3 sun, Vector3 from, Vector3 to, float spacing)
     {
         var d = to - from;
         float len = d.Length();
@@ -460,7 +485,9 @@ public static class WorldMap
         {
             var p = from + dir * t + s;
             if (!MapClearance.IsOpenGround(p, 3f, besideRoads: true)) continue;
-            Quarter(trees, p).Append(FarmMeshes.Tree, MeshKit.Place(p, i * 67f, 0.95f + Hash(i + 900) * 0.2f));
+            float scale = 0.95f + Hash(i + 900) * 0.2f;
+            Quarter(trees, p).Append(FarmMeshes.Tree, MeshKit.Place(p, i * 67f, scale));
+            shadows.AddCast(p, 2.4f * scale, 2.4f * scale, 7f * scale, sun);
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }
     }
