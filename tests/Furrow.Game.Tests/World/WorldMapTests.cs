@@ -104,6 +104,19 @@ public sealed class WorldMapTests : IClassFixture<BuiltWorld>
     }
 
     [Fact]
+    public void Rebuilding_ForANewSceneLoad_SharesTheSameMeshes()
+    {
+        // The host uploads each mesh once and keeps it: fresh meshes on every restart would pile up.
+        var again = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
+        WorldMap.Build(again, again.CreateObject("World"));
+        var first = rt.Render.Renderers.Select(r => r.Mesh!).ToList();
+        var second = again.Render.Renderers.Select(r => r.Mesh!).ToList();
+        Assert.Equal(first.Count, second.Count);
+        for (int i = 0; i < first.Count; i++) Assert.Same(first[i], second[i]);
+        Assert.Equal(rt.Physics.StaticCount, again.Physics.StaticCount);
+    }
+
+    [Fact]
     public void DistantHills_RiseOnlyBeyondTheWoods()
     {
         // The hills have no colliders, so a slope reaching inside the fence would be a hill you drive through.

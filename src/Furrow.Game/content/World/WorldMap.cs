@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Furrow.Engine;
 
@@ -24,7 +25,7 @@ public static class WorldMap
 
         var ground = root.CreateChild("Ground");
         ground.Tag = "Ground";
-        Draw(ground, WorldGround.Build());
+        Draw(ground, Kept.GetOrAdd("WorldGround", _ => WorldGround.Build()));
 
         var shadows = new SoftShadows();
         Buildings(root.CreateChild("Buildings"), shadows);
@@ -36,7 +37,7 @@ public static class WorldMap
 
         // Soft shadows under everything that stands, blended over the ground in one draw.
         var shade = root.CreateChild("Shadows").AddComponent<MeshRenderer>();
-        shade.Mesh = shadows.Build("GroundShadows");
+        shade.Mesh = Keep("GroundShadows", shadows);
         shade.Tint = ShadowTint;
         shade.Unlit = true;
     }
@@ -109,7 +110,7 @@ public static class WorldMap
 
         var fence = new MeshBuilder();
         for (int i = 0; i < 4; i++) FenceRun(fence, corners[i], corners[(i + 1) % 4]);
-        var fenceObj = Draw(parent.CreateChild("Fence"), fence.Build("BoundaryFence"));
+        var fenceObj = Draw(parent.CreateChild("Fence"), Keep("BoundaryFence", fence));
         float h = FarmMeshes.FenceHeight + BoundaryWallHeight;
         Solid(fenceObj, new Vector3(0f, h * 0.5f, z0), new Vector3(x1 - x0 + 2f, h, 1f));
         Solid(fenceObj, new Vector3(0f, h * 0.5f, z1), new Vector3(x1 - x0 + 2f, h, 1f));
@@ -164,13 +165,13 @@ public static class WorldMap
             hills.Loft(foot, shoulder, colour, bottomCap: false);
             hills.Loft(shoulder, top, colour.Scale(1.06f), bottomCap: false);
         }
-        Draw(parent.CreateChild("Hills"), hills.Build("DistantHills"));
+        Draw(parent.CreateChild("Hills"), Keep("DistantHills", hills));
 
         var lines = parent.CreateChild("TreeLines");
-        Draw(lines.CreateChild("North"), north.Build("BoundaryTreesNorth"));
-        Draw(lines.CreateChild("South"), south.Build("BoundaryTreesSouth"));
-        Draw(lines.CreateChild("East"), east.Build("BoundaryTreesEast"));
-        Draw(lines.CreateChild("West"), west.Build("BoundaryTreesWest"));
+        Draw(lines.CreateChild("North"), Keep("BoundaryTreesNorth", north));
+        Draw(lines.CreateChild("South"), Keep("BoundaryTreesSouth", south));
+        Draw(lines.CreateChild("East"), Keep("BoundaryTreesEast", east));
+        Draw(lines.CreateChild("West"), Keep("BoundaryTreesWest", west));
     }
 
     // ---- Fences around the yards --------------------------------------------------------------
@@ -196,7 +197,7 @@ public static class WorldMap
         FenceLine(mesh, o, new Vector3(bale.X - bh.X, 0, bale.Z - bh.Z), new Vector3(bale.X + bh.X, 0, bale.Z - bh.Z));
         FenceLine(mesh, o, new Vector3(bale.X - bh.X, 0, bale.Z - bh.Z), new Vector3(bale.X - bh.X, 0, bale.Z + bh.Z));
 
-        Draw(o, mesh.Build("YardFences"));
+        Draw(o, Keep("YardFences", mesh));
     }
 
     // ---- The pond: water in a square fence with a gap on its north side -------------------------
@@ -209,7 +210,7 @@ public static class WorldMap
         var mesh = new MeshBuilder();
         float r = MapLayout.PondRadius + 4f;
         FenceBox(mesh, fences, MapLayout.Pond - new Vector3(r, 0, r), MapLayout.Pond + new Vector3(r, 0, r), gapSide: 2, gapWidth: 8f);
-        Draw(fences, mesh.Build("PondFence"));
+        Draw(fences, Keep("PondFence", mesh));
     }
 
     // ---- The railway: track, crossing, warning posts, a fence on both sides open at the road ----
@@ -228,7 +229,7 @@ public static class WorldMap
         track.Box(cross + new Vector3(0, 0.22f, 0), new Vector3(3.4f, 0.3f, MapLayout.RoadWidth), Palette.WoodDark, top: Palette.Wood);
         track.Box(new Vector3(end.X, 0.7f, end.Z + 1f), new Vector3(3f, 1.4f, 0.8f), Palette.WarnRed);
         track.Box(new Vector3(end.X, 1.2f, end.Z + 0.5f), new Vector3(3.2f, 0.4f, 0.3f), Palette.WarnWhite);
-        var trackObj = Draw(parent.CreateChild("Track"), track.Build("RailTrack"));
+        var trackObj = Draw(parent.CreateChild("Track"), Keep("RailTrack", track));
         Solid(trackObj, new Vector3(end.X, 0.7f, end.Z + 1f), new Vector3(3f, 1.4f, 0.8f));
 
         // Warning posts at the roadside on both sides of the track, barriers raised beside them.
@@ -239,7 +240,7 @@ public static class WorldMap
         signs.Append(FarmMeshes.CrossingSign, MeshKit.Place(cross + new Vector3(side, 0, roadEdge), 90f));
         signs.Append(FarmMeshes.CrossingBarrier, MeshKit.Place(cross + new Vector3(-side - 1f, 0, roadEdge + 0.5f), 180f));
         signs.Append(FarmMeshes.CrossingBarrier, MeshKit.Place(cross + new Vector3(side + 1f, 0, -roadEdge - 0.5f), 0f));
-        var signObj = Draw(parent.CreateChild("Signs"), signs.Build("CrossingSigns"));
+        var signObj = Draw(parent.CreateChild("Signs"), Keep("CrossingSigns", signs));
         Solid(signObj, cross + new Vector3(-side, 1.6f, -roadEdge), new Vector3(0.4f, 3.2f, 0.4f));
         Solid(signObj, cross + new Vector3(side, 1.6f, roadEdge), new Vector3(0.4f, 3.2f, 0.4f));
 
@@ -259,7 +260,7 @@ public static class WorldMap
             FenceLine(fence, fenceObj, new Vector3(x, 0, cross.Z + gap), new Vector3(x, 0, top));
         }
         FenceLine(fence, fenceObj, new Vector3(start.X - side - 1f, 0, top), new Vector3(start.X + side + 1f, 0, top));
-        Draw(fenceObj, fence.Build("RailFence"));
+        Draw(fenceObj, Keep("RailFence", fence));
     }
 
     // ---- Decoration: trees in the open, hay, bales, logs, bushes --------------------------------
@@ -296,7 +297,7 @@ public static class WorldMap
         shadows.Add(MapLayout.Farmhouse + new Vector3(-13.5f, 0, 22.5f), 2.6f, 2.6f, 0.35f);
         shadows.Add(MapLayout.Barn + new Vector3(-12.5f, 0, -1f), 2.5f, 5.5f, 0.4f);
         CowShelter(props, propObj, MapLayout.CowPen + new Vector3(-MapLayout.CowPenSize.X * 0.5f + 2.5f, 0, 0));
-        Draw(propObj, props.Build("YardProps"));
+        Draw(propObj, Keep("YardProps", props));
 
         // Trees and bushes scattered over the open meadow, kept clear of roads, yards and fields.
         // Meadow trees go into one mesh per quarter of the map, for the same reason as the tree lines.
@@ -362,9 +363,9 @@ public static class WorldMap
         }
         var meadow = parent.CreateChild("Meadow");
         string[] quarters = { "SouthWest", "SouthEast", "NorthWest", "NorthEast" };
-        for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(quarters[q]), tufts[q].Build("MeadowTufts" + quarters[q]));
-        for (int q = 0; q < 4; q++) Draw(trunks.CreateChild(quarters[q]), trees[q].Build("MeadowTrees" + quarters[q]));
-        Draw(parent.CreateChild("Bushes"), bushes.Build("MeadowBushes"));
+        for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(quarters[q]), Keep("MeadowTufts" + quarters[q], tufts[q]));
+        for (int q = 0; q < 4; q++) Draw(trunks.CreateChild(quarters[q]), Keep("MeadowTrees" + quarters[q], trees[q]));
+        Draw(parent.CreateChild("Bushes"), Keep("MeadowBushes", bushes));
     }
 
     /// <summary>A water-pumping windmill: a tapering lattice tower with a bladed wheel and a tail vane on top.</summary>
@@ -552,6 +553,14 @@ public static class WorldMap
     }
 
     // ---- Small helpers -------------------------------------------------------------------------
+
+    // The scenery is the same on every load of the scene, so its merged meshes are made once and
+    // shared: a restart then neither rebuilds nor re-uploads them (the host keeps what it uploads).
+    private static readonly ConcurrentDictionary<string, Mesh> Kept = new();
+
+    private static Mesh Keep(string name, MeshBuilder builder) => Kept.GetOrAdd(name, n => builder.Build(n));
+
+    private static Mesh Keep(string name, SoftShadows shadows) => Kept.GetOrAdd(name, n => shadows.Build(n));
 
     private static GameObject Draw(GameObject o, Mesh mesh)
     {
