@@ -117,6 +117,13 @@ public static class WorldMap
         Solid(fenceObj, new Vector3(x0, h * 0.5f, 0f), new Vector3(1f, h, z1 - z0 + 2f));
         Solid(fenceObj, new Vector3(x1, h * 0.5f, 0f), new Vector3(1f, h, z1 - z0 + 2f));
 
+        // The woods and hills have no colliders; on a later load their kept meshes serve.
+        if (Kept.ContainsKey("DistantHills"))
+        {
+            DrawWoods(parent, new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder());
+            return;
+        }
+
         // Three staggered rows of trees just outside the fence, so the map ends in a wood, not an edge.
         // One mesh a side, so the renderer can leave out the sides behind the camera.
         var north = new MeshBuilder();
@@ -165,13 +172,18 @@ public static class WorldMap
             hills.Loft(foot, shoulder, colour, bottomCap: false);
             hills.Loft(shoulder, top, colour.Scale(1.06f), bottomCap: false);
         }
-        Draw(parent.CreateChild("Hills"), Keep("DistantHills", hills));
+        DrawWoods(parent, north, south, east, west, hills);
+    }
 
+    private static void DrawWoods(GameObject parent, MeshBuilder north, MeshBuilder south, MeshBuilder east, MeshBuilder west, MeshBuilder hills)
+    {
         var lines = parent.CreateChild("TreeLines");
         Draw(lines.CreateChild("North"), Keep("BoundaryTreesNorth", north));
         Draw(lines.CreateChild("South"), Keep("BoundaryTreesSouth", south));
         Draw(lines.CreateChild("East"), Keep("BoundaryTreesEast", east));
         Draw(lines.CreateChild("West"), Keep("BoundaryTreesWest", west));
+        // Kept last, so that once it is kept every other mesh of the woods is too.
+        Draw(parent.CreateChild("Hills"), Keep("DistantHills", hills));
     }
 
     // ---- Fences around the yards --------------------------------------------------------------
@@ -337,9 +349,11 @@ public static class WorldMap
         Avenue(trees, trunks, shadows, sun, new Vector3(-104f, 0, MapLayout.MainRoadStart.Z), new Vector3(-50f, 0, MapLayout.MainRoadStart.Z), 12f);
         Avenue(trees, trunks, shadows, sun, new Vector3(0, 0, 20f), new Vector3(0, 0, -126f), 12f);
         // Tufts of long grass and clumps of flowers break up the open meadow.
+        // Pure decoration with no colliders: on a later load the kept meshes serve and the loops are skipped.
         var tufts = new[] { new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder() };
         var flowerColours = new[] { Palette.WarnWhite, Palette.ArrowYellow, Palette.CowPink, Palette.ImplementBlue.Scale(1.2f) };
-        for (float x = -190f; x <= 190f; x += 4f)
+        bool tuftsKept = Kept.ContainsKey("MeadowTuftsNorthEast");
+        for (float x = -190f; x <= 190f && !tuftsKept; x += 4f)
         for (float z = -190f; z <= 190f; z += 4f, k++)
         {
             var p = new Vector3(x + Hash(k) * 3.6f - 1.8f, 0, z + Hash(k + 101) * 3.6f - 1.8f);
