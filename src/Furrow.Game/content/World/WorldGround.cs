@@ -19,6 +19,7 @@ internal static class WorldGround
     public const float YardY = 0.04f;
     public const float RoadEdgeY = 0.06f;
     public const float RoadY = 0.08f;
+    public const float TrackY = 0.095f;
 
     public static Mesh Build()
     {
@@ -77,18 +78,24 @@ internal static class WorldGround
         {
             Strip(b, start, end, MapLayout.RoadWidth + 2f, RoadEdgeY, Palette.RoadEdge);
             Strip(b, start, end, MapLayout.RoadWidth, RoadY, Palette.Road);
+            // Two worn wheel tracks down each road, the way farm tracks look.
+            var dir = Vector3.Normalize(end - start);
+            var side = new Vector3(dir.Z, 0, -dir.X);
+            foreach (var offset in new[] { -1.4f, 1.4f })
+                Strip(b, start + side * offset, end + side * offset, 0.9f, TrackY, Palette.RoadEdge.Scale(1.02f), extend: false);
         }
     }
 
     /// <summary>A road strip from one point to another, extended by half its width at both ends so joints close.</summary>
-    private static void Strip(MeshBuilder b, Vector3 start, Vector3 end, float width, float y, Color32 color)
+    private static void Strip(MeshBuilder b, Vector3 start, Vector3 end, float width, float y, Color32 color, bool extend = true)
     {
         var along = end - start;
         float len = along.Length();
         var dir = along / len;
         var side = new Vector3(dir.Z, 0f, -dir.X) * (width * 0.5f);
-        var s = start - dir * (width * 0.5f);
-        float total = len + width;
+        float grow = extend ? width * 0.5f : 0f;
+        var s = start - dir * grow;
+        float total = len + grow * 2f;
         int pieces = Math.Max(1, (int)MathF.Ceiling(total / Tile));
         for (int i = 0; i < pieces; i++)
         {
