@@ -168,8 +168,9 @@ public static class MenuScene
         MenuUi.Rect(hint).Centered(0, 0, 680, 440);
         MenuUi.Fill(hint, MenuUi.Card, ImageShape.Rounded, 30f);
         var band = hint.CreateChild("Band");
-        MenuUi.Rect(band).Anchored(0.5f, 0f, 0, 0, 624, 8);
-        MenuUi.Fill(band, MenuUi.Accent, ImageShape.Rounded, 4f, blocks: false);
+        // The same short accent bar the modal cards wear: a full-width one overhangs the rounded corners.
+        MenuUi.Rect(band).Anchored(0.5f, 0f, 0, 12, 96, 6);
+        MenuUi.Fill(band, MenuUi.Accent, ImageShape.Rounded, 3f, blocks: false);
         var texts = hint.AddComponent<HintPanelText>();
         texts.heading = MenuUi.Label(hint, "Heading", "LEVEL", 24, At.Top, 0, 38, 600, 34, MenuUi.AccentDark, bold: true);
         texts.levelName = MenuUi.Label(hint, "LevelName", "", 46, At.Top, 0, 80, 620, 64, MenuUi.Ink, bold: true);

@@ -1,15 +1,16 @@
 using Furrow.Engine;
 
-namespace Furrow.Game.Content.Gameplay;
+namespace Furrow.Game.Content;
 
-/// <summary>The gameplay screens' look: colours, type sizes and the few widgets every panel is made of.</summary>
+/// <summary>The look of every screen, menu and gameplay alike: colours, type sizes and the few widgets panels are made of.</summary>
 public static class UiKit
 {
-    public static readonly Color32 Card = Color32.Hex(0xFBF6EA, 246);
+    public static readonly Color32 Card = Color32.Hex(0xFBF6EA);
     public static readonly Color32 CardEdge = Color32.Hex(0xE2D6BC);
     public static readonly Color32 Ink = Color32.Hex(0x2E2A22);
     public static readonly Color32 InkSoft = Color32.Hex(0x5E5646);
     public static readonly Color32 Accent = Color32.Hex(0x4E9A34);
+    public static readonly Color32 AccentDark = Color32.Hex(0x2F6B22);
     public static readonly Color32 Secondary = Color32.Hex(0xE6DCC6);
     public static readonly Color32 Danger = Color32.Hex(0xC8553D);
     public static readonly Color32 Gold = Color32.Hex(0xE9B53B);
@@ -45,7 +46,7 @@ public static class UiKit
     }
 
     public static Text Label(GameObject parent, string name, string value, float size, float x, float y, float w, float h,
-        Color32? color = null, bool bold = false, TextAlign align = TextAlign.Center, float ax = 0.5f, float ay = 0f)
+        Color32? color = null, bool bold = false, TextAlign align = TextAlign.Center, float ax = 0.5f, float ay = 0f, bool shadow = false)
     {
         var o = parent.CreateChild(name);
         Rect(o).Anchored(ax, ay, x, y, w, h);
@@ -55,16 +56,26 @@ public static class UiKit
         t.Color = color ?? Ink;
         t.Bold = bold;
         t.Align = align;
+        t.Shadow = shadow;
         return t;
     }
 
     /// <summary>A rounded button with a centred label; <paramref name="primary"/> gives the accent colour.</summary>
     public static Button Button(GameObject parent, string name, string label, Action onClick, float x, float y,
-        float w = 220, float h = 58, bool primary = false, bool isDefault = false, float ax = 0.5f, float ay = 1f, Color32? fill = null)
+        float w = 220, float h = 58, bool primary = false, bool isDefault = false, float ax = 0.5f, float ay = 1f, Color32? fill = null) =>
+        PillButton(parent, name, label, onClick, ax, ay, x, y, w, h, fill ?? (primary ? Accent : Secondary),
+            primary || fill is not null ? HudInk : Ink, isDefault);
+
+    /// <summary>
+    /// A pill button in any colour, anchored and pivoted at (<paramref name="ax"/>, <paramref name="ay"/>) of its parent.
+    /// The label is the button's first text, so scripts and tests can click it by its label.
+    /// </summary>
+    public static Button PillButton(GameObject parent, string name, string label, Action onClick, float ax, float ay,
+        float x, float y, float w, float h, Color32 fill, Color32 ink, bool isDefault = false, float? radius = null)
     {
         var o = parent.CreateChild(name);
         Rect(o).Anchored(ax, ay, x, y, w, h);
-        o.AddComponent<Image>().Configure(fill ?? (primary ? Accent : Secondary), ImageShape.Rounded, h * 0.5f);
+        o.AddComponent<Image>().Configure(fill, ImageShape.Rounded, radius ?? h * 0.5f);
         var b = o.AddComponent<Button>();
         b.IsDefault = isDefault;
         b.OnClick.Add(onClick);
@@ -72,10 +83,18 @@ public static class UiKit
         Rect(text).Stretch();
         var t = text.AddComponent<Text>();
         t.Value = label;
-        t.FontSize = h * 0.42f;
+        t.FontSize = MathF.Min(h * 0.42f, 30f);
         t.Bold = true;
-        t.Color = primary || fill is not null ? HudInk : Ink;
+        t.Color = ink;
         return b;
+    }
+
+    /// <summary>An image of one colour and shape on <paramref name="o"/>; <paramref name="blocks"/> stops the pointer.</summary>
+    public static Image Fill(GameObject o, Color32 color, ImageShape shape = ImageShape.Rounded, float radius = 14f, bool blocks = true)
+    {
+        var image = o.AddComponent<Image>().Configure(color, shape, radius);
+        image.RaycastTarget = blocks;
+        return image;
     }
 
     public static Image Configure(this Image image, Color32 color, ImageShape shape, float radius = 14f)
