@@ -103,8 +103,10 @@ public static partial class WorldMap
                 }
                 continue;
             }
-            var top = p + new Vector3(0.05f, 0.45f + Hash(k + 9) * 0.4f, 0);
-            b.Loft(MeshKit.Ring(p, 0.55f, 0.45f, 3, a), new[] { top, top, top }, pick < 0.35f ? Palette.GrassDark : Palette.GrassLight, bottomCap: false);
+            // Low and close to the meadow's own greens: texture, not obstacles.
+            var top = p + new Vector3(0.05f, 0.3f + Hash(k + 9) * 0.3f, 0);
+            var tuft = pick < 0.35f ? Color32.Lerp(Palette.Grass, Palette.GrassDark, 0.7f) : Palette.GrassLight;
+            b.Loft(MeshKit.Ring(p, 0.45f, 0.38f, 3, a), new[] { top, top, top }, tuft, bottomCap: false);
         }
         var meadow = parent.CreateChild("Meadow");
         string[] quarters = { "SouthWest", "SouthEast", "NorthWest", "NorthEast" };
