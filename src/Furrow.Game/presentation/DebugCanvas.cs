@@ -10,15 +10,5 @@ public sealed class DebugCanvas : Behaviour
 {
     public static DebugCanvas? debugCanvas;
 
-    protected override void Awake()
-    {
-        // One left over from another runtime (a test, a new session) does not count as live.
-        if (debugCanvas.IsPresent() && debugCanvas!.Runtime == Runtime)
-        {
-            GameObject.Destroy();
-            return;
-        }
-        debugCanvas = this;
-        GameObject.DontDestroyOnLoad();
-    }
+    protected override void Awake() => PersistentSingleton.Register(ref debugCanvas, this);
 }

@@ -10,15 +10,5 @@ public sealed class LevelManager : Behaviour
 {
     public static LevelManager? instance;
 
-    protected override void Awake()
-    {
-        // One left over from another runtime (a test, a new session) does not count as live.
-        if (instance.IsPresent() && instance!.Runtime == Runtime)
-        {
-            GameObject.Destroy();
-            return;
-        }
-        instance = this;
-        GameObject.DontDestroyOnLoad();
-    }
+    protected override void Awake() => PersistentSingleton.Register(ref instance, this);
 }

@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Presentation;
 
 namespace Furrow.Game.Services;
 
@@ -10,15 +11,5 @@ public sealed class GoogleMobileAdsDemoScript : Behaviour
 {
     public static GoogleMobileAdsDemoScript? instance;
 
-    protected override void Awake()
-    {
-        // A keeper left over from another runtime (a test, a new session) does not count as live.
-        if (!instance.IsPresent() || instance!.Runtime != Runtime)
-        {
-            instance = this;
-            GameObject.DontDestroyOnLoad();
-            return;
-        }
-        if (instance != this) GameObject.Destroy();
-    }
+    protected override void Awake() => PersistentSingleton.Register(ref instance, this);
 }
