@@ -224,6 +224,12 @@ public static class FarmMeshes
     /// <summary>A farmer with both arms up: swap to it on alternate beats for a cheer.</summary>
     public static Mesh FarmerCheering => farmerCheering.Value;
 
+    /// <summary>Farmers in other shirts for a crowd: <paramref name="look"/> picks one of <see cref="FarmerLooks"/> (wrapping).</summary>
+    public static Mesh FarmerVariant(int look, bool cheering) =>
+        (cheering ? cheeringVariants : standingVariants)[((look % FarmerLooks) + FarmerLooks) % FarmerLooks].Value;
+
+    public const int FarmerLooks = 3;
+
     /// <summary>The thresher worker in overalls and a cap.</summary>
     public static Mesh Worker => worker.Value;
 
@@ -356,6 +362,28 @@ public static class FarmMeshes
     private static readonly Lazy<Mesh> fertilizerPallet = L(PropMeshes.FertilizerPallet);
     private static readonly Lazy<Mesh> farmer = L(() => PropMeshes.Person("Farmer", Palette.Shirt, Palette.Denim, Palette.Hat, false, true));
     private static readonly Lazy<Mesh> farmerCheering = L(() => PropMeshes.Person("FarmerCheering", Palette.Shirt, Palette.Denim, Palette.Hat, true, true));
+    private static readonly (Color32 Shirt, Color32 Trousers, Color32 Hat)[] Looks =
+    {
+        (Palette.Shirt, Palette.Denim, Palette.Hat),
+        (Palette.ImplementGreen, Palette.WoodDark, Palette.Hat),
+        (Palette.ImplementBlue, Palette.Denim.Scale(0.7f), Palette.HeaderYellow),
+    };
+
+    private static readonly Lazy<Mesh>[] standingVariants = Variants(false);
+    private static readonly Lazy<Mesh>[] cheeringVariants = Variants(true);
+
+    private static Lazy<Mesh>[] Variants(bool cheering)
+    {
+        var v = new Lazy<Mesh>[FarmerLooks];
+        for (int i = 0; i < v.Length; i++)
+        {
+            var look = Looks[i];
+            string name = (cheering ? "FarmerCheering" : "Farmer") + i;
+            v[i] = L(() => PropMeshes.Person(name, look.Shirt, look.Trousers, look.Hat, cheering, true));
+        }
+        return v;
+    }
+
     private static readonly Lazy<Mesh> worker = L(() => PropMeshes.Person("Worker", Palette.Denim, Palette.Denim, Palette.ImplementOrange, false, false));
 
     private static readonly Lazy<Mesh> barn = L(BuildingMeshes.Barn);
@@ -398,7 +426,7 @@ public static class FarmMeshes
         CropGreen, CropLightYellow, CropFullGrown, CropStubble, CropSprayed, CropWatered,
         PatchSoil, PatchRows, PatchLines, PatchSeeds,
         Thresher, WheatHeap, GrainHeap, HandWheat, Bale, Cow, Log, LogPile, Sack, SackStack, FertilizerBag, FertilizerPallet,
-        Farmer, FarmerCheering, Worker,
+        Farmer, FarmerCheering, FarmerVariant(1, false), FarmerVariant(2, true), Worker,
         Barn, Sheds, Farmhouse, Silo, GrainPit, Garage, Sawmill, FertilizerStore, MarketStall,
         FenceSection, FencePost, Tree, PineTree, Bush, Rock, Pond, RailSection, CrossingSign, CrossingBarrier, RailWagon, Locomotive,
         HayStack, WaterTrough, BlobShadow, HintArrow, DirectionArrow, CheckpointMarker, ZoneMarker,
