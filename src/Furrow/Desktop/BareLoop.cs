@@ -71,6 +71,7 @@ internal static unsafe class BareLoop
                 cam.FieldOfView, CameraProjection.Perspective);
         }
         var times = new FrameTimes();
+        var submit = new FrameTimes();
         for (int f = 0; f < frames + WindowHost.WarmupFrames && !Raylib.WindowShouldClose(); f++)
         {
             long start = Stopwatch.GetTimestamp();
@@ -81,14 +82,20 @@ internal static unsafe class BareLoop
             foreach (var (m, transforms) in uploaded)
                 fixed (Matrix4x4* p = transforms) Raylib.DrawMeshInstanced(m, material, p, transforms.Length);
             Raylib.EndMode3D();
+            Rlgl.DrawRenderBatchActive();
+            long submitted = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
-            if (f >= WindowHost.WarmupFrames) times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            if (f >= WindowHost.WarmupFrames)
+            {
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                submit.Add(Stopwatch.GetElapsedTime(start, submitted).TotalMilliseconds);
+            }
         }
         foreach (var (m, _) in uploaded) Raylib.UnloadMesh(m);
         Raylib.UnloadShader(shader);
         int copies = uploaded.Sum(u => u.Transforms.Length);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame time, {copies} meshes at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: game {game.Median:F2} ms median, {game.P99:F2} ms p99 ({game.Count} frames); " +
-            $"bare raylib {times.Median:F2} ms median, {times.P99:F2} ms p99 ({times.Count} frames); ratio {game.Median / Math.Max(times.Median, 1e-6):F2} median, {game.P99 / Math.Max(times.P99, 1e-6):F2} p99"));
+            $"bare raylib {times.Median:F2} ms median (submitting {submit.Median:F2}), {times.P99:F2} ms p99 ({times.Count} frames); ratio {game.Median / Math.Max(times.Median, 1e-6):F2} median, {game.P99 / Math.Max(times.P99, 1e-6):F2} p99"));
     }
 }

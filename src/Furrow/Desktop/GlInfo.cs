@@ -27,6 +27,22 @@ internal static unsafe class GlInfo
         return n;
     }
 
+    private static delegate* unmanaged<void> flush;
+
+    /// <summary>
+    /// glFlush: a software GL starts rasterising what it has been given on its worker threads
+    /// while the caller goes on submitting the rest of the frame.
+    /// </summary>
+    public static void Flush()
+    {
+        if (flush is null)
+        {
+            if (Export("glFlush") is not { } fn) return;
+            flush = (delegate* unmanaged<void>)fn;
+        }
+        flush();
+    }
+
     private static nint? Export(string name)
     {
         string lib = OperatingSystem.IsWindows() ? "opengl32.dll"

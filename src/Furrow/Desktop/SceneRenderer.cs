@@ -25,6 +25,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A group this big is drawn instanced.</summary>
     public const int InstanceThreshold = 8;
 
+    /// <summary>Before an instanced group this big the GL is flushed (see <see cref="DrawBatch"/>).</summary>
+    public const int FlushBefore = 256;
+
     /// <summary>raylib's own clip distances, which BeginMode3D projects with.</summary>
     public const float ClipNear = 0.01f, ClipFar = 1000f;
 
@@ -42,6 +45,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material instancedMaterial;
     private readonly Locations locs;
     private readonly Locations instLocs;
+    private Shader foggedShader;
+    private Material foggedMaterial;
+    private readonly Locations foggedLocs;
+    private readonly bool fogPerVertex;
+
+    /// <summary>Instanced meshes no bigger than this across (metres) take their fog per vertex.</summary>
+    public const float VertexFogMaxSize = 12f;
 
     public SceneRenderer(bool allowInstancing, DebugLog log)
     {
@@ -61,9 +71,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 instancedMaterial = Raylib.LoadMaterialDefault();
                 instancedMaterial.Shader = instancedShader;
                 Instancing = true;
+                foggedShader = Raylib.LoadShaderFromMemory(Shaders.VertexInstancedFogged, Shaders.FragmentPlain);
+                int foggedAttrib = Raylib.GetShaderLocationAttrib(foggedShader, "instanceTransform");
+                if (foggedShader.Id != Rlgl.GetShaderIdDefault() && foggedAttrib >= 0)
+                {
+                    foggedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = foggedAttrib;
+                    foggedMaterial = Raylib.LoadMaterialDefault();
+                    foggedMaterial.Shader = foggedShader;
+                    fogPerVertex = true;
+                }
             }
         }
         instLocs = new Locations(Instancing ? instancedShader : shader);
+        foggedLocs = new Locations(fogPerVertex ? foggedShader : shader);
         if (shader.Id == Rlgl.GetShaderIdDefault()) log.Warning("The lighting shader did not compile; drawing unlit.");
         else if (!Instancing) log.Log("Instanced drawing is unavailable; drawing copies one by one.");
     }
@@ -103,6 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         SetLighting(locs, shader, env, pos);
         if (Instancing) SetLighting(instLocs, instancedShader, env, pos);
+        if (fogPerVertex) SetLighting(foggedLocs, foggedShader, env, pos);
         Rlgl.MultMatrixf(MirrorZ);
         Rlgl.SetCullFace(0); // front faces, which the mirror turned to the back
         Rlgl.EnableBackfaceCulling();
@@ -117,6 +138,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         DrawParticles(rt, t.Right, up);
         Raylib.EndMode3D();
+        // The world is rasterised while the UI is laid out and submitted.
+        GlInfo.Flush();
     }
 
     /// <summary>
@@ -164,14 +187,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (b.GpuSlot < 0) b.GpuSlot = Upload(b.Mesh);
         var gpu = gpuMeshes[b.GpuSlot];
         bool instanced = Instancing && b.Count >= InstanceThreshold;
-        var mat = instanced ? instancedMaterial : material;
-        var l = instanced ? instLocs : locs;
+        bool fogged = instanced && fogPerVertex && Vector3.Distance(b.Mesh.Bounds.Min, b.Mesh.Bounds.Max) <= VertexFogMaxSize;
+        var mat = fogged ? foggedMaterial : instanced ? instancedMaterial : material;
+        var l = fogged ? foggedLocs : instanced ? instLocs : locs;
         var tint = b.Tint;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(tint.R, tint.G, tint.B, tint.A);
         float unlit = b.Unlit ? 1f : 0f;
         Raylib.SetShaderValue(mat.Shader, l.Unlit, &unlit, ShaderUniformDataType.Float);
         if (instanced)
         {
+            // A big group takes a software GL long to set up, on the calling thread alone: hand
+            // it what came before first, so its worker threads rasterise that meanwhile.
+            if (b.Count >= FlushBefore) GlInfo.Flush();
             fixed (Matrix4x4* m = b.Transforms) Raylib.DrawMeshInstanced(gpu, mat, m, b.Count);
             DrawCalls++;
         }
@@ -288,6 +315,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         slotOfMesh.Clear();
         Raylib.UnloadShader(shader);
         if (Instancing) Raylib.UnloadShader(instancedShader);
+        if (fogPerVertex) Raylib.UnloadShader(foggedShader);
     }
 
     private readonly struct Locations(Shader s)

@@ -7,7 +7,10 @@ namespace Furrow.Desktop;
 /// Every mesh is flat shaded (a triangle's three vertices share its normal), so lighting a vertex
 /// gives the same colour as lighting each pixel; it is done per vertex, which leaves the pixel
 /// stage (the dearest under a software GL) only the fog, and hands it fewer values to interpolate.
-/// Fog stays per pixel, as distance does not vary linearly across a large ground triangle.
+/// Fog stays per pixel for meshes drawn one by one, as distance does not vary linearly across a
+/// large ground triangle; copies of a small mesh drawn instanced (crops, posts, trees) take it per
+/// vertex as well (<see cref="VertexInstancedFogged"/>), which across a triangle of a metre or two
+/// is the same colour and leaves the pixel stage nothing to do but write it.
 /// </remarks>
 internal static class Shaders
 {
@@ -58,6 +61,30 @@ internal static class Shaders
             fragColor = Lit(mat3(instanceTransform) * vertexNormal);
             gl_Position = mvp * world;
         }
+        """;
+
+    public const string VertexInstancedFogged = VertexCommon + """
+
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        in mat4 instanceTransform;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 lit = Lit(mat3(instanceTransform) * vertexNormal);
+            float f = clamp((length(world.xyz - cameraPos) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            fragColor = vec4(mix(lit.rgb, fogColor, f * (2.0 - f)), lit.a);
+            fragView = vec3(0.0);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>For <see cref="VertexInstancedFogged"/>: the colour is final already.</summary>
+    public const string FragmentPlain = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     public const string Fragment = """
