@@ -26,7 +26,7 @@ internal static class CropMeshes
     {
         var b = new MeshBuilder();
         // A low tuft of leaves filling the ground between stalks.
-        var leaf = stalk.Scale(0.85f);
+        var leaf = Color32.Lerp(stalk, head, 0.25f);
         var tuft = MeshKit.Ring(new Vector3(0, 0.01f, 0), 0.48f, 0.48f, 3, 0.5f);
         var tuftTop = new Vector3(0, height * 0.55f, 0);
         b.Loft(tuft, new[] { tuftTop, tuftTop, tuftTop }, leaf, bottomCap: false);
@@ -35,14 +35,14 @@ internal static class CropMeshes
             var s = Stalks[i];
             float h = height * Heights[i];
             var foot = new Vector3(s.X, 0f, s.Y);
-            var earBase = foot + new Vector3(s.Z * h, h * 0.7f, s.W * h);
+            var earBase = foot + new Vector3(s.Z * h * 0.8f, h * 0.62f, s.W * h * 0.8f);
             var tip = foot + new Vector3(s.Z * h * 1.25f, h, s.W * h * 1.25f);
             // Stalk: a thin three-sided spike up to the ear.
             var ring = MeshKit.Ring(foot, 0.05f, 0.05f, 3, i);
             b.Loft(ring, new[] { earBase, earBase, earBase }, stalk, bottomCap: false);
             // Ear: a three-sided spindle from the top of the stalk to the tip.
             var mid = Vector3.Lerp(earBase, tip, 0.45f);
-            float r = 0.075f * earScale;
+            float r = 0.095f * earScale;
             var earRing = MeshKit.Ring(mid, r, r, 3, i * 0.7f);
             b.Loft(earRing, new[] { tip, tip, tip }, head, bottomCap: false);
             b.Loft(earRing, new[] { earBase, earBase, earBase }, head.Scale(0.9f), bottomCap: false);

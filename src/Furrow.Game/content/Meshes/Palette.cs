@@ -20,7 +20,7 @@ public static class Palette
     public static readonly Color32 SoilDark = Color32.Hex(0x5E3C22);
     public static readonly Color32 SoilLight = Color32.Hex(0xA27247);
     public static readonly Color32 GreenWheatBed = Color32.Hex(0x5A7432);
-    public static readonly Color32 PaleWheatBed = Color32.Hex(0x8C8A4C);
+    public static readonly Color32 PaleWheatBed = Color32.Hex(0x9C9650);
     public static readonly Color32 GoldWheatBed = Color32.Hex(0x9C7C3E);
     public static readonly Color32 MarkedLine = Color32.Hex(0xF2E6C0);
     public static readonly Color32 Seed = Color32.Hex(0xF0D978);
@@ -55,8 +55,8 @@ public static class Palette
     // Crops
     public static readonly Color32 WheatGreenStalk = Color32.Hex(0x6AAE3A);
     public static readonly Color32 WheatGreenHead = Color32.Hex(0x9CCF52);
-    public static readonly Color32 WheatPaleStalk = Color32.Hex(0xC0CA62);
-    public static readonly Color32 WheatPaleHead = Color32.Hex(0xE8E08A);
+    public static readonly Color32 WheatPaleStalk = Color32.Hex(0xC6CC5E);
+    public static readonly Color32 WheatPaleHead = Color32.Hex(0xF4EA8E);
     public static readonly Color32 WheatGoldStalk = Color32.Hex(0xE2B448);
     public static readonly Color32 WheatGoldHead = Color32.Hex(0xF6D670);
     public static readonly Color32 Stubble = Color32.Hex(0xC7A55E);

@@ -50,8 +50,8 @@ public static partial class WorldMap
     {
         ArgumentNullException.ThrowIfNull(env);
         env.SunDirection = Vector3.Normalize(new Vector3(0.45f, -0.75f, 0.5f));
-        env.SunColor = new Color32(255, 238, 205);
-        env.AmbientColor = new Color32(146, 148, 160);
+        env.SunColor = new Color32(236, 220, 188);
+        env.AmbientColor = new Color32(164, 166, 178);
         env.SkyTop = new Color32(96, 152, 220);
         env.SkyHorizon = new Color32(214, 228, 236);
         env.FogColor = new Color32(210, 224, 232);
