@@ -211,18 +211,18 @@ public static class MapLayout
     public static readonly Vector3 ThresherParking = new(108f, 0f, 125f);
     public const float ThresherParkingYaw = 270f;
 
-    /// <summary>The worker's spot beside the heaps.</summary>
-    public static readonly Vector3 WorkerSpot = new(120f, 0f, 116f);
+    /// <summary>The worker's spot between the heaps and the thresher's intake.</summary>
+    public static readonly Vector3 WorkerSpot = new(117f, 0f, 119f);
 
-    /// <summary>The three floor heaps of unthreshed wheat.</summary>
-    public static readonly Vector3[] FloorHeaps = { new(114f, 0f, 114f), new(118f, 0f, 112f), new(122f, 0f, 114f) };
+    /// <summary>The three floor heaps of unthreshed wheat, south-west of the thresher, clear of the parked tractor.</summary>
+    public static readonly Vector3[] FloorHeaps = { new(112f, 0f, 116f), new(115.5f, 0f, 113.5f), new(119f, 0f, 116f) };
 
-    /// <summary>The three bale spots, east of the thresher's outlet.</summary>
-    public static readonly Vector3[] BaleSpots = { new(132f, 0f, 118f), new(132f, 0f, 122f), new(132f, 0f, 126f) };
+    /// <summary>The three bale spots in a row south of the thresher, where its outlet chute points.</summary>
+    public static readonly Vector3[] BaleSpots = { new(127f, 0f, 117f), new(130.5f, 0f, 117f), new(134f, 0f, 117f) };
 
-    /// <summary>The thresher camera: where it stands and the point it looks at.</summary>
-    public static readonly Vector3 ThresherCamera = new(106f, 9f, 104f);
-    public static readonly Vector3 ThresherCameraTarget = new(120f, 1.5f, 120f);
+    /// <summary>The thresher camera: where it stands and the point it looks at (heaps, worker, thresher and bales in view).</summary>
+    public static readonly Vector3 ThresherCamera = new(110f, 6.5f, 104f);
+    public static readonly Vector3 ThresherCameraTarget = new(122f, 1.2f, 120f);
 
     // ---- Level 7: cows to market ---------------------------------------------------------------
 
