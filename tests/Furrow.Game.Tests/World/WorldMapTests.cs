@@ -159,6 +159,20 @@ public sealed class WorldMapTests : IClassFixture<BuiltWorld>
     }
 
     [Fact]
+    public void CowPen_IsFencedWithItsGateFacingTheLoadingZone()
+    {
+        var pen = MapLayout.CowPen;
+        var half = MapLayout.CowPenSize * 0.5f;
+        var gate = pen + new Vector3(half.X, 0, 0);
+        Assert.True(MathF.Abs(MapLayout.CowPenZone.Z - gate.Z) < 3f && MapLayout.CowPenZone.X > gate.X, "the loading zone is not in front of the gate");
+        Assert.False(SolidNear(gate), "the gate is closed");
+        Assert.True(SolidNear(pen + new Vector3(-half.X, 0, 0)), "the back of the pen is open");
+        Assert.True(SolidNear(pen + new Vector3(0, 0, half.Z)), "the north side is open");
+        Assert.True(SolidNear(pen + new Vector3(0, 0, -half.Z)), "the south side is open");
+        Assert.True(SolidNear(gate + new Vector3(0, 0, half.Z - 1f)), "the fence beside the gate is open");
+    }
+
+    [Fact]
     public void Railway_IsFencedOnBothSidesAndOpenOnlyWhereTheRoadCrosses()
     {
         var cross = MapLayout.RailwayCrossing;
