@@ -224,8 +224,14 @@ internal static class BuildingMeshes
         for (int i = 0; i <= 4; i++)
             b.Box(new Vector3(-hx + i * s.X / 4f, s.Y * 0.35f, -hz + 0.2f), new Vector3(0.4f, s.Y * 0.7f, 0.4f), Wood);
         b.ExtrudeX(-hx - 0.5f, hx + 0.5f, new[] { new Vector2(-hz - 0.8f, s.Y * 0.68f), new Vector2(hz + 0.8f, s.Y * 0.68f), new Vector2(0, s.Y) }, RoofRed, WoodDark);
+        // The saw bench with a log on it, the blade standing up through the middle under a red guard.
         b.Box(new Vector3(0, 0.5f, 0), new Vector3(s.X * 0.6f, 1.0f, 1.4f), SteelDark);
         b.Cylinder(new Vector3(0, 1.2f, 0), 0.9f, 0.06f, 14, Steel, ToX);
+        b.Box(new Vector3(0, 2.2f, 0), new Vector3(0.3f, 0.25f, 2.2f), WarnRed);
+        b.Cylinder(new Vector3(-2.5f, 1.25f, 0), 0.25f, 4.5f, 8, Bark, ToX, WoodLight);
+        // A board over the open front, so the mill reads from the road.
+        b.Box(new Vector3(0, s.Y * 0.62f, -hz - 0.5f), new Vector3(5f, 0.9f, 0.12f), HeaderYellow);
+        b.Box(new Vector3(0, s.Y * 0.62f, -hz - 0.58f), new Vector3(4.4f, 0.5f, 0.04f), WoodDark);
         b.Append(FarmMeshes.LogPile, MeshKit.Place(new Vector3(hx - 3f, 0, -hz - 2.5f), 90f, 0.8f));
         b.Box(new Vector3(-hx + 2.5f, 0.6f, -hz - 2.5f), new Vector3(3f, 1.2f, 2f), WoodLight);
         return b.Build("Sawmill");
@@ -246,6 +252,17 @@ internal static class BuildingMeshes
         b.Box(new Vector3(-hx * 0.4f, 1.0f, hz - 3.3f), new Vector3(7f, 0.2f, 0.8f), Wood);
         foreach (var x in new[] { -1f, 0f, 1f })
             b.Box(new Vector3(-hx * 0.4f + x * 2f, 1.3f, hz - 3.3f), new Vector3(0.6f, 0.4f, 0.5f), x == 0 ? Grain : Sprout);
+        // A painted board on two posts at the front of the stall, and crates of produce.
+        foreach (var x in new[] { -hx * 0.4f - 3f, -hx * 0.4f + 3f })
+            b.Box(new Vector3(x, 2.0f, hz - 5f), new Vector3(0.15f, 4f, 0.15f), WoodDark);
+        b.Box(new Vector3(-hx * 0.4f, 3.6f, hz - 5f), new Vector3(6.4f, 0.9f, 0.12f), HeaderYellow);
+        b.Box(new Vector3(-hx * 0.4f, 3.6f, hz - 5.08f), new Vector3(5.8f, 0.5f, 0.04f), WarnRed);
+        for (int i = 0; i < 4; i++)
+        {
+            var c = new Vector3(-hx * 0.4f - 3f + i * 2f, 0.3f, hz - 6.2f);
+            b.Box(c, new Vector3(0.8f, 0.6f, 0.6f), WoodLight);
+            b.Box(c + new Vector3(0, 0.32f, 0), new Vector3(0.7f, 0.08f, 0.5f), i % 2 == 0 ? WarnRed : Sprout);
+        }
         // A holding pen for the delivered cows.
         float px = hx * 0.5f;
         foreach (var z in new[] { -2f, 4f })

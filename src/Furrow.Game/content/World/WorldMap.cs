@@ -78,6 +78,11 @@ public static partial class WorldMap
         // The garage's doors face the pad to its east; the store and the sawmill face their roads.
         Building(parent, "Garage", FarmMeshes.Garage, MapLayout.Garage, 270f, MapLayout.GarageSize);
         Building(parent, "Sawmill", FarmMeshes.Sawmill, MapLayout.Sawmill, 0f, MapLayout.SawmillSize);
+        // The sawmill's log pile and timber stack stand out in front of its open side.
+        var mill = parent.Transform.Find("Sawmill")!.GameObject;
+        var mh = MapLayout.SawmillSize * 0.5f;
+        Solid(mill, new Vector3(mh.X - 3f, 0.8f, -mh.Z - 2.5f), new Vector3(3.4f, 1.6f, 2.6f));
+        Solid(mill, new Vector3(-mh.X + 2.5f, 0.6f, -mh.Z - 2.5f), new Vector3(3f, 1.2f, 2f));
         Building(parent, "FertilizerStore", FarmMeshes.FertilizerStore, MapLayout.FertilizerStore, 180f, MapLayout.FertilizerStoreSize);
         float siloSide = MapLayout.SiloRadius * 2f + 1f;
         Building(parent, "Silo", FarmMeshes.Silo, MapLayout.Silo, 0f, new Vector3(siloSide, MapLayout.SiloHeight, siloSide));
@@ -87,7 +92,8 @@ public static partial class WorldMap
         // The market is open ground; only its stall at the back blocks.
         var market = Draw(parent.CreateChild("Market"), FarmMeshes.MarketStall);
         market.Transform.LocalPosition = MapLayout.Market;
-        Solid(market, new Vector3(-MapLayout.MarketSize.X * 0.2f, 1.5f, MapLayout.MarketSize.Z * 0.5f - 1.5f), new Vector3(8f, 3f, 3f));
+        // The stall, its sign posts and the crates in front of it.
+        Solid(market, new Vector3(-MapLayout.MarketSize.X * 0.2f, 1.5f, MapLayout.MarketSize.Z * 0.5f - 3.3f), new Vector3(8.2f, 3f, 6.6f));
     }
 
     private static void Building(GameObject parent, string name, Mesh mesh, Vector3 at, float yaw, Vector3 footprint)
