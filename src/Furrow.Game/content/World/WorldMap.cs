@@ -84,6 +84,9 @@ public static partial class WorldMap
         Solid(mill, new Vector3(mh.X - 3f, 0.8f, -mh.Z - 2.5f), new Vector3(3.4f, 1.6f, 2.6f));
         Solid(mill, new Vector3(-mh.X + 2.5f, 0.6f, -mh.Z - 2.5f), new Vector3(3f, 1.2f, 2f));
         Building(parent, "FertilizerStore", FarmMeshes.FertilizerStore, MapLayout.FertilizerStore, 180f, MapLayout.FertilizerStoreSize);
+        var store = parent.Transform.Find("FertilizerStore")!.GameObject;
+        foreach (var x in new[] { -5f, 5f })
+            Solid(store, new Vector3(x, 0.55f, -MapLayout.FertilizerStoreSize.Z * 0.5f - 1.2f), new Vector3(1.3f, 1.1f, 1.3f));
         float siloSide = MapLayout.SiloRadius * 2f + 1f;
         Building(parent, "Silo", FarmMeshes.Silo, MapLayout.Silo, 0f, new Vector3(siloSide, MapLayout.SiloHeight, siloSide));
         Solid(parent.Transform.Find("Silo")!.GameObject, FarmMeshes.SiloAugerFoot + new Vector3(0, 0.8f, 0), new Vector3(1.8f, 1.6f, 1.8f));
