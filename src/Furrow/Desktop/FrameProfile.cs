@@ -29,6 +29,7 @@ internal sealed class FrameProfile
         var (kept, culled) = renderer.Visibility;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"frame profile (median ms, {step.Count} frames): step {step.Median:F2}, scene {scene.Median:F2} (collect {collect.Median:F2}), ui {ui.Median:F2}, present {present.Median:F2}; " +
-            $"last frame {kept} renderers drawn, {culled} out of view, {renderer.DrawCalls} draw calls; {(WindowHost.Multisampled ? "4x multisampled" : "not multisampled")}"));
+            $"last frame {kept} renderers drawn, {culled} out of view, {renderer.DrawCalls} draw calls, {renderer.Triangles} triangles; {(WindowHost.Multisampled ? "4x multisampled" : "not multisampled")}"));
+        Console.WriteLine("heaviest groups: " + renderer.Heaviest(8));
     }
 }

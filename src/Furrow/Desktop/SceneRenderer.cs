@@ -94,6 +94,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (for the frame-rate readout and tests of batching).</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent to the GL in the last frame, before its back-face culling.</summary>
+    public int Triangles { get; private set; }
+
     /// <summary>Renderers drawn and renderers left out as out of view in the last frame.</summary>
     public (int Kept, int Culled) Visibility => (collector.Kept, collector.Culled);
 
@@ -128,6 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0); // front faces, which the mirror turned to the back
         Rlgl.EnableBackfaceCulling();
         DrawCalls = 0;
+        Triangles = 0;
         foreach (var b in collector.Opaque) DrawBatch(b);
         if (collector.Blended.Count > 0)
         {
@@ -201,6 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.Count >= FlushBefore) GlInfo.Flush();
             fixed (Matrix4x4* m = b.Transforms) Raylib.DrawMeshInstanced(gpu, mat, m, b.Count);
             DrawCalls++;
+            Triangles += b.Count * b.Mesh.TriangleCount;
         }
         else if (gpuPieces[b.GpuSlot] is { } pieces)
         {
@@ -212,6 +217,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     if (!volume.MayContain(ViewVolume.WorldBounds(bounds, world))) continue;
                     Raylib.DrawMesh(piece, mat, b.Transforms[i]);
                     DrawCalls++;
+                    Triangles += piece.TriangleCount;
                 }
             }
         }
@@ -219,8 +225,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(gpu, mat, b.Transforms[i]);
             DrawCalls += b.Count;
+            Triangles += b.Count * b.Mesh.TriangleCount;
         }
     }
+
+    /// <summary>The last frame's groups with the most triangles, for the frame profile.</summary>
+    public string Heaviest(int n) => string.Join(", ", collector.Opaque.Concat(collector.Blended)
+        .OrderByDescending(b => b.Count * b.Mesh.TriangleCount).Take(n)
+        .Select(b => $"{b.Mesh.Name} x{b.Count} ({b.Count * b.Mesh.TriangleCount} triangles{(gpuPieces[b.GpuSlot] is { } p ? $", {p.Length} pieces" : "")})"));
 
     private static void SetLighting(Locations l, Shader s, SceneEnvironment env, Vector3 camera)
     {
