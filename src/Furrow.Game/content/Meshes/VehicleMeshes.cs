@@ -123,6 +123,21 @@ internal static class VehicleMeshes
         }
         b.Box(new Vector3(0, 0.6f, -2.0f), new Vector3(0.22f, 0.14f, 0.8f), Black);
         b.Box(new Vector3(0, 0.8f, -1.8f), new Vector3(1.0f, 0.12f, 0.12f), Black);
+        // Rear: lift arms, top link, plate and lights, and a frame round the back window, as on the red tractor.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            b.Box(new Vector3(side * 0.42f, 0.7f, -2.0f), new Vector3(0.09f, 0.09f, 0.8f), SteelDark, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f));
+            b.Box(new Vector3(side * 0.55f, 2.92f, -1.52f), new Vector3(0.18f, 0.13f, 0.08f), Light);
+            b.Box(new Vector3(side * 0.55f, 2.92f, 0.32f), new Vector3(0.18f, 0.13f, 0.08f), Light);
+            b.Box(new Vector3(side * 0.95f, 2.5f, 0.05f), new Vector3(0.45f, 0.04f, 0.04f), Black);
+            b.Box(new Vector3(side * 1.18f, 2.38f, 0.05f), new Vector3(0.05f, 0.26f, 0.16f), Black);
+        }
+        b.Box(new Vector3(0, 1.3f, -1.8f), new Vector3(0.09f, 0.09f, 0.5f), SteelDark);
+        b.Cylinder(new Vector3(0, 0.85f, -1.9f), 0.07f, 0.22f, 6, HeaderYellow, ToZ);
+        b.Box(new Vector3(0, 1.45f, -1.37f), new Vector3(0.46f, 0.15f, 0.03f), WarnWhite);
+        b.Box(new Vector3(0, 2.9f, -1.31f), new Vector3(1.25f, 0.07f, 0.03f), FourWheelBlueDark);
+        b.Box(new Vector3(0, 1.75f, -1.31f), new Vector3(1.25f, 0.07f, 0.03f), FourWheelBlueDark);
+        b.Cylinder(new Vector3(0.5f, 3.12f, -1.2f), 0.09f, 0.18f, 6, ImplementOrange);
         return b.Build("FourWheelTractorBody");
     }
 
