@@ -6,13 +6,16 @@ namespace Furrow.Tests;
 
 /// <summary>
 /// Starts the real executable in a window on a virtual X server (Xvfb, Mesa's software GL), lets
-/// it draw the showcase for a few seconds, and checks the screenshot and the report it leaves.
+/// it draw for a few seconds (the showcase, and the game itself from the menu into level 1), and
+/// checks the screenshot and the report it leaves.
 /// </summary>
 [Collection(HeadlessCollection.Name)]
 public class WindowSmokeTests
 {
-    [Fact]
-    public async Task Window_DrawsTheShowcase_AndLeavesAScreenshotAndAReport()
+    [Theory]
+    [InlineData("2", "", 2, 3)]
+    [InlineData("", "1", 1, 5)]
+    public async Task Window_DrawsTheScene_AndLeavesAScreenshotAndAReport(string sceneVariable, string level, int scene, int seconds)
     {
         string xvfbRun = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("The window smoke test needs Xvfb: apt-get install xvfb (bash .ci/run installs it).");
@@ -21,11 +24,17 @@ public class WindowSmokeTests
         var psi = new ProcessStartInfo(xvfbRun)
         {
             ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Furrow.dll"),
-                "--data-dir", dir, "--size", "1280x720", "--quit-after", "3", "--screenshot", shot, "--report", report },
+                "--data-dir", dir, "--size", "1280x720", "--quit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--screenshot", shot, "--report", report },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        psi.Environment["FURROW_SCENE"] = "2";
+        if (level.Length > 0)
+        {
+            psi.ArgumentList.Add("--level");
+            psi.ArgumentList.Add(level);
+        }
+        psi.Environment["FURROW_SCENE"] = sceneVariable;
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         _ = p.StandardOutput.ReadToEndAsync();
@@ -50,9 +59,9 @@ public class WindowSmokeTests
         finally { Raylib.UnloadImage(img); }
 
         var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-        Assert.Equal(2, r.GetProperty("scene").GetInt32());
+        Assert.Equal(scene, r.GetProperty("scene").GetInt32());
         Assert.True(r.GetProperty("frames").GetInt32() > 3);
-        Assert.InRange(r.GetProperty("unscaledTime").GetDouble(), 3.0, 4.0);
+        Assert.InRange(r.GetProperty("unscaledTime").GetDouble(), seconds, seconds + 1.0);
         Assert.True(r.GetProperty("frameTime").GetProperty("medianMs").GetDouble() > 0);
         Assert.Contains(r.GetProperty("ui").EnumerateArray(), e => e.TryGetProperty("text", out var t) && t.GetString() == "关卡 1");
         Assert.Empty(r.GetProperty("errors").EnumerateArray());
