@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Furrow.Engine;
 
 /// <summary>Draws a mesh at its object's transform, tinted by <see cref="Tint"/>.</summary>
-public sealed class MeshRenderer : Behaviour
+public sealed partial class MeshRenderer : Behaviour
 {
     public Mesh? Mesh { get; set; }
 

@@ -9,7 +9,10 @@ namespace Furrow.Desktop;
 /// (transposed, as the GPU side takes them). What each renderer needs (its batch, matrix and world
 /// bounds) is kept between frames and redone only when its transform's version, mesh or tint
 /// changes, so a still scene costs one comparison and a box test per renderer, and nothing is
-/// allocated once every batch exists.
+/// allocated once every batch exists. A renderer with a <see cref="MeshRenderer.LodMesh"/> goes
+/// into the batch of its coarse mesh while it is further from the eye than its
+/// <see cref="MeshRenderer.LodDistance"/>; both batches are kept on its entry, so the switch
+/// costs a distance test.
 /// </summary>
 public sealed class DrawCollector
 {
@@ -30,8 +33,18 @@ public sealed class DrawCollector
     /// <summary>Visible renderers dropped this frame because they were out of view.</summary>
     public int Culled { get; private set; }
 
-    public void Collect(List<MeshRenderer> renderers, in ViewVolume view)
+    /// <summary>Renderers kept this frame that were drawn with their coarse mesh.</summary>
+    public int Coarse { get; private set; }
+
+    /// <summary>Gathers the frame with every renderer at full detail.</summary>
+    public void Collect(List<MeshRenderer> renderers, in ViewVolume view) => Collect(renderers, view, eye: null);
+
+    /// <summary>Gathers the frame, choosing each renderer's detail by its distance from <paramref name="eye"/> (null: full detail).</summary>
+    public void Collect(List<MeshRenderer> renderers, in ViewVolume view, Vector3? eye)
     {
+        bool lod = eye.HasValue;
+        var eyePos = eye.GetValueOrDefault();
+        int coarse = 0;
         foreach (var b in Opaque) b.Count = 0;
         foreach (var b in Blended) b.Count = 0;
         Opaque.Clear();
@@ -58,12 +71,16 @@ public sealed class DrawCollector
             }
             var tint = r.Tint;
             bool unlit = r.Unlit;
-            if (mesh != e.Mesh || tint != e.Tint || unlit != e.Unlit || e.Batch is null)
+            var low = r.LodMesh;
+            if (low is not null && low.TriangleCount == 0) low = null;
+            if (mesh != e.Mesh || tint != e.Tint || unlit != e.Unlit || low != e.Low || e.Batch is null)
             {
                 e.Mesh = mesh;
                 e.Tint = tint;
                 e.Unlit = unlit;
+                e.Low = low;
                 e.Batch = BatchOf(new BatchKey(mesh, tint, unlit));
+                e.LowBatch = low is null ? null : BatchOf(new BatchKey(low, tint, unlit));
             }
 
             if (!view.MayContain(e.Bounds))
@@ -73,11 +90,22 @@ public sealed class DrawCollector
             }
             kept++;
             var batch = e.Batch;
+            if (lod && e.LowBatch is not null)
+            {
+                float d = r.LodDistance;
+                var c = (e.Bounds.Min + e.Bounds.Max) * 0.5f;
+                if (Vector3.DistanceSquared(c, eyePos) > d * d)
+                {
+                    batch = e.LowBatch;
+                    coarse++;
+                }
+            }
             if (batch.Count == 0) (tint.A < 255 ? Blended : Opaque).Add(batch);
             batch.Add(e.Matrix);
         }
         Kept = kept;
         Culled = culled;
+        Coarse = coarse;
         if (entries.Count > 2 * renderers.Count + 256) DropDeadEntries();
     }
 
@@ -110,12 +138,14 @@ public sealed class DrawCollector
     {
         public readonly MeshRenderer Renderer = renderer;
         public Mesh? Mesh;
+        public Mesh? Low;
         public Color32 Tint;
         public bool Unlit;
         public int Version = -1;
         public Matrix4x4 Matrix;
         public Aabb Bounds;
         public DrawBatch? Batch;
+        public DrawBatch? LowBatch;
     }
 }
 

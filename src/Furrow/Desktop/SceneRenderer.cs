@@ -100,6 +100,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers drawn and renderers left out as out of view in the last frame.</summary>
     public (int Kept, int Culled) Visibility => (collector.Kept, collector.Culled);
 
+    /// <summary>Renderers of the last frame drawn with their coarse mesh.</summary>
+    public int Coarse => collector.Coarse;
+
     public Camera3D View { get; private set; }
 
     /// <summary>Stopwatch ticks the last frame spent gathering and culling (for the frame profile).</summary>
@@ -120,7 +123,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         long collectStart = Stopwatch.GetTimestamp();
         volume = VolumeOf(env, pos, fwd, up, cam.FieldOfView, width, height);
-        collector.Collect(rt.Render.Renderers, volume);
+        collector.Collect(rt.Render.Renderers, volume, pos);
         CollectTicks = Stopwatch.GetTimestamp() - collectStart;
         Raylib.BeginMode3D(View);
         Rlgl.DrawRenderBatchActive();

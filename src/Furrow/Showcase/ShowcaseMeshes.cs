@@ -74,6 +74,26 @@ internal static class ShowcaseMeshes
         return b.Build("WheatClump");
     }
 
+    /// <summary>
+    /// The clump as seen from afar, 9 triangles: the same sheaf and cone of ears on three sides,
+    /// without the undersides of the ears, which the camera never sees from up there.
+    /// </summary>
+    public static Mesh WheatClumpFar()
+    {
+        var b = new MeshBuilder();
+        const int sides = 3;
+        // A little wider than the five-sided clump, whose corners reach further than its flats.
+        const float r0 = 0.18f, r1 = 0.27f, h = 0.55f, ear = 0.3f;
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            Vector3 Ring(float a, float r, float y) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+            b.Quad(Ring(a0, r0, 0), Ring(a0, r1, h), Ring(a1, r1, h), Ring(a1, r0, 0), i % 2 == 0 ? Stalk : Stalk.Scale(0.92f));
+            b.Triangle(Ring(a0, r1, h), new Vector3(0, h + ear, 0), Ring(a1, r1, h), i % 2 == 0 ? Wheat : WheatTip);
+        }
+        return b.Build("WheatClumpFar");
+    }
+
     public static Mesh Tractor()
     {
         var b = new MeshBuilder();

@@ -17,6 +17,9 @@ public static class ShowcaseScene
     public const int CropColumns = 60;
     public const float CropSpacing = 0.9f;
 
+    /// <summary>Metres from the camera beyond which a clump is drawn coarse.</summary>
+    public const float CropFarDistance = 30f;
+
     public static void Register(Runtime runtime) => runtime.Scenes.Register(BuildIndex, "Showcase", Build);
 
     public static void Build(Runtime rt)
@@ -40,6 +43,7 @@ public static class ShowcaseScene
 
         var crops = world.CreateChild("Crops");
         var clump = ShowcaseMeshes.WheatClump();
+        var clumpFar = ShowcaseMeshes.WheatClumpFar();
         int rows = (CropCount + CropColumns - 1) / CropColumns;
         var origin = new Vector3(6f - (CropColumns - 1) * CropSpacing * 0.5f, 0.02f, 8f - (rows - 1) * CropSpacing * 0.5f);
         var random = rt.Random;
@@ -51,7 +55,9 @@ public static class ShowcaseScene
             c.Transform.LocalRotation = MathX.Euler(0, random.Range(0f, 360f), 0);
             float s = random.Range(0.85f, 1.15f);
             c.Transform.LocalScale = new Vector3(s, random.Range(0.85f, 1.2f), s);
-            c.AddComponent<MeshRenderer>().Mesh = clump;
+            var r = c.AddComponent<MeshRenderer>();
+            r.Mesh = clump;
+            r.WithLod(clumpFar, CropFarDistance);
         }
 
         var tractor = world.CreateChild("Tractor");

@@ -30,9 +30,9 @@ internal static class FieldPrefabs
                 Patch(fieldB, MapLayout.PatchCenter(MapLayout.FieldBOrigin, col, row), "Untagged");
 
         var crops = rt.CreateObject("Crops");
-        c.WheatGreen = CropField(crops, Sites.CropFields[0], FarmMeshes.CropGreen);
-        c.WheatLightYellow = CropField(crops, Sites.CropFields[1], FarmMeshes.CropLightYellow);
-        c.WheatFulLength = CropField(crops, Sites.CropFields[2], FarmMeshes.CropFullGrown);
+        c.WheatGreen = CropField(crops, Sites.CropFields[0], FarmMeshes.CropGreen, FarmMeshes.CropGreenFar);
+        c.WheatLightYellow = CropField(crops, Sites.CropFields[1], FarmMeshes.CropLightYellow, FarmMeshes.CropLightYellowFar);
+        c.WheatFulLength = CropField(crops, Sites.CropFields[2], FarmMeshes.CropFullGrown, FarmMeshes.CropFullGrownFar);
         c.WheatLevel11 = SackStack(crops);
     }
 
@@ -46,13 +46,13 @@ internal static class FieldPrefabs
         p.CreateChild("PlaneSeed").Draw(FarmMeshes.PatchSeeds).Inactive();
     }
 
-    private static GameObject CropField(GameObject parent, Sites.Spot field, Mesh look)
+    private static GameObject CropField(GameObject parent, Sites.Spot field, Mesh look, Mesh far)
     {
         var group = parent.CreateChild(field.Name);
         int stride = Sites.CropStride;
         for (int row = 0; row < MapLayout.CropRows; row += stride)
             for (int col = 0; col < MapLayout.CropColumns; col += stride)
-                Crop(group, MapLayout.CropPosition(field.Position, col, row), look, (col * 7 + row * 13) % 360);
+                Crop(group, MapLayout.CropPosition(field.Position, col, row), look, far, (col * 7 + row * 13) % 360);
         return group.Inactive();
     }
 
@@ -71,9 +71,10 @@ internal static class FieldPrefabs
         return group.Inactive();
     }
 
-    private static void Crop(GameObject parent, Vector3 position, Mesh look, float yaw)
+    private static void Crop(GameObject parent, Vector3 position, Mesh look, Mesh far, float yaw)
     {
         var crop = parent.CreateChild("Wheat").Tagged("Wheat").Place(position, yaw).Draw(look);
+        crop.GetComponent<MeshRenderer>()!.WithLod(far, FarmMeshes.CropFarDistance);
         crop.Box(CropVolume, new Vector3(0f, 0.5f, 0f), trigger: true);
     }
 }

@@ -50,6 +50,33 @@ internal static class CropMeshes
         return b.Build(name);
     }
 
+    /// <summary>
+    /// The same clump seen from afar, 9 triangles: the leafy tuft, and one wide spindle in the ear
+    /// colours standing for the four ears, filling the box the full clump fills. Fields draw it
+    /// past <see cref="FarDistance"/>, where a whole clump is a few pixels across.
+    /// </summary>
+    public static Mesh ClumpFar(string name, Color32 stalk, Color32 head, float height, float earScale)
+    {
+        var b = new MeshBuilder();
+        var leaf = Color32.Lerp(stalk, head, 0.25f);
+        var tuft = MeshKit.Ring(new Vector3(0, 0.01f, 0), 0.48f, 0.48f, 3, 0.5f);
+        var tuftTop = new Vector3(0, height * 0.55f, 0);
+        b.Loft(tuft, new[] { tuftTop, tuftTop, tuftTop }, leaf, bottomCap: false);
+        // The ears lean out to about a third of a metre; the spindle spans them, a little slimmer
+        // so the tuft still shows below it as it does between the real stalks.
+        var mid = new Vector3(0, height * 0.8f, 0);
+        var tip = new Vector3(0, height * 1.02f, 0);
+        var foot = new Vector3(0, height * 0.5f, 0);
+        float r = 0.3f * MathF.Min(1.2f, earScale);
+        var ring = MeshKit.Ring(mid, r, r, 3, 1.55f);
+        b.Loft(ring, new[] { tip, tip, tip }, head, bottomCap: false);
+        b.Loft(ring, new[] { foot, foot, foot }, Color32.Lerp(stalk, head, 0.6f), bottomCap: false);
+        return b.Build(name);
+    }
+
+    /// <summary>Metres from the camera beyond which fields draw <see cref="ClumpFar"/> in place of the full clump.</summary>
+    public const float FarDistance = 32f;
+
     /// <summary>What the cutter leaves: short stiff stubs in a straw tuft, 18 triangles.</summary>
     public static Mesh Stubble()
     {

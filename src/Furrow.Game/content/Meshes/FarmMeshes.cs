@@ -155,6 +155,14 @@ public static class FarmMeshes
     public static Mesh CropFullGrown => cropFullGrown.Value;
     public static Mesh CropStubble => cropStubble.Value;
 
+    /// <summary>The coarse clumps fields draw far from the camera, in the colours of the clump of the same name without "Far".</summary>
+    public static Mesh CropGreenFar => cropGreenFar.Value;
+    public static Mesh CropLightYellowFar => cropLightYellowFar.Value;
+    public static Mesh CropFullGrownFar => cropFullGrownFar.Value;
+
+    /// <summary>Metres from the camera beyond which crop fields draw their coarse clumps.</summary>
+    public const float CropFarDistance = CropMeshes.FarDistance;
+
     /// <summary>The green wheat after spraying: a deep blue-green.</summary>
     public static Mesh CropSprayed => cropSprayed.Value;
 
@@ -340,6 +348,9 @@ public static class FarmMeshes
     private static readonly Lazy<Mesh> cropLightYellow = L(() => CropMeshes.Clump("CropLightYellow", Palette.WheatPaleStalk, Palette.WheatPaleHead, 0.85f, 0.9f));
     private static readonly Lazy<Mesh> cropFullGrown = L(() => CropMeshes.Clump("CropFullGrown", Palette.WheatGoldStalk, Palette.WheatGoldHead, 1.05f, 1.15f));
     private static readonly Lazy<Mesh> cropStubble = L(CropMeshes.Stubble);
+    private static readonly Lazy<Mesh> cropGreenFar = L(() => CropMeshes.ClumpFar("CropGreenFar", Palette.WheatGreenStalk, Palette.WheatGreenHead, 0.62f, 0.7f));
+    private static readonly Lazy<Mesh> cropLightYellowFar = L(() => CropMeshes.ClumpFar("CropLightYellowFar", Palette.WheatPaleStalk, Palette.WheatPaleHead, 0.85f, 0.9f));
+    private static readonly Lazy<Mesh> cropFullGrownFar = L(() => CropMeshes.ClumpFar("CropFullGrownFar", Palette.WheatGoldStalk, Palette.WheatGoldHead, 1.05f, 1.15f));
     private static readonly Lazy<Mesh> cropSprayed = L(() => CropMeshes.Clump("CropSprayed", Palette.SprayedStalk, Palette.SprayedHead, 0.62f, 0.7f));
     private static readonly Lazy<Mesh> cropWatered = L(() => CropMeshes.Clump("CropWatered", Palette.WateredStalk, Palette.WateredHead, 0.88f, 0.95f));
 
@@ -424,6 +435,7 @@ public static class FarmMeshes
         Cultivator, LineMarker, SeedDrill, WaterTank, SprayerTank, Trailer, Cutter,
         TrailerCowLoad, TrailerFertilizerLoad, TrailerLogLoad, TrailerBaleLoad, TrailerSackLoad, TrailerGrainLoad,
         CropGreen, CropLightYellow, CropFullGrown, CropStubble, CropSprayed, CropWatered,
+        CropGreenFar, CropLightYellowFar, CropFullGrownFar,
         PatchSoil, PatchRows, PatchLines, PatchSeeds,
         Thresher, WheatHeap, GrainHeap, HandWheat, Bale, Cow, Log, LogPile, Sack, SackStack, FertilizerBag, FertilizerPallet,
         Farmer, FarmerCheering, FarmerVariant(1, false), FarmerVariant(2, true), Worker,
