@@ -12,7 +12,8 @@ namespace Furrow.Desktop;
 /// allocated once every batch exists. A renderer with a <see cref="MeshRenderer.LodMesh"/> goes
 /// into the batch of its coarse mesh while it is further from the eye than its
 /// <see cref="MeshRenderer.LodDistance"/>; both batches are kept on its entry, so the switch
-/// costs a distance test.
+/// costs a distance test. Distances are to the nearest point of a renderer's bounds, so a long merged
+/// mesh the camera stands beside stays detailed where it is near.
 /// </summary>
 public sealed class DrawCollector
 {
@@ -81,6 +82,9 @@ public sealed class DrawCollector
                 e.Low = low;
                 e.Batch = BatchOf(new BatchKey(mesh, tint, unlit));
                 e.LowBatch = low is null ? null : BatchOf(new BatchKey(low, tint, unlit));
+                // A big mesh cut into pieces is detailed piece by piece, near ones full, far ones coarse.
+                e.Batch.Lod = low;
+                e.Batch.LodDistance = low is null ? float.PositiveInfinity : r.LodDistance;
             }
 
             if (!view.MayContain(e.Bounds))
@@ -93,8 +97,7 @@ public sealed class DrawCollector
             if (lod && e.LowBatch is not null)
             {
                 float d = r.LodDistance;
-                var c = (e.Bounds.Min + e.Bounds.Max) * 0.5f;
-                if (Vector3.DistanceSquared(c, eyePos) > d * d)
+                if (DistanceSquared(e.Bounds, eyePos) > d * d)
                 {
                     batch = e.LowBatch;
                     coarse++;
@@ -108,6 +111,9 @@ public sealed class DrawCollector
         Coarse = coarse;
         if (entries.Count > 2 * renderers.Count + 256) DropDeadEntries();
     }
+
+    /// <summary>Squared distance from <paramref name="p"/> to the nearest point of <paramref name="box"/> (0 inside).</summary>
+    public static float DistanceSquared(in Aabb box, Vector3 p) => Vector3.DistanceSquared(Vector3.Clamp(p, box.Min, box.Max), p);
 
     private Entry EntryOf(MeshRenderer r)
     {
@@ -162,6 +168,14 @@ public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit)
     public Matrix4x4[] Transforms = new Matrix4x4[16];
 
     public int Count;
+
+    /// <summary>
+    /// The coarse mesh of the renderers in this batch, for a mesh drawn in pieces: a piece further
+    /// than <see cref="LodDistance"/> from the eye is drawn from the coarse mesh's triangles there.
+    /// </summary>
+    public Mesh? Lod;
+
+    public float LodDistance = float.PositiveInfinity;
 
     /// <summary>Where the GPU side keeps this batch's uploaded mesh; -1 until it is uploaded.</summary>
     public int GpuSlot = -1;

@@ -38,6 +38,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     // For meshes cut into pieces (null for the others): each piece's mesh and bounds, by slot.
     private readonly List<(RlMesh Mesh, Aabb Bounds)[]?> gpuPieces = new();
     private ViewVolume volume;
+    private Vector3 eye;
+    // For pieced meshes with a coarse version: the coarse mesh's triangles cut along the same
+    // cells, one entry per piece of the full mesh (null where the two do not line up), by full slot and coarse mesh id.
+    private readonly Dictionary<(int Slot, int LodId), RlMesh?[]?> lodPieces = new();
     private readonly DrawCollector collector = new();
     private Shader shader;
     private Shader instancedShader;
@@ -123,6 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         long collectStart = Stopwatch.GetTimestamp();
         volume = VolumeOf(env, pos, fwd, up, cam.FieldOfView, width, height);
+        eye = pos;
         collector.Collect(rt.Render.Renderers, volume, pos);
         CollectTicks = Stopwatch.GetTimestamp() - collectStart;
         Raylib.BeginMode3D(View);
@@ -164,9 +169,44 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (MeshPieces.Split(mesh) is not { } pieces) return null;
         var uploaded = new (RlMesh, Aabb)[pieces.Length];
-        for (int i = 0; i < pieces.Length; i++)
+        for (int i = 0; i < pieces.Length; i++) uploaded[i] = (UploadTriangles(mesh, pieces[i].Triangles), pieces[i].Bounds);
+        return uploaded;
+    }
+
+    /// <summary>The cell of the piece grid of <paramref name="full"/> that triangle <paramref name="t"/> of <paramref name="mesh"/> falls in.</summary>
+    private static (int, int) CellOf(Mesh full, Mesh mesh, int t)
+    {
+        var p = mesh.Positions;
+        var c = (p[t * 3] + p[t * 3 + 1] + p[t * 3 + 2]) / 3f;
+        var o = full.Bounds.Min;
+        return ((int)MathF.Floor((c.X - o.X) / MeshPieces.CellSize), (int)MathF.Floor((c.Z - o.Z) / MeshPieces.CellSize));
+    }
+
+    /// <summary>
+    /// The coarse mesh cut along the cells of the full mesh's pieces, one per piece, or null when
+    /// some coarse triangle lies in a cell the full mesh has no piece for (then the full mesh is drawn throughout).
+    /// </summary>
+    private static RlMesh?[]? UploadLodPieces(Mesh full, Mesh low)
+    {
+        if (MeshPieces.Split(full) is not { } pieces) return null;
+        var index = new Dictionary<(int, int), int>();
+        for (int i = 0; i < pieces.Length; i++) index[CellOf(full, full, pieces[i].Triangles[0])] = i;
+        var lists = new List<int>[pieces.Length];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<int>();
+        for (int t = 0; t < low.TriangleCount; t++)
         {
-            var tris = pieces[i].Triangles;
+            if (!index.TryGetValue(CellOf(full, low, t), out int i)) return null;
+            lists[i].Add(t);
+        }
+        var uploaded = new RlMesh?[pieces.Length];
+        for (int i = 0; i < pieces.Length; i++)
+            if (lists[i].Count > 0) uploaded[i] = UploadTriangles(low, lists[i].ToArray());
+        return uploaded;
+    }
+
+    private static RlMesh UploadTriangles(Mesh mesh, int[] tris)
+    {
+        {
             int n = tris.Length * 3;
             var m = new RlMesh(n, tris.Length);
             m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
@@ -184,9 +224,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     m.Colors[v * 4] = c.R; m.Colors[v * 4 + 1] = c.G; m.Colors[v * 4 + 2] = c.B; m.Colors[v * 4 + 3] = c.A;
                 }
             Raylib.UploadMesh(ref m, false);
-            uploaded[i] = (m, pieces[i].Bounds);
+            return m;
         }
-        return uploaded;
     }
 
     private void DrawBatch(DrawBatch b)
@@ -212,12 +251,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         else if (gpuPieces[b.GpuSlot] is { } pieces)
         {
+            var low = LodPiecesOf(b);
+            float far2 = b.LodDistance * b.LodDistance;
             for (int i = 0; i < b.Count; i++)
             {
                 var world = Matrix4x4.Transpose(b.Transforms[i]);
-                foreach (var (piece, bounds) in pieces)
+                for (int k = 0; k < pieces.Length; k++)
                 {
-                    if (!volume.MayContain(ViewVolume.WorldBounds(bounds, world))) continue;
+                    var (piece, bounds) = pieces[k];
+                    var box = ViewVolume.WorldBounds(bounds, world);
+                    if (!volume.MayContain(box)) continue;
+                    if (low is not null && DrawCollector.DistanceSquared(box, eye) > far2)
+                    {
+                        if (low[k] is not { } coarse) continue;
+                        piece = coarse;
+                    }
                     Raylib.DrawMesh(piece, mat, b.Transforms[i]);
                     DrawCalls++;
                     Triangles += piece.TriangleCount;
@@ -230,6 +278,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls += b.Count;
             Triangles += b.Count * b.Mesh.TriangleCount;
         }
+    }
+
+    private RlMesh?[]? LodPiecesOf(DrawBatch b)
+    {
+        if (b.Lod is not { } lod || b.Lod.TriangleCount == 0) return null;
+        var key = (b.GpuSlot, lod.Id);
+        if (!lodPieces.TryGetValue(key, out var pieces)) lodPieces[key] = pieces = UploadLodPieces(b.Mesh, lod);
+        return pieces;
     }
 
     /// <summary>The last frame's groups with the most triangles, for the frame profile.</summary>
@@ -326,6 +382,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (pieces is not null)
                 foreach (var (m, _) in pieces) Raylib.UnloadMesh(m);
         gpuPieces.Clear();
+        foreach (var pieces in lodPieces.Values)
+            if (pieces is not null)
+                foreach (var m in pieces)
+                    if (m is { } mesh) Raylib.UnloadMesh(mesh);
+        lodPieces.Clear();
         gpuMeshes.Clear();
         slotOfMesh.Clear();
         Raylib.UnloadShader(shader);

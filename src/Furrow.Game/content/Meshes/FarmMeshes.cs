@@ -269,6 +269,18 @@ public static class FarmMeshes
     /// <summary>A round leafy tree (about 7 m) and a pine (about 9 m).</summary>
     public static Mesh Tree => tree.Value;
     public static Mesh PineTree => pineTree.Value;
+
+    /// <summary>Coarse versions of the scenery pieces merged into long runs, drawn where a run is far from the camera.</summary>
+    public static Mesh FenceSectionFar => fenceSectionFar.Value;
+    public static Mesh TreeFar => treeFar.Value;
+    public static Mesh PineTreeFar => pineTreeFar.Value;
+
+    /// <summary>The coarse version of a scenery piece, or the piece itself when it has none.</summary>
+    public static Mesh FarOf(Mesh piece) =>
+        piece == FenceSection ? FenceSectionFar : piece == Tree ? TreeFar : piece == PineTree ? PineTreeFar : piece;
+
+    /// <summary>Metres from the camera beyond which merged scenery draws its coarse pieces.</summary>
+    public const float SceneryFarDistance = 70f;
     public static Mesh Bush => bush.Value;
     public static Mesh Rock => rock.Value;
 
@@ -411,6 +423,9 @@ public static class FarmMeshes
     private static readonly Lazy<Mesh> fencePost = L(SceneryMeshes.FencePost);
     private static readonly Lazy<Mesh> tree = L(SceneryMeshes.Tree);
     private static readonly Lazy<Mesh> pineTree = L(SceneryMeshes.PineTree);
+    private static readonly Lazy<Mesh> fenceSectionFar = L(SceneryMeshes.FenceSectionFar);
+    private static readonly Lazy<Mesh> treeFar = L(SceneryMeshes.TreeFar);
+    private static readonly Lazy<Mesh> pineTreeFar = L(SceneryMeshes.PineTreeFar);
     private static readonly Lazy<Mesh> bush = L(SceneryMeshes.Bush);
     private static readonly Lazy<Mesh> rock = L(SceneryMeshes.Rock);
     private static readonly Lazy<Mesh> pond = L(SceneryMeshes.Pond);
@@ -435,7 +450,7 @@ public static class FarmMeshes
         Cultivator, LineMarker, SeedDrill, WaterTank, SprayerTank, Trailer, Cutter,
         TrailerCowLoad, TrailerFertilizerLoad, TrailerLogLoad, TrailerBaleLoad, TrailerSackLoad, TrailerGrainLoad,
         CropGreen, CropLightYellow, CropFullGrown, CropStubble, CropSprayed, CropWatered,
-        CropGreenFar, CropLightYellowFar, CropFullGrownFar,
+        CropGreenFar, CropLightYellowFar, CropFullGrownFar, FenceSectionFar, TreeFar, PineTreeFar,
         PatchSoil, PatchRows, PatchLines, PatchSeeds,
         Thresher, WheatHeap, GrainHeap, HandWheat, Bale, Cow, Log, LogPile, Sack, SackStack, FertilizerBag, FertilizerPallet,
         Farmer, FarmerCheering, FarmerVariant(1, false), FarmerVariant(2, true), Worker,

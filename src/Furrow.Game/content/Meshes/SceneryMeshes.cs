@@ -20,6 +20,32 @@ internal static class SceneryMeshes
         return b.Build("FenceSection");
     }
 
+    /// <summary>
+    /// The fence section as seen from afar, 28 triangles: the rails keep only their faces that
+    /// show from beside and above, and the post loses its underside.
+    /// </summary>
+    public static Mesh FenceSectionFar()
+    {
+        var b = new MeshBuilder();
+        float len = FarmMeshes.FenceSectionLength, h = FarmMeshes.FenceHeight;
+        b.Loft(MeshKit.Rect(0f, -0.08f, 0.08f, -0.08f, 0.08f), MeshKit.Rect(h, -0.08f, 0.08f, -0.08f, 0.08f), WoodDark, Wood, bottomCap: false);
+        FarRail(b, h * 0.85f, 0.12f, len, WoodLight);
+        FarRail(b, h * 0.5f, 0.12f, len, WoodLight);
+        FarRail(b, h * 0.18f, 0.1f, len, WoodLight.Scale(0.9f));
+        return b.Build("FenceSectionFar");
+    }
+
+    // A rail's front, back and top, each facing away from its middle.
+    private static void FarRail(MeshBuilder b, float y, float height, float len, Color32 color)
+    {
+        float y0 = y - height * 0.5f, y1 = y + height * 0.5f;
+        const float z = 0.03f;
+        var inside = new Vector3(len * 0.5f, y, 0f);
+        b.Face(inside, color, new Vector3(0, y0, -z), new Vector3(len, y0, -z), new Vector3(len, y1, -z), new Vector3(0, y1, -z));
+        b.Face(inside, color, new Vector3(0, y0, z), new Vector3(len, y0, z), new Vector3(len, y1, z), new Vector3(0, y1, z));
+        b.Face(inside, color, new Vector3(0, y1, -z), new Vector3(len, y1, -z), new Vector3(len, y1, z), new Vector3(0, y1, z));
+    }
+
     public static Mesh FencePost() =>
         new MeshBuilder().Box(new Vector3(0, FarmMeshes.FenceHeight * 0.5f, 0), new Vector3(0.16f, FarmMeshes.FenceHeight, 0.16f), WoodDark, top: Wood).Build("FencePost");
 
@@ -34,10 +60,20 @@ internal static class SceneryMeshes
         return b.Build("Tree");
     }
 
-    /// <summary>A faceted ball: two rings between a bottom and a top point.</summary>
-    private static void Blob(MeshBuilder b, Vector3 c, float r, float h, Color32 color)
+    /// <summary>The round tree as seen from afar: the same blobs with five facets, a three-sided trunk (66 triangles, not 96).</summary>
+    public static Mesh TreeFar()
     {
-        const int sides = 7;
+        var b = new MeshBuilder();
+        b.Loft(MeshKit.Ring(Vector3.Zero, 0.3f, 0.3f, 3), MeshKit.Ring(new Vector3(0, 3.2f, 0), 0.2f, 0.2f, 3), Bark, bottomCap: false);
+        Blob(b, new Vector3(0, 4.2f, 0), 2.3f, 1.8f, Leaf, 5);
+        Blob(b, new Vector3(0.8f, 5.4f, 0.3f), 1.6f, 1.4f, LeafLight, 5);
+        Blob(b, new Vector3(-0.7f, 5.0f, -0.4f), 1.5f, 1.3f, LeafDark, 5);
+        return b.Build("TreeFar");
+    }
+
+    /// <summary>A faceted ball: two rings between a bottom and a top point.</summary>
+    private static void Blob(MeshBuilder b, Vector3 c, float r, float h, Color32 color, int sides = 7)
+    {
         var low = MeshKit.Ring(c + new Vector3(0, -h * 0.35f, 0), r * 0.9f, r * 0.9f, sides, 0.2f);
         var high = MeshKit.Ring(c + new Vector3(0, h * 0.35f, 0), r * 0.8f, r * 0.8f, sides, 0.65f);
         var bottom = new Vector3[sides];
@@ -57,6 +93,17 @@ internal static class SceneryMeshes
         b.Cone(new Vector3(0, 3.6f, 0), 1.9f, 3.2f, 7, Pine.Scale(1.1f));
         b.Cone(new Vector3(0, 5.6f, 0), 1.3f, 3.0f, 7, Pine.Scale(1.2f));
         return b.Build("PineTree");
+    }
+
+    /// <summary>The pine as seen from afar: five-sided cones and a three-sided trunk (36 triangles, not 54).</summary>
+    public static Mesh PineTreeFar()
+    {
+        var b = new MeshBuilder();
+        b.Loft(MeshKit.Ring(Vector3.Zero, 0.28f, 0.28f, 3), MeshKit.Ring(new Vector3(0, 2.5f, 0), 0.18f, 0.18f, 3), Bark, bottomCap: false);
+        b.Cone(new Vector3(0, 1.6f, 0), 2.4f, 3.6f, 5, Pine);
+        b.Cone(new Vector3(0, 3.6f, 0), 1.9f, 3.2f, 5, Pine.Scale(1.1f));
+        b.Cone(new Vector3(0, 5.6f, 0), 1.3f, 3.0f, 5, Pine.Scale(1.2f));
+        return b.Build("PineTreeFar");
     }
 
     public static Mesh Bush()

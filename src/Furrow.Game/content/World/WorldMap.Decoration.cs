@@ -61,7 +61,7 @@ public static partial class WorldMap
             }
             var mesh = pick < 0.22f ? FarmMeshes.Tree : FarmMeshes.PineTree;
             float scale = 0.85f + Hash(k + 3) * 0.4f;
-            Quarter(trees, p).Append(mesh, MeshKit.Place(p, k * 37f, scale));
+            AppendLod(Quarter(trees, p), mesh, MeshKit.Place(p, k * 37f, scale));
             shadows.AddCast(p, 2.2f * scale, 2.2f * scale, 7f * scale, sun);
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }
@@ -72,7 +72,7 @@ public static partial class WorldMap
             var p = new Vector3(x + Hash(k) * 4f - 2f, 0, z + Hash(k + 101) * 4f - 2f);
             if (Hash(k + 211) > 0.55f || !MapClearance.IsOpenGround(p, 4f)) continue;
             float scale = 0.9f + Hash(k + 3) * 0.5f;
-            Quarter(trees, p).Append(Hash(k + 17) < 0.8f ? FarmMeshes.PineTree : FarmMeshes.Tree, MeshKit.Place(p, k * 37f, scale));
+            AppendLod(Quarter(trees, p), Hash(k + 17) < 0.8f ? FarmMeshes.PineTree : FarmMeshes.Tree, MeshKit.Place(p, k * 37f, scale));
             shadows.AddCast(p, 2.2f * scale, 2.2f * scale, 8f * scale, sun);
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }
@@ -111,7 +111,7 @@ public static partial class WorldMap
         var meadow = parent.CreateChild("Meadow");
         string[] quarters = { "SouthWest", "SouthEast", "NorthWest", "NorthEast" };
         for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(quarters[q]), Keep("MeadowTufts" + quarters[q], tufts[q]));
-        for (int q = 0; q < 4; q++) Draw(trunks.CreateChild(quarters[q]), Keep("MeadowTrees" + quarters[q], trees[q]));
+        for (int q = 0; q < 4; q++) DrawLod(trunks.CreateChild(quarters[q]), "MeadowTrees" + quarters[q], trees[q]);
         Draw(parent.CreateChild("Bushes"), Keep("MeadowBushes", bushes));
     }
 
@@ -130,7 +130,7 @@ public static partial class WorldMap
             var p = from + dir * t + s;
             if (!MapClearance.IsOpenGround(p, 3f, besideRoads: true)) continue;
             float scale = 0.95f + Hash(i + 900) * 0.2f;
-            Quarter(trees, p).Append(FarmMeshes.Tree, MeshKit.Place(p, i * 67f, scale));
+            AppendLod(Quarter(trees, p), FarmMeshes.Tree, MeshKit.Place(p, i * 67f, scale));
             shadows.AddCast(p, 2.4f * scale, 2.4f * scale, 7f * scale, sun);
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }

@@ -111,9 +111,9 @@ public static partial class WorldMap
         {
             var at = a + dir * (i * FarmMeshes.FenceSectionLength * scale);
             var m = Matrix4x4.CreateScale(scale, 1f, 1f) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
-            mesh.Append(FarmMeshes.FenceSection, m);
+            AppendLod(mesh, FarmMeshes.FenceSection, m);
         }
-        mesh.Append(FarmMeshes.FencePost, MeshKit.Place(b));
+        AppendLod(mesh, FarmMeshes.FencePost, MeshKit.Place(b));
     }
 
     /// <summary>A fence run that also blocks: a thin solid box along it on <paramref name="colliders"/>.</summary>

@@ -119,7 +119,7 @@ public static partial class WorldMap
 
         var fence = new MeshBuilder();
         for (int i = 0; i < 4; i++) FenceRun(fence, corners[i], corners[(i + 1) % 4]);
-        var fenceObj = Draw(parent.CreateChild("Fence"), Keep("BoundaryFence", fence));
+        var fenceObj = DrawLod(parent.CreateChild("Fence"), "BoundaryFence", fence);
         float h = FarmMeshes.FenceHeight + BoundaryWallHeight;
         Solid(fenceObj, new Vector3(0f, h * 0.5f, z0), new Vector3(x1 - x0 + 2f, h, 1f));
         Solid(fenceObj, new Vector3(0f, h * 0.5f, z1), new Vector3(x1 - x0 + 2f, h, 1f));
@@ -148,10 +148,10 @@ public static partial class WorldMap
                 float jitter = Hash(n) * 4f - 2f;
                 float s = 0.9f + Hash(n + 7) * 0.5f;
                 var mesh = (n % 3 == 0) ? FarmMeshes.Tree : FarmMeshes.PineTree;
-                north.Append(mesh, MeshKit.Place(new Vector3(t + jitter + row * 3f, 0, max.Z - inset + off + jitter), n * 47f, s));
-                south.Append(mesh, MeshKit.Place(new Vector3(t - jitter + row * 3f, 0, min.Z + inset - off - jitter), n * 31f, s));
-                east.Append(mesh, MeshKit.Place(new Vector3(max.X - inset + off + jitter, 0, t + jitter + row * 3f), n * 53f, s));
-                west.Append(mesh, MeshKit.Place(new Vector3(min.X + inset - off - jitter, 0, t - jitter + row * 3f), n * 29f, s));
+                AppendLod(north, mesh, MeshKit.Place(new Vector3(t + jitter + row * 3f, 0, max.Z - inset + off + jitter), n * 47f, s));
+                AppendLod(south, mesh, MeshKit.Place(new Vector3(t - jitter + row * 3f, 0, min.Z + inset - off - jitter), n * 31f, s));
+                AppendLod(east, mesh, MeshKit.Place(new Vector3(max.X - inset + off + jitter, 0, t + jitter + row * 3f), n * 53f, s));
+                AppendLod(west, mesh, MeshKit.Place(new Vector3(min.X + inset - off - jitter, 0, t - jitter + row * 3f), n * 29f, s));
                 n++;
             }
         }
@@ -187,10 +187,10 @@ public static partial class WorldMap
     private static void DrawWoods(GameObject parent, MeshBuilder north, MeshBuilder south, MeshBuilder east, MeshBuilder west, MeshBuilder hills)
     {
         var lines = parent.CreateChild("TreeLines");
-        Draw(lines.CreateChild("North"), Keep("BoundaryTreesNorth", north));
-        Draw(lines.CreateChild("South"), Keep("BoundaryTreesSouth", south));
-        Draw(lines.CreateChild("East"), Keep("BoundaryTreesEast", east));
-        Draw(lines.CreateChild("West"), Keep("BoundaryTreesWest", west));
+        DrawLod(lines.CreateChild("North"), "BoundaryTreesNorth", north);
+        DrawLod(lines.CreateChild("South"), "BoundaryTreesSouth", south);
+        DrawLod(lines.CreateChild("East"), "BoundaryTreesEast", east);
+        DrawLod(lines.CreateChild("West"), "BoundaryTreesWest", west);
         // Kept last, so that once it is kept every other mesh of the woods is too.
         Draw(parent.CreateChild("Hills"), Keep("DistantHills", hills));
     }
