@@ -169,6 +169,9 @@ public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit)
 
     public int Count;
 
+    /// <summary>Triangles the GPU side sent for this batch last frame (pieces left out or drawn coarse count as sent).</summary>
+    public int Sent;
+
     /// <summary>
     /// The coarse mesh of the renderers in this batch, for a mesh drawn in pieces: a piece further
     /// than <see cref="LodDistance"/> from the eye is drawn from the coarse mesh's triangles there.

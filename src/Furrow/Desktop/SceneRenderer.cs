@@ -239,6 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var tint = b.Tint;
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(tint.R, tint.G, tint.B, tint.A);
         float unlit = b.Unlit ? 1f : 0f;
+        int before = Triangles;
         Raylib.SetShaderValue(mat.Shader, l.Unlit, &unlit, ShaderUniformDataType.Float);
         if (instanced)
         {
@@ -278,6 +279,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls += b.Count;
             Triangles += b.Count * b.Mesh.TriangleCount;
         }
+        b.Sent = Triangles - before;
     }
 
     private RlMesh?[]? LodPiecesOf(DrawBatch b)
@@ -290,8 +292,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The last frame's groups with the most triangles, for the frame profile.</summary>
     public string Heaviest(int n) => string.Join(", ", collector.Opaque.Concat(collector.Blended)
-        .OrderByDescending(b => b.Count * b.Mesh.TriangleCount).Take(n)
-        .Select(b => $"{b.Mesh.Name} x{b.Count} ({b.Count * b.Mesh.TriangleCount} triangles{(gpuPieces[b.GpuSlot] is { } p ? $", {p.Length} pieces" : "")})"));
+        .OrderByDescending(b => b.Sent).Take(n)
+        .Select(b => $"{b.Mesh.Name} x{b.Count} ({b.Sent} triangles{(gpuPieces[b.GpuSlot] is { } p ? $", {p.Length} pieces" : "")})"));
 
     private static void SetLighting(Locations l, Shader s, SceneEnvironment env, Vector3 camera)
     {

@@ -40,6 +40,7 @@ internal static class FieldPrefabs
     private static void Patch(GameObject parent, Vector3 center, string tag)
     {
         var p = parent.CreateChild("Patch").Tagged(tag).Place(center).Draw(FarmMeshes.PatchSoil);
+        p.GetComponent<MeshRenderer>()!.WithLod(FarmMeshes.PatchSoilFar, FarmMeshes.PatchFarDistance);
         p.Box(PatchVolume, new Vector3(0f, 0.75f, 0f), trigger: true);
         p.CreateChild("PlaneRow").Draw(FarmMeshes.PatchRows).Inactive();
         p.CreateChild("PlaneStraight").Draw(FarmMeshes.PatchLines).Inactive();

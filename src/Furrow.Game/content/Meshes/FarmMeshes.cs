@@ -175,6 +175,12 @@ public static class FarmMeshes
     // ---- Field patch surfaces (5 x 5 m, centred on the origin) ---------------------------------
 
     public static Mesh PatchSoil => patchSoil.Value;
+
+    /// <summary>Bare soil for patches far from the camera (<see cref="PatchFarDistance"/>).</summary>
+    public static Mesh PatchSoilFar => patchSoilFar.Value;
+
+    /// <summary>Metres from the camera beyond which a patch draws its coarse soil.</summary>
+    public const float PatchFarDistance = 40f;
     public static Mesh PatchRows => patchRows.Value;
     public static Mesh PatchLines => patchLines.Value;
     public static Mesh PatchSeeds => patchSeeds.Value;
@@ -367,6 +373,7 @@ public static class FarmMeshes
     private static readonly Lazy<Mesh> cropWatered = L(() => CropMeshes.Clump("CropWatered", Palette.WateredStalk, Palette.WateredHead, 0.88f, 0.95f));
 
     private static readonly Lazy<Mesh> patchSoil = L(PatchMeshes.Soil);
+    private static readonly Lazy<Mesh> patchSoilFar = L(PatchMeshes.SoilFar);
     private static readonly Lazy<Mesh> patchRows = L(PatchMeshes.Rows);
     private static readonly Lazy<Mesh> patchLines = L(PatchMeshes.Lines);
     private static readonly Lazy<Mesh> patchSeeds = L(PatchMeshes.Seeds);
@@ -450,7 +457,7 @@ public static class FarmMeshes
         Cultivator, LineMarker, SeedDrill, WaterTank, SprayerTank, Trailer, Cutter,
         TrailerCowLoad, TrailerFertilizerLoad, TrailerLogLoad, TrailerBaleLoad, TrailerSackLoad, TrailerGrainLoad,
         CropGreen, CropLightYellow, CropFullGrown, CropStubble, CropSprayed, CropWatered,
-        CropGreenFar, CropLightYellowFar, CropFullGrownFar, FenceSectionFar, TreeFar, PineTreeFar,
+        CropGreenFar, CropLightYellowFar, CropFullGrownFar, FenceSectionFar, TreeFar, PineTreeFar, PatchSoilFar,
         PatchSoil, PatchRows, PatchLines, PatchSeeds,
         Thresher, WheatHeap, GrainHeap, HandWheat, Bale, Cow, Log, LogPile, Sack, SackStack, FertilizerBag, FertilizerPallet,
         Farmer, FarmerCheering, FarmerVariant(1, false), FarmerVariant(2, true), Worker,

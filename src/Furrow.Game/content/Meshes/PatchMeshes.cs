@@ -46,6 +46,24 @@ internal static class PatchMeshes
         return b.Build("PatchSoil");
     }
 
+    /// <summary>
+    /// Bare soil as seen from afar, 36 triangles, not 68: the slab without its underside, and each
+    /// clod as a three-sided mound in the same colour.
+    /// </summary>
+    public static Mesh SoilFar()
+    {
+        var b = new MeshBuilder();
+        b.Loft(MeshKit.Rect(0f, -Half, Half, -Half, Half), MeshKit.Rect(0.06f, -Half, Half, -Half, Half), SoilDark, SoilDry, bottomCap: false);
+        for (int i = 0; i < Clods.Length; i++)
+        {
+            var c = Clods[i];
+            var col = i % 3 == 0 ? SoilLight : i % 3 == 1 ? SoilDry.Scale(0.9f) : GrassDark;
+            var top = new Vector3(c.X, 0.06f + c.Z * 0.45f, c.Y);
+            b.Loft(MeshKit.Ring(new Vector3(c.X, 0.06f, c.Y), c.Z, c.Z * 0.8f, 3, i), new[] { top, top, top }, col, bottomCap: false);
+        }
+        return b.Build("PatchSoilFar");
+    }
+
     /// <summary>Ridges of turned earth running along z: pointed and slightly uneven.</summary>
     public static Mesh Rows()
     {
