@@ -183,10 +183,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The coarse mesh cut along the cells of the full mesh's pieces, one per piece, or null when
-    /// some coarse triangle lies in a cell the full mesh has no piece for (then the full mesh is drawn throughout).
+    /// The triangles of the coarse mesh <paramref name="low"/> cut along the cells of the pieces of
+    /// <paramref name="full"/>: one list per piece, in the order <see cref="MeshPieces.Split"/> gives
+    /// them. Null when the full mesh is not cut, or when some coarse triangle lies in a cell the full
+    /// mesh has no piece for (then the full mesh is drawn throughout, never a hole).
     /// </summary>
-    private static RlMesh?[]? UploadLodPieces(Mesh full, Mesh low)
+    internal static int[][]? LodPieceTriangles(Mesh full, Mesh low)
     {
         if (MeshPieces.Split(full) is not { } pieces) return null;
         var index = new Dictionary<(int, int), int>();
@@ -198,34 +200,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!index.TryGetValue(CellOf(full, low, t), out int i)) return null;
             lists[i].Add(t);
         }
-        var uploaded = new RlMesh?[pieces.Length];
-        for (int i = 0; i < pieces.Length; i++)
-            if (lists[i].Count > 0) uploaded[i] = UploadTriangles(low, lists[i].ToArray());
+        return Array.ConvertAll(lists, l => l.ToArray());
+    }
+
+    private static RlMesh?[]? UploadLodPieces(Mesh full, Mesh low)
+    {
+        if (LodPieceTriangles(full, low) is not { } lists) return null;
+        var uploaded = new RlMesh?[lists.Length];
+        for (int i = 0; i < lists.Length; i++)
+            if (lists[i].Length > 0) uploaded[i] = UploadTriangles(low, lists[i]);
         return uploaded;
     }
 
     private static RlMesh UploadTriangles(Mesh mesh, int[] tris)
     {
-        {
-            int n = tris.Length * 3;
-            var m = new RlMesh(n, tris.Length);
-            m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-            m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-            int v = 0;
-            foreach (int t in tris)
-                for (int k = 0; k < 3; k++, v++)
-                {
-                    var p = mesh.Positions[t * 3 + k];
-                    var q = mesh.Normals[t * 3 + k];
-                    var c = mesh.Colors[t * 3 + k];
-                    m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
-                    m.Normals[v * 3] = q.X; m.Normals[v * 3 + 1] = q.Y; m.Normals[v * 3 + 2] = q.Z;
-                    m.Colors[v * 4] = c.R; m.Colors[v * 4 + 1] = c.G; m.Colors[v * 4 + 2] = c.B; m.Colors[v * 4 + 3] = c.A;
-                }
-            Raylib.UploadMesh(ref m, false);
-            return m;
-        }
+        int n = tris.Length * 3;
+        var m = new RlMesh(n, tris.Length);
+        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+        int v = 0;
+        foreach (int t in tris)
+            for (int k = 0; k < 3; k++, v++)
+            {
+                var p = mesh.Positions[t * 3 + k];
+                var q = mesh.Normals[t * 3 + k];
+                var c = mesh.Colors[t * 3 + k];
+                m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
+                m.Normals[v * 3] = q.X; m.Normals[v * 3 + 1] = q.Y; m.Normals[v * 3 + 2] = q.Z;
+                m.Colors[v * 4] = c.R; m.Colors[v * 4 + 1] = c.G; m.Colors[v * 4 + 2] = c.B; m.Colors[v * 4 + 3] = c.A;
+            }
+        Raylib.UploadMesh(ref m, false);
+        return m;
     }
 
     private void DrawBatch(DrawBatch b)

@@ -52,7 +52,7 @@ internal static class CropMeshes
 
     /// <summary>
     /// The same clump seen from afar, 9 triangles: the leafy tuft, and one wide spindle in the ear
-    /// colours standing for the four ears, filling the box the full clump fills. Fields draw it
+    /// colours standing for the four ears, spanning the ears of the full clump. Fields draw it
     /// past <see cref="FarDistance"/>, where a whole clump is a few pixels across.
     /// </summary>
     public static Mesh ClumpFar(string name, Color32 stalk, Color32 head, float height, float earScale)
@@ -62,15 +62,32 @@ internal static class CropMeshes
         var tuft = MeshKit.Ring(new Vector3(0, 0.01f, 0), 0.48f, 0.48f, 3, 0.5f);
         var tuftTop = new Vector3(0, height * 0.55f, 0);
         b.Loft(tuft, new[] { tuftTop, tuftTop, tuftTop }, leaf, bottomCap: false);
-        // The ears lean out to about a third of a metre; the spindle spans them, a little slimmer
-        // so the tuft still shows below it as it does between the real stalks.
-        var mid = new Vector3(0, height * 0.8f, 0);
-        var tip = new Vector3(0, height * 1.02f, 0);
-        var foot = new Vector3(0, height * 0.5f, 0);
-        float r = 0.3f * MathF.Min(1.2f, earScale);
-        var ring = MeshKit.Ring(mid, r, r, 3, 1.55f);
+        // The spindle's waist runs through the ears of the three outer stalks (the fourth stands in
+        // the middle), at the height where they are widest, so it fills what the ears fill.
+        var ring = new Vector3[3];
+        var centre = Vector3.Zero;
+        for (int i = 0; i < 3; i++)
+        {
+            var st = Stalks[i];
+            float h = height * Heights[i];
+            var foot = new Vector3(st.X, 0f, st.Y);
+            var earBase = foot + new Vector3(st.Z * h * 0.8f, h * 0.62f, st.W * h * 0.8f);
+            var earTip = foot + new Vector3(st.Z * h * 1.25f, h, st.W * h * 1.25f);
+            ring[i] = Vector3.Lerp(earBase, earTip, 0.6f);
+            centre += ring[i] / 3f;
+        }
+        // Out by an ear's thickness, so the outline is as wide as the ears' outline.
+        float r = 0.095f * earScale;
+        for (int i = 0; i < 3; i++)
+        {
+            var outward = ring[i] - centre;
+            outward.Y = 0f;
+            ring[i] += Vector3.Normalize(outward) * r;
+        }
+        var tip = new Vector3(centre.X, height * 0.98f, centre.Z);
+        var foot2 = new Vector3(centre.X, height * 0.5f, centre.Z);
         b.Loft(ring, new[] { tip, tip, tip }, head, bottomCap: false);
-        b.Loft(ring, new[] { foot, foot, foot }, Color32.Lerp(stalk, head, 0.6f), bottomCap: false);
+        b.Loft(ring, new[] { foot2, foot2, foot2 }, Color32.Lerp(stalk, head, 0.6f), bottomCap: false);
         return b.Build(name);
     }
 

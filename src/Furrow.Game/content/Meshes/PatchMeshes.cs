@@ -47,7 +47,7 @@ internal static class PatchMeshes
     }
 
     /// <summary>
-    /// Bare soil as seen from afar, 36 triangles, not 68: the slab without its underside, and each
+    /// Bare soil as seen from afar, 52 triangles, not 68: the slab without its underside, and each
     /// clod as a three-sided mound in the same colour.
     /// </summary>
     public static Mesh SoilFar()

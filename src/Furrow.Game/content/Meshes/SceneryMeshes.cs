@@ -60,7 +60,7 @@ internal static class SceneryMeshes
         return b.Build("Tree");
     }
 
-    /// <summary>The round tree as seen from afar: the same blobs with five facets, a three-sided trunk (66 triangles, not 96).</summary>
+    /// <summary>The round tree as seen from afar: the same blobs with five facets and a three-sided trunk, three quarters of the triangles.</summary>
     public static Mesh TreeFar()
     {
         var b = new MeshBuilder();
@@ -95,7 +95,7 @@ internal static class SceneryMeshes
         return b.Build("PineTree");
     }
 
-    /// <summary>The pine as seen from afar: five-sided cones and a three-sided trunk (36 triangles, not 54).</summary>
+    /// <summary>The pine as seen from afar: five-sided cones and a three-sided trunk, two thirds of the triangles.</summary>
     public static Mesh PineTreeFar()
     {
         var b = new MeshBuilder();
