@@ -17,7 +17,7 @@ public sealed class FarMeshesTests
         { "FenceSection", "FenceSectionFar", 30 },
         { "Tree", "TreeFar", 80 },
         { "PineTree", "PineTreeFar", 40 },
-        { "PatchSoil", "PatchSoilFar", 52 },
+        { "PatchSoil", "PatchSoilFar", 24 },
     };
 
     private static Mesh ByName(string name) => FarmMeshes.All().Single(m => m.Name == name);

@@ -47,8 +47,8 @@ internal static class PatchMeshes
     }
 
     /// <summary>
-    /// Bare soil as seen from afar, 52 triangles, not 68: the slab without its underside, and each
-    /// clod as a three-sided mound in the same colour.
+    /// Bare soil as seen from afar, 24 triangles, not 68: the slab without its underside, and each
+    /// clod as one low up-facing triangle in its colour, which is all a clod is from there.
     /// </summary>
     public static Mesh SoilFar()
     {
@@ -58,8 +58,8 @@ internal static class PatchMeshes
         {
             var c = Clods[i];
             var col = i % 3 == 0 ? SoilLight : i % 3 == 1 ? SoilDry.Scale(0.9f) : GrassDark;
-            var top = new Vector3(c.X, 0.06f + c.Z * 0.45f, c.Y);
-            b.Loft(MeshKit.Ring(new Vector3(c.X, 0.06f, c.Y), c.Z, c.Z * 0.8f, 3, i), new[] { top, top, top }, col, bottomCap: false);
+            var ring = MeshKit.Ring(new Vector3(c.X, 0.06f + c.Z * 0.2f, c.Y), c.Z, c.Z * 0.8f, 3, i);
+            b.FaceToward(Vector3.UnitY, col, ring);
         }
         return b.Build("PatchSoilFar");
     }
