@@ -48,7 +48,7 @@ internal static class PatchMeshes
 
     /// <summary>
     /// Bare soil as seen from afar, 24 triangles, not 68: the slab without its underside, and each
-    /// clod as one low up-facing triangle in its colour, which is all a clod is from there.
+    /// clod as one up-facing triangle in its colour, which is all a clod is from there.
     /// </summary>
     public static Mesh SoilFar()
     {
@@ -58,7 +58,9 @@ internal static class PatchMeshes
         {
             var c = Clods[i];
             var col = i % 3 == 0 ? SoilLight : i % 3 == 1 ? SoilDry.Scale(0.9f) : GrassDark;
-            var ring = MeshKit.Ring(new Vector3(c.X, 0.06f + c.Z * 0.2f, c.Y), c.Z, c.Z * 0.8f, 3, i);
+            // Tipped up at one corner to the clod's full height, so the patch keeps its size.
+            var ring = MeshKit.Ring(new Vector3(c.X, 0.06f, c.Y), c.Z, c.Z * 0.8f, 3, i);
+            ring[0].Y += c.Z * 0.45f;
             b.FaceToward(Vector3.UnitY, col, ring);
         }
         return b.Build("PatchSoilFar");
