@@ -42,7 +42,7 @@ public static class Sites
     ];
 
     /// <summary>Every crop field grows a clump on every <c>CropStride</c>-th point of the map's 1 m grid.</summary>
-    public const int CropStride = 2;
+    public const int CropStride = 1;
 
     /// <summary>The crops by field name, with their south-west corner.</summary>
     public static readonly Spot[] CropFields =
