@@ -57,11 +57,19 @@ internal static class ShowcaseMeshes
     /// A clump of wheat: a tapering five-sided sheaf of stalks crowned by a cone of ears, 20
     /// triangles, so thousands of them stay cheap even on a software renderer.
     /// </summary>
-    public static Mesh WheatClump()
+    public static Mesh WheatClump() => Clump("WheatClump", sides: 5, 0.16f, 0.24f, undersides: true);
+
+    /// <summary>
+    /// The clump as seen from afar, 9 triangles: the same sheaf and cone of ears on three sides,
+    /// without the undersides of the ears, which the camera never sees from up there. It is a
+    /// little wider, since the five-sided clump's corners reach further than its flats.
+    /// </summary>
+    public static Mesh WheatClumpFar() => Clump("WheatClumpFar", sides: 3, 0.18f, 0.27f, undersides: false);
+
+    private static Mesh Clump(string name, int sides, float r0, float r1, bool undersides)
     {
         var b = new MeshBuilder();
-        const int sides = 5;
-        const float r0 = 0.16f, r1 = 0.24f, h = 0.55f, ear = 0.3f;
+        const float h = 0.55f, ear = 0.3f;
         for (int i = 0; i < sides; i++)
         {
             float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
@@ -69,29 +77,9 @@ internal static class ShowcaseMeshes
             // Sides wind clockwise seen from outside, like the builder's quads.
             b.Quad(Ring(a0, r0, 0), Ring(a0, r1, h), Ring(a1, r1, h), Ring(a1, r0, 0), i % 2 == 0 ? Stalk : Stalk.Scale(0.92f));
             b.Triangle(Ring(a0, r1, h), new Vector3(0, h + ear, 0), Ring(a1, r1, h), i % 2 == 0 ? Wheat : WheatTip);
-            b.Triangle(Ring(a1, r1, h), new Vector3(0, h - 0.05f, 0), Ring(a0, r1, h), Wheat.Scale(0.8f));
+            if (undersides) b.Triangle(Ring(a1, r1, h), new Vector3(0, h - 0.05f, 0), Ring(a0, r1, h), Wheat.Scale(0.8f));
         }
-        return b.Build("WheatClump");
-    }
-
-    /// <summary>
-    /// The clump as seen from afar, 9 triangles: the same sheaf and cone of ears on three sides,
-    /// without the undersides of the ears, which the camera never sees from up there.
-    /// </summary>
-    public static Mesh WheatClumpFar()
-    {
-        var b = new MeshBuilder();
-        const int sides = 3;
-        // A little wider than the five-sided clump, whose corners reach further than its flats.
-        const float r0 = 0.18f, r1 = 0.27f, h = 0.55f, ear = 0.3f;
-        for (int i = 0; i < sides; i++)
-        {
-            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
-            Vector3 Ring(float a, float r, float y) => new(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
-            b.Quad(Ring(a0, r0, 0), Ring(a0, r1, h), Ring(a1, r1, h), Ring(a1, r0, 0), i % 2 == 0 ? Stalk : Stalk.Scale(0.92f));
-            b.Triangle(Ring(a0, r1, h), new Vector3(0, h + ear, 0), Ring(a1, r1, h), i % 2 == 0 ? Wheat : WheatTip);
-        }
-        return b.Build("WheatClumpFar");
+        return b.Build(name);
     }
 
     public static Mesh Tractor()

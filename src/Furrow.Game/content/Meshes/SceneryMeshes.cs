@@ -85,25 +85,19 @@ internal static class SceneryMeshes
         b.Loft(low, bottom, color.Scale(0.8f), bottomCap: false);
     }
 
-    public static Mesh PineTree()
-    {
-        var b = new MeshBuilder();
-        b.Loft(MeshKit.Ring(Vector3.Zero, 0.28f, 0.28f, 6), MeshKit.Ring(new Vector3(0, 2.5f, 0), 0.18f, 0.18f, 6), Bark, bottomCap: false);
-        b.Cone(new Vector3(0, 1.6f, 0), 2.4f, 3.6f, 7, Pine);
-        b.Cone(new Vector3(0, 3.6f, 0), 1.9f, 3.2f, 7, Pine.Scale(1.1f));
-        b.Cone(new Vector3(0, 5.6f, 0), 1.3f, 3.0f, 7, Pine.Scale(1.2f));
-        return b.Build("PineTree");
-    }
+    public static Mesh PineTree() => PineOf("PineTree", trunkSides: 6, coneSides: 7);
 
     /// <summary>The pine as seen from afar: five-sided cones and a three-sided trunk, two thirds of the triangles.</summary>
-    public static Mesh PineTreeFar()
+    public static Mesh PineTreeFar() => PineOf("PineTreeFar", trunkSides: 3, coneSides: 5);
+
+    private static Mesh PineOf(string name, int trunkSides, int coneSides)
     {
         var b = new MeshBuilder();
-        b.Loft(MeshKit.Ring(Vector3.Zero, 0.28f, 0.28f, 3), MeshKit.Ring(new Vector3(0, 2.5f, 0), 0.18f, 0.18f, 3), Bark, bottomCap: false);
-        b.Cone(new Vector3(0, 1.6f, 0), 2.4f, 3.6f, 5, Pine);
-        b.Cone(new Vector3(0, 3.6f, 0), 1.9f, 3.2f, 5, Pine.Scale(1.1f));
-        b.Cone(new Vector3(0, 5.6f, 0), 1.3f, 3.0f, 5, Pine.Scale(1.2f));
-        return b.Build("PineTreeFar");
+        b.Loft(MeshKit.Ring(Vector3.Zero, 0.28f, 0.28f, trunkSides), MeshKit.Ring(new Vector3(0, 2.5f, 0), 0.18f, 0.18f, trunkSides), Bark, bottomCap: false);
+        b.Cone(new Vector3(0, 1.6f, 0), 2.4f, 3.6f, coneSides, Pine);
+        b.Cone(new Vector3(0, 3.6f, 0), 1.9f, 3.2f, coneSides, Pine.Scale(1.1f));
+        b.Cone(new Vector3(0, 5.6f, 0), 1.3f, 3.0f, coneSides, Pine.Scale(1.2f));
+        return b.Build(name);
     }
 
     public static Mesh Bush()
