@@ -15,6 +15,7 @@ public static class GameplayScene
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var controller = runtime.CreateObject("LevelController");
+        controller.AddComponent<LevelOutcome>();
         var c = controller.AddComponent<Cutter>();
 
         Scenery.Build(runtime);

@@ -131,8 +131,14 @@ public sealed partial class Cutter : Behaviour
         if (isTimer && runTimer) Timer();
         if (time <= 0f)
         {
-            if (LevelFailReason.IsPresent())
-                LevelFailReason!.Value = level is >= 1 and <= 15 ? "Time is up" : "There is no level " + level + " on this farm";
+            // The clock stops counting either way; it only shows the failure if no other ending won.
+            string reason = level is >= 1 and <= 15 ? "Time is up" : "There is no level " + level + " on this farm";
+            if (!LevelOutcome.TryFail(reason))
+            {
+                Enabled = false;
+                return;
+            }
+            if (LevelFailReason.IsPresent()) LevelFailReason!.Value = reason;
             LevelFailPanel.SetActive(true);
             Runtime.Service<Analytics>().ReportLevelFailed(level);
             if (showAds)
