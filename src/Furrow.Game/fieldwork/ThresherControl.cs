@@ -42,6 +42,9 @@ public sealed class ThresherControl : Behaviour
     public Animator UpperShaftAnim = null!;
     public Animator CameraAnim = null!;
     public GameObject[] Strawbale = [];
+
+    /// <summary>The HUD's goal, counted in bales; may be unset.</summary>
+    public HudGoal? Goal;
     private int LevelNumber;
     private int LevelToBe;
     private int i;
@@ -171,6 +174,7 @@ public sealed class ThresherControl : Behaviour
         var p = WHeat1.Transform.Position;
         WHeat1.Transform.Position = p with { Y = p.Y - LowerPerBale };
         // Past the third bale the count moves on too, so a further press cannot end the level again.
+        if (Goal.IsPresent()) Goal!.Done = j + 1;
         if (j++ < 2) return;
         ButtonSpawnBails.SetActive(false);
         LevelCompleteManager.ins!.ui.SetActive(false);

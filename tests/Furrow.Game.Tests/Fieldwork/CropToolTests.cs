@@ -214,16 +214,16 @@ public sealed class CropToolTests
     }
 
     [Fact]
-    public void AFinishedTask_HoldsItsPanelWhilePaused()
+    public void AFinishedTask_HoldsItsPanelWhileTimeStands()
     {
         var (rt, tool) = Open(Tool.Sprayer);
         Arm(tool);
         Feed(rt, WorkPoint(tool), CropWork.CropsNeeded);
         rt.Advance(2);
-        rt.Controller().Pause();
+        rt.Clock.TimeScale = 0f;
         rt.Advance(10);
         Assert.False(rt.Controller().LevelComplete.ActiveSelf);
-        rt.Controller().Back();
+        rt.Clock.TimeScale = 1f;
         rt.Advance(2.1);
         Assert.True(rt.Controller().LevelComplete.ActiveSelf);
     }

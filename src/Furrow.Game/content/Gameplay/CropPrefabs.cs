@@ -29,11 +29,30 @@ internal static class CropPrefabs
         var tractorCrowd = Crowd(c.Tractor, new Vector3(4.2f, 0f, 1.5f), new Vector3(9f, 3.2f, 10f));
         var combineCrowd = Crowd(c.Harvester, new Vector3(5.2f, 0f, 3.5f), new Vector3(12f, 4.5f, 14f));
 
-        Treatment(c.PestTank, c, progress, tractorCrowd, FarmMeshes.CropSprayed, 6.0f, SprayMist, "Spray");
-        Treatment(c.WaterTank, c, progress, tractorCrowd, FarmMeshes.CropWatered, 2.0f, WaterJet, "Water");
-        CutterBar(c, progress, tractorCrowd);
-        Header(c, progress, combineCrowd);
+        var sprayer = Treatment(c.PestTank, c, progress, tractorCrowd, FarmMeshes.CropSprayed, 6.0f, SprayMist, "Spray");
+        sprayer.WorkArea = WorkArea(c.WheatGreen, MapLayout.GreenWheatOrigin);
+        var water = Treatment(c.WaterTank, c, progress, tractorCrowd, FarmMeshes.CropWatered, 2.0f, WaterJet, "Water");
+        water.WorkArea = WorkArea(c.WheatLightYellow, MapLayout.LightYellowWheatOrigin);
+        var golden = WorkArea(c.WheatFulLength, MapLayout.FullGrownWheatOrigin);
+        var bar = CutterBar(c, progress, tractorCrowd);
+        bar.WorkArea = golden;
+        var header = Header(c, progress, combineCrowd);
+        header.WorkArea = golden;
         Stubble(c.WheatFulLength);
+    }
+
+    /// <summary>The crop stand as the task's work area, hidden until its tool starts working.</summary>
+    private static GameObject WorkArea(GameObject field, Vector3 southWest)
+    {
+        // Beside the field, not in it: the field's own children are its clumps.
+        var area = field.Transform.Parent!.GameObject.CreateChild(field.Name + "Area");
+        var size = MapLayout.CropFieldSize;
+        area.AddComponent<TaskArea>().Corners =
+        [
+            new(southWest.X, southWest.Z), new(southWest.X + size.X, southWest.Z),
+            new(southWest.X + size.X, southWest.Z + size.Z), new(southWest.X, southWest.Z + size.Z),
+        ];
+        return area.Inactive();
     }
 
     /// <summary>A sprayer-like tank: nozzles across its back, their effect hidden until the button.</summary>
@@ -57,6 +76,7 @@ internal static class CropPrefabs
         }
         tool.Spray = effect.Inactive();
         tool.Mat = treated;
+        tool.Goal = c.Goal;
         tool.Slider = progress;
         tool.LevelComplete = c.LevelComplete;
         tool.Farmers = crowd;
@@ -103,7 +123,7 @@ internal static class CropPrefabs
     }
 
     /// <summary>The tractor's cutter bar: rides raised, drops to the crop on its trigger, throws straw and leaves windrows.</summary>
-    private static void CutterBar(Cutter c, Slider progress, GameObject crowd)
+    private static TractorCutterAnim CutterBar(Cutter c, Slider progress, GameObject crowd)
     {
         var bar = c.TractorCutter;
         var tool = bar.AddComponent<TractorCutterAnim>();
@@ -133,10 +153,12 @@ internal static class CropPrefabs
         tool.Tractor = c.Tractor;
         tool.TractorCam = c.TractorCam;
         tool.Farmer = crowd;
+        tool.Goal = c.Goal;
+        return tool;
     }
 
     /// <summary>The combine's header carries the cutter, with its own cutting volume; the reel turns while it is down.</summary>
-    private static void Header(Cutter c, Slider progress, GameObject crowd)
+    private static ParticleSystemCutter Header(Cutter c, Slider progress, GameObject crowd)
     {
         var combine = c.Harvester;
         var header = combine.Transform.Find("Header")!.GameObject;
@@ -174,6 +196,8 @@ internal static class CropPrefabs
         tool.Farmers = crowd;
         // The zone marker at the full-grown wheat goes once the header has first been lowered.
         tool.ThresherBtn = c.ButtonTrigger.Transform.Find("FullGrownWheatZone")?.GameObject ?? c.ButtonTrigger;
+        tool.Goal = c.Goal;
+        return tool;
     }
 
     private static AnimationClip Tilt(Transform header, string name, float from, float to) =>
@@ -212,7 +236,7 @@ internal static class CropPrefabs
     /// <summary>Every clump of the field gets its stubble: hidden at its foot until the clump is cut.</summary>
     private static void Stubble(GameObject field)
     {
-        var stubble = field.CreateChild("Stubble");
+        var stubble = field.Transform.Parent!.GameObject.CreateChild(field.Name + "Stubble");
         var crops = new List<GameObject>();
         foreach (var child in field.Transform.Children)
             if (child.GameObject.CompareTag(CropWork.CropTag)) crops.Add(child.GameObject);

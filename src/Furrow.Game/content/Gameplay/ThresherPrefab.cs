@@ -70,6 +70,7 @@ internal static class ThresherPrefab
         t.ButtonSpawnBails = UiKit.Button(canvas, "ButtonSpawnBails", "Make a bale", t.SpawnBails, 0, -40, 300, 64, ax: 0.5f, ay: 1f, primary: true).GameObject.Inactive();
         t.ReverseOnly = ReverseHint(canvas);
         t.LevelComplete = c.LevelComplete;
+        t.Goal = c.Goal;
 
         var front = c.Tractor.CreateChild("Front").Tagged("Front").Place(new Vector3(0f, 0.9f, FarmMeshes.TractorCenter.Z + FarmMeshes.TractorSize.Z * 0.5f));
         front.Box(new Vector3(1.8f, 1.2f, 0.5f), Vector3.Zero, trigger: true);
