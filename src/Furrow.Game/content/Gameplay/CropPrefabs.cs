@@ -20,6 +20,9 @@ internal static class CropPrefabs
     /// <summary>Header tilt (degrees about x; positive lowers its front) when raised and when cutting.</summary>
     private const float HeaderRaised = -9f, HeaderLowered = 3f;
 
+    /// <summary>Width the water tank's jets wet behind it.</summary>
+    private const float WaterReach = 5.2f;
+
     /// <summary>How far the tractor's cutter bar rides above its working height until it is lowered.</summary>
     private const float CutterLift = 0.55f;
 
@@ -31,7 +34,10 @@ internal static class CropPrefabs
 
         var sprayer = Treatment(c.PestTank, c, progress, tractorCrowd, FarmMeshes.CropSprayed, 6.0f, SprayMist, "Spray");
         sprayer.WorkArea = WorkArea(c.WheatGreen, MapLayout.GreenWheatOrigin);
-        var water = Treatment(c.WaterTank, c, progress, tractorCrowd, FarmMeshes.CropWatered, 2.0f, WaterJet, "Water");
+        var water = Treatment(c.WaterTank, c, progress, tractorCrowd, FarmMeshes.CropWatered, WaterReach, WaterJet, "Water");
+        // The jets throw the water wider than the tank itself.
+        var tank = c.WaterTank.GetComponent<BoxCollider>()!;
+        c.WaterTank.Box(tank.Size with { X = WaterReach }, tank.Center, trigger: true);
         water.WorkArea = WorkArea(c.WheatLightYellow, MapLayout.LightYellowWheatOrigin);
         var golden = WorkArea(c.WheatFulLength, MapLayout.FullGrownWheatOrigin);
         var bar = CutterBar(c, progress, tractorCrowd);
@@ -63,7 +69,7 @@ internal static class CropPrefabs
         float back = -FarmMeshes.ImplementLengths[tank == c.PestTank ? 4 : 3] - 0.1f;
         tank.CreateChild("NozzleBar").Place(new Vector3(0f, 0f, back)).Draw(CropToolMeshes.NozzleBar(width));
         var effect = tank.CreateChild(name).Place(new Vector3(0f, 0.75f, back));
-        int jets = width >= 4f ? 3 : 2;
+        int jets = 3;
         for (int k = 0; k < jets; k++)
         {
             float x = (k - (jets - 1) * 0.5f) * (width / jets);
