@@ -31,7 +31,7 @@ public static class GameplayScene
 
         var hud = GameplayHud.Build(runtime, c);
         GameplayPanels.Build(runtime, c, hud);
-        CropPrefabs.Build(runtime, c);
+        CropPrefabs.Build(runtime, c, hud);
         ThresherPrefab.Build(runtime, c);
         controller.AddComponent<PauseKey>().Controller = c;
     }
