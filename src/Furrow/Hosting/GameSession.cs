@@ -88,9 +88,9 @@ public sealed class GameSession : IDisposable
         rt.Service<DisplaySettings>().ShowFps = settings.ShowFps;
         rt.Ui.UserScale = settings.UiScale;
 
-        Furrow.Game.Core.Scenes.Register(rt);
+        Furrow.Game.Core.GameScenes.Register(rt);
         ShowcaseScene.Register(rt);
-        int first = Furrow.Game.Core.Scenes.Menu;
+        int first = Furrow.Game.Core.GameScenes.Menu;
         if (options.Level is null && int.TryParse(Environment.GetEnvironmentVariable(SceneVariable), out int chosen))
         {
             if (rt.Scenes.IsRegistered(chosen)) first = chosen;
