@@ -82,8 +82,8 @@ public sealed class GameSession : IDisposable
         rt.Service<DisplaySettings>().ShowFps = settings.ShowFps;
         rt.Ui.UserScale = settings.UiScale;
 
-        Furrow.Game.Core.Scenes.Register(rt);
-        rt.Scenes.LoadNow(Furrow.Game.Core.Scenes.Menu);
+        Furrow.Game.Core.GameScenes.Register(rt);
+        rt.Scenes.LoadNow(Furrow.Game.Core.GameScenes.Menu);
         return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher);
     }
 

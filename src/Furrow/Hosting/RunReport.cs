@@ -11,9 +11,7 @@ namespace Furrow.Hosting;
 /// <summary>The JSON report of a run (--report), written at exit for test harnesses and bug reports.</summary>
 public static class RunReport
 {
-    public static string Version =>
-        typeof(RunReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
-        ?? typeof(RunReport).Assembly.GetName().Version?.ToString() ?? "0";
+    public static string Version => Furrow.Game.Services.GameInfo.Version;
 
     public static void Write(string path, GameSession session, FrameTimes? frameTimes, IReportSection? hostFigures = null)
     {
