@@ -41,6 +41,8 @@ internal static class ImplementPrefabs
         c.TractorEquipments = new GameObject[n];
         c.AttachBtn = new GameObject[9];
         var hints = rt.CreateObject("HintArrows");
+        // Mounted implements hang from the tractor's coupling holder, which follows the body shown.
+        var mount = tractor.Transform.Find("Mount")!.GameObject;
         c.Arrows = new GameObject[8];
 
         for (int k = 0; k < n; k++)
@@ -63,7 +65,7 @@ internal static class ImplementPrefabs
                 .Draw(FarmMeshes.HintArrow, unlit: true);
             c.Arrows[k] = arrow.Inactive();
 
-            var mounted = tractor.CreateChild(row.Mounted).Tagged(row.Tag).Place(VehiclePrefabs.HitchMount).Draw(FarmMeshes.Implement(k));
+            var mounted = mount.CreateChild(row.Mounted).Tagged(row.Tag).Place(Vector3.Zero).Draw(FarmMeshes.Implement(k));
             mounted.Box(size, center, trigger: true);
             c.TractorEquipments[k] = mounted.Inactive();
         }
@@ -91,7 +93,7 @@ internal static class ImplementPrefabs
         c.TractorCutter = c.TractorEquipments[6];
 
         // The drawbar linkage every towed implement hangs from (the cutter rides up front without it).
-        c.Trailer = tractor.CreateChild("Trailer").Place(VehiclePrefabs.HitchMount + new Vector3(0f, 0f, 0.2f))
+        c.Trailer = mount.CreateChild("Trailer").Place(new Vector3(0f, 0f, 0.2f))
             .Draw(new MeshBuilder().Box(new Vector3(0f, 0.65f, 0f), new Vector3(1.4f, 0.18f, 0.5f), Color32.Hex(0x5B6367)).Build("linkage"))
             .Inactive();
     }
