@@ -294,6 +294,5 @@ public static class MenuScene
         text.GameObject.AddComponent<FPSDisplay>().display_Text = text;
     }
 
-    private static string VersionText() =>
-        typeof(MenuScene).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0";
+    private static string VersionText() => GameInfo.Version;
 }
