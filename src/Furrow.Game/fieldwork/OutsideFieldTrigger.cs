@@ -26,7 +26,7 @@ public enum ZoneChain
 }
 
 /// <summary>
-/// A hauling zone: the loading spots of levels 7, 8, 10, 11, 12, 14 and 15 and the garage pad
+/// A hauling zone: a loading spot of one of the seven hauling levels, or the garage pad
 /// where the tractor is swapped for the four-wheel one. The first matching arrival disarms it,
 /// freezes the tractor behind the fade (or a second camera, for the grain), loads the trailer or
 /// re-dresses the tractor, then hands the tractor back, opens the level's completion zone and
