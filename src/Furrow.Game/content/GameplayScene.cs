@@ -30,6 +30,7 @@ public static class GameplayScene
 
         var hud = GameplayHud.Build(runtime, c);
         GameplayPanels.Build(runtime, c, hud);
+        HaulingPrefabs.Build(runtime, c, hud);
         controller.AddComponent<PauseKey>().Controller = c;
     }
 }

@@ -9,7 +9,7 @@ namespace Furrow.Game.Fieldwork;
 
 /// <summary>
 /// A delivery point: the market, the field drop, the barn, the silo, the sawmill, the grain pit
-/// or the far field. When the trailer's load carrier arrives, the tractor stops where it stands
+/// or the far field. When the trailer's load carrier arrives, the tractor halts on the spot
 /// and the level ends: after a short pause with the farmers cheering, or in level 14 after the
 /// grain pit's unloading show.
 /// </summary>
