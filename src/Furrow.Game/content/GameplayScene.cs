@@ -32,6 +32,7 @@ public static class GameplayScene
         GameplayPanels.Build(runtime, c, hud);
         CropPrefabs.Build(runtime, c);
         ThresherPrefab.Build(runtime, c);
+        HaulingPrefabs.Build(runtime, c, hud);
         controller.AddComponent<PauseKey>().Controller = c;
     }
 }
