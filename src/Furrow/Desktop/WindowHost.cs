@@ -98,6 +98,7 @@ internal static class WindowHost
 
         bool captured = false;
         long frames = 0;
+        var channel = session.Driver?.Channel;
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
@@ -111,7 +112,14 @@ internal static class WindowHost
             rt.Ui.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
             rt.Ui.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
             float dt = frames == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            rt.Step(dt);
+            // Under --control the game moves only when its driver has sent an action, in frames
+            // of 1/60 s as headless; the window goes on drawing while it waits.
+            if (channel is null) rt.Step(dt);
+            else if (channel.BeforeFrame())
+            {
+                rt.Step(HeadlessHost.FrameSeconds);
+                channel.AfterFrame();
+            }
             audio.Update();
             long stepped = Stopwatch.GetTimestamp();
 
