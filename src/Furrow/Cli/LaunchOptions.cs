@@ -44,4 +44,12 @@ public sealed class LaunchOptions
 
     /// <summary>Random play from this seed, for soak runs.</summary>
     public ulong? MonkeySeed { get; set; }
+    /// <summary>Measure every window frame and write the figures into the report.</summary>
+    public bool Profile { get; set; }
+
+    /// <summary>Draw copies one by one even where instanced drawing works.</summary>
+    public bool NoInstancing { get; set; }
+
+    /// <summary>Samples per pixel asked for (4 or 0); null lets the host choose by the GL it finds.</summary>
+    public int? Msaa { get; set; }
 }

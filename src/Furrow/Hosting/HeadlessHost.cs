@@ -14,7 +14,7 @@ public static class HeadlessHost
     /// <param name="controlOutput">Stands in for standard output under --control (tests).</param>
     public static int Run(LaunchOptions options, TextReader? controlInput = null, Stream? controlOutput = null)
     {
-        using var session = GameSession.Start(options, new SessionHost(1280, 720, null, null, ControlInput: controlInput, ControlOutput: controlOutput));
+        using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null, controlInput, controlOutput));
         var rt = session.Runtime;
         bool interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
