@@ -17,10 +17,16 @@ public sealed class ObservationBuilder
     private readonly List<LookAtTargetController11> arrows = new();
     private readonly List<TaskArea> areas = new();
     private readonly List<HudGoal> goals = new();
+    private int foundForLoad = -1;
+    private long foundAtFrame;
+
+    /// <summary>Frames between two fresh searches of the scene for the components read here.</summary>
+    private const int RefindFrames = 600;
 
     public Observation Build(Runtime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
+        FindComponents(rt);
         var cutter = Cutter.ins.IsPresent() ? Cutter.ins : null;
         var latch = LevelOutcome.Current.IsPresent() ? LevelOutcome.Current : null;
         string? outcome = latch?.Result switch
@@ -47,20 +53,57 @@ public sealed class ObservationBuilder
             panels);
     }
 
+    /// <summary>
+    /// Searching the whole world every frame would cost more than the frame itself, so the
+    /// components are looked up once per scene load, and again now and then for late arrivals;
+    /// what is active is decided each time from that list.
+    /// </summary>
+    private void FindComponents(Runtime rt)
+    {
+        if (foundForLoad == rt.Scenes.LoadCount && rt.Clock.Frame - foundAtFrame < RefindFrames && rt.Clock.Frame >= foundAtFrame) return;
+        foundForLoad = rt.Scenes.LoadCount;
+        foundAtFrame = rt.Clock.Frame;
+        vehicles.Clear();
+        arrows.Clear();
+        areas.Clear();
+        goals.Clear();
+        foreach (var root in rt.Roots) Collect(root);
+    }
+
+    // One walk of the world for all four kinds.
+    private void Collect(GameObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case VehicleController v: vehicles.Add(v); break;
+                case LookAtTargetController11 a: arrows.Add(a); break;
+                case TaskArea area: areas.Add(area); break;
+                case HudGoal g: goals.Add(g); break;
+            }
+        }
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject);
+    }
+
     /// <summary>The vehicle taking the player's input; failing that, the one the camera follows.</summary>
     private VehicleView? ReadVehicle(Runtime rt, Cutter? cutter)
     {
-        rt.FindObjectsOfType(vehicles);
-        VehicleController? driven = null;
+        VehicleController? driven = null, firstActive = null;
         foreach (var v in vehicles)
+        {
+            if (!v.IsAlive || !v.GameObject.ActiveInHierarchy) continue;
+            firstActive ??= v;
             if (v.IsDriving) { driven = v; break; }
+        }
         if (driven is null)
         {
             var cam = rt.FindObjectOfType<FollowCamera>();
             var followed = cam?.Target;
             if (followed.IsPresent()) driven = followed!.GetComponentInChildren<VehicleController>();
         }
-        if (driven is null && vehicles.Count > 0) driven = vehicles[0];
+        driven ??= firstActive;
         if (driven is null) return null;
 
         var body = driven.Body?.GameObject ?? driven.GameObject;
@@ -89,9 +132,9 @@ public sealed class ObservationBuilder
     /// <summary>Where the shown direction arrow points; null when no arrow is up or it has no target.</summary>
     private GuideView? ReadGuide(Runtime rt)
     {
-        rt.FindObjectsOfType(arrows);
         foreach (var a in arrows)
         {
+            if (!a.IsAlive) continue;
             var target = a.Target;
             if (!a.IsActiveAndEnabled || target is null || !target.GameObject.IsAlive || !target.GameObject.ActiveInHierarchy) continue;
             var g = target.GameObject.GetComponent<GuideTarget>();
@@ -103,17 +146,15 @@ public sealed class ObservationBuilder
 
     private IReadOnlyList<Vector2>? ReadArea(Runtime rt)
     {
-        rt.FindObjectsOfType(areas);
         foreach (var a in areas)
-            if (a.GameObject.ActiveInHierarchy && a.Corners.Length >= 3) return a.Corners.ToArray();
+            if (a.IsAlive && a.GameObject.ActiveInHierarchy && a.Corners.Length >= 3) return a.Corners.ToArray();
         return null;
     }
 
     private ProgressView? ReadProgress(Runtime rt)
     {
-        rt.FindObjectsOfType(goals);
         foreach (var g in goals)
-            if (g.GameObject.ActiveInHierarchy && g.Needed > 0) return new ProgressView(g.Label, g.Done, g.Needed);
+            if (g.IsAlive && g.GameObject.ActiveInHierarchy && g.Needed > 0) return new ProgressView(g.Label, g.Done, g.Needed);
         return null;
     }
 
@@ -127,11 +168,12 @@ public sealed class ObservationBuilder
         var screen = rt.Ui.CanvasRect;
         var buttons = new List<string>();
         var panels = new List<string>();
-        foreach (var h in hits)
+        for (int i = 0; i < hits.Count; i++)
         {
+            var h = hits[i];
             var o = h.Object;
             var b = o.GetComponent<Button>();
-            if (b is not null && b.IsUsable && !Covered(h, rt)) buttons.Add(o.Name);
+            if (b is not null && b.IsUsable && !Covered(i)) buttons.Add(o.Name);
             if (o.Parent?.GetComponent<Canvas>() is not null && o.GetComponent<Image>() is { } img && img.IsActiveAndEnabled
                 && img.RaycastTarget && Covers(h.Rect, screen))
                 panels.Add(o.Name);
@@ -139,9 +181,31 @@ public sealed class ObservationBuilder
         return (buttons, panels);
     }
 
-    /// <summary>A button is pressable by the pointer when nothing is drawn over its centre (a panel, say).</summary>
-    private static bool Covered(UiHit button, Runtime rt) =>
-        rt.Ui.HitTest(button.Rect.Center) is not Button top || top.GameObject != button.Object;
+    /// <summary>
+    /// A button the pointer can reach: nothing drawn after it that stops the pointer (a panel's
+    /// background, another control) lies over its centre, except what is part of the button.
+    /// </summary>
+    private bool Covered(int index)
+    {
+        var button = hits[index];
+        var centre = button.Rect.Center;
+        for (int j = index + 1; j < hits.Count; j++)
+        {
+            var h = hits[j];
+            if (!h.Rect.Contains(centre) || IsInside(h.Object, button.Object)) continue;
+            if (h.Object.GetComponent<Button>() is { IsActiveAndEnabled: true } || h.Object.GetComponent<Slider>() is { IsActiveAndEnabled: true })
+                return true;
+            if (h.Object.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return true;
+        }
+        return false;
+    }
+
+    private static bool IsInside(GameObject o, GameObject ancestor)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
 
     private static bool Covers(UiRectF r, UiRectF screen) =>
         r.X <= screen.X + 1f && r.Y <= screen.Y + 1f && r.X + r.Width >= screen.X + screen.Width - 1f && r.Y + r.Height >= screen.Y + screen.Height - 1f;
