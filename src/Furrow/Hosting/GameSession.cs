@@ -1,4 +1,5 @@
 using Furrow.Cli;
+using Furrow.Control;
 using Furrow.Engine;
 using Furrow.Game.Services;
 using Furrow.Input;
@@ -16,8 +17,9 @@ public sealed class GameSession : IDisposable
     private readonly FileLog? fileLog;
 
     private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, FileLog? fileLog,
-        List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher)
+        List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher, DrivingProgram? driver)
     {
+        Driver = driver;
         Options = options;
         Folders = folders;
         Settings = settings;
@@ -43,6 +45,9 @@ public sealed class GameSession : IDisposable
 
     public LevelLauncher? Launcher { get; }
 
+    /// <summary>The --control, --autopilot or --monkey program driving this run, if any.</summary>
+    public DrivingProgram? Driver { get; }
+
     /// <summary>The files shipped beside the executable (fonts, icon, pages).</summary>
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -61,7 +66,8 @@ public sealed class GameSession : IDisposable
         var scriptErrors = new List<string>();
         var script = options.Input is null ? null : new ScriptPlayer(options.Input, scriptErrors);
         var launcher = options.Level is { } level ? new LevelLauncher(level, scriptErrors) : null;
-        var input = new HostInput(host.Devices, launcher, script);
+        var driver = DrivingProgram.For(options);
+        var input = new HostInput(host.Devices, launcher, script, driver?.Source);
 
         var store = new ProgressStore(folders.ProgressFile);
         var rt = new Runtime(new RuntimeOptions
@@ -84,17 +90,20 @@ public sealed class GameSession : IDisposable
 
         Furrow.Game.Core.GameScenes.Register(rt);
         rt.Scenes.LoadNow(Furrow.Game.Core.GameScenes.Menu);
-        return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher);
+        driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
+        return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher, driver);
     }
 
     /// <summary>True when the run should end: the game asked to quit, or --quit-after has passed.</summary>
     public bool ShouldQuit =>
         Runtime.Host.QuitRequested ||
+        Driver?.Done(Options.Headless) == true ||
         Options.QuitAfter is { } q && Runtime.Clock.UnscaledTime >= q - 1e-6;
 
     /// <summary>Saves the store and writes the report, if one was asked for (with the host's own figures, if any).</summary>
     public void Finish(FrameTimes? frameTimes, IReportSection? hostFigures = null)
     {
+        Driver?.Channel?.Close();
         try { Runtime.Prefs.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -103,8 +112,14 @@ public sealed class GameSession : IDisposable
         if (Options.ReportPath is { } path) RunReport.Write(path, this, frameTimes, hostFigures);
     }
 
-    public void Dispose() => fileLog?.Dispose();
+    public void Dispose()
+    {
+        Driver?.Dispose();
+        fileLog?.Dispose();
+    }
 }
 
 /// <summary>What a host hands a session: the screen size, its input devices and its clipboard.</summary>
-public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard);
+/// <remarks>The control streams stand in for standard input and output under --control (tests pass their own).</remarks>
+public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard,
+    TextReader? ControlInput = null, Stream? ControlOutput = null);
