@@ -46,6 +46,7 @@ public static class MenuScene
     {
         var title = canvas.CreateChild("TitleScreen");
         MenuUi.Rect(title).Stretch();
+        title.AddComponent<FocusScope>();
 
         // A soft glass column behind the title and the main buttons keeps them readable over the farm.
         var column = title.CreateChild("Column");
@@ -130,6 +131,7 @@ public static class MenuScene
         var panel = screen.CreateChild("LevelPanle");
         MenuUi.Rect(panel).Centered(0, 0, 1000, 610);
         MenuUi.Fill(panel, MenuUi.Card, ImageShape.Rounded, 30f);
+        panel.AddComponent<FocusScope>();
         menu.LevelPanle = panel;
         MenuUi.Label(panel, "Heading", "Choose a level", 44, At.Top, 0, 28, 900, 56, MenuUi.Ink, bold: true);
         MenuUi.Label(panel, "Subheading", "Every level is open. Levels you have completed wear a gold mark.", 20, At.Top, 0, 86, 900, 30, MenuUi.InkSoft);
@@ -167,6 +169,7 @@ public static class MenuScene
         var hint = screen.CreateChild("HintPanle");
         MenuUi.Rect(hint).Centered(0, 0, 680, 440);
         MenuUi.Fill(hint, MenuUi.Card, ImageShape.Rounded, 30f);
+        hint.AddComponent<FocusScope>();
         var band = hint.CreateChild("Band");
         // The same short accent bar the modal cards wear: a full-width one overhangs the rounded corners.
         MenuUi.Rect(band).Anchored(0.5f, 0f, 0, 12, 96, 6);
@@ -188,7 +191,7 @@ public static class MenuScene
     {
         var (panel, card) = MenuUi.Modal(canvas, "rate_panal", 620, 380, MenuUi.Gold);
         MenuUi.Label(card, "Heading", "Enjoying " + GameInfo.Title + "?", 40, At.Top, 0, 40, 560, 56, MenuUi.Ink, bold: true);
-        MenuUi.Label(card, "Prompt", "Tap a star to rate the game.", 24, At.Top, 0, 104, 560, 34, MenuUi.InkSoft);
+        MenuUi.Label(card, "Prompt", "Click a star to rate the game.", 24, At.Top, 0, 104, 560, 34, MenuUi.InkSoft);
         for (int i = 1; i <= 5; i++)
         {
             var star = MenuUi.Button(card, "star" + i.ToString(CultureInfo.InvariantCulture), "★", menu.star1, At.Top,
@@ -223,6 +226,7 @@ public static class MenuScene
         var screen = canvas.CreateChild("loading_Screen");
         MenuUi.Rect(screen).Stretch();
         MenuUi.Fill(screen, Color32.Hex(0x22331E), ImageShape.Rectangle);
+        screen.AddComponent<FocusScope>(); // nothing behind it takes the focus while the farm loads
         MenuUi.Label(screen, "Title", GameInfo.Title.ToUpperInvariant(), 72, At.Center, 0, -60, 800, 90, MenuUi.Light, bold: true);
         MenuUi.Label(screen, "Text", "Loading the farm…", 28, At.Center, 0, 20, 800, 40, MenuUi.Gold);
         var track = screen.CreateChild("Track");

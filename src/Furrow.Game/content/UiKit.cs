@@ -33,6 +33,7 @@ public static class UiKit
         var panel = canvas.CreateChild(name);
         Rect(panel).Stretch();
         panel.AddComponent<Image>().Configure(Dim, ImageShape.Rectangle);
+        panel.AddComponent<FocusScope>();
 
         var card = panel.CreateChild("Card");
         Rect(card).Centered(0, 0, width, height);

@@ -31,6 +31,8 @@ public static class CommandLine
           --screenshot FILE      save the last frame as a PNG at exit (window only)
           --level N              enter level N (1 to 15) through the menu
           --channel NAME         distribution channel the game reports
+          --seed N               seed of the game's random source (a window run without a
+                                 script draws a new one each launch; other runs use a fixed one)
 
         Input script: one command a line, '#' starts a comment; seconds of unscaled time since start.
           <seconds> click <name>              press the button with this object name or label
@@ -38,10 +40,14 @@ public static class CommandLine
           <seconds> hold <action> <duration>  hold an action for <duration> seconds
           <seconds> slider <name> <value>     set the slider with this object name
           <seconds> pointer <x> <y>           move the pointer to window pixel x, y
-        Actions: throttle, reverse, left, right, brake, pause, confirm, camera.
+          <seconds> key <name>                tap a key as bound in the settings (W, Space, Esc, Up, ...)
+          <seconds> pad <button>              tap a gamepad button (A, B, X, Y, Start, DpadUp, DpadDown, ...)
+        Actions: throttle, reverse, left, right, brake, pause, confirm, camera, back,
+        navup, navdown, navleft, navright, navnext, navprevious.
 
-        Keys: WASD or arrows drive, Space brakes, Esc pauses, Enter confirms, C changes the camera,
-        F11 or Alt+Enter toggles full screen, F12 saves a screenshot.
+        Keys (rebindable in Settings): WASD or arrows drive, Space brakes, Esc pauses, Enter confirms,
+        C changes the camera; arrows and Tab move between buttons; F11 or Alt+Enter toggles full
+        screen, F12 saves a screenshot.
         """;
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="UsageException"/> naming the bad option.</summary>
@@ -82,6 +88,12 @@ public static class CommandLine
                     break;
                 case "--level":
                     o.Level = ParseLevel(Value(args, ref i, a));
+                    break;
+                case "--seed":
+                    string seed = Value(args, ref i, a);
+                    if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong sv))
+                        throw new UsageException($"--seed needs a whole number from 0 to {ulong.MaxValue} (got '{seed}')");
+                    o.Seed = sv;
                     break;
                 case "--channel":
                     o.Channel = Value(args, ref i, a).Trim();

@@ -35,4 +35,7 @@ public sealed class LaunchOptions
     public int? Level { get; set; }
 
     public string? Channel { get; set; }
+
+    /// <summary>Seed of the game's random source; unset, a window run draws one and other runs use a fixed one.</summary>
+    public ulong? Seed { get; set; }
 }

@@ -65,6 +65,7 @@ internal static class WindowHost
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        MouseClickQueue.Install();
         Raylib.SetWindowMinSize(640, 360);
         string icon = Path.Combine(GameSession.AssetsDir, "icon.png");
         if (File.Exists(icon))

@@ -46,7 +46,8 @@ public static class ShowcaseScene
         var clumpFar = ShowcaseMeshes.WheatClumpFar();
         int rows = (CropCount + CropColumns - 1) / CropColumns;
         var origin = new Vector3(6f - (CropColumns - 1) * CropSpacing * 0.5f, 0.02f, 8f - (rows - 1) * CropSpacing * 0.5f);
-        var random = rt.Random;
+        // Its own fixed seed: the showcase is a yardstick and must be the same scene on every launch.
+        var random = new GameRandom(0x5EED_5C0E_0001UL);
         for (int i = 0; i < CropCount; i++)
         {
             int cx = i % CropColumns, cz = i / CropColumns;

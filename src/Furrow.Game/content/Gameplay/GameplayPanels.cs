@@ -38,6 +38,8 @@ internal static class GameplayPanels
     {
         var entry = LevelTexts.Levels[index];
         var (panel, card) = UiKit.ModalPanel(canvas, "InstructionPanel" + (index + 1), InstructionWidth, InstructionHeight);
+        // The level waits for the player to read this: the vehicle does not move until OK.
+        panel.GetComponent<FocusScope>()!.HoldsPlay = true;
         UiKit.Label(card, "Level", "Level " + (index + 1), 20, 0, 30, 560, 26, UiKit.Accent, bold: true);
         UiKit.Label(card, "Title", entry.Title, 38, 0, 60, 600, 48, UiKit.Ink, bold: true);
 
