@@ -86,6 +86,13 @@ public class VehicleController : Behaviour
         return hook;
     }
 
+    /// <summary>Unhooks every wheel, for a vehicle whose body is swapped for one with other wheels.</summary>
+    public void ClearWheels()
+    {
+        wheels.Clear();
+        FindAxles();
+    }
+
     /// <summary>The vehicle turns about its fixed (non-steering) axle, as a real one does.</summary>
     private void FindAxles()
     {

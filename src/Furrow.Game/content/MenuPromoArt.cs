@@ -81,5 +81,5 @@ internal sealed class MenuPromoArt : Behaviour
     }
 
     private static void Caption(GameObject g, string title) =>
-        MenuUi.Label(g, "Title", title, 30, At.TopLeft, 16, 12, 240, 40, MenuUi.Light, bold: true, align: TextAlign.Left, shadow: true);
+        MenuUi.Label(g, "Title", title, 30, Anchor.TopLeft, 16, 12, 240, 40, MenuUi.Light, bold: true, align: TextAlign.Left, shadow: true);
 }

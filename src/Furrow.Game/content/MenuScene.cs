@@ -53,17 +53,17 @@ public static class MenuScene
         MenuUi.Rect(column).Anchored(0f, 0.5f, 56, 0, 460, 600);
         MenuUi.Fill(column, MenuUi.Glass, ImageShape.Rounded, 30f, blocks: false);
 
-        MenuUi.Label(column, "Title", GameInfo.Title.ToUpperInvariant(), 92, At.Top, 0, 46, 420, 110, MenuUi.Light, bold: true, shadow: true);
-        MenuUi.Label(column, "Tagline", "Fifteen jobs. One farm. Beat the clock.", 22, At.Top, 0, 150, 420, 34, MenuUi.Gold);
+        MenuUi.Label(column, "Title", GameInfo.Title.ToUpperInvariant(), 92, Anchor.Top, 0, 46, 420, 110, MenuUi.Light, bold: true, shadow: true);
+        MenuUi.Label(column, "Tagline", "Fifteen jobs. One farm. Beat the clock.", 22, Anchor.Top, 0, 150, 420, 34, MenuUi.Gold);
 
-        MenuUi.Primary(column, "OnClickPlay", "Play", menu.OnClickPlay, At.Top, 0, 236, 320, 76, isDefault: true);
+        MenuUi.Primary(column, "OnClickPlay", "Play", menu.OnClickPlay, Anchor.Top, 0, 236, 320, 76, isDefault: true);
 
         var rate = column.CreateChild("rateBtn");
         MenuUi.Rect(rate).Anchored(0.5f, 0f, 0, 334, 320, 60);
-        MenuUi.Plain(rate, "Myrate", "Rate us", menu.Myrate, At.Center, 0, 0, 320, 60);
+        MenuUi.Plain(rate, "Myrate", "Rate us", menu.Myrate, Anchor.Center, 0, 0, 320, 60);
         menu.rateBtn = rate;
 
-        MenuUi.Plain(column, "OnClickQuit", "Exit", menu.OnClickQuit, At.Top, 0, 414, 320, 60);
+        MenuUi.Plain(column, "OnClickQuit", "Exit", menu.OnClickQuit, Anchor.Top, 0, 414, 320, 60);
 
         // The service buttons: shown or hidden by the host's channel once the menu has started.
         var services = column.CreateChild("Services");
@@ -78,21 +78,21 @@ public static class MenuScene
         var sound = corner.AddComponent<soundd>();
         var on = corner.CreateChild("soundON");
         MenuUi.Rect(on).Anchored(0f, 0.5f, 0, 0, 180, 56);
-        MenuUi.Button(on, "audiolistenerMUTe", "Sound: on", sound.audiolistenerMUTe, At.Center, 0, 0, 180, 56, MenuUi.Glass, MenuUi.Light);
+        MenuUi.Button(on, "audiolistenerMUTe", "Sound: on", sound.audiolistenerMUTe, Anchor.Center, 0, 0, 180, 56, MenuUi.Glass, MenuUi.Light);
         var off = corner.CreateChild("soundOFF");
         MenuUi.Rect(off).Anchored(0f, 0.5f, 0, 0, 180, 56);
-        MenuUi.Button(off, "audiolistenerON", "Sound: off", sound.audiolistenerON, At.Center, 0, 0, 180, 56, MenuUi.Glass, MenuUi.Gold);
+        MenuUi.Button(off, "audiolistenerON", "Sound: off", sound.audiolistenerON, Anchor.Center, 0, 0, 180, 56, MenuUi.Glass, MenuUi.Gold);
         off.SetActive(false);
         sound.soundON = on;
         sound.soundOFF = off;
         var share = corner.AddComponent<Share>();
-        MenuUi.Button(corner, "ShareText", "Share", share.ShareText, At.Right, 0, 0, 180, 56, MenuUi.Glass, MenuUi.Light);
+        MenuUi.Button(corner, "ShareText", "Share", share.ShareText, Anchor.Right, 0, 0, 180, 56, MenuUi.Glass, MenuUi.Light);
 
         // The promotion card, bottom right: a picture drawn from the list, pressing it opens the store page.
         var card = title.CreateChild("PromoCard");
         MenuUi.Rect(card).Anchored(1f, 1f, -40, -40, 360, 250);
         MenuUi.Fill(card, MenuUi.Card, ImageShape.Rounded, 24f);
-        MenuUi.Label(card, "Caption", "NEW ON THE FARM", 18, At.Top, 0, 14, 320, 26, MenuUi.AccentDark, bold: true);
+        MenuUi.Label(card, "Caption", "NEW ON THE FARM", 18, Anchor.Top, 0, 14, 320, 26, MenuUi.AccentDark, bold: true);
         var picture = card.CreateChild("Promo");
         MenuUi.Rect(picture).Anchored(0.5f, 0f, 0, 48, 320, 150);
         var promoImage = MenuUi.Fill(picture, Color32.Hex(0xCFE3B5), ImageShape.Rounded, 16f);
@@ -106,9 +106,9 @@ public static class MenuScene
         MenuUi.Fill(link, Color32.Clear); // an invisible face: the picture is the button
         var linkButton = link.AddComponent<Button>();
         linkButton.OnClick.Add(() => promo.customLinks(StoreLink));
-        MenuUi.Label(card, "More", "See it in the store", 18, At.Bottom, 0, -12, 320, 28, MenuUi.InkSoft);
+        MenuUi.Label(card, "More", "See it in the store", 18, Anchor.Bottom, 0, -12, 320, 28, MenuUi.InkSoft);
 
-        MenuUi.Label(title, "Version", "v" + VersionText(), 16, At.BottomRight, -410, -16, 120, 24, MenuUi.Light.WithAlpha(200),
+        MenuUi.Label(title, "Version", "v" + VersionText(), 16, Anchor.BottomRight, -410, -16, 120, 24, MenuUi.Light.WithAlpha(200),
             align: TextAlign.Right, shadow: true);
         _ = rt;
     }
@@ -117,7 +117,7 @@ public static class MenuScene
     {
         var holder = parent.CreateChild(field);
         MenuUi.Rect(holder).Anchored(0.5f, 0.5f, x, 0, 126, 40);
-        MenuUi.Button(holder, operation, label, onClick, At.Center, 0, 0, 126, 40, MenuUi.Light.WithAlpha(40), MenuUi.Light);
+        MenuUi.Button(holder, operation, label, onClick, Anchor.Center, 0, 0, 126, 40, MenuUi.Light.WithAlpha(40), MenuUi.Light);
         return holder;
     }
 
@@ -133,8 +133,8 @@ public static class MenuScene
         MenuUi.Fill(panel, MenuUi.Card, ImageShape.Rounded, 30f);
         panel.AddComponent<FocusScope>();
         menu.LevelPanle = panel;
-        MenuUi.Label(panel, "Heading", "Choose a level", 44, At.Top, 0, 28, 900, 56, MenuUi.Ink, bold: true);
-        MenuUi.Label(panel, "Subheading", "Every level is open. Levels you have completed wear a gold mark.", 20, At.Top, 0, 86, 900, 30, MenuUi.InkSoft);
+        MenuUi.Label(panel, "Heading", "Choose a level", 44, Anchor.Top, 0, 28, 900, 56, MenuUi.Ink, bold: true);
+        MenuUi.Label(panel, "Subheading", "Every level is open. Levels you have completed wear a gold mark.", 20, Anchor.Top, 0, 86, 900, 30, MenuUi.InkSoft);
 
         var grid = panel.CreateChild("Grid");
         MenuUi.Rect(grid).Anchored(0.5f, 0f, 0, 134, 5 * 168 - 18, 3 * 128 - 18);
@@ -144,12 +144,12 @@ public static class MenuScene
             int level = i + 1;
             float x = i % 5 * 168, y = i / 5 * 128;
             var b = MenuUi.Button(grid, "Level" + level.ToString(CultureInfo.InvariantCulture),
-                level.ToString(CultureInfo.InvariantCulture), () => menu.OnClickLevel(level), At.TopLeft, x, y, 150, 110,
+                level.ToString(CultureInfo.InvariantCulture), () => menu.OnClickLevel(level), Anchor.TopLeft, x, y, 150, 110,
                 MenuUi.Secondary, MenuUi.Ink, radius: 22f);
             var number = b.GameObject.GetComponentInChildren<Text>()!;
             number.FontSize = 44;
             MenuUi.Rect(number.GameObject).Anchored(0.5f, 0f, 0, 14, 150, 56);
-            var name = MenuUi.Label(b.GameObject, "Name", MenuLevelInfo.Levels[i].Name, 14, At.Bottom, 0, -10, 140, 34, MenuUi.InkSoft);
+            var name = MenuUi.Label(b.GameObject, "Name", MenuLevelInfo.Levels[i].Name, 14, Anchor.Bottom, 0, -10, 140, 34, MenuUi.InkSoft);
             name.MiddleAligned = true;
 
             var mark = b.GameObject.CreateChild("Mark");
@@ -164,7 +164,7 @@ public static class MenuScene
             buttons[i] = b.GameObject;
         }
         menu.level_Buttons = buttons;
-        MenuUi.Plain(panel, "OnClickBackLevelScreen", "Back", menu.OnClickBackLevelScreen, At.Bottom, 0, -30, 220, 58);
+        MenuUi.Plain(panel, "OnClickBackLevelScreen", "Back", menu.OnClickBackLevelScreen, Anchor.Bottom, 0, -30, 220, 58);
 
         var hint = screen.CreateChild("HintPanle");
         MenuUi.Rect(hint).Centered(0, 0, 680, 440);
@@ -175,12 +175,12 @@ public static class MenuScene
         MenuUi.Rect(band).Anchored(0.5f, 0f, 0, 12, 96, 6);
         MenuUi.Fill(band, MenuUi.Accent, ImageShape.Rounded, 3f, blocks: false);
         var texts = hint.AddComponent<HintPanelText>();
-        texts.heading = MenuUi.Label(hint, "Heading", "LEVEL", 24, At.Top, 0, 38, 600, 34, MenuUi.AccentDark, bold: true);
-        texts.levelName = MenuUi.Label(hint, "LevelName", "", 46, At.Top, 0, 80, 620, 64, MenuUi.Ink, bold: true);
-        texts.task = MenuUi.Label(hint, "Task", "", 26, At.Top, 0, 164, 600, 80, MenuUi.Ink);
-        texts.timeLimit = MenuUi.Label(hint, "TimeLimit", "", 22, At.Top, 0, 250, 600, 34, MenuUi.InkSoft);
-        MenuUi.Plain(hint, "HintToLevel", "Back", menu.HintToLevel, At.Bottom, -130, -40, 220, 64);
-        MenuUi.Primary(hint, "EnterGame", "Start", menu.EnterGame, At.Bottom, 130, -40, 220, 64, isDefault: true);
+        texts.heading = MenuUi.Label(hint, "Heading", "LEVEL", 24, Anchor.Top, 0, 38, 600, 34, MenuUi.AccentDark, bold: true);
+        texts.levelName = MenuUi.Label(hint, "LevelName", "", 46, Anchor.Top, 0, 80, 620, 64, MenuUi.Ink, bold: true);
+        texts.task = MenuUi.Label(hint, "Task", "", 26, Anchor.Top, 0, 164, 600, 80, MenuUi.Ink);
+        texts.timeLimit = MenuUi.Label(hint, "TimeLimit", "", 22, Anchor.Top, 0, 250, 600, 34, MenuUi.InkSoft);
+        MenuUi.Plain(hint, "HintToLevel", "Back", menu.HintToLevel, Anchor.Bottom, -130, -40, 220, 64);
+        MenuUi.Primary(hint, "EnterGame", "Start", menu.EnterGame, Anchor.Bottom, 130, -40, 220, 64, isDefault: true);
         hint.SetActive(false);
         menu.HintPanle = hint;
 
@@ -190,20 +190,20 @@ public static class MenuScene
     private static void BuildRatePanel(GameObject canvas, MenuManager menu)
     {
         var (panel, card) = MenuUi.Modal(canvas, "rate_panal", 620, 380, MenuUi.Gold);
-        MenuUi.Label(card, "Heading", "Enjoying " + GameInfo.Title + "?", 40, At.Top, 0, 40, 560, 56, MenuUi.Ink, bold: true);
-        MenuUi.Label(card, "Prompt", "Click a star to rate the game.", 24, At.Top, 0, 104, 560, 34, MenuUi.InkSoft);
+        MenuUi.Label(card, "Heading", "Enjoying " + GameInfo.Title + "?", 40, Anchor.Top, 0, 40, 560, 56, MenuUi.Ink, bold: true);
+        MenuUi.Label(card, "Prompt", "Click a star to rate the game.", 24, Anchor.Top, 0, 104, 560, 34, MenuUi.InkSoft);
         for (int i = 1; i <= 5; i++)
         {
-            var star = MenuUi.Button(card, "star" + i.ToString(CultureInfo.InvariantCulture), "★", menu.star1, At.Top,
+            var star = MenuUi.Button(card, "star" + i.ToString(CultureInfo.InvariantCulture), "★", menu.star1, Anchor.Top,
                 (i - 3) * 92, 160, 76, 76, MenuUi.Gold, MenuUi.Light, isDefault: i == 5);
             star.GameObject.GetComponentInChildren<Text>()!.FontSize = 44;
         }
-        MenuUi.Plain(card, "close", "Later", menu.close, At.Bottom, 0, -44, 200, 56);
+        MenuUi.Plain(card, "close", "Later", menu.close, Anchor.Bottom, 0, -44, 200, 56);
         // Built after the close button so the thank-you banner covers it once a star is chosen.
         var thanks = card.CreateChild("thanksForRate");
         MenuUi.Rect(thanks).Anchored(0.5f, 1f, 0, -40, 560, 64);
         MenuUi.Fill(thanks, MenuUi.Accent, ImageShape.Rounded, 32f);
-        MenuUi.Label(thanks, "Text", "Thank you for rating!", 28, At.Center, 0, 0, 540, 60, MenuUi.Light, bold: true);
+        MenuUi.Label(thanks, "Text", "Thank you for rating!", 28, Anchor.Center, 0, 0, 540, 60, MenuUi.Light, bold: true);
         thanks.SetActive(false);
         panel.SetActive(false);
         menu.rate_panal = panel;
@@ -213,10 +213,10 @@ public static class MenuScene
     private static void BuildQuitPanel(GameObject canvas, MenuManager menu)
     {
         var (panel, card) = MenuUi.Modal(canvas, "quit_Panel", 560, 300, MenuUi.Danger);
-        MenuUi.Label(card, "Heading", "Leave the farm?", 40, At.Top, 0, 44, 500, 56, MenuUi.Ink, bold: true);
-        MenuUi.Label(card, "Body", "Your progress is saved.", 24, At.Top, 0, 108, 500, 34, MenuUi.InkSoft);
-        MenuUi.Plain(card, "OnClickNo", "Stay", menu.OnClickNo, At.Bottom, -120, -40, 200, 64);
-        MenuUi.Button(card, "OnClickYes", "Leave", menu.OnClickYes, At.Bottom, 120, -40, 200, 64, MenuUi.Danger, MenuUi.Light, isDefault: true);
+        MenuUi.Label(card, "Heading", "Leave the farm?", 40, Anchor.Top, 0, 44, 500, 56, MenuUi.Ink, bold: true);
+        MenuUi.Label(card, "Body", "Your progress is saved.", 24, Anchor.Top, 0, 108, 500, 34, MenuUi.InkSoft);
+        MenuUi.Plain(card, "OnClickNo", "Stay", menu.OnClickNo, Anchor.Bottom, -120, -40, 200, 64);
+        MenuUi.Button(card, "OnClickYes", "Leave", menu.OnClickYes, Anchor.Bottom, 120, -40, 200, 64, MenuUi.Danger, MenuUi.Light, isDefault: true);
         panel.SetActive(false);
         menu.quit_Panel = panel;
     }
@@ -227,8 +227,8 @@ public static class MenuScene
         MenuUi.Rect(screen).Stretch();
         MenuUi.Fill(screen, Color32.Hex(0x22331E), ImageShape.Rectangle);
         screen.AddComponent<FocusScope>(); // nothing behind it takes the focus while the farm loads
-        MenuUi.Label(screen, "Title", GameInfo.Title.ToUpperInvariant(), 72, At.Center, 0, -60, 800, 90, MenuUi.Light, bold: true);
-        MenuUi.Label(screen, "Text", "Loading the farm…", 28, At.Center, 0, 20, 800, 40, MenuUi.Gold);
+        MenuUi.Label(screen, "Title", GameInfo.Title.ToUpperInvariant(), 72, Anchor.Center, 0, -60, 800, 90, MenuUi.Light, bold: true);
+        MenuUi.Label(screen, "Text", "Loading the farm…", 28, Anchor.Center, 0, 20, 800, 40, MenuUi.Gold);
         var track = screen.CreateChild("Track");
         MenuUi.Rect(track).Centered(0, 80, 420, 14);
         MenuUi.Fill(track, MenuUi.Light.WithAlpha(50), ImageShape.Rounded, 7f, blocks: false);
@@ -255,6 +255,5 @@ public static class MenuScene
         readout.AddComponent<FPSDisplay>().display_Text = text;
     }
 
-    private static string VersionText() =>
-        typeof(MenuScene).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0";
+    private static string VersionText() => GameInfo.Version;
 }

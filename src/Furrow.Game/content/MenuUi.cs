@@ -22,19 +22,19 @@ internal static class MenuUi
     public static Image Fill(GameObject o, Color32 color, ImageShape shape = ImageShape.Rounded, float radius = 14f, bool blocks = true) =>
         UiKit.Fill(o, color, shape, radius, blocks);
 
-    public static Text Label(GameObject parent, string name, string value, float size, At at,
+    public static Text Label(GameObject parent, string name, string value, float size, Anchor at,
         float x, float y, float w, float h, Color32? color = null, bool bold = false, TextAlign align = TextAlign.Center, bool shadow = false) =>
         UiKit.Label(parent, name, value, size, x, y, w, h, color, bold, align, at.X, at.Y, shadow);
 
-    public static Button Button(GameObject parent, string name, string label, Action onClick, At at,
+    public static Button Button(GameObject parent, string name, string label, Action onClick, Anchor at,
         float x, float y, float w, float h, Color32 fill, Color32 ink, bool isDefault = false, float? radius = null) =>
         UiKit.PillButton(parent, name, label, onClick, at.X, at.Y, x, y, w, h, fill, ink, isDefault, radius);
 
-    public static Button Primary(GameObject parent, string name, string label, Action onClick, At at,
+    public static Button Primary(GameObject parent, string name, string label, Action onClick, Anchor at,
         float x, float y, float w = 240, float h = 64, bool isDefault = false) =>
         Button(parent, name, label, onClick, at, x, y, w, h, Accent, Light, isDefault);
 
-    public static Button Plain(GameObject parent, string name, string label, Action onClick, At at,
+    public static Button Plain(GameObject parent, string name, string label, Action onClick, Anchor at,
         float x, float y, float w = 240, float h = 64, bool isDefault = false) =>
         Button(parent, name, label, onClick, at, x, y, w, h, Secondary, Ink, isDefault);
 
@@ -44,15 +44,15 @@ internal static class MenuUi
 }
 
 /// <summary>A point of the parent rectangle (0..1 each way) a widget is anchored and pivoted at.</summary>
-internal readonly record struct At(float X, float Y)
+internal readonly record struct Anchor(float X, float Y)
 {
-    public static readonly At TopLeft = new(0f, 0f);
-    public static readonly At Top = new(0.5f, 0f);
-    public static readonly At TopRight = new(1f, 0f);
-    public static readonly At Left = new(0f, 0.5f);
-    public static readonly At Center = new(0.5f, 0.5f);
-    public static readonly At Right = new(1f, 0.5f);
-    public static readonly At BottomLeft = new(0f, 1f);
-    public static readonly At Bottom = new(0.5f, 1f);
-    public static readonly At BottomRight = new(1f, 1f);
+    public static readonly Anchor TopLeft = new(0f, 0f);
+    public static readonly Anchor Top = new(0.5f, 0f);
+    public static readonly Anchor TopRight = new(1f, 0f);
+    public static readonly Anchor Left = new(0f, 0.5f);
+    public static readonly Anchor Center = new(0.5f, 0.5f);
+    public static readonly Anchor Right = new(1f, 0.5f);
+    public static readonly Anchor BottomLeft = new(0f, 1f);
+    public static readonly Anchor Bottom = new(0.5f, 1f);
+    public static readonly Anchor BottomRight = new(1f, 1f);
 }

@@ -109,7 +109,7 @@ public sealed partial class Cutter : Behaviour
         ins = this;
         runTimer = false;
         Runtime.Clock.TimeScale = 1f;
-        if (!startingLvl) Runtime.Scenes.LoadScene(Core.Scenes.Menu);
+        if (!startingLvl) Runtime.Scenes.LoadScene(Core.GameScenes.Menu);
         i = 0;
         var steering = Runtime.Service<SteeringSettings>();
         steering.OnScreenWheel = false;
@@ -233,7 +233,7 @@ public sealed partial class Cutter : Behaviour
 
     public void MainMenu()
     {
-        Runtime.Scenes.LoadScene(Core.Scenes.Menu);
+        Runtime.Scenes.LoadScene(Core.GameScenes.Menu);
         Runtime.Audio.MasterVolume = 1f;
     }
 

@@ -92,7 +92,7 @@ public sealed class MenuManager : Behaviour
     private System.Collections.IEnumerator LoadAfterAFrame()
     {
         yield return null;
-        Runtime.Scenes.LoadScene(Scenes.Gameplay);
+        Runtime.Scenes.LoadScene(GameScenes.Gameplay);
     }
 
     public void OnClickRateUs()

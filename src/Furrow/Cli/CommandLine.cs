@@ -33,6 +33,9 @@ public static class CommandLine
           --channel NAME         distribution channel the game reports
           --seed N               seed of the game's random source (a window run without a
                                  script draws a new one each launch; other runs use a fixed one)
+          --profile              add where each frame's time goes to the --report file (window only)
+          --no-instancing        draw every copy of a mesh on its own (window only; for checking the renderer)
+          --msaa N               multisampling: 4 or 0 (window only; by default 4 except under a software GL)
 
         Input script: one command a line, '#' starts a comment; seconds of unscaled time since start.
           <seconds> click <name>              press the button with this object name or label
@@ -95,6 +98,11 @@ public static class CommandLine
                         throw new UsageException($"--seed needs a whole number from 0 to {ulong.MaxValue} (got '{seed}')");
                     o.Seed = sv;
                     break;
+                case "--profile": o.Profile = true; break;
+                case "--no-instancing": o.NoInstancing = true; break;
+                case "--msaa":
+                    o.Msaa = ParseMsaa(Value(args, ref i, a));
+                    break;
                 case "--channel":
                     o.Channel = Value(args, ref i, a).Trim();
                     if (o.Channel.Length == 0) throw new UsageException("--channel needs a non-empty NAME");
@@ -109,6 +117,9 @@ public static class CommandLine
             throw new UsageException("--headless has no window: drop --windowed, --fullscreen and --size");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs a window: it cannot be used with --headless");
+        if (o.Headless && (o.Profile || o.NoInstancing || o.Msaa is not null))
+            throw new UsageException("--profile, --no-instancing and --msaa measure or change drawing: they cannot be used with --headless");
+        if (o.Profile && o.ReportPath is null) throw new UsageException("--profile writes its figures into the report: give --report FILE too");
         if (o.InputPath is not null) o.Input = InputScript.Load(o.InputPath);
         return o;
     }
@@ -150,6 +161,14 @@ public static class CommandLine
         if (s < 0) throw new UsageException($"{what} cannot be negative (got '{v}')");
         return s;
     }
+
+    /// <summary>raylib offers 4x multisampling or none.</summary>
+    private static int ParseMsaa(string v) => v switch
+    {
+        "0" => 0,
+        "4" => 4,
+        _ => throw new UsageException($"--msaa needs 4 (multisampled) or 0 (not) (got '{v}')"),
+    };
 
     private static int ParseLevel(string v)
     {

@@ -38,4 +38,13 @@ public sealed class LaunchOptions
 
     /// <summary>Seed of the game's random source; unset, a window run draws one and other runs use a fixed one.</summary>
     public ulong? Seed { get; set; }
+
+    /// <summary>Measure every window frame and write the figures into the report.</summary>
+    public bool Profile { get; set; }
+
+    /// <summary>Draw copies one by one even where instanced drawing works.</summary>
+    public bool NoInstancing { get; set; }
+
+    /// <summary>Samples per pixel asked for (4 or 0); null lets the host choose by the GL it finds.</summary>
+    public int? Msaa { get; set; }
 }

@@ -3,7 +3,6 @@ using Furrow.Engine;
 using Furrow.Game.Services;
 using Furrow.Input;
 using Furrow.Platform;
-using Furrow.Showcase;
 
 namespace Furrow.Hosting;
 
@@ -14,9 +13,6 @@ namespace Furrow.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    /// <summary>Environment variable that opens another registered scene first (the showcase is 2).</summary>
-    public const string SceneVariable = "FURROW_SCENE";
-
     private readonly FileLog? fileLog;
 
     private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, FileLog? fileLog,
@@ -50,13 +46,11 @@ public sealed class GameSession : IDisposable
     /// <summary>The files shipped beside the executable (fonts, icon, pages).</summary>
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Creates the folders and files of a run and loads the first scene.</summary>
-    public static GameSession Start(LaunchOptions options, SessionHost host)
+    /// <summary>Opens the files of a run and loads the first scene.</summary>
+    public static GameSession Start(LaunchOptions options, RunSetup setup, SessionHost host)
     {
-        var folders = host.Folders ?? DataFolders.ForThisMachine(options.DataDir);
-        folders.Create();
+        var (folders, settings, settingsWarning) = setup;
         var fileLog = new FileLog(folders.LogFile);
-        var settings = Settings.Load(folders.SettingsFile, out string? settingsWarning);
         string? writeWarning = null;
         try { settings.WriteIfMissing(folders.SettingsFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -89,15 +83,8 @@ public sealed class GameSession : IDisposable
         rt.Service<DisplaySettings>().ShowFps = settings.ShowFps;
         rt.Ui.UserScale = settings.UiScale;
 
-        Furrow.Game.Core.Scenes.Register(rt);
-        ShowcaseScene.Register(rt);
-        int first = Furrow.Game.Core.Scenes.Menu;
-        if (options.Level is null && int.TryParse(Environment.GetEnvironmentVariable(SceneVariable), out int chosen))
-        {
-            if (rt.Scenes.IsRegistered(chosen)) first = chosen;
-            else rt.Log.Warning($"{SceneVariable}={chosen} names no scene; starting with the menu.");
-        }
-        rt.Scenes.LoadNow(first);
+        Furrow.Game.Core.GameScenes.Register(rt);
+        rt.Scenes.LoadNow(Furrow.Game.Core.GameScenes.Menu);
         return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher);
     }
 
@@ -121,19 +108,19 @@ public sealed class GameSession : IDisposable
         Runtime.Host.QuitRequested ||
         Options.QuitAfter is { } q && Runtime.Clock.UnscaledTime >= q - 1e-6;
 
-    /// <summary>Saves the store and writes the report, if one was asked for.</summary>
-    public void Finish(FrameTimes? frameTimes)
+    /// <summary>Saves the store and writes the report, if one was asked for (with the host's own figures, if any).</summary>
+    public void Finish(FrameTimes? frameTimes, IReportSection? hostFigures = null)
     {
         try { Runtime.Prefs.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Runtime.Log.Error($"Could not save progress: {e.Message}");
         }
-        if (Options.ReportPath is { } path) RunReport.Write(path, this, frameTimes);
+        if (Options.ReportPath is { } path) RunReport.Write(path, this, frameTimes, hostFigures);
     }
 
     public void Dispose() => fileLog?.Dispose();
 }
 
 /// <summary>What a host hands a session: the screen size, its input devices and its clipboard.</summary>
-public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard, DataFolders? Folders = null);
+public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard);

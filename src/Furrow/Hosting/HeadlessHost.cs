@@ -12,7 +12,7 @@ public static class HeadlessHost
 
     public static int Run(LaunchOptions options)
     {
-        using var session = GameSession.Start(options, new SessionHost(1280, 720, null, null));
+        using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null));
         var rt = session.Runtime;
         bool interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };

@@ -99,7 +99,8 @@ public static class Palette
     public static readonly Color32 Sleeper = Color32.Hex(0x5A4030);
     public static readonly Color32 WarnRed = Color32.Hex(0xE23A2E);
     public static readonly Color32 WarnWhite = Color32.Hex(0xF6F6F0);
-    public static readonly Color32 ArrowYellow = Color32.Hex(0xFFD23A);
-    public static readonly Color32 ArrowGreen = Color32.Hex(0x52E06A);
-    public static readonly Color32 ZoneBlue = Color32.Hex(0x48B8F0);
+    public static readonly Color32 ArrowYellow = Color32.Hex(0xFFC928);
+    public static readonly Color32 ArrowGreen = Color32.Hex(0x59D13B);
+    public static readonly Color32 AttachYellow = Color32.Hex(0xF2D14B);
+    public static readonly Color32 ZoneBlue = Color32.Hex(0x39C0E8, 200);
 }
