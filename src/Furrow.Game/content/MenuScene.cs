@@ -130,6 +130,7 @@ public static class MenuScene
     private static void BuildTitle(GameObject canvas, MenuManager menu)
     {
         var title = UiKit.Screen(canvas, "TitleScreen");
+        title.AddComponent<FocusScope>();
 
         // A soft glass column behind the title and the main buttons keeps them readable over the farm.
         var column = UiKit.Panel(title, "Column", TitleLayout.Column, UiKit.HudBack, 30f, blocks: false);
@@ -193,6 +194,7 @@ public static class MenuScene
         menu.level_Screen = screen;
 
         var panel = UiKit.Panel(screen, "LevelPanle", LevelLayout.Panel, UiKit.Card, 30f);
+        panel.AddComponent<FocusScope>();
         menu.LevelPanle = panel;
         UiKit.Label(panel, "Heading", "Choose a level", LevelLayout.Heading, TextStyle.Title);
         UiKit.Label(panel, "Subheading", "Every level is open. Levels you have completed wear a gold mark.", LevelLayout.Subheading, TextStyle.Body);
@@ -229,6 +231,7 @@ public static class MenuScene
     private static GameObject BuildHintPanel(GameObject screen, MenuManager menu)
     {
         var hint = UiKit.Panel(screen, "HintPanle", HintLayout.Panel, UiKit.Card, 30f);
+        hint.AddComponent<FocusScope>();
         UiKit.Band(hint, UiKit.Accent);
         var texts = hint.AddComponent<HintPanelText>();
         texts.heading = UiKit.Label(hint, "Heading", "LEVEL", HintLayout.Heading, TextStyle.Kicker.Sized(24));
@@ -245,7 +248,7 @@ public static class MenuScene
     {
         var (panel, card) = UiKit.ModalPanel(canvas, "rate_panal", RateLayout.Width, RateLayout.Height, UiKit.Gold);
         UiKit.Label(card, "Heading", "Enjoying " + GameInfo.Title + "?", RateLayout.Heading, TextStyle.Title);
-        UiKit.Label(card, "Prompt", "Tap a star to rate the game.", RateLayout.Prompt, TextStyle.Lead);
+        UiKit.Label(card, "Prompt", "Click a star to rate the game.", RateLayout.Prompt, TextStyle.Lead);
         for (int i = 1; i <= 5; i++)
             UiKit.Button(card, "star" + i.ToString(CultureInfo.InvariantCulture), "★", menu.star1,
                 RateLayout.MiddleStar.Moved((i - 3) * RateLayout.StarSpacing, 0), new ButtonStyle(UiKit.Gold, UiKit.HudInk),
@@ -275,6 +278,7 @@ public static class MenuScene
     private static void BuildLoadingScreen(GameObject canvas, MenuManager menu)
     {
         var screen = UiKit.Screen(canvas, "loading_Screen", UiKit.Backdrop);
+        screen.AddComponent<FocusScope>(); // nothing behind it takes the focus while the farm loads
         UiKit.Label(screen, "Title", GameInfo.Title.ToUpperInvariant(), LoadingLayout.Title, new TextStyle(72, UiKit.HudInk, Bold: true));
         UiKit.Label(screen, "Text", "Loading the farm…", LoadingLayout.Text, new TextStyle(28, UiKit.Gold));
         var track = UiKit.Panel(screen, "Track", LoadingLayout.Track, UiKit.HudInk.WithAlpha(50), 7f, blocks: false);

@@ -75,6 +75,8 @@ internal static class GameplayPanels
     {
         var entry = Levels.Rows[index];
         var (panel, card) = UiKit.ModalPanel(canvas, "InstructionPanel" + (index + 1), InstructionLayout.Width, InstructionLayout.Height);
+        // The level waits for the player to read this: the vehicle does not move until OK.
+        panel.GetComponent<FocusScope>()!.HoldsPlay = true;
         UiKit.Label(card, "Level", "Level " + (index + 1), InstructionLayout.Level, TextStyle.Kicker.In(UiKit.Accent));
         UiKit.Label(card, "Title", entry.Title, InstructionLayout.Title, TextStyle.Title.Sized(38));
 
