@@ -33,6 +33,7 @@ public static class GameplayScene
         GameplayPanels.Build(runtime, c, hud);
         CropPrefabs.Build(runtime, c, hud);
         ThresherPrefab.Build(runtime, c);
+        HaulingPrefabs.Build(runtime, c, hud);
         controller.AddComponent<PauseKey>().Controller = c;
     }
 }

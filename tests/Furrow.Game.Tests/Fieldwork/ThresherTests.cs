@@ -166,10 +166,10 @@ public sealed class ThresherTests
         GameplayFixture.ResetStatics();
         Cutter.startingLvl = true;
         var rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        Scenes.Register(rt);
+        GameScenes.Register(rt);
         rt.Prefs.SetInt(PrefKeys.LevelNumber, 9);
         rt.Prefs.SetInt(PrefKeys.LevelUnlocked, 12);
-        rt.Scenes.LoadNow(Scenes.Gameplay);
+        rt.Scenes.LoadNow(GameScenes.Gameplay);
         rt.Step(GameplayFixture.Frame);
         rt.Click("InstructionOk");
         if (rt.FindObjectOfType<LevelCompleteManager>(includeInactive: true) is null)
