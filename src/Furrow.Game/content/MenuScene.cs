@@ -147,7 +147,7 @@ public static class MenuScene
             var number = b.GameObject.GetComponentInChildren<Text>()!;
             number.FontSize = 44;
             MenuUi.Rect(number.GameObject).Anchored(0.5f, 0f, 0, 14, 150, 56);
-            var name = MenuUi.Label(b.GameObject, "Name", MenuLevelInfo.Levels[i].Name, 14, Anchor.Bottom, 0, -10, 140, 34, MenuUi.InkSoft);
+            var name = MenuUi.Label(b.GameObject, "Name", Levels.Rows[i].Title, 14, Anchor.Bottom, 0, -10, 140, 34, MenuUi.InkSoft);
             name.MiddleAligned = true;
 
             var mark = b.GameObject.CreateChild("Mark");

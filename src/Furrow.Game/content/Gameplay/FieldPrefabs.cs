@@ -22,6 +22,7 @@ internal static class FieldPrefabs
                 for (int col = 0; col < MapLayout.FieldAColumns; col++)
                     Patch(plotObj, MapLayout.PatchCenter(origin, col, row), MapLayout.FieldAPlotTags[plot]);
         }
+        c.FieldArea = FieldOutline(fieldA);
         c.Farms.Inactive();
 
         var fieldB = rt.CreateObject("FieldB");
@@ -30,10 +31,20 @@ internal static class FieldPrefabs
                 Patch(fieldB, MapLayout.PatchCenter(MapLayout.FieldBOrigin, col, row), "Untagged");
 
         var crops = rt.CreateObject("Crops");
-        c.WheatGreen = CropField(crops, Sites.CropFields[0], FarmMeshes.CropGreen, FarmMeshes.CropGreenFar);
-        c.WheatLightYellow = CropField(crops, Sites.CropFields[1], FarmMeshes.CropLightYellow, FarmMeshes.CropLightYellowFar);
-        c.WheatFulLength = CropField(crops, Sites.CropFields[2], FarmMeshes.CropFullGrown, FarmMeshes.CropFullGrownFar);
+        c.WheatGreen = CropField(crops, Levels.CropFields[0], FarmMeshes.CropGreen, FarmMeshes.CropGreenFar);
+        c.WheatLightYellow = CropField(crops, Levels.CropFields[1], FarmMeshes.CropLightYellow, FarmMeshes.CropLightYellowFar);
+        c.WheatFulLength = CropField(crops, Levels.CropFields[2], FarmMeshes.CropFullGrown, FarmMeshes.CropFullGrownFar);
         c.WheatLevel11 = SackStack(crops);
+    }
+
+    /// <summary>The ground field A's task works, corner to corner round all three plots; shown by the hitch.</summary>
+    private static GameObject FieldOutline(GameObject fieldA)
+    {
+        var min = MapLayout.FieldAPlotOrigin(0);
+        var max = MapLayout.FieldAPlotOrigin(MapLayout.FieldAPlotCount - 1) + MapLayout.FieldAPlotSize;
+        var o = fieldA.CreateChild("FieldArea");
+        o.AddComponent<TaskArea>().Corners = [new(min.X, min.Z), new(max.X, min.Z), new(max.X, max.Z), new(min.X, max.Z)];
+        return o.Inactive();
     }
 
     /// <summary>A field patch: bare soil with its three later surfaces hidden, and its trigger volume.</summary>
@@ -47,10 +58,10 @@ internal static class FieldPrefabs
         p.CreateChild("PlaneSeed").Draw(FarmMeshes.PatchSeeds).Inactive();
     }
 
-    private static GameObject CropField(GameObject parent, Sites.Spot field, Mesh look, Mesh far)
+    private static GameObject CropField(GameObject parent, Spot field, Mesh look, Mesh far)
     {
         var group = parent.CreateChild(field.Name);
-        int stride = Sites.CropStride;
+        int stride = Levels.CropStride;
         for (int row = 0; row < MapLayout.CropRows; row += stride)
             for (int col = 0; col < MapLayout.CropColumns; col += stride)
                 Crop(group, MapLayout.CropPosition(field.Position, col, row), look, far, (col * 7 + row * 13) % 360);
@@ -60,7 +71,7 @@ internal static class FieldPrefabs
     private static GameObject SackStack(GameObject parent)
     {
         var group = parent.CreateChild("WheatLevel11").Place(MapLayout.SackStack);
-        var (cols, rows, layers) = Sites.SackStack;
+        var (cols, rows, layers) = Levels.SackStack;
         for (int y = 0; y < layers; y++)
             for (int z = 0; z < rows; z++)
                 for (int x = 0; x < cols; x++)

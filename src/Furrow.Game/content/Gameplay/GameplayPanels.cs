@@ -24,8 +24,8 @@ internal static class GameplayPanels
 
         var panels = UiKit.Canvas(rt, "Panels", 10);
 
-        c.InstructionPanels = new GameObject[LevelTexts.Levels.Length];
-        for (int k = 0; k < LevelTexts.Levels.Length; k++)
+        c.InstructionPanels = new GameObject[Levels.Count];
+        for (int k = 0; k < Levels.Count; k++)
             c.InstructionPanels[k] = InstructionPanel(panels, c, k);
 
         c.LevelComplete = CompletionPanel(panels, c);
@@ -36,7 +36,7 @@ internal static class GameplayPanels
 
     private static GameObject InstructionPanel(GameObject canvas, Cutter c, int index)
     {
-        var entry = LevelTexts.Levels[index];
+        var entry = Levels.Rows[index];
         var (panel, card) = UiKit.ModalPanel(canvas, "InstructionPanel" + (index + 1), InstructionWidth, InstructionHeight);
         UiKit.Label(card, "Level", "Level " + (index + 1), 20, 0, 30, 560, 26, UiKit.Accent, bold: true);
         UiKit.Label(card, "Title", entry.Title, 38, 0, 60, 600, 48, UiKit.Ink, bold: true);
