@@ -74,6 +74,7 @@ public sealed class GameSession : IDisposable
         {
             Prefs = store.Prefs,
             InputSource = input,
+            Seed = SeedFor(options, host),
             ScreenWidth = host.Width,
             ScreenHeight = host.Height,
         });
@@ -92,6 +93,21 @@ public sealed class GameSession : IDisposable
         rt.Scenes.LoadNow(Furrow.Game.Core.GameScenes.Menu);
         driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
         return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher, driver);
+    }
+
+    /// <summary>A fixed seed every run without a player at the window uses, so its runs repeat exactly.</summary>
+    public const ulong FixedSeed = 0x5EED_F0A0_0001UL;
+
+    /// <summary>
+    /// The seed of the game's random source: --seed if given; a fresh one for a player at the
+    /// window (the promotion picture varies from launch to launch); else the fixed one, so
+    /// headless and scripted runs stay reproducible.
+    /// </summary>
+    public static ulong SeedFor(LaunchOptions options, SessionHost host)
+    {
+        if (options.Seed is { } seed) return seed;
+        bool player = host.Devices is not null && options.Input is null;
+        return player ? (ulong)Random.Shared.NextInt64() : FixedSeed;
     }
 
     /// <summary>True when the run should end: the game asked to quit, or --quit-after has passed.</summary>
