@@ -87,8 +87,15 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// A screen is listening for a raw key or button (rebinding): the UI neither moves the focus
+    /// nor presses anything, and back keys are the listener's.
+    /// </summary>
+    public bool Capturing { get; set; }
+
     internal void ProcessInput(InputState input)
     {
+        if (Capturing) return;
         var scope = FrontScope();
         if (scope != currentScope) EnterScope(scope);
         if (scope is not null) Navigate(input, scope);

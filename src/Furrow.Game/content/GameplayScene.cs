@@ -29,7 +29,10 @@ public static class GameplayScene
         CameraRigs.Build(runtime, c);
 
         var hud = GameplayHud.Build(runtime, c);
-        GameplayPanels.Build(runtime, c, hud);
-        controller.AddComponent<PauseKey>().Controller = c;
+        var screens = GameplayPanels.Build(runtime, c, hud);
+        var pauseKey = controller.AddComponent<PauseKey>();
+        pauseKey.Controller = c;
+        pauseKey.Overlays = [screens.Settings, screens.Controls, screens.Help];
+        controller.AddComponent<PlayerPreferences>();
     }
 }

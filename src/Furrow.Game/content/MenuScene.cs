@@ -33,10 +33,14 @@ public static class MenuScene
         BuildDebugCanvas(runtime);
 
         var canvas = UiKit.Canvas(runtime, "MenuCanvas", 10);
-        BuildTitle(canvas, menu);
+        var title = BuildTitle(canvas, menu);
         BuildLevelScreen(canvas, menu);
         BuildRatePanel(canvas, menu);
         BuildQuitPanel(canvas, menu);
+        var screens = SettingsScreens.Build(canvas);
+        system.GetComponent<MenuEscape>()!.overlays = [screens.Settings, screens.Controls, screens.Help];
+        UiKit.Button(title.Transform.Find("Column")!.GameObject, "OpenSettings", "Settings", screens.OpenSettings, TitleLayout.Settings, ButtonStyle.Plain);
+        UiKit.Button(title.Transform.Find("Column")!.GameObject, "OpenHelp", "Help", screens.OpenHelp, TitleLayout.Help, ButtonStyle.Plain);
         BuildLoadingScreen(canvas, menu);
     }
 
@@ -47,9 +51,11 @@ public static class MenuScene
         public static readonly UiSlot Column = new(Anchor.Left, 56, 0, 460, 600);
         public static readonly UiSlot Title = new(Anchor.Top, 0, 46, 420, 110);
         public static readonly UiSlot Tagline = new(Anchor.Top, 0, 150, 420, 34);
-        public static readonly UiSlot Play = new(Anchor.Top, 0, 236, 320, 76);
-        public static readonly UiSlot Rate = new(Anchor.Top, 0, 334, 320, 60);
-        public static readonly UiSlot Exit = new(Anchor.Top, 0, 414, 320, 60);
+        public static readonly UiSlot Play = new(Anchor.Top, 0, 226, 320, 76);
+        public static readonly UiSlot Rate = new(Anchor.Top, 0, 316, 320, 56);
+        public static readonly UiSlot Settings = new(Anchor.Top, -82, 384, 156, 56);
+        public static readonly UiSlot Help = new(Anchor.Top, 82, 384, 156, 56);
+        public static readonly UiSlot Exit = new(Anchor.Top, 0, 452, 320, 56);
 
         public static readonly UiSlot Services = new(Anchor.Bottom, 0, -34, 400, 44);
         public static readonly UiSlot Service = UiSlot.Centered(126, 40);
@@ -127,7 +133,7 @@ public static class MenuScene
 
     // ---- Screens -------------------------------------------------------------------------------
 
-    private static void BuildTitle(GameObject canvas, MenuManager menu)
+    private static GameObject BuildTitle(GameObject canvas, MenuManager menu)
     {
         var title = UiKit.Screen(canvas, "TitleScreen");
         title.AddComponent<FocusScope>();
@@ -160,6 +166,7 @@ public static class MenuScene
 
         UiKit.Label(title, "Version", "v" + VersionText(), TitleLayout.Version,
             TextStyle.Small.Sized(16).In(UiKit.HudInk.WithAlpha(200)) with { Align = TextAlign.Right, Shadow = true });
+        return title;
     }
 
     // The promotion card, bottom right: a picture drawn from the list, pressing it opens the store page.

@@ -37,9 +37,11 @@ internal static class GameplayPanels
 
     private static class PauseLayout
     {
-        public const float Width = 420, Height = 430;
+        public const float Width = 420, Height = 500;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 34, 360, 56);
-        public static readonly UiSlot Resume = new(Anchor.Bottom, 0, -250, 300, 62);
+        public static readonly UiSlot Resume = new(Anchor.Bottom, 0, -320, 300, 62);
+        public static readonly UiSlot Settings = new(Anchor.Bottom, -77, -250, 146, 56);
+        public static readonly UiSlot Help = new(Anchor.Bottom, 77, -250, 146, 56);
         public static readonly UiSlot Restart = new(Anchor.Bottom, 0, -180, 300, 56);
         public static readonly UiSlot MainMenu = new(Anchor.Bottom, 0, -110, 300, 56);
         public static readonly UiSlot Quit = new(Anchor.Bottom, 0, -40, 300, 56);
@@ -52,7 +54,8 @@ internal static class GameplayPanels
 
     // ---- Panels --------------------------------------------------------------------------------
 
-    public static void Build(Runtime rt, Cutter c, GameObject hud)
+    /// <summary>Builds the panels; returns the settings and help screens the pause panel opens.</summary>
+    public static SettingsScreens.Set Build(Runtime rt, Cutter c, GameObject hud)
     {
         var fade = UiKit.Canvas(rt, "ScreenFade", 5);
         c.ScreenFadeObj = UiKit.Screen(fade, "ScreenFadeObj", UiKit.Blackout);
@@ -68,7 +71,10 @@ internal static class GameplayPanels
         c.LevelComplete = CompletionPanel(panels, c);
         (c.LevelFailPanel, c.LevelFailReason) = FailurePanel(panels, c);
         c.PausePanel = PausePanel(panels, c);
+        var screens = SettingsScreens.Build(panels);
+        AddScreenButtons(c.PausePanel, screens);
         c.DetachBtn = DetachButton(hud, c);
+        return screens;
     }
 
     private static GameObject InstructionPanel(GameObject canvas, Cutter c, int index)
@@ -84,7 +90,9 @@ internal static class GameplayPanels
         UiKit.Label(goal, "Goal", entry.Goal, UiSlot.Centered(InstructionLayout.Goal.Width, InstructionLayout.Goal.Height),
             TextStyle.Body.In(UiKit.Ink) with { Bold = true });
 
-        UiKit.Label(card, "Instructions", entry.Instructions, InstructionLayout.Instructions, TextStyle.Body).MiddleAligned = false;
+        var body = UiKit.Label(card, "Instructions", entry.Instructions, InstructionLayout.Instructions, TextStyle.Body);
+        body.MiddleAligned = false;
+        body.GameObject.AddComponent<BoundKeysText>().Text = entry.Instructions;
 
         int captured = index;
         UiKit.Button(card, "InstructionOk", "OK, let's go", () => c.InstructionOk(captured), InstructionLayout.Ok, ButtonStyle.Primary, isDefault: true);
@@ -116,6 +124,16 @@ internal static class GameplayPanels
         UiKit.Button(card, "Restart", "Try again", c.Restart, EndLayout.TryAgain, ButtonStyle.Primary, isDefault: true);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, EndLayout.FailMainMenu, ButtonStyle.Plain);
         return (panel.Inactive(), reason);
+    }
+
+    // Settings and help open over the pause panel, which they hide while up and show again on closing.
+    private static void AddScreenButtons(GameObject pause, SettingsScreens.Set screens)
+    {
+        var card = pause.Transform.Find("Card")!.GameObject;
+        UiKit.Button(card, "OpenSettings", "Settings", () => { pause.SetActive(false); screens.OpenSettings(); }, PauseLayout.Settings, ButtonStyle.Plain);
+        UiKit.Button(card, "OpenHelp", "Help", () => { pause.SetActive(false); screens.OpenHelp(); }, PauseLayout.Help, ButtonStyle.Plain);
+        screens.Settings.GetComponent<OverlayPage>()!.ReturnTo = pause;
+        screens.Help.GetComponent<OverlayPage>()!.ReturnTo = pause;
     }
 
     private static GameObject PausePanel(GameObject canvas, Cutter c)

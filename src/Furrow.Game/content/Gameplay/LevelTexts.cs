@@ -6,7 +6,8 @@ public static class LevelTexts
     /// <summary>One level's words.</summary>
     public readonly record struct Entry(string Title, string Goal, string Instructions);
 
-    private const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";
+    /// <summary>The driving keys as first bound; the panel puts the player's own bindings in their place.</summary>
+    internal const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";
 
     /// <summary>Entry n-1 is level n.</summary>
     public static readonly Entry[] Levels =
