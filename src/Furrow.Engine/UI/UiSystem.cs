@@ -310,7 +310,7 @@ public sealed class UiSystem
             float across = MathF.Abs(axis.X != 0 ? d.Y : d.X);
             if (along > 1f)
             {
-                float score = along + across * 2f;
+                float score = along + across * 0.5f;
                 if (score < bestScore) { bestScore = score; best = c; }
             }
             else

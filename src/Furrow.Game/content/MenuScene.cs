@@ -85,6 +85,7 @@ public static class MenuScene
         public static readonly UiSlot CellNumber = new(Anchor.Top, 0, 14, CellWidth, 56);
         public static readonly UiSlot CellName = new(Anchor.Bottom, 0, -10, CellWidth - 10, 34);
         public static readonly UiSlot CellMark = new(Anchor.TopRight, -8, 8, 30, 30);
+        public static readonly UiSlot CellBest = new(Anchor.TopLeft, 10, 6, 110, 20);
         public static readonly UiSlot Back = new(Anchor.Bottom, 0, -30, 220, 58);
     }
 
@@ -224,6 +225,7 @@ public static class MenuScene
             UiKit.Rect(tick).Stretch(5f);
             UiKit.Fill(tick, UiKit.HudInk, ImageShape.Icon, 0f, blocks: false).Sprite = "check";
             var marker = b.GameObject.AddComponent<LevelButtonMark>();
+            marker.best = UiKit.Label(b.GameObject, "Best", "", LevelLayout.CellBest, TextStyle.Small.Sized(13).In(UiKit.AccentDark) with { Align = TextAlign.Left, Bold = true });
             marker.level = level;
             marker.mark = mark;
             buttons[i] = b.GameObject;

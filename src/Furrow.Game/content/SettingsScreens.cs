@@ -144,6 +144,7 @@ public static class SettingsScreens
         page.Status = UiKit.Label(card, "Status", "", ControlsLayout.Status, TextStyle.Body.In(UiKit.AccentDark));
         UiKit.Button(card, "ResetControls", "Reset controls", page.ResetControls, ControlsLayout.Reset, ButtonStyle.Plain);
         UiKit.Button(card, "CloseControls", "Back", page.Close, ControlsLayout.Back, ButtonStyle.Primary, isDefault: true);
+        panel.GetComponent<FocusScope>()!.FirstFocus = page.KeyButtons[0];
         return panel.Inactive();
     }
 

@@ -23,9 +23,11 @@ internal static class GameplayPanels
 
     private static class EndLayout
     {
-        public const float Width = 560, Height = 360;
+        public const float Width = 560, Height = 360, CompleteHeight = 420;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 44, 500, 56);
-        public static readonly UiSlot Message = new(Anchor.Top, 0, 112, 480, 60);
+        public static readonly UiSlot Message = new(Anchor.Top, 0, 100, 480, 40);
+        public static readonly UiSlot Stars = new(Anchor.Top, 0, 136, 480, 44);
+        public static readonly UiSlot Time = new(Anchor.Top, 0, 180, 500, 30);
         public static readonly UiSlot Reason = new(Anchor.Top, 0, 118, 480, 44);
         public static readonly UiSlot Hint = new(Anchor.Top, 0, 164, 480, 30);
         public static readonly UiSlot Next = new(Anchor.Bottom, 0, -110, 300, 62);
@@ -101,9 +103,12 @@ internal static class GameplayPanels
 
     private static GameObject CompletionPanel(GameObject canvas, Cutter c)
     {
-        var (panel, card) = UiKit.ModalPanel(canvas, "LevelComplete", EndLayout.Width, EndLayout.Height, UiKit.Gold);
+        var (panel, card) = UiKit.ModalPanel(canvas, "LevelComplete", EndLayout.Width, EndLayout.CompleteHeight, UiKit.Gold);
         UiKit.Label(card, "Title", "Level complete!", EndLayout.Title, TextStyle.Title);
         var message = UiKit.Label(card, "Message", "Well done. The next job is waiting.", EndLayout.Message, TextStyle.Body);
+        var results = panel.AddComponent<CompletionResults>();
+        results.Stars = UiKit.Label(card, "Stars", "", EndLayout.Stars, new TextStyle(40, UiKit.Gold, Bold: true));
+        results.Time = UiKit.Label(card, "Time", "", EndLayout.Time, TextStyle.Body.In(UiKit.Ink));
         var next = UiKit.Button(card, "Next", "Next level", c.Next, EndLayout.Next, ButtonStyle.Primary, isDefault: true);
         var restart = UiKit.Button(card, "Restart", "Restart", c.Restart, EndLayout.Restart, ButtonStyle.Plain);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, EndLayout.MainMenu, ButtonStyle.Plain);
