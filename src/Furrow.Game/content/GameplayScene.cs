@@ -32,6 +32,9 @@ public static class GameplayScene
         var hud = GameplayHud.Build(runtime, c);
         GameplayPanels.Build(runtime, c, hud);
         EndingPrefabs.Build(runtime, c, hud);
+        CropPrefabs.Build(runtime, c);
+        ThresherPrefab.Build(runtime, c);
+        HaulingPrefabs.Build(runtime, c, hud);
         controller.AddComponent<PauseKey>().Controller = c;
     }
 }

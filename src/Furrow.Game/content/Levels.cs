@@ -213,7 +213,7 @@ public static class Levels
             Instructions = "Drive to the thresher yard and park at the thresher. Feed it three times, then bale the straw three times. " + Keys,
             GroundKept = [], HintArrow = 7, GoalKind = GoalKind.Bales, Needed = 3, HudLabel = "Bales made",
             Route = [YardGate, EastJunction, RouteStep.Via(90f, 110f),
-                new(GuideKind.Thresher, MapLayout.ThresherParking + new Vector3(2f, 0f, 0f), MapLayout.ThresherParkingYaw, ByEntry: false)],
+                new(GuideKind.Thresher, MapLayout.ThresherDriveIn, MapLayout.ThresherParkingYaw, ByEntry: false)],
         },
         new()
         {

@@ -114,7 +114,7 @@ public sealed partial class Cutter : Behaviour
         ins = this;
         runTimer = false;
         Runtime.Clock.TimeScale = 1f;
-        if (!startingLvl) Runtime.Scenes.LoadScene(Core.Scenes.Menu);
+        if (!startingLvl) Runtime.Scenes.LoadScene(Core.GameScenes.Menu);
         i = 0;
         var steering = Runtime.Service<SteeringSettings>();
         steering.OnScreenWheel = false;
@@ -185,10 +185,23 @@ public sealed partial class Cutter : Behaviour
         LookAtTargetController11.ShowDirectionalArrow = !(slider.Value > 0f);
     }
 
+    /// <summary>An instruction panel is up: the level has not begun, and waits for its OK.</summary>
+    public bool InstructionsShowing
+    {
+        get
+        {
+            foreach (var p in InstructionPanels)
+                if (p.IsPresent() && p.ActiveInHierarchy) return true;
+            return false;
+        }
+    }
+
     /// <summary>Freezes the level under the pause panel. Once the level has ended there is nothing to pause.</summary>
     public void Pause()
     {
         if (LevelOutcome.HasEnded) return;
+        // The instruction panel is modal: pausing behind it would let resuming start the clock unread.
+        if (InstructionsShowing) return;
         Runtime.Clock.TimeScale = 0f;
         isTimer = false;
         runTimer = false;
@@ -229,7 +242,7 @@ public sealed partial class Cutter : Behaviour
 
     public void MainMenu()
     {
-        Runtime.Scenes.LoadScene(Core.Scenes.Menu);
+        Runtime.Scenes.LoadScene(Core.GameScenes.Menu);
         Runtime.Audio.MasterVolume = 1f;
     }
 

@@ -88,8 +88,8 @@ public sealed class LevelTableTests
         GameplayFixture.ResetStatics();
         Cutter.startingLvl = true;
         var rt = new Runtime();
-        Scenes.Register(rt);
-        rt.Scenes.LoadNow(Scenes.Gameplay);
+        GameScenes.Register(rt);
+        rt.Scenes.LoadNow(GameScenes.Gameplay);
         rt.Step(GameplayFixture.Frame);
         var c = rt.Controller();
         var found = new List<Collider>();

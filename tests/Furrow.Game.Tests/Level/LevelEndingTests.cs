@@ -25,8 +25,8 @@ public sealed class LevelEndingTests
             GameplayFixture.ResetStatics();
             Cutter.startingLvl = true;
             rt = new Runtime(new RuntimeOptions { Prefs = prefs });
-            Scenes.Register(rt);
-            rt.Scenes.LoadNow(Scenes.Gameplay);
+            GameScenes.Register(rt);
+            rt.Scenes.LoadNow(GameScenes.Gameplay);
             rt.Step(GameplayFixture.Frame);
         }
         rt.Click("InstructionOk");

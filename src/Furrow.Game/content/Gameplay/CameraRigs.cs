@@ -47,7 +47,7 @@ internal static class CameraRigs
         lens.Depth = 1f;
         lens.FieldOfView = 60f;
 
-        var arrow = cameraObject.CreateChild("DirectionArrow").Place(ArrowInView).Draw(Looks.DirectionArrow, unlit: true);
+        var arrow = cameraObject.CreateChild("DirectionArrow").Place(ArrowInView).Draw(FarmMeshes.DirectionArrow, unlit: true);
         var look = arrow.AddComponent<LookAtTargetController11>();
         look.Target = arrowTarget;
         look.arrowRenderer = arrow.GetComponent<MeshRenderer>();

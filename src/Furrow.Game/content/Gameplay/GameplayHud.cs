@@ -53,10 +53,6 @@ internal static class GameplayHud
 
         BuildArrowSwitch(hud, c);
 
-        var fps = UiKit.Label(hud, "FPSDisplay", "", 18, 20, -14, 120, 26, UiKit.HudInk, bold: true, align: TextAlign.Left, ax: 0f, ay: 1f);
-        fps.Shadow = true;
-        fps.GameObject.AddComponent<FPSDisplay>().display_Text = fps;
-
         SteeringWheelWidget.Create(hud, 170f, -200f, 230f);
 
         BuildOperationButtons(hud, c);

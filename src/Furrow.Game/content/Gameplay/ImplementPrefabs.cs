@@ -45,6 +45,8 @@ internal static class ImplementPrefabs
         c.TractorEquipments = new GameObject[n];
         c.AttachBtn = new GameObject[9];
         var hints = rt.CreateObject("HintArrows");
+        // Mounted implements hang from the tractor's coupling holder, which follows the body shown.
+        var mount = tractor.Transform.Find("Mount")!.GameObject;
         c.Arrows = new GameObject[8];
 
         for (int k = 0; k < n; k++)
@@ -61,7 +63,7 @@ internal static class ImplementPrefabs
             activator.AddComponent<EquipmentAttach>().AttachObjIndex = row.AttachIndex;
             c.EquipmentActivators[k] = activator.Inactive();
 
-            var pad = activator.CreateChild("AttachBtn").Place(HitchZoneCenter with { Y = 0f }).Draw(Looks.AttachPad, unlit: true);
+            var pad = activator.CreateChild("AttachBtn").Place(HitchZoneCenter with { Y = 0f }).Draw(FarmMeshes.AttachPad, unlit: true);
             c.AttachBtn[row.AttachButton] = pad;
             activator.CreateChild("HitchPoint").Place(new Vector3(0f, 0.02f, Levels.HitchGuideReach)).Draw(LevelMarkers.HitchPoint, unlit: true);
 
@@ -73,10 +75,10 @@ internal static class ImplementPrefabs
             guide.AddComponent<Checkpoint11>();
 
             var arrow = hints.CreateChild("Arrow" + k).Place(MapLayout.ImplementPosition(k) + new Vector3(0f, MapLayout.HintArrowHeight, 0f))
-                .Draw(Looks.HintArrow, unlit: true);
+                .Draw(FarmMeshes.HintArrow, unlit: true);
             c.Arrows[k] = arrow.Inactive();
 
-            var mounted = tractor.CreateChild(row.Mounted).Tagged(row.Tag).Place(VehiclePrefabs.HitchMount).Draw(FarmMeshes.Implement(k));
+            var mounted = mount.CreateChild(row.Mounted).Tagged(row.Tag).Place(Vector3.Zero).Draw(FarmMeshes.Implement(k));
             mounted.Box(size, center, trigger: true);
             c.TractorEquipments[k] = mounted.Inactive();
         }
@@ -85,7 +87,7 @@ internal static class ImplementPrefabs
         for (int k = 0; k < c.AttachBtn.Length; k++)
             c.AttachBtn[k] ??= hints.CreateChild("AttachBtn" + k).Inactive();
 
-        var thresherArrow = hints.CreateChild("Arrow7").Place(MapLayout.Thresher + new Vector3(0f, 6.5f, 0f)).Draw(Looks.HintArrow, unlit: true);
+        var thresherArrow = hints.CreateChild("Arrow7").Place(MapLayout.Thresher + new Vector3(0f, 6.5f, 0f)).Draw(FarmMeshes.HintArrow, unlit: true);
         c.Arrows[7] = thresherArrow.Inactive();
 
         c.Rower2 = c.GroundEquipments[0];
@@ -104,7 +106,7 @@ internal static class ImplementPrefabs
         c.TractorCutter = c.TractorEquipments[6];
 
         // The drawbar linkage every towed implement hangs from (the cutter rides up front without it).
-        c.Trailer = tractor.CreateChild("Trailer").Place(VehiclePrefabs.HitchMount + new Vector3(0f, 0f, 0.2f))
+        c.Trailer = mount.CreateChild("Trailer").Place(new Vector3(0f, 0f, 0.2f))
             .Draw(new MeshBuilder().Box(new Vector3(0f, 0.65f, 0f), new Vector3(1.4f, 0.18f, 0.5f), Color32.Hex(0x5B6367)).Build("linkage"))
             .Inactive();
     }

@@ -11,7 +11,7 @@ namespace Furrow.Game.Content.Gameplay;
 /// </summary>
 internal static class LevelContent
 {
-    private static readonly Mesh ZoneLook = Looks.Zone;
+    private static readonly Mesh ZoneLook = FarmMeshes.ZoneMarker;
 
     public static void Build(Runtime rt, Cutter c)
     {

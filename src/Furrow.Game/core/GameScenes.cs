@@ -5,7 +5,7 @@ using Furrow.Game.Services;
 namespace Furrow.Game.Core;
 
 /// <summary>The game's two scenes by build index.</summary>
-public static class Scenes
+public static class GameScenes
 {
     public const int Menu = 0;
     public const int Gameplay = 1;

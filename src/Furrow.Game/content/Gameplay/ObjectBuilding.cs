@@ -3,8 +3,11 @@ using Furrow.Engine;
 
 namespace Furrow.Game.Content.Gameplay;
 
-/// <summary>Small helpers the gameplay prefabs share: placing, drawing and giving objects colliders.</summary>
-internal static class Prefab
+/// <summary>
+/// Chainable steps the gameplay prefabs build objects with: place at a position and heading, draw
+/// with a mesh, give a box collider, tag, start inactive.
+/// </summary>
+internal static class ObjectBuilding
 {
     public static GameObject Place(this GameObject o, Vector3 position, float yaw = 0f)
     {
