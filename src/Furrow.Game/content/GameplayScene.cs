@@ -31,6 +31,7 @@ public static class GameplayScene
 
         var hud = GameplayHud.Build(runtime, c);
         GameplayPanels.Build(runtime, c, hud);
+        EndingPrefabs.Build(runtime, c, hud);
         CropPrefabs.Build(runtime, c);
         ThresherPrefab.Build(runtime, c);
         HaulingPrefabs.Build(runtime, c, hud);
