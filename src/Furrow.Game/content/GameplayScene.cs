@@ -32,7 +32,7 @@ public static class GameplayScene
         var hud = GameplayHud.Build(runtime, c);
         GameplayPanels.Build(runtime, c, hud);
         EndingPrefabs.Build(runtime, c, hud);
-        CropPrefabs.Build(runtime, c);
+        CropPrefabs.Build(runtime, c, hud);
         ThresherPrefab.Build(runtime, c);
         HaulingPrefabs.Build(runtime, c, hud);
         controller.AddComponent<PauseKey>().Controller = c;
