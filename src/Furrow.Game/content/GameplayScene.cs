@@ -31,6 +31,7 @@ public static class GameplayScene
         var hud = GameplayHud.Build(runtime, c);
         GameplayPanels.Build(runtime, c, hud);
         HaulingPrefabs.Build(runtime, c, hud);
+        MinimapPrefab.Build(hud, c);
         controller.AddComponent<PauseKey>().Controller = c;
     }
 }
