@@ -18,6 +18,10 @@ public class CommandLineTests
         Assert.Single(o.Input!.Commands);
         Assert.Equal(("r.json", "s.png", 15, "Store"), (o.ReportPath, o.ScreenshotPath, o.Level!.Value, o.Channel));
         Assert.True(CommandLine.Parse(["--headless", "--quit-after", "0"]).Headless);
+        var drawing = CommandLine.Parse(["--profile", "--report", "r.json", "--no-instancing", "--msaa", "0"]);
+        Assert.Equal((true, true, 0), (drawing.Profile, drawing.NoInstancing, drawing.Msaa!.Value));
+        Assert.Equal(4, CommandLine.Parse(["--msaa", "4"]).Msaa);
+        Assert.Null(CommandLine.Parse([]).Msaa);
     }
 
     [Theory]
@@ -40,6 +44,12 @@ public class CommandLineTests
     [InlineData("--headless --size 800x600", "--headless has no window")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("--msaa 2", "--msaa needs 4 (multisampled) or 0 (not)")]
+    [InlineData("--msaa", "--msaa needs a value")]
+    [InlineData("--profile", "--profile writes its figures into the report: give --report FILE too")]
+    [InlineData("--headless --profile --report r.json", "cannot be used with --headless")]
+    [InlineData("--headless --no-instancing", "cannot be used with --headless")]
+    [InlineData("--headless --msaa 4", "cannot be used with --headless")]
     [InlineData("--input /nonexistent/furrow-script.txt", "--input /nonexistent/furrow-script.txt: cannot read")]
     public void Parse_RefusesBadValuesNamingTheOption(string args, string message)
     {
@@ -67,7 +77,7 @@ public class CommandLineTests
     public void Help_ListsEveryOption()
     {
         foreach (var option in new[] { "--help", "--version", "--data-dir", "--windowed", "--fullscreen", "--size", "--headless",
-                     "--quit-after", "--input", "--report", "--screenshot", "--level", "--channel" })
+                     "--quit-after", "--input", "--report", "--screenshot", "--level", "--channel", "--profile", "--no-instancing", "--msaa" })
             Assert.Contains(option, CommandLine.Usage);
     }
 }

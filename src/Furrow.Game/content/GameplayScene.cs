@@ -30,6 +30,8 @@ public static class GameplayScene
 
         var hud = GameplayHud.Build(runtime, c);
         GameplayPanels.Build(runtime, c, hud);
+        CropPrefabs.Build(runtime, c);
+        ThresherPrefab.Build(runtime, c);
         HaulingPrefabs.Build(runtime, c, hud);
         MinimapPrefab.Build(hud, c);
         controller.AddComponent<PauseKey>().Controller = c;

@@ -4,7 +4,7 @@ using Furrow.Engine;
 namespace Furrow.Game.Fieldwork;
 
 /// <summary>
-/// The direction arrow: turns toward its target every late frame while arrows are shown.
+/// The green arrow that shows the player where to go next; after the frame's movement it swings round to face its target.
 /// Hidden once, it stays invisible for the rest of the scene (it keeps turning when shown again).
 /// </summary>
 public sealed class LookAtTargetController11 : Behaviour
@@ -18,7 +18,7 @@ public sealed class LookAtTargetController11 : Behaviour
     /// <summary>Turn gradually (true) or snap (false).</summary>
     public bool smooth = true;
 
-    /// <summary>Turning speed factor for gradual turning, per second.</summary>
+    /// <summary>How fast a smooth arrow closes on its target's direction (share of the gap per second).</summary>
     public float damping = 6.0f;
 
     public Slider[] farmingSliders = [];

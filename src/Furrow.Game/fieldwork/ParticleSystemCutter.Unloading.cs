@@ -10,19 +10,7 @@ namespace Furrow.Game.Fieldwork;
 // drive the grain to its delivery point.
 public sealed partial class ParticleSystemCutter : Behaviour
 {
-    /// <summary>The cutter (0 and 1) and the grain dropper (2).</summary>
-    public Animator[] anim = [];
-    public Animator WheatStart = null!;
-    public ParticleSystem GrainDrop = null!;
-    public GameObject TractorWheat = null!;
-    public GameObject HarvesterCam = null!;
-    public GameObject TractorCam = null!;
-    public GameObject Tractor = null!;
-    public GameObject Harvester = null!;
-    public GameObject LevelCompleteTrigger = null!;
-    public GameObject GrainBtn = null!;
-    public GameObject ArrowTrigger = null!;
-    public GameObject HarvesterTransform = null!;
+    // The fields it uses are declared with the cutter's, beside it.
 
     /// <summary>Seconds from the press until the grain falls, and how long it falls.</summary>
     public const float PipeSwingSeconds = 6f;

@@ -15,7 +15,7 @@ public sealed class PauseKey : Behaviour
         if (!Runtime.Input.Pressed(GameAction.Pause)) return;
         var c = Controller;
         if (!c.IsPresent()) return;
-        if (Shown(c.LevelFailPanel) || Shown(c.LevelComplete)) return;
+        if (LevelOutcome.HasEnded || Shown(c.LevelFailPanel) || Shown(c.LevelComplete)) return;
         if (Shown(c.PausePanel)) c.Back();
         else c.Pause();
     }

@@ -85,7 +85,7 @@ public sealed class MenuManager : Behaviour
     public void EnterGame()
     {
         loading_Screen.SetActive(true);
-        Runtime.Scenes.LoadScene(Scenes.Gameplay);
+        Runtime.Scenes.LoadScene(GameScenes.Gameplay);
     }
 
     public void OnClickRateUs()

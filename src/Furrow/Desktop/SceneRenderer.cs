@@ -53,6 +53,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material foggedMaterial;
     private readonly Locations foggedLocs;
     private readonly bool fogPerVertex;
+    private int flushedAt;
+    private uint lastShader;
+    private Color32 lastTint;
+    private bool lastUnlit;
 
     /// <summary>Instanced meshes no bigger than this across (metres) take their fog per vertex.</summary>
     public const float VertexFogMaxSize = 12f;
@@ -101,6 +105,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles sent to the GL in the last frame, before its back-face culling.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>
+    /// Draw calls between two flushes of the GL queue (0: none but the one after the world and
+    /// before big instanced groups). A software GL starts rasterising what it was handed at a
+    /// flush on its worker threads, while this thread goes on submitting.
+    /// </summary>
+    public int FlushEvery { get; set; }
+
+    /// <summary>When set, sees every draw call of a frame (the bench's bare loop replays them).</summary>
+    internal IDrawRecorder? Recorder { get; set; }
+
+    /// <summary>Shader switches and tint or lighting-mode changes between the draws of the last frame.</summary>
+    public int StateChanges { get; private set; }
+
     /// <summary>Renderers drawn and renderers left out as out of view in the last frame.</summary>
     public (int Kept, int Culled) Visibility => (collector.Kept, collector.Culled);
 
@@ -140,6 +157,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         DrawCalls = 0;
         Triangles = 0;
+        StateChanges = 0;
+        flushedAt = 0;
+        lastShader = uint.MaxValue;
         foreach (var b in collector.Opaque) DrawBatch(b);
         if (collector.Blended.Count > 0)
         {
@@ -243,6 +263,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var mat = fogged ? foggedMaterial : instanced ? instancedMaterial : material;
         var l = fogged ? foggedLocs : instanced ? instLocs : locs;
         var tint = b.Tint;
+        if (mat.Shader.Id != lastShader || tint != lastTint || b.Unlit != lastUnlit) StateChanges++;
+        (lastShader, lastTint, lastUnlit) = (mat.Shader.Id, tint, b.Unlit);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(tint.R, tint.G, tint.B, tint.A);
         float unlit = b.Unlit ? 1f : 0f;
         int before = Triangles;
@@ -253,8 +275,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // it what came before first, so its worker threads rasterise that meanwhile.
             if (b.Count >= FlushBefore) GlInfo.Flush();
             fixed (Matrix4x4* m = b.Transforms) Raylib.DrawMeshInstanced(gpu, mat, m, b.Count);
-            DrawCalls++;
-            Triangles += b.Count * b.Mesh.TriangleCount;
+            Recorder?.Instanced(gpu, mat, b.Transforms, b.Count);
+            AfterDraw(b.Count * b.Mesh.TriangleCount);
         }
         else if (gpuPieces[b.GpuSlot] is { } pieces)
         {
@@ -274,18 +296,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         piece = coarse;
                     }
                     Raylib.DrawMesh(piece, mat, b.Transforms[i]);
-                    DrawCalls++;
-                    Triangles += piece.TriangleCount;
+                    Recorder?.Single(piece, mat, b.Transforms[i]);
+                    AfterDraw(piece.TriangleCount);
                 }
             }
         }
         else
         {
-            for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(gpu, mat, b.Transforms[i]);
-            DrawCalls += b.Count;
-            Triangles += b.Count * b.Mesh.TriangleCount;
+            for (int i = 0; i < b.Count; i++)
+            {
+                Raylib.DrawMesh(gpu, mat, b.Transforms[i]);
+                Recorder?.Single(gpu, mat, b.Transforms[i]);
+                AfterDraw(b.Mesh.TriangleCount);
+            }
         }
         b.Sent = Triangles - before;
+    }
+
+    // Counts a draw call, and hands the GL what it has so far every FlushEvery calls.
+    private void AfterDraw(int triangles)
+    {
+        DrawCalls++;
+        Triangles += triangles;
+        if (FlushEvery > 0 && DrawCalls - flushedAt >= FlushEvery)
+        {
+            GlInfo.Flush();
+            flushedAt = DrawCalls;
+        }
     }
 
     private RlMesh?[]? LodPiecesOf(DrawBatch b)
@@ -412,4 +449,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int CameraPos = Raylib.GetShaderLocation(s, "cameraPos");
         public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
     }
+}
+
+/// <summary>Sees the draw calls a frame makes, with the material (and its tint) each is drawn with.</summary>
+internal unsafe interface IDrawRecorder
+{
+    void Single(RlMesh mesh, Material material, in Matrix4x4 transform);
+
+    void Instanced(RlMesh mesh, Material material, Matrix4x4[] transforms, int count);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Raylib_cs;
 using Image = Furrow.Engine.Image;
 
@@ -9,6 +10,7 @@ namespace Furrow.Desktop;
 /// Draws the runtime's UI model over the 3D view, in its draw order: images (rectangles, soft
 /// rounded panels with a shadow, circles, icons, progress fills), text, buttons with their
 /// normal, hover, pressed and disabled looks, and sliders. Everything scales with the canvas.
+/// A button or slider without images of its own is drawn in the game's UI colours (<see cref="UiKit"/>).
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -89,17 +91,17 @@ internal sealed class UiRenderer
         }
         if (img.Sprite.Length > 0 || img.Shape == ImageShape.Icon)
         {
-            var iconColor = img.Shape == ImageShape.Icon ? color : Look(Palette.Ink, button);
+            var iconColor = img.Shape == ImageShape.Icon ? color : Look(UiKit.Ink, button);
             Icons.Draw(img.Sprite, img.Shape == ImageShape.Icon ? r : Inset(r, MathF.Min(r.Width, r.Height) * 0.22f), iconColor);
         }
     }
 
     private static void DrawDefaultButton(Button b, Rectangle r, float s)
     {
-        var face = Look(Palette.Leaf, b);
+        var face = Look(UiKit.Accent, b);
         bool pressed = b.Pressed && b.Interactable;
         float radius = MathF.Min(14 * s, r.Height * 0.5f);
-        if (!pressed) Rounded(new Rectangle(r.X, r.Y + 3 * s, r.Width, r.Height), radius, Look(Palette.Leaf.Scale(0.7f), b));
+        if (!pressed) Rounded(new Rectangle(r.X, r.Y + 3 * s, r.Width, r.Height), radius, Look(UiKit.Accent.Scale(0.7f), b));
         else r.Y += 2 * s;
         Rounded(r, radius, face);
     }
@@ -110,12 +112,12 @@ internal sealed class UiRenderer
         var track = new Rectangle(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
         Rounded(track, h / 2, new Color(40, 46, 38, 150));
         float t = Math.Clamp(sl.Normalized, 0f, 1f);
-        if (t > 0) Rounded(track with { Width = MathF.Max(h, r.Width * t) }, h / 2, ToColor(sl.Interactable ? Palette.Wheat : Palette.Disabled));
+        if (t > 0) Rounded(track with { Width = MathF.Max(h, r.Width * t) }, h / 2, ToColor(sl.Interactable ? UiKit.Gold : UiKit.Disabled));
         var c = new Vector2(r.X + r.Width * t, r.Y + r.Height / 2);
         float knob = MathF.Max(10 * s, r.Height * 0.55f);
         Raylib.DrawCircleV(c + new Vector2(0, 2 * s), knob, new Color(0, 0, 0, 50));
         Raylib.DrawCircleV(c, knob, Color.White);
-        Raylib.DrawCircleV(c, knob * 0.45f, ToColor(Palette.Wheat));
+        Raylib.DrawCircleV(c, knob * 0.45f, ToColor(UiKit.Gold));
     }
 
     private void DrawText(Engine.Text t, Rectangle r, float s)
@@ -204,14 +206,4 @@ internal sealed class UiRenderer
     }
 
     private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
-}
-
-/// <summary>The host's own UI colours: warm field tones.</summary>
-internal static class Palette
-{
-    public static readonly Color32 Leaf = Color32.Hex(0x5E9E3A);
-    public static readonly Color32 Wheat = Color32.Hex(0xE8B84A);
-    public static readonly Color32 Ink = Color32.Hex(0x2E3A28);
-    public static readonly Color32 Cream = Color32.Hex(0xFFF6E2);
-    public static readonly Color32 Disabled = Color32.Hex(0x9AA096);
 }

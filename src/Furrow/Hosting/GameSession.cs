@@ -1,9 +1,9 @@
 using Furrow.Cli;
+using Furrow.Control;
 using Furrow.Engine;
 using Furrow.Game.Services;
 using Furrow.Input;
 using Furrow.Platform;
-using Furrow.Showcase;
 
 namespace Furrow.Hosting;
 
@@ -14,14 +14,12 @@ namespace Furrow.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    /// <summary>Environment variable that opens another registered scene first (the showcase is 2).</summary>
-    public const string SceneVariable = "FURROW_SCENE";
-
     private readonly FileLog? fileLog;
 
     private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, FileLog? fileLog,
-        List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher)
+        List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher, DrivingProgram? driver)
     {
+        Driver = driver;
         Options = options;
         Folders = folders;
         Settings = settings;
@@ -47,16 +45,17 @@ public sealed class GameSession : IDisposable
 
     public LevelLauncher? Launcher { get; }
 
+    /// <summary>The --control, --autopilot or --monkey program driving this run, if any.</summary>
+    public DrivingProgram? Driver { get; }
+
     /// <summary>The files shipped beside the executable (fonts, icon, pages).</summary>
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Creates the folders and files of a run and loads the first scene.</summary>
-    public static GameSession Start(LaunchOptions options, SessionHost host)
+    /// <summary>Opens the files of a run and loads the first scene.</summary>
+    public static GameSession Start(LaunchOptions options, RunSetup setup, SessionHost host)
     {
-        var folders = host.Folders ?? DataFolders.ForThisMachine(options.DataDir);
-        folders.Create();
+        var (folders, settings, settingsWarning) = setup;
         var fileLog = new FileLog(folders.LogFile);
-        var settings = Settings.Load(folders.SettingsFile, out string? settingsWarning);
         string? writeWarning = null;
         try { settings.WriteIfMissing(folders.SettingsFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -67,7 +66,8 @@ public sealed class GameSession : IDisposable
         var scriptErrors = new List<string>();
         var script = options.Input is null ? null : new ScriptPlayer(options.Input, scriptErrors);
         var launcher = options.Level is { } level ? new LevelLauncher(level, scriptErrors) : null;
-        var input = new HostInput(host.Devices, launcher, script);
+        var driver = DrivingProgram.For(options);
+        var input = new HostInput(host.Devices, launcher, script, driver?.Source);
 
         var store = new ProgressStore(folders.ProgressFile);
         var rt = new Runtime(new RuntimeOptions
@@ -88,36 +88,38 @@ public sealed class GameSession : IDisposable
         rt.Service<DisplaySettings>().ShowFps = settings.ShowFps;
         rt.Ui.UserScale = settings.UiScale;
 
-        Furrow.Game.Core.Scenes.Register(rt);
-        ShowcaseScene.Register(rt);
-        int first = Furrow.Game.Core.Scenes.Menu;
-        if (options.Level is null && int.TryParse(Environment.GetEnvironmentVariable(SceneVariable), out int chosen))
-        {
-            if (rt.Scenes.IsRegistered(chosen)) first = chosen;
-            else rt.Log.Warning($"{SceneVariable}={chosen} names no scene; starting with the menu.");
-        }
-        rt.Scenes.LoadNow(first);
-        return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher);
+        Furrow.Game.Core.GameScenes.Register(rt);
+        rt.Scenes.LoadNow(Furrow.Game.Core.GameScenes.Menu);
+        driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
+        return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher, driver);
     }
 
     /// <summary>True when the run should end: the game asked to quit, or --quit-after has passed.</summary>
     public bool ShouldQuit =>
         Runtime.Host.QuitRequested ||
+        Driver?.Done(Options.Headless) == true ||
         Options.QuitAfter is { } q && Runtime.Clock.UnscaledTime >= q - 1e-6;
 
-    /// <summary>Saves the store and writes the report, if one was asked for.</summary>
-    public void Finish(FrameTimes? frameTimes)
+    /// <summary>Saves the store and writes the report, if one was asked for (with the host's own figures, if any).</summary>
+    public void Finish(FrameTimes? frameTimes, IReportSection? hostFigures = null)
     {
+        Driver?.Channel?.Close();
         try { Runtime.Prefs.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Runtime.Log.Error($"Could not save progress: {e.Message}");
         }
-        if (Options.ReportPath is { } path) RunReport.Write(path, this, frameTimes);
+        if (Options.ReportPath is { } path) RunReport.Write(path, this, frameTimes, hostFigures);
     }
 
-    public void Dispose() => fileLog?.Dispose();
+    public void Dispose()
+    {
+        Driver?.Dispose();
+        fileLog?.Dispose();
+    }
 }
 
 /// <summary>What a host hands a session: the screen size, its input devices and its clipboard.</summary>
-public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard, DataFolders? Folders = null);
+/// <remarks>The control streams stand in for standard input and output under --control (tests pass their own).</remarks>
+public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard,
+    TextReader? ControlInput = null, Stream? ControlOutput = null);

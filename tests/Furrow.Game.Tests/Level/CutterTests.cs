@@ -132,7 +132,7 @@ public sealed class CutterTests
 
         rt.Click("Restart");
         rt.Step(GameplayFixture.Frame);
-        Assert.Equal(Scenes.Gameplay, rt.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.Gameplay, rt.Scenes.ActiveIndex);
         Assert.False(rt.Controller().LevelFailPanel.ActiveSelf);
         Assert.Equal(230f, rt.Controller().time);
     }
@@ -217,13 +217,13 @@ public sealed class CutterTests
     public void OpeningGameplayWithoutTheMenu_LoadsTheMenuScene()
     {
         var rt = GameplayFixture.Open(3, menuRan: false);
-        Assert.Equal(Scenes.Menu, rt.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.Menu, rt.Scenes.ActiveIndex);
     }
 
     [Theory]
-    [InlineData("Restart", Scenes.Gameplay, false)]
-    [InlineData("MainMenu", Scenes.Menu, false)]
-    [InlineData("Quit", Scenes.Gameplay, true)]
+    [InlineData("Restart", GameScenes.Gameplay, false)]
+    [InlineData("MainMenu", GameScenes.Menu, false)]
+    [InlineData("Quit", GameScenes.Gameplay, true)]
     public void PausePanelButtons_LeadOn(string button, int expectedScene, bool quits)
     {
         var rt = GameplayFixture.Open(6);

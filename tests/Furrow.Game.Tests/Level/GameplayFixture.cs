@@ -18,9 +18,9 @@ internal static class GameplayFixture
         ResetStatics();
         Cutter.startingLvl = menuRan;
         var rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        Scenes.Register(rt);
+        GameScenes.Register(rt);
         rt.Prefs.SetInt("LevelNumber", level);
-        rt.Scenes.LoadNow(Scenes.Gameplay);
+        rt.Scenes.LoadNow(GameScenes.Gameplay);
         rt.Step(Frame);
         return rt;
     }

@@ -12,9 +12,9 @@ internal static class MenuFixture
     public static Runtime Start(IPrefs? prefs = null)
     {
         var rt = new Runtime(new RuntimeOptions { Prefs = prefs ?? new MemoryPrefs() });
-        Scenes.Register(rt);
-        rt.Scenes.Register(Scenes.Gameplay, "Gameplay", r => r.CreateObject("GameplayStandIn"));
-        rt.Scenes.LoadNow(Scenes.Menu);
+        GameScenes.Register(rt);
+        rt.Scenes.Register(GameScenes.Gameplay, "Gameplay", r => r.CreateObject("GameplayStandIn"));
+        rt.Scenes.LoadNow(GameScenes.Menu);
         rt.Step(Frame);
         return rt;
     }

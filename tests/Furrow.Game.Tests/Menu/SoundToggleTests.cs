@@ -34,7 +34,7 @@ public sealed class SoundToggleTests
         Assert.True(rt.Audio.Paused);
         Assert.Equal("off", prefs.GetString(PrefKeys.audio1));
 
-        rt.Scenes.LoadScene(Scenes.Menu);
+        rt.Scenes.LoadScene(GameScenes.Menu);
         rt.Step(MenuFixture.Frame);
         rt.Step(MenuFixture.Frame);
         var toggle = rt.FindObjectOfType<soundd>()!;

@@ -30,9 +30,9 @@ internal static class FieldPrefabs
                 Patch(fieldB, MapLayout.PatchCenter(MapLayout.FieldBOrigin, col, row), "Untagged");
 
         var crops = rt.CreateObject("Crops");
-        c.WheatGreen = CropField(crops, Sites.CropFields[0], FarmMeshes.CropGreen, FarmMeshes.CropGreenFar);
-        c.WheatLightYellow = CropField(crops, Sites.CropFields[1], FarmMeshes.CropLightYellow, FarmMeshes.CropLightYellowFar);
-        c.WheatFulLength = CropField(crops, Sites.CropFields[2], FarmMeshes.CropFullGrown, FarmMeshes.CropFullGrownFar);
+        c.WheatGreen = CropField(crops, Levels.CropFields[0], FarmMeshes.CropGreen, FarmMeshes.CropGreenFar);
+        c.WheatLightYellow = CropField(crops, Levels.CropFields[1], FarmMeshes.CropLightYellow, FarmMeshes.CropLightYellowFar);
+        c.WheatFulLength = CropField(crops, Levels.CropFields[2], FarmMeshes.CropFullGrown, FarmMeshes.CropFullGrownFar);
         c.WheatLevel11 = SackStack(crops);
     }
 
@@ -47,10 +47,10 @@ internal static class FieldPrefabs
         p.CreateChild("PlaneSeed").Draw(FarmMeshes.PatchSeeds).Inactive();
     }
 
-    private static GameObject CropField(GameObject parent, Sites.Spot field, Mesh look, Mesh far)
+    private static GameObject CropField(GameObject parent, Spot field, Mesh look, Mesh far)
     {
         var group = parent.CreateChild(field.Name);
-        int stride = Sites.CropStride;
+        int stride = Levels.CropStride;
         for (int row = 0; row < MapLayout.CropRows; row += stride)
             for (int col = 0; col < MapLayout.CropColumns; col += stride)
                 Crop(group, MapLayout.CropPosition(field.Position, col, row), look, far, (col * 7 + row * 13) % 360);
@@ -60,7 +60,7 @@ internal static class FieldPrefabs
     private static GameObject SackStack(GameObject parent)
     {
         var group = parent.CreateChild("WheatLevel11").Place(MapLayout.SackStack);
-        var (cols, rows, layers) = Sites.SackStack;
+        var (cols, rows, layers) = Levels.SackStack;
         for (int y = 0; y < layers; y++)
             for (int z = 0; z < rows; z++)
                 for (int x = 0; x < cols; x++)

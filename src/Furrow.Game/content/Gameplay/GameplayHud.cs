@@ -21,9 +21,6 @@ internal static class GameplayHud
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) ArrowSwitch = (new(1, 0), new(-24, 172), new(236, 84));
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) ProgressCard = (new(0.5f, 1), new(0, -22), new(480, 64));
 
-    /// <summary>The progress bars: 0 counts crop work (up to the crop threshold), 1 field patches (up to 44).</summary>
-    private static readonly (string Caption, float Max)[] Bars = [("Crop worked", 13.824f), ("Field worked", 44f)];
-
     public static GameObject Build(Runtime rt, Cutter c)
     {
         var hud = UiKit.Canvas(rt, "HUD", 0);
@@ -53,8 +50,9 @@ internal static class GameplayHud
 
         SteeringWheelWidget.Create(hud, 170f, -200f, 230f);
 
-        c.Slider = new GameObject[Bars.Length];
-        for (int k = 0; k < Bars.Length; k++) c.Slider[k] = ProgressBar(hud, "Slider" + k, Bars[k].Caption, Bars[k].Max);
+        c.Goal = hud.AddComponent<HudGoal>();
+        c.Slider = new GameObject[Levels.Bars.Length];
+        for (int k = 0; k < Levels.Bars.Length; k++) c.Slider[k] = ProgressBar(hud, "Slider" + k, Levels.Bars[k].Caption, Levels.Bars[k].Max, c.Goal);
         return hud;
     }
 
@@ -103,14 +101,17 @@ internal static class GameplayHud
     }
 
     /// <summary>A read-only progress bar, hidden until its level shows it.</summary>
-    private static GameObject ProgressBar(GameObject hud, string name, string caption, float max)
+    private static GameObject ProgressBar(GameObject hud, string name, string caption, float max, HudGoal goal)
     {
         var card = Card(hud, name, ProgressCard);
         var slider = card.AddComponent<Slider>();
         slider.Min = 0;
         slider.Max = max;
         slider.Interactable = false;
-        UiKit.Label(card, "Caption", caption, 18, 0, 6, 440, 22, UiKit.HudInk, bold: true);
+        var label = UiKit.Label(card, "Caption", caption, 18, 0, 6, 440, 22, UiKit.HudInk, bold: true);
+        var words = card.AddComponent<HudGoalText>();
+        words.Goal = goal;
+        words.Text = label;
 
         var track = card.CreateChild("Track");
         UiKit.Rect(track).Anchored(0.5f, 1f, 0, -12, 440, 18);

@@ -217,7 +217,7 @@ internal static class HaulingPrefabs
     private static LevelCompleteTriggers DeliveryZone(Runtime rt, Cutter c, Delivery d, GameObject hud)
     {
         var group = c.level_Data[d.Level - 1];
-        var zone = group.CreateChild(d.Name).Place(d.Position, d.Yaw).Draw(Looks.Zone, unlit: true);
+        var zone = group.CreateChild(d.Name).Place(d.Position, d.Yaw).Draw(FarmMeshes.ZoneMarker, unlit: true);
         zone.Box(DeliverySize, new Vector3(0f, DeliverySize.Y * 0.5f, 0f), trigger: true);
         var t = zone.AddComponent<LevelCompleteTriggers>();
         t.Tractor = c.Tractor;
@@ -249,8 +249,8 @@ internal static class HaulingPrefabs
     {
         var group = c.level_Data[7];
         var z = c.Level8Trigger.GetComponent<OutsideFieldTrigger>()!;
-        z.Arrow2 = group.CreateChild("Arrow2").Place(MapLayout.FertilizerZone + new Vector3(0f, MapLayout.HintArrowHeight, 0f)).Draw(Looks.HintArrow, unlit: true);
-        z.Arrow1 = group.CreateChild("Arrow1").Place(MapLayout.FieldDropZone + new Vector3(0f, MapLayout.HintArrowHeight, 0f)).Draw(Looks.HintArrow, unlit: true).Inactive();
+        z.Arrow2 = group.CreateChild("Arrow2").Place(MapLayout.FertilizerZone + new Vector3(0f, MapLayout.HintArrowHeight, 0f)).Draw(FarmMeshes.HintArrow, unlit: true);
+        z.Arrow1 = group.CreateChild("Arrow1").Place(MapLayout.FieldDropZone + new Vector3(0f, MapLayout.HintArrowHeight, 0f)).Draw(FarmMeshes.HintArrow, unlit: true).Inactive();
         foreach (var trigger in new[] { c.Level5Trigger, c.LevelBaleTrigger, c.Level11Trigger, c.LevelLogsTrigger, c.LevelSackOnceTrigger, c.Level3Trigger })
         {
             var other = trigger.GetComponent<OutsideFieldTrigger>()!;
@@ -279,7 +279,7 @@ internal static class HaulingPrefabs
         foreach (var at in new[] { FarmMeshes.FourWheelFrontLeft, FarmMeshes.FourWheelFrontRight, FarmMeshes.FourWheelRearLeft, FarmMeshes.FourWheelRearRight })
             parked.CreateChild("Wheel").Place(at).Draw(FarmMeshes.FourWheelTractorWheel);
 
-        var zone = group.CreateChild("TractorChange").Tagged(OutsideFieldTrigger.ChangeZoneTag).Place(GarageZone, MapLayout.GaragePadYaw).Draw(Looks.Zone, unlit: true);
+        var zone = group.CreateChild("TractorChange").Tagged(OutsideFieldTrigger.ChangeZoneTag).Place(GarageZone, MapLayout.GaragePadYaw).Draw(FarmMeshes.ZoneMarker, unlit: true);
         zone.Box(ZoneSize, new Vector3(0f, ZoneSize.Y * 0.5f, 0f), trigger: true);
         // Each level's pad lives in its own group, so every delivery it could open is that level's one.
         var z = Zone(c, zone, deliveries[level], fade, loads);

@@ -58,11 +58,11 @@ internal static class ImplementPrefabs
             activator.Box(HitchZoneSize, HitchZoneCenter, trigger: true);
             c.EquipmentActivators[k] = activator.Inactive();
 
-            var pad = activator.CreateChild("AttachBtn").Place(HitchZoneCenter with { Y = 0f }).Draw(Looks.AttachPad, unlit: true);
+            var pad = activator.CreateChild("AttachBtn").Place(HitchZoneCenter with { Y = 0f }).Draw(FarmMeshes.AttachPad, unlit: true);
             c.AttachBtn[row.AttachButton] = pad;
 
             var arrow = hints.CreateChild("Arrow" + k).Place(MapLayout.ImplementPosition(k) + new Vector3(0f, MapLayout.HintArrowHeight, 0f))
-                .Draw(Looks.HintArrow, unlit: true);
+                .Draw(FarmMeshes.HintArrow, unlit: true);
             c.Arrows[k] = arrow.Inactive();
 
             var mounted = mount.CreateChild(row.Mounted).Tagged(row.Tag).Place(Vector3.Zero).Draw(FarmMeshes.Implement(k));
@@ -74,7 +74,7 @@ internal static class ImplementPrefabs
         for (int k = 0; k < c.AttachBtn.Length; k++)
             c.AttachBtn[k] ??= hints.CreateChild("AttachBtn" + k).Inactive();
 
-        var thresherArrow = hints.CreateChild("Arrow7").Place(MapLayout.Thresher + new Vector3(0f, 6.5f, 0f)).Draw(Looks.HintArrow, unlit: true);
+        var thresherArrow = hints.CreateChild("Arrow7").Place(MapLayout.Thresher + new Vector3(0f, 6.5f, 0f)).Draw(FarmMeshes.HintArrow, unlit: true);
         c.Arrows[7] = thresherArrow.Inactive();
 
         c.Rower2 = c.GroundEquipments[0];

@@ -10,15 +10,15 @@ namespace Furrow.Game.Content.Gameplay;
 /// </summary>
 internal static class LevelContent
 {
-    private static readonly Mesh ZoneLook = Looks.Zone;
+    private static readonly Mesh ZoneLook = FarmMeshes.ZoneMarker;
 
     public static void Build(Runtime rt, Cutter c)
     {
         var data = rt.CreateObject("level_Data");
         c.level_Data = new GameObject[15];
         for (int n = 1; n <= 15; n++) c.level_Data[n - 1] = data.CreateChild("Level" + n);
-        foreach (var (level, kind, position, count) in Sites.LevelProps)
-            Props(c.level_Data[level - 1], kind, position, count);
+        foreach (var row in Levels.Rows)
+            foreach (var props in row.Props) Props(c.level_Data[row.Index], props.Kind, props.Position, props.Count);
 
         // Entry k is a route group; level n uses entry n-1 up to level 8 and entry n from level 9 on.
         var routes = rt.CreateObject("ArrowTriggers");
@@ -26,8 +26,9 @@ internal static class LevelContent
         for (int k = 0; k < 16; k++) c.ArrowTriggers[k] = routes.CreateChild("ArrowTriggers" + k).Inactive();
 
         var triggers = rt.CreateObject("TaskTriggers");
-        foreach (var spot in Sites.TaskTriggers)
+        foreach (var row in Levels.Rows)
         {
+            if (row.TaskTrigger is not { } spot) continue;
             var t = Zone(triggers, spot);
             switch (spot.Name)
             {
@@ -43,7 +44,9 @@ internal static class LevelContent
         }
 
         c.ButtonTrigger = triggers.CreateChild("ButtonTrigger");
-        foreach (var spot in Sites.ButtonZones) Zone(c.ButtonTrigger, spot).SetActive(true);
+        // One zone per crop edge: the cutting and the combine levels share the golden wheat's.
+        foreach (var row in Levels.Rows)
+            if (row.ButtonZone is { } spot && c.ButtonTrigger.Transform.Find(spot.Name) is null) Zone(c.ButtonTrigger, spot).SetActive(true);
         c.ButtonTrigger.Inactive();
 
         c.Thresher = rt.CreateObject("Thresher").Place(MapLayout.Thresher, MapLayout.ThresherYaw).Draw(FarmMeshes.Thresher);
@@ -54,7 +57,7 @@ internal static class LevelContent
         c.Thresher.Inactive();
 
         var holders = rt.CreateObject("Holders");
-        foreach (var spot in Sites.Holders)
+        foreach (var spot in Levels.Holders)
         {
             var h = holders.CreateChild(spot.Name).Place(spot.Position, spot.Yaw);
             switch (spot.Name)
@@ -68,7 +71,7 @@ internal static class LevelContent
     }
 
     /// <summary>A marked trigger volume on the ground, inactive.</summary>
-    private static GameObject Zone(GameObject parent, Sites.Spot spot)
+    private static GameObject Zone(GameObject parent, Spot spot)
     {
         var z = parent.CreateChild(spot.Name).Place(spot.Position, spot.Yaw).Draw(ZoneLook, unlit: true);
         z.Box(spot.Size, new Vector3(0f, spot.Size.Y * 0.5f, 0f), trigger: true);

@@ -327,72 +327,75 @@ public static class FarmMeshes
     /// <summary>The direction arrow pointing along +z, flat, for above the vehicle.</summary>
     public static Mesh DirectionArrow => directionArrow.Value;
 
+    /// <summary>The pad an implement's hitch spot shows on the ground, 3 x 3 m.</summary>
+    public static Mesh AttachPad => attachPad.Value;
+
     /// <summary>A ring of posts with a glowing band, marking a checkpoint or zone 1 m in radius; scale it in x and z to the zone.</summary>
     public static Mesh CheckpointMarker => checkpointMarker.Value;
 
-    /// <summary>A flat glowing square 1 x 1 m on the ground; scale it to a zone's size, and draw it with a tint alpha below 255 so it blends.</summary>
+    /// <summary>The outline round a trigger zone, 6 x 6 m, see-through so the renderer blends it.</summary>
     public static Mesh ZoneMarker => zoneMarker.Value;
 
-    private static Lazy<Mesh> L(Func<Mesh> build) => new(build, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Lazy<Mesh> BuiltOnFirstUse(Func<Mesh> build) => new(build, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    private static readonly Lazy<Mesh> tractorBody = L(VehicleMeshes.TractorBody);
-    private static readonly Lazy<Mesh> tractorRearWheel = L(() => VehicleMeshes.Wheel("TractorRearWheel", TractorRearWheelRadius, 0.5f, 16, Palette.Hub, 14));
-    private static readonly Lazy<Mesh> tractorFrontWheel = L(() => VehicleMeshes.Wheel("TractorFrontWheel", TractorFrontWheelRadius, 0.3f, 12, Palette.Hub, 0));
-    private static readonly Lazy<Mesh> fourWheelBody = L(VehicleMeshes.FourWheelBody);
-    private static readonly Lazy<Mesh> fourWheelWheel = L(() => VehicleMeshes.Wheel("FourWheelTractorWheel", FourWheelWheelRadius, 0.55f, 16, Palette.HubGrey, 14));
-    private static readonly Lazy<Mesh> combineBody = L(VehicleMeshes.CombineBody);
-    private static readonly Lazy<Mesh> combineHeader = L(VehicleMeshes.CombineHeader);
-    private static readonly Lazy<Mesh> combineReel = L(VehicleMeshes.CombineReel);
-    private static readonly Lazy<Mesh> combinePipe = L(VehicleMeshes.CombinePipe);
-    private static readonly Lazy<Mesh> combineFrontWheel = L(() => VehicleMeshes.Wheel("CombineFrontWheel", CombineFrontWheelRadius, 0.6f, 16, Palette.HeaderYellow, 14));
-    private static readonly Lazy<Mesh> combineRearWheel = L(() => VehicleMeshes.Wheel("CombineRearWheel", CombineRearWheelRadius, 0.35f, 12, Palette.HeaderYellow, 0));
+    private static readonly Lazy<Mesh> tractorBody = BuiltOnFirstUse(VehicleMeshes.TractorBody);
+    private static readonly Lazy<Mesh> tractorRearWheel = BuiltOnFirstUse(() => VehicleMeshes.Wheel("TractorRearWheel", TractorRearWheelRadius, 0.5f, 16, Palette.Hub, 14));
+    private static readonly Lazy<Mesh> tractorFrontWheel = BuiltOnFirstUse(() => VehicleMeshes.Wheel("TractorFrontWheel", TractorFrontWheelRadius, 0.3f, 12, Palette.Hub, 0));
+    private static readonly Lazy<Mesh> fourWheelBody = BuiltOnFirstUse(VehicleMeshes.FourWheelBody);
+    private static readonly Lazy<Mesh> fourWheelWheel = BuiltOnFirstUse(() => VehicleMeshes.Wheel("FourWheelTractorWheel", FourWheelWheelRadius, 0.55f, 16, Palette.HubGrey, 14));
+    private static readonly Lazy<Mesh> combineBody = BuiltOnFirstUse(VehicleMeshes.CombineBody);
+    private static readonly Lazy<Mesh> combineHeader = BuiltOnFirstUse(VehicleMeshes.CombineHeader);
+    private static readonly Lazy<Mesh> combineReel = BuiltOnFirstUse(VehicleMeshes.CombineReel);
+    private static readonly Lazy<Mesh> combinePipe = BuiltOnFirstUse(VehicleMeshes.CombinePipe);
+    private static readonly Lazy<Mesh> combineFrontWheel = BuiltOnFirstUse(() => VehicleMeshes.Wheel("CombineFrontWheel", CombineFrontWheelRadius, 0.6f, 16, Palette.HeaderYellow, 14));
+    private static readonly Lazy<Mesh> combineRearWheel = BuiltOnFirstUse(() => VehicleMeshes.Wheel("CombineRearWheel", CombineRearWheelRadius, 0.35f, 12, Palette.HeaderYellow, 0));
 
-    private static readonly Lazy<Mesh> cultivator = L(ImplementMeshes.Cultivator);
-    private static readonly Lazy<Mesh> lineMarker = L(ImplementMeshes.LineMarker);
-    private static readonly Lazy<Mesh> seedDrill = L(ImplementMeshes.SeedDrill);
-    private static readonly Lazy<Mesh> waterTank = L(ImplementMeshes.WaterTank);
-    private static readonly Lazy<Mesh> sprayerTank = L(ImplementMeshes.SprayerTank);
-    private static readonly Lazy<Mesh> trailer = L(ImplementMeshes.Trailer);
-    private static readonly Lazy<Mesh> cutter = L(ImplementMeshes.Cutter);
+    private static readonly Lazy<Mesh> cultivator = BuiltOnFirstUse(ImplementMeshes.Cultivator);
+    private static readonly Lazy<Mesh> lineMarker = BuiltOnFirstUse(ImplementMeshes.LineMarker);
+    private static readonly Lazy<Mesh> seedDrill = BuiltOnFirstUse(ImplementMeshes.SeedDrill);
+    private static readonly Lazy<Mesh> waterTank = BuiltOnFirstUse(ImplementMeshes.WaterTank);
+    private static readonly Lazy<Mesh> sprayerTank = BuiltOnFirstUse(ImplementMeshes.SprayerTank);
+    private static readonly Lazy<Mesh> trailer = BuiltOnFirstUse(ImplementMeshes.Trailer);
+    private static readonly Lazy<Mesh> cutter = BuiltOnFirstUse(ImplementMeshes.Cutter);
 
-    private static readonly Lazy<Mesh> trailerCows = L(LoadMeshes.TrailerCows);
-    private static readonly Lazy<Mesh> trailerFertilizer = L(LoadMeshes.TrailerFertilizer);
-    private static readonly Lazy<Mesh> trailerLogs = L(LoadMeshes.TrailerLogs);
-    private static readonly Lazy<Mesh> trailerBales = L(LoadMeshes.TrailerBales);
-    private static readonly Lazy<Mesh> trailerSacks = L(LoadMeshes.TrailerSacks);
-    private static readonly Lazy<Mesh> trailerGrain = L(LoadMeshes.TrailerGrain);
+    private static readonly Lazy<Mesh> trailerCows = BuiltOnFirstUse(LoadMeshes.TrailerCows);
+    private static readonly Lazy<Mesh> trailerFertilizer = BuiltOnFirstUse(LoadMeshes.TrailerFertilizer);
+    private static readonly Lazy<Mesh> trailerLogs = BuiltOnFirstUse(LoadMeshes.TrailerLogs);
+    private static readonly Lazy<Mesh> trailerBales = BuiltOnFirstUse(LoadMeshes.TrailerBales);
+    private static readonly Lazy<Mesh> trailerSacks = BuiltOnFirstUse(LoadMeshes.TrailerSacks);
+    private static readonly Lazy<Mesh> trailerGrain = BuiltOnFirstUse(LoadMeshes.TrailerGrain);
 
-    private static readonly Lazy<Mesh> cropGreen = L(() => CropMeshes.Clump("CropGreen", Palette.WheatGreenStalk, Palette.WheatGreenHead, 0.62f, 0.7f));
-    private static readonly Lazy<Mesh> cropLightYellow = L(() => CropMeshes.Clump("CropLightYellow", Palette.WheatPaleStalk, Palette.WheatPaleHead, 0.85f, 0.9f));
-    private static readonly Lazy<Mesh> cropFullGrown = L(() => CropMeshes.Clump("CropFullGrown", Palette.WheatGoldStalk, Palette.WheatGoldHead, 1.05f, 1.15f));
-    private static readonly Lazy<Mesh> cropStubble = L(CropMeshes.Stubble);
-    private static readonly Lazy<Mesh> cropGreenFar = L(() => CropMeshes.ClumpFar("CropGreenFar", Palette.WheatGreenStalk, Palette.WheatGreenHead, 0.62f, 0.7f));
-    private static readonly Lazy<Mesh> cropLightYellowFar = L(() => CropMeshes.ClumpFar("CropLightYellowFar", Palette.WheatPaleStalk, Palette.WheatPaleHead, 0.85f, 0.9f));
-    private static readonly Lazy<Mesh> cropFullGrownFar = L(() => CropMeshes.ClumpFar("CropFullGrownFar", Palette.WheatGoldStalk, Palette.WheatGoldHead, 1.05f, 1.15f));
-    private static readonly Lazy<Mesh> cropSprayed = L(() => CropMeshes.Clump("CropSprayed", Palette.SprayedStalk, Palette.SprayedHead, 0.62f, 0.7f));
-    private static readonly Lazy<Mesh> cropWatered = L(() => CropMeshes.Clump("CropWatered", Palette.WateredStalk, Palette.WateredHead, 0.88f, 0.95f));
+    private static readonly Lazy<Mesh> cropGreen = BuiltOnFirstUse(() => CropMeshes.Clump("CropGreen", Palette.WheatGreenStalk, Palette.WheatGreenHead, 0.62f, 0.7f));
+    private static readonly Lazy<Mesh> cropLightYellow = BuiltOnFirstUse(() => CropMeshes.Clump("CropLightYellow", Palette.WheatPaleStalk, Palette.WheatPaleHead, 0.85f, 0.9f));
+    private static readonly Lazy<Mesh> cropFullGrown = BuiltOnFirstUse(() => CropMeshes.Clump("CropFullGrown", Palette.WheatGoldStalk, Palette.WheatGoldHead, 1.05f, 1.15f));
+    private static readonly Lazy<Mesh> cropStubble = BuiltOnFirstUse(CropMeshes.Stubble);
+    private static readonly Lazy<Mesh> cropGreenFar = BuiltOnFirstUse(() => CropMeshes.ClumpFar("CropGreenFar", Palette.WheatGreenStalk, Palette.WheatGreenHead, 0.62f, 0.7f));
+    private static readonly Lazy<Mesh> cropLightYellowFar = BuiltOnFirstUse(() => CropMeshes.ClumpFar("CropLightYellowFar", Palette.WheatPaleStalk, Palette.WheatPaleHead, 0.85f, 0.9f));
+    private static readonly Lazy<Mesh> cropFullGrownFar = BuiltOnFirstUse(() => CropMeshes.ClumpFar("CropFullGrownFar", Palette.WheatGoldStalk, Palette.WheatGoldHead, 1.05f, 1.15f));
+    private static readonly Lazy<Mesh> cropSprayed = BuiltOnFirstUse(() => CropMeshes.Clump("CropSprayed", Palette.SprayedStalk, Palette.SprayedHead, 0.62f, 0.7f));
+    private static readonly Lazy<Mesh> cropWatered = BuiltOnFirstUse(() => CropMeshes.Clump("CropWatered", Palette.WateredStalk, Palette.WateredHead, 0.88f, 0.95f));
 
-    private static readonly Lazy<Mesh> patchSoil = L(PatchMeshes.Soil);
-    private static readonly Lazy<Mesh> patchSoilFar = L(PatchMeshes.SoilFar);
-    private static readonly Lazy<Mesh> patchRows = L(PatchMeshes.Rows);
-    private static readonly Lazy<Mesh> patchLines = L(PatchMeshes.Lines);
-    private static readonly Lazy<Mesh> patchSeeds = L(PatchMeshes.Seeds);
+    private static readonly Lazy<Mesh> patchSoil = BuiltOnFirstUse(PatchMeshes.Soil);
+    private static readonly Lazy<Mesh> patchSoilFar = BuiltOnFirstUse(PatchMeshes.SoilFar);
+    private static readonly Lazy<Mesh> patchRows = BuiltOnFirstUse(PatchMeshes.Rows);
+    private static readonly Lazy<Mesh> patchLines = BuiltOnFirstUse(PatchMeshes.Lines);
+    private static readonly Lazy<Mesh> patchSeeds = BuiltOnFirstUse(PatchMeshes.Seeds);
 
-    private static readonly Lazy<Mesh> thresher = L(PropMeshes.Thresher);
-    private static readonly Lazy<Mesh> wheatHeap = L(PropMeshes.WheatHeap);
-    private static readonly Lazy<Mesh> grainHeap = L(PropMeshes.GrainHeap);
-    private static readonly Lazy<Mesh> handWheat = L(PropMeshes.HandWheat);
-    private static readonly Lazy<Mesh> bale = L(PropMeshes.Bale);
-    private static readonly Lazy<Mesh> cow = L(PropMeshes.Cow);
-    private static readonly Lazy<Mesh> log = L(PropMeshes.Log);
-    private static readonly Lazy<Mesh> logPile = L(PropMeshes.LogPile);
-    private static readonly Lazy<Mesh> sack = L(PropMeshes.Sack);
-    private static readonly Lazy<Mesh> sackStack = L(PropMeshes.SackStack);
-    private static readonly Lazy<Mesh> fertilizerBag = L(PropMeshes.FertilizerBag);
-    private static readonly Lazy<Mesh> fertilizerPallet = L(PropMeshes.FertilizerPallet);
-    private static readonly Lazy<Mesh> farmer = L(() => PropMeshes.Person("Farmer", Palette.Shirt, Palette.Denim, Palette.Hat, false, true));
-    private static readonly Lazy<Mesh> farmerCheering = L(() => PropMeshes.Person("FarmerCheering", Palette.Shirt, Palette.Denim, Palette.Hat, true, true));
-    private static readonly (Color32 Shirt, Color32 Trousers, Color32 Hat)[] Looks =
+    private static readonly Lazy<Mesh> thresher = BuiltOnFirstUse(PropMeshes.Thresher);
+    private static readonly Lazy<Mesh> wheatHeap = BuiltOnFirstUse(PropMeshes.WheatHeap);
+    private static readonly Lazy<Mesh> grainHeap = BuiltOnFirstUse(PropMeshes.GrainHeap);
+    private static readonly Lazy<Mesh> handWheat = BuiltOnFirstUse(PropMeshes.HandWheat);
+    private static readonly Lazy<Mesh> bale = BuiltOnFirstUse(PropMeshes.Bale);
+    private static readonly Lazy<Mesh> cow = BuiltOnFirstUse(PropMeshes.Cow);
+    private static readonly Lazy<Mesh> log = BuiltOnFirstUse(PropMeshes.Log);
+    private static readonly Lazy<Mesh> logPile = BuiltOnFirstUse(PropMeshes.LogPile);
+    private static readonly Lazy<Mesh> sack = BuiltOnFirstUse(PropMeshes.Sack);
+    private static readonly Lazy<Mesh> sackStack = BuiltOnFirstUse(PropMeshes.SackStack);
+    private static readonly Lazy<Mesh> fertilizerBag = BuiltOnFirstUse(PropMeshes.FertilizerBag);
+    private static readonly Lazy<Mesh> fertilizerPallet = BuiltOnFirstUse(PropMeshes.FertilizerPallet);
+    private static readonly Lazy<Mesh> farmer = BuiltOnFirstUse(() => PropMeshes.Person("Farmer", Palette.Shirt, Palette.Denim, Palette.Hat, false, true));
+    private static readonly Lazy<Mesh> farmerCheering = BuiltOnFirstUse(() => PropMeshes.Person("FarmerCheering", Palette.Shirt, Palette.Denim, Palette.Hat, true, true));
+    private static readonly (Color32 Shirt, Color32 Trousers, Color32 Hat)[] FarmerOutfits =
     {
         (Palette.Shirt, Palette.Denim, Palette.Hat),
         (Palette.ImplementGreen, Palette.WoodDark, Palette.Hat),
@@ -407,47 +410,48 @@ public static class FarmMeshes
         var v = new Lazy<Mesh>[FarmerLooks];
         for (int i = 0; i < v.Length; i++)
         {
-            var look = Looks[i];
+            var look = FarmerOutfits[i];
             string name = (cheering ? "FarmerCheering" : "Farmer") + i;
-            v[i] = L(() => PropMeshes.Person(name, look.Shirt, look.Trousers, look.Hat, cheering, true));
+            v[i] = BuiltOnFirstUse(() => PropMeshes.Person(name, look.Shirt, look.Trousers, look.Hat, cheering, true));
         }
         return v;
     }
 
-    private static readonly Lazy<Mesh> worker = L(() => PropMeshes.Person("Worker", Palette.Denim, Palette.Denim, Palette.ImplementOrange, false, false));
+    private static readonly Lazy<Mesh> worker = BuiltOnFirstUse(() => PropMeshes.Person("Worker", Palette.Denim, Palette.Denim, Palette.ImplementOrange, false, false));
 
-    private static readonly Lazy<Mesh> barn = L(BuildingMeshes.Barn);
-    private static readonly Lazy<Mesh> sheds = L(BuildingMeshes.Sheds);
-    private static readonly Lazy<Mesh> farmhouse = L(BuildingMeshes.Farmhouse);
-    private static readonly Lazy<Mesh> silo = L(BuildingMeshes.Silo);
-    private static readonly Lazy<Mesh> grainPit = L(BuildingMeshes.GrainPit);
-    private static readonly Lazy<Mesh> garage = L(BuildingMeshes.Garage);
-    private static readonly Lazy<Mesh> sawmill = L(BuildingMeshes.Sawmill);
-    private static readonly Lazy<Mesh> fertilizerStore = L(BuildingMeshes.FertilizerStore);
-    private static readonly Lazy<Mesh> marketStall = L(BuildingMeshes.MarketStall);
+    private static readonly Lazy<Mesh> barn = BuiltOnFirstUse(BuildingMeshes.Barn);
+    private static readonly Lazy<Mesh> sheds = BuiltOnFirstUse(BuildingMeshes.Sheds);
+    private static readonly Lazy<Mesh> farmhouse = BuiltOnFirstUse(BuildingMeshes.Farmhouse);
+    private static readonly Lazy<Mesh> silo = BuiltOnFirstUse(BuildingMeshes.Silo);
+    private static readonly Lazy<Mesh> grainPit = BuiltOnFirstUse(BuildingMeshes.GrainPit);
+    private static readonly Lazy<Mesh> garage = BuiltOnFirstUse(BuildingMeshes.Garage);
+    private static readonly Lazy<Mesh> sawmill = BuiltOnFirstUse(BuildingMeshes.Sawmill);
+    private static readonly Lazy<Mesh> fertilizerStore = BuiltOnFirstUse(BuildingMeshes.FertilizerStore);
+    private static readonly Lazy<Mesh> marketStall = BuiltOnFirstUse(BuildingMeshes.MarketStall);
 
-    private static readonly Lazy<Mesh> fenceSection = L(SceneryMeshes.FenceSection);
-    private static readonly Lazy<Mesh> fencePost = L(SceneryMeshes.FencePost);
-    private static readonly Lazy<Mesh> tree = L(SceneryMeshes.Tree);
-    private static readonly Lazy<Mesh> pineTree = L(SceneryMeshes.PineTree);
-    private static readonly Lazy<Mesh> fenceSectionFar = L(SceneryMeshes.FenceSectionFar);
-    private static readonly Lazy<Mesh> treeFar = L(SceneryMeshes.TreeFar);
-    private static readonly Lazy<Mesh> pineTreeFar = L(SceneryMeshes.PineTreeFar);
-    private static readonly Lazy<Mesh> bush = L(SceneryMeshes.Bush);
-    private static readonly Lazy<Mesh> rock = L(SceneryMeshes.Rock);
-    private static readonly Lazy<Mesh> pond = L(SceneryMeshes.Pond);
-    private static readonly Lazy<Mesh> railSection = L(SceneryMeshes.RailSection);
-    private static readonly Lazy<Mesh> crossingSign = L(SceneryMeshes.CrossingSign);
-    private static readonly Lazy<Mesh> crossingBarrier = L(SceneryMeshes.CrossingBarrier);
-    private static readonly Lazy<Mesh> railWagon = L(SceneryMeshes.RailWagon);
-    private static readonly Lazy<Mesh> locomotive = L(SceneryMeshes.Locomotive);
-    private static readonly Lazy<Mesh> hayStack = L(SceneryMeshes.HayStack);
-    private static readonly Lazy<Mesh> waterTrough = L(SceneryMeshes.WaterTrough);
-    private static readonly Lazy<Mesh> blobShadow = L(() => new SoftShadows().Add(Vector3.Zero, 1f, 1f, 0.6f).Build("BlobShadow"));
-    private static readonly Lazy<Mesh> hintArrow = L(SceneryMeshes.HintArrow);
-    private static readonly Lazy<Mesh> directionArrow = L(SceneryMeshes.DirectionArrow);
-    private static readonly Lazy<Mesh> checkpointMarker = L(SceneryMeshes.CheckpointMarker);
-    private static readonly Lazy<Mesh> zoneMarker = L(SceneryMeshes.ZoneMarker);
+    private static readonly Lazy<Mesh> fenceSection = BuiltOnFirstUse(SceneryMeshes.FenceSection);
+    private static readonly Lazy<Mesh> fencePost = BuiltOnFirstUse(SceneryMeshes.FencePost);
+    private static readonly Lazy<Mesh> tree = BuiltOnFirstUse(SceneryMeshes.Tree);
+    private static readonly Lazy<Mesh> pineTree = BuiltOnFirstUse(SceneryMeshes.PineTree);
+    private static readonly Lazy<Mesh> fenceSectionFar = BuiltOnFirstUse(SceneryMeshes.FenceSectionFar);
+    private static readonly Lazy<Mesh> treeFar = BuiltOnFirstUse(SceneryMeshes.TreeFar);
+    private static readonly Lazy<Mesh> pineTreeFar = BuiltOnFirstUse(SceneryMeshes.PineTreeFar);
+    private static readonly Lazy<Mesh> bush = BuiltOnFirstUse(SceneryMeshes.Bush);
+    private static readonly Lazy<Mesh> rock = BuiltOnFirstUse(SceneryMeshes.Rock);
+    private static readonly Lazy<Mesh> pond = BuiltOnFirstUse(SceneryMeshes.Pond);
+    private static readonly Lazy<Mesh> railSection = BuiltOnFirstUse(SceneryMeshes.RailSection);
+    private static readonly Lazy<Mesh> crossingSign = BuiltOnFirstUse(SceneryMeshes.CrossingSign);
+    private static readonly Lazy<Mesh> crossingBarrier = BuiltOnFirstUse(SceneryMeshes.CrossingBarrier);
+    private static readonly Lazy<Mesh> railWagon = BuiltOnFirstUse(SceneryMeshes.RailWagon);
+    private static readonly Lazy<Mesh> locomotive = BuiltOnFirstUse(SceneryMeshes.Locomotive);
+    private static readonly Lazy<Mesh> hayStack = BuiltOnFirstUse(SceneryMeshes.HayStack);
+    private static readonly Lazy<Mesh> waterTrough = BuiltOnFirstUse(SceneryMeshes.WaterTrough);
+    private static readonly Lazy<Mesh> blobShadow = BuiltOnFirstUse(() => new SoftShadows().Add(Vector3.Zero, 1f, 1f, 0.6f).Build("BlobShadow"));
+    private static readonly Lazy<Mesh> hintArrow = BuiltOnFirstUse(SceneryMeshes.HintArrow);
+    private static readonly Lazy<Mesh> directionArrow = BuiltOnFirstUse(SceneryMeshes.DirectionArrow);
+    private static readonly Lazy<Mesh> attachPad = BuiltOnFirstUse(SceneryMeshes.AttachPad);
+    private static readonly Lazy<Mesh> checkpointMarker = BuiltOnFirstUse(SceneryMeshes.CheckpointMarker);
+    private static readonly Lazy<Mesh> zoneMarker = BuiltOnFirstUse(SceneryMeshes.ZoneMarker);
 
     /// <summary>Every shared mesh by name, for checks and previews.</summary>
     public static IReadOnlyList<Mesh> All() => new[]
@@ -463,6 +467,6 @@ public static class FarmMeshes
         Farmer, FarmerCheering, FarmerVariant(1, false), FarmerVariant(2, true), Worker,
         Barn, Sheds, Farmhouse, Silo, GrainPit, Garage, Sawmill, FertilizerStore, MarketStall,
         FenceSection, FencePost, Tree, PineTree, Bush, Rock, Pond, RailSection, CrossingSign, CrossingBarrier, RailWagon, Locomotive,
-        HayStack, WaterTrough, BlobShadow, HintArrow, DirectionArrow, CheckpointMarker, ZoneMarker,
+        HayStack, WaterTrough, BlobShadow, HintArrow, DirectionArrow, AttachPad, CheckpointMarker, ZoneMarker,
     };
 }

@@ -233,23 +233,35 @@ internal static class SceneryMeshes
     public static Mesh HintArrow()
     {
         var b = new MeshBuilder();
-        var tipRing = MeshKit.Ring(new Vector3(0, 0.7f, 0), 0.6f, 0.6f, 4, MathF.PI / 4f);
-        var tip = new[] { Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero };
-        b.Loft(tipRing, tip, ArrowYellow, ArrowYellow);
-        b.Box(new Vector3(0, 1.15f, 0), new Vector3(0.4f, 0.9f, 0.4f), ArrowYellow, top: ArrowYellow.Scale(1.1f));
+        b.Box(new Vector3(0, 1.2f, 0), new Vector3(0.45f, 1.2f, 0.45f), ArrowYellow);
+        var tip = Vector3.Zero;
+        Vector3 c0 = new(-0.8f, 0.6f, -0.8f), c1 = new(0.8f, 0.6f, -0.8f), c2 = new(0.8f, 0.6f, 0.8f), c3 = new(-0.8f, 0.6f, 0.8f);
+        b.Triangle(c0, c1, tip, ArrowYellow).Triangle(c1, c2, tip, ArrowYellow.Scale(0.9f))
+            .Triangle(c2, c3, tip, ArrowYellow).Triangle(c3, c0, tip, ArrowYellow.Scale(0.9f));
+        b.Quad(c0, c3, c2, c1, ArrowYellow);
         return b.Build("HintArrow");
     }
 
-    /// <summary>A flat chevron arrow 2 m long pointing along +z, drawn unlit above the vehicle.</summary>
+    /// <summary>A flat arrow about 1.5 m long pointing along +z, drawn unlit above the vehicle.</summary>
     public static Mesh DirectionArrow()
     {
         var b = new MeshBuilder();
-        var head = new[] { new Vector3(-0.8f, 0, 0.1f), new Vector3(0.8f, 0, 0.1f), new Vector3(0, 0, 1.0f) };
-        var headTop = new[] { new Vector3(-0.8f, 0.18f, 0.1f), new Vector3(0.8f, 0.18f, 0.1f), new Vector3(0, 0.18f, 1.0f) };
-        b.Loft(head, headTop, ArrowGreen.Scale(0.8f), ArrowGreen);
-        b.Loft(MeshKit.Rect(0, -0.35f, 0.35f, -1.0f, 0.12f), MeshKit.Rect(0.18f, -0.35f, 0.35f, -1.0f, 0.12f), ArrowGreen.Scale(0.8f), ArrowGreen);
+        b.Box(new Vector3(0, 0, -0.35f), new Vector3(0.3f, 0.12f, 0.8f), ArrowGreen);
+        var tip = new Vector3(0, 0, 0.6f);
+        Vector3 l = new(-0.45f, 0.06f, 0.05f), r = new(0.45f, 0.06f, 0.05f), lb = new(-0.45f, -0.06f, 0.05f), rb = new(0.45f, -0.06f, 0.05f);
+        var tipTop = tip + new Vector3(0, 0.06f, 0);
+        var tipBottom = tip - new Vector3(0, 0.06f, 0);
+        b.Triangle(l, tipTop, r, ArrowGreen.Scale(1.1f));
+        b.Triangle(lb, rb, tipBottom, ArrowGreen.Scale(0.7f));
+        b.Quad(l, lb, tipBottom, tipTop, ArrowGreen);
+        b.Quad(r, tipTop, tipBottom, rb, ArrowGreen);
+        b.Quad(l, r, rb, lb, ArrowGreen.Scale(0.8f));
         return b.Build("DirectionArrow");
     }
+
+    /// <summary>The flat yellow square, 3 x 3 m, where a tractor backs up to hitch an implement.</summary>
+    public static Mesh AttachPad() =>
+        new MeshBuilder().Box(new Vector3(0, 0.03f, 0), new Vector3(3f, 0.06f, 3f), AttachYellow).Build("AttachPad");
 
     /// <summary>Eight short posts on a 1 m ring joined by a glowing band.</summary>
     public static Mesh CheckpointMarker()
@@ -268,14 +280,15 @@ internal static class SceneryMeshes
         return b.Build("CheckpointMarker");
     }
 
+    /// <summary>A see-through blue outline of a 6 x 6 m square on the ground, round a trigger zone.</summary>
     public static Mesh ZoneMarker()
     {
+        var ring = ZoneBlue;
         var b = new MeshBuilder();
-        b.FaceToward(Vector3.UnitY, ZoneBlue.WithAlpha(160), new Vector3(-0.5f, 0.03f, -0.5f), new Vector3(0.5f, 0.03f, -0.5f), new Vector3(0.5f, 0.03f, 0.5f), new Vector3(-0.5f, 0.03f, 0.5f));
-        // A brighter rim so the zone's edge reads when it is scaled large.
-        foreach (var (a, c) in new[] { (new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.45f)), (new Vector3(-0.5f, 0, 0.45f), new Vector3(0.5f, 0, 0.5f)),
-                     (new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.45f, 0, 0.5f)), (new Vector3(0.45f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f)) })
-            b.FaceToward(Vector3.UnitY, WarnWhite, new Vector3(a.X, 0.035f, a.Z), new Vector3(c.X, 0.035f, a.Z), new Vector3(c.X, 0.035f, c.Z), new Vector3(a.X, 0.035f, c.Z));
+        b.Box(new Vector3(0, 0.04f, -2.9f), new Vector3(6f, 0.08f, 0.2f), ring);
+        b.Box(new Vector3(0, 0.04f, 2.9f), new Vector3(6f, 0.08f, 0.2f), ring);
+        b.Box(new Vector3(-2.9f, 0.04f, 0), new Vector3(0.2f, 0.08f, 6f), ring);
+        b.Box(new Vector3(2.9f, 0.04f, 0), new Vector3(0.2f, 0.08f, 6f), ring);
         return b.Build("ZoneMarker");
     }
 }

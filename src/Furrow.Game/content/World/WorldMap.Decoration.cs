@@ -83,7 +83,7 @@ public static partial class WorldMap
         // Pure decoration with no colliders: on a later load the kept meshes serve and the loops are skipped.
         var tufts = new[] { new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder() };
         var flowerColours = new[] { Palette.WarnWhite, Palette.ArrowYellow, Palette.CowPink, Palette.ImplementBlue.Scale(1.2f) };
-        bool tuftsKept = Kept.ContainsKey("MeadowTuftsNorthEast");
+        bool tuftsKept = FirstBuildMeshes.ContainsKey("MeadowTuftsNorthEast");
         for (float x = -190f; x <= 190f && !tuftsKept; x += 4f)
         for (float z = -190f; z <= 190f; z += 4f, k++)
         {

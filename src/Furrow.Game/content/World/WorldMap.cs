@@ -25,7 +25,7 @@ public static partial class WorldMap
 
         var ground = root.CreateChild("Ground");
         ground.Tag = "Ground";
-        Draw(ground, Kept.GetOrAdd("WorldGround", _ => WorldGround.Build()));
+        Draw(ground, FirstBuildMeshes.GetOrAdd("WorldGround", _ => WorldGround.Build()));
 
         var shadows = new SoftShadows();
         Buildings(root.CreateChild("Buildings"), shadows);
@@ -127,7 +127,7 @@ public static partial class WorldMap
         Solid(fenceObj, new Vector3(x1, h * 0.5f, 0f), new Vector3(1f, h, z1 - z0 + 2f));
 
         // The woods and hills have no colliders; on a later load their kept meshes serve.
-        if (Kept.ContainsKey("DistantHills"))
+        if (FirstBuildMeshes.ContainsKey("DistantHills"))
         {
             DrawWoods(parent, new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder());
             return;
@@ -199,11 +199,11 @@ public static partial class WorldMap
 
     // The scenery is the same on every load of the scene, so its merged meshes are made once and
     // shared: a restart then neither rebuilds nor re-uploads them (the host keeps what it uploads).
-    private static readonly ConcurrentDictionary<string, Mesh> Kept = new();
+    private static readonly ConcurrentDictionary<string, Mesh> FirstBuildMeshes = new();
 
-    private static Mesh Keep(string name, MeshBuilder builder) => Kept.GetOrAdd(name, n => builder.Build(n));
+    private static Mesh Keep(string name, MeshBuilder builder) => FirstBuildMeshes.GetOrAdd(name, n => builder.Build(n));
 
-    private static Mesh Keep(string name, SoftShadows shadows) => Kept.GetOrAdd(name, n => shadows.Build(n));
+    private static Mesh Keep(string name, SoftShadows shadows) => FirstBuildMeshes.GetOrAdd(name, n => shadows.Build(n));
 
     private static GameObject Draw(GameObject o, Mesh mesh)
     {
