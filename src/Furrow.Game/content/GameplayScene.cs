@@ -27,6 +27,7 @@ public static class GameplayScene
         FieldPrefabs.Build(runtime, c);
         LevelContent.Build(runtime, c);
         CameraRigs.Build(runtime, c);
+        LevelContent.Routes(c);
 
         var hud = GameplayHud.Build(runtime, c);
         GameplayPanels.Build(runtime, c, hud);

@@ -20,14 +20,14 @@ public readonly record struct Spot(string Name, Vector3 Position, float Yaw = 0f
 /// carries a trigger volume; the others (an implement to hitch, a zone whose task must be done)
 /// move on when the game sees the thing done.
 /// </summary>
-public readonly record struct RouteStep(GuideKind Kind, Vector3 Position, float Yaw = 0f, bool ByEntry = true)
+public readonly record struct RouteStep(GuideKind Kind, Vector3 Position, float Yaw = 0f, bool ByEntry = true, int Item = -1)
 {
     /// <summary>Drive through this point on the way.</summary>
     public static RouteStep Via(float x, float z) => new(GuideKind.Checkpoint, new Vector3(x, 0f, z));
 
     /// <summary>Back the tractor's hitch onto implement <paramref name="index"/>.</summary>
     public static RouteStep Hitch(int index) =>
-        new(GuideKind.Implement, Levels.HitchPoint(index), MapLayout.ImplementYaw, ByEntry: false);
+        new(GuideKind.Implement, Levels.HitchPoint(index), MapLayout.ImplementYaw, ByEntry: false, Item: index);
 
     /// <summary>A zone whose task the level's own code marks done.</summary>
     public static RouteStep Zone(GuideKind kind, Vector3 at) => new(kind, at, 0f, ByEntry: false);

@@ -97,6 +97,9 @@ public sealed partial class Cutter : Behaviour
     /// <summary>The HUD's goal line; the level setup fills in what the level counts.</summary>
     public HudGoal? Goal;
 
+    /// <summary>Field A's outline for the field levels' work, shown once the implement is on.</summary>
+    public GameObject? FieldArea;
+
     /// <summary>The level number the level was set up for.</summary>
     public int LevelNumber => level;
 

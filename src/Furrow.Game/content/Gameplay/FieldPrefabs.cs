@@ -22,6 +22,7 @@ internal static class FieldPrefabs
                 for (int col = 0; col < MapLayout.FieldAColumns; col++)
                     Patch(plotObj, MapLayout.PatchCenter(origin, col, row), MapLayout.FieldAPlotTags[plot]);
         }
+        c.FieldArea = FieldOutline(fieldA);
         c.Farms.Inactive();
 
         var fieldB = rt.CreateObject("FieldB");
@@ -34,6 +35,16 @@ internal static class FieldPrefabs
         c.WheatLightYellow = CropField(crops, Levels.CropFields[1], FarmMeshes.CropLightYellow, FarmMeshes.CropLightYellowFar);
         c.WheatFulLength = CropField(crops, Levels.CropFields[2], FarmMeshes.CropFullGrown, FarmMeshes.CropFullGrownFar);
         c.WheatLevel11 = SackStack(crops);
+    }
+
+    /// <summary>The ground field A's task works, corner to corner round all three plots; shown by the hitch.</summary>
+    private static GameObject FieldOutline(GameObject fieldA)
+    {
+        var min = MapLayout.FieldAPlotOrigin(0);
+        var max = MapLayout.FieldAPlotOrigin(MapLayout.FieldAPlotCount - 1) + MapLayout.FieldAPlotSize;
+        var o = fieldA.CreateChild("FieldArea");
+        o.AddComponent<TaskArea>().Corners = [new(min.X, min.Z), new(max.X, min.Z), new(max.X, max.Z), new(min.X, max.Z)];
+        return o.Inactive();
     }
 
     /// <summary>A field patch: bare soil with its three later surfaces hidden, and its trigger volume.</summary>

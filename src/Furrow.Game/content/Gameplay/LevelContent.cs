@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 
 namespace Furrow.Game.Content.Gameplay;
@@ -46,7 +47,12 @@ internal static class LevelContent
         c.ButtonTrigger = triggers.CreateChild("ButtonTrigger");
         // One zone per crop edge: the cutting and the combine levels share the golden wheat's.
         foreach (var row in Levels.Rows)
-            if (row.ButtonZone is { } spot && c.ButtonTrigger.Transform.Find(spot.Name) is null) Zone(c.ButtonTrigger, spot).SetActive(true);
+            if (row.ButtonZone is { } spot && c.ButtonTrigger.Transform.Find(spot.Name) is null)
+            {
+                var zone = Zone(c.ButtonTrigger, spot);
+                zone.AddComponent<ButtonActivator>();
+                zone.SetActive(true);
+            }
         c.ButtonTrigger.Inactive();
 
         c.Thresher = rt.CreateObject("Thresher").Place(MapLayout.Thresher, MapLayout.ThresherYaw).Draw(FarmMeshes.Thresher);
@@ -68,6 +74,58 @@ internal static class LevelContent
                 default: throw new InvalidOperationException("No controller field for " + spot.Name);
             }
         }
+    }
+
+    /// <summary>Volumes of the route steps a vehicle reaches by driving in.</summary>
+    private static readonly Vector3 ViaVolume = new(9f, 3f, 9f);
+    private static readonly Vector3 FieldVolume = new(12f, 3f, 16f);
+    private static readonly Vector3 ButtonZoneVolume = new(7f, 3f, 7f);
+
+    /// <summary>
+    /// Each level's route in its arrow trigger group: a checkpoint per step, the implement steps
+    /// being the implements' own hitch guides. The combine level's route turns the combine's arrow.
+    /// </summary>
+    public static void Routes(Cutter c)
+    {
+        var tractorArrow = c.TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!;
+        var combineArrow = c.HarvesterCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!;
+        for (int k = 0; k < c.ArrowTriggers.Length; k++)
+        {
+            var route = c.ArrowTriggers[k].AddComponent<CheckpointController11>();
+            route.Arrow = tractorArrow;
+        }
+        foreach (var row in Levels.Rows)
+        {
+            var group = c.ArrowTriggers[row.ArrowGroup];
+            var route = group.GetComponent<CheckpointController11>()!;
+            if (row.Vehicle == LevelVehicle.Combine) route.Arrow = combineArrow;
+            var steps = new Checkpoint11[row.Route.Length];
+            for (int s = 0; s < steps.Length; s++)
+                steps[s] = Step(group, c, row.Route[s], s);
+            route.CheckpointsList = steps;
+        }
+    }
+
+    private static Checkpoint11 Step(GameObject group, Cutter c, RouteStep step, int index)
+    {
+        if (step.Kind == GuideKind.Implement)
+            return c.GroundEquipments[step.Item].Transform.Find("HitchGuide")!.GameObject.GetComponent<Checkpoint11>()!;
+        var o = group.CreateChild("Step" + index + step.Kind).Place(step.Position, step.Yaw);
+        var guide = o.AddComponent<GuideTarget>();
+        guide.Kind = step.Kind;
+        if (step.ByEntry)
+        {
+            var volume = step.Kind switch
+            {
+                GuideKind.TaskZone => FieldVolume,
+                GuideKind.ButtonZone => ButtonZoneVolume,
+                _ => ViaVolume,
+            };
+            o.Box(volume, new Vector3(0f, volume.Y * 0.5f, 0f), trigger: true);
+        }
+        if (step.Kind == GuideKind.Checkpoint || (step.ByEntry && step.Kind == GuideKind.TaskZone)) o.Draw(LevelMarkers.Checkpoint, unlit: true);
+        else if (step.Kind != GuideKind.ButtonZone) o.Draw(LevelMarkers.ZoneStep, unlit: true);
+        return o.AddComponent<Checkpoint11>();
     }
 
     /// <summary>A marked trigger volume on the ground, inactive.</summary>
