@@ -35,6 +35,7 @@ public static class GameplayScene
         CropPrefabs.Build(runtime, c, hud);
         ThresherPrefab.Build(runtime, c);
         HaulingPrefabs.Build(runtime, c, hud);
+        MinimapPrefab.Build(hud, c);
         controller.AddComponent<PauseKey>().Controller = c;
     }
 }
