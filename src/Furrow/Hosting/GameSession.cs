@@ -1,5 +1,7 @@
 using Furrow.Cli;
 using Furrow.Engine;
+using Furrow.Game.Content.World;
+using Furrow.Game.Core;
 using Furrow.Game.Services;
 using Furrow.Input;
 using Furrow.Platform;
@@ -15,13 +17,14 @@ public sealed class GameSession : IDisposable
 {
     private readonly FileLog? fileLog;
 
-    private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, FileLog? fileLog,
-        List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher)
+    private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, SharedScenery scenery,
+        FileLog? fileLog, List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher)
     {
         Options = options;
         Folders = folders;
         Settings = settings;
         Runtime = runtime;
+        Scenery = scenery;
         this.fileLog = fileLog;
         ScriptErrors = scriptErrors;
         Script = script;
@@ -35,6 +38,9 @@ public sealed class GameSession : IDisposable
     public Settings Settings { get; }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The scenery meshes every scene build of this run shares: made on the first build of a scene, reused on every restart.</summary>
+    public SharedScenery Scenery { get; }
 
     /// <summary>Input-script and level-launch errors, in the order they happened.</summary>
     public List<string> ScriptErrors { get; }
@@ -82,9 +88,10 @@ public sealed class GameSession : IDisposable
         rt.Service<DisplaySettings>().ShowFps = settings.ShowFps;
         rt.Ui.UserScale = settings.UiScale;
 
-        Furrow.Game.Core.GameScenes.Register(rt);
-        rt.Scenes.LoadNow(Furrow.Game.Core.GameScenes.Menu);
-        return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher);
+        var scenery = new SharedScenery();
+        GameScenes.Register(rt, scenery);
+        rt.Scenes.LoadNow(GameScenes.Menu);
+        return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher);
     }
 
     /// <summary>True when the run should end: the game asked to quit, or --quit-after has passed.</summary>

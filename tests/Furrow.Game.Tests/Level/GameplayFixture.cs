@@ -18,7 +18,7 @@ internal static class GameplayFixture
         ResetStatics();
         Cutter.startingLvl = menuRan;
         var rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        GameScenes.Register(rt);
+        GameScenes.Register(rt, TestScenery.Shared);
         rt.Prefs.SetInt("LevelNumber", level);
         rt.Scenes.LoadNow(GameScenes.Gameplay);
         rt.Step(Frame);

@@ -92,7 +92,7 @@ internal static class ImplementPrefabs
 
         // The drawbar linkage every towed implement hangs from (the cutter rides up front without it).
         c.Trailer = tractor.CreateChild("Trailer").Place(VehiclePrefabs.HitchMount + new Vector3(0f, 0f, 0.2f))
-            .Draw(new MeshBuilder().Box(new Vector3(0f, 0.65f, 0f), new Vector3(1.4f, 0.18f, 0.5f), Color32.Hex(0x5B6367)).Build("linkage"))
+            .Draw(FarmMeshes.Drawbar)
             .Inactive();
     }
 }
