@@ -19,7 +19,7 @@ internal static class GameplayFixture
         Cutter.startingLvl = menuRan;
         var rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
         GameScenes.Register(rt, TestScenery.Shared);
-        rt.Prefs.SetInt("LevelNumber", level);
+        rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
         rt.Scenes.LoadNow(GameScenes.Gameplay);
         rt.Step(Frame);
         return rt;

@@ -13,7 +13,7 @@ internal static class ImplementPrefabs
     /// <summary>One implement: its ground and mounted names, the tag both carry, its attach index, its attach button.</summary>
     public readonly record struct Row(string Ground, string Mounted, string Tag, int AttachIndex, int AttachButton);
 
-    /// <summary>Index order: 0 cultivator, 1 line marker, 2 seed drill, 3 water tank, 4 sprayer, 5 trailer, 6 cutter.</summary>
+    /// <summary>By implement index, the order of the row in front of the sheds (cultivator first, cutter last; see <see cref="FarmMeshes.Implement"/>).</summary>
     public static readonly Row[] Rows =
     [
         new("Rower2", "Rower", "Rower", 1, 0),
