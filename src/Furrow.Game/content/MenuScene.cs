@@ -1,5 +1,6 @@
 using System.Globalization;
 using Furrow.Engine;
+using Furrow.Game.Content.World;
 using Furrow.Game.Menu;
 using Furrow.Game.Presentation;
 using Furrow.Game.Services;
@@ -19,9 +20,10 @@ public static class MenuScene
     /// <summary>The promotion pictures, in the order <see cref="Promo"/> draws them.</summary>
     public static readonly string[] PromoPictures = ["promo/harvest", "promo/dairy", "promo/orchard"];
 
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime, SharedScenery scenery)
     {
-        MenuBackdrop.Build(runtime);
+        ArgumentNullException.ThrowIfNull(runtime);
+        MenuBackdrop.Build(runtime, scenery);
 
         var system = runtime.CreateObject("MenuManager");
         var menu = system.AddComponent<MenuManager>();
