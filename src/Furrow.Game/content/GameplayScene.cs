@@ -32,12 +32,15 @@ public static class GameplayScene
         LevelContent.Routes(c);
 
         var hud = GameplayHud.Build(runtime, c);
-        GameplayPanels.Build(runtime, c, hud);
+        var screens = GameplayPanels.Build(runtime, c, hud);
         EndingPrefabs.Build(runtime, c, hud);
         CropPrefabs.Build(runtime, c, hud);
         ThresherPrefab.Build(runtime, c);
         HaulingPrefabs.Build(runtime, c, hud);
         MinimapPrefab.Build(hud, c);
-        controller.AddComponent<PauseKey>().Controller = c;
+        var pauseKey = controller.AddComponent<PauseKey>();
+        pauseKey.Controller = c;
+        pauseKey.Overlays = [screens.Settings, screens.Controls, screens.Help];
+        controller.AddComponent<PlayerPreferences>();
     }
 }

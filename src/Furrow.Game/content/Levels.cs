@@ -123,7 +123,8 @@ public static class Levels
 
     public const float CropStep = 0.02f;
 
-    private const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";
+    /// <summary>The driving keys as first bound; a panel showing the text puts the player's own bindings in their place.</summary>
+    internal const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";
 
     /// <summary>The HUD's progress bars: 0 counts crop work up to the crop threshold, 1 field patches.</summary>
     public static readonly (string Caption, float Max)[] Bars = [("Crop worked", CropThreshold), ("Field worked", FieldPatchesNeeded)];

@@ -35,10 +35,14 @@ public static class MenuScene
         BuildDebugCanvas(runtime);
 
         var canvas = UiKit.Canvas(runtime, "MenuCanvas", 10);
-        BuildTitle(canvas, menu);
+        var title = BuildTitle(canvas, menu);
         BuildLevelScreen(canvas, menu);
         BuildRatePanel(canvas, menu);
         BuildQuitPanel(canvas, menu);
+        var screens = SettingsScreens.Build(canvas);
+        system.GetComponent<MenuEscape>()!.overlays = [screens.Settings, screens.Controls, screens.Help];
+        UiKit.Button(title.Transform.Find("Column")!.GameObject, "OpenSettings", "Settings", screens.OpenSettings, TitleLayout.Settings, ButtonStyle.Plain);
+        UiKit.Button(title.Transform.Find("Column")!.GameObject, "OpenHelp", "Help", screens.OpenHelp, TitleLayout.Help, ButtonStyle.Plain);
         BuildLoadingScreen(canvas, menu);
     }
 
@@ -49,9 +53,11 @@ public static class MenuScene
         public static readonly UiSlot Column = new(Anchor.Left, 56, 0, 460, 600);
         public static readonly UiSlot Title = new(Anchor.Top, 0, 46, 420, 110);
         public static readonly UiSlot Tagline = new(Anchor.Top, 0, 150, 420, 34);
-        public static readonly UiSlot Play = new(Anchor.Top, 0, 236, 320, 76);
-        public static readonly UiSlot Rate = new(Anchor.Top, 0, 334, 320, 60);
-        public static readonly UiSlot Exit = new(Anchor.Top, 0, 414, 320, 60);
+        public static readonly UiSlot Play = new(Anchor.Top, 0, 226, 320, 76);
+        public static readonly UiSlot Rate = new(Anchor.Top, 0, 316, 320, 56);
+        public static readonly UiSlot Settings = new(Anchor.Top, -82, 384, 156, 56);
+        public static readonly UiSlot Help = new(Anchor.Top, 82, 384, 156, 56);
+        public static readonly UiSlot Exit = new(Anchor.Top, 0, 452, 320, 56);
 
         public static readonly UiSlot Services = new(Anchor.Bottom, 0, -34, 400, 44);
         public static readonly UiSlot Service = UiSlot.Centered(126, 40);
@@ -81,6 +87,7 @@ public static class MenuScene
         public static readonly UiSlot CellNumber = new(Anchor.Top, 0, 14, CellWidth, 56);
         public static readonly UiSlot CellName = new(Anchor.Bottom, 0, -10, CellWidth - 10, 34);
         public static readonly UiSlot CellMark = new(Anchor.TopRight, -8, 8, 30, 30);
+        public static readonly UiSlot CellBest = new(Anchor.TopLeft, 10, 6, 110, 20);
         public static readonly UiSlot Back = new(Anchor.Bottom, 0, -30, 220, 58);
     }
 
@@ -129,7 +136,7 @@ public static class MenuScene
 
     // ---- Screens -------------------------------------------------------------------------------
 
-    private static void BuildTitle(GameObject canvas, MenuManager menu)
+    private static GameObject BuildTitle(GameObject canvas, MenuManager menu)
     {
         var title = UiKit.Screen(canvas, "TitleScreen");
         title.AddComponent<FocusScope>();
@@ -162,6 +169,7 @@ public static class MenuScene
 
         UiKit.Label(title, "Version", "v" + VersionText(), TitleLayout.Version,
             TextStyle.Small.Sized(16).In(UiKit.HudInk.WithAlpha(200)) with { Align = TextAlign.Right, Shadow = true });
+        return title;
     }
 
     // The promotion card, bottom right: a picture drawn from the list, pressing it opens the store page.
@@ -219,6 +227,7 @@ public static class MenuScene
             UiKit.Rect(tick).Stretch(5f);
             UiKit.Fill(tick, UiKit.HudInk, ImageShape.Icon, 0f, blocks: false).Sprite = "check";
             var marker = b.GameObject.AddComponent<LevelButtonMark>();
+            marker.best = UiKit.Label(b.GameObject, "Best", "", LevelLayout.CellBest, TextStyle.Small.Sized(13).In(UiKit.AccentDark) with { Align = TextAlign.Left, Bold = true });
             marker.level = level;
             marker.mark = mark;
             buttons[i] = b.GameObject;

@@ -92,14 +92,37 @@ public sealed class GameSession : IDisposable
 
         string channel = options.Channel ?? settings.Channel;
         DesktopServices.Install(rt, new DesktopServiceConfig(channel, folders.JournalFile, AssetsDir, settings.Links, host.SetClipboard));
-        rt.Service<DisplaySettings>().ShowFps = settings.ShowFps;
-        rt.Ui.UserScale = settings.UiScale;
+        InstallPlayerSettings(rt, settings, folders.SettingsFile);
 
         var scenery = new SharedScenery();
         GameScenes.Register(rt, scenery);
         rt.Scenes.LoadNow(GameScenes.Menu);
         driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
         return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver);
+    }
+
+    /// <summary>
+    /// Hands the game the player's settings and bindings, and saves them to the settings file
+    /// whenever the settings screen changes one. A save that fails is logged; the change still
+    /// applies for this run.
+    /// </summary>
+    private static void InstallPlayerSettings(Runtime rt, Settings settings, string path)
+    {
+        var bindings = rt.Service<InputBindings>();
+        var bad = new List<string>();
+        var player = settings.ToPlayer(bindings, bad);
+        if (bad.Count > 0) rt.Log.Warning($"Settings file {path}: ignored bindings {string.Join(", ", bad.Distinct())}; using their defaults.");
+        rt.SetService(player);
+        player.ApplyTo(rt);
+        player.Changed += () =>
+        {
+            settings.TakeFrom(player, bindings);
+            try { settings.Save(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                rt.Log.Error($"Could not save the settings to {path}: {e.Message}");
+            }
+        };
     }
 
     /// <summary>A fixed seed every run without a player at the window uses, so its runs repeat exactly.</summary>
