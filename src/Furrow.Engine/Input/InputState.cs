@@ -67,6 +67,12 @@ public sealed class InputState
     /// <summary>Analog brake or reverse 0 to 1 (the other trigger).</summary>
     public float BrakeOrReverse { get; set; }
 
+    /// <summary>Analog brake 0 to 1 (a pedal or a driving program); the brake action counts as 1.</summary>
+    public float Brake { get; set; }
+
+    /// <summary>Braking 0 to 1 from the brake action or the analog brake.</summary>
+    public float BrakeAxis => MathF.Max(Held(GameAction.Brake) ? 1f : 0f, Math.Clamp(Brake, 0f, 1f));
+
     /// <summary>Steering from the analog axis and the left/right actions together, clamped to [-1, 1].</summary>
     public float SteerAxis
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Furrow.Engine;
+using Furrow.Game.Content.World;
 using Furrow.Game.Menu;
 using Furrow.Game.Presentation;
 using Furrow.Game.Services;
@@ -19,9 +20,10 @@ public static class MenuScene
     /// <summary>The promotion pictures, in the order <see cref="Promo"/> draws them.</summary>
     public static readonly string[] PromoPictures = ["promo/harvest", "promo/dairy", "promo/orchard"];
 
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime, SharedScenery scenery)
     {
-        MenuBackdrop.Build(runtime);
+        ArgumentNullException.ThrowIfNull(runtime);
+        MenuBackdrop.Build(runtime, scenery);
 
         var system = runtime.CreateObject("MenuManager");
         var menu = system.AddComponent<MenuManager>();
@@ -218,7 +220,7 @@ public static class MenuScene
             var b = UiKit.Button(grid, "Level" + level.ToString(CultureInfo.InvariantCulture), level.ToString(CultureInfo.InvariantCulture),
                 () => menu.OnClickLevel(level), cell, ButtonStyle.Plain, radius: 22f, labelSize: 44f);
             LevelLayout.CellNumber.ApplyTo(UiKit.Rect(b.GameObject.GetComponentInChildren<Text>()!.GameObject));
-            UiKit.Label(b.GameObject, "Name", MenuLevelInfo.Levels[i].Name, LevelLayout.CellName, TextStyle.Small.Sized(14));
+            UiKit.Label(b.GameObject, "Name", Levels.Rows[i].Title, LevelLayout.CellName, TextStyle.Small.Sized(14));
 
             var mark = UiKit.Group(b.GameObject, "Mark", LevelLayout.CellMark);
             UiKit.Fill(mark, UiKit.Gold, ImageShape.Circle, 15f, blocks: false);

@@ -26,7 +26,7 @@ public enum ZoneChain
 }
 
 /// <summary>
-/// A hauling zone: the loading spots of levels 7, 8, 10, 11, 12, 14 and 15 and the garage pad
+/// A hauling zone: a loading spot of one of the seven hauling levels, or the garage pad
 /// where the tractor is swapped for the four-wheel one. The first matching arrival disarms it,
 /// freezes the tractor behind the fade (or a second camera, for the grain), loads the trailer or
 /// re-dresses the tractor, then hands the tractor back, opens the level's completion zone and
@@ -146,6 +146,17 @@ public sealed class OutsideFieldTrigger : Behaviour
         Tractor.GetComponent<VehicleController>()!.Enabled = true;
     }
 
+    /// <summary>
+    /// The load is aboard: the route moves on from this zone toward the delivery. A player who
+    /// came another way, off the route, has the arrow turned to the delivery point instead.
+    /// </summary>
+    private void Loaded()
+    {
+        var route = CheckpointController11.Active;
+        if (route is null || LevelOutcome.HasEnded) return;
+        if (!route.Complete(GuideKind.TaskZone) && LevelCompleteTrig.IsPresent()) route.Open(LevelCompleteTrig);
+    }
+
     public IEnumerator Delay1()
     {
         yield return new WaitForSeconds(6f);
@@ -163,6 +174,7 @@ public sealed class OutsideFieldTrigger : Behaviour
         Cam.SetActive(false);
         Release();
         LevelCompleteTrig.SetActive(true);
+        Loaded();
         GameObject.Destroy();
     }
 
@@ -171,6 +183,7 @@ public sealed class OutsideFieldTrigger : Behaviour
         yield return new WaitForSeconds(2f);
         Release();
         LevelCompleteTrig.SetActive(true);
+        Loaded();
         GameObject.Destroy();
     }
 
@@ -259,6 +272,77 @@ public sealed class OutsideFieldTrigger : Behaviour
             _ => null,
         };
         return load.IsPresent() && load!.ActiveInHierarchy;
+    }
+
+    /// <summary>
+    /// Names every scene reference that <paramref name="chain"/> in <paramref name="level"/> would
+    /// meet unset. Once the zone has frozen the tractor, a missing one would stop the chain before
+    /// its release and leave the tractor frozen for good, so the scene's content test runs this
+    /// for every zone of every level.
+    /// </summary>
+    public void FindMissing(ZoneChain chain, int level, List<string> missing)
+    {
+        ArgumentNullException.ThrowIfNull(missing);
+        if (chain == ZoneChain.None) return;
+        Need(GameObject.GetComponent<BoxCollider>(), "box collider", missing);
+        Need(Tractor, nameof(Tractor), missing);
+        if (Tractor.IsPresent())
+        {
+            Need(Tractor.GetComponent<VehicleController>(), "Tractor's vehicle controller", missing);
+            Need(Tractor.GetComponent<Rigidbody>(), "Tractor's rigid body", missing);
+        }
+        Need(LevelCompleteTrig, nameof(LevelCompleteTrig), missing);
+        if (chain == ZoneChain.GrainTransfer)
+        {
+            Need(TractorCam, nameof(TractorCam), missing);
+            Need(Cam, nameof(Cam), missing);
+            Need(Anim, nameof(Anim), missing);
+            Need(AnimWheat, nameof(AnimWheat), missing);
+            Need(GrainDrop, nameof(GrainDrop), missing);
+            Need(TractorWheat, nameof(TractorWheat), missing);
+            return;
+        }
+        Need(ScreenFade, nameof(ScreenFade), missing);
+        switch (chain)
+        {
+            case ZoneChain.Cows: Need(Cows, nameof(Cows), missing); break;
+            case ZoneChain.Logs: Need(Logs, nameof(Logs), missing); break;
+            case ZoneChain.Bales: Need(Bales, nameof(Bales), missing); break;
+            case ZoneChain.Fertilizer:
+                Need(Fertilizer, nameof(Fertilizer), missing);
+                Need(TractorCam.IsPresent() ? TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true) : null,
+                    "direction arrow under TractorCam", missing);
+                if (level == 8)
+                {
+                    Need(Arrow1, nameof(Arrow1), missing);
+                    Need(Arrow2, nameof(Arrow2), missing);
+                }
+                break;
+            case ZoneChain.TractorChange:
+                Need(TractorPosition, nameof(TractorPosition), missing);
+                Need(Tractor4wheel, nameof(Tractor4wheel), missing);
+                Need(TractorMainOld, nameof(TractorMainOld), missing);
+                Need(TractorMain4Wheel, nameof(TractorMain4Wheel), missing);
+                foreach (var w in WheelsTractor1) Need(w, nameof(WheelsTractor1) + " entry", missing);
+                foreach (var w in WheelsTractor2) Need(w, nameof(WheelsTractor2) + " entry", missing);
+                if (level == 10) Need(LevelCompleteTrig2, nameof(LevelCompleteTrig2), missing);
+                if (level == 11) Need(LevelCompleteTrig3, nameof(LevelCompleteTrig3), missing);
+                Need(level switch { 7 => Cows, 10 => Bales, _ => TractorWheat2 }, "the level's load", missing);
+                break;
+            default: break;
+        }
+    }
+
+    private static void Need(object? reference, string name, List<string> missing)
+    {
+        bool present = reference switch
+        {
+            null => false,
+            GameObject o => o.IsAlive,
+            Component c => c.IsAlive,
+            _ => true,
+        };
+        if (!present) missing.Add(name);
     }
 
     public IEnumerator Delay10()

@@ -89,7 +89,7 @@ public sealed class CompletionResults : Behaviour
     protected override void OnEnable()
     {
         int level = Runtime.Prefs.GetInt("LevelNumber");
-        var info = MenuLevelInfo.Of(level);
+        var info = Content.Levels.Of(level);
         var c = Cutter.ins;
         if (info is null || c is null || !c.IsAlive)
         {
@@ -98,7 +98,7 @@ public sealed class CompletionResults : Behaviour
             return;
         }
         float left = MathF.Max(0, c.time);
-        float used = MathF.Max(0, info.Value.Seconds - left);
+        float used = MathF.Max(0, info.Seconds - left);
         bool best = BestTimes.Record(Runtime.Prefs, level, used);
         float bestTime = BestTimes.Of(Runtime.Prefs, level) ?? used;
         Time.Value = $"Time {BestTimes.Format(used)}   ·   Best {BestTimes.Format(bestTime)}{(best ? "  (new best!)" : "")}";

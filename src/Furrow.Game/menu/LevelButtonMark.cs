@@ -24,7 +24,7 @@ public sealed class LevelButtonMark : Behaviour
         if (best is not null)
         {
             var t = Level.BestTimes.Of(Runtime.Prefs, level);
-            best.Value = t is { } s && MenuLevelInfo.Of(level) is { } info
+            best.Value = t is { } s && Content.Levels.Of(level) is { } info
                 ? Level.BestTimes.Format(s) + " " + Level.LevelStars.Text(Level.LevelStars.For(level, info.Seconds - s))
                 : "";
         }

@@ -31,6 +31,9 @@ public static class CommandLine
           --screenshot FILE      save the last frame as a PNG at exit (window only)
           --level N              enter level N (1 to 15) through the menu
           --channel NAME         distribution channel the game reports
+          --control              drive the game over stdin/stdout, one JSON line each way (see README)
+          --autopilot            the built-in driver plays the level given by --level
+          --monkey SEED          random driving and clicks from SEED (a whole number), for soak runs
           --seed N               seed of the game's random source (a window run without a
                                  script draws a new one each launch; other runs use a fixed one)
           --profile              add where each frame's time goes to the --report file (window only)
@@ -107,6 +110,11 @@ public static class CommandLine
                     o.Channel = Value(args, ref i, a).Trim();
                     if (o.Channel.Length == 0) throw new UsageException("--channel needs a non-empty NAME");
                     break;
+                case "--control": o.Control = true; break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--monkey":
+                    o.MonkeySeed = ParseSeed(Value(args, ref i, a));
+                    break;
                 default:
                     throw new UsageException($"unknown option '{a}' (see --help)");
             }
@@ -117,11 +125,21 @@ public static class CommandLine
             throw new UsageException("--headless has no window: drop --windowed, --fullscreen and --size");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs a window: it cannot be used with --headless");
+        if ((o.Control ? 1 : 0) + (o.Autopilot ? 1 : 0) + (o.MonkeySeed is null ? 0 : 1) > 1)
+            throw new UsageException("--control, --autopilot and --monkey each drive the game: give only one");
+        if (o.Autopilot && o.Level is null) throw new UsageException("--autopilot needs --level N to know which level to play");
         if (o.Headless && (o.Profile || o.NoInstancing || o.Msaa is not null))
             throw new UsageException("--profile, --no-instancing and --msaa measure or change drawing: they cannot be used with --headless");
         if (o.Profile && o.ReportPath is null) throw new UsageException("--profile writes its figures into the report: give --report FILE too");
         if (o.InputPath is not null) o.Input = InputScript.Load(o.InputPath);
         return o;
+    }
+
+    private static ulong ParseSeed(string v)
+    {
+        if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+            throw new UsageException($"--monkey needs a seed, a whole number from 0 to {ulong.MaxValue} (got '{v}')");
+        return seed;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)

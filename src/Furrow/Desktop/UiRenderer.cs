@@ -42,6 +42,8 @@ internal sealed class UiRenderer
             else if (button is not null && button.IsActiveAndEnabled) DrawDefaultButton(button, r, s);
             var slider = o.GetComponent<Slider>();
             if (slider is not null && slider.IsActiveAndEnabled && o.Transform.ChildCount == 0) DrawSlider(slider, r, s);
+            var minimap = o.GetComponent<Game.Presentation.Minimap>();
+            if (minimap is not null && minimap.IsActiveAndEnabled) MinimapRenderer.Draw(minimap, r, s);
             var text = o.GetComponent<Engine.Text>();
             if (text is not null && text.IsActiveAndEnabled && text.Value.Length > 0) DrawText(text, r, s);
         }

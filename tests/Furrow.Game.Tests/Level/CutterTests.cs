@@ -167,7 +167,7 @@ public sealed class CutterTests
         Assert.Single(rt.Service<Analytics>().Events, e => e.Name == Analytics.LevelFailed && e.Level == 7);
         Assert.Equal(adsBefore + 1, Count(bridge.Requests, "ChaPing"));
         Assert.Single(rt.Log.Entries, e => e.Text == "LevelFail + ad");
-        // The time-out neither freezes the vehicle nor the game.
+        // Running out of time leaves the clock running and the tractor drivable under the panel.
         Assert.Equal(1f, rt.Clock.TimeScale);
         Assert.True(c.Tractor.GetComponent<VehicleController>()!.Enabled);
 
@@ -246,7 +246,7 @@ public sealed class CutterTests
         rt.Step(GameplayFixture.Frame);
         rt.Step(GameplayFixture.Frame);
 
-        Assert.Equal(16, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(16, rt.Prefs.GetInt(PrefKeys.LevelNumber));
         Assert.Equal(loads + 1, rt.Scenes.LoadCount);
         var c = rt.Controller();
         Assert.Equal("关卡 16", c.LevelNum.Value);
@@ -277,7 +277,7 @@ public sealed class CutterTests
         Assert.Equal(expectedScene, rt.Scenes.ActiveIndex);
         Assert.Equal(quits, rt.Host.QuitRequested);
         Assert.Equal(quits ? loads : loads + 1, rt.Scenes.LoadCount);
-        Assert.Equal(6, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(6, rt.Prefs.GetInt(PrefKeys.LevelNumber));
         if (!quits) Assert.Equal(1f, rt.Audio.MasterVolume);
     }
 
@@ -289,7 +289,7 @@ public sealed class CutterTests
         Assert.NotNull(rt.Find("Panels/LevelComplete/Card/Next"));
         rt.Tap(GameAction.Confirm);
         rt.Step(GameplayFixture.Frame);
-        Assert.Equal(15, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(15, rt.Prefs.GetInt(PrefKeys.LevelNumber));
 
         var last = rt.Controller();
         last.LevelComplete.SetActive(true);

@@ -8,7 +8,7 @@ namespace Furrow.Game.Content.Gameplay;
 /// </summary>
 public sealed class BoundKeysText : Behaviour
 {
-    /// <summary>The text as written, with <see cref="LevelTexts.Keys"/> where the keys go (or none: they are added at the end).</summary>
+    /// <summary>The text as written, with <see cref="Levels.Keys"/> where the keys go (or none: they are added at the end).</summary>
     public string Text = "";
 
     protected override void OnEnable()
@@ -16,8 +16,8 @@ public sealed class BoundKeysText : Behaviour
         var label = GetComponent<Engine.Text>();
         if (label is null) return;
         string keys = SettingsScreens.KeysSentence(Runtime.Service<InputBindings>());
-        label.Value = Text.Contains(LevelTexts.Keys, StringComparison.Ordinal)
-            ? Text.Replace(LevelTexts.Keys, keys, StringComparison.Ordinal)
+        label.Value = Text.Contains(Levels.Keys, StringComparison.Ordinal)
+            ? Text.Replace(Levels.Keys, keys, StringComparison.Ordinal)
             : Text.TrimEnd() + " " + keys;
     }
 }

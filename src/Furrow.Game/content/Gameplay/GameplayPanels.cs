@@ -66,8 +66,8 @@ internal static class GameplayPanels
 
         var panels = UiKit.Canvas(rt, "Panels", 10);
 
-        c.InstructionPanels = new GameObject[LevelTexts.Levels.Length];
-        for (int k = 0; k < LevelTexts.Levels.Length; k++)
+        c.InstructionPanels = new GameObject[Levels.Count];
+        for (int k = 0; k < Levels.Count; k++)
             c.InstructionPanels[k] = InstructionPanel(panels, c, k);
 
         c.LevelComplete = CompletionPanel(panels, c);
@@ -83,7 +83,7 @@ internal static class GameplayPanels
 
     private static GameObject InstructionPanel(GameObject canvas, Cutter c, int index)
     {
-        var entry = LevelTexts.Levels[index];
+        var entry = Levels.Rows[index];
         var (panel, card) = UiKit.ModalPanel(canvas, "InstructionPanel" + (index + 1), InstructionLayout.Width, InstructionLayout.Height);
         // The level waits for the player to read this: the vehicle does not move until OK.
         panel.GetComponent<FocusScope>()!.HoldsPlay = true;
