@@ -121,6 +121,21 @@ public sealed class SettingsScreenTests
         Assert.Equal("", TextAt(rt, "MenuCanvas/level_Screen/LevelPanle/Grid/Level2/Best"));
     }
 
+    [Fact]
+    public void EveryLevel_HasStarThresholdsItsClockCanMeet()
+    {
+        for (int level = 1; level <= 15; level++)
+        {
+            var row = Furrow.Game.Content.Levels.Of(level)!;
+            Assert.InRange(row.Stars.Two, 1f, row.Stars.Three - 1f);
+            Assert.InRange(row.Stars.Three, row.Stars.Two + 1f, row.Seconds * 0.6f);
+            Assert.Equal(3, LevelStars.For(level, row.Stars.Three));
+            Assert.Equal(2, LevelStars.For(level, row.Stars.Three - 0.1f));
+            Assert.Equal(1, LevelStars.For(level, row.Stars.Two - 0.1f));
+        }
+        Assert.Equal(0, LevelStars.For(16, 100f));
+    }
+
     [Theory]
     [InlineData("", 0)]
     [InlineData("1=90.0;7=150.5", 2)]
