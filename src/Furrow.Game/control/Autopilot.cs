@@ -28,7 +28,11 @@ public sealed class Autopilot
         "Pause", "ChangeControls", "Detach", "Restart", "MainMenu", "Next", "Quit", "Back",
     };
 
-    private readonly Dictionary<string, long> buttonSeen = new(StringComparer.Ordinal);
+    // Per operation button on screen: since when (or since its last press), and whether pressed.
+    private readonly Dictionary<string, (long Since, bool Pressed)> buttonSeen = new(StringComparer.Ordinal);
+
+    /// <summary>Frames a pressed button may stay on offer before it is pressed again.</summary>
+    private const int RepressFrames = 240;
     private readonly List<string> gone = new();
     private Sweep? sweep;
     private int sweepRound;
@@ -50,6 +54,9 @@ public sealed class Autopilot
     /// <summary>The level has ended and its end panel is up: there is nothing left to drive.</summary>
     public bool Finished { get; private set; }
 
+    /// <summary>Operation buttons pressed so far.</summary>
+    public int Pressed { get; private set; }
+
     /// <summary>What the driver is doing, in a word (for demos and failure messages).</summary>
     public string Doing { get; private set; } = "starting";
 
@@ -69,7 +76,7 @@ public sealed class Autopilot
             return ControlAction.Idle;
         }
 
-        if (o.HasPanel("ScreenFadeObj"))
+        if (Fading(o))
         {
             Doing = "fade";
             return Pedals.Stop.ToAction();
@@ -90,7 +97,13 @@ public sealed class Autopilot
         return pedals.ToAction(click);
     }
 
-    /// <summary>An operation button visible for a few frames and not pressed yet in this showing.</summary>
+    /// <summary>
+    /// An operation button to press: one that has settled on screen for a moment and has not
+    /// been pressed in this showing, or one still offered four seconds after its last press
+    /// while no field is being worked (a machine that wants the button once per round). A
+    /// button is never pressed again while its task's area is being worked, so a switch that
+    /// started the work is not switched back off.
+    /// </summary>
     private string? NewOperationButton(Observation o)
     {
         gone.Clear();
@@ -101,16 +114,19 @@ public sealed class Autopilot
         foreach (var name in o.Buttons)
         {
             if (NotOperations.Contains(name)) continue;
-            if (!buttonSeen.TryGetValue(name, out long since))
+            if (!buttonSeen.TryGetValue(name, out var seen))
             {
-                buttonSeen[name] = o.Frame;
+                buttonSeen[name] = (o.Frame, false);
                 continue;
             }
-            // A button is pressed once each time it appears, after it has settled for a moment.
-            if (since >= 0 && o.Frame - since >= 10 && click is null)
+            if (click is not null) continue;
+            bool settled = !seen.Pressed && o.Frame - seen.Since >= 10;
+            bool again = seen.Pressed && o.Frame - seen.Since >= RepressFrames && o.Area is null;
+            if (settled || again)
             {
                 click = name;
-                buttonSeen[name] = -1;
+                Pressed++;
+                buttonSeen[name] = (o.Frame, true);
             }
         }
         return click;
@@ -254,6 +270,14 @@ public sealed class Autopilot
             lastPlace = pose.Position;
         }
         return wanted;
+    }
+
+    /// <summary>A fade is up (a hitch or a zone at work): nothing to do but wait for it to lift.</summary>
+    private static bool Fading(Observation o)
+    {
+        foreach (var p in o.Panels)
+            if (p.Contains("fade", StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     private static bool SameArea(IReadOnlyList<Vector2> a, IReadOnlyList<Vector2>? b)
