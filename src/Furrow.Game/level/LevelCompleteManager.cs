@@ -8,9 +8,9 @@ using Furrow.Vehicles;
 namespace Furrow.Game.Level;
 
 /// <summary>
-/// Ends the field levels: every field patch worked adds one to <see cref="i"/>, and at 44 the
-/// level is complete: the interface goes, the vehicles stop, the farmers cheer, and three
-/// seconds later the completion panel shows and the progress is recorded.
+/// Ends the field levels. The patches bump <see cref="i"/> as they are worked; once it reaches
+/// 44 the interface goes, the vehicles stop, the farmers cheer, and three seconds on the
+/// completion panel comes up and the progress is recorded.
 /// </summary>
 /// <remarks>
 /// The other levels' endings reach the in-level interface through <see cref="ins"/> to hide
