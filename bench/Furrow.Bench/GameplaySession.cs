@@ -32,9 +32,14 @@ internal sealed class GameplaySession : IDisposable
     /// <summary>True once the launch has clicked its way into the level.</summary>
     public bool InLevel => Session.Launcher?.Finished ?? true;
 
+    /// <summary>Managed bytes the last frame's game step allocated (the rest of the frame's went to culling and batching).</summary>
+    public long StepBytes { get; private set; }
+
     public void Frame()
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         Runtime.Step(HeadlessHost.FrameSeconds);
+        StepBytes = GC.GetAllocatedBytesForCurrentThread() - before;
         if (Runtime.Render.ActiveCamera is { } cam)
         {
             var t = cam.Transform;

@@ -198,7 +198,8 @@ public class VehicleController : Behaviour
             return;
         }
         var p = Profile;
-        bool driving = IsActiveAndEnabled;
+        // A screen that holds play (the level's instructions) keeps the vehicle waiting.
+        bool driving = IsActiveAndEnabled && !Runtime.Ui.PlayHeld;
         float forward = 0f, reverse = 0f, steerTarget = 0f, brake = 0f;
         if (driving)
         {

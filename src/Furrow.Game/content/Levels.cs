@@ -126,7 +126,8 @@ public static class Levels
     /// <summary>The levels that offer the four-wheel tractor say where it waits.</summary>
     private const string Swap = "If you like, drive onto the garage pad to take the big four-wheel tractor. ";
 
-    private const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";
+    /// <summary>The driving keys as first bound; a panel showing the text puts the player's own bindings in their place.</summary>
+    internal const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";
 
     /// <summary>The HUD's progress bars: 0 counts crop work up to the crop threshold, 1 field patches.</summary>
     public static readonly (string Caption, float Max)[] Bars = [("Crop worked", CropThreshold), ("Field worked", FieldPatchesNeeded)];
@@ -171,7 +172,7 @@ public static class Levels
             Number = 4, Seconds = 300, Title = "Spray the green wheat", Task = "Hitch the sprayer and spray the green wheat.", Goal = "Spray 692 plants",
             Instructions = "Hitch the sprayer tank, drive into the marked zone at the field's edge, press Spray and cover the green wheat. " + Keys,
             Implement = 4, GroundKept = [4], HintArrow = 4, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop sprayed", Bar = 0,
-            Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
+            Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), RouteStep.Via(-50f, 40f), RouteStep.Via(-80f, 40f), WestJunction, RouteStep.Via(-110f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
             ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
         },
         new()
@@ -187,7 +188,7 @@ public static class Levels
             Number = 6, Seconds = 240, Title = "Cut the wheat", Task = "Hitch the cutter and cut the full-grown wheat.", Goal = "Cut 692 plants",
             Instructions = "Hitch the cutter, drive into the zone at the edge of the golden wheat, lower the cutter and mow the field. " + Keys,
             Implement = 6, GroundKept = [6], HintArrow = 6, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut", Bar = 0,
-            Route = [RouteStep.Hitch(6), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
+            Route = [RouteStep.Hitch(6), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Via(14f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
             ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
         new()

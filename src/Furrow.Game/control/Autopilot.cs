@@ -16,6 +16,9 @@ public sealed class Autopilot
     /// <summary>Distance between passes over a field, metres: a little under an implement's working width.</summary>
     public const float Swath = 2.5f;
 
+    /// <summary>Speed over the field, m/s.</summary>
+    public const float WorkingSpeed = 5.5f;
+
     /// <summary>How far in front of an implement the tractor lines up before backing onto it, metres.</summary>
     public const float StagingDistance = 9f;
 
@@ -110,11 +113,14 @@ public sealed class Autopilot
 
     private Pedals Drive(Observation o, VehicleView vehicle, Pose pose)
     {
-        if (o.Area is { } area && o.Progress is { } progress && progress.Done < progress.Needed)
+        var guide = o.Guide;
+        // A route's checkpoints lead the way to the work (round buildings and fences), so they come first.
+        bool onRoute = guide is { Kind: "checkpoint" };
+        if (!onRoute && o.Area is { } area && o.Progress is { } progress && progress.Done < progress.Needed)
         {
             backing = false;
             Doing = "sweeping";
-            if (sweep is null || !ReferenceEquals(area, sweptArea) && !SameArea(area, sweptArea))
+            if (sweep is null || !SameArea(area, sweptArea))
             {
                 sweptArea = area;
                 sweepRound = 0;
@@ -126,12 +132,12 @@ public sealed class Autopilot
                 sweepRound++;
                 sweep = new Sweep(area, Swath, pose.Position, offset: sweepRound % 2 == 1 ? Swath * 0.5f : 0f);
             }
-            return sweep.Steer(pose, 4.2f);
+            return sweep.Steer(pose, WorkingSpeed);
         }
         sweep = null;
         sweptArea = null;
 
-        if (o.Guide is not { } guide)
+        if (guide is null)
         {
             backing = false;
             Doing = "standing";
@@ -159,17 +165,19 @@ public sealed class Autopilot
         float lateral = Vector2.Dot(hitch - point, side);
         float headingOff = MathF.Abs(Driving.Turn(pose.Yaw, yaw));
 
+        // Close enough to the line, and facing roughly along it, for backing to bring the hitch in.
+        bool inCone = sHitch > 0.8f && MathF.Abs(lateral) < 0.12f * sHitch + 0.25f && headingOff < 20f;
         if (backing)
         {
             // Overshot, or drifted off the line: pull out and line up again.
-            if (sHitch < -1.2f || MathF.Abs(lateral) > 1.6f || headingOff > 25f) backing = false;
+            if (sHitch < -1.2f || MathF.Abs(lateral) > 0.25f * MathF.Max(sHitch, 0f) + 1.2f || headingOff > 30f) backing = false;
             else
             {
                 Doing = "backing onto the hitch";
                 return Driving.BackAlong(pose, hitch, point, f);
             }
         }
-        if (sBody >= StagingDistance && MathF.Abs(lateral) < 0.35f && headingOff < 4f && MathF.Abs(pose.Speed) < 0.6f)
+        if (inCone && (pose.Speed < 0.6f))
         {
             backing = true;
             Doing = "backing onto the hitch";
@@ -182,11 +190,10 @@ public sealed class Autopilot
             float sideSign = lateral >= 0f ? 1f : -1f;
             return Driving.DriveTo(pose, point + f * 6f + side * sideSign * 7f, stopThere: false, passSpeed: 4f);
         }
-        // On the line far enough out: stop there, then back.
-        if (sBody >= StagingDistance && MathF.Abs(lateral) < 0.35f && headingOff < 4f)
-            return Pedals.Stop with { Steer = 0f };
-        float slow = sBody > StagingDistance - 3f ? 2.5f : 4f;
-        return Driving.FollowLine(pose, point, f, slow, 4f);
+        // In the cone but still rolling forward: stop, then back.
+        if (inCone) return Pedals.Stop with { Steer = 0f };
+        float speed = sBody > StagingDistance - 3f && MathF.Abs(lateral) < 3f ? 3f : 5f;
+        return Driving.FollowLine(pose, point, f, speed, 4f);
     }
 
     /// <summary>Pushing with nothing moving for two seconds: back off with the wheel turned, then carry on.</summary>

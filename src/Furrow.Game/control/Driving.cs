@@ -32,7 +32,7 @@ public static class Driving
     public const float Cruise = 6.4f;
 
     /// <summary>Reversing speed asked for, m/s.</summary>
-    public const float BackingSpeed = 2.2f;
+    public const float BackingSpeed = 2.6f;
 
     /// <summary>Steering lock of the slow tractor, degrees, to turn a wanted wheel angle into a steer value.</summary>
     private const float SteerLock = 33f;

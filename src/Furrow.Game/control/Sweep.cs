@@ -5,8 +5,7 @@ namespace Furrow.Game.Control;
 /// <summary>
 /// Passes up and down a field, like a farmer working it: straight runs along the field's long
 /// side, a swath apart, each run carried a few metres past the edge so the turn to the next
-/// happens off the ground being worked. Runs go in a skip order (every third lane, then the
-/// lanes between) so each turn is wider than the vehicle's tightest circle.
+/// happens off the ground being worked. Runs go coarse to fine (see <see cref="SkipOrder"/>).
 /// </summary>
 public sealed class Sweep
 {
@@ -70,17 +69,30 @@ public sealed class Sweep
 
     public bool Finished => current >= runs.Count;
 
-    /// <summary>Lanes 0, 2, 4 ... then 1, 3, 5 ... back the other way: neighbouring runs are two swaths apart.</summary>
+    /// <summary>
+    /// Coarse to fine: first every 8th lane (or the widest spacing the field allows), then the
+    /// lanes half way between, and so on down to every lane, each round swept back the other
+    /// way. A goal met by the coarse rounds (large patches) is met in a fraction of the time,
+    /// and neighbouring runs stay far enough apart for an easy turn.
+    /// </summary>
     internal static IEnumerable<int> SkipOrder(int lanes)
     {
-        if (lanes <= 2)
+        int step = 1;
+        while (step * 2 < lanes && step < 8) step *= 2;
+        bool up = true;
+        var round = new List<int>();
+        for (int s = step; s >= 1; s /= 2)
         {
-            for (int i = 0; i < lanes; i++) yield return i;
-            yield break;
+            round.Clear();
+            for (int i = 0; i < lanes; i++)
+            {
+                bool inRound = s == step ? i % s == 0 : i % (2 * s) == s;
+                if (inRound) round.Add(i);
+            }
+            if (!up) round.Reverse();
+            foreach (int i in round) yield return i;
+            up = !up;
         }
-        for (int i = 0; i < lanes; i += 2) yield return i;
-        int last = lanes - 1;
-        for (int i = last % 2 == 0 ? last - 1 : last; i >= 1; i -= 2) yield return i;
     }
 
     /// <summary>Pedals for this frame; moves on to the next run once the vehicle has passed the end of this one.</summary>

@@ -185,10 +185,23 @@ public sealed partial class Cutter : Behaviour
         LookAtTargetController11.ShowDirectionalArrow = !(slider.Value > 0f);
     }
 
+    /// <summary>An instruction panel is up: the level has not begun, and waits for its OK.</summary>
+    public bool InstructionsShowing
+    {
+        get
+        {
+            foreach (var p in InstructionPanels)
+                if (p.IsPresent() && p.ActiveInHierarchy) return true;
+            return false;
+        }
+    }
+
     /// <summary>Freezes the level under the pause panel. Once the level has ended there is nothing to pause.</summary>
     public void Pause()
     {
         if (LevelOutcome.HasEnded) return;
+        // The instruction panel is modal: pausing behind it would let resuming start the clock unread.
+        if (InstructionsShowing) return;
         Runtime.Clock.TimeScale = 0f;
         isTimer = false;
         runTimer = false;

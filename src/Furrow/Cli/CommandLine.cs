@@ -34,6 +34,8 @@ public static class CommandLine
           --control              drive the game over stdin/stdout, one JSON line each way (see README)
           --autopilot            the built-in driver plays the level given by --level
           --monkey SEED          random driving and clicks from SEED (a whole number), for soak runs
+          --seed N               seed of the game's random source (a window run without a
+                                 script draws a new one each launch; other runs use a fixed one)
           --profile              add where each frame's time goes to the --report file (window only)
           --no-instancing        draw every copy of a mesh on its own (window only; for checking the renderer)
           --msaa N               multisampling: 4 or 0 (window only; by default 4 except under a software GL)
@@ -44,10 +46,14 @@ public static class CommandLine
           <seconds> hold <action> <duration>  hold an action for <duration> seconds
           <seconds> slider <name> <value>     set the slider with this object name
           <seconds> pointer <x> <y>           move the pointer to window pixel x, y
-        Actions: throttle, reverse, left, right, brake, pause, confirm, camera.
+          <seconds> key <name>                tap a key as bound in the settings (W, Space, Esc, Up, ...)
+          <seconds> pad <button>              tap a gamepad button (A, B, X, Y, Start, DpadUp, DpadDown, ...)
+        Actions: throttle, reverse, left, right, brake, pause, confirm, camera, back,
+        navup, navdown, navleft, navright, navnext, navprevious.
 
-        Keys: WASD or arrows drive, Space brakes, Esc pauses, Enter confirms, C changes the camera,
-        F11 or Alt+Enter toggles full screen, F12 saves a screenshot.
+        Keys (rebindable in Settings): WASD or arrows drive, Space brakes, Esc pauses, Enter confirms,
+        C changes the camera; arrows and Tab move between buttons; F11 or Alt+Enter toggles full
+        screen, F12 saves a screenshot.
         """;
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="UsageException"/> naming the bad option.</summary>
@@ -88,6 +94,12 @@ public static class CommandLine
                     break;
                 case "--level":
                     o.Level = ParseLevel(Value(args, ref i, a));
+                    break;
+                case "--seed":
+                    string seed = Value(args, ref i, a);
+                    if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong sv))
+                        throw new UsageException($"--seed needs a whole number from 0 to {ulong.MaxValue} (got '{seed}')");
+                    o.Seed = sv;
                     break;
                 case "--profile": o.Profile = true; break;
                 case "--no-instancing": o.NoInstancing = true; break;

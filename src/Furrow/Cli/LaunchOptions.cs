@@ -44,6 +44,10 @@ public sealed class LaunchOptions
 
     /// <summary>Random play from this seed, for soak runs.</summary>
     public ulong? MonkeySeed { get; set; }
+
+    /// <summary>Seed of the game's random source; unset, a window run draws one and other runs use a fixed one.</summary>
+    public ulong? Seed { get; set; }
+
     /// <summary>Measure every window frame and write the figures into the report.</summary>
     public bool Profile { get; set; }
 

@@ -3,6 +3,7 @@ using Furrow.Audio;
 using Furrow.Cli;
 using Furrow.Hosting;
 using Furrow.Input;
+using Furrow.Game.Services;
 using Raylib_cs;
 
 namespace Furrow.Desktop;
@@ -60,6 +61,7 @@ internal static class WindowHost
             long start = Stopwatch.GetTimestamp();
             profile?.BeginFrame();
             window.HandleHostKeys();
+            window.Apply(rt.Service<PlayerSettings>());
             rt.Ui.ScreenWidth = window.Width;
             rt.Ui.ScreenHeight = window.Height;
             if (!closed)

@@ -1,6 +1,8 @@
 using Furrow.Cli;
 using Furrow.Control;
 using Furrow.Engine;
+using Furrow.Game.Content.World;
+using Furrow.Game.Core;
 using Furrow.Game.Services;
 using Furrow.Input;
 using Furrow.Platform;
@@ -16,14 +18,15 @@ public sealed class GameSession : IDisposable
 {
     private readonly FileLog? fileLog;
 
-    private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, FileLog? fileLog,
-        List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher, DrivingProgram? driver)
+    private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, SharedScenery scenery,
+        FileLog? fileLog, List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher, DrivingProgram? driver)
     {
         Driver = driver;
         Options = options;
         Folders = folders;
         Settings = settings;
         Runtime = runtime;
+        Scenery = scenery;
         this.fileLog = fileLog;
         ScriptErrors = scriptErrors;
         Script = script;
@@ -37,6 +40,9 @@ public sealed class GameSession : IDisposable
     public Settings Settings { get; }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The scenery meshes every scene build of this run shares: made on the first build of a scene, reused on every restart.</summary>
+    public SharedScenery Scenery { get; }
 
     /// <summary>Input-script and level-launch errors, in the order they happened.</summary>
     public List<string> ScriptErrors { get; }
@@ -74,6 +80,7 @@ public sealed class GameSession : IDisposable
         {
             Prefs = store.Prefs,
             InputSource = input,
+            Seed = SeedFor(options, host),
             ScreenWidth = host.Width,
             ScreenHeight = host.Height,
         });
@@ -85,13 +92,52 @@ public sealed class GameSession : IDisposable
 
         string channel = options.Channel ?? settings.Channel;
         DesktopServices.Install(rt, new DesktopServiceConfig(channel, folders.JournalFile, AssetsDir, settings.Links, host.SetClipboard));
-        rt.Service<DisplaySettings>().ShowFps = settings.ShowFps;
-        rt.Ui.UserScale = settings.UiScale;
+        InstallPlayerSettings(rt, settings, folders.SettingsFile);
 
-        Furrow.Game.Core.GameScenes.Register(rt);
-        rt.Scenes.LoadNow(Furrow.Game.Core.GameScenes.Menu);
+        var scenery = new SharedScenery();
+        GameScenes.Register(rt, scenery);
+        rt.Scenes.LoadNow(GameScenes.Menu);
         driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
-        return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher, driver);
+        return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver);
+    }
+
+    /// <summary>
+    /// Hands the game the player's settings and bindings, and saves them to the settings file
+    /// whenever the settings screen changes one. A save that fails is logged; the change still
+    /// applies for this run.
+    /// </summary>
+    private static void InstallPlayerSettings(Runtime rt, Settings settings, string path)
+    {
+        var bindings = rt.Service<InputBindings>();
+        var bad = new List<string>();
+        var player = settings.ToPlayer(bindings, bad);
+        if (bad.Count > 0) rt.Log.Warning($"Settings file {path}: ignored bindings {string.Join(", ", bad.Distinct())}; using their defaults.");
+        rt.SetService(player);
+        player.ApplyTo(rt);
+        player.Changed += () =>
+        {
+            settings.TakeFrom(player, bindings);
+            try { settings.Save(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                rt.Log.Error($"Could not save the settings to {path}: {e.Message}");
+            }
+        };
+    }
+
+    /// <summary>A fixed seed every run without a player at the window uses, so its runs repeat exactly.</summary>
+    public const ulong FixedSeed = 0x5EED_F0A0_0001UL;
+
+    /// <summary>
+    /// The seed of the game's random source: --seed if given; a fresh one for a player at the
+    /// window (the promotion picture varies from launch to launch); else the fixed one, so
+    /// headless and scripted runs stay reproducible.
+    /// </summary>
+    public static ulong SeedFor(LaunchOptions options, SessionHost host)
+    {
+        if (options.Seed is { } seed) return seed;
+        bool player = host.Devices is not null && options.Input is null;
+        return player ? (ulong)Random.Shared.NextInt64() : FixedSeed;
     }
 
     /// <summary>True when the run should end: the game asked to quit, or --quit-after has passed.</summary>

@@ -88,7 +88,7 @@ public sealed class LevelTableTests
         GameplayFixture.ResetStatics();
         Cutter.startingLvl = true;
         var rt = new Runtime();
-        GameScenes.Register(rt);
+        GameScenes.Register(rt, TestScenery.Shared);
         rt.Scenes.LoadNow(GameScenes.Gameplay);
         rt.Step(GameplayFixture.Frame);
         var c = rt.Controller();

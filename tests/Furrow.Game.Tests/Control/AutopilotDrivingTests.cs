@@ -67,10 +67,11 @@ public sealed class AutopilotDrivingTests
     }
 
     [Fact]
-    public void SkipOrder_VisitsEveryLaneOnce_NeighboursTwoApart()
+    public void SkipOrder_VisitsEveryLaneOnce_CoarseToFine()
     {
-        var order = Sweep.SkipOrder(7).ToList();
-        Assert.Equal([0, 2, 4, 6, 5, 3, 1], order);
+        Assert.Equal([0, 4, 6, 2, 1, 3, 5], Sweep.SkipOrder(7).ToList());
+        Assert.Equal([0, 8, 16, 12, 4, 2, 6, 10, 14, 15, 13, 11, 9, 7, 5, 3, 1], Sweep.SkipOrder(17).ToList());
         Assert.Equal([0, 1], Sweep.SkipOrder(2).ToList());
+        Assert.Equal([0], Sweep.SkipOrder(1).ToList());
     }
 }

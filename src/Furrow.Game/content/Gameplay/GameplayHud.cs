@@ -53,13 +53,10 @@ internal static class GameplayHud
 
         BuildArrowSwitch(hud, c);
 
-        var fps = UiKit.Label(hud, "FPSDisplay", "", 18, 20, -14, 120, 26, UiKit.HudInk, bold: true, align: TextAlign.Left, ax: 0f, ay: 1f);
-        fps.Shadow = true;
-        fps.GameObject.AddComponent<FPSDisplay>().display_Text = fps;
-
         SteeringWheelWidget.Create(hud, 170f, -200f, 230f);
 
         BuildOperationButtons(hud, c);
+        BuildCultivatorButton(hud, c);
         BuildHitchHints(hud, c);
 
         c.Goal = hud.AddComponent<HudGoal>();
@@ -84,6 +81,23 @@ internal static class GameplayHud
         var zones = new List<ButtonActivator>();
         c.ButtonTrigger.GetComponentsInChildren(zones, includeInactive: true);
         foreach (var z in zones) z.Buttons = buttons;
+    }
+
+    /// <summary>Level 1's "Lower cultivator": it sinks the mounted cultivator's tines (the patches count either way).</summary>
+    private static void BuildCultivatorButton(GameObject hud, Cutter c)
+    {
+        var patch = c.Farms.GetComponentInChildren<Fieldwork.FarmShapes>(includeInactive: true)!;
+        MountedImplementButton? watch = null;
+        var b = UiKit.Button(hud, "LowerCultivator", "Lower cultivator", () =>
+        {
+            patch.AnimTriggers(1);
+            watch!.Pressed();
+        }, OperationButton.Offset.X, OperationButton.Offset.Y, OperationButton.Size.X, OperationButton.Size.Y,
+            ax: OperationButton.Anchor.X, ay: OperationButton.Anchor.Y, fill: UiKit.Accent);
+        watch = hud.AddComponent<MountedImplementButton>();
+        watch.Mounted = c.Rower;
+        watch.Level = 1;
+        watch.ButtonObject = b.GameObject.Inactive();
     }
 
     private static void BuildHitchHints(GameObject hud, Cutter c)
