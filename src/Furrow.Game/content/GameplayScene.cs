@@ -29,9 +29,18 @@ public static class GameplayScene
         FieldPrefabs.Build(runtime, c);
         LevelContent.Build(runtime, c);
         CameraRigs.Build(runtime, c);
+        LevelContent.Routes(c);
 
         var hud = GameplayHud.Build(runtime, c);
-        GameplayPanels.Build(runtime, c, hud);
-        controller.AddComponent<PauseKey>().Controller = c;
+        var screens = GameplayPanels.Build(runtime, c, hud);
+        EndingPrefabs.Build(runtime, c, hud);
+        CropPrefabs.Build(runtime, c, hud);
+        ThresherPrefab.Build(runtime, c);
+        HaulingPrefabs.Build(runtime, c, hud);
+        MinimapPrefab.Build(hud, c);
+        var pauseKey = controller.AddComponent<PauseKey>();
+        pauseKey.Controller = c;
+        pauseKey.Overlays = [screens.Settings, screens.Controls, screens.Help];
+        controller.AddComponent<PlayerPreferences>();
     }
 }

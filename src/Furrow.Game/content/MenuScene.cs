@@ -35,10 +35,14 @@ public static class MenuScene
         BuildDebugCanvas(runtime);
 
         var canvas = UiKit.Canvas(runtime, "MenuCanvas", 10);
-        BuildTitle(canvas, menu);
+        var title = BuildTitle(canvas, menu);
         BuildLevelScreen(canvas, menu);
         BuildRatePanel(canvas, menu);
         BuildQuitPanel(canvas, menu);
+        var screens = SettingsScreens.Build(canvas);
+        system.GetComponent<MenuEscape>()!.overlays = [screens.Settings, screens.Controls, screens.Help];
+        UiKit.Button(title.Transform.Find("Column")!.GameObject, "OpenSettings", "Settings", screens.OpenSettings, TitleLayout.Settings, ButtonStyle.Plain);
+        UiKit.Button(title.Transform.Find("Column")!.GameObject, "OpenHelp", "Help", screens.OpenHelp, TitleLayout.Help, ButtonStyle.Plain);
         BuildLoadingScreen(canvas, menu);
     }
 
@@ -49,9 +53,11 @@ public static class MenuScene
         public static readonly UiSlot Column = new(Anchor.Left, 56, 0, 460, 600);
         public static readonly UiSlot Title = new(Anchor.Top, 0, 46, 420, 110);
         public static readonly UiSlot Tagline = new(Anchor.Top, 0, 150, 420, 34);
-        public static readonly UiSlot Play = new(Anchor.Top, 0, 236, 320, 76);
-        public static readonly UiSlot Rate = new(Anchor.Top, 0, 334, 320, 60);
-        public static readonly UiSlot Exit = new(Anchor.Top, 0, 414, 320, 60);
+        public static readonly UiSlot Play = new(Anchor.Top, 0, 226, 320, 76);
+        public static readonly UiSlot Rate = new(Anchor.Top, 0, 316, 320, 56);
+        public static readonly UiSlot Settings = new(Anchor.Top, -82, 384, 156, 56);
+        public static readonly UiSlot Help = new(Anchor.Top, 82, 384, 156, 56);
+        public static readonly UiSlot Exit = new(Anchor.Top, 0, 452, 320, 56);
 
         public static readonly UiSlot Services = new(Anchor.Bottom, 0, -34, 400, 44);
         public static readonly UiSlot Service = UiSlot.Centered(126, 40);
@@ -81,6 +87,7 @@ public static class MenuScene
         public static readonly UiSlot CellNumber = new(Anchor.Top, 0, 14, CellWidth, 56);
         public static readonly UiSlot CellName = new(Anchor.Bottom, 0, -10, CellWidth - 10, 34);
         public static readonly UiSlot CellMark = new(Anchor.TopRight, -8, 8, 30, 30);
+        public static readonly UiSlot CellBest = new(Anchor.TopLeft, 10, 6, 110, 20);
         public static readonly UiSlot Back = new(Anchor.Bottom, 0, -30, 220, 58);
     }
 
@@ -129,9 +136,10 @@ public static class MenuScene
 
     // ---- Screens -------------------------------------------------------------------------------
 
-    private static void BuildTitle(GameObject canvas, MenuManager menu)
+    private static GameObject BuildTitle(GameObject canvas, MenuManager menu)
     {
         var title = UiKit.Screen(canvas, "TitleScreen");
+        title.AddComponent<FocusScope>();
 
         // A soft glass column behind the title and the main buttons keeps them readable over the farm.
         var column = UiKit.Panel(title, "Column", TitleLayout.Column, UiKit.HudBack, 30f, blocks: false);
@@ -161,6 +169,7 @@ public static class MenuScene
 
         UiKit.Label(title, "Version", "v" + VersionText(), TitleLayout.Version,
             TextStyle.Small.Sized(16).In(UiKit.HudInk.WithAlpha(200)) with { Align = TextAlign.Right, Shadow = true });
+        return title;
     }
 
     // The promotion card, bottom right: a picture drawn from the list, pressing it opens the store page.
@@ -195,6 +204,7 @@ public static class MenuScene
         menu.level_Screen = screen;
 
         var panel = UiKit.Panel(screen, "LevelPanle", LevelLayout.Panel, UiKit.Card, 30f);
+        panel.AddComponent<FocusScope>();
         menu.LevelPanle = panel;
         UiKit.Label(panel, "Heading", "Choose a level", LevelLayout.Heading, TextStyle.Title);
         UiKit.Label(panel, "Subheading", "Every level is open. Levels you have completed wear a gold mark.", LevelLayout.Subheading, TextStyle.Body);
@@ -209,7 +219,7 @@ public static class MenuScene
             var b = UiKit.Button(grid, "Level" + level.ToString(CultureInfo.InvariantCulture), level.ToString(CultureInfo.InvariantCulture),
                 () => menu.OnClickLevel(level), cell, ButtonStyle.Plain, radius: 22f, labelSize: 44f);
             LevelLayout.CellNumber.ApplyTo(UiKit.Rect(b.GameObject.GetComponentInChildren<Text>()!.GameObject));
-            UiKit.Label(b.GameObject, "Name", MenuLevelInfo.Levels[i].Name, LevelLayout.CellName, TextStyle.Small.Sized(14));
+            UiKit.Label(b.GameObject, "Name", Levels.Rows[i].Title, LevelLayout.CellName, TextStyle.Small.Sized(14));
 
             var mark = UiKit.Group(b.GameObject, "Mark", LevelLayout.CellMark);
             UiKit.Fill(mark, UiKit.Gold, ImageShape.Circle, 15f, blocks: false);
@@ -217,6 +227,7 @@ public static class MenuScene
             UiKit.Rect(tick).Stretch(5f);
             UiKit.Fill(tick, UiKit.HudInk, ImageShape.Icon, 0f, blocks: false).Sprite = "check";
             var marker = b.GameObject.AddComponent<LevelButtonMark>();
+            marker.best = UiKit.Label(b.GameObject, "Best", "", LevelLayout.CellBest, TextStyle.Small.Sized(13).In(UiKit.AccentDark) with { Align = TextAlign.Left, Bold = true });
             marker.level = level;
             marker.mark = mark;
             buttons[i] = b.GameObject;
@@ -231,6 +242,7 @@ public static class MenuScene
     private static GameObject BuildHintPanel(GameObject screen, MenuManager menu)
     {
         var hint = UiKit.Panel(screen, "HintPanle", HintLayout.Panel, UiKit.Card, 30f);
+        hint.AddComponent<FocusScope>();
         UiKit.Band(hint, UiKit.Accent);
         var texts = hint.AddComponent<HintPanelText>();
         texts.heading = UiKit.Label(hint, "Heading", "LEVEL", HintLayout.Heading, TextStyle.Kicker.Sized(24));
@@ -247,7 +259,7 @@ public static class MenuScene
     {
         var (panel, card) = UiKit.ModalPanel(canvas, "rate_panal", RateLayout.Width, RateLayout.Height, UiKit.Gold);
         UiKit.Label(card, "Heading", "Enjoying " + GameInfo.Title + "?", RateLayout.Heading, TextStyle.Title);
-        UiKit.Label(card, "Prompt", "Tap a star to rate the game.", RateLayout.Prompt, TextStyle.Lead);
+        UiKit.Label(card, "Prompt", "Click a star to rate the game.", RateLayout.Prompt, TextStyle.Lead);
         for (int i = 1; i <= 5; i++)
             UiKit.Button(card, "star" + i.ToString(CultureInfo.InvariantCulture), "★", menu.star1,
                 RateLayout.MiddleStar.Moved((i - 3) * RateLayout.StarSpacing, 0), new ButtonStyle(UiKit.Gold, UiKit.HudInk),
@@ -277,6 +289,7 @@ public static class MenuScene
     private static void BuildLoadingScreen(GameObject canvas, MenuManager menu)
     {
         var screen = UiKit.Screen(canvas, "loading_Screen", UiKit.Backdrop);
+        screen.AddComponent<FocusScope>(); // nothing behind it takes the focus while the farm loads
         UiKit.Label(screen, "Title", GameInfo.Title.ToUpperInvariant(), LoadingLayout.Title, new TextStyle(72, UiKit.HudInk, Bold: true));
         UiKit.Label(screen, "Text", "Loading the farm…", LoadingLayout.Text, new TextStyle(28, UiKit.Gold));
         var track = UiKit.Panel(screen, "Track", LoadingLayout.Track, UiKit.HudInk.WithAlpha(50), 7f, blocks: false);

@@ -48,6 +48,7 @@ public static partial class UiKit
     public static (GameObject Panel, GameObject Card) ModalPanel(GameObject canvas, string name, float width, float height, Color32? band = null)
     {
         var panel = Screen(canvas, name, Dim);
+        panel.AddComponent<FocusScope>();
         var card = Panel(panel, "Card", UiSlot.Centered(width, height), Card, 26f);
         Band(card, band ?? Accent);
         return (panel, card);

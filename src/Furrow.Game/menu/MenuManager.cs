@@ -85,6 +85,13 @@ public sealed class MenuManager : Behaviour
     public void EnterGame()
     {
         loading_Screen.SetActive(true);
+        StartCoroutine(LoadAfterAFrame());
+    }
+
+    // Building the farm takes a moment: one frame shows the loading screen before it starts.
+    private System.Collections.IEnumerator LoadAfterAFrame()
+    {
+        yield return null;
         Runtime.Scenes.LoadScene(GameScenes.Gameplay);
     }
 

@@ -55,36 +55,45 @@ public sealed class DrawCollector
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible) continue;
-            var mesh = r.Mesh!;
-            if (mesh.TriangleCount == 0) continue;
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
             var e = byIndex[i];
             if (e is null || e.Renderer != r) byIndex[i] = e = EntryOf(r);
 
-            var t = r.Transform;
-            int version = t.Version;
-            if (version != e.Version || mesh != e.Mesh)
-            {
-                var m = t.LocalToWorld;
-                e.Matrix = Matrix4x4.Transpose(m);
-                e.Bounds = ViewVolume.WorldBounds(mesh.Bounds, m);
-                e.Version = version;
-            }
+            // Hidden renderers join their batches too, and room is made for them as they are first
+            // seen, when the scene is first gathered: one that appears in the middle of play allocates nothing.
+            bool meshChanged = mesh != e.Mesh;
             var tint = r.Tint;
             bool unlit = r.Unlit;
             var low = r.LodMesh;
             if (low is not null && low.TriangleCount == 0) low = null;
-            if (mesh != e.Mesh || tint != e.Tint || unlit != e.Unlit || low != e.Low || e.Batch is null)
+            if (meshChanged || tint != e.Tint || unlit != e.Unlit || low != e.Low || e.Batch is null)
             {
                 e.Mesh = mesh;
                 e.Tint = tint;
                 e.Unlit = unlit;
                 e.Low = low;
+                e.Batch?.Leave();
+                e.LowBatch?.Leave();
+                bool reserve = e.Batch is null;
                 e.Batch = BatchOf(new BatchKey(mesh, tint, unlit));
                 e.LowBatch = low is null ? null : BatchOf(new BatchKey(low, tint, unlit));
+                e.Batch.Join(reserve);
+                e.LowBatch?.Join(reserve);
                 // A big mesh cut into pieces is detailed piece by piece, near ones full, far ones coarse.
                 e.Batch.Lod = low;
                 e.Batch.LodDistance = low is null ? float.PositiveInfinity : r.LodDistance;
+            }
+            if (!r.IsVisible) continue;
+
+            var t = r.Transform;
+            int version = t.Version;
+            if (version != e.Version || meshChanged)
+            {
+                var m = t.LocalToWorld;
+                e.Matrix = Matrix4x4.Transpose(m);
+                e.Bounds = ViewVolume.WorldBounds(mesh.Bounds, m);
+                e.Version = version;
             }
 
             if (!view.MayContain(e.Bounds))
@@ -123,7 +132,11 @@ public sealed class DrawCollector
 
     private DrawBatch BatchOf(BatchKey key)
     {
-        if (!batches.TryGetValue(key, out var b)) batches[key] = b = new DrawBatch(key.Mesh, key.Tint, key.Unlit);
+        if (batches.TryGetValue(key, out var b)) return b;
+        batches[key] = b = new DrawBatch(key.Mesh, key.Tint, key.Unlit);
+        // Room in the frame's lists for every batch there is, so a frame that shows more of them allocates nothing.
+        Opaque.EnsureCapacity(batches.Count);
+        Blended.EnsureCapacity(batches.Count);
         return b;
     }
 
@@ -182,6 +195,17 @@ public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit)
 
     /// <summary>Where the GPU side keeps this batch's uploaded mesh; -1 until it is uploaded.</summary>
     public int GpuSlot = -1;
+
+    /// <summary>Renderers whose entry points at this batch.</summary>
+    public int Members { get; private set; }
+
+    /// <summary>Counts a renderer in; with <paramref name="reserve"/>, makes room for its matrix now rather than when it shows.</summary>
+    public void Join(bool reserve)
+    {
+        if (++Members > Transforms.Length && reserve) Array.Resize(ref Transforms, Math.Max(Members, Transforms.Length * 2));
+    }
+
+    public void Leave() => Members--;
 
     public void Add(in Matrix4x4 m)
     {

@@ -19,13 +19,21 @@ internal sealed class UiRenderer
 
     public UiRenderer(FontSet fonts) => this.fonts = fonts;
 
+    private static readonly Color32 FocusColour = Color32.Hex(0xFFD54A);
+
+    private Behaviour? focus;
+
     public void Draw(Runtime rt)
     {
         float s = rt.Ui.Scale;
         fonts.EnsureSize(40f * s);
+        focus = rt.Ui.FocusedControl;
         rt.Ui.CollectDrawOrder(hits);
+        Rectangle? ring = null;
         foreach (var h in hits)
         {
+            if (focus is not null && h.Object == focus.GameObject)
+                ring = new Rectangle(h.Rect.X * s, h.Rect.Y * s, h.Rect.Width * s, h.Rect.Height * s);
             var o = h.Object;
             var r = new Rectangle(h.Rect.X * s, h.Rect.Y * s, h.Rect.Width * s, h.Rect.Height * s);
             var button = o.GetComponent<Button>();
@@ -34,12 +42,25 @@ internal sealed class UiRenderer
             else if (button is not null && button.IsActiveAndEnabled) DrawDefaultButton(button, r, s);
             var slider = o.GetComponent<Slider>();
             if (slider is not null && slider.IsActiveAndEnabled && o.Transform.ChildCount == 0) DrawSlider(slider, r, s);
+            var minimap = o.GetComponent<Game.Presentation.Minimap>();
+            if (minimap is not null && minimap.IsActiveAndEnabled) MinimapRenderer.Draw(minimap, r, s);
             var text = o.GetComponent<Engine.Text>();
             if (text is not null && text.IsActiveAndEnabled && text.Value.Length > 0) DrawText(text, r, s);
         }
+        if (ring is { } fr) FocusRing(fr, s, focus);
     }
 
-    private static Color Look(Color32 c, Button? b)
+    /// <summary>The focus ring: a dark outline and a bright one just outside the focused control, over everything.</summary>
+    private static void FocusRing(Rectangle r, float s, Behaviour? control)
+    {
+        float radius = control?.GetComponent<Image>() is { Shape: ImageShape.Rounded } img ? img.Radius * s : control?.GetComponent<Image>() is { Shape: ImageShape.Circle } ? MathF.Min(r.Width, r.Height) / 2 : 8 * s;
+        var outer = new Rectangle(r.X - 6 * s, r.Y - 6 * s, r.Width + 12 * s, r.Height + 12 * s);
+        var inner = new Rectangle(r.X - 3 * s, r.Y - 3 * s, r.Width + 6 * s, r.Height + 6 * s);
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + 6 * s), 16, 2.5f * s, new Color(20, 30, 18, 200));
+        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius + 3 * s), 16, 3.5f * s, ToColor(FocusColour));
+    }
+
+    private Color Look(Color32 c, Button? b)
     {
         if (b is null || !b.IsActiveAndEnabled) return ToColor(c);
         if (!b.Interactable)
@@ -49,7 +70,8 @@ internal sealed class UiRenderer
             return ToColor(Color32.Lerp(c, new Color32(grey, grey, grey, c.A), 0.7f).WithAlpha((byte)(c.A * 0.55f)));
         }
         if (b.Pressed) return ToColor(c.Scale(0.82f));
-        if (b.Hovered) return ToColor(Color32.Lerp(c, Color32.White.WithAlpha(c.A), 0.14f));
+        // One highlighted button only: the focused one on a screen, else the one under the pointer.
+        if (focus is not null ? b == focus : b.Hovered) return ToColor(Color32.Lerp(c, Color32.White.WithAlpha(c.A), 0.14f));
         return ToColor(c);
     }
 
@@ -94,7 +116,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private static void DrawDefaultButton(Button b, Rectangle r, float s)
+    private void DrawDefaultButton(Button b, Rectangle r, float s)
     {
         var face = Look(UiKit.Accent, b);
         bool pressed = b.Pressed && b.Interactable;

@@ -3,6 +3,7 @@ using Furrow.Audio;
 using Furrow.Cli;
 using Furrow.Hosting;
 using Furrow.Input;
+using Furrow.Game.Services;
 using Raylib_cs;
 
 namespace Furrow.Desktop;
@@ -51,6 +52,7 @@ internal static class WindowHost
         var rt = session.Runtime;
         var times = new FrameTimes();
         string? shot = session.Options.ScreenshotPath;
+        var channel = session.Driver?.Channel;
         for (long frame = 0; ; frame++)
         {
             // Closed from outside: one more frame is drawn only to capture it.
@@ -59,11 +61,19 @@ internal static class WindowHost
             long start = Stopwatch.GetTimestamp();
             profile?.BeginFrame();
             window.HandleHostKeys();
+            window.Apply(rt.Service<PlayerSettings>());
             rt.Ui.ScreenWidth = window.Width;
             rt.Ui.ScreenHeight = window.Height;
             if (!closed)
             {
-                rt.Step(frame == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+                // Under --control the game moves only when its driver has sent an action, in
+                // frames of 1/60 s as headless; the window goes on drawing while it waits.
+                if (channel is null) rt.Step(frame == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+                else if (channel.BeforeFrame())
+                {
+                    rt.Step(HeadlessHost.FrameSeconds);
+                    channel.AfterFrame();
+                }
                 audio.Update();
             }
             long stepped = Stopwatch.GetTimestamp();

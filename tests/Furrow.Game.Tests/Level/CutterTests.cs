@@ -82,15 +82,55 @@ public sealed class CutterTests
     }
 
     [Fact]
-    public void Back_StartsTheCountdownEvenBeforeTheInstructionsAreConfirmed()
+    public void InstructionPanel_IsModal_PauseAndEscDoNothing_AndTheTractorWaitsForOk()
     {
         var rt = GameplayFixture.Open(5);
         var c = rt.Controller();
+        var start = c.Tractor.Transform.Position;
+        rt.Click("Pause");
+        TapPause(rt);
+        Assert.False(c.PausePanel.ActiveSelf);
+        Assert.Equal(1f, rt.Clock.TimeScale);
+        Assert.True(c.InstructionPanels[4].ActiveSelf);
+
+        var drive = new HoldThrottle();
+        rt.InputSource = drive;
+        rt.Advance(1);
+        Assert.Equal(240f, c.time);
+        Assert.True(System.Numerics.Vector3.Distance(start, c.Tractor.Transform.Position) < 0.05f, "the tractor moved behind the instructions");
+
+        drive.Confirm = true;
+        rt.Step(GameplayFixture.Frame);
+        drive.Confirm = false;
+        rt.Advance(1);
+        Assert.False(c.InstructionPanels[4].ActiveSelf);
+        Assert.True(c.time < 240f);
+        Assert.True(System.Numerics.Vector3.Distance(start, c.Tractor.Transform.Position) > 0.3f, "the tractor did not drive after OK");
+    }
+
+    [Fact]
+    public void Back_StartsTheCountdownAgainAfterItWasStopped()
+    {
+        var rt = GameplayFixture.Open(5);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        Cutter.runTimer = false; // a level-ending sequence stopped the clock
         rt.Click("Pause");
         rt.Click("Back");
-        Assert.True(c.InstructionPanels[4].ActiveSelf);
+        float at = c.time;
         rt.Advance(1);
-        Assert.True(c.time < 240f);
+        Assert.True(c.time < at);
+    }
+
+    private sealed class HoldThrottle : IInputSource
+    {
+        public bool Confirm;
+
+        public void Poll(Runtime runtime, InputState input)
+        {
+            input.Set(GameAction.Throttle, true);
+            input.Set(GameAction.Confirm, Confirm);
+        }
     }
 
     [Fact]
@@ -98,6 +138,7 @@ public sealed class CutterTests
     {
         var rt = GameplayFixture.Open(3);
         var c = rt.Controller();
+        rt.Click("InstructionOk");
         TapPause(rt);
         Assert.True(c.PausePanel.ActiveSelf);
         TapPause(rt);
@@ -187,6 +228,7 @@ public sealed class CutterTests
         }
         rt.AdvanceUntil(() => Angle() < 0.05f, 2, "the arrow turning to its target");
 
+        rt.Click("InstructionOk");
         c.Pause();
         arrow.Transform.Rotation = MathX.Yaw(123f);
         float before = Angle();
@@ -227,6 +269,7 @@ public sealed class CutterTests
     {
         var rt = GameplayFixture.Open(6);
         int loads = rt.Scenes.LoadCount;
+        rt.Click("InstructionOk");
         rt.Click("Pause");
         rt.Click(button);
 

@@ -53,6 +53,7 @@ public sealed class RoadTests
             # pause again and restart the level, then go back to the menu
             8.0 press pause
             9.0 click Restart
+            10.5 click InstructionOk
             11.0 click Pause
             11.5 click MainMenu
             # level 2, left to run out of time

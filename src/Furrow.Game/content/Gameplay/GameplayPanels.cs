@@ -23,9 +23,11 @@ internal static class GameplayPanels
 
     private static class EndLayout
     {
-        public const float Width = 560, Height = 360;
+        public const float Width = 560, Height = 360, CompleteHeight = 420;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 44, 500, 56);
-        public static readonly UiSlot Message = new(Anchor.Top, 0, 112, 480, 60);
+        public static readonly UiSlot Message = new(Anchor.Top, 0, 100, 480, 40);
+        public static readonly UiSlot Stars = new(Anchor.Top, 0, 136, 480, 44);
+        public static readonly UiSlot Time = new(Anchor.Top, 0, 180, 500, 30);
         public static readonly UiSlot Reason = new(Anchor.Top, 0, 118, 480, 44);
         public static readonly UiSlot Hint = new(Anchor.Top, 0, 164, 480, 30);
         public static readonly UiSlot Next = new(Anchor.Bottom, 0, -110, 300, 62);
@@ -37,9 +39,11 @@ internal static class GameplayPanels
 
     private static class PauseLayout
     {
-        public const float Width = 420, Height = 430;
+        public const float Width = 420, Height = 500;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 34, 360, 56);
-        public static readonly UiSlot Resume = new(Anchor.Bottom, 0, -250, 300, 62);
+        public static readonly UiSlot Resume = new(Anchor.Bottom, 0, -320, 300, 62);
+        public static readonly UiSlot Settings = new(Anchor.Bottom, -77, -250, 146, 56);
+        public static readonly UiSlot Help = new(Anchor.Bottom, 77, -250, 146, 56);
         public static readonly UiSlot Restart = new(Anchor.Bottom, 0, -180, 300, 56);
         public static readonly UiSlot MainMenu = new(Anchor.Bottom, 0, -110, 300, 56);
         public static readonly UiSlot Quit = new(Anchor.Bottom, 0, -40, 300, 56);
@@ -52,7 +56,8 @@ internal static class GameplayPanels
 
     // ---- Panels --------------------------------------------------------------------------------
 
-    public static void Build(Runtime rt, Cutter c, GameObject hud)
+    /// <summary>Builds the panels; returns the settings and help screens the pause panel opens.</summary>
+    public static SettingsScreens.Set Build(Runtime rt, Cutter c, GameObject hud)
     {
         var fade = UiKit.Canvas(rt, "ScreenFade", 5);
         c.ScreenFadeObj = UiKit.Screen(fade, "ScreenFadeObj", UiKit.Blackout);
@@ -61,20 +66,25 @@ internal static class GameplayPanels
 
         var panels = UiKit.Canvas(rt, "Panels", 10);
 
-        c.InstructionPanels = new GameObject[LevelTexts.Levels.Length];
-        for (int k = 0; k < LevelTexts.Levels.Length; k++)
+        c.InstructionPanels = new GameObject[Levels.Count];
+        for (int k = 0; k < Levels.Count; k++)
             c.InstructionPanels[k] = InstructionPanel(panels, c, k);
 
         c.LevelComplete = CompletionPanel(panels, c);
         (c.LevelFailPanel, c.LevelFailReason) = FailurePanel(panels, c);
         c.PausePanel = PausePanel(panels, c);
+        var screens = SettingsScreens.Build(panels);
+        AddScreenButtons(c.PausePanel, screens);
         c.DetachBtn = DetachButton(hud, c);
+        return screens;
     }
 
     private static GameObject InstructionPanel(GameObject canvas, Cutter c, int index)
     {
-        var entry = LevelTexts.Levels[index];
+        var entry = Levels.Rows[index];
         var (panel, card) = UiKit.ModalPanel(canvas, "InstructionPanel" + (index + 1), InstructionLayout.Width, InstructionLayout.Height);
+        // The level waits for the player to read this: the vehicle does not move until OK.
+        panel.GetComponent<FocusScope>()!.HoldsPlay = true;
         UiKit.Label(card, "Level", "Level " + (index + 1), InstructionLayout.Level, TextStyle.Kicker.In(UiKit.Accent));
         UiKit.Label(card, "Title", entry.Title, InstructionLayout.Title, TextStyle.Title.Sized(38));
 
@@ -82,7 +92,9 @@ internal static class GameplayPanels
         UiKit.Label(goal, "Goal", entry.Goal, UiSlot.Centered(InstructionLayout.Goal.Width, InstructionLayout.Goal.Height),
             TextStyle.Body.In(UiKit.Ink) with { Bold = true });
 
-        UiKit.Label(card, "Instructions", entry.Instructions, InstructionLayout.Instructions, TextStyle.Body).MiddleAligned = false;
+        var body = UiKit.Label(card, "Instructions", entry.Instructions, InstructionLayout.Instructions, TextStyle.Body);
+        body.MiddleAligned = false;
+        body.GameObject.AddComponent<BoundKeysText>().Text = entry.Instructions;
 
         int captured = index;
         UiKit.Button(card, "InstructionOk", "OK, let's go", () => c.InstructionOk(captured), InstructionLayout.Ok, ButtonStyle.Primary, isDefault: true);
@@ -91,9 +103,12 @@ internal static class GameplayPanels
 
     private static GameObject CompletionPanel(GameObject canvas, Cutter c)
     {
-        var (panel, card) = UiKit.ModalPanel(canvas, "LevelComplete", EndLayout.Width, EndLayout.Height, UiKit.Gold);
+        var (panel, card) = UiKit.ModalPanel(canvas, "LevelComplete", EndLayout.Width, EndLayout.CompleteHeight, UiKit.Gold);
         UiKit.Label(card, "Title", "Level complete!", EndLayout.Title, TextStyle.Title);
         var message = UiKit.Label(card, "Message", "Well done. The next job is waiting.", EndLayout.Message, TextStyle.Body);
+        var results = panel.AddComponent<CompletionResults>();
+        results.Stars = UiKit.Label(card, "Stars", "", EndLayout.Stars, new TextStyle(40, UiKit.Gold, Bold: true));
+        results.Time = UiKit.Label(card, "Time", "", EndLayout.Time, TextStyle.Body.In(UiKit.Ink));
         var next = UiKit.Button(card, "Next", "Next level", c.Next, EndLayout.Next, ButtonStyle.Primary, isDefault: true);
         var restart = UiKit.Button(card, "Restart", "Restart", c.Restart, EndLayout.Restart, ButtonStyle.Plain);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, EndLayout.MainMenu, ButtonStyle.Plain);
@@ -114,6 +129,16 @@ internal static class GameplayPanels
         UiKit.Button(card, "Restart", "Try again", c.Restart, EndLayout.TryAgain, ButtonStyle.Primary, isDefault: true);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, EndLayout.FailMainMenu, ButtonStyle.Plain);
         return (panel.Inactive(), reason);
+    }
+
+    // Settings and help open over the pause panel, which they hide while up and show again on closing.
+    private static void AddScreenButtons(GameObject pause, SettingsScreens.Set screens)
+    {
+        var card = pause.Transform.Find("Card")!.GameObject;
+        UiKit.Button(card, "OpenSettings", "Settings", () => { pause.SetActive(false); screens.OpenSettings(); }, PauseLayout.Settings, ButtonStyle.Plain);
+        UiKit.Button(card, "OpenHelp", "Help", () => { pause.SetActive(false); screens.OpenHelp(); }, PauseLayout.Help, ButtonStyle.Plain);
+        screens.Settings.GetComponent<OverlayPage>()!.ReturnTo = pause;
+        screens.Help.GetComponent<OverlayPage>()!.ReturnTo = pause;
     }
 
     private static GameObject PausePanel(GameObject canvas, Cutter c)
