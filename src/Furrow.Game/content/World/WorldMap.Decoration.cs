@@ -110,10 +110,14 @@ public static partial class WorldMap
         }
         var meadow = parent.CreateChild("Meadow");
         string[] quarters = { "SouthWest", "SouthEast", "NorthWest", "NorthEast" };
-        for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(quarters[q]), Keep("MeadowTufts" + quarters[q], tufts[q]));
+        // Past this a tuft is two or three pixels high: the meadow's own greens carry on without it.
+        for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(quarters[q]), Keep("MeadowTufts" + quarters[q], tufts[q])).GetComponent<MeshRenderer>()!.DrawDistance = TuftDrawDistance;
         for (int q = 0; q < 4; q++) DrawLod(trunks.CreateChild(quarters[q]), "MeadowTrees" + quarters[q], trees[q]);
         Draw(parent.CreateChild("Bushes"), Keep("MeadowBushes", bushes));
     }
+
+    /// <summary>Metres (at 720 pixels high) beyond which the meadow's tufts are not drawn.</summary>
+    public const float TuftDrawDistance = 90f;
 
     private static MeshBuilder Quarter(MeshBuilder[] quarters, Vector3 p) => quarters[(p.X >= 0 ? 1 : 0) + (p.Z >= 0 ? 2 : 0)];
 
