@@ -70,6 +70,7 @@ internal sealed class GameWindow : IDisposable
             return null;
         }
         Raylib.SetExitKey(KeyboardKey.Null);
+        Input.MouseClickQueue.Install();
         Raylib.SetWindowMinSize(640, 360);
         string icon = Path.Combine(GameSession.AssetsDir, "icon.png");
         if (File.Exists(icon))

@@ -51,6 +51,7 @@ internal static class WindowHost
         var rt = session.Runtime;
         var times = new FrameTimes();
         string? shot = session.Options.ScreenshotPath;
+        var channel = session.Driver?.Channel;
         for (long frame = 0; ; frame++)
         {
             // Closed from outside: one more frame is drawn only to capture it.
@@ -63,7 +64,14 @@ internal static class WindowHost
             rt.Ui.ScreenHeight = window.Height;
             if (!closed)
             {
-                rt.Step(frame == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+                // Under --control the game moves only when its driver has sent an action, in
+                // frames of 1/60 s as headless; the window goes on drawing while it waits.
+                if (channel is null) rt.Step(frame == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+                else if (channel.BeforeFrame())
+                {
+                    rt.Step(HeadlessHost.FrameSeconds);
+                    channel.AfterFrame();
+                }
                 audio.Update();
             }
             long stepped = Stopwatch.GetTimestamp();

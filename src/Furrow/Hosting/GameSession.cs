@@ -1,5 +1,8 @@
 using Furrow.Cli;
+using Furrow.Control;
 using Furrow.Engine;
+using Furrow.Game.Content.World;
+using Furrow.Game.Core;
 using Furrow.Game.Services;
 using Furrow.Input;
 using Furrow.Platform;
@@ -15,13 +18,15 @@ public sealed class GameSession : IDisposable
 {
     private readonly FileLog? fileLog;
 
-    private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, FileLog? fileLog,
-        List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher)
+    private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, SharedScenery scenery,
+        FileLog? fileLog, List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher, DrivingProgram? driver)
     {
+        Driver = driver;
         Options = options;
         Folders = folders;
         Settings = settings;
         Runtime = runtime;
+        Scenery = scenery;
         this.fileLog = fileLog;
         ScriptErrors = scriptErrors;
         Script = script;
@@ -36,12 +41,18 @@ public sealed class GameSession : IDisposable
 
     public Runtime Runtime { get; }
 
+    /// <summary>The scenery meshes every scene build of this run shares: made on the first build of a scene, reused on every restart.</summary>
+    public SharedScenery Scenery { get; }
+
     /// <summary>Input-script and level-launch errors, in the order they happened.</summary>
     public List<string> ScriptErrors { get; }
 
     public ScriptPlayer? Script { get; }
 
     public LevelLauncher? Launcher { get; }
+
+    /// <summary>The --control, --autopilot or --monkey program driving this run, if any.</summary>
+    public DrivingProgram? Driver { get; }
 
     /// <summary>The files shipped beside the executable (fonts, icon, pages).</summary>
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
@@ -61,13 +72,15 @@ public sealed class GameSession : IDisposable
         var scriptErrors = new List<string>();
         var script = options.Input is null ? null : new ScriptPlayer(options.Input, scriptErrors);
         var launcher = options.Level is { } level ? new LevelLauncher(level, scriptErrors) : null;
-        var input = new HostInput(host.Devices, launcher, script);
+        var driver = DrivingProgram.For(options);
+        var input = new HostInput(host.Devices, launcher, script, driver?.Source);
 
         var store = new ProgressStore(folders.ProgressFile);
         var rt = new Runtime(new RuntimeOptions
         {
             Prefs = store.Prefs,
             InputSource = input,
+            Seed = SeedFor(options, host),
             ScreenWidth = host.Width,
             ScreenHeight = host.Height,
         });
@@ -82,19 +95,38 @@ public sealed class GameSession : IDisposable
         rt.Service<DisplaySettings>().ShowFps = settings.ShowFps;
         rt.Ui.UserScale = settings.UiScale;
 
-        Furrow.Game.Core.GameScenes.Register(rt);
-        rt.Scenes.LoadNow(Furrow.Game.Core.GameScenes.Menu);
-        return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher);
+        var scenery = new SharedScenery();
+        GameScenes.Register(rt, scenery);
+        rt.Scenes.LoadNow(GameScenes.Menu);
+        driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
+        return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver);
+    }
+
+    /// <summary>A fixed seed every run without a player at the window uses, so its runs repeat exactly.</summary>
+    public const ulong FixedSeed = 0x5EED_F0A0_0001UL;
+
+    /// <summary>
+    /// The seed of the game's random source: --seed if given; a fresh one for a player at the
+    /// window (the promotion picture varies from launch to launch); else the fixed one, so
+    /// headless and scripted runs stay reproducible.
+    /// </summary>
+    public static ulong SeedFor(LaunchOptions options, SessionHost host)
+    {
+        if (options.Seed is { } seed) return seed;
+        bool player = host.Devices is not null && options.Input is null;
+        return player ? (ulong)Random.Shared.NextInt64() : FixedSeed;
     }
 
     /// <summary>True when the run should end: the game asked to quit, or --quit-after has passed.</summary>
     public bool ShouldQuit =>
         Runtime.Host.QuitRequested ||
+        Driver?.Done(Options.Headless) == true ||
         Options.QuitAfter is { } q && Runtime.Clock.UnscaledTime >= q - 1e-6;
 
     /// <summary>Saves the store and writes the report, if one was asked for (with the host's own figures, if any).</summary>
     public void Finish(FrameTimes? frameTimes, IReportSection? hostFigures = null)
     {
+        Driver?.Channel?.Close();
         try { Runtime.Prefs.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -103,8 +135,14 @@ public sealed class GameSession : IDisposable
         if (Options.ReportPath is { } path) RunReport.Write(path, this, frameTimes, hostFigures);
     }
 
-    public void Dispose() => fileLog?.Dispose();
+    public void Dispose()
+    {
+        Driver?.Dispose();
+        fileLog?.Dispose();
+    }
 }
 
 /// <summary>What a host hands a session: the screen size, its input devices and its clipboard.</summary>
-public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard);
+/// <remarks>The control streams stand in for standard input and output under --control (tests pass their own).</remarks>
+public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard,
+    TextReader? ControlInput = null, Stream? ControlOutput = null);

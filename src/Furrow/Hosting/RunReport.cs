@@ -75,6 +75,18 @@ public static class RunReport
             foreach (var e in rt.Errors) w.WriteStringValue(e);
             foreach (var e in scriptErrors) w.WriteStringValue(e);
             w.WriteEndArray();
+            // What the game logged as an error (a store it could not save, say) counts too: a
+            // soak run is clean only when all three lists are empty.
+            int logged = 0;
+            w.WriteStartArray("loggedErrors");
+            foreach (var e in rt.Log.Entries)
+            {
+                if (e.Level != LogLevel.Error) continue;
+                w.WriteStringValue(e.Text);
+                logged++;
+            }
+            w.WriteEndArray();
+            w.WriteNumber("errorCount", rt.Errors.Count + scriptErrors.Count + logged);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());

@@ -81,15 +81,55 @@ public sealed class CutterTests
     }
 
     [Fact]
-    public void Back_StartsTheCountdownEvenBeforeTheInstructionsAreConfirmed()
+    public void InstructionPanel_IsModal_PauseAndEscDoNothing_AndTheTractorWaitsForOk()
     {
         var rt = GameplayFixture.Open(5);
         var c = rt.Controller();
+        var start = c.Tractor.Transform.Position;
+        rt.Click("Pause");
+        TapPause(rt);
+        Assert.False(c.PausePanel.ActiveSelf);
+        Assert.Equal(1f, rt.Clock.TimeScale);
+        Assert.True(c.InstructionPanels[4].ActiveSelf);
+
+        var drive = new HoldThrottle();
+        rt.InputSource = drive;
+        rt.Advance(1);
+        Assert.Equal(240f, c.time);
+        Assert.True(System.Numerics.Vector3.Distance(start, c.Tractor.Transform.Position) < 0.05f, "the tractor moved behind the instructions");
+
+        drive.Confirm = true;
+        rt.Step(GameplayFixture.Frame);
+        drive.Confirm = false;
+        rt.Advance(1);
+        Assert.False(c.InstructionPanels[4].ActiveSelf);
+        Assert.True(c.time < 240f);
+        Assert.True(System.Numerics.Vector3.Distance(start, c.Tractor.Transform.Position) > 0.3f, "the tractor did not drive after OK");
+    }
+
+    [Fact]
+    public void Back_StartsTheCountdownAgainAfterItWasStopped()
+    {
+        var rt = GameplayFixture.Open(5);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        Cutter.runTimer = false; // a level-ending sequence stopped the clock
         rt.Click("Pause");
         rt.Click("Back");
-        Assert.True(c.InstructionPanels[4].ActiveSelf);
+        float at = c.time;
         rt.Advance(1);
-        Assert.True(c.time < 240f);
+        Assert.True(c.time < at);
+    }
+
+    private sealed class HoldThrottle : IInputSource
+    {
+        public bool Confirm;
+
+        public void Poll(Runtime runtime, InputState input)
+        {
+            input.Set(GameAction.Throttle, true);
+            input.Set(GameAction.Confirm, Confirm);
+        }
     }
 
     [Fact]
@@ -97,6 +137,7 @@ public sealed class CutterTests
     {
         var rt = GameplayFixture.Open(3);
         var c = rt.Controller();
+        rt.Click("InstructionOk");
         TapPause(rt);
         Assert.True(c.PausePanel.ActiveSelf);
         TapPause(rt);
@@ -126,7 +167,7 @@ public sealed class CutterTests
         Assert.Single(rt.Service<Analytics>().Events, e => e.Name == Analytics.LevelFailed && e.Level == 7);
         Assert.Equal(adsBefore + 1, Count(bridge.Requests, "ChaPing"));
         Assert.Single(rt.Log.Entries, e => e.Text == "LevelFail + ad");
-        // The time-out neither freezes the vehicle nor the game.
+        // Running out of time leaves the clock running and the tractor drivable under the panel.
         Assert.Equal(1f, rt.Clock.TimeScale);
         Assert.True(c.Tractor.GetComponent<VehicleController>()!.Enabled);
 
@@ -188,6 +229,7 @@ public sealed class CutterTests
         rt.Advance(2);
         Assert.True(Angle() < 0.05f);
 
+        rt.Click("InstructionOk");
         c.Pause();
         arrow.Transform.Rotation = MathX.Yaw(123f);
         float before = Angle();
@@ -204,7 +246,7 @@ public sealed class CutterTests
         rt.Step(GameplayFixture.Frame);
         rt.Step(GameplayFixture.Frame);
 
-        Assert.Equal(16, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(16, rt.Prefs.GetInt(PrefKeys.LevelNumber));
         Assert.Equal(loads + 1, rt.Scenes.LoadCount);
         var c = rt.Controller();
         Assert.Equal("关卡 16", c.LevelNum.Value);
@@ -228,13 +270,14 @@ public sealed class CutterTests
     {
         var rt = GameplayFixture.Open(6);
         int loads = rt.Scenes.LoadCount;
+        rt.Click("InstructionOk");
         rt.Click("Pause");
         rt.Click(button);
 
         Assert.Equal(expectedScene, rt.Scenes.ActiveIndex);
         Assert.Equal(quits, rt.Host.QuitRequested);
         Assert.Equal(quits ? loads : loads + 1, rt.Scenes.LoadCount);
-        Assert.Equal(6, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(6, rt.Prefs.GetInt(PrefKeys.LevelNumber));
         if (!quits) Assert.Equal(1f, rt.Audio.MasterVolume);
     }
 
@@ -246,7 +289,7 @@ public sealed class CutterTests
         Assert.NotNull(rt.Find("Panels/LevelComplete/Card/Next"));
         rt.Tap(GameAction.Confirm);
         rt.Step(GameplayFixture.Frame);
-        Assert.Equal(15, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(15, rt.Prefs.GetInt(PrefKeys.LevelNumber));
 
         var last = rt.Controller();
         last.LevelComplete.SetActive(true);

@@ -18,8 +18,8 @@ internal static class GameplayFixture
         ResetStatics();
         Cutter.startingLvl = menuRan;
         var rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        GameScenes.Register(rt);
-        rt.Prefs.SetInt("LevelNumber", level);
+        GameScenes.Register(rt, TestScenery.Shared);
+        rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
         rt.Scenes.LoadNow(GameScenes.Gameplay);
         rt.Step(Frame);
         return rt;

@@ -12,7 +12,7 @@ internal static class MenuFixture
     public static Runtime Start(IPrefs? prefs = null)
     {
         var rt = new Runtime(new RuntimeOptions { Prefs = prefs ?? new MemoryPrefs() });
-        GameScenes.Register(rt);
+        GameScenes.Register(rt, TestScenery.Shared);
         rt.Scenes.Register(GameScenes.Gameplay, "Gameplay", r => r.CreateObject("GameplayStandIn"));
         rt.Scenes.LoadNow(GameScenes.Menu);
         rt.Step(Frame);

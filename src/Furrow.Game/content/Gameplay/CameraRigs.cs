@@ -20,7 +20,7 @@ internal static class CameraRigs
 
     public static void Build(Runtime rt, Cutter c)
     {
-        var target = rt.CreateObject("ArrowTarget").Place(Sites.ArrowTarget);
+        var target = rt.CreateObject("ArrowTarget").Place(Levels.ArrowTarget);
 
         c.TractorCam = Rig(rt, "TractorCam", c.Tractor, target.Transform, out var tractorCamera);
         c.Camera = tractorCamera;
