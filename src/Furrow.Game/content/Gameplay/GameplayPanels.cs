@@ -72,9 +72,11 @@ internal static class GameplayPanels
 
         c.LevelComplete = CompletionPanel(panels, c);
         (c.LevelFailPanel, c.LevelFailReason) = FailurePanel(panels, c);
-        c.PausePanel = PausePanel(panels, c);
-        var screens = SettingsScreens.Build(panels);
-        AddScreenButtons(c.PausePanel, screens);
+        SettingsScreens.Set? screens = null;
+        c.PausePanel = PausePanel(panels, c, () => screens?.OpenSettings(), () => screens?.OpenHelp());
+        screens = SettingsScreens.Build(panels);
+        screens.Settings.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
+        screens.Help.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
         c.DetachBtn = DetachButton(hud, c);
         return screens;
     }
@@ -132,20 +134,13 @@ internal static class GameplayPanels
     }
 
     // Settings and help open over the pause panel, which they hide while up and show again on closing.
-    private static void AddScreenButtons(GameObject pause, SettingsScreens.Set screens)
-    {
-        var card = pause.Transform.Find("Card")!.GameObject;
-        UiKit.Button(card, "OpenSettings", "Settings", () => { pause.SetActive(false); screens.OpenSettings(); }, PauseLayout.Settings, ButtonStyle.Plain);
-        UiKit.Button(card, "OpenHelp", "Help", () => { pause.SetActive(false); screens.OpenHelp(); }, PauseLayout.Help, ButtonStyle.Plain);
-        screens.Settings.GetComponent<OverlayPage>()!.ReturnTo = pause;
-        screens.Help.GetComponent<OverlayPage>()!.ReturnTo = pause;
-    }
-
-    private static GameObject PausePanel(GameObject canvas, Cutter c)
+    private static GameObject PausePanel(GameObject canvas, Cutter c, Action openSettings, Action openHelp)
     {
         var (panel, card) = UiKit.ModalPanel(canvas, "PausePanel", PauseLayout.Width, PauseLayout.Height);
         UiKit.Label(card, "Title", "Paused", PauseLayout.Title, TextStyle.Title);
         UiKit.Button(card, "Back", "Resume", c.Back, PauseLayout.Resume, ButtonStyle.Primary, isDefault: true);
+        UiKit.Button(card, "OpenSettings", "Settings", () => { panel.SetActive(false); openSettings(); }, PauseLayout.Settings, ButtonStyle.Plain);
+        UiKit.Button(card, "OpenHelp", "Help", () => { panel.SetActive(false); openHelp(); }, PauseLayout.Help, ButtonStyle.Plain);
         UiKit.Button(card, "Restart", "Restart", c.Restart, PauseLayout.Restart, ButtonStyle.Plain);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, PauseLayout.MainMenu, ButtonStyle.Plain);
         UiKit.Button(card, "Quit", "Quit game", c.Quit, PauseLayout.Quit, ButtonStyle.Danger);
