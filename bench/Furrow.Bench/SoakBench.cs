@@ -36,7 +36,7 @@ internal static class SoakBench
         Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach (int level in a.Levels("levels", "1-15"))
         {
-            using var play = new GameplaySession(level, minutes * 60 + 10);
+            using var play = new GameplaySession(level);
             while (!play.InLevel) play.Frame();
             if (level == a.Levels("levels", "1-15")[0]) Console.WriteLine(MeshFigures(play.Runtime));
             // A second in the level first: its opening panel and camera are set up then.

@@ -126,6 +126,9 @@ public static class Levels
 
     public const float CropStep = 0.02f;
 
+    /// <summary>The levels that offer the four-wheel tractor say where it waits.</summary>
+    private const string Swap = "If you like, drive onto the garage pad to take the big four-wheel tractor. ";
+
     /// <summary>The driving keys as first bound; a panel showing the text puts the player's own bindings in their place.</summary>
     internal const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";
 
@@ -194,7 +197,7 @@ public static class Levels
         new()
         {
             Number = 7, Seconds = 230, Stars = (90, 45), Title = "Cows to market", Task = "Hitch the trailer and haul the cows to the market.", Goal = "Deliver the cows",
-            Instructions = "Hitch the trailer, back it into the cow pen so the cows climb aboard, then take them to the market. " + Keys,
+            Instructions = "Hitch the trailer, back it into the cow pen so the cows climb aboard, then take them to the market. " + Swap + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Cows delivered",
             Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 100f),
                 RouteStep.Zone(GuideKind.TaskZone, MapLayout.CowPenZone), RouteStep.Via(-100f, 104f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.MarketZone)],
@@ -222,17 +225,18 @@ public static class Levels
         new()
         {
             Number = 10, Seconds = 300, Stars = (120, 60), Title = "Fetch the bales", Task = "Hitch the trailer and bring the bales to the barn.", Goal = "Bring the bales home",
-            Instructions = "Hitch the trailer, collect the bales in the bale yard and bring them to the barn. " + Keys,
+            Instructions = "Hitch the trailer, collect the bales in the bale yard and bring them to the barn. " + Swap + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Bales delivered",
-            Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, -135f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.BaleYardZone),
-                RouteStep.Via(-110f, -120f), RouteStep.Via(-110f, 30f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.BarnDrop)],
+            Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 20f), RouteStep.Via(-110f, -135f),
+                RouteStep.Zone(GuideKind.TaskZone, MapLayout.BaleYardZone), RouteStep.Via(-110f, -120f), RouteStep.Via(-110f, -100f), RouteStep.Via(-110f, 30f),
+                RouteStep.Via(-40f, 40f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.BarnDrop)],
             TaskTrigger = new("LevelBaleTrigger", MapLayout.BaleYardZone, 0f, ZoneSize),
             Props = [new(PropKind.Bale, MapLayout.BaleYard, 6)],
         },
         new()
         {
             Number = 11, Seconds = 340, Stars = (135, 70), Title = "Wheat sacks", Task = "Hitch the trailer and take the wheat sacks to the silo.", Goal = "Deliver the sacks",
-            Instructions = "Hitch the trailer, load the wheat sacks at the stack and take them to the silo. " + Keys,
+            Instructions = "Hitch the trailer, load the wheat sacks at the stack and take them to the silo. " + Swap + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Sacks delivered",
             Route = [RouteStep.Hitch(5), RouteStep.Zone(GuideKind.TaskZone, SackZone), RouteStep.Via(-48f, 40f), WestJunction,
                 RouteStep.Via(-110f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SiloZone)],

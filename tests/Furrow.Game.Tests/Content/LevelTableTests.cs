@@ -5,7 +5,7 @@ using Furrow.Game.Core;
 using Furrow.Game.Level;
 using Furrow.Game.Menu;
 using Furrow.Game.Tests.Level;
-using Furrow.Game.Tests.MenuScreens;
+using Furrow.Game.Tests.Menu;
 
 namespace Furrow.Game.Tests.Content;
 

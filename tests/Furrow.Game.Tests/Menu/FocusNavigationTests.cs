@@ -2,7 +2,7 @@ using Furrow.Engine;
 using Furrow.Game.Level;
 using Furrow.Game.Tests.Level;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 /// <summary>Every screen of the game reached with the keys alone: where the focus starts, its order, its wrap.</summary>
 [Collection(GameCollection.Name)]

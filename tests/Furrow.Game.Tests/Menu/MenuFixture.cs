@@ -2,7 +2,7 @@ using Furrow.Engine;
 using Furrow.Game.Core;
 using Furrow.Game.Menu;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 /// <summary>The real menu scene in a headless runtime, with a stand-in gameplay scene so entering a level stays cheap.</summary>
 internal static class MenuFixture

@@ -4,7 +4,7 @@ using Furrow.Game.Level;
 using Furrow.Game.Menu;
 using Furrow.Game.Services;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 [Collection(GameCollection.Name)]
 public sealed class MenuManagerTests

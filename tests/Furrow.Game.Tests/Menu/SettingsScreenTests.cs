@@ -4,7 +4,7 @@ using Furrow.Game.Services;
 using Furrow.Game.Tests.Level;
 using Furrow.Vehicles;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 [Collection(GameCollection.Name)]
 public sealed class SettingsScreenTests

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Furrow.Game.Core;
+using Furrow.TestSupport;
 
 namespace Furrow.Tests.Playthrough;
 
@@ -37,7 +38,8 @@ public sealed class RoadTests
     [Fact]
     public void MenuLevelPauseRestartMenuAndTimeOut_RunAsAPlayerWouldSeeThem()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "furrow-road-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("road");
+        string dir = temp.Path;
         const string script = """
             # title screen -> level selection -> hint -> game
             0.5 click OnClickPlay
@@ -87,7 +89,8 @@ public sealed class RoadTests
     [Fact]
     public void SecondRun_WithTheSameDataFolder_SeesTheKeysTheFirstWrote()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "furrow-road-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("road");
+        string dir = temp.Path;
         var first = Run(dir, """
             0.5 click audiolistenerMUTe
             1.0 click OnClickPlay

@@ -42,7 +42,7 @@ internal static class HaulingPrefabs
     private static readonly Vector3 SwapVolume = new(7f, 3f, 7f);
 
     /// <summary>The garage's swap zone lies on the apron between the west road and the parked four-wheel tractor, clear of the road.</summary>
-    public static readonly Vector3 GarageZone = MapLayout.GaragePad + new Vector3(6f, 0f, 0f);
+    public static readonly Vector3 GarageZone = MapLayout.GaragePad + new Vector3(3f, 0f, 0f);
 
     /// <summary>Level 14: the tractor's pose at the pit, its trailer's tail over the grate.</summary>
     public static readonly Vector3 PitPose = MapLayout.GrainPit + new Vector3(0f, 0f, 6.6f);
