@@ -226,6 +226,26 @@ public static class FarmMeshes
     /// <summary>A round straw bale lying on its side.</summary>
     public static Mesh Bale => Made(PropMeshes.Bale);
 
+    /// <summary>The thresher's belt pulley, centred on its axle along x: spin it about x.</summary>
+    public static Mesh ThresherPulley => Made(CropToolMeshes.Pulley);
+
+    /// <summary>The beater shaft on top of the drum, centred on its axle along x: spin it about x.</summary>
+    public static Mesh ThresherBeater => Made(CropToolMeshes.Beater);
+
+    /// <summary>Where the pulley and the beater sit in the thresher's space.</summary>
+    public static readonly Vector3 PulleyOnThresher = new(1.55f, 1.6f, -0.3f);
+    public static readonly Vector3 BeaterOnThresher = new(0f, 3.15f, 0.35f);
+
+    /// <summary>Bars of nozzles across the back of a tank, centred at their origin: a wide one and a narrow one.</summary>
+    public static Mesh NozzleBarWide => Made(CropToolMeshes.NozzleBarWide);
+    public static Mesh NozzleBarNarrow => Made(CropToolMeshes.NozzleBarNarrow);
+
+    /// <summary>The nozzle bar for a tank <paramref name="width"/> wide.</summary>
+    public static Mesh NozzleBar(float width) => width >= 4f ? NozzleBarWide : NozzleBarNarrow;
+
+    /// <summary>A long low heap of cut straw, about 2.4 m by 1 m, that the cutter bar drops.</summary>
+    public static Mesh StrawWindrow => Made(CropToolMeshes.Windrow);
+
     // ---- Loads and animals ---------------------------------------------------------------------
 
     public static Mesh Cow => Made(PropMeshes.Cow);
