@@ -305,4 +305,27 @@ public sealed class CutterTests
         foreach (var s in list) if (s == value) n++;
         return n;
     }
+
+    [Fact]
+    public void ThePausePanel_OpensTheLevelsInstructionsAgain_AndTheyCloseWithIt()
+    {
+        var rt = GameplayFixture.Open(2);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        c.Pause();
+        rt.Step(GameplayFixture.Frame);
+        rt.Click("ReadInstructions");
+        var again = rt.FindObjectOfType<LevelInstructionsAgain>()!;
+        Assert.True(again.GameObject.ActiveInHierarchy);
+        Assert.Equal(Furrow.Game.Content.Levels.Rows[1].Instructions, again.Body.Value);
+        Assert.Equal("Level 2", again.Level.Value);
+        rt.Click("CloseInstructions");
+        Assert.False(again.GameObject.ActiveSelf);
+        Assert.True(c.PausePanel.ActiveSelf);
+        rt.Click("ReadInstructions");
+        c.Back();
+        rt.Step(GameplayFixture.Frame);
+        Assert.False(again.GameObject.ActiveSelf);
+        Assert.Equal(1f, rt.Clock.TimeScale);
+    }
 }

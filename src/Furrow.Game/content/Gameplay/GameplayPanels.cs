@@ -5,7 +5,8 @@ namespace Furrow.Game.Content.Gameplay;
 
 /// <summary>
 /// The gameplay scene's panels, front-most last: the 15 instruction panels, the completion panel,
-/// the failure panel and the pause panel; and the screen-fade overlay between them and the HUD.
+/// the failure panel, the pause panel and the instructions it opens again; and the screen-fade
+/// overlay between them and the HUD.
 /// </summary>
 internal static class GameplayPanels
 {
@@ -37,9 +38,10 @@ internal static class GameplayPanels
 
     private static class PauseLayout
     {
-        public const float Width = 420, Height = 430;
+        public const float Width = 420, Height = 500;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 34, 360, 56);
-        public static readonly UiSlot Resume = new(Anchor.Bottom, 0, -250, 300, 62);
+        public static readonly UiSlot Resume = new(Anchor.Bottom, 0, -320, 300, 62);
+        public static readonly UiSlot Instructions = new(Anchor.Bottom, 0, -250, 300, 56);
         public static readonly UiSlot Restart = new(Anchor.Bottom, 0, -180, 300, 56);
         public static readonly UiSlot MainMenu = new(Anchor.Bottom, 0, -110, 300, 56);
         public static readonly UiSlot Quit = new(Anchor.Bottom, 0, -40, 300, 56);
@@ -67,7 +69,9 @@ internal static class GameplayPanels
 
         c.LevelComplete = CompletionPanel(panels, c);
         (c.LevelFailPanel, c.LevelFailReason) = FailurePanel(panels, c);
-        c.PausePanel = PausePanel(panels, c);
+        GameObject? readAgain = null;
+        c.PausePanel = PausePanel(panels, c, () => readAgain!.SetActive(true));
+        readAgain = ReadAgainPanel(panels, c);
         c.DetachBtn = DetachButton(hud, c);
     }
 
@@ -88,6 +92,26 @@ internal static class GameplayPanels
 
         int captured = index;
         UiKit.Button(card, "InstructionOk", "OK, let's go", () => c.InstructionOk(captured), InstructionLayout.Ok, ButtonStyle.Primary, isDefault: true);
+        return panel.Inactive();
+    }
+
+    /// <summary>
+    /// The level's instructions once more, opened from the pause panel and laid over it; it
+    /// fills itself from the level table for the level being played.
+    /// </summary>
+    private static GameObject ReadAgainPanel(GameObject canvas, Cutter c)
+    {
+        var (panel, card) = UiKit.ModalPanel(canvas, "LevelInstructions", InstructionLayout.Width, InstructionLayout.Height);
+        var level = UiKit.Label(card, "Level", "", InstructionLayout.Level, TextStyle.Kicker.In(UiKit.Accent));
+        var title = UiKit.Label(card, "Title", "", InstructionLayout.Title, TextStyle.Title.Sized(38));
+        var badge = UiKit.Panel(card, "GoalBadge", InstructionLayout.Goal, UiKit.GoldSoft, 20f, blocks: false);
+        var goal = UiKit.Label(badge, "Goal", "", UiSlot.Centered(InstructionLayout.Goal.Width, InstructionLayout.Goal.Height),
+            TextStyle.Body.In(UiKit.Ink) with { Bold = true });
+        var body = UiKit.Label(card, "Instructions", "", InstructionLayout.Instructions, TextStyle.Body);
+        body.MiddleAligned = false;
+        UiKit.Button(card, "CloseInstructions", "Back to the pause menu", () => panel.SetActive(false), InstructionLayout.Ok, ButtonStyle.Primary, isDefault: true);
+        var words = panel.AddComponent<LevelInstructionsAgain>();
+        (words.Controller, words.Level, words.Title, words.Goal, words.Body) = (c, level, title, goal, body);
         return panel.Inactive();
     }
 
@@ -118,11 +142,12 @@ internal static class GameplayPanels
         return (panel.Inactive(), reason);
     }
 
-    private static GameObject PausePanel(GameObject canvas, Cutter c)
+    private static GameObject PausePanel(GameObject canvas, Cutter c, Action readAgain)
     {
         var (panel, card) = UiKit.ModalPanel(canvas, "PausePanel", PauseLayout.Width, PauseLayout.Height);
         UiKit.Label(card, "Title", "Paused", PauseLayout.Title, TextStyle.Title);
         UiKit.Button(card, "Back", "Resume", c.Back, PauseLayout.Resume, ButtonStyle.Primary, isDefault: true);
+        UiKit.Button(card, "ReadInstructions", "Instructions", readAgain, PauseLayout.Instructions, ButtonStyle.Plain);
         UiKit.Button(card, "Restart", "Restart", c.Restart, PauseLayout.Restart, ButtonStyle.Plain);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, PauseLayout.MainMenu, ButtonStyle.Plain);
         UiKit.Button(card, "Quit", "Quit game", c.Quit, PauseLayout.Quit, ButtonStyle.Danger);
