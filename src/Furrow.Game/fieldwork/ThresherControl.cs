@@ -74,7 +74,7 @@ public sealed class ThresherControl : Behaviour
     private void Park()
     {
         Arrow.SetActive(false);
-        LevelCompleteManager.ins!.ui.SetActive(false);
+        LevelCompleteManager.HideInterface();
         var controller = Tractor.GetComponent<VehicleController>();
         if (controller is not null) controller.Place(ThresherTransform.Position, ThresherTransform.Rotation);
         else
@@ -177,7 +177,7 @@ public sealed class ThresherControl : Behaviour
         if (Goal.IsPresent()) Goal!.Done = j + 1;
         if (j++ < 2) return;
         ButtonSpawnBails.SetActive(false);
-        LevelCompleteManager.ins!.ui.SetActive(false);
+        LevelCompleteManager.HideInterface();
         StartCoroutine(LevelCompleteFunc());
     }
 

@@ -167,9 +167,10 @@ public sealed class CutterTests
         Assert.Single(rt.Service<Analytics>().Events, e => e.Name == Analytics.LevelFailed && e.Level == 7);
         Assert.Equal(adsBefore + 1, Count(bridge.Requests, "ChaPing"));
         Assert.Single(rt.Log.Entries, e => e.Text == "LevelFail + ad");
-        // The time-out neither freezes the vehicle nor the game.
+        // The game runs on behind the panel, but the tractor is held where it stood.
         Assert.Equal(1f, rt.Clock.TimeScale);
-        Assert.True(c.Tractor.GetComponent<VehicleController>()!.Enabled);
+        Assert.False(c.Tractor.GetComponent<VehicleController>()!.Enabled);
+        Assert.True(c.Tractor.GetComponent<Rigidbody>()!.IsKinematic);
 
         rt.Click("Restart");
         rt.Step(GameplayFixture.Frame);
