@@ -151,6 +151,8 @@ public sealed partial class Cutter : Behaviour
                 Runtime.Service<HostBridge>().Call("ChaPing");
                 showAds = false;
             }
+            // Like every failure, the time-out holds the vehicle still behind its panel.
+            if (level is >= 1 and <= 15 && PlayerVehicle.IsPresent()) PlayerVehicle.GetComponent<VehicleController>()?.Freeze();
             Enabled = false;
         }
     }
