@@ -6,23 +6,17 @@ using Xunit.Abstractions;
 namespace Furrow.Tests.Control;
 
 /// <summary>
-/// Every level the autopilot can finish, played headless from the menu to the completion panel
-/// with only the player's controls: it must end complete, record the progress and leave at
-/// least a quarter of the level's time on the clock.
+/// The levels the autopilot cannot finish yet (their task is still being built), played headless
+/// to see that it gets as far as the level allows: it hitches the level's implement, or presses
+/// the task's buttons. The finished levels are played to the end in <see cref="AutopilotPlayTests"/>;
+/// a level leaves this list when it joins that one.
 /// </summary>
 [Collection(HeadlessCollection.Name)]
-public sealed class AutopilotLevelTests(ITestOutputHelper output)
+public sealed class AutopilotProgressTests(ITestOutputHelper output)
 {
-    /// <summary>
-    /// How far the autopilot gets in each level it is tried on: it finishes the level with a
-    /// quarter of its time left (<see cref="Complete"/>), or, in a level whose task cannot be
-    /// completed yet, it hitches the implement or presses the task's buttons. A level's entry
-    /// becomes <see cref="Complete"/> once the level finishes.
-    /// </summary>
     public static readonly (int Level, string Milestone)[] Milestones =
-        [(1, Hitched), (2, Hitched), (3, Hitched), (4, Operating), (5, Operating), (6, Operating), (9, Operating)];
+        [(4, Operating), (5, Operating), (6, Operating)];
 
-    public const string Complete = "complete";
     public const string Hitched = "hitched";
     public const string Operating = "operating";
 
@@ -35,26 +29,14 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Autopilot_PlaysTheLevel_AsFarAsItGoes(int level, string milestone)
+    public void Autopilot_GetsAsFarAsTheLevelAllows(int level, string milestone)
     {
         var result = Play(level);
         output.WriteLine($"level {level}: {result.Outcome ?? "unfinished"}; limit {result.Limit:0} s, used {result.Limit - result.Left:0.0} s, left {result.Left:0.0} s");
         Assert.Empty(result.Errors);
-        switch (milestone)
-        {
-            case Complete:
-                Assert.True(result.Outcome == Complete, $"level {level} ended {result.Outcome ?? "unfinished"} ({result.Reason}), doing {result.Doing}");
-                Assert.Contains(result.Panels, p => p.Contains("Complete", StringComparison.OrdinalIgnoreCase));
-                Assert.True(result.Unlocked >= level, $"LevelUnlocked is {result.Unlocked}");
-                Assert.True(result.Left >= 0.25 * result.Limit, $"only {result.Left:0.0} s of {result.Limit:0} s left");
-                break;
-            case Hitched:
-                Assert.True(result.Hitched, $"level {level}: never hitched; doing {result.Doing}");
-                break;
-            default:
-                Assert.True(result.Operated, $"level {level}: pressed no operation button; doing {result.Doing}");
-                break;
-        }
+        Assert.NotEqual("complete", result.Outcome); // finished: move it to AutopilotPlayTests
+        if (milestone == Hitched) Assert.True(result.Hitched, $"level {level}: never hitched; doing {result.Doing}");
+        else Assert.True(result.Operated, $"level {level}: pressed no operation button; doing {result.Doing}");
     }
 
     internal sealed record Result(string? Outcome, string? Reason, double Limit, double Left, IReadOnlyList<string> Panels, int Unlocked,
