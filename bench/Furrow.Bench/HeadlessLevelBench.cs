@@ -17,7 +17,7 @@ public class HeadlessLevelBench
     private string dir = "";
     private GameSession? ready;
 
-    [Params(1, 6)]
+    [Params(1, 9)]
     public int Level { get; set; }
 
     [GlobalSetup]
