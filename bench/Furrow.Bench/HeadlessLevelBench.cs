@@ -40,7 +40,10 @@ public class HeadlessLevelBench
     {
         ready = Start();
         var rt = ready.Runtime;
-        while (ready.Launcher is { Finished: false }) rt.Step(HeadlessHost.FrameSeconds);
+        // Through the menu and the gameplay scene's build, to its first frames.
+        while (ready.Launcher is { Finished: false } || rt.Scenes.ActiveIndex != Furrow.Game.Core.GameScenes.Gameplay)
+            rt.Step(HeadlessHost.FrameSeconds);
+        for (int i = 0; i < 5; i++) rt.Step(HeadlessHost.FrameSeconds);
     }
 
     [IterationCleanup(Target = nameof(PlayLevel_StartUpExcluded))]

@@ -87,8 +87,15 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// A screen is listening for a raw key or button (rebinding): the UI neither moves the focus
+    /// nor presses anything, and back keys are the listener's.
+    /// </summary>
+    public bool Capturing { get; set; }
+
     internal void ProcessInput(InputState input)
     {
+        if (Capturing) return;
         var scope = FrontScope();
         if (scope != currentScope) EnterScope(scope);
         if (scope is not null) Navigate(input, scope);
@@ -303,7 +310,7 @@ public sealed class UiSystem
             float across = MathF.Abs(axis.X != 0 ? d.Y : d.X);
             if (along > 1f)
             {
-                float score = along + across * 2f;
+                float score = along + across * 0.5f;
                 if (score < bestScore) { bestScore = score; best = c; }
             }
             else

@@ -146,6 +146,17 @@ public sealed class OutsideFieldTrigger : Behaviour
         Tractor.GetComponent<VehicleController>()!.Enabled = true;
     }
 
+    /// <summary>
+    /// The load is aboard: the route moves on from this zone toward the delivery. A player who
+    /// came another way, off the route, has the arrow turned to the delivery point instead.
+    /// </summary>
+    private void Loaded()
+    {
+        var route = CheckpointController11.Active;
+        if (route is null || LevelOutcome.HasEnded) return;
+        if (!route.Complete(GuideKind.TaskZone) && LevelCompleteTrig.IsPresent()) route.Open(LevelCompleteTrig);
+    }
+
     public IEnumerator Delay1()
     {
         yield return new WaitForSeconds(6f);
@@ -163,6 +174,7 @@ public sealed class OutsideFieldTrigger : Behaviour
         Cam.SetActive(false);
         Release();
         LevelCompleteTrig.SetActive(true);
+        Loaded();
         GameObject.Destroy();
     }
 
@@ -171,6 +183,7 @@ public sealed class OutsideFieldTrigger : Behaviour
         yield return new WaitForSeconds(2f);
         Release();
         LevelCompleteTrig.SetActive(true);
+        Loaded();
         GameObject.Destroy();
     }
 

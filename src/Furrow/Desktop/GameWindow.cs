@@ -2,6 +2,7 @@ using System.Globalization;
 using Furrow.Cli;
 using Furrow.Engine;
 using Furrow.Hosting;
+using Furrow.Game.Services;
 using Raylib_cs;
 
 namespace Furrow.Desktop;
@@ -48,7 +49,7 @@ internal sealed class GameWindow : IDisposable
     {
         error = null;
         Directory.CreateDirectory(screenshotDir);
-        int width = options.Width ?? DefaultWidth, height = options.Height ?? DefaultHeight;
+        int width = options.Width ?? settings.Width, height = options.Height ?? settings.Height;
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
 
@@ -82,6 +83,39 @@ internal sealed class GameWindow : IDisposable
         var window = new GameWindow(screenshotDir, GlInfo.Renderer(), GlInfo.Samples() > 1);
         if (options.Fullscreen || settings.Fullscreen && !options.Windowed) ToggleFullscreen();
         return window;
+    }
+
+    private (WindowMode Mode, int Width, int Height, bool VSync)? applied;
+
+    /// <summary>
+    /// Puts the window in the mode, size and vsync the settings screen asks for, when they
+    /// changed since the last frame (and once at the start, for what the window opened without).
+    /// </summary>
+    public void Apply(PlayerSettings p)
+    {
+        var want = (p.WindowMode, p.Width, p.Height, p.VSync);
+        if (applied == want) return;
+        var was = applied;
+        applied = want;
+        if (was is null)
+        {
+            if (p.WindowMode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            return;
+        }
+        if (was.Value.VSync != p.VSync)
+        {
+            if (p.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (was.Value.Mode != p.WindowMode)
+        {
+            if (Raylib.IsWindowFullscreen()) ToggleFullscreen();
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            if (p.WindowMode == WindowMode.Fullscreen) ToggleFullscreen();
+            else if (p.WindowMode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        }
+        if (p.WindowMode == WindowMode.Windowed && (was.Value.Width != p.Width || was.Value.Height != p.Height || was.Value.Mode != p.WindowMode))
+            Raylib.SetWindowSize(p.Width, p.Height);
     }
 
     /// <summary>The host's own keys, read before the game's step.</summary>

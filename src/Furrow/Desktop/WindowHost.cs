@@ -3,6 +3,7 @@ using Furrow.Audio;
 using Furrow.Cli;
 using Furrow.Hosting;
 using Furrow.Input;
+using Furrow.Game.Services;
 using Raylib_cs;
 
 namespace Furrow.Desktop;
@@ -37,7 +38,7 @@ internal static class WindowHost
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
         var ui = new UiRenderer(fonts);
-        var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene.Instancing) : null;
+        var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
 
         var times = Loop(window, session, scene, ui, audio, profile);
 
@@ -60,6 +61,7 @@ internal static class WindowHost
             long start = Stopwatch.GetTimestamp();
             profile?.BeginFrame();
             window.HandleHostKeys();
+            window.Apply(rt.Service<PlayerSettings>());
             rt.Ui.ScreenWidth = window.Width;
             rt.Ui.ScreenHeight = window.Height;
             if (!closed)
