@@ -38,7 +38,7 @@ internal static class HaulingPrefabs
     /// rides on the trailer bed, five metres behind a tractor that stops on the mark.
     /// </summary>
     private static readonly Vector3 LoadingVolume = new(12f, 3f, 12f);
-    private static readonly Vector3 DeliverySize = new(10f, 3f, 10f);
+    private static readonly Vector3 DeliverySize = new(13f, 3f, 13f);
     private static readonly Vector3 SwapVolume = new(7f, 3f, 7f);
 
     /// <summary>The garage's swap zone lies on the apron between the west road and the parked four-wheel tractor, clear of the road.</summary>
@@ -244,7 +244,8 @@ internal static class HaulingPrefabs
         t.DroverCam = c.TractorCam;
         t.Interface = hud;
         t.TractorTransform = zone;
-        t.Cam = zone.CreateChild("Cam").Inactive();
+        // The closing view: the drop and its cheering farmers, from behind and above.
+        t.Cam = ViewCamera(group, d.Name + "Cam", d.Position + new Vector3(4f, 7f, -15f), d.Position + new Vector3(-3f, 1f, 1f));
         t.Particles = zone.CreateChild("Particles").Inactive();
         t.WheatFloor = zone.CreateChild("WheatFloor").Inactive();
         t.Anim = zone.AddComponent<Animator>();
