@@ -252,8 +252,8 @@ internal static class HaulingPrefabs
         t.AnimWheat = t.Anim;
         t.nextBtn = zone.CreateChild("nextBtn").Inactive();
 
-        // The farmers wait beside the drop, out of the tractor's way, and cheer when it arrives.
-        var farmers = group.CreateChild(d.Name + "Farmers").Place(d.Position + new Vector3(-6.5f, 0f, 2f), 90f);
+        // The farmers wait in front of the drop's own view, facing the load, and cheer when it arrives.
+        var farmers = group.CreateChild(d.Name + "Farmers").Place(d.Position + new Vector3(3.5f, 0f, -6.5f), 330f);
         for (int k = 0; k < 3; k++)
             farmers.CreateChild("Farmer" + k).Place(new Vector3((k - 1) * 1.3f, 0f, k == 1 ? 0.6f : 0f), (k - 1) * 15f).Draw(FarmMeshes.FarmerVariant(k, cheering: true));
         t.Farmers = farmers.Inactive();
