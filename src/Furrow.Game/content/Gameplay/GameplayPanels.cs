@@ -51,8 +51,6 @@ internal static class GameplayPanels
         public static readonly UiSlot Quit = new(Anchor.Bottom, 0, -40, 300, 56);
     }
 
-    private static readonly UiSlot FadeCaption = UiSlot.Centered(400, 50);
-
     /// <summary>On the HUD's right edge, under the arrow switch.</summary>
     private static readonly UiSlot Detach = new(Anchor.TopRight, -24, 268, 236, 52);
 
@@ -62,9 +60,7 @@ internal static class GameplayPanels
     public static SettingsScreens.Set Build(Runtime rt, Cutter c, GameObject hud)
     {
         var fade = UiKit.Canvas(rt, "ScreenFade", 5);
-        c.ScreenFadeObj = UiKit.Screen(fade, "ScreenFadeObj", UiKit.Blackout);
-        UiKit.Label(c.ScreenFadeObj, "Caption", "Hitching…", FadeCaption, new TextStyle(30, UiKit.HudInk, Bold: true));
-        c.ScreenFadeObj.Inactive();
+        c.ScreenFadeObj = UiKit.Cover(fade, "ScreenFadeObj", "Hitching…").Inactive();
 
         var panels = UiKit.Canvas(rt, "Panels", 10);
 

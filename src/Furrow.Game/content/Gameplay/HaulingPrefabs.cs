@@ -125,11 +125,7 @@ internal static class HaulingPrefabs
 
     private static GameObject Fade(GameObject canvas, string caption)
     {
-        var f = canvas.CreateChild("ScreenFadeObj");
-        UiKit.Rect(f).Stretch();
-        f.AddComponent<Image>().Configure(Color32.Hex(0x0B0D0A, 235), ImageShape.Rectangle);
-        UiKit.Label(f, "Caption", caption, 30, 0, 0, 500, 50, UiKit.HudInk, bold: true, ay: 0.5f);
-        return f.Inactive();
+        return UiKit.Cover(canvas, "ScreenFadeObj", caption).Inactive();
     }
 
     /// <summary>An <see cref="OutsideFieldTrigger"/> on a task trigger, with the references every chain shares.</summary>
@@ -192,8 +188,7 @@ internal static class HaulingPrefabs
         pit.AnimWheat = loads.GrainAnim;
 
         var grate = group.CreateChild("PitGrate").Place(MapLayout.GrainPit + new Vector3(0f, 0.12f, -MapLayout.GrainPitSize.Z * 0.5f))
-            .Draw(new MeshBuilder().Box(new Vector3(0f, 0f, MapLayout.GrainPitSize.Z * 0.5f), new Vector3(MapLayout.GrainPitSize.X * 0.9f, 0.08f, MapLayout.GrainPitSize.Z * 0.9f),
-                Color32.Hex(0x6F7478)).Build("PitGrate"));
+            .Draw(FarmMeshes.GrainPitGrate);
         pit.Anim = grate.AddComponent<Animator>();
         pit.Anim.AddTransition("Trigger", new AnimationClip("GrateOpen", false,
             new AnimationTrack { Target = grate.Transform, Drives = AnimationTrack.Property.LocalEuler, Duration = 2.5f, From = Vector4.Zero, To = new(-70f, 0f, 0f, 0f) }));
