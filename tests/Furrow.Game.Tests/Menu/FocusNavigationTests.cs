@@ -110,6 +110,23 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void TitleScreen_ArrowsKeepToRowsAndColumns()
+    {
+        var rt = MenuFixture.Start();
+        (GameAction Key, string Then)[] walk =
+        [
+            (GameAction.NavDown, "Myrate"), (GameAction.NavDown, "OpenSettings"), (GameAction.NavRight, "OpenHelp"),
+            (GameAction.NavLeft, "OpenSettings"), (GameAction.NavDown, "OnClickQuit"), (GameAction.NavUp, "OpenSettings"),
+            (GameAction.NavUp, "Myrate"), (GameAction.NavUp, "OnClickPlay"),
+        ];
+        foreach (var (key, then) in walk)
+        {
+            rt.Tap(key);
+            Assert.Equal(then, rt.Ui.FocusedControl!.GameObject.Name);
+        }
+    }
+
+    [Fact]
     public void EscOrB_StepBackFromEveryMenuScreen_ToTheTitle()
     {
         var rt = MenuFixture.Start();
