@@ -110,6 +110,8 @@ public sealed class LevelCompleteTriggers : Behaviour
         Runtime.Service<Analytics>().CustomEvent("Complete" + LevelNumber.ToString(CultureInfo.InvariantCulture));
         Cutter.runTimer = false;
         DroverCam.SetActive(false);
+        // The drop's own view shows the farmers cheering where the load arrived.
+        if (Cam.IsPresent()) Cam.SetActive(true);
         Farmers.SetActive(true);
         Freeze();
         yield return new WaitForSeconds(PanelDelay);

@@ -50,6 +50,7 @@ public sealed partial class Settings
                 s.WindowMode = mode;
             else bad.Add("windowMode (windowed, fullscreen or borderless)");
         }
+        s.Fullscreen = s.WindowMode == WindowMode.Fullscreen; // what the window opens in
         if (Get(root, "steering", bad) is { } st)
         {
             int i = st.GetValueKind() == JsonValueKind.String ? Array.IndexOf(SteeringNames, st.GetValue<string>().ToLowerInvariant()) : -1;

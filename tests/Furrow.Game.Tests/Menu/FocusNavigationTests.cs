@@ -3,7 +3,7 @@ using Furrow.Game.Level;
 using Furrow.Game.Tests.Level;
 using MenuFixture = Furrow.Game.Tests.Menu.MenuFixture;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 /// <summary>Every screen of the game reached with the keys alone: where the focus starts, its order, its wrap.</summary>
 [Collection(GameCollection.Name)]
@@ -65,7 +65,7 @@ public sealed class FocusNavigationTests
     public static TheoryData<string, string[]> GameplayPanels => new()
     {
         { "instructions", ["InstructionOk"] },
-        { "pause", ["Back", "OpenSettings", "OpenHelp", "Restart", "MainMenu", "Quit"] },
+        { "pause", ["Back", "ReadInstructions", "OpenSettings", "OpenHelp", "Restart", "MainMenu", "Quit"] },
         { "complete", ["Next", "Restart", "MainMenu"] },
         { "failed", ["Restart", "MainMenu"] },
     };
@@ -102,6 +102,23 @@ public sealed class FocusNavigationTests
             (GameAction.NavUp, "Level8"), (GameAction.NavUp, "Level3"), (GameAction.NavUp, "OnClickBackLevelScreen"),
         ];
         Assert.Equal("Level1", rt.Ui.FocusedControl!.GameObject.Name); // the first level not yet done
+        foreach (var (key, then) in walk)
+        {
+            rt.Tap(key);
+            Assert.Equal(then, rt.Ui.FocusedControl!.GameObject.Name);
+        }
+    }
+
+    [Fact]
+    public void TitleScreen_ArrowsKeepToRowsAndColumns()
+    {
+        var rt = MenuFixture.Start();
+        (GameAction Key, string Then)[] walk =
+        [
+            (GameAction.NavDown, "Myrate"), (GameAction.NavDown, "OpenSettings"), (GameAction.NavRight, "OpenHelp"),
+            (GameAction.NavLeft, "OpenSettings"), (GameAction.NavDown, "OnClickQuit"), (GameAction.NavUp, "OpenSettings"),
+            (GameAction.NavUp, "Myrate"), (GameAction.NavUp, "OnClickPlay"),
+        ];
         foreach (var (key, then) in walk)
         {
             rt.Tap(key);

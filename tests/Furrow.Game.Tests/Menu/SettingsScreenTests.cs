@@ -5,7 +5,7 @@ using Furrow.Game.Tests.Level;
 using MenuFixture = Furrow.Game.Tests.Menu.MenuFixture;
 using Furrow.Vehicles;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 [Collection(GameCollection.Name)]
 public sealed class SettingsScreenTests
