@@ -35,14 +35,14 @@ public static class MenuScene
         BuildDebugCanvas(runtime);
 
         var canvas = UiKit.Canvas(runtime, "MenuCanvas", 10);
-        var title = BuildTitle(canvas, menu);
+        // The settings and help screens lie over the title, but its buttons come first: they open them once built.
+        SettingsScreens.Set? screens = null;
+        BuildTitle(canvas, menu, () => screens?.OpenSettings(), () => screens?.OpenHelp());
         BuildLevelScreen(canvas, menu);
         BuildRatePanel(canvas, menu);
         BuildQuitPanel(canvas, menu);
-        var screens = SettingsScreens.Build(canvas);
+        screens = SettingsScreens.Build(canvas);
         system.GetComponent<MenuEscape>()!.overlays = [screens.Settings, screens.Controls, screens.Help];
-        UiKit.Button(title.Transform.Find("Column")!.GameObject, "OpenSettings", "Settings", screens.OpenSettings, TitleLayout.Settings, ButtonStyle.Plain);
-        UiKit.Button(title.Transform.Find("Column")!.GameObject, "OpenHelp", "Help", screens.OpenHelp, TitleLayout.Help, ButtonStyle.Plain);
         BuildLoadingScreen(canvas, menu);
     }
 
@@ -136,7 +136,7 @@ public static class MenuScene
 
     // ---- Screens -------------------------------------------------------------------------------
 
-    private static GameObject BuildTitle(GameObject canvas, MenuManager menu)
+    private static void BuildTitle(GameObject canvas, MenuManager menu, Action openSettings, Action openHelp)
     {
         var title = UiKit.Screen(canvas, "TitleScreen");
         title.AddComponent<FocusScope>();
@@ -148,6 +148,8 @@ public static class MenuScene
 
         UiKit.Button(column, "OnClickPlay", "Play", menu.OnClickPlay, TitleLayout.Play, ButtonStyle.Primary, isDefault: true);
         menu.rateBtn = Holding(column, "rateBtn", TitleLayout.Rate, "Myrate", "Rate us", menu.Myrate, ButtonStyle.Plain);
+        UiKit.Button(column, "OpenSettings", "Settings", openSettings, TitleLayout.Settings, ButtonStyle.Plain);
+        UiKit.Button(column, "OpenHelp", "Help", openHelp, TitleLayout.Help, ButtonStyle.Plain);
         UiKit.Button(column, "OnClickQuit", "Exit", menu.OnClickQuit, TitleLayout.Exit, ButtonStyle.Plain);
 
         // The service buttons: shown or hidden by the host's channel once the menu has started.
@@ -169,7 +171,6 @@ public static class MenuScene
 
         UiKit.Label(title, "Version", "v" + VersionText(), TitleLayout.Version,
             TextStyle.Small.Sized(16).In(UiKit.HudInk.WithAlpha(200)) with { Align = TextAlign.Right, Shadow = true });
-        return title;
     }
 
     // The promotion card, bottom right: a picture drawn from the list, pressing it opens the store page.

@@ -27,8 +27,9 @@ public sealed class ObservationBuilder
     {
         ArgumentNullException.ThrowIfNull(rt);
         FindComponents(rt);
-        var cutter = Cutter.ins.IsPresent() ? Cutter.ins : null;
-        var latch = LevelOutcome.Current.IsPresent() ? LevelOutcome.Current : null;
+        // The statics outlive a runtime: read them only when they belong to this one.
+        var cutter = Cutter.ins.IsPresent() && ReferenceEquals(Cutter.ins!.Runtime, rt) ? Cutter.ins : null;
+        var latch = LevelOutcome.Current.IsPresent() && ReferenceEquals(LevelOutcome.Current!.Runtime, rt) ? LevelOutcome.Current : null;
         string? outcome = latch?.Result switch
         {
             LevelResult.Complete => "complete",

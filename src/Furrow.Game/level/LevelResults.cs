@@ -4,28 +4,14 @@ using Furrow.Game.Content;
 
 namespace Furrow.Game.Level;
 
-/// <summary>
-/// Star thresholds by time left, one row a level (entry n-1 for level n): three stars for at
-/// least <c>Three</c> seconds left, two for <c>Two</c>, one for finishing at all. Kept apart
-/// until the level table carries them.
-/// </summary>
+/// <summary>Stars for a finish by the time left, against the thresholds in the level table.</summary>
 public static class LevelStars
 {
-    public readonly record struct Row(float Three, float Two);
-
-    public static readonly Row[] Levels =
-    [
-        new(95, 45), new(95, 45), new(95, 45), new(120, 60), new(95, 45),
-        new(95, 45), new(90, 45), new(95, 45), new(135, 70), new(120, 60),
-        new(135, 70), new(120, 60), new(95, 45), new(150, 75), new(170, 85),
-    ];
-
     /// <summary>1 to 3 stars for a finish with <paramref name="secondsLeft"/> on the clock; 0 outside 1 to 15.</summary>
     public static int For(int level, float secondsLeft)
     {
-        if (level < 1 || level > Levels.Length) return 0;
-        var r = Levels[level - 1];
-        return secondsLeft >= r.Three ? 3 : secondsLeft >= r.Two ? 2 : 1;
+        if (Content.Levels.Of(level) is not { } row) return 0;
+        return secondsLeft >= row.Stars.Three ? 3 : secondsLeft >= row.Stars.Two ? 2 : 1;
     }
 
     public static string Text(int stars) => new string('★', stars) + new string('☆', Math.Max(0, 3 - stars));

@@ -99,6 +99,12 @@ internal sealed class GameWindow : IDisposable
         applied = want;
         if (was is null)
         {
+            // Offer the monitor's own size among the window sizes.
+            int m = Raylib.GetCurrentMonitor();
+            var native = (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            if (native.Item1 > 0 && native.Item2 > 0 && !p.Resolutions.Contains(native)) p.Resolutions.Add(native);
+            p.Resolutions.RemoveAll(r => native.Item1 > 0 && (r.Width > native.Item1 || r.Height > native.Item2));
+            if (!p.Resolutions.Contains((p.Width, p.Height))) p.Resolutions.Insert(0, (p.Width, p.Height));
             if (p.WindowMode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
             return;
         }

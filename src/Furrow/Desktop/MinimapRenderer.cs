@@ -72,11 +72,12 @@ internal static class MinimapRenderer
         float yaw = map.Heading * MathF.PI / 180f;
         var fwd = new Vector2(MathF.Sin(yaw), -MathF.Cos(yaw));
         var side = new Vector2(-fwd.Y, fwd.X);
-        float len = 9f * s;
+        float len = 11f * s;
         var tip = mid + fwd * len;
         var left = mid - fwd * len * 0.6f - side * len * 0.65f;
         var right = mid - fwd * len * 0.6f + side * len * 0.65f;
-        Raylib.DrawTriangle(tip, right, left, Vehicle);
+        // raylib fills counter-clockwise triangles only (as seen on screen).
+        Raylib.DrawTriangle(tip, left, right, Vehicle);
         Raylib.DrawTriangleLines(tip, right, left, new Color(30, 30, 30, 255));
         Raylib.EndScissorMode();
     }

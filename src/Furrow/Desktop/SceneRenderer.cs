@@ -145,7 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long collectStart = Stopwatch.GetTimestamp();
         volume = VolumeOf(env, pos, fwd, up, cam.FieldOfView, width, height);
         eye = pos;
-        collector.Collect(rt.Render.Renderers, volume, pos);
+        collector.Collect(rt.Render.Renderers, volume, pos, DrawCollector.DetailScale(cam.FieldOfView, height));
         CollectTicks = Stopwatch.GetTimestamp() - collectStart;
         Raylib.BeginMode3D(View);
         Rlgl.DrawRenderBatchActive();
@@ -280,7 +280,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         else if (gpuPieces[b.GpuSlot] is { } pieces)
         {
             var low = LodPiecesOf(b);
-            float far2 = b.LodDistance * b.LodDistance;
+            float scale = collector.Scale;
+            float far2 = b.LodDistance * scale * b.LodDistance * scale;
+            float gone2 = b.DrawDistance * scale * b.DrawDistance * scale;
+            bool byDistance = low is not null || gone2 < float.PositiveInfinity;
             for (int i = 0; i < b.Count; i++)
             {
                 var world = Matrix4x4.Transpose(b.Transforms[i]);
@@ -289,10 +292,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     var (piece, bounds) = pieces[k];
                     var box = ViewVolume.WorldBounds(bounds, world);
                     if (!volume.MayContain(box)) continue;
-                    if (low is not null && DrawCollector.DistanceSquared(box, eye) > far2)
+                    if (byDistance)
                     {
-                        if (low[k] is not { } coarse) continue;
-                        piece = coarse;
+                        float d2 = DrawCollector.DistanceSquared(box, eye);
+                        if (d2 > gone2) continue;
+                        if (low is not null && d2 > far2)
+                        {
+                            if (low[k] is not { } coarse) continue;
+                            piece = coarse;
+                        }
                     }
                     Raylib.DrawMesh(piece, mat, b.Transforms[i]);
                     Recorder?.Single(piece, mat, b.Transforms[i]);
@@ -333,10 +341,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return pieces;
     }
 
-    /// <summary>The last frame's groups with the most triangles, for the frame profile.</summary>
-    public string Heaviest(int n) => string.Join(", ", collector.Opaque.Concat(collector.Blended)
+    /// <summary>The last frame's groups with the most triangles sent, for the frame profile.</summary>
+    public List<(string Mesh, int Copies, int Triangles, int Pieces)> Heaviest(int n) => collector.Opaque.Concat(collector.Blended)
         .OrderByDescending(b => b.Sent).Take(n)
-        .Select(b => $"{b.Mesh.Name} x{b.Count} ({b.Sent} triangles{(gpuPieces[b.GpuSlot] is { } p ? $", {p.Length} pieces" : "")})"));
+        .Select(b => (b.Mesh.Name, b.Count, b.Sent, b.GpuSlot >= 0 && gpuPieces[b.GpuSlot] is { } p ? p.Length : 0)).ToList();
 
     private static void SetLighting(Locations l, Shader s, SceneEnvironment env, Vector3 camera)
     {

@@ -199,14 +199,12 @@ internal sealed class UiRenderer
         return count;
     }
 
+    // One soft layer: every layer is a blended pass over the panel's whole area, which a software GL pays for pixel by pixel.
     private static void Shadow(Rectangle r, float radius, float s, float strength)
     {
-        for (int i = 3; i >= 1; i--)
-        {
-            float grow = i * 3f * s;
-            var sr = new Rectangle(r.X - grow, r.Y - grow + 5 * s, r.Width + grow * 2, r.Height + grow * 2);
-            Rounded(sr, radius + grow, new Color(20, 28, 20, (int)(22 * strength)));
-        }
+        float grow = 5f * s;
+        var sr = new Rectangle(r.X - grow, r.Y - grow + 5 * s, r.Width + grow * 2, r.Height + grow * 2);
+        Rounded(sr, radius + grow, new Color(20, 28, 20, (int)(48 * strength)));
     }
 
     private static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, MathF.Max(0, r.Width - 2 * by), MathF.Max(0, r.Height - 2 * by));

@@ -38,7 +38,7 @@ internal static class WindowHost
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
         var ui = new UiRenderer(fonts);
-        var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene.Instancing) : null;
+        var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
 
         var times = Loop(window, session, scene, ui, audio, profile);
 

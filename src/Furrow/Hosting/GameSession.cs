@@ -109,9 +109,8 @@ public sealed class GameSession : IDisposable
     private static void InstallPlayerSettings(Runtime rt, Settings settings, string path)
     {
         var bindings = rt.Service<InputBindings>();
-        var bad = new List<string>();
-        var player = settings.ToPlayer(bindings, bad);
-        if (bad.Count > 0) rt.Log.Warning($"Settings file {path}: ignored bindings {string.Join(", ", bad.Distinct())}; using their defaults.");
+        // Bindings the file got wrong were named in its one load warning already.
+        var player = settings.ToPlayer(bindings, new List<string>());
         rt.SetService(player);
         player.ApplyTo(rt);
         player.Changed += () =>

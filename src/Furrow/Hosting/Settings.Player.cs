@@ -50,6 +50,7 @@ public sealed partial class Settings
                 s.WindowMode = mode;
             else bad.Add("windowMode (windowed, fullscreen or borderless)");
         }
+        s.Fullscreen = s.WindowMode == WindowMode.Fullscreen; // what the window opens in
         if (Get(root, "steering", bad) is { } st)
         {
             int i = st.GetValueKind() == JsonValueKind.String ? Array.IndexOf(SteeringNames, st.GetValue<string>().ToLowerInvariant()) : -1;
@@ -66,6 +67,10 @@ public sealed partial class Settings
             if (pad is JsonObject po) ReadBindings(po, "pad", InputBindings.PadOfName, b => b != PadButton.None, s.Pad, bad);
             else bad.Add("pad");
         }
+        // A key given to two actions (or one the game keeps) goes back to its action's default.
+        var trial = new List<string>();
+        new InputBindings().Load(s.Keys, s.Pad, trial);
+        foreach (var b in trial.Distinct()) bad.Add(b + " (a key or button used twice, or kept by the game)");
     }
 
     private static void ReadBindings<T>(JsonObject o, string what, Func<string, T> parse, Func<T, bool> ok, Dictionary<GameAction, T[]> into, List<string> bad)

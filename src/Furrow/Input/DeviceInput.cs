@@ -33,11 +33,13 @@ internal sealed class DeviceInput : IInputSource
         foreach (var action in InputBindings.Rebindable)
         {
             bool held = false;
-            foreach (int k in bindings.KeysOf(action))
-                if (Raylib.IsKeyDown((KeyboardKey)k) && !(alt && IsEnter(k))) held = true;
-            if (pad)
-                foreach (var b in bindings.PadOf(action))
-                    if (Raylib.IsGamepadButtonDown(0, (GamepadButton)(int)b)) held = true;
+            // Index loops: the lists come as interfaces, whose enumerators would be garbage every frame.
+            var keys = bindings.KeysOf(action);
+            for (int i = 0; i < keys.Count; i++)
+                if (Raylib.IsKeyDown((KeyboardKey)keys[i]) && !(alt && IsEnter(keys[i]))) held = true;
+            var buttons = bindings.PadOf(action);
+            for (int i = 0; pad && i < buttons.Count; i++)
+                if (Raylib.IsGamepadButtonDown(0, (GamepadButton)(int)buttons[i])) held = true;
             input.Set(action, held);
         }
 

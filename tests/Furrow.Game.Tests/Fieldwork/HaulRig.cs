@@ -29,6 +29,7 @@ internal sealed class HaulRig
     public HaulRig(int level, string zoneTag = "Untagged")
     {
         Furrow.Game.Tests.Level.GameplayFixture.ResetStatics();
+        LevelCompleteManager.ins = null;
         Rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
         Rt.Prefs.SetInt("LevelNumber", level);
         // A latch of its own: the one-outcome latch is a static, and an earlier test's may have ended.

@@ -38,11 +38,11 @@ internal static class HaulingPrefabs
     /// rides on the trailer bed, five metres behind a tractor that stops on the mark.
     /// </summary>
     private static readonly Vector3 LoadingVolume = new(12f, 3f, 12f);
-    private static readonly Vector3 DeliverySize = new(10f, 3f, 10f);
+    private static readonly Vector3 DeliverySize = new(13f, 3f, 13f);
     private static readonly Vector3 SwapVolume = new(7f, 3f, 7f);
 
     /// <summary>The garage's swap zone lies on the apron between the west road and the parked four-wheel tractor, clear of the road.</summary>
-    public static readonly Vector3 GarageZone = MapLayout.GaragePad + new Vector3(6f, 0f, 0f);
+    public static readonly Vector3 GarageZone = MapLayout.GaragePad + new Vector3(3f, 0f, 0f);
 
     /// <summary>Level 14: the tractor's pose at the pit, its trailer's tail over the grate.</summary>
     public static readonly Vector3 PitPose = MapLayout.GrainPit + new Vector3(0f, 0f, 6.6f);
@@ -239,15 +239,16 @@ internal static class HaulingPrefabs
         t.DroverCam = c.TractorCam;
         t.Interface = hud;
         t.TractorTransform = zone;
-        t.Cam = zone.CreateChild("Cam").Inactive();
+        // The closing view: the drop and its cheering farmers, from behind and above.
+        t.Cam = ViewCamera(group, d.Name + "Cam", d.Position + new Vector3(4f, 7f, -15f), d.Position + new Vector3(-3f, 1f, 1f));
         t.Particles = zone.CreateChild("Particles").Inactive();
         t.WheatFloor = zone.CreateChild("WheatFloor").Inactive();
         t.Anim = zone.AddComponent<Animator>();
         t.AnimWheat = t.Anim;
         t.nextBtn = zone.CreateChild("nextBtn").Inactive();
 
-        // The farmers wait beside the drop, out of the tractor's way, and cheer when it arrives.
-        var farmers = group.CreateChild(d.Name + "Farmers").Place(d.Position + new Vector3(-6.5f, 0f, 2f), 90f);
+        // The farmers wait in front of the drop's own view, facing the load, and cheer when it arrives.
+        var farmers = group.CreateChild(d.Name + "Farmers").Place(d.Position + new Vector3(3.5f, 0f, -6.5f), 330f);
         for (int k = 0; k < 3; k++)
             farmers.CreateChild("Farmer" + k).Place(new Vector3((k - 1) * 1.3f, 0f, k == 1 ? 0.6f : 0f), (k - 1) * 15f).Draw(FarmMeshes.FarmerVariant(k, cheering: true));
         t.Farmers = farmers.Inactive();

@@ -21,8 +21,8 @@ internal static class SceneryMeshes
     }
 
     /// <summary>
-    /// The fence section as seen from afar, 28 triangles: the rails keep only their faces that
-    /// show from beside and above, and the post loses its underside.
+    /// The fence section as seen from afar, 22 triangles: the rails keep only their front and back
+    /// (their tops, 6 cm wide, are under a pixel that far off), and the post loses its underside.
     /// </summary>
     public static Mesh FenceSectionFar()
     {
@@ -35,7 +35,7 @@ internal static class SceneryMeshes
         return b.Build("FenceSectionFar");
     }
 
-    // A rail's front, back and top, each facing away from its middle.
+    // A rail's front and back, each facing away from its middle.
     private static void FarRail(MeshBuilder b, float y, float height, float len, Color32 color)
     {
         float y0 = y - height * 0.5f, y1 = y + height * 0.5f;
@@ -43,7 +43,6 @@ internal static class SceneryMeshes
         var inside = new Vector3(len * 0.5f, y, 0f);
         b.Face(inside, color, new Vector3(0, y0, -z), new Vector3(len, y0, -z), new Vector3(len, y1, -z), new Vector3(0, y1, -z));
         b.Face(inside, color, new Vector3(0, y0, z), new Vector3(len, y0, z), new Vector3(len, y1, z), new Vector3(0, y1, z));
-        b.Face(inside, color, new Vector3(0, y1, -z), new Vector3(len, y1, -z), new Vector3(len, y1, z), new Vector3(0, y1, z));
     }
 
     public static Mesh FencePost() =>
@@ -60,19 +59,23 @@ internal static class SceneryMeshes
         return b.Build("Tree");
     }
 
-    /// <summary>The round tree as seen from afar: the same blobs with five facets and a three-sided trunk, three quarters of the triangles.</summary>
+    /// <summary>
+    /// The round tree as seen from afar: the same blobs with five facets and no undersides (from
+    /// the chase camera a far canopy is only ever seen from its own height or above), and a
+    /// three-sided trunk: a little over half the triangles.
+    /// </summary>
     public static Mesh TreeFar()
     {
         var b = new MeshBuilder();
         b.Loft(MeshKit.Ring(Vector3.Zero, 0.3f, 0.3f, 3), MeshKit.Ring(new Vector3(0, 3.2f, 0), 0.2f, 0.2f, 3), Bark, bottomCap: false);
-        Blob(b, new Vector3(0, 4.2f, 0), 2.3f, 1.8f, Leaf, 5);
-        Blob(b, new Vector3(0.8f, 5.4f, 0.3f), 1.6f, 1.4f, LeafLight, 5);
-        Blob(b, new Vector3(-0.7f, 5.0f, -0.4f), 1.5f, 1.3f, LeafDark, 5);
+        Blob(b, new Vector3(0, 4.2f, 0), 2.3f, 1.8f, Leaf, 5, underside: false);
+        Blob(b, new Vector3(0.8f, 5.4f, 0.3f), 1.6f, 1.4f, LeafLight, 5, underside: false);
+        Blob(b, new Vector3(-0.7f, 5.0f, -0.4f), 1.5f, 1.3f, LeafDark, 5, underside: false);
         return b.Build("TreeFar");
     }
 
-    /// <summary>A faceted ball: two rings between a bottom and a top point.</summary>
-    private static void Blob(MeshBuilder b, Vector3 c, float r, float h, Color32 color, int sides = 7)
+    /// <summary>A faceted ball: two rings between a bottom and a top point (the bottom left open without <paramref name="underside"/>).</summary>
+    private static void Blob(MeshBuilder b, Vector3 c, float r, float h, Color32 color, int sides = 7, bool underside = true)
     {
         var low = MeshKit.Ring(c + new Vector3(0, -h * 0.35f, 0), r * 0.9f, r * 0.9f, sides, 0.2f);
         var high = MeshKit.Ring(c + new Vector3(0, h * 0.35f, 0), r * 0.8f, r * 0.8f, sides, 0.65f);
@@ -82,22 +85,33 @@ internal static class SceneryMeshes
         Array.Fill(top, c + new Vector3(0, h, 0));
         b.Loft(low, high, color, bottomCap: false);
         b.Loft(high, top, color.Scale(1.08f), bottomCap: false);
-        b.Loft(low, bottom, color.Scale(0.8f), bottomCap: false);
+        if (underside) b.Loft(low, bottom, color.Scale(0.8f), bottomCap: false);
     }
 
     public static Mesh PineTree() => PineOf("PineTree", trunkSides: 6, coneSides: 7);
 
-    /// <summary>The pine as seen from afar: five-sided cones and a three-sided trunk, two thirds of the triangles.</summary>
-    public static Mesh PineTreeFar() => PineOf("PineTreeFar", trunkSides: 3, coneSides: 5);
+    /// <summary>The pine as seen from afar: five-sided cones without their undersides and a three-sided trunk, a third of the triangles.</summary>
+    public static Mesh PineTreeFar() => PineOf("PineTreeFar", trunkSides: 3, coneSides: 5, undersides: false);
 
-    private static Mesh PineOf(string name, int trunkSides, int coneSides)
+    private static Mesh PineOf(string name, int trunkSides, int coneSides, bool undersides = true)
     {
         var b = new MeshBuilder();
         b.Loft(MeshKit.Ring(Vector3.Zero, 0.28f, 0.28f, trunkSides), MeshKit.Ring(new Vector3(0, 2.5f, 0), 0.18f, 0.18f, trunkSides), Bark, bottomCap: false);
-        b.Cone(new Vector3(0, 1.6f, 0), 2.4f, 3.6f, coneSides, Pine);
-        b.Cone(new Vector3(0, 3.6f, 0), 1.9f, 3.2f, coneSides, Pine.Scale(1.1f));
-        b.Cone(new Vector3(0, 5.6f, 0), 1.3f, 3.0f, coneSides, Pine.Scale(1.2f));
+        float[] baseY = [1.6f, 3.6f, 5.6f], radius = [2.4f, 1.9f, 1.3f], height = [3.6f, 3.2f, 3.0f], shade = [1f, 1.1f, 1.2f];
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector3(0, baseY[i], 0);
+            if (undersides) b.Cone(at, radius[i], height[i], coneSides, Pine.Scale(shade[i]));
+            else b.Loft(MeshKit.Ring(at, radius[i], radius[i], coneSides), Apex(at + new Vector3(0, height[i], 0), coneSides), Pine.Scale(shade[i]), bottomCap: false);
+        }
         return b.Build(name);
+    }
+
+    private static Vector3[] Apex(Vector3 tip, int n)
+    {
+        var ring = new Vector3[n];
+        Array.Fill(ring, tip);
+        return ring;
     }
 
     public static Mesh Bush()

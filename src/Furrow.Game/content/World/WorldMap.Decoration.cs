@@ -84,7 +84,8 @@ public sealed partial class WorldMap
         int tuftSeed = k;
         var tufts = scenery.Get("MeadowTufts", () => MeadowTufts(tuftSeed));
         var meadow = parent.CreateChild("Meadow");
-        for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(Quarters[q]), tufts[q]);
+        // Past this a tuft is two or three pixels high: the meadow's own greens carry on without it.
+        for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(Quarters[q]), tufts[q]).GetComponent<MeshRenderer>()!.DrawDistance = TuftDrawDistance;
         for (int q = 0; q < 4; q++) DrawLod(trunks.CreateChild(Quarters[q]), "MeadowTrees" + Quarters[q], trees[q]);
         Draw(parent.CreateChild("Bushes"), Keep("MeadowBushes", bushes));
     }
@@ -124,6 +125,9 @@ public sealed partial class WorldMap
         for (int q = 0; q < 4; q++) meshes[q] = tufts[q].Build("MeadowTufts" + Quarters[q]);
         return meshes;
     }
+
+    /// <summary>Metres (at 720 pixels high) beyond which the meadow's tufts are not drawn.</summary>
+    public const float TuftDrawDistance = 90f;
 
     private static MeshBuilder Quarter(MeshBuilder[] quarters, Vector3 p) => quarters[(p.X >= 0 ? 1 : 0) + (p.Z >= 0 ? 2 : 0)];
 
