@@ -65,7 +65,7 @@ public sealed class FocusNavigationTests
     public static TheoryData<string, string[]> GameplayPanels => new()
     {
         { "instructions", ["InstructionOk"] },
-        { "pause", ["Back", "OpenSettings", "OpenHelp", "Restart", "MainMenu", "Quit"] },
+        { "pause", ["Back", "ReadInstructions", "OpenSettings", "OpenHelp", "Restart", "MainMenu", "Quit"] },
         { "complete", ["Next", "Restart", "MainMenu"] },
         { "failed", ["Restart", "MainMenu"] },
     };

@@ -160,9 +160,9 @@ internal static class GameplayPanels
         var (panel, card) = UiKit.ModalPanel(canvas, "PausePanel", PauseLayout.Width, PauseLayout.Height);
         UiKit.Label(card, "Title", "Paused", PauseLayout.Title, TextStyle.Title);
         UiKit.Button(card, "Back", "Resume", c.Back, PauseLayout.Resume, ButtonStyle.Primary, isDefault: true);
+        UiKit.Button(card, "ReadInstructions", "Instructions", readAgain, PauseLayout.Instructions, ButtonStyle.Plain);
         UiKit.Button(card, "OpenSettings", "Settings", () => { panel.SetActive(false); openSettings(); }, PauseLayout.Settings, ButtonStyle.Plain);
         UiKit.Button(card, "OpenHelp", "Help", () => { panel.SetActive(false); openHelp(); }, PauseLayout.Help, ButtonStyle.Plain);
-        UiKit.Button(card, "ReadInstructions", "Instructions", readAgain, PauseLayout.Instructions, ButtonStyle.Plain);
         UiKit.Button(card, "Restart", "Restart", c.Restart, PauseLayout.Restart, ButtonStyle.Plain);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, PauseLayout.MainMenu, ButtonStyle.Plain);
         UiKit.Button(card, "Quit", "Quit game", c.Quit, PauseLayout.Quit, ButtonStyle.Danger);
