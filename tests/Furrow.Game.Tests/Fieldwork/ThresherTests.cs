@@ -166,7 +166,7 @@ public sealed class ThresherTests
         GameplayFixture.ResetStatics();
         Cutter.startingLvl = true;
         var rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        GameScenes.Register(rt);
+        GameScenes.Register(rt, TestScenery.Shared);
         rt.Prefs.SetInt(PrefKeys.LevelNumber, 9);
         rt.Prefs.SetInt(PrefKeys.LevelUnlocked, 12);
         rt.Scenes.LoadNow(GameScenes.Gameplay);

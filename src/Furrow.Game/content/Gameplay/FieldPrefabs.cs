@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 
 namespace Furrow.Game.Content.Gameplay;
@@ -12,6 +13,7 @@ internal static class FieldPrefabs
 
     public static void Build(Runtime rt, Cutter c)
     {
+        var cultivator = CultivatorLowering(c.Rower);
         c.Farms = rt.CreateObject("Farms");
         var fieldA = c.Farms.CreateChild("FieldA");
         for (int plot = 0; plot < MapLayout.FieldAPlotCount; plot++)
@@ -20,7 +22,12 @@ internal static class FieldPrefabs
             var origin = MapLayout.FieldAPlotOrigin(plot);
             for (int row = 0; row < MapLayout.FieldARows; row++)
                 for (int col = 0; col < MapLayout.FieldAColumns; col++)
-                    Patch(plotObj, MapLayout.PatchCenter(origin, col, row), MapLayout.FieldAPlotTags[plot]);
+                {
+                    var p = Patch(plotObj, MapLayout.PatchCenter(origin, col, row), MapLayout.FieldAPlotTags[plot]);
+                    var shapes = p.AddComponent<FarmShapes>();
+                    (shapes.PlaneRow, shapes.PlaneStraight, shapes.PlaneSeed) = Surfaces(p);
+                    shapes.Anim = [cultivator];
+                }
         }
         c.FieldArea = FieldOutline(fieldA);
         c.Farms.Inactive();
@@ -28,7 +35,11 @@ internal static class FieldPrefabs
         var fieldB = rt.CreateObject("FieldB");
         for (int row = 0; row < MapLayout.FieldBRows; row++)
             for (int col = 0; col < MapLayout.FieldBColumns; col++)
-                Patch(fieldB, MapLayout.PatchCenter(MapLayout.FieldBOrigin, col, row), "Untagged");
+            {
+                var p = Patch(fieldB, MapLayout.PatchCenter(MapLayout.FieldBOrigin, col, row), "Untagged");
+                var farm = p.AddComponent<Farm2>();
+                (farm.PlaneRow, farm.PlaneStraight, farm.PlaneSeed) = Surfaces(p);
+            }
 
         var crops = rt.CreateObject("Crops");
         c.WheatGreen = CropField(crops, Levels.CropFields[0], FarmMeshes.CropGreen, FarmMeshes.CropGreenFar);
@@ -48,7 +59,7 @@ internal static class FieldPrefabs
     }
 
     /// <summary>A field patch: bare soil with its three later surfaces hidden, and its trigger volume.</summary>
-    private static void Patch(GameObject parent, Vector3 center, string tag)
+    private static GameObject Patch(GameObject parent, Vector3 center, string tag)
     {
         var p = parent.CreateChild("Patch").Tagged(tag).Place(center).Draw(FarmMeshes.PatchSoil);
         p.GetComponent<MeshRenderer>()!.WithLod(FarmMeshes.PatchSoilFar, FarmMeshes.PatchFarDistance);
@@ -56,6 +67,26 @@ internal static class FieldPrefabs
         p.CreateChild("PlaneRow").Draw(FarmMeshes.PatchRows).Inactive();
         p.CreateChild("PlaneStraight").Draw(FarmMeshes.PatchLines).Inactive();
         p.CreateChild("PlaneSeed").Draw(FarmMeshes.PatchSeeds).Inactive();
+        return p;
+    }
+
+    private static (GameObject Row, GameObject Straight, GameObject Seed) Surfaces(GameObject patch) =>
+        (patch.Transform.Find("PlaneRow")!.GameObject, patch.Transform.Find("PlaneStraight")!.GameObject, patch.Transform.Find("PlaneSeed")!.GameObject);
+
+    /// <summary>The mounted cultivator's animator: "RowerDown" sinks its tines into the soil.</summary>
+    private static Animator CultivatorLowering(GameObject rower)
+    {
+        var up = rower.Transform.LocalPosition;
+        var animator = rower.AddComponent<Animator>();
+        animator.AddTransition("RowerDown", new AnimationClip("RowerDown", false, new AnimationTrack
+        {
+            Target = rower.Transform,
+            Drives = AnimationTrack.Property.LocalPosition,
+            Duration = 0.6f,
+            From = new Vector4(up, 0f),
+            To = new Vector4(up.X, up.Y - 0.18f, up.Z, 0f),
+        }));
+        return animator;
     }
 
     private static GameObject CropField(GameObject parent, Spot field, Mesh look, Mesh far)

@@ -21,7 +21,7 @@ internal static class GameplayHud
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) ArrowSwitch = (new(1, 0), new(-24, 172), new(236, 84));
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) ProgressCard = (new(0.5f, 1), new(0, -22), new(480, 64));
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) OperationButton = (new(1, 1), new(-24, -110), new(250, 72));
-    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) HintCard = (new(0.5f, 1), new(0, -104), new(460, 52));
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) HintCard = (new(0.5f, 0), new(0, 108), new(460, 52));
 
     /// <summary>The operation buttons by index: what each does in the levels that offer it.</summary>
     private static readonly (string Name, string Label)[] Operations = [("LowerCutter", "Lower cutter"), ("Spray", "Spray"), ("Water", "Water")];
@@ -56,6 +56,7 @@ internal static class GameplayHud
         SteeringWheelWidget.Create(hud, 170f, -200f, 230f);
 
         BuildOperationButtons(hud, c);
+        BuildCultivatorButton(hud, c);
         BuildHitchHints(hud, c);
 
         c.Goal = hud.AddComponent<HudGoal>();
@@ -80,6 +81,23 @@ internal static class GameplayHud
         var zones = new List<ButtonActivator>();
         c.ButtonTrigger.GetComponentsInChildren(zones, includeInactive: true);
         foreach (var z in zones) z.Buttons = buttons;
+    }
+
+    /// <summary>Level 1's "Lower cultivator": it sinks the mounted cultivator's tines (the patches count either way).</summary>
+    private static void BuildCultivatorButton(GameObject hud, Cutter c)
+    {
+        var patch = c.Farms.GetComponentInChildren<Fieldwork.FarmShapes>(includeInactive: true)!;
+        MountedImplementButton? watch = null;
+        var b = UiKit.Button(hud, "LowerCultivator", "Lower cultivator", () =>
+        {
+            patch.AnimTriggers(1);
+            watch!.Pressed();
+        }, OperationButton.Offset.X, OperationButton.Offset.Y, OperationButton.Size.X, OperationButton.Size.Y,
+            ax: OperationButton.Anchor.X, ay: OperationButton.Anchor.Y, fill: UiKit.Accent);
+        watch = hud.AddComponent<MountedImplementButton>();
+        watch.Mounted = c.Rower;
+        watch.Level = 1;
+        watch.ButtonObject = b.GameObject.Inactive();
     }
 
     private static void BuildHitchHints(GameObject hud, Cutter c)

@@ -50,8 +50,8 @@ internal static class ThresherPrefab
         t.Arrow = c.Arrows[7];
         t.ThresherTransform = yard.CreateChild("ThresherTransform").Place(MapLayout.ThresherParking, MapLayout.ThresherParkingYaw).Transform;
 
-        t.ShaftAnim = Shaft(c.Thresher, "Pulley", CropToolMeshes.ThresherPulley, CropToolMeshes.PulleyOnThresher, 300f);
-        t.UpperShaftAnim = Shaft(c.Thresher, "Beater", CropToolMeshes.ThresherBeater, CropToolMeshes.BeaterOnThresher, 520f);
+        t.ShaftAnim = Shaft(c.Thresher, "Pulley", FarmMeshes.ThresherPulley, FarmMeshes.PulleyOnThresher, 300f);
+        t.UpperShaftAnim = Shaft(c.Thresher, "Beater", FarmMeshes.ThresherBeater, FarmMeshes.BeaterOnThresher, 520f);
 
         Worker(yard, t);
 
