@@ -37,14 +37,19 @@ internal sealed class BenchArgs
     }
 }
 
-/// <summary>What the measuring programs drive with: full throttle and a turn now and then, for as long as asked.</summary>
+/// <summary>
+/// What the measuring programs drive with: the level's opening card confirmed (the launch has
+/// entered the level by then), then full throttle and a turn now and then, for as long as asked.
+/// </summary>
 internal static class DriveScript
 {
     public static string Text(double seconds)
     {
         var w = new System.Text.StringBuilder();
-        w.AppendLine(CultureInfo.InvariantCulture, $"0 hold throttle {seconds}");
-        for (double t = 5; t < seconds; t += 9)
+        w.AppendLine("2.5 press confirm");
+        w.AppendLine("3.5 press confirm");
+        w.AppendLine(CultureInfo.InvariantCulture, $"4 hold throttle {seconds}");
+        for (double t = 8; t < seconds; t += 9)
         {
             w.AppendLine(CultureInfo.InvariantCulture, $"{t} hold right 1.2");
             w.AppendLine(CultureInfo.InvariantCulture, $"{t + 4} hold left 1.6");

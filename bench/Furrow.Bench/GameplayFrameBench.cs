@@ -17,7 +17,7 @@ public class GameplayFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        play = new GameplaySession(Level, driveSeconds: 100_000);
+        play = new GameplaySession(Level);
         for (int i = 0; i < 20 * 60; i++) play.Frame();
     }
 

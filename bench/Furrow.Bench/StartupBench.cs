@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Furrow.Bench;
 
 /// <summary>
-/// Times whole headless levels, start-up included, under the runtime's start-up settings, in
+/// Times whole headless levels played by the autopilot, start-up included, under the runtime's start-up settings, in
 /// interleaved rounds: how many times faster than real time each plays. Settings are given as
 /// environment variables to the child process, so the shipped ones (in the project file) are
 /// compared with the alternatives without rebuilding.
@@ -33,7 +33,6 @@ internal static class StartupBench
         Directory.CreateDirectory(work);
         try
         {
-            string drive = DriveScript.Write(work, seconds);
             var speed = new Dictionary<(string, int), List<double>>();
             var loads = new List<double>();
             for (int r = 0; r < rounds; r++)
@@ -41,11 +40,11 @@ internal static class StartupBench
                     foreach (var (name, env) in Variants)
                     {
                         loads.Add(Stats.Load());
-                        double wall = Play(exe, work, level, seconds, drive, env);
+                        var (wall, played) = Play(exe, work, level, seconds, env);
                         if (!speed.TryGetValue((name, level), out var list)) speed[(name, level)] = list = new List<double>();
-                        list.Add(seconds / wall);
+                        list.Add(played / wall);
                     }
-            Console.WriteLine($"Headless, {seconds} s of each level driven, start-up included; times faster than real time over {rounds} rounds; load {Stats.Range(loads, "F1")}.");
+            Console.WriteLine($"Headless, each level played by the autopilot to its end (at most {seconds} s), start-up included; times faster than real time over {rounds} rounds; load {Stats.Range(loads, "F1")}.");
             Console.WriteLine("| settings | " + string.Join(" | ", levels.Select(l => $"level {l}")) + " |");
             Console.WriteLine("|---|" + string.Concat(levels.Select(_ => "---|")));
             foreach (var (name, _) in Variants)
@@ -55,13 +54,13 @@ internal static class StartupBench
         finally { Directory.Delete(work, recursive: true); }
     }
 
-    private static double Play(string exe, string work, int level, double seconds, string drive, string[] env)
+    private static (double Wall, double Played) Play(string exe, string work, int level, double seconds, string[] env)
     {
         string dir = Path.Combine(work, "data");
         var psi = new ProcessStartInfo("dotnet")
         {
             ArgumentList = { exe, "--headless", "--data-dir", dir, "--level", level.ToString(CultureInfo.InvariantCulture),
-                "--quit-after", seconds.ToString(CultureInfo.InvariantCulture), "--input", drive },
+                "--quit-after", seconds.ToString(CultureInfo.InvariantCulture), "--autopilot", "--report", Path.Combine(work, "report.json") },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
@@ -80,6 +79,8 @@ internal static class StartupBench
         }
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         Directory.Delete(dir, recursive: true);
-        return wall;
+        // The autopilot ends the run when the level is over, which may be before the cap.
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(work, "report.json")));
+        return (wall, report.RootElement.GetProperty("unscaledTime").GetDouble());
     }
 }

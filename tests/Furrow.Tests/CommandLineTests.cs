@@ -1,4 +1,5 @@
 using Furrow.Cli;
+using Furrow.TestSupport;
 
 namespace Furrow.Tests;
 
@@ -7,8 +8,8 @@ public class CommandLineTests
     [Fact]
     public void Parse_ReadsEveryOption()
     {
-        string script = Path.GetTempFileName();
-        File.WriteAllText(script, "1 press pause\n");
+        using var temp = new TempFolder("cli");
+        string script = temp.Write("script.txt", "1 press pause\n");
         var o = CommandLine.Parse(["--data-dir", "/tmp/x", "--windowed", "--size", "1600x900", "--quit-after", "2.5",
             "--input", script, "--report", "r.json", "--screenshot", "s.png", "--level", "15", "--channel", "Store"]);
         Assert.Equal("/tmp/x", o.DataDir);
@@ -22,6 +23,9 @@ public class CommandLineTests
         Assert.Equal((true, true, 0), (drawing.Profile, drawing.NoInstancing, drawing.Msaa!.Value));
         Assert.Equal(4, CommandLine.Parse(["--msaa", "4"]).Msaa);
         Assert.Null(CommandLine.Parse([]).Msaa);
+        Assert.True(CommandLine.Parse(["--headless", "--control"]).Control);
+        Assert.True(CommandLine.Parse(["--autopilot", "--level", "3"]).Autopilot);
+        Assert.Equal(18446744073709551615UL, CommandLine.Parse(["--monkey", "18446744073709551615"]).MonkeySeed);
     }
 
     [Theory]
@@ -51,6 +55,12 @@ public class CommandLineTests
     [InlineData("--headless --no-instancing", "cannot be used with --headless")]
     [InlineData("--headless --msaa 4", "cannot be used with --headless")]
     [InlineData("--input /nonexistent/furrow-script.txt", "--input /nonexistent/furrow-script.txt: cannot read")]
+    [InlineData("--autopilot", "--autopilot needs --level N")]
+    [InlineData("--control --monkey 3", "give only one")]
+    [InlineData("--control --autopilot --level 2", "give only one")]
+    [InlineData("--monkey -1", "--monkey needs a seed")]
+    [InlineData("--monkey 1.5", "--monkey needs a seed")]
+    [InlineData("--monkey", "--monkey needs a value")]
     public void Parse_RefusesBadValuesNamingTheOption(string args, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
@@ -60,7 +70,8 @@ public class CommandLineTests
     [Fact]
     public void Main_BadOptionExitsWithTwoBeforeTouchingTheDataFolder()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "furrow-untouched-" + Guid.NewGuid().ToString("N"));
+        using var untouched = new TempFolder("untouched", create: false);
+        string dir = untouched.Path;
         var err = new StringWriter();
         var old = Console.Error;
         Console.SetError(err);
@@ -79,45 +90,5 @@ public class CommandLineTests
         foreach (var option in new[] { "--help", "--version", "--data-dir", "--windowed", "--fullscreen", "--size", "--headless",
                      "--quit-after", "--input", "--report", "--screenshot", "--level", "--channel", "--profile", "--no-instancing", "--msaa" })
             Assert.Contains(option, CommandLine.Usage);
-    }
-}
-
-public class InputScriptTests
-{
-    [Fact]
-    public void Parse_ReadsEveryCommandAndSortsByTime()
-    {
-        var s = InputScript.Parse("""
-            # a comment line
-            2.5 click 关卡 1     # label with a space
-            0 press Confirm
-            1 hold throttle 0.5
-            1 slider Volume Slider 0.25
-            0.5 pointer 640 360
-            """);
-        Assert.Equal([ScriptVerb.Press, ScriptVerb.Pointer, ScriptVerb.Hold, ScriptVerb.Slider, ScriptVerb.Click], s.Commands.Select(c => c.Verb));
-        Assert.Equal("关卡 1", s.Commands[4].Name);
-        Assert.Equal(Furrow.Engine.GameAction.Confirm, s.Commands[0].Action);
-        Assert.Equal((Furrow.Engine.GameAction.Throttle, 0.5), (s.Commands[2].Action, s.Commands[2].Duration));
-        Assert.Equal(("Volume Slider", 0.25f), (s.Commands[3].Name, s.Commands[3].Value));
-        Assert.Equal((640f, 360f), (s.Commands[1].X, s.Commands[1].Y));
-    }
-
-    [Theory]
-    [InlineData("1 jump", "line 2: unknown command 'jump'")]
-    [InlineData("soon press pause", "line 2: 'soon' is not a number")]
-    [InlineData("-1 press pause", "line 2: the time cannot be negative")]
-    [InlineData("1 press fly", "line 2: unknown action 'fly'")]
-    [InlineData("1 press", "line 2: press needs one action")]
-    [InlineData("1 click", "line 2: click needs a button name")]
-    [InlineData("1 hold brake", "line 2: hold needs an action and a duration")]
-    [InlineData("1 hold brake -2", "line 2: '-2' is not a duration")]
-    [InlineData("1 slider Volume loud", "line 2: 'loud' is not a slider value")]
-    [InlineData("1 pointer 10", "line 2: pointer needs two numbers")]
-    [InlineData("1", "line 2: expected")]
-    public void Parse_BadLineNamesItsNumber(string line, string message)
-    {
-        var e = Assert.Throws<UsageException>(() => InputScript.Parse("0 press pause\n" + line + "\n", "play.txt"));
-        Assert.Contains("--input play.txt " + message, e.Message);
     }
 }

@@ -6,12 +6,13 @@ namespace Furrow.Bench.Window;
 
 /// <summary>
 /// Plays the menu and each level's first seconds (20 by default) in the real game's window under
-/// Xvfb at 1280x720, driving with full throttle and some turns, in interleaved rounds (every level
+/// Xvfb at 1280x720, driven by the built-in autopilot (or, with --drive script, full throttle and
+/// some turns), in interleaved rounds (every level
 /// once, then again), and prints per level the ranges over the rounds of the median and p99 frame,
 /// draw calls, triangles and peak resident memory, with the machine's load, what the slowest
 /// frames came from, and every level over its frame or memory budget. Then it runs the
 /// renderer-against-bare-loop comparison on one level.
-/// <code>dotnet run -c Release --project bench/Furrow.Bench -- levels [--rounds 3] [--seconds 20] [--levels menu,1-15] [--display 36] [--bare-level 13]</code>
+/// <code>dotnet run -c Release --project bench/Furrow.Bench -- levels [--rounds 3] [--seconds 20] [--levels menu,1-15] [--display 36] [--bare-level 13] [--drive autopilot|script]</code>
 /// </summary>
 internal static class LevelWindowBench
 {
@@ -33,12 +34,13 @@ internal static class LevelWindowBench
         double seconds = a.Number("seconds", 20);
         var levels = a.Levels("levels", "menu,1-15");
         int bareLevel = a.Int("bare-level", 13);
+        bool autopilot = a.Text("drive", "autopilot") == "autopilot";
         using var x = new Xvfb(a.Int("display", 36));
         string work = Path.Combine(Path.GetTempPath(), "furrow-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         try
         {
-            string drive = DriveScript.Write(work, seconds + MenuLead + 5);
+            string? drive = autopilot ? null : DriveScript.Write(work, seconds + MenuLead + 5);
             var rows = levels.ToDictionary(l => l, _ => new List<Row>());
             for (int r = 1; r <= rounds; r++)
                 foreach (int level in levels)
@@ -58,7 +60,7 @@ internal static class LevelWindowBench
 
     private static string Name(int level) => level == 0 ? "menu" : $"level {level}";
 
-    private static Row Play(string display, string work, int level, double seconds, string drive, int round)
+    private static Row Play(string display, string work, int level, double seconds, string? drive, int round)
     {
         string dir = Path.Combine(work, $"run-{level}-{round}");
         string report = Path.Combine(dir, "report.json");
@@ -70,7 +72,8 @@ internal static class LevelWindowBench
             RedirectStandardError = true,
         };
         if (level > 0)
-            foreach (var s in new[] { "--level", level.ToString(CultureInfo.InvariantCulture), "--input", drive }) psi.ArgumentList.Add(s);
+            foreach (var s in new[] { "--level", level.ToString(CultureInfo.InvariantCulture) }.Concat(drive is null ? ["--autopilot"] : ["--input", drive]))
+                psi.ArgumentList.Add(s);
         psi.Environment["DISPLAY"] = display;
         double load = Stats.Load();
         using (var p = Process.Start(psi)!)
@@ -99,7 +102,7 @@ internal static class LevelWindowBench
 
     private static void Print(Dictionary<int, List<Row>> rows, double seconds, int rounds)
     {
-        Console.WriteLine($"Window at 1280x720, {seconds} s per level driving, {rounds} interleaved rounds; ranges over the rounds.");
+        Console.WriteLine($"Window at 1280x720, {seconds} s per level driven, {rounds} interleaved rounds; ranges over the rounds.");
         Console.WriteLine();
         Console.WriteLine("| | median frame ms | p99 frame ms | draw calls | triangles | peak RSS MB | load | step / collect / submit / ui / present ms (median) | p99 frames from |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");

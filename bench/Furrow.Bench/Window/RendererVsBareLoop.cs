@@ -10,7 +10,7 @@ namespace Furrow.Bench.Window;
 
 /// <summary>
 /// The renderer against the plainest raylib loop on the real gameplay scene. A level is played
-/// (driving) for some seconds in a window, then held still; one frame's draw calls are recorded
+/// (by the autopilot) for some seconds in a window, then held still; one frame's draw calls are recorded
 /// (the same culled meshes, at the same detail, with the same materials, from the same camera),
 /// and frames of the renderer and of a bare loop replaying those calls alternate in blocks, so a
 /// busy machine slows both alike. It also measures how often the renderer should flush the GL
@@ -31,8 +31,7 @@ internal static unsafe class RendererVsBareLoop
         Directory.CreateDirectory(dir);
         try
         {
-            var options = Furrow.Cli.CommandLine.Parse(["--data-dir", dir, "--size", "1280x720", "--level", level.ToString(CultureInfo.InvariantCulture),
-                "--input", DriveScript.Write(dir, seconds + 5)]);
+            var options = Furrow.Cli.CommandLine.Parse(["--data-dir", dir, "--size", "1280x720", "--level", level.ToString(CultureInfo.InvariantCulture), "--autopilot"]);
             var setup = RunSetup.Load(options);
             using var window = GameWindow.Open(options, setup.Settings, setup.Folders.Screenshots, out string? error);
             if (window is null)

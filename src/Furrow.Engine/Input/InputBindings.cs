@@ -177,6 +177,7 @@ public sealed class InputBindings
                 if (b > PadButton.DpadLeft && b <= PadButton.RightStick && ActionOfPad(b) is null) pads[a].Add(b);
                 else bad.Add($"pad.{Name(a)}");
             }
+            if (pads[a].Count == 0 && p.Length > 0) pads[a] = new List<PadButton>(DefaultPad(a));
         }
         Changed?.Invoke();
     }

@@ -42,12 +42,19 @@ public sealed class InputState
     private readonly bool[] held = new bool[ActionCount];
     private readonly bool[] wasHeld = new bool[ActionCount];
     private readonly bool[] tapped = new bool[ActionCount];
+    private readonly bool[] consumed = new bool[ActionCount];
 
     private bool pointerHeld, pointerWasHeld, pointerTapped;
 
     public bool Held(GameAction a) => held[(int)a];
 
-    public bool Pressed(GameAction a) => (held[(int)a] && !wasHeld[(int)a]) || tapped[(int)a];
+    public bool Pressed(GameAction a) => !consumed[(int)a] && ((held[(int)a] && !wasHeld[(int)a]) || tapped[(int)a]);
+
+    /// <summary>
+    /// Marks this frame's press of an action as dealt with: later readers this frame see no
+    /// press (a screen that closed on Esc keeps the pause key from also acting on it).
+    /// </summary>
+    public void Consume(GameAction a) => consumed[(int)a] = true;
 
     public bool Released(GameAction a) => (!held[(int)a] && wasHeld[(int)a]) || tapped[(int)a];
 
@@ -121,6 +128,7 @@ public sealed class InputState
     {
         Array.Copy(held, wasHeld, ActionCount);
         Array.Clear(tapped);
+        Array.Clear(consumed);
         pointerWasHeld = pointerHeld;
         pointerTapped = false;
         KeyPressedCode = 0;

@@ -52,6 +52,9 @@ public sealed record LevelRow
     /// <summary>The time limit, seconds.</summary>
     public required int Seconds { get; init; }
 
+    /// <summary>Seconds left on the clock at the finish for three stars and for two; finishing at all earns one.</summary>
+    public (float Three, float Two) Stars { get; init; }
+
     public required string Title { get; init; }
 
     /// <summary>The task in one line, for the menu's hint panel.</summary>
@@ -123,7 +126,11 @@ public static class Levels
 
     public const float CropStep = 0.02f;
 
-    private const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";
+    /// <summary>The levels that offer the four-wheel tractor say where it waits.</summary>
+    private const string Swap = "If you like, drive onto the garage pad to take the big four-wheel tractor. ";
+
+    /// <summary>The driving keys as first bound; a panel showing the text puts the player's own bindings in their place.</summary>
+    internal const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";
 
     /// <summary>The HUD's progress bars: 0 counts crop work up to the crop threshold, 1 field patches.</summary>
     public static readonly (string Caption, float Max)[] Bars = [("Crop worked", CropThreshold), ("Field worked", FieldPatchesNeeded)];
@@ -147,36 +154,36 @@ public static class Levels
     [
         new()
         {
-            Number = 1, Seconds = 240, Title = "Cultivate the field", Task = "Hitch the cultivator and work field A.", Goal = "Work 44 patches",
+            Number = 1, Seconds = 240, Stars = (95, 45), Title = "Cultivate the field", Task = "Hitch the cultivator and work field A.", Goal = "Work 44 patches",
             Instructions = "Back the tractor onto the cultivator by the sheds to hitch it, then follow the arrow to field A and drive over the soil. " + Keys,
             Implement = 0, GroundKept = [0], HintArrow = 0, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field worked", Bar = 1,
             Route = [RouteStep.Hitch(0), YardGate, EastJunction, FieldA],
         },
         new()
         {
-            Number = 2, Seconds = 240, Title = "Mark the lines", Task = "Hitch the line marker and mark lines on field A.", Goal = "Work 44 patches",
+            Number = 2, Seconds = 240, Stars = (95, 45), Title = "Mark the lines", Task = "Hitch the line marker and mark lines on field A.", Goal = "Work 44 patches",
             Instructions = "Hitch the line marker in the farmyard and drive it across the cultivated rows of field A. " + Keys,
             Implement = 1, GroundKept = [1], HintArrow = 1, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field lined", Bar = 1,
             Route = [RouteStep.Hitch(1), YardGate, EastJunction, FieldA],
         },
         new()
         {
-            Number = 3, Seconds = 240, Title = "Sow the seed", Task = "Hitch the seed drill and seed field A.", Goal = "Work 44 patches",
+            Number = 3, Seconds = 240, Stars = (95, 45), Title = "Sow the seed", Task = "Hitch the seed drill and seed field A.", Goal = "Work 44 patches",
             Instructions = "All the implements are out: hitch the seed drill under the arrow and sow the lined soil of field A. " + Keys,
             Implement = 2, GroundKept = null, HintArrow = 2, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field seeded", Bar = 1,
             Route = [RouteStep.Hitch(2), YardGate, EastJunction, FieldA],
         },
         new()
         {
-            Number = 4, Seconds = 300, Title = "Spray the green wheat", Task = "Hitch the sprayer and spray the green wheat.", Goal = "Spray 692 plants",
+            Number = 4, Seconds = 300, Stars = (120, 60), Title = "Spray the green wheat", Task = "Hitch the sprayer and spray the green wheat.", Goal = "Spray 692 plants",
             Instructions = "Hitch the sprayer tank, drive into the marked zone at the field's edge, press Spray and cover the green wheat. " + Keys,
             Implement = 4, GroundKept = [4], HintArrow = 4, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop sprayed", Bar = 0,
-            Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
+            Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), RouteStep.Via(-50f, 40f), RouteStep.Via(-80f, 40f), WestJunction, RouteStep.Via(-110f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
             ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
         },
         new()
         {
-            Number = 5, Seconds = 240, Title = "Water the wheat", Task = "Hitch the water tank and water the light-yellow wheat.", Goal = "Water 692 plants",
+            Number = 5, Seconds = 240, Stars = (95, 45), Title = "Water the wheat", Task = "Hitch the water tank and water the light-yellow wheat.", Goal = "Water 692 plants",
             Instructions = "Hitch the water tank, stop in the marked zone by the light-yellow wheat, press Water and drive along the rows. " + Keys,
             Implement = 3, GroundKept = [3], HintArrow = 3, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered", Bar = 0,
             Route = [RouteStep.Hitch(3), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.LightYellowWheatEntry)],
@@ -184,16 +191,16 @@ public static class Levels
         },
         new()
         {
-            Number = 6, Seconds = 240, Title = "Cut the wheat", Task = "Hitch the cutter and cut the full-grown wheat.", Goal = "Cut 692 plants",
+            Number = 6, Seconds = 240, Stars = (95, 45), Title = "Cut the wheat", Task = "Hitch the cutter and cut the full-grown wheat.", Goal = "Cut 692 plants",
             Instructions = "Hitch the cutter, drive into the zone at the edge of the golden wheat, lower the cutter and mow the field. " + Keys,
             Implement = 6, GroundKept = [6], HintArrow = 6, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut", Bar = 0,
-            Route = [RouteStep.Hitch(6), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
+            Route = [RouteStep.Hitch(6), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Via(14f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
             ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
         new()
         {
-            Number = 7, Seconds = 230, Title = "Cows to market", Task = "Hitch the trailer and haul the cows to the market.", Goal = "Deliver the cows",
-            Instructions = "Hitch the trailer, back it into the cow pen so the cows climb aboard, then take them to the market. " + Keys,
+            Number = 7, Seconds = 230, Stars = (90, 45), Title = "Cows to market", Task = "Hitch the trailer and haul the cows to the market.", Goal = "Deliver the cows",
+            Instructions = "Hitch the trailer, back it into the cow pen so the cows climb aboard, then take them to the market. " + Swap + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Cows delivered",
             Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 100f),
                 RouteStep.Zone(GuideKind.TaskZone, MapLayout.CowPenZone), RouteStep.Via(-100f, 104f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.MarketZone)],
@@ -202,7 +209,7 @@ public static class Levels
         },
         new()
         {
-            Number = 8, Seconds = 240, Title = "Fertilizer run", Task = "Bring fertilizer from the store to the field.", Goal = "Deliver the fertilizer",
+            Number = 8, Seconds = 240, Stars = (95, 45), Title = "Fertilizer run", Task = "Bring fertilizer from the store to the field.", Goal = "Deliver the fertilizer",
             Instructions = "Your trailer is already hitched. Load fertilizer at the store, then drop it at the field the arrow shows. " + Keys,
             GroundKept = null, Holder = "TractorLevel8Transform", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
             Route = [RouteStep.Via(0f, -60f), MiddleSouth, RouteStep.Zone(GuideKind.TaskZone, MapLayout.FertilizerZone),
@@ -212,7 +219,7 @@ public static class Levels
         },
         new()
         {
-            Number = 9, Seconds = 340, Title = "Thresh and bale", Task = "Thresh the wheat three times, then make three bales.", Goal = "Make three bales",
+            Number = 9, Seconds = 340, Stars = (135, 70), Title = "Thresh and bale", Task = "Thresh the wheat three times, then make three bales.", Goal = "Make three bales",
             Instructions = "Drive to the thresher yard and park at the thresher. Feed it three times, then bale the straw three times. " + Keys,
             GroundKept = [], HintArrow = 7, GoalKind = GoalKind.Bales, Needed = 3, HudLabel = "Bales made",
             Route = [YardGate, EastJunction, RouteStep.Via(90f, 110f),
@@ -220,18 +227,19 @@ public static class Levels
         },
         new()
         {
-            Number = 10, Seconds = 300, Title = "Fetch the bales", Task = "Hitch the trailer and bring the bales to the barn.", Goal = "Bring the bales home",
-            Instructions = "Hitch the trailer, collect the bales in the bale yard and bring them to the barn. " + Keys,
+            Number = 10, Seconds = 300, Stars = (120, 60), Title = "Fetch the bales", Task = "Hitch the trailer and bring the bales to the barn.", Goal = "Bring the bales home",
+            Instructions = "Hitch the trailer, collect the bales in the bale yard and bring them to the barn. " + Swap + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Bales delivered",
-            Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, -135f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.BaleYardZone),
-                RouteStep.Via(-110f, -120f), RouteStep.Via(-110f, 30f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.BarnDrop)],
+            Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 20f), RouteStep.Via(-110f, -135f),
+                RouteStep.Zone(GuideKind.TaskZone, MapLayout.BaleYardZone), RouteStep.Via(-110f, -120f), RouteStep.Via(-110f, -100f), RouteStep.Via(-110f, 30f),
+                RouteStep.Via(-40f, 40f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.BarnDrop)],
             TaskTrigger = new("LevelBaleTrigger", MapLayout.BaleYardZone, 0f, ZoneSize),
             Props = [new(PropKind.Bale, MapLayout.BaleYard, 6)],
         },
         new()
         {
-            Number = 11, Seconds = 340, Title = "Wheat sacks", Task = "Hitch the trailer and take the wheat sacks to the silo.", Goal = "Deliver the sacks",
-            Instructions = "Hitch the trailer, load the wheat sacks at the stack and take them to the silo. " + Keys,
+            Number = 11, Seconds = 340, Stars = (135, 70), Title = "Wheat sacks", Task = "Hitch the trailer and take the wheat sacks to the silo.", Goal = "Deliver the sacks",
+            Instructions = "Hitch the trailer, load the wheat sacks at the stack and take them to the silo. " + Swap + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Sacks delivered",
             Route = [RouteStep.Hitch(5), RouteStep.Zone(GuideKind.TaskZone, SackZone), RouteStep.Via(-48f, 40f), WestJunction,
                 RouteStep.Via(-110f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SiloZone)],
@@ -239,7 +247,7 @@ public static class Levels
         },
         new()
         {
-            Number = 12, Seconds = 300, Title = "Haul the logs", Task = "Take the logs from the log yard to the sawmill.", Goal = "Deliver the logs",
+            Number = 12, Seconds = 300, Stars = (120, 60), Title = "Haul the logs", Task = "Take the logs from the log yard to the sawmill.", Goal = "Deliver the logs",
             Instructions = "The trailer is hitched on the hill road. Load logs at the log yard and bring them down to the sawmill. " + Keys,
             GroundKept = null, Holder = "TractorTop", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Logs delivered",
             Route = [RouteStep.Via(-110f, 160f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.LogYardZone), RouteStep.Via(-100f, 170f),
@@ -249,7 +257,7 @@ public static class Levels
         },
         new()
         {
-            Number = 13, Seconds = 240, Title = "Combine harvest", Task = "Drive the combine and harvest the golden wheat.", Goal = "Harvest 692 plants",
+            Number = 13, Seconds = 240, Stars = (95, 45), Title = "Combine harvest", Task = "Drive the combine and harvest the golden wheat.", Goal = "Harvest 692 plants",
             Instructions = "Drive the combine to the marked zone by the golden wheat, press Cutter and harvest the field. " + Keys,
             Vehicle = LevelVehicle.Combine, GroundKept = [], GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested", Bar = 0,
             Route = [RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
@@ -257,7 +265,7 @@ public static class Levels
         },
         new()
         {
-            Number = 14, Seconds = 380, Title = "Grain from the combine", Task = "Take the grain from the combine to the grain pit.", Goal = "Unload the grain",
+            Number = 14, Seconds = 380, Stars = (150, 75), Title = "Grain from the combine", Task = "Take the grain from the combine to the grain pit.", Goal = "Unload the grain",
             Instructions = "Hitch the trailer, park beside the combine while the grain pours in, then empty it into the grain pit. " + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, Holder = "TractorPosition", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Grain unloaded",
             Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -49f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.CombineUnloadZone),
@@ -267,7 +275,7 @@ public static class Levels
         },
         new()
         {
-            Number = 15, Seconds = 420, Title = "The far field", Task = "Deliver fertilizer to the far field.", Goal = "Deliver the fertilizer",
+            Number = 15, Seconds = 420, Stars = (170, 85), Title = "The far field", Task = "Deliver fertilizer to the far field.", Goal = "Deliver the fertilizer",
             Instructions = "Hitch the trailer, load fertilizer at the store and carry it all the way to the far field. " + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
             Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -60f), MiddleSouth, RouteStep.Zone(GuideKind.TaskZone, MapLayout.FertilizerZone),

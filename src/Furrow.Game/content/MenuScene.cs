@@ -1,5 +1,6 @@
 using System.Globalization;
 using Furrow.Engine;
+using Furrow.Game.Content.World;
 using Furrow.Game.Menu;
 using Furrow.Game.Presentation;
 using Furrow.Game.Services;
@@ -19,9 +20,10 @@ public static class MenuScene
     /// <summary>The promotion pictures, in the order <see cref="Promo"/> draws them.</summary>
     public static readonly string[] PromoPictures = ["promo/harvest", "promo/dairy", "promo/orchard"];
 
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime, SharedScenery scenery)
     {
-        MenuBackdrop.Build(runtime);
+        ArgumentNullException.ThrowIfNull(runtime);
+        MenuBackdrop.Build(runtime, scenery);
 
         var system = runtime.CreateObject("MenuManager");
         var menu = system.AddComponent<MenuManager>();
@@ -33,10 +35,14 @@ public static class MenuScene
         BuildDebugCanvas(runtime);
 
         var canvas = UiKit.Canvas(runtime, "MenuCanvas", 10);
-        BuildTitle(canvas, menu);
+        // The settings and help screens lie over the title, but its buttons come first: they open them once built.
+        SettingsScreens.Set? screens = null;
+        BuildTitle(canvas, menu, () => screens?.OpenSettings(), () => screens?.OpenHelp());
         BuildLevelScreen(canvas, menu);
         BuildRatePanel(canvas, menu);
         BuildQuitPanel(canvas, menu);
+        screens = SettingsScreens.Build(canvas);
+        system.GetComponent<MenuEscape>()!.overlays = [screens.Settings, screens.Controls, screens.Help];
         BuildLoadingScreen(canvas, menu);
     }
 
@@ -47,9 +53,11 @@ public static class MenuScene
         public static readonly UiSlot Column = new(Anchor.Left, 56, 0, 460, 600);
         public static readonly UiSlot Title = new(Anchor.Top, 0, 46, 420, 110);
         public static readonly UiSlot Tagline = new(Anchor.Top, 0, 150, 420, 34);
-        public static readonly UiSlot Play = new(Anchor.Top, 0, 236, 320, 76);
-        public static readonly UiSlot Rate = new(Anchor.Top, 0, 334, 320, 60);
-        public static readonly UiSlot Exit = new(Anchor.Top, 0, 414, 320, 60);
+        public static readonly UiSlot Play = new(Anchor.Top, 0, 226, 320, 76);
+        public static readonly UiSlot Rate = new(Anchor.Top, 0, 316, 320, 56);
+        public static readonly UiSlot Settings = new(Anchor.Top, -82, 384, 156, 56);
+        public static readonly UiSlot Help = new(Anchor.Top, 82, 384, 156, 56);
+        public static readonly UiSlot Exit = new(Anchor.Top, 0, 452, 320, 56);
 
         public static readonly UiSlot Services = new(Anchor.Bottom, 0, -34, 400, 44);
         public static readonly UiSlot Service = UiSlot.Centered(126, 40);
@@ -79,6 +87,7 @@ public static class MenuScene
         public static readonly UiSlot CellNumber = new(Anchor.Top, 0, 14, CellWidth, 56);
         public static readonly UiSlot CellName = new(Anchor.Bottom, 0, -10, CellWidth - 10, 34);
         public static readonly UiSlot CellMark = new(Anchor.TopRight, -8, 8, 30, 30);
+        public static readonly UiSlot CellBest = new(Anchor.TopLeft, 10, 6, 110, 20);
         public static readonly UiSlot Back = new(Anchor.Bottom, 0, -30, 220, 58);
     }
 
@@ -127,7 +136,7 @@ public static class MenuScene
 
     // ---- Screens -------------------------------------------------------------------------------
 
-    private static void BuildTitle(GameObject canvas, MenuManager menu)
+    private static void BuildTitle(GameObject canvas, MenuManager menu, Action openSettings, Action openHelp)
     {
         var title = UiKit.Screen(canvas, "TitleScreen");
         title.AddComponent<FocusScope>();
@@ -139,6 +148,8 @@ public static class MenuScene
 
         UiKit.Button(column, "OnClickPlay", "Play", menu.OnClickPlay, TitleLayout.Play, ButtonStyle.Primary, isDefault: true);
         menu.rateBtn = Holding(column, "rateBtn", TitleLayout.Rate, "Myrate", "Rate us", menu.Myrate, ButtonStyle.Plain);
+        UiKit.Button(column, "OpenSettings", "Settings", openSettings, TitleLayout.Settings, ButtonStyle.Plain);
+        UiKit.Button(column, "OpenHelp", "Help", openHelp, TitleLayout.Help, ButtonStyle.Plain);
         UiKit.Button(column, "OnClickQuit", "Exit", menu.OnClickQuit, TitleLayout.Exit, ButtonStyle.Plain);
 
         // The service buttons: shown or hidden by the host's channel once the menu has started.
@@ -217,6 +228,7 @@ public static class MenuScene
             UiKit.Rect(tick).Stretch(5f);
             UiKit.Fill(tick, UiKit.HudInk, ImageShape.Icon, 0f, blocks: false).Sprite = "check";
             var marker = b.GameObject.AddComponent<LevelButtonMark>();
+            marker.best = UiKit.Label(b.GameObject, "Best", "", LevelLayout.CellBest, TextStyle.Small.Sized(13).In(UiKit.AccentDark) with { Align = TextAlign.Left, Bold = true });
             marker.level = level;
             marker.mark = mark;
             buttons[i] = b.GameObject;

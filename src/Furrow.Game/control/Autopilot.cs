@@ -28,7 +28,11 @@ public sealed class Autopilot
         "Pause", "ChangeControls", "Detach", "Restart", "MainMenu", "Next", "Quit", "Back",
     };
 
-    private readonly Dictionary<string, long> buttonSeen = new(StringComparer.Ordinal);
+    // Per operation button on screen: since when (or since its last press), and whether pressed.
+    private readonly Dictionary<string, (long Since, bool Pressed)> buttonSeen = new(StringComparer.Ordinal);
+
+    /// <summary>Frames a pressed button may stay on offer before it is pressed again.</summary>
+    private const int RepressFrames = 240;
     private readonly List<string> gone = new();
     private Sweep? sweep;
     private int sweepRound;
@@ -36,14 +40,22 @@ public sealed class Autopilot
     private long lastConfirm = -1000;
     private Vector2 lastPlace;
     private long stillSince = -1;
+    private long lastStuck = -10000;
     private long unstickUntil = -1;
     private float unstickSteer = 1f;
     private bool backing;
     private Vector2 backingFor;
     private long endedAt = -1;
+    private Vector2 legFrom, legTo = new(float.NaN, float.NaN);
+    private Vector2 detour;
+    private long detourUntil = -1;
+    private int stuckCount;
 
     /// <summary>The level has ended and its end panel is up: there is nothing left to drive.</summary>
     public bool Finished { get; private set; }
+
+    /// <summary>Operation buttons pressed so far.</summary>
+    public int Pressed { get; private set; }
 
     /// <summary>What the driver is doing, in a word (for demos and failure messages).</summary>
     public string Doing { get; private set; } = "starting";
@@ -64,7 +76,7 @@ public sealed class Autopilot
             return ControlAction.Idle;
         }
 
-        if (o.HasPanel("ScreenFadeObj"))
+        if (Fading(o))
         {
             Doing = "fade";
             return Pedals.Stop.ToAction();
@@ -85,7 +97,13 @@ public sealed class Autopilot
         return pedals.ToAction(click);
     }
 
-    /// <summary>An operation button visible for a few frames and not pressed yet in this showing.</summary>
+    /// <summary>
+    /// An operation button to press: one that has settled on screen for a moment and has not
+    /// been pressed in this showing, or one still offered four seconds after its last press
+    /// while no field is being worked (a machine that wants the button once per round). A
+    /// button is never pressed again while its task's area is being worked, so a switch that
+    /// started the work is not switched back off.
+    /// </summary>
     private string? NewOperationButton(Observation o)
     {
         gone.Clear();
@@ -96,16 +114,19 @@ public sealed class Autopilot
         foreach (var name in o.Buttons)
         {
             if (NotOperations.Contains(name)) continue;
-            if (!buttonSeen.TryGetValue(name, out long since))
+            if (!buttonSeen.TryGetValue(name, out var seen))
             {
-                buttonSeen[name] = o.Frame;
+                buttonSeen[name] = (o.Frame, false);
                 continue;
             }
-            // A button is pressed once each time it appears, after it has settled for a moment.
-            if (since >= 0 && o.Frame - since >= 10 && click is null)
+            if (click is not null) continue;
+            bool settled = !seen.Pressed && o.Frame - seen.Since >= 10;
+            bool again = seen.Pressed && o.Frame - seen.Since >= RepressFrames && o.Area is null;
+            if (settled || again)
             {
                 click = name;
-                buttonSeen[name] = -1;
+                Pressed++;
+                buttonSeen[name] = (o.Frame, true);
             }
         }
         return click;
@@ -150,7 +171,13 @@ public sealed class Autopilot
         backing = false;
         bool stop = guide.Kind is "buttonZone" or "taskZone" or "completionZone";
         Doing = stop ? "driving to " + guide.Kind : "following the route";
-        return Driving.DriveTo(pose, target, stop);
+        if (target != legTo)
+        {
+            // A new place to go: the leg starts at the place just reached, if it was near, else here.
+            legFrom = Vector2.Distance(legTo, pose.Position) < 15f ? legTo : pose.Position;
+            legTo = target;
+        }
+        return Driving.DriveLeg(pose, legFrom, legTo, stop);
     }
 
     /// <summary>Lines up in front of the hitch point facing away from it, then backs straight onto it.</summary>
@@ -196,26 +223,61 @@ public sealed class Autopilot
         return Driving.FollowLine(pose, point, f, speed, 4f);
     }
 
-    /// <summary>Pushing with nothing moving for two seconds: back off with the wheel turned, then carry on.</summary>
+    /// <summary>
+    /// Pushing with nothing moving for two seconds: back off with the wheel turned the other way,
+    /// then go round to one side for a few seconds before carrying on; each new try takes the
+    /// other side, a little wider.
+    /// </summary>
     private Pedals Unstick(Observation o, Pose pose, Pedals wanted)
     {
         if (o.Frame < unstickUntil)
-            return new Pedals(wanted.Reverse ? 0.8f : 0.8f, 0f, unstickSteer, !wanted.Reverse);
+            return new Pedals(0.8f, 0f, unstickSteer, !wanted.Reverse);
+        if (o.Frame < detourUntil)
+        {
+            var p = Driving.DriveTo(pose, detour, stopThere: false, passSpeed: 4f);
+            if (Vector2.Distance(pose.Position, detour) > 2f) return Watch(o, pose, p);
+            detourUntil = -1;
+        }
+        return Watch(o, pose, wanted);
+    }
+
+    private Pedals Watch(Observation o, Pose pose, Pedals wanted)
+    {
         bool pushing = wanted.Throttle > 0.2f;
-        bool moved = Vector2.Distance(pose.Position, lastPlace) > 0.25f;
+        bool moved = Vector2.Distance(pose.Position, lastPlace) > 0.6f;
         if (!pushing || moved)
         {
             lastPlace = pose.Position;
             stillSince = o.Frame;
+            if (moved && o.Frame - lastStuck > 900) stuckCount = 0;
             return wanted;
         }
         if (o.Frame - stillSince > 120)
         {
-            unstickUntil = o.Frame + 90;
-            unstickSteer = wanted.Steer >= 0f ? -1f : 1f;
-            stillSince = o.Frame + 90;
+            stuckCount++;
+            lastStuck = o.Frame;
+            bool backward = wanted.Reverse;
+            unstickUntil = o.Frame + 80;
+            float side = stuckCount % 2 == 1 ? 1f : -1f;
+            unstickSteer = side;
+            // Backing with the wheel to one side swings the nose to the other: go round that way.
+            var heading = pose.Heading * (backward ? -1f : 1f);
+            var right = new Vector2(heading.Y, -heading.X);
+            float wide = 6f + 3f * MathF.Min(stuckCount, 4);
+            detour = pose.Position + heading * 3f - right * side * wide;
+            detourUntil = unstickUntil + 240;
+            stillSince = o.Frame + 80;
+            lastPlace = pose.Position;
         }
         return wanted;
+    }
+
+    /// <summary>A fade is up (a hitch or a zone at work): nothing to do but wait for it to lift.</summary>
+    private static bool Fading(Observation o)
+    {
+        foreach (var p in o.Panels)
+            if (p.Contains("fade", StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     private static bool SameArea(IReadOnlyList<Vector2> a, IReadOnlyList<Vector2>? b)

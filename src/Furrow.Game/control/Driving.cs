@@ -92,6 +92,25 @@ public static class Driving
         return Hold(pose.Speed, speed, steer);
     }
 
+    /// <summary>
+    /// Drives along the straight leg from <paramref name="from"/> to <paramref name="to"/>, holding
+    /// to the leg rather than cutting across toward its end: routes are laid along open ground.
+    /// </summary>
+    public static Pedals DriveLeg(Pose pose, Vector2 from, Vector2 to, bool stopThere, float lookahead = 6f)
+    {
+        var leg = to - from;
+        float length = leg.Length();
+        if (length < 1f) return DriveTo(pose, to, stopThere);
+        var dir = leg / length;
+        float s = Vector2.Dot(pose.Position - from, dir);
+        if (s + lookahead >= length || Vector2.Distance(pose.Position, to) < lookahead) return DriveTo(pose, to, stopThere);
+        var aim = from + dir * MathF.Max(s + lookahead, lookahead);
+        var p = DriveTo(pose, aim, stopThere: false);
+        if (!stopThere) return p;
+        float dist = Vector2.Distance(pose.Position, to);
+        return Hold(pose.Speed, MathF.Min(Cruise, MathF.Sqrt(MathF.Max(0f, dist - 0.5f) * 2.4f)), p.Steer);
+    }
+
     /// <summary>Follows the directed line through <paramref name="origin"/> along <paramref name="direction"/> forward, at <paramref name="speed"/>.</summary>
     public static Pedals FollowLine(Pose pose, Vector2 origin, Vector2 direction, float speed = Cruise, float lookahead = 5f)
     {

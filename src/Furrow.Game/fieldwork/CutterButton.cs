@@ -17,12 +17,19 @@ public sealed class CutterButton : Component
     public TractorCutterAnim? TractorCutter;
     public ParticleSystemCutter? Combine;
 
+    /// <summary>The button's words; the combine's header goes down and up, so they follow it. May be unset.</summary>
+    public Text? Label;
+
+    public const string LowerWords = "Lower cutter", RaiseWords = "Raise cutter";
+
     public void Press()
     {
         int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         if (level == ParticleSystemCutter.HarvestLevel)
         {
-            if (Combine.IsPresent()) Combine!.CutterAnim();
+            if (!Combine.IsPresent()) return;
+            Combine!.CutterAnim();
+            if (Label.IsPresent()) Label!.Value = Combine.Lowered ? RaiseWords : LowerWords;
         }
         else if (level == CuttingLevel)
         {

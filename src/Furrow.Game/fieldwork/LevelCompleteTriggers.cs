@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.Level;
 using Furrow.Game.Services;
 using Furrow.Vehicles;
@@ -36,7 +37,7 @@ public sealed class LevelCompleteTriggers : Behaviour
     public Animator Anim = null!;
     public Animator AnimWheat = null!;
 
-    /// <summary>The in-level interface hidden when the level ends.</summary>
+    /// <summary>The in-level interface hidden when the level ends, where the scene has no completion controller.</summary>
     public GameObject? Interface;
 
     private bool arrived;
@@ -47,7 +48,7 @@ public sealed class LevelCompleteTriggers : Behaviour
 
     protected override void Start()
     {
-        LevelNumber = Runtime.Prefs.GetInt("LevelNumber");
+        LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         LevelToBe = Runtime.Prefs.GetInt("LevelUnlocked");
     }
 
@@ -110,6 +111,8 @@ public sealed class LevelCompleteTriggers : Behaviour
         Runtime.Service<Analytics>().CustomEvent("Complete" + LevelNumber.ToString(CultureInfo.InvariantCulture));
         Cutter.runTimer = false;
         DroverCam.SetActive(false);
+        // The drop's own view shows the farmers cheering where the load arrived.
+        if (Cam.IsPresent()) Cam.SetActive(true);
         Farmers.SetActive(true);
         Freeze();
         yield return new WaitForSeconds(PanelDelay);
@@ -142,8 +145,11 @@ public sealed class LevelCompleteTriggers : Behaviour
         Tractor.GetComponent<Rigidbody>()!.IsKinematic = true;
     }
 
+    // The completion controller's interface object when the scene has one, else the HUD this zone was given.
     private void HideInterface()
     {
-        if (Interface.IsPresent()) Interface!.SetActive(false);
+        var manager = LevelCompleteManager.ins;
+        var ui = manager.IsPresent() && manager!.ui.IsPresent() ? manager.ui : Interface;
+        if (ui.IsPresent()) ui!.SetActive(false);
     }
 }

@@ -4,8 +4,8 @@ using Furrow.Engine;
 namespace Furrow.Game.Fieldwork;
 
 /// <summary>
-/// The green arrow that shows the player where to go next; after the frame's movement it swings round to face its target.
-/// Hidden once, it stays invisible for the rest of the scene (it keeps turning when shown again).
+/// The green arrow over the vehicle that points the player to the next place to go. It turns after
+/// the vehicle has moved each frame; once switched off it stays hidden until the scene reloads.
 /// </summary>
 public sealed class LookAtTargetController11 : Behaviour
 {
@@ -18,7 +18,7 @@ public sealed class LookAtTargetController11 : Behaviour
     /// <summary>Turn gradually (true) or snap (false).</summary>
     public bool smooth = true;
 
-    /// <summary>How fast a smooth arrow closes on its target's direction (share of the gap per second).</summary>
+    /// <summary>How fast a smooth arrow catches up with its target's direction: higher is snappier.</summary>
     public float damping = 6.0f;
 
     public Slider[] farmingSliders = [];

@@ -17,6 +17,12 @@ public sealed class ThresherControl : Behaviour
     /// <summary>How far each bale lowers the threshed wheat.</summary>
     public const float LowerPerBale = 0.95f;
 
+    /// <summary>
+    /// Seconds the bale button rests after each of the first two bales, while the bale drops: one
+    /// press makes one bale, and a press is a new showing of the button to anyone watching it.
+    /// </summary>
+    public const float BaleRest = 0.6f;
+
     public GameObject Farmers = null!;
     public GameObject ReverseOnly = null!;
     public GameObject Arrow = null!;
@@ -175,10 +181,21 @@ public sealed class ThresherControl : Behaviour
         WHeat1.Transform.Position = p with { Y = p.Y - LowerPerBale };
         // Past the third bale the count moves on too, so a further press cannot end the level again.
         if (Goal.IsPresent()) Goal!.Done = j + 1;
-        if (j++ < 2) return;
+        if (j++ < 2)
+        {
+            ButtonSpawnBails.SetActive(false);
+            Invoke(nameof(OfferBale), BaleRest);
+            return;
+        }
         ButtonSpawnBails.SetActive(false);
         LevelCompleteManager.HideInterface();
         StartCoroutine(LevelCompleteFunc());
+    }
+
+    /// <summary>The bale button again, for the next bale.</summary>
+    public void OfferBale()
+    {
+        if (j <= 2) ButtonSpawnBails.SetActive(true);
     }
 
     private IEnumerator LevelCompleteFunc()

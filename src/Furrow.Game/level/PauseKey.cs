@@ -13,7 +13,7 @@ public sealed class PauseKey : Behaviour
     public Cutter Controller = null!;
 
     /// <summary>The screens opened from the pause panel; while one is up the keys are its own.</summary>
-    public GameObject? Overlay;
+    public GameObject[] Overlays = [];
 
     protected override void Update()
     {
@@ -22,7 +22,9 @@ public sealed class PauseKey : Behaviour
         if (!pause && !back) return;
         var c = Controller;
         if (!c.IsPresent()) return;
-        if (Overlay.IsPresent() && Overlay!.ActiveInHierarchy) return;
+        if (Runtime.Ui.Capturing) return;
+        foreach (var o in Overlays)
+            if (o.IsPresent() && o.ActiveInHierarchy) return;
         if (LevelOutcome.HasEnded || c.InstructionsShowing || Shown(c.LevelFailPanel) || Shown(c.LevelComplete)) return;
         if (Shown(c.PausePanel)) c.Back();
         else if (pause) c.Pause();

@@ -12,10 +12,15 @@ public sealed class MenuEscape : Behaviour
 {
     public MenuManager menu = null!;
 
+    /// <summary>Screens that close themselves on Esc (settings, help); while one is up this does nothing.</summary>
+    public GameObject[] overlays = [];
+
     protected override void Update()
     {
         if (!Runtime.Input.Pressed(GameAction.Pause) && !Runtime.Input.Pressed(GameAction.Back)) return;
-        if (menu.loading_Screen.ActiveSelf) return;
+        if (menu.loading_Screen.ActiveSelf || Runtime.Ui.Capturing) return;
+        foreach (var o in overlays)
+            if (o.IsPresent() && o.ActiveSelf) return;
         if (menu.rate_panal.ActiveSelf)
         {
             menu.CancelInvoke(nameof(MenuManager.close));

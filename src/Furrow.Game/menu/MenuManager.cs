@@ -113,7 +113,7 @@ public sealed class MenuManager : Behaviour
         Bridge.Call(HostBridge.Methods.YinSiXieYi);
     }
 
-    /// <summary>Hands the exit to the host application.</summary>
+    /// <summary>The title screen's Exit: the host ends the game its own way (the desktop saves progress, then closes).</summary>
     public void OnClickQuit()
     {
         Runtime.Log.Log("Quit");

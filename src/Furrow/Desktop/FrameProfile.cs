@@ -29,11 +29,14 @@ internal sealed class FrameProfile : IReportSection
     private long allocatedBefore;
     private int gen0Before, gen1Before, gen2Before;
 
-    public FrameProfile(bool multisampled, string? renderer, bool instancing)
+    private readonly SceneRenderer scene;
+
+    public FrameProfile(bool multisampled, string? renderer, SceneRenderer scene)
     {
         this.multisampled = multisampled;
         this.renderer = renderer;
-        this.instancing = instancing;
+        this.scene = scene;
+        instancing = scene.Instancing;
     }
 
     /// <summary>Call as a frame starts, to count what it allocates and collects.</summary>
@@ -113,6 +116,17 @@ internal sealed class FrameProfile : IReportSection
         w.WriteNumber("renderersDrawn", lastVisibility.Kept);
         w.WriteNumber("renderersOutOfView", lastVisibility.Culled);
         w.WriteNumber("renderersCoarse", lastVisibility.Coarse);
+        w.WriteStartArray("heaviestGroups");
+        foreach (var (mesh, copies, triangles, pieces) in scene.Heaviest(10))
+        {
+            w.WriteStartObject();
+            w.WriteString("mesh", mesh);
+            w.WriteNumber("copies", copies);
+            w.WriteNumber("triangles", triangles);
+            if (pieces > 0) w.WriteNumber("pieces", pieces);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         w.WriteEndObject();
         w.WriteEndObject();
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Furrow.Cli;
 using Furrow.Engine;
 using Furrow.Hosting;
+using Furrow.Game.Services;
 using Raylib_cs;
 
 namespace Furrow.Desktop;
@@ -21,6 +22,7 @@ internal sealed class GameWindow : IDisposable
     private GameWindow(string screenshotDir, string? renderer, bool multisampled)
     {
         screenshots = new ScreenshotNamer(screenshotDir);
+        this.screenshotDir = screenshotDir;
         Renderer = renderer;
         Multisampled = multisampled;
     }
@@ -48,7 +50,7 @@ internal sealed class GameWindow : IDisposable
     {
         error = null;
         Directory.CreateDirectory(screenshotDir);
-        int width = options.Width ?? DefaultWidth, height = options.Height ?? DefaultHeight;
+        int width = options.Width ?? settings.Width, height = options.Height ?? settings.Height;
         var flags = ConfigFlags.ResizableWindow;
         if (settings.VSync) flags |= ConfigFlags.VSyncHint;
 
@@ -84,13 +86,85 @@ internal sealed class GameWindow : IDisposable
         return window;
     }
 
-    /// <summary>The host's own keys, read before the game's step.</summary>
-    public void HandleHostKeys()
+    private (WindowMode Mode, int Width, int Height, bool VSync)? applied;
+
+    /// <summary>
+    /// Puts the window in the mode, size and vsync the settings screen asks for, when they
+    /// changed since the last frame (and once at the start, for what the window opened without).
+    /// </summary>
+    public void Apply(PlayerSettings p)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+        var want = (p.WindowMode, p.Width, p.Height, p.VSync);
+        if (applied == want) return;
+        var was = applied;
+        applied = want;
+        if (was is null)
+        {
+            // Offer the monitor's own size among the window sizes.
+            int m = Raylib.GetCurrentMonitor();
+            var native = (Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            if (native.Item1 > 0 && native.Item2 > 0 && !p.Resolutions.Contains(native)) p.Resolutions.Add(native);
+            p.Resolutions.RemoveAll(r => native.Item1 > 0 && (r.Width > native.Item1 || r.Height > native.Item2));
+            if (!p.Resolutions.Contains((p.Width, p.Height))) p.Resolutions.Insert(0, (p.Width, p.Height));
+            if (p.WindowMode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            return;
+        }
+        if (was.Value.VSync != p.VSync)
+        {
+            if (p.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (was.Value.Mode != p.WindowMode)
+        {
+            if (Raylib.IsWindowFullscreen()) ToggleFullscreen();
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            if (p.WindowMode == WindowMode.Fullscreen) ToggleFullscreen();
+            else if (p.WindowMode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        }
+        if (p.WindowMode == WindowMode.Windowed && (was.Value.Width != p.Width || was.Value.Height != p.Height || was.Value.Mode != p.WindowMode))
+            Raylib.SetWindowSize(p.Width, p.Height);
+    }
+
+    /// <summary>The host's own keys, read before the game's step.</summary>
+    /// <returns>True when F11 or Alt+Enter switched full screen on or off.</returns>
+    public bool HandleHostKeys(Input.DeviceInput? devices = null)
+    {
+        bool toggled = false;
+        // A quick tap never shows as pressed; the devices saw it in the key queue last frame.
+        bool fullscreenTap = devices?.TakeFullscreenTap() ?? false, screenshotTap = devices?.TakeScreenshotTap() ?? false;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || fullscreenTap ||
             Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             ToggleFullscreen();
+            toggled = true;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshots.Expect();
+        else if (screenshotTap) tappedShot = true;
+        return toggled;
+    }
+
+    private readonly string screenshotDir;
+    private bool tappedShot;
+
+    /// <summary>
+    /// Saves the frame drawn so far when F12 was tapped too quickly for raylib's own capture to
+    /// see it (call before presenting); it is named like raylib's captures.
+    /// </summary>
+    public void BeforePresent(DebugLog log)
+    {
+        if (!tappedShot) return;
+        tappedShot = false;
+        Capture(Path.Combine(screenshotDir, "screenshot_tap.png"), log);
+        screenshots.Expect();
+    }
+
+    /// <summary>After F11: the settings take the window's new mode, as if chosen on the settings screen.</summary>
+    public void Adopt(PlayerSettings p, Runtime rt)
+    {
+        p.WindowMode = Raylib.IsWindowFullscreen() ? WindowMode.Fullscreen : WindowMode.Windowed;
+        applied = (p.WindowMode, p.Width, p.Height, p.VSync);
+        p.Commit(rt);
     }
 
     /// <summary>Gives a raylib F12 capture taken during the last frames its own name.</summary>

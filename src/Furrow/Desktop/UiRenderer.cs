@@ -19,8 +19,6 @@ internal sealed class UiRenderer
 
     public UiRenderer(FontSet fonts) => this.fonts = fonts;
 
-    private static readonly Color32 FocusColour = Color32.Hex(0xFFD54A);
-
     private Behaviour? focus;
 
     public void Draw(Runtime rt)
@@ -42,6 +40,8 @@ internal sealed class UiRenderer
             else if (button is not null && button.IsActiveAndEnabled) DrawDefaultButton(button, r, s);
             var slider = o.GetComponent<Slider>();
             if (slider is not null && slider.IsActiveAndEnabled && o.Transform.ChildCount == 0) DrawSlider(slider, r, s);
+            var minimap = o.GetComponent<Game.Presentation.Minimap>();
+            if (minimap is not null && minimap.IsActiveAndEnabled) MinimapRenderer.Draw(minimap, r, s);
             var text = o.GetComponent<Engine.Text>();
             if (text is not null && text.IsActiveAndEnabled && text.Value.Length > 0) DrawText(text, r, s);
         }
@@ -55,7 +55,7 @@ internal sealed class UiRenderer
         var outer = new Rectangle(r.X - 6 * s, r.Y - 6 * s, r.Width + 12 * s, r.Height + 12 * s);
         var inner = new Rectangle(r.X - 3 * s, r.Y - 3 * s, r.Width + 6 * s, r.Height + 6 * s);
         Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + 6 * s), 16, 2.5f * s, new Color(20, 30, 18, 200));
-        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius + 3 * s), 16, 3.5f * s, ToColor(FocusColour));
+        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius + 3 * s), 16, 3.5f * s, ToColor(UiKit.Focus));
     }
 
     private Color Look(Color32 c, Button? b)
@@ -199,14 +199,12 @@ internal sealed class UiRenderer
         return count;
     }
 
+    // One soft layer: every layer is a blended pass over the panel's whole area, which a software GL pays for pixel by pixel.
     private static void Shadow(Rectangle r, float radius, float s, float strength)
     {
-        for (int i = 3; i >= 1; i--)
-        {
-            float grow = i * 3f * s;
-            var sr = new Rectangle(r.X - grow, r.Y - grow + 5 * s, r.Width + grow * 2, r.Height + grow * 2);
-            Rounded(sr, radius + grow, new Color(20, 28, 20, (int)(22 * strength)));
-        }
+        float grow = 5f * s;
+        var sr = new Rectangle(r.X - grow, r.Y - grow + 5 * s, r.Width + grow * 2, r.Height + grow * 2);
+        Rounded(sr, radius + grow, new Color(20, 28, 20, (int)(48 * strength)));
     }
 
     private static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, MathF.Max(0, r.Width - 2 * by), MathF.Max(0, r.Height - 2 * by));

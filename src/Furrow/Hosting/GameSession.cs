@@ -1,6 +1,8 @@
 using Furrow.Cli;
 using Furrow.Control;
 using Furrow.Engine;
+using Furrow.Game.Content.World;
+using Furrow.Game.Core;
 using Furrow.Game.Services;
 using Furrow.Input;
 using Furrow.Platform;
@@ -16,14 +18,15 @@ public sealed class GameSession : IDisposable
 {
     private readonly FileLog? fileLog;
 
-    private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, FileLog? fileLog,
-        List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher, DrivingProgram? driver)
+    private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, SharedScenery scenery,
+        FileLog? fileLog, List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher, DrivingProgram? driver)
     {
         Driver = driver;
         Options = options;
         Folders = folders;
         Settings = settings;
         Runtime = runtime;
+        Scenery = scenery;
         this.fileLog = fileLog;
         ScriptErrors = scriptErrors;
         Script = script;
@@ -37,6 +40,9 @@ public sealed class GameSession : IDisposable
     public Settings Settings { get; }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The scenery meshes every scene build of this run shares: made on the first build of a scene, reused on every restart.</summary>
+    public SharedScenery Scenery { get; }
 
     /// <summary>Input-script and level-launch errors, in the order they happened.</summary>
     public List<string> ScriptErrors { get; }
@@ -86,13 +92,36 @@ public sealed class GameSession : IDisposable
 
         string channel = options.Channel ?? settings.Channel;
         DesktopServices.Install(rt, new DesktopServiceConfig(channel, folders.JournalFile, AssetsDir, settings.Links, host.SetClipboard));
-        rt.Service<DisplaySettings>().ShowFps = settings.ShowFps;
-        rt.Ui.UserScale = settings.UiScale;
+        InstallPlayerSettings(rt, settings, folders.SettingsFile);
 
-        Furrow.Game.Core.GameScenes.Register(rt);
-        rt.Scenes.LoadNow(Furrow.Game.Core.GameScenes.Menu);
+        var scenery = new SharedScenery();
+        GameScenes.Register(rt, scenery);
+        rt.Scenes.LoadNow(GameScenes.Menu);
         driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
-        return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher, driver);
+        return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver);
+    }
+
+    /// <summary>
+    /// Hands the game the player's settings and bindings, and saves them to the settings file
+    /// whenever the settings screen changes one. A save that fails is logged; the change still
+    /// applies for this run.
+    /// </summary>
+    private static void InstallPlayerSettings(Runtime rt, Settings settings, string path)
+    {
+        var bindings = rt.Service<InputBindings>();
+        // Bindings the file got wrong were named in its one load warning already.
+        var player = settings.ToPlayer(bindings, new List<string>());
+        rt.SetService(player);
+        player.ApplyTo(rt);
+        player.Changed += () =>
+        {
+            settings.TakeFrom(player, bindings);
+            try { settings.Save(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                rt.Log.Error($"Could not save the settings to {path}: {e.Message}");
+            }
+        };
     }
 
     /// <summary>A fixed seed every run without a player at the window uses, so its runs repeat exactly.</summary>

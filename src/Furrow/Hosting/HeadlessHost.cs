@@ -17,7 +17,12 @@ public static class HeadlessHost
         using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null, controlInput, controlOutput));
         var rt = session.Runtime;
         bool interrupted = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            interrupted = true;
+            session.Driver?.Channel?.Interrupt();
+        };
         Console.CancelKeyPress += onCancel;
         try
         {

@@ -8,7 +8,7 @@ namespace Furrow.Hosting;
 /// with the defaults so it can be edited; a broken one is left alone, the defaults are used and
 /// one warning says why. Unknown keys are ignored; a bad value falls back to its default.
 /// </summary>
-public sealed class Settings
+public sealed partial class Settings
 {
     public const float MinUiScale = 0.5f;
     public const float MaxUiScale = 2.5f;
@@ -83,19 +83,25 @@ public sealed class Settings
             }
             else bad.Add("links");
         }
+        LoadPlayerKeys(root, s, bad);
         if (bad.Count > 0) warning = $"Settings file {path}: ignored bad values for {string.Join(", ", bad)}; using their defaults.";
         return s;
     }
 
-    public string ToJson() => new JsonObject
+    public string ToJson()
     {
-        ["channel"] = Channel,
-        ["showFps"] = ShowFps,
-        ["uiScale"] = UiScale,
-        ["fullscreen"] = Fullscreen,
-        ["vsync"] = VSync,
-        ["links"] = new JsonObject(Links.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)kv.Value))),
-    }.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        var root = new JsonObject
+        {
+            ["channel"] = Channel,
+            ["showFps"] = ShowFps,
+            ["uiScale"] = UiScale,
+            ["fullscreen"] = Fullscreen,
+            ["vsync"] = VSync,
+            ["links"] = new JsonObject(Links.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)kv.Value))),
+        };
+        WritePlayerKeys(root);
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+    }
 
     /// <summary>Writes the defaults for the player to edit, unless a file is already there.</summary>
     public void WriteIfMissing(string path)

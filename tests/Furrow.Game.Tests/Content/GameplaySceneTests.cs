@@ -23,7 +23,7 @@ public sealed class GameplaySceneTests
         GameplayFixture.ResetStatics();
         Cutter.startingLvl = true;
         var rt = new Runtime();
-        GameScenes.Register(rt);
+        GameScenes.Register(rt, TestScenery.Shared);
         rt.Scenes.LoadNow(GameScenes.Gameplay);
         return (rt, rt.Controller());
     }

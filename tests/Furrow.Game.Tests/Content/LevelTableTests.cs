@@ -5,7 +5,7 @@ using Furrow.Game.Core;
 using Furrow.Game.Level;
 using Furrow.Game.Menu;
 using Furrow.Game.Tests.Level;
-using Furrow.Game.Tests.MenuScreens;
+using Furrow.Game.Tests.Menu;
 
 namespace Furrow.Game.Tests.Content;
 
@@ -88,7 +88,7 @@ public sealed class LevelTableTests
         GameplayFixture.ResetStatics();
         Cutter.startingLvl = true;
         var rt = new Runtime();
-        GameScenes.Register(rt);
+        GameScenes.Register(rt, TestScenery.Shared);
         rt.Scenes.LoadNow(GameScenes.Gameplay);
         rt.Step(GameplayFixture.Frame);
         var c = rt.Controller();

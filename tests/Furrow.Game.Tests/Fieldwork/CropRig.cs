@@ -101,7 +101,7 @@ public static class CropRig
     internal static int Events(Runtime rt, string name)
     {
         int n = 0;
-        foreach (var e in rt.Service<Services.Analytics>().Events)
+        foreach (var e in rt.Service<Furrow.Game.Services.Analytics>().Events)
             if (e.Name == name) n++;
         return n;
     }

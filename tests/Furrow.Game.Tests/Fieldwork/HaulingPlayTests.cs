@@ -139,6 +139,30 @@ public sealed class HaulingPlayTests
     }
 
     [Fact]
+    public void TheSwappedTractor_HitchesTheTrailerWithItsNewHitch()
+    {
+        var rt = GameplayFixture.Open(10);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        var sensor = c.Tractor.Transform.Find(OutsideFieldTrigger.ChangeSensorTag)!.GameObject;
+        Bring(rt, c, sensor, rt.Find("level_Data/Level10/TractorChange")!.Transform.Position, 270f);
+        rt.Advance(5.2);
+        Assert.True(c.Tractor.Transform.Find("TractorMain4Wheel")!.GameObject.ActiveSelf);
+        Assert.False(c.Lorry.ActiveSelf);
+
+        // Back the new, farther hitch into the trailer's hitch volume, facing away from the trailer.
+        var hitch = c.Tractor.Transform.Find("Hitch")!.GameObject;
+        var volume = c.EquipmentActivators[5].GetComponent<BoxCollider>()!;
+        Bring(rt, c, hitch, volume.WorldBounds.Center, MapLayout.ImplementYaw);
+        rt.Advance(1.2);
+        Assert.True(c.Lorry.ActiveSelf);
+        Assert.False(c.Lorry2.ActiveSelf);
+        Assert.True(c.LevelBaleTrigger.ActiveSelf);
+        // The trailer couples at the four-wheel tractor's hitch.
+        Assert.True(Vector3.Distance(c.Lorry.Transform.Position, c.Tractor.Transform.TransformPoint(FarmMeshes.FourWheelHitchPoint with { Y = 0f })) < 1e-3f);
+    }
+
+    [Fact]
     public void Level14_GrainPoursOnTheTrailer_ThenThePitShowEndsTheLevelPastATimeOut()
     {
         var (rt, c) = Hitched(14);

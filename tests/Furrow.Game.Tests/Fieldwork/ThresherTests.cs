@@ -110,7 +110,13 @@ public sealed class ThresherTests
 
         float threshed = t.WHeat1.Transform.Position.Y;
         rt.Click("ButtonSpawnBails");
+        // The button rests while the bale drops, so one press is one bale.
+        Assert.False(t.ButtonSpawnBails.ActiveSelf);
+        Assert.True(t.Strawbale[0].ActiveSelf);
+        Assert.False(t.Strawbale[1].ActiveSelf);
+        rt.Advance(ThresherControl.BaleRest + 0.05);
         rt.Click("ButtonSpawnBails");
+        rt.Advance(ThresherControl.BaleRest + 0.05);
         Assert.True(t.Strawbale[0].ActiveSelf && t.Strawbale[1].ActiveSelf);
         Assert.False(t.Strawbale[2].ActiveSelf);
         Assert.Equal(0, CropRig.Events(rt, "Complete9"));
@@ -160,7 +166,7 @@ public sealed class ThresherTests
         GameplayFixture.ResetStatics();
         Cutter.startingLvl = true;
         var rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        GameScenes.Register(rt);
+        GameScenes.Register(rt, TestScenery.Shared);
         rt.Prefs.SetInt(PrefKeys.LevelNumber, 9);
         rt.Prefs.SetInt(PrefKeys.LevelUnlocked, 12);
         rt.Scenes.LoadNow(GameScenes.Gameplay);
@@ -178,7 +184,11 @@ public sealed class ThresherTests
             t.StartThressher();
             rt.Advance(11.1);
         }
-        for (int k = 0; k < 3; k++) t.SpawnBails();
+        for (int k = 0; k < 3; k++)
+        {
+            t.SpawnBails();
+            rt.Advance(ThresherControl.BaleRest + 0.05);
+        }
         rt.Advance(5.5);
         Assert.True(rt.Controller().LevelComplete.ActiveSelf);
         Assert.Equal(12, rt.Prefs.GetInt(PrefKeys.LevelUnlocked));

@@ -4,6 +4,7 @@ using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 using Furrow.Game.Services;
 using Furrow.Vehicles;
+using Furrow.TestSupport;
 
 namespace Furrow.Game.Tests.Level;
 
@@ -158,12 +159,11 @@ public sealed class CutterTests
         var bridge = rt.Service<HostBridge>();
         int adsBefore = Count(bridge.Requests, "ChaPing");
         c.time = 0.05f;
-        rt.Advance(0.2);
+        rt.AdvanceUntil(() => c.LevelFailPanel.ActiveSelf, 0.2, "the failure panel once the time is up");
 
-        Assert.True(c.LevelFailPanel.ActiveSelf);
         Assert.Equal("Time is up", c.LevelFailReason!.Value);
         Assert.False(c.Enabled);
-        rt.Advance(2);
+        rt.AdvanceUntil(() => rt.Service<Analytics>().Events.Any(e => e.Name == Analytics.LevelFailed), 2, "the level-failed event");
         Assert.Single(rt.Service<Analytics>().Events, e => e.Name == Analytics.LevelFailed && e.Level == 7);
         Assert.Equal(adsBefore + 1, Count(bridge.Requests, "ChaPing"));
         Assert.Single(rt.Log.Entries, e => e.Text == "LevelFail + ad");
@@ -227,8 +227,7 @@ public sealed class CutterTests
             var toTarget = System.Numerics.Vector3.Normalize(arrow.Target!.Position - arrow.Transform.Position);
             return MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(arrow.Transform.Forward, toTarget), -1f, 1f));
         }
-        rt.Advance(2);
-        Assert.True(Angle() < 0.05f);
+        rt.AdvanceUntil(() => Angle() < 0.05f, 2, "the arrow turning to its target");
 
         rt.Click("InstructionOk");
         c.Pause();
@@ -247,7 +246,7 @@ public sealed class CutterTests
         rt.Step(GameplayFixture.Frame);
         rt.Step(GameplayFixture.Frame);
 
-        Assert.Equal(16, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(16, rt.Prefs.GetInt(PrefKeys.LevelNumber));
         Assert.Equal(loads + 1, rt.Scenes.LoadCount);
         var c = rt.Controller();
         Assert.Equal("关卡 16", c.LevelNum.Value);
@@ -278,7 +277,7 @@ public sealed class CutterTests
         Assert.Equal(expectedScene, rt.Scenes.ActiveIndex);
         Assert.Equal(quits, rt.Host.QuitRequested);
         Assert.Equal(quits ? loads : loads + 1, rt.Scenes.LoadCount);
-        Assert.Equal(6, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(6, rt.Prefs.GetInt(PrefKeys.LevelNumber));
         if (!quits) Assert.Equal(1f, rt.Audio.MasterVolume);
     }
 
@@ -290,7 +289,7 @@ public sealed class CutterTests
         Assert.NotNull(rt.Find("Panels/LevelComplete/Card/Next"));
         rt.Tap(GameAction.Confirm);
         rt.Step(GameplayFixture.Frame);
-        Assert.Equal(15, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(15, rt.Prefs.GetInt(PrefKeys.LevelNumber));
 
         var last = rt.Controller();
         last.LevelComplete.SetActive(true);

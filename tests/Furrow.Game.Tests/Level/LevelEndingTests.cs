@@ -25,7 +25,7 @@ public sealed class LevelEndingTests
             GameplayFixture.ResetStatics();
             Cutter.startingLvl = true;
             rt = new Runtime(new RuntimeOptions { Prefs = prefs });
-            GameScenes.Register(rt);
+            GameScenes.Register(rt, TestScenery.Shared);
             rt.Scenes.LoadNow(GameScenes.Gameplay);
             rt.Step(GameplayFixture.Frame);
         }

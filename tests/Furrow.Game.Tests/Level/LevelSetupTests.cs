@@ -1,5 +1,6 @@
 using Furrow.Engine;
 using Furrow.Game.Level;
+using Furrow.Game.Services;
 using Furrow.Vehicles;
 
 namespace Furrow.Game.Tests.Level;
@@ -142,6 +143,6 @@ public sealed class LevelSetupTests
         Assert.True(c.HarvesterCam.IsAlive && c.TractorCam.IsAlive);
         Assert.False(c.Tractor.GetComponent<VehicleController>()!.Enabled);
         Assert.False(c.Harvester.GetComponent<VehicleController>()!.Enabled);
-        Assert.Single(rt.Service<Services.Analytics>().Events, ev => ev.Name == Services.Analytics.LevelStart && ev.Level == level);
+        Assert.Single(rt.Service<Analytics>().Events, ev => ev.Name == Analytics.LevelStart && ev.Level == level);
     }
 }

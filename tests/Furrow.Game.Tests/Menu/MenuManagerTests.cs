@@ -4,7 +4,7 @@ using Furrow.Game.Level;
 using Furrow.Game.Menu;
 using Furrow.Game.Services;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 [Collection(GameCollection.Name)]
 public sealed class MenuManagerTests
@@ -30,7 +30,7 @@ public sealed class MenuManagerTests
     {
         Cutter.startingLvl = false;
         var rt = new Runtime();
-        GameScenes.Register(rt);
+        GameScenes.Register(rt, TestScenery.Shared);
         rt.Clock.TimeScale = 0f;
         rt.Audio.MasterVolume = 0f;
         rt.Scenes.LoadNow(GameScenes.Menu);
@@ -115,7 +115,7 @@ public sealed class MenuManagerTests
     {
         var rt = new Runtime();
         rt.Service<HostBridge>().Channel = "Other";
-        GameScenes.Register(rt);
+        GameScenes.Register(rt, TestScenery.Shared);
         rt.Scenes.LoadNow(GameScenes.Menu);
         rt.Advance(0.5);
         Assert.Equal("Other", rt.Prefs.GetString(PrefKeys.VersionNum));

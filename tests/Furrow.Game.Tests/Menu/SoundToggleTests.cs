@@ -2,7 +2,7 @@ using Furrow.Engine;
 using Furrow.Game.Core;
 using Furrow.Game.Menu;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 [Collection(GameCollection.Name)]
 public sealed class SoundToggleTests

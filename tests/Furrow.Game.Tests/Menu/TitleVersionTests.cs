@@ -1,7 +1,7 @@
 using Furrow.Engine;
 using Furrow.Game.Services;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 [Collection(GameCollection.Name)]
 public sealed class TitleVersionTests

@@ -1,5 +1,6 @@
 using Furrow.Engine;
 using Furrow.Vehicles;
+using Furrow.TestSupport;
 
 namespace Furrow.Vehicles.Tests.Driving;
 
@@ -102,7 +103,31 @@ public class SpeedTests
         var rt = new Runtime();
         var car = Rig.Vehicle(rt);
         rt.Input.Throttle = 0.4f;
-        rt.Advance(6);
-        Assert.Equal(0.4f * VehicleProfile.Tractor.MaxForwardSpeed, car.Speed, 0.001f);
+        float target = 0.4f * VehicleProfile.Tractor.MaxForwardSpeed;
+        rt.AdvanceUntil(() => MathF.Abs(car.Speed - target) < 0.001f, 6, "the tractor settling at part throttle");
+        rt.Advance(1);
+        Assert.Equal(target, car.Speed, 0.001f);
+    }
+
+    [Fact]
+    public void AnalogBrake_SlowsByItsShare_AndFullyPressedMatchesTheBrakeKey()
+    {
+        float SpeedAfterBraking(float analog, bool key)
+        {
+            var rt = new Runtime();
+            var car = Rig.Vehicle(rt);
+            Rig.Hold(rt, GameAction.Throttle);
+            rt.Advance(6);
+            Rig.Hold(rt, GameAction.Throttle, false);
+            Rig.Hold(rt, GameAction.Brake, key);
+            rt.Input.Brake = analog;
+            rt.Advance(0.5);
+            return car.Speed;
+        }
+
+        float half = SpeedAfterBraking(0.5f, false), full = SpeedAfterBraking(1f, false), keyed = SpeedAfterBraking(0f, true);
+        Assert.Equal(keyed, full, 0.001f);
+        Assert.True(half > full + 1f, $"half brake {half} m/s, full {full} m/s");
+        Assert.True(half < SpeedAfterBraking(0f, false), "a half-pressed brake slows more than coasting");
     }
 }

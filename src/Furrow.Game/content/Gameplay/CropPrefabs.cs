@@ -20,18 +20,27 @@ internal static class CropPrefabs
     /// <summary>Header tilt (degrees about x; positive lowers its front) when raised and when cutting.</summary>
     private const float HeaderRaised = -9f, HeaderLowered = 3f;
 
+    /// <summary>Width the water tank's jets wet behind it.</summary>
+    private const float WaterReach = 5.2f;
+
     /// <summary>How far the tractor's cutter bar rides above its working height until it is lowered.</summary>
     private const float CutterLift = 0.55f;
 
-    public static void Build(Runtime rt, Cutter c)
+    public static void Build(Runtime rt, Cutter c, GameObject hud)
     {
+        // Interim, until the scene carries its completion controller: the tools reach the HUD through it.
+        if (rt.FindObjectOfType<LevelCompleteManager>(includeInactive: true) is null)
+            c.GameObject.AddComponent<LevelCompleteManager>().ui = hud;
         var progress = c.Slider[0].GetComponent<Slider>()!;
         var tractorCrowd = Crowd(c.Tractor, new Vector3(4.2f, 0f, 1.5f), new Vector3(9f, 3.2f, 10f));
         var combineCrowd = Crowd(c.Harvester, new Vector3(5.2f, 0f, 3.5f), new Vector3(12f, 4.5f, 14f));
 
         var sprayer = Treatment(c.PestTank, c, progress, tractorCrowd, FarmMeshes.CropSprayed, 6.0f, SprayMist, "Spray");
         sprayer.WorkArea = WorkArea(c.WheatGreen, MapLayout.GreenWheatOrigin);
-        var water = Treatment(c.WaterTank, c, progress, tractorCrowd, FarmMeshes.CropWatered, 2.0f, WaterJet, "Water");
+        var water = Treatment(c.WaterTank, c, progress, tractorCrowd, FarmMeshes.CropWatered, WaterReach, WaterJet, "Water");
+        // The jets throw the water wider than the tank itself.
+        var tank = c.WaterTank.GetComponent<BoxCollider>()!;
+        c.WaterTank.Box(tank.Size with { X = WaterReach }, tank.Center, trigger: true);
         water.WorkArea = WorkArea(c.WheatLightYellow, MapLayout.LightYellowWheatOrigin);
         var golden = WorkArea(c.WheatFulLength, MapLayout.FullGrownWheatOrigin);
         var bar = CutterBar(c, progress, tractorCrowd);
@@ -39,6 +48,23 @@ internal static class CropPrefabs
         var header = Header(c, progress, combineCrowd);
         header.WorkArea = golden;
         Stubble(c.WheatFulLength);
+        BindButtons(c, sprayer, water, bar, header);
+    }
+
+    /// <summary>The HUD's operation buttons, offered by the button zones: 0 the cutter, 1 spray, 2 water.</summary>
+    private static void BindButtons(Cutter c, WheatColorChange sprayer, WheatColorChange water, TractorCutterAnim bar, ParticleSystemCutter header)
+    {
+        var buttons = c.ButtonTrigger.GetComponentInChildren<ButtonActivator>(includeInactive: true)!.Buttons;
+        var cutter = buttons[0].AddComponent<CutterButton>();
+        cutter.TractorCutter = bar;
+        cutter.Combine = header;
+        cutter.Label = buttons[0].GetComponentInChildren<Text>(includeInactive: true);
+        buttons[0].GetComponent<Button>()!.OnClick.Add(cutter.Press);
+        bar.cutter_Button = buttons[0];
+        sprayer.spraybtn = buttons[1];
+        buttons[1].GetComponent<Button>()!.OnClick.Add(sprayer.StartSpray);
+        water.spraybtn = buttons[2];
+        buttons[2].GetComponent<Button>()!.OnClick.Add(water.StartSpray);
     }
 
     /// <summary>The crop stand as the task's work area, hidden until its tool starts working.</summary>
@@ -61,9 +87,9 @@ internal static class CropPrefabs
     {
         var tool = tank.AddComponent<WheatColorChange>();
         float back = -FarmMeshes.ImplementLengths[tank == c.PestTank ? 4 : 3] - 0.1f;
-        tank.CreateChild("NozzleBar").Place(new Vector3(0f, 0f, back)).Draw(CropToolMeshes.NozzleBar(width));
+        tank.CreateChild("NozzleBar").Place(new Vector3(0f, 0f, back)).Draw(FarmMeshes.NozzleBar(width));
         var effect = tank.CreateChild(name).Place(new Vector3(0f, 0.75f, back));
-        int jets = width >= 4f ? 3 : 2;
+        int jets = 3;
         for (int k = 0; k < jets; k++)
         {
             float x = (k - (jets - 1) * 0.5f) * (width / jets);
@@ -143,7 +169,7 @@ internal static class CropPrefabs
         tool.StrawDrops = new GameObject[3];
         for (int k = 0; k < 3; k++)
         {
-            var heap = bar.CreateChild("StrawDrop" + k).Place(new Vector3(0f, 0f, -3.4f)).Draw(CropToolMeshes.StrawWindrow);
+            var heap = bar.CreateChild("StrawDrop" + k).Place(new Vector3(0f, 0f, -3.4f)).Draw(FarmMeshes.StrawWindrow);
             heap.AddComponent<DropInPlace>();
             tool.StrawDrops[k] = heap.Inactive();
         }

@@ -24,9 +24,11 @@ internal static class GameplayPanels
 
     private static class EndLayout
     {
-        public const float Width = 560, Height = 360;
+        public const float Width = 560, Height = 360, CompleteHeight = 420;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 44, 500, 56);
-        public static readonly UiSlot Message = new(Anchor.Top, 0, 112, 480, 60);
+        public static readonly UiSlot Message = new(Anchor.Top, 0, 100, 480, 40);
+        public static readonly UiSlot Stars = new(Anchor.Top, 0, 136, 480, 44);
+        public static readonly UiSlot Time = new(Anchor.Top, 0, 180, 500, 30);
         public static readonly UiSlot Reason = new(Anchor.Top, 0, 118, 480, 44);
         public static readonly UiSlot Hint = new(Anchor.Top, 0, 164, 480, 30);
         public static readonly UiSlot Next = new(Anchor.Bottom, 0, -110, 300, 62);
@@ -38,28 +40,27 @@ internal static class GameplayPanels
 
     private static class PauseLayout
     {
-        public const float Width = 420, Height = 500;
+        public const float Width = 420, Height = 570;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 34, 360, 56);
-        public static readonly UiSlot Resume = new(Anchor.Bottom, 0, -320, 300, 62);
-        public static readonly UiSlot Instructions = new(Anchor.Bottom, 0, -250, 300, 56);
+        public static readonly UiSlot Resume = new(Anchor.Bottom, 0, -390, 300, 62);
+        public static readonly UiSlot Instructions = new(Anchor.Bottom, 0, -320, 300, 56);
+        public static readonly UiSlot Settings = new(Anchor.Bottom, -77, -250, 146, 56);
+        public static readonly UiSlot Help = new(Anchor.Bottom, 77, -250, 146, 56);
         public static readonly UiSlot Restart = new(Anchor.Bottom, 0, -180, 300, 56);
         public static readonly UiSlot MainMenu = new(Anchor.Bottom, 0, -110, 300, 56);
         public static readonly UiSlot Quit = new(Anchor.Bottom, 0, -40, 300, 56);
     }
-
-    private static readonly UiSlot FadeCaption = UiSlot.Centered(400, 50);
 
     /// <summary>On the HUD's right edge, under the arrow switch.</summary>
     private static readonly UiSlot Detach = new(Anchor.TopRight, -24, 268, 236, 52);
 
     // ---- Panels --------------------------------------------------------------------------------
 
-    public static void Build(Runtime rt, Cutter c, GameObject hud)
+    /// <summary>Builds the panels; returns the settings and help screens the pause panel opens.</summary>
+    public static SettingsScreens.Set Build(Runtime rt, Cutter c, GameObject hud)
     {
         var fade = UiKit.Canvas(rt, "ScreenFade", 5);
-        c.ScreenFadeObj = UiKit.Screen(fade, "ScreenFadeObj", UiKit.Blackout);
-        UiKit.Label(c.ScreenFadeObj, "Caption", "Hitching…", FadeCaption, new TextStyle(30, UiKit.HudInk, Bold: true));
-        c.ScreenFadeObj.Inactive();
+        c.ScreenFadeObj = UiKit.Cover(fade, "ScreenFadeObj", "Hitching…").Inactive();
 
         var panels = UiKit.Canvas(rt, "Panels", 10);
 
@@ -69,10 +70,15 @@ internal static class GameplayPanels
 
         c.LevelComplete = CompletionPanel(panels, c);
         (c.LevelFailPanel, c.LevelFailReason) = FailurePanel(panels, c);
+        SettingsScreens.Set? screens = null;
         GameObject? readAgain = null;
-        c.PausePanel = PausePanel(panels, c, () => readAgain!.SetActive(true));
+        c.PausePanel = PausePanel(panels, c, () => screens?.OpenSettings(), () => screens?.OpenHelp(), () => readAgain!.SetActive(true));
+        screens = SettingsScreens.Build(panels);
+        screens.Settings.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
+        screens.Help.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
         readAgain = ReadAgainPanel(panels, c);
         c.DetachBtn = DetachButton(hud, c);
+        return screens;
     }
 
     private static GameObject InstructionPanel(GameObject canvas, Cutter c, int index)
@@ -88,7 +94,9 @@ internal static class GameplayPanels
         UiKit.Label(goal, "Goal", entry.Goal, UiSlot.Centered(InstructionLayout.Goal.Width, InstructionLayout.Goal.Height),
             TextStyle.Body.In(UiKit.Ink) with { Bold = true });
 
-        UiKit.Label(card, "Instructions", entry.Instructions, InstructionLayout.Instructions, TextStyle.Body).MiddleAligned = false;
+        var body = UiKit.Label(card, "Instructions", entry.Instructions, InstructionLayout.Instructions, TextStyle.Body);
+        body.MiddleAligned = false;
+        body.GameObject.AddComponent<BoundKeysText>().Text = entry.Instructions;
 
         int captured = index;
         UiKit.Button(card, "InstructionOk", "OK, let's go", () => c.InstructionOk(captured), InstructionLayout.Ok, ButtonStyle.Primary, isDefault: true);
@@ -117,9 +125,12 @@ internal static class GameplayPanels
 
     private static GameObject CompletionPanel(GameObject canvas, Cutter c)
     {
-        var (panel, card) = UiKit.ModalPanel(canvas, "LevelComplete", EndLayout.Width, EndLayout.Height, UiKit.Gold);
+        var (panel, card) = UiKit.ModalPanel(canvas, "LevelComplete", EndLayout.Width, EndLayout.CompleteHeight, UiKit.Gold);
         UiKit.Label(card, "Title", "Level complete!", EndLayout.Title, TextStyle.Title);
         var message = UiKit.Label(card, "Message", "Well done. The next job is waiting.", EndLayout.Message, TextStyle.Body);
+        var results = panel.AddComponent<CompletionResults>();
+        results.Stars = UiKit.Label(card, "Stars", "", EndLayout.Stars, new TextStyle(40, UiKit.Gold, Bold: true));
+        results.Time = UiKit.Label(card, "Time", "", EndLayout.Time, TextStyle.Body.In(UiKit.Ink));
         var next = UiKit.Button(card, "Next", "Next level", c.Next, EndLayout.Next, ButtonStyle.Primary, isDefault: true);
         var restart = UiKit.Button(card, "Restart", "Restart", c.Restart, EndLayout.Restart, ButtonStyle.Plain);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, EndLayout.MainMenu, ButtonStyle.Plain);
@@ -142,12 +153,16 @@ internal static class GameplayPanels
         return (panel.Inactive(), reason);
     }
 
-    private static GameObject PausePanel(GameObject canvas, Cutter c, Action readAgain)
+    // Settings and help open over the pause panel, which they hide while up and show again on
+    // closing; the instructions are laid over it.
+    private static GameObject PausePanel(GameObject canvas, Cutter c, Action openSettings, Action openHelp, Action readAgain)
     {
         var (panel, card) = UiKit.ModalPanel(canvas, "PausePanel", PauseLayout.Width, PauseLayout.Height);
         UiKit.Label(card, "Title", "Paused", PauseLayout.Title, TextStyle.Title);
         UiKit.Button(card, "Back", "Resume", c.Back, PauseLayout.Resume, ButtonStyle.Primary, isDefault: true);
         UiKit.Button(card, "ReadInstructions", "Instructions", readAgain, PauseLayout.Instructions, ButtonStyle.Plain);
+        UiKit.Button(card, "OpenSettings", "Settings", () => { panel.SetActive(false); openSettings(); }, PauseLayout.Settings, ButtonStyle.Plain);
+        UiKit.Button(card, "OpenHelp", "Help", () => { panel.SetActive(false); openHelp(); }, PauseLayout.Help, ButtonStyle.Plain);
         UiKit.Button(card, "Restart", "Restart", c.Restart, PauseLayout.Restart, ButtonStyle.Plain);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, PauseLayout.MainMenu, ButtonStyle.Plain);
         UiKit.Button(card, "Quit", "Quit game", c.Quit, PauseLayout.Quit, ButtonStyle.Danger);

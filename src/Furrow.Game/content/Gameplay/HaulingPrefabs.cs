@@ -16,26 +16,33 @@ internal static class HaulingPrefabs
     /// <summary>One delivery point: the level it ends, where it lies and its yaw.</summary>
     public readonly record struct Delivery(int Level, string Name, Vector3 Position, float Yaw);
 
-    /// <summary>Where each hauling level's load is taken (WORLD.md's route column, last step).</summary>
+    /// <summary>Where each hauling level's load is taken: the completion step of its route in the level table.</summary>
     public static readonly Delivery[] Deliveries =
     [
-        new(7, "MarketDrop", MapLayout.MarketZone, 0f),
-        new(8, "FieldDrop", MapLayout.FieldDropZone, 0f),
-        new(10, "BarnDrop", MapLayout.BarnDrop, 0f),
-        new(11, "SiloDrop", MapLayout.SiloZone, 0f),
-        new(12, "SawmillDrop", MapLayout.SawmillZone, 0f),
-        new(14, "GrainPitDrop", MapLayout.GrainPit, 0f),
-        new(15, "FarFieldDrop", MapLayout.FarFieldDrop, 0f),
+        At(7, "MarketDrop"), At(8, "FieldDrop"), At(10, "BarnDrop"), At(11, "SiloDrop"),
+        At(12, "SawmillDrop"), At(14, "GrainPitDrop"), At(15, "FarFieldDrop"),
     ];
+
+    private static Delivery At(int level, string name)
+    {
+        foreach (var step in Levels.Of(level)!.Route)
+            if (step.Kind == GuideKind.CompletionZone) return new Delivery(level, name, step.Position, step.Yaw);
+        throw new InvalidOperationException("Level " + level + " has no delivery on its route");
+    }
 
     /// <summary>The levels that offer the four-wheel tractor at the garage.</summary>
     public static readonly int[] SwapLevels = [7, 10, 11];
 
-    private static readonly Vector3 ZoneSize = new(7f, 3f, 7f);
-    private static readonly Vector3 DeliverySize = new(9f, 3f, 9f);
+    /// <summary>
+    /// The volumes the load carrier must reach. They reach well past the marked square: the carrier
+    /// rides on the trailer bed, five metres behind a tractor that stops on the mark.
+    /// </summary>
+    private static readonly Vector3 LoadingVolume = new(12f, 3f, 12f);
+    private static readonly Vector3 DeliverySize = new(13f, 3f, 13f);
+    private static readonly Vector3 SwapVolume = new(7f, 3f, 7f);
 
-    /// <summary>The garage's swap zone lies on the apron east of the parked four-wheel tractor.</summary>
-    public static readonly Vector3 GarageZone = MapLayout.GaragePad + new Vector3(12f, 0f, 0f);
+    /// <summary>The garage's swap zone lies on the apron between the west road and the parked four-wheel tractor, clear of the road.</summary>
+    public static readonly Vector3 GarageZone = MapLayout.GaragePad + new Vector3(3f, 0f, 0f);
 
     /// <summary>Level 14: the tractor's pose at the pit, its trailer's tail over the grate.</summary>
     public static readonly Vector3 PitPose = MapLayout.GrainPit + new Vector3(0f, 0f, 6.6f);
@@ -109,19 +116,16 @@ internal static class HaulingPrefabs
     }
 
     /// <summary>The two covers a zone works behind: one while loading, one while the tractors are swapped.</summary>
-    private static (GameObject Loading, GameObject Swap) Fades(Runtime rt)
-    {
-        var canvas = UiKit.Canvas(rt, "ZoneFade", 5);
-        return (Fade(canvas, "LoadingFade", "Loading…"), Fade(canvas, "SwapFade", "Changing tractors…"));
-    }
+    /// <summary>
+    /// Each cover goes by the hitch's cover's name, so whatever knows that one (a driving program
+    /// holding still under it) knows these too; each has a canvas of its own.
+    /// </summary>
+    private static (GameObject Loading, GameObject Swap) Fades(Runtime rt) =>
+        (Fade(UiKit.Canvas(rt, "LoadingFade", 5), "Loading…"), Fade(UiKit.Canvas(rt, "SwapFade", 5), "Changing tractors…"));
 
-    private static GameObject Fade(GameObject canvas, string name, string caption)
+    private static GameObject Fade(GameObject canvas, string caption)
     {
-        var f = canvas.CreateChild(name);
-        UiKit.Rect(f).Stretch();
-        f.AddComponent<Image>().Configure(Color32.Hex(0x0B0D0A, 235), ImageShape.Rectangle);
-        UiKit.Label(f, "Caption", caption, 30, 0, 0, 500, 50, UiKit.HudInk, bold: true, ay: 0.5f);
-        return f.Inactive();
+        return UiKit.Cover(canvas, "ScreenFadeObj", caption).Inactive();
     }
 
     /// <summary>An <see cref="OutsideFieldTrigger"/> on a task trigger, with the references every chain shares.</summary>
@@ -146,13 +150,24 @@ internal static class HaulingPrefabs
         return z;
     }
 
-    private static void Loading(Cutter c, GameObject zone, LevelCompleteTriggers delivery, GameObject fade, Loads loads) =>
+    private static void Loading(Cutter c, GameObject zone, LevelCompleteTriggers delivery, GameObject fade, Loads loads)
+    {
         Zone(c, zone, delivery, fade, loads);
+        Widen(zone);
+    }
+
+    private static void Widen(GameObject zone)
+    {
+        var box = zone.GetComponent<BoxCollider>()!;
+        box.Size = LoadingVolume;
+        box.Center = new Vector3(0f, LoadingVolume.Y * 0.5f, 0f);
+    }
 
     /// <summary>Level 14: the trailer beside the parked combine; its pipe swings out and pours for ten seconds.</summary>
     private static void GrainTransfer(Runtime rt, Cutter c, LevelCompleteTriggers delivery, GameObject fade, Loads loads)
     {
         var z = Zone(c, c.Level3Trigger, delivery, fade, loads);
+        Widen(c.Level3Trigger);
         var pipe = c.Harvester.Transform.Find("Pipe")!;
         z.Anim = pipe.GameObject.AddComponent<Animator>();
         z.Anim.AddTransition("Activate", new AnimationClip("PipeOut", false,
@@ -173,8 +188,7 @@ internal static class HaulingPrefabs
         pit.AnimWheat = loads.GrainAnim;
 
         var grate = group.CreateChild("PitGrate").Place(MapLayout.GrainPit + new Vector3(0f, 0.12f, -MapLayout.GrainPitSize.Z * 0.5f))
-            .Draw(new MeshBuilder().Box(new Vector3(0f, 0f, MapLayout.GrainPitSize.Z * 0.5f), new Vector3(MapLayout.GrainPitSize.X * 0.9f, 0.08f, MapLayout.GrainPitSize.Z * 0.9f),
-                Color32.Hex(0x6F7478)).Build("PitGrate"));
+            .Draw(FarmMeshes.GrainPitGrate);
         pit.Anim = grate.AddComponent<Animator>();
         pit.Anim.AddTransition("Trigger", new AnimationClip("GrateOpen", false,
             new AnimationTrack { Target = grate.Transform, Drives = AnimationTrack.Property.LocalEuler, Duration = 2.5f, From = Vector4.Zero, To = new(-70f, 0f, 0f, 0f) }));
@@ -225,15 +239,16 @@ internal static class HaulingPrefabs
         t.DroverCam = c.TractorCam;
         t.Interface = hud;
         t.TractorTransform = zone;
-        t.Cam = zone.CreateChild("Cam").Inactive();
+        // The closing view: the drop and its cheering farmers, from behind and above.
+        t.Cam = ViewCamera(group, d.Name + "Cam", d.Position + new Vector3(4f, 7f, -15f), d.Position + new Vector3(-3f, 1f, 1f));
         t.Particles = zone.CreateChild("Particles").Inactive();
         t.WheatFloor = zone.CreateChild("WheatFloor").Inactive();
         t.Anim = zone.AddComponent<Animator>();
         t.AnimWheat = t.Anim;
         t.nextBtn = zone.CreateChild("nextBtn").Inactive();
 
-        // The farmers wait beside the drop, out of the tractor's way, and cheer when it arrives.
-        var farmers = group.CreateChild(d.Name + "Farmers").Place(d.Position + new Vector3(-6.5f, 0f, 2f), 90f);
+        // The farmers wait in front of the drop's own view, facing the load, and cheer when it arrives.
+        var farmers = group.CreateChild(d.Name + "Farmers").Place(d.Position + new Vector3(3.5f, 0f, -6.5f), 330f);
         for (int k = 0; k < 3; k++)
             farmers.CreateChild("Farmer" + k).Place(new Vector3((k - 1) * 1.3f, 0f, k == 1 ? 0.6f : 0f), (k - 1) * 15f).Draw(FarmMeshes.FarmerVariant(k, cheering: true));
         t.Farmers = farmers.Inactive();
@@ -280,7 +295,7 @@ internal static class HaulingPrefabs
             parked.CreateChild("Wheel").Place(at).Draw(FarmMeshes.FourWheelTractorWheel);
 
         var zone = group.CreateChild("TractorChange").Tagged(OutsideFieldTrigger.ChangeZoneTag).Place(GarageZone, MapLayout.GaragePadYaw).Draw(FarmMeshes.ZoneMarker, unlit: true);
-        zone.Box(ZoneSize, new Vector3(0f, ZoneSize.Y * 0.5f, 0f), trigger: true);
+        zone.Box(SwapVolume, new Vector3(0f, SwapVolume.Y * 0.5f, 0f), trigger: true);
         // Each level's pad lives in its own group, so every delivery it could open is that level's one.
         var z = Zone(c, zone, deliveries[level], fade, loads);
         z.Tractor4wheel = parked;

@@ -14,7 +14,7 @@ internal static class ImplementPrefabs
     /// <summary>One implement: its ground and mounted names, the tag both carry, its attach index, its attach button.</summary>
     public readonly record struct Row(string Ground, string Mounted, string Tag, int AttachIndex, int AttachButton);
 
-    /// <summary>Ordered as the level setup indexes implements: cultivator, line marker, seed drill, water tank, sprayer, trailer, cutter.</summary>
+    /// <summary>By implement index, the order of the row in front of the sheds (cultivator first, cutter last; see <see cref="FarmMeshes.Implement"/>).</summary>
     public static readonly Row[] Rows =
     [
         new("Rower2", "Rower", "Rower", 1, 0),
@@ -65,7 +65,7 @@ internal static class ImplementPrefabs
 
             var pad = activator.CreateChild("AttachBtn").Place(HitchZoneCenter with { Y = 0f }).Draw(FarmMeshes.AttachPad, unlit: true);
             c.AttachBtn[row.AttachButton] = pad;
-            activator.CreateChild("HitchPoint").Place(new Vector3(0f, 0.02f, Levels.HitchGuideReach)).Draw(LevelMarkers.HitchPoint, unlit: true);
+            activator.CreateChild("HitchPoint").Place(new Vector3(0f, 0.02f, Levels.HitchGuideReach)).Draw(FarmMeshes.HitchPoint, unlit: true);
 
             // Where the arrow sends the player for this implement: the hitch's spot and the heading to back in with.
             // Hitching it counts as reaching the step, so it has no volume of its own.
@@ -107,7 +107,7 @@ internal static class ImplementPrefabs
 
         // The drawbar linkage every towed implement hangs from (the cutter rides up front without it).
         c.Trailer = mount.CreateChild("Trailer").Place(new Vector3(0f, 0f, 0.2f))
-            .Draw(new MeshBuilder().Box(new Vector3(0f, 0.65f, 0f), new Vector3(1.4f, 0.18f, 0.5f), Color32.Hex(0x5B6367)).Build("linkage"))
+            .Draw(FarmMeshes.Drawbar)
             .Inactive();
     }
 }

@@ -21,8 +21,8 @@ internal static class SceneryMeshes
     }
 
     /// <summary>
-    /// The fence section as seen from afar, 28 triangles: the rails keep only their faces that
-    /// show from beside and above, and the post loses its underside.
+    /// The fence section as seen from afar, 22 triangles: the rails keep only their front and back
+    /// (their tops, 6 cm wide, are under a pixel that far off), and the post loses its underside.
     /// </summary>
     public static Mesh FenceSectionFar()
     {
@@ -35,7 +35,7 @@ internal static class SceneryMeshes
         return b.Build("FenceSectionFar");
     }
 
-    // A rail's front, back and top, each facing away from its middle.
+    // A rail's front and back, each facing away from its middle.
     private static void FarRail(MeshBuilder b, float y, float height, float len, Color32 color)
     {
         float y0 = y - height * 0.5f, y1 = y + height * 0.5f;
@@ -43,7 +43,6 @@ internal static class SceneryMeshes
         var inside = new Vector3(len * 0.5f, y, 0f);
         b.Face(inside, color, new Vector3(0, y0, -z), new Vector3(len, y0, -z), new Vector3(len, y1, -z), new Vector3(0, y1, -z));
         b.Face(inside, color, new Vector3(0, y0, z), new Vector3(len, y0, z), new Vector3(len, y1, z), new Vector3(0, y1, z));
-        b.Face(inside, color, new Vector3(0, y1, -z), new Vector3(len, y1, -z), new Vector3(len, y1, z), new Vector3(0, y1, z));
     }
 
     public static Mesh FencePost() =>
@@ -60,19 +59,23 @@ internal static class SceneryMeshes
         return b.Build("Tree");
     }
 
-    /// <summary>The round tree as seen from afar: the same blobs with five facets and a three-sided trunk, three quarters of the triangles.</summary>
+    /// <summary>
+    /// The round tree as seen from afar: the same blobs with five facets and no undersides (from
+    /// the chase camera a far canopy is only ever seen from its own height or above), and a
+    /// three-sided trunk: a little over half the triangles.
+    /// </summary>
     public static Mesh TreeFar()
     {
         var b = new MeshBuilder();
         b.Loft(MeshKit.Ring(Vector3.Zero, 0.3f, 0.3f, 3), MeshKit.Ring(new Vector3(0, 3.2f, 0), 0.2f, 0.2f, 3), Bark, bottomCap: false);
-        Blob(b, new Vector3(0, 4.2f, 0), 2.3f, 1.8f, Leaf, 5);
-        Blob(b, new Vector3(0.8f, 5.4f, 0.3f), 1.6f, 1.4f, LeafLight, 5);
-        Blob(b, new Vector3(-0.7f, 5.0f, -0.4f), 1.5f, 1.3f, LeafDark, 5);
+        Blob(b, new Vector3(0, 4.2f, 0), 2.3f, 1.8f, Leaf, 5, underside: false);
+        Blob(b, new Vector3(0.8f, 5.4f, 0.3f), 1.6f, 1.4f, LeafLight, 5, underside: false);
+        Blob(b, new Vector3(-0.7f, 5.0f, -0.4f), 1.5f, 1.3f, LeafDark, 5, underside: false);
         return b.Build("TreeFar");
     }
 
-    /// <summary>A faceted ball: two rings between a bottom and a top point.</summary>
-    private static void Blob(MeshBuilder b, Vector3 c, float r, float h, Color32 color, int sides = 7)
+    /// <summary>A faceted ball: two rings between a bottom and a top point (the bottom left open without <paramref name="underside"/>).</summary>
+    private static void Blob(MeshBuilder b, Vector3 c, float r, float h, Color32 color, int sides = 7, bool underside = true)
     {
         var low = MeshKit.Ring(c + new Vector3(0, -h * 0.35f, 0), r * 0.9f, r * 0.9f, sides, 0.2f);
         var high = MeshKit.Ring(c + new Vector3(0, h * 0.35f, 0), r * 0.8f, r * 0.8f, sides, 0.65f);
@@ -82,22 +85,33 @@ internal static class SceneryMeshes
         Array.Fill(top, c + new Vector3(0, h, 0));
         b.Loft(low, high, color, bottomCap: false);
         b.Loft(high, top, color.Scale(1.08f), bottomCap: false);
-        b.Loft(low, bottom, color.Scale(0.8f), bottomCap: false);
+        if (underside) b.Loft(low, bottom, color.Scale(0.8f), bottomCap: false);
     }
 
     public static Mesh PineTree() => PineOf("PineTree", trunkSides: 6, coneSides: 7);
 
-    /// <summary>The pine as seen from afar: five-sided cones and a three-sided trunk, two thirds of the triangles.</summary>
-    public static Mesh PineTreeFar() => PineOf("PineTreeFar", trunkSides: 3, coneSides: 5);
+    /// <summary>The pine as seen from afar: five-sided cones without their undersides and a three-sided trunk, a third of the triangles.</summary>
+    public static Mesh PineTreeFar() => PineOf("PineTreeFar", trunkSides: 3, coneSides: 5, undersides: false);
 
-    private static Mesh PineOf(string name, int trunkSides, int coneSides)
+    private static Mesh PineOf(string name, int trunkSides, int coneSides, bool undersides = true)
     {
         var b = new MeshBuilder();
         b.Loft(MeshKit.Ring(Vector3.Zero, 0.28f, 0.28f, trunkSides), MeshKit.Ring(new Vector3(0, 2.5f, 0), 0.18f, 0.18f, trunkSides), Bark, bottomCap: false);
-        b.Cone(new Vector3(0, 1.6f, 0), 2.4f, 3.6f, coneSides, Pine);
-        b.Cone(new Vector3(0, 3.6f, 0), 1.9f, 3.2f, coneSides, Pine.Scale(1.1f));
-        b.Cone(new Vector3(0, 5.6f, 0), 1.3f, 3.0f, coneSides, Pine.Scale(1.2f));
+        float[] baseY = [1.6f, 3.6f, 5.6f], radius = [2.4f, 1.9f, 1.3f], height = [3.6f, 3.2f, 3.0f], shade = [1f, 1.1f, 1.2f];
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector3(0, baseY[i], 0);
+            if (undersides) b.Cone(at, radius[i], height[i], coneSides, Pine.Scale(shade[i]));
+            else b.Loft(MeshKit.Ring(at, radius[i], radius[i], coneSides), Apex(at + new Vector3(0, height[i], 0), coneSides), Pine.Scale(shade[i]), bottomCap: false);
+        }
         return b.Build(name);
+    }
+
+    private static Vector3[] Apex(Vector3 tip, int n)
+    {
+        var ring = new Vector3[n];
+        Array.Fill(ring, tip);
+        return ring;
     }
 
     public static Mesh Bush()
@@ -263,21 +277,58 @@ internal static class SceneryMeshes
     public static Mesh AttachPad() =>
         new MeshBuilder().Box(new Vector3(0, 0.03f, 0), new Vector3(3f, 0.06f, 3f), AttachYellow).Build("AttachPad");
 
-    /// <summary>Eight short posts on a 1 m ring joined by a glowing band.</summary>
-    public static Mesh CheckpointMarker()
+    /// <summary>The ring a route's checkpoint lies in, 3.4 m across the middle, with a striped post either side.</summary>
+    public static Mesh CheckpointMarker() => GroundRing("CheckpointMarker", 3.4f, 0.35f, CheckpointGreen, posts: true);
+
+    /// <summary>A fainter ring for a route step whose zone draws its own outline.</summary>
+    public static Mesh ZoneStepMarker() => GroundRing("ZoneStepMarker", 2.2f, 0.2f, StepYellow, posts: false);
+
+    private static Mesh GroundRing(string name, float radius, float width, Color32 color, bool posts)
     {
         var b = new MeshBuilder();
-        const int n = 12;
-        var lowOut = MeshKit.Ring(new Vector3(0, 0.02f, 0), 1f, 1f, n);
-        var lowIn = MeshKit.Ring(new Vector3(0, 0.02f, 0), 0.9f, 0.9f, n);
-        for (int i = 0; i < n; i++)
+        const int sides = 16;
+        for (int k = 0; k < sides; k++)
         {
-            int j = (i + 1) % n;
-            b.FaceToward(Vector3.UnitY, ArrowYellow, lowIn[i], lowOut[i], lowOut[j], lowIn[j]);
+            float a = MathF.Tau * (k + 0.5f) / sides;
+            var at = new Vector3(MathF.Sin(a) * radius, 0.05f, MathF.Cos(a) * radius);
+            float length = MathF.Tau * radius / sides + 0.05f;
+            b.Box(at, new Vector3(width, 0.06f, length), color, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
         }
-        for (int i = 0; i < n; i += 2)
-            b.Box(lowOut[i] * 0.95f + new Vector3(0, 0.5f, 0), new Vector3(0.08f, 1f, 0.08f), WarnWhite, top: WarnRed);
-        return b.Build("CheckpointMarker");
+        if (posts)
+        {
+            foreach (float a in new[] { MathF.PI * 0.5f, MathF.PI * 1.5f })
+            {
+                var at = new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius);
+                b.Box(at + new Vector3(0, 0.8f, 0), new Vector3(0.16f, 1.6f, 0.16f), WarnWhite);
+                b.Box(at + new Vector3(0, 1.35f, 0), new Vector3(0.18f, 0.25f, 0.18f), WarnRed);
+            }
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>The spot in front of an implement the tractor's hitch must reach: a dashed gold ring round a pin with a point on top.</summary>
+    public static Mesh HitchPoint()
+    {
+        var b = new MeshBuilder();
+        const int sides = 12;
+        for (int k = 0; k < sides; k++)
+        {
+            float a = MathF.Tau * (k + 0.5f) / sides;
+            b.Box(new Vector3(MathF.Sin(a) * 0.7f, 0.05f, MathF.Cos(a) * 0.7f), new Vector3(0.12f, 0.08f, 0.4f), ArrowYellow,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+        }
+        b.Cylinder(new Vector3(0, 0.55f, 0), 0.06f, 1.1f, 6, ArrowYellow);
+        b.Cone(new Vector3(0, 1.1f, 0), 0.22f, -0.35f, 6, ArrowYellow);
+        return b.Build("HitchPoint");
+    }
+
+    /// <summary>A flag on a 3 m pole, for the corners of a field a farmer waits at.</summary>
+    public static Mesh FieldFlag()
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(new Vector3(0, 1.5f, 0), 0.06f, 3f, 6, WarnWhite);
+        b.Box(new Vector3(0.45f, 2.6f, 0), new Vector3(0.8f, 0.5f, 0.04f), FlagOrange);
+        return b.Build("FieldFlag");
     }
 
     /// <summary>A see-through blue outline of a 6 x 6 m square on the ground, round a trigger zone.</summary>

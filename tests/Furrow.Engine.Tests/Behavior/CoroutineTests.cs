@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Furrow.Engine.Tests.Behavior;
 
-public sealed class SequenceTests
+public sealed class CoroutineTests
 {
     private static (Runtime Rt, Runner Runner) Setup()
     {
@@ -73,7 +73,7 @@ public sealed class SequenceTests
     [InlineData("destroy object", true)]
     [InlineData("destroy component", true)]
     [InlineData("disable component", false)]
-    public void Sequence_EndsOnDeactivationOrDestruction_NotOnDisable(string what, bool ends)
+    public void Coroutine_EndsOnDeactivationOrDestruction_NotOnDisable(string what, bool ends)
     {
         var rt = Rt.New();
         var parent = rt.CreateObject("parent");
@@ -125,7 +125,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void SequenceStartedInOnEnable_OfAnObjectActivatedMidFrame_RunsFromThatFrame()
+    public void CoroutineStartedInOnEnable_OfAnObjectActivatedMidFrame_RunsFromThatFrame()
     {
         var rt = Rt.New();
         var target = rt.CreateObject("target");
@@ -136,7 +136,7 @@ public sealed class SequenceTests
         {
             yield return null;
             yield return null;
-            target.SetActive(true); // during the sequences' turn of frame 2
+            target.SetActive(true); // during the coroutines' turn of frame 2
         }
         runner.Run(Activate());
         rt.Step(Rt.Frame);
@@ -149,7 +149,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void NestedSequencesAndWaitingOnAnother_RunInOrder()
+    public void NestedCoroutinesAndWaitingOnAnother_RunInOrder()
     {
         var (rt, runner) = Setup();
         var j = rt.Journal();
@@ -172,7 +172,7 @@ public sealed class SequenceTests
     }
 
     [Fact]
-    public void StopCoroutine_AndStopAll_EndOnlyTheirOwnersSequences()
+    public void StopCoroutine_AndStopAll_EndOnlyTheirOwnersCoroutines()
     {
         var rt = Rt.New();
         var a = rt.CreateObject("a").AddComponent<Runner>();
