@@ -58,12 +58,12 @@ internal static class WindowHost
             }
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
-        Multisampled = GlInfo.Samples() > 1;
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Furrow: could not open a window (is a display available? --headless runs without one).");
             return 1;
         }
+        Multisampled = GlInfo.Samples() > 1;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
         string icon = Path.Combine(GameSession.AssetsDir, "icon.png");
@@ -96,12 +96,13 @@ internal static class WindowHost
         var screenshots = new ScreenshotNamer(folders.Screenshots);
         var profile = Environment.GetEnvironmentVariable(FrameProfile.Variable) == "1" ? new FrameProfile() : null;
 
-        bool captured = false;
+        bool captured = false, shotSaved = true;
         long frames = 0;
+        using var signals = new ExitSignals();
         while (true)
         {
             long start = Stopwatch.GetTimestamp();
-            bool closing = Raylib.WindowShouldClose();
+            bool closing = Raylib.WindowShouldClose() || signals.Requested;
             if (closing) break;
             if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
                 Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
@@ -123,7 +124,7 @@ internal static class WindowHost
             long uiDone = Stopwatch.GetTimestamp();
             if (last && options.ScreenshotPath is { } shot)
             {
-                Capture(shot, rt);
+                shotSaved = Capture(shot, rt);
                 captured = true;
             }
             Raylib.EndDrawing();
@@ -138,10 +139,10 @@ internal static class WindowHost
         {
             // Closed from outside: draw one more frame to capture.
             DrawFrame(rt, scene, ui);
-            Capture(path, rt);
+            shotSaved = Capture(path, rt);
             Raylib.EndDrawing();
         }
-        session.Finish(times);
+        bool reported = session.Finish(times);
         profile?.Print(scene);
         if (Environment.GetEnvironmentVariable(BareLoop.Variable) is { } bare && int.TryParse(bare, out int bareFrames) && bareFrames > 0)
             BareLoop.Run(rt, bareFrames, times);
@@ -150,7 +151,7 @@ internal static class WindowHost
         scene.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
-        return 0;
+        return reported && shotSaved ? 0 : 1;
     }
 
     private static void OpenWindow(ConfigFlags flags, int width, int height, string screenshots)
@@ -171,14 +172,29 @@ internal static class WindowHost
         ui.Draw(rt);
     }
 
-    private static void Capture(string path, Runtime rt)
+    /// <summary>Saves the frame being drawn; false (said on stderr too) when it could not be saved.</summary>
+    private static bool Capture(string path, Runtime rt)
     {
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
-        if (!Raylib.ExportImage(img, full)) rt.Log.Error($"Could not save the screenshot {full}.");
+        bool saved;
+        try
+        {
+            if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
+            saved = Raylib.ExportImage(img, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saved = false;
+        }
         Raylib.UnloadImage(img);
+        if (!saved)
+        {
+            rt.Log.Error($"Could not save the screenshot {full}.");
+            Console.Error.WriteLine($"Furrow: could not save the screenshot {full}");
+        }
+        return saved;
     }
 
     private static void ToggleFullscreen()

@@ -59,7 +59,7 @@ public sealed class GameSession : IDisposable
         var settings = Settings.Load(folders.SettingsFile, out string? settingsWarning);
         string? writeWarning = null;
         try { settings.WriteIfMissing(folders.SettingsFile); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             writeWarning = $"Could not write the default settings to {folders.SettingsFile}: {e.Message}";
         }
@@ -105,15 +105,28 @@ public sealed class GameSession : IDisposable
         Runtime.Host.QuitRequested ||
         Options.QuitAfter is { } q && Runtime.Clock.UnscaledTime >= q - 1e-6;
 
-    /// <summary>Saves the store and writes the report, if one was asked for.</summary>
-    public void Finish(FrameTimes? frameTimes)
+    /// <summary>
+    /// Saves the store and writes the report, if one was asked for; false (said on stderr) when the
+    /// report could not be written, so the run's exit code tells a harness it has no report.
+    /// </summary>
+    public bool Finish(FrameTimes? frameTimes)
     {
         try { Runtime.Prefs.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Runtime.Log.Error($"Could not save progress: {e.Message}");
         }
-        if (Options.ReportPath is { } path) RunReport.Write(path, this, frameTimes);
+        if (Options.ReportPath is not { } path) return true;
+        try
+        {
+            RunReport.Write(path, this, frameTimes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Furrow: could not write the report {path}: {e.Message}");
+            return false;
+        }
     }
 
     public void Dispose() => fileLog?.Dispose();

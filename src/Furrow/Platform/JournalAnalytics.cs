@@ -33,6 +33,8 @@ public sealed class JournalAnalytics : Analytics
         try
         {
             if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            // Opening a pipe for appending would wait for a reader forever.
+            if (StoreFiles.KindOf(path) is not (EntryKind.Missing or EntryKind.RegularFile)) throw new IOException("it is not a regular file");
             File.AppendAllText(path, Line(e, now()) + "\n", new UTF8Encoding(false));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+
+namespace Furrow.Hosting;
+
+/// <summary>
+/// Turns Ctrl+C, SIGTERM and SIGHUP (a closed terminal, a session logging out, `kill`) into a
+/// request to quit that the frame loop reads, so the run ends the usual way: progress flushed,
+/// report written, exit code 0.
+/// </summary>
+public sealed class ExitSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private volatile bool requested;
+
+    public ExitSignals()
+    {
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true;
+                    requested = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { } // SIGHUP has no meaning on Windows
+        }
+    }
+
+    /// <summary>True once one of the signals arrived.</summary>
+    public bool Requested => requested;
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
+    }
+}
