@@ -32,6 +32,8 @@ public static class Program
             Console.WriteLine($"Furrow {RunReport.Version}");
             return 0;
         }
+        // From here on a signal ends the run the orderly way, even one that comes while it starts.
+        using var signals = new ExitSignals();
         // Before any folder is made: a run that cannot show its window leaves nothing behind.
         if (!options.Headless && !DisplayProbe.IsAvailable(out string missing))
         {

@@ -41,10 +41,36 @@ public class CommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --headless", "--headless is given more than once")]
     [InlineData("--input /nonexistent/furrow-script.txt", "--input /nonexistent/furrow-script.txt: cannot read")]
+    [InlineData("--input /dev/zero", "--input /dev/zero: cannot read the script (it is not a regular file)")]
+    // Paths: FILE is a regular file the test makes, DIR a folder beside it.
+    [InlineData("--data-dir /dev/null", "--data-dir /dev/null: it is not a folder")]
+    [InlineData("--data-dir FILE", "--data-dir FILE: it is a file, not a folder")]
+    [InlineData("--data-dir FILE/furrow", "--data-dir FILE/furrow: FILE is not a folder")]
+    [InlineData("--data-dir DIR --report DIR", "--report DIR: it is a folder")]
+    [InlineData("--report FILE/report.json", "--report FILE/report.json: FILE is not a folder")]
+    [InlineData("--report /dev/full", "--report /dev/full: it is not a regular file")]
+    [InlineData("--data-dir DIR --report DIR/progress.json", "--report DIR/progress.json is one of the game's own files")]
+    [InlineData("--data-dir DIR --report DIR/settings.json", "--report DIR/settings.json is one of the game's own files")]
+    [InlineData("--screenshot shot.bmpx", "--screenshot needs a file name ending in .png (got 'shot.bmpx')")]
+    [InlineData("--screenshot .png", "--screenshot needs a file name ending in .png")]
+    [InlineData("--screenshot FILE/shot.png", "--screenshot FILE/shot.png: FILE is not a folder")]
     public void Parse_RefusesBadValuesNamingTheOption(string args, string message)
     {
-        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
-        Assert.Contains(message, e.Message);
+        string dir = Path.Combine(Path.GetTempPath(), "furrow-args-" + Guid.NewGuid().ToString("N"));
+        string file = dir + ".txt";
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(file, "a file, not a folder");
+        try
+        {
+            string Fill(string s) => s.Replace("FILE", file, StringComparison.Ordinal).Replace("DIR", dir, StringComparison.Ordinal);
+            var e = Assert.Throws<UsageException>(() => CommandLine.Parse(Fill(args).Split(' ')));
+            Assert.Contains(Fill(message), e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+            File.Delete(file);
+        }
     }
 
     [Fact]
@@ -109,5 +135,15 @@ public class InputScriptTests
     {
         var e = Assert.Throws<UsageException>(() => InputScript.Parse("0 press pause\n" + line + "\n", "play.txt"));
         Assert.Contains("--input play.txt " + message, e.Message);
+    }
+
+    [Fact]
+    public void Parse_QuotesAtMost80CharactersOfABadLine_WithControlCharactersEscaped()
+    {
+        string line = "1 jump \u001b[2J\u0007" + new string('z', 10_000_000);
+        var e = Assert.Throws<UsageException>(() => InputScript.Parse(line));
+        Assert.True(e.Message.Length < 300, $"{e.Message.Length} characters");
+        Assert.DoesNotContain(e.Message, char.IsControl);
+        Assert.Contains("\\u001b[2J\\u0007zzz", e.Message);
     }
 }

@@ -45,15 +45,20 @@ public sealed class FilePrefs : MemoryPrefs
     private static readonly JsonWriterOptions CompactOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly DebugLog? log;
+    private readonly StoreFiles files;
     private bool failing;
     private bool backupFailing;
     private byte[]? fileOnDisk; // the bytes of the file as this store last read or wrote it whole
 
-    public FilePrefs(string path, DebugLog? log = null)
+    /// <param name="path">The store's file.</param>
+    /// <param name="log">Where the store's one warning or error goes.</param>
+    /// <param name="files">How files are looked at and folders synced; the standard library's way by default.</param>
+    public FilePrefs(string path, DebugLog? log = null, StoreFiles? files = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
+        this.files = files ?? StoreFiles.Portable;
         string id = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         TempPath = $"{Path}.{id}.tmp";
         BackupTempPath = $"{BackupPath}.{id}.tmp";
@@ -95,9 +100,9 @@ public sealed class FilePrefs : MemoryPrefs
     /// Reads a store file as a load would, without changing anything: its values, and what is
     /// wrong with it if anything. For tools and tests that check files left on disk.
     /// </summary>
-    public static bool TryInspect(string path, out IReadOnlyDictionary<string, object> values, out string problem)
+    public static bool TryInspect(string path, out IReadOnlyDictionary<string, object> values, out string problem, StoreFiles? files = null)
     {
-        var r = Read(path);
+        var r = Read(path, files ?? StoreFiles.Portable);
         values = r.Values ?? new Dictionary<string, object>();
         problem = r.Problem;
         return r.State == ReadState.Good;
@@ -116,7 +121,7 @@ public sealed class FilePrefs : MemoryPrefs
     private void Load()
     {
         RemoveStaleTemps();
-        var main = Read(Path);
+        var main = Read(Path, files);
         switch (main.State)
         {
             case ReadState.Good:
@@ -135,7 +140,7 @@ public sealed class FilePrefs : MemoryPrefs
             case ReadState.Damaged:
             {
                 string aside = KeepAside(move: true);
-                var backup = Read(BackupPath);
+                var backup = Read(BackupPath, files);
                 string from;
                 if (backup.State is ReadState.Good or ReadState.Salvaged)
                 {
@@ -156,7 +161,7 @@ public sealed class FilePrefs : MemoryPrefs
             }
         }
         // No file but a backup: the file was removed, or written by an older version that died mid-write.
-        var fromBackup = Read(BackupPath);
+        var fromBackup = Read(BackupPath, files);
         switch (fromBackup.State)
         {
             case ReadState.Good or ReadState.Salvaged:
@@ -174,10 +179,10 @@ public sealed class FilePrefs : MemoryPrefs
         foreach (var kv in values) Values[kv.Key] = kv.Value;
     }
 
-    private static ReadResult Read(string file)
+    private static ReadResult Read(string file, StoreFiles files)
     {
-        if (StoreFiles.KindOf(file) == EntryKind.Missing) return new ReadResult(ReadState.Missing, null, null, "");
-        if (!StoreFiles.TryReadBounded(file, MaxFileBytes, out byte[] bytes, out string problem))
+        if (files.KindOf(file) == EntryKind.Missing) return new ReadResult(ReadState.Missing, null, null, "");
+        if (!files.TryReadBounded(file, MaxFileBytes, out byte[] bytes, out string problem))
             return new ReadResult(ReadState.Damaged, null, null, problem);
         ReadOnlySpan<byte> json = bytes;
         if (json.StartsWith("\uFEFF"u8)) json = json[3..]; // a byte-order mark, as some editors save
@@ -315,11 +320,11 @@ public sealed class FilePrefs : MemoryPrefs
     private string KeepAside(bool move)
     {
         string target = Path + ".corrupt";
-        for (int n = 1; StoreFiles.Exists(target) && n < 100; n++) target = $"{Path}.corrupt.{n}";
+        for (int n = 1; files.Exists(target) && n < 100; n++) target = $"{Path}.corrupt.{n}";
         try
         {
             if (!move) File.Copy(Path, target, overwrite: true);
-            else if (StoreFiles.KindOf(Path) == EntryKind.Folder) Directory.Move(Path, target);
+            else if (files.KindOf(Path) == EntryKind.Folder) Directory.Move(Path, target);
             else File.Move(Path, target, overwrite: true);
             return target;
         }
@@ -333,7 +338,7 @@ public sealed class FilePrefs : MemoryPrefs
     private void RemoveStaleTemps()
     {
         string? dir = System.IO.Path.GetDirectoryName(Path);
-        if (dir is null || StoreFiles.KindOf(dir) != EntryKind.Folder) return;
+        if (dir is null || files.KindOf(dir) != EntryKind.Folder) return;
         string name = System.IO.Path.GetFileName(Path);
         try
         {
@@ -389,9 +394,9 @@ public sealed class FilePrefs : MemoryPrefs
             WriteDurably(TempPath, bytes);
             // The file being replaced becomes the backup only if it is known whole: a damaged file
             // must never replace a good backup. Its bytes are those this store read or wrote.
-            if (fileOnDisk is not null && StoreFiles.KindOf(Path) == EntryKind.RegularFile) SaveBackup(fileOnDisk, dir);
+            if (fileOnDisk is not null && files.KindOf(Path) == EntryKind.RegularFile) SaveBackup(fileOnDisk, dir);
             File.Move(TempPath, Path, overwrite: true);
-            StoreFiles.SyncFolder(dir);
+            files.SyncFolder(dir);
             fileOnDisk = bytes;
             HasUnsavedChanges = false;
             if (failing) log?.Log($"Preferences saved to {Path} again.");
@@ -411,7 +416,7 @@ public sealed class FilePrefs : MemoryPrefs
         {
             WriteDurably(BackupTempPath, previous);
             File.Move(BackupTempPath, BackupPath, overwrite: true);
-            StoreFiles.SyncFolder(dir); // the backup is in place before the file it copies is replaced
+            files.SyncFolder(dir); // the backup is in place before the file it copies is replaced
             if (backupFailing) log?.Log($"Preferences backup {BackupPath} written again.");
             backupFailing = false;
         }

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Furrow.Engine;
 
 /// <summary>What sits at a path, following links.</summary>
@@ -16,45 +14,25 @@ public enum EntryKind
 /// The careful file operations the stores need: telling a regular file from a pipe or a device
 /// before opening it (opening a pipe blocks until someone writes; /dev/zero never ends), reading
 /// with a size limit, and making a rename durable by syncing its folder.
+/// <para>
+/// This base class uses the standard library only, which cannot see a file's type: it takes any
+/// empty "file" for something that is not a regular file (pipes and devices all show a size of
+/// 0, and an empty store or settings file is no use either), and cannot sync a folder. The desktop
+/// hands the stores a subclass that asks the system.
+/// </para>
 /// </summary>
-public static class StoreFiles
+public class StoreFiles
 {
-    // File-type bits as the .NET runtime's native helper reports them (the same on every Unix).
-    private const int TypeMask = 0xF000;
-    private const int TypeFolder = 0x4000;
-    private const int TypeRegular = 0x8000;
-    private const int WriteAccess = 2;
-
-    private static bool nativeMissing = OperatingSystem.IsWindows();
+    /// <summary>The standard-library version.</summary>
+    public static StoreFiles Portable { get; } = new();
 
     /// <summary>What <paramref name="path"/> is, links followed; never throws.</summary>
-    public static EntryKind KindOf(string path)
+    public virtual EntryKind KindOf(string path)
     {
-        if (!nativeMissing)
-        {
-            try
-            {
-                if (Native.Stat(Native.PathBytes(path), out var st) == 0)
-                {
-                    return (st.Mode & TypeMask) switch
-                    {
-                        TypeRegular => EntryKind.RegularFile,
-                        TypeFolder => EntryKind.Folder,
-                        _ => EntryKind.Other,
-                    };
-                }
-                // Nothing reachable there; a link itself may still exist (dangling, or a loop).
-                return Native.LStat(Native.PathBytes(path), out _) == 0 ? EntryKind.Other : EntryKind.Missing;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                nativeMissing = true;
-            }
-        }
         try
         {
             if (Directory.Exists(path)) return EntryKind.Folder;
-            if (File.Exists(path)) return EntryKind.RegularFile;
+            if (File.Exists(path)) return new FileInfo(path).Length > 0 ? EntryKind.RegularFile : EntryKind.Other;
             return new FileInfo(path).LinkTarget is null ? EntryKind.Missing : EntryKind.Other;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -64,13 +42,13 @@ public static class StoreFiles
     }
 
     /// <summary>True when something (a file, a folder, a dangling link...) is at the path.</summary>
-    public static bool Exists(string path) => KindOf(path) != EntryKind.Missing;
+    public bool Exists(string path) => KindOf(path) != EntryKind.Missing;
 
     /// <summary>
     /// Reads a whole regular file of at most <paramref name="maxBytes"/> bytes. Anything else (a
     /// folder, a pipe, a device, a larger file, an I/O error) gives false and why in <paramref name="problem"/>.
     /// </summary>
-    public static bool TryReadBounded(string path, int maxBytes, out byte[] bytes, out string problem)
+    public bool TryReadBounded(string path, int maxBytes, out byte[] bytes, out string problem)
     {
         bytes = [];
         switch (KindOf(path))
@@ -121,83 +99,11 @@ public static class StoreFiles
     /// True when this process may write to the file or into the folder (read-only mounts count);
     /// true where that cannot be told.
     /// </summary>
-    public static bool IsWritable(string path)
-    {
-        if (nativeMissing) return true;
-        try
-        {
-            return Native.Access(Native.PathBytes(path), WriteAccess) == 0;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            nativeMissing = true;
-            return true;
-        }
-    }
+    public virtual bool IsWritable(string path) => true;
 
     /// <summary>
     /// Flushes a folder's entries to disk, so a rename done in it survives a power cut. Best effort:
-    /// where folders cannot be opened (Windows) the rename is already durable enough.
+    /// nothing here where the platform gives no way to do it.
     /// </summary>
-    public static void SyncFolder(string folder)
-    {
-        if (nativeMissing) return;
-        try
-        {
-            nint fd = Native.Open(Native.PathBytes(folder), 0, 0);
-            if (fd < 0) return;
-            _ = Native.FSync(fd);
-            _ = Native.Close(fd);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            nativeMissing = true;
-        }
-    }
-
-    // The runtime's own native helper (shipped with .NET on every Unix) wraps stat, open and fsync
-    // with one layout on every platform, which the C library's structures do not have.
-    private static class Native
-    {
-        private const string Lib = "libSystem.Native";
-
-        /// <summary>A path as the native side takes it: UTF-8, ending in a zero byte.</summary>
-        public static byte[] PathBytes(string path)
-        {
-            var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(path) + 1];
-            System.Text.Encoding.UTF8.GetBytes(path, bytes);
-            return bytes;
-        }
-
-        [StructLayout(LayoutKind.Sequential, Size = 256)]
-        public struct FileStatus
-        {
-            public int Flags;
-            public int Mode;
-        }
-
-        [DllImport(Lib, EntryPoint = "SystemNative_Stat")]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        public static extern int Stat(byte[] path, out FileStatus status);
-
-        [DllImport(Lib, EntryPoint = "SystemNative_LStat")]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        public static extern int LStat(byte[] path, out FileStatus status);
-
-        [DllImport(Lib, EntryPoint = "SystemNative_Access")]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        public static extern int Access(byte[] path, int mode);
-
-        [DllImport(Lib, EntryPoint = "SystemNative_Open")]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        public static extern nint Open(byte[] path, int flags, int mode);
-
-        [DllImport(Lib, EntryPoint = "SystemNative_FSync")]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        public static extern int FSync(nint fd);
-
-        [DllImport(Lib, EntryPoint = "SystemNative_Close")]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        public static extern int Close(nint fd);
-    }
+    public virtual void SyncFolder(string folder) { }
 }

@@ -29,7 +29,7 @@ public sealed class InputScript
         string text;
         try
         {
-            if (!StoreFiles.TryReadBounded(path, MaxScriptBytes, out byte[] bytes, out string problem))
+            if (!SystemFiles.Instance.TryReadBounded(path, MaxScriptBytes, out byte[] bytes, out string problem))
                 throw new UsageException($"--input {Excerpt(path)}: cannot read the script ({problem})");
             text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }

@@ -28,13 +28,13 @@ public sealed class DataFolderLock : IDisposable
         try
         {
             // FileShare.None is an flock(LOCK_EX) on Unix and an exclusive share mode on Windows.
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered, so that nothing is left to write (and fail on a full disk) when it closes.
+            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             try
             {
                 // The holder's process id, for a person wondering which game holds the folder.
                 stream.SetLength(0);
                 stream.Write(Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n"));
-                stream.Flush();
             }
             catch (IOException) { } // a full disk: the lock holds without the note
             error = "";
@@ -51,7 +51,11 @@ public sealed class DataFolderLock : IDisposable
         return null;
     }
 
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        try { stream.Dispose(); }
+        catch (IOException) { }
+    }
 
     // EWOULDBLOCK (Linux 11, macOS 35) from flock, or Windows' sharing and lock violations.
     private static bool IsHeldElsewhere(IOException e) =>

@@ -5,12 +5,13 @@ namespace Furrow.Hosting;
 /// <summary>
 /// Turns Ctrl+C, SIGTERM and SIGHUP (a closed terminal, a session logging out, `kill`) into a
 /// request to quit that the frame loop reads, so the run ends the usual way: progress flushed,
-/// report written, exit code 0.
+/// report written, exit code 0. Signals belong to the process, so the latch does too: a signal that
+/// arrives while the run is still starting (listened for from the entry point on) is seen by the loop.
 /// </summary>
 public sealed class ExitSignals : IDisposable
 {
     private readonly List<PosixSignalRegistration> registrations = new();
-    private volatile bool requested;
+    private static volatile bool requested;
 
     public ExitSignals()
     {
@@ -28,7 +29,7 @@ public sealed class ExitSignals : IDisposable
         }
     }
 
-    /// <summary>True once one of the signals arrived.</summary>
+    /// <summary>True once one of the signals arrived in this process.</summary>
     public bool Requested => requested;
 
     public void Dispose()

@@ -26,7 +26,7 @@ public sealed class FileLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var kind = StoreFiles.KindOf(path);
+            var kind = SystemFiles.Instance.KindOf(path);
             // A pipe or a device in its place would block or swallow the log: leave it be.
             if (kind is not (EntryKind.Missing or EntryKind.RegularFile)) throw new IOException($"{path} is not a regular file");
             if (kind == EntryKind.RegularFile) File.Move(path, path + ".1", overwrite: true);

@@ -17,7 +17,7 @@ public static class PathChecks
         {
             return "it is not a valid path";
         }
-        switch (StoreFiles.KindOf(full))
+        switch (SystemFiles.Instance.KindOf(full))
         {
             case EntryKind.Folder: return null;
             case EntryKind.RegularFile: return "it is a file, not a folder";
@@ -39,11 +39,11 @@ public static class PathChecks
             return "it is not a valid path";
         }
         if (full.EndsWith(Path.DirectorySeparatorChar)) return "it names a folder, not a file";
-        switch (StoreFiles.KindOf(full))
+        switch (SystemFiles.Instance.KindOf(full))
         {
             case EntryKind.Folder: return "it is a folder";
             case EntryKind.Other: return "it is not a regular file";
-            case EntryKind.RegularFile: return StoreFiles.IsWritable(full) ? null : "the file is not writable";
+            case EntryKind.RegularFile: return SystemFiles.Instance.IsWritable(full) ? null : "the file is not writable";
         }
         return BlockingAncestor(full);
     }
@@ -78,10 +78,10 @@ public static class PathChecks
     {
         for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
         {
-            switch (StoreFiles.KindOf(up))
+            switch (SystemFiles.Instance.KindOf(up))
             {
                 case EntryKind.Missing: continue;
-                case EntryKind.Folder: return StoreFiles.IsWritable(up) ? null : $"{up} is not writable";
+                case EntryKind.Folder: return SystemFiles.Instance.IsWritable(up) ? null : $"{up} is not writable";
                 default: return $"{up} is not a folder";
             }
         }

@@ -58,8 +58,8 @@ public sealed class Settings
     {
         var s = new Settings();
         warning = null;
-        if (StoreFiles.KindOf(path) == EntryKind.Missing) return s;
-        if (!StoreFiles.TryReadBounded(path, MaxFileBytes, out byte[] bytes, out string problem))
+        if (SystemFiles.Instance.KindOf(path) == EntryKind.Missing) return s;
+        if (!SystemFiles.Instance.TryReadBounded(path, MaxFileBytes, out byte[] bytes, out string problem))
         {
             warning = $"Settings file {path} could not be read ({problem}); using the defaults.";
             return s;
@@ -120,7 +120,7 @@ public sealed class Settings
     /// </summary>
     public void WriteIfMissing(string path)
     {
-        if (StoreFiles.Exists(path)) return;
+        if (SystemFiles.Instance.Exists(path)) return;
         string tmp = $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";
         try
         {

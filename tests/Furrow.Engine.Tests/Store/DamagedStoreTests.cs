@@ -63,7 +63,7 @@ public sealed class DamagedStoreTests : IDisposable
         if (expected == Copy.KeptGoodKeys) Assert.DoesNotContain(loaded.Snapshot(), kv => kv.Key is "Bad" or "\ufffd");
         var warning = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.True(StoreFiles.Exists(File1 + ".corrupt"), "the damaged file was not kept aside");
+        Assert.True(StoreFiles.Portable.Exists(File1 + ".corrupt"), "the damaged file was not kept aside");
         // The damage is behind us: the store's file now loads cleanly, with the same values.
         var again = new DebugLog();
         var reloaded = new FilePrefs(File1, again);
