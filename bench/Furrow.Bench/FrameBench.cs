@@ -7,7 +7,7 @@ namespace Furrow.Bench;
 
 /// <summary>
 /// One whole runtime frame of a scene the size of the gameplay world: 3,000 objects, 200 of them
-/// with a script that updates every frame, some sequences waiting, a UI canvas, particles and an animator.
+/// with a script that updates every frame, some coroutines waiting, a UI canvas, particles and an animator.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBench
@@ -96,7 +96,7 @@ public class FrameBench
             Transform.Position = new Vector3(MathF.Sin(t) * 40f + 40f, 1f, 15f);
         }
 
-        // A long-lived sequence that yields a cached wait, as game code does for repeated waits.
+        // A long-lived coroutine that yields a cached wait, as game code does for repeated waits.
         private static readonly WaitForSeconds Half = new(0.5f);
 
         private IEnumerator Blink()

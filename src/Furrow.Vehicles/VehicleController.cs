@@ -86,6 +86,13 @@ public class VehicleController : Behaviour
         return hook;
     }
 
+    /// <summary>Unhooks every wheel, for a vehicle whose body is swapped for one with other wheels.</summary>
+    public void ClearWheels()
+    {
+        wheels.Clear();
+        FindAxles();
+    }
+
     /// <summary>The vehicle turns about its fixed (non-steering) axle, as a real one does.</summary>
     private void FindAxles()
     {
@@ -191,15 +198,15 @@ public class VehicleController : Behaviour
             return;
         }
         var p = Profile;
-        bool driving = IsActiveAndEnabled;
-        float forward = 0f, reverse = 0f, steerTarget = 0f;
-        bool brake = false;
+        // A screen that holds play (the level's instructions) keeps the vehicle waiting.
+        bool driving = IsActiveAndEnabled && !Runtime.Ui.PlayHeld;
+        float forward = 0f, reverse = 0f, steerTarget = 0f, brake = 0f;
         if (driving)
         {
             var input = Runtime.Input;
             forward = input.ThrottleAxis;
             reverse = input.ReverseAxis;
-            brake = input.Held(GameAction.Brake);
+            brake = input.BrakeAxis;
             steerTarget = SteeringInput.Read(Runtime);
         }
 
@@ -214,10 +221,12 @@ public class VehicleController : Behaviour
         Move(b, v, yawRate, dt);
     }
 
-    internal static float NextSpeed(VehicleProfile p, float v, float forward, float reverse, bool brake, float dt)
+    internal static float NextSpeed(VehicleProfile p, float v, float forward, float reverse, float brake, float dt)
     {
-        if (brake || (forward > 0f && reverse > 0f))
-            return MathX.MoveTowards(v, 0f, p.BrakeDeceleration * dt);
+        // Both pedals at once brake fully; a part-pressed brake slows by its share.
+        if (forward > 0f && reverse > 0f) brake = 1f;
+        if (brake > 0f)
+            return MathX.MoveTowards(v, 0f, p.BrakeDeceleration * MathF.Min(brake, 1f) * dt);
         if (forward > 0f)
         {
             if (v < -1e-4f) return MathX.MoveTowards(v, 0f, p.BrakeDeceleration * forward * dt);

@@ -47,7 +47,7 @@ internal sealed class TriggerProbe : Behaviour
     protected internal override void OnTriggerExit(Collider other) => J.Add(GameObject.Name + " exit " + other.Name);
 }
 
-/// <summary>A behaviour that runs whatever sequence the test gives it.</summary>
+/// <summary>A behaviour that runs whatever coroutine the test gives it.</summary>
 internal sealed class Runner : Behaviour
 {
     public Coroutine Run(IEnumerator routine) => StartCoroutine(routine);

@@ -14,6 +14,24 @@ public sealed class AudioSettings
         get => masterVolume;
         set => masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
+
+    private float playerVolume = 1f;
+
+    /// <summary>
+    /// The player's own volume from the settings screen, 0 to 1. It scales every sound on top of
+    /// <see cref="MasterVolume"/>, which the game itself sets (0 while paused).
+    /// </summary>
+    public float PlayerVolume
+    {
+        get => playerVolume;
+        set => playerVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    /// <summary>
+    /// How loud a button click plays now: silent while the audio is paused (the sound toggle's
+    /// mute) or the master volume is 0, else scaled by both volumes.
+    /// </summary>
+    public float ClickVolume(float clipVolume) => Paused ? 0f : Math.Clamp(clipVolume * masterVolume * playerVolume, 0f, 1f);
 }
 
 /// <summary>Names of the sounds the host synthesises.</summary>

@@ -68,7 +68,7 @@ public abstract class Behaviour : Component
     protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>
-    /// Starts a timed sequence owned by this component. Its first stage runs at once. It ends when
+    /// Starts a coroutine owned by this component. It runs up to its first yield at once. It ends when
     /// it finishes or when this component's object is deactivated or destroyed; disabling the
     /// component does not stop it.
     /// </summary>

@@ -10,7 +10,7 @@ namespace Furrow.Engine;
 /// <item><c>Start</c> once, before its first <c>FixedUpdate</c> or <c>Update</c>.</item>
 /// <item>Every frame while enabled and active: <c>FixedUpdate</c> (per fixed step), <c>Update</c>, <c>LateUpdate</c>. Trigger hooks <c>OnTriggerEnter</c>/<c>OnTriggerExit</c> come after each physics step and reach disabled components too.</item>
 /// <item><c>OnDisable</c> when it stops being enabled and active (disable, deactivate, destroy).</item>
-/// <item><c>OnDestroy</c> once, at the end of the frame in which it or its object was destroyed, if it was ever awake.</item>
+/// <item><c>OnDestroy</c> once, if it was ever awake: destroying takes effect when the frame ends, so code later in the same frame still finds the object.</item>
 /// </list>
 /// The frame: input, fixed steps (FixedUpdate then physics and trigger hooks), Start for new
 /// components, Update, coroutines, scheduled calls, LateUpdate, deferred destroys, deferred scene load.

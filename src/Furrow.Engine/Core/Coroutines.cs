@@ -2,7 +2,7 @@ using System.Collections;
 
 namespace Furrow.Engine;
 
-/// <summary>Yield this from a timed sequence to wait seconds of scaled game time.</summary>
+/// <summary>Yield this from a coroutine to wait seconds of scaled game time.</summary>
 public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => Seconds = seconds;
@@ -10,7 +10,7 @@ public sealed class WaitForSeconds
     public float Seconds { get; }
 }
 
-/// <summary>A running timed sequence; yield it from another sequence to wait for it to end.</summary>
+/// <summary>A running coroutine; yield it from another coroutine to wait for it to end.</summary>
 public sealed class Coroutine
 {
     internal readonly Stack<IEnumerator> stack = new();
@@ -24,7 +24,7 @@ public sealed class Coroutine
     public bool IsDone { get; internal set; }
 }
 
-/// <summary>Runs every component's timed sequences once a frame, after Update.</summary>
+/// <summary>Runs every component's coroutines once a frame, after Update.</summary>
 public sealed class CoroutineRunner
 {
     private readonly Runtime runtime;
@@ -40,7 +40,8 @@ public sealed class CoroutineRunner
         var co = new Coroutine(owner);
         if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
         {
-            // Like the engines this imitates: a sequence cannot start on an inactive object.
+            // A coroutine ends when its object goes inactive, so one started on an inactive object
+            // could never run: refuse it, and say so, since it is a mistake in the scene's wiring.
             runtime.Log.Warning($"Coroutine couldn't be started because {owner.GameObject.Path} is inactive.");
             co.IsDone = true;
             return co;
@@ -65,7 +66,7 @@ public sealed class CoroutineRunner
             if (co.owner == owner && !co.IsDone) Finish(co);
     }
 
-    /// <summary>Ends the sequences of every component on <paramref name="obj"/>.</summary>
+    /// <summary>Ends the coroutines of every component on <paramref name="obj"/>.</summary>
     internal void StopAllOn(GameObject obj)
     {
         foreach (var c in obj.components)
@@ -109,7 +110,7 @@ public sealed class CoroutineRunner
                 Finish(co);
                 return;
             }
-            if (co.IsDone) return; // stopped from inside its own stage
+            if (co.IsDone) return; // stopped from inside its own step
             if (!more)
             {
                 co.stack.Pop();

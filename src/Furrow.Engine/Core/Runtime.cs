@@ -16,7 +16,7 @@ public sealed class RuntimeOptions
 }
 
 /// <summary>
-/// The game's engine: scene objects and their components, the clock, timed sequences,
+/// The game's engine: scene objects and their components, the clock, coroutines,
 /// scheduled calls, physics, scenes, the store, input, UI, audio settings and the debug log.
 /// It has no loop of its own: a host calls <see cref="Step"/> once a frame.
 /// </summary>
@@ -85,7 +85,7 @@ public sealed partial class Runtime
     /// <summary>Lighting, fog and sky of the loaded scene.</summary>
     public SceneEnvironment Environment { get; set; } = new();
 
-    /// <summary>Exceptions caught from hooks, sequences and scheduled calls, one line each.</summary>
+    /// <summary>Exceptions caught from hooks, coroutines and scheduled calls, one line each.</summary>
     public IReadOnlyList<string> Errors => errors;
 
     public IReadOnlyList<GameObject> Roots => roots;
@@ -439,7 +439,8 @@ public sealed partial class Runtime
     internal void DestroyNow(GameObject o)
     {
         if (!o.IsAlive) return;
-        // The engines this imitates disable the whole tree, then destroy it.
+        // The whole tree hears OnDisable (and loses its coroutines) before any part hears
+        // OnDestroy, so no OnDestroy meets a sibling or child that still thinks it is running.
         var list = RentObjectList();
         CollectAll(o, list);
         foreach (var x in list)

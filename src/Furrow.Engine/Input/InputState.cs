@@ -13,6 +13,17 @@ public enum GameAction
     Pause,
     Confirm,
     Camera,
+
+    /// <summary>Steps back one screen (Esc in menus, B on a gamepad).</summary>
+    Back,
+
+    // Moving the focus between buttons: arrows, D-pad and left stick, Tab and Shift+Tab.
+    NavUp,
+    NavDown,
+    NavLeft,
+    NavRight,
+    NavNext,
+    NavPrevious,
 }
 
 /// <summary>Fills the input state once a frame: the desktop's devices, or a timed script.</summary>
@@ -27,15 +38,23 @@ public interface IInputSource
 /// </summary>
 public sealed class InputState
 {
-    private const int ActionCount = 8;
+    private static readonly int ActionCount = Enum.GetValues<GameAction>().Length;
     private readonly bool[] held = new bool[ActionCount];
     private readonly bool[] wasHeld = new bool[ActionCount];
     private readonly bool[] tapped = new bool[ActionCount];
-    private bool pointerHeld, pointerWasHeld;
+    private readonly bool[] consumed = new bool[ActionCount];
+
+    private bool pointerHeld, pointerWasHeld, pointerTapped;
 
     public bool Held(GameAction a) => held[(int)a];
 
-    public bool Pressed(GameAction a) => (held[(int)a] && !wasHeld[(int)a]) || tapped[(int)a];
+    public bool Pressed(GameAction a) => !consumed[(int)a] && ((held[(int)a] && !wasHeld[(int)a]) || tapped[(int)a]);
+
+    /// <summary>
+    /// Marks this frame's press of an action as dealt with: later readers this frame see no
+    /// press (a screen that closed on Esc keeps the pause key from also acting on it).
+    /// </summary>
+    public void Consume(GameAction a) => consumed[(int)a] = true;
 
     public bool Released(GameAction a) => (!held[(int)a] && wasHeld[(int)a]) || tapped[(int)a];
 
@@ -47,6 +66,12 @@ public sealed class InputState
 
     /// <summary>Analog brake or reverse 0 to 1 (the other trigger).</summary>
     public float BrakeOrReverse { get; set; }
+
+    /// <summary>Analog brake 0 to 1 (a pedal or a driving program); the brake action counts as 1.</summary>
+    public float Brake { get; set; }
+
+    /// <summary>Braking 0 to 1 from the brake action or the analog brake.</summary>
+    public float BrakeAxis => MathF.Max(Held(GameAction.Brake) ? 1f : 0f, Math.Clamp(Brake, 0f, 1f));
 
     /// <summary>Steering from the analog axis and the left/right actions together, clamped to [-1, 1].</summary>
     public float SteerAxis
@@ -76,6 +101,18 @@ public sealed class InputState
 
     public bool PointerReleased => !pointerHeld && pointerWasHeld;
 
+    /// <summary>The pointer button went down and up again inside this one frame, at <see cref="Pointer"/>.</summary>
+    public bool PointerTapped => pointerTapped;
+
+    /// <summary>
+    /// The key code first pressed this frame (a device's own numbering, 0 for none): what the
+    /// rebinding screen captures. Cleared every frame.
+    /// </summary>
+    public int KeyPressedCode { get; set; }
+
+    /// <summary>The gamepad button first pressed this frame (<see cref="PadButton"/>), or none.</summary>
+    public PadButton PadPressed { get; set; }
+
     /// <summary>Sets the action's held state for this frame.</summary>
     public void Set(GameAction a, bool isHeld) => held[(int)a] = isHeld;
 
@@ -84,10 +121,17 @@ public sealed class InputState
 
     public void SetPointerHeld(bool isHeld) => pointerHeld = isHeld;
 
+    /// <summary>A press and release of the pointer button within this one frame.</summary>
+    public void TapPointer() => pointerTapped = true;
+
     internal void BeginFrame()
     {
         Array.Copy(held, wasHeld, ActionCount);
         Array.Clear(tapped);
+        Array.Clear(consumed);
         pointerWasHeld = pointerHeld;
+        pointerTapped = false;
+        KeyPressedCode = 0;
+        PadPressed = PadButton.None;
     }
 }

@@ -13,6 +13,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Edge of one grid cell, metres.</summary>
     public const float CellSize = 4f;
 
+    /// <summary>Overlapping pairs the step's records hold without growing: three fields of 1,024 crops, and then some.</summary>
+    public const int PairCapacity = 4096;
+
     /// <summary>A static collider spanning this many cells or more along x or z skips the grid.</summary>
     public const int OversizedCells = 32;
 
@@ -22,15 +25,17 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> staticMoved = new();
     private readonly Dictionary<long, List<Collider>> cells = new();
     private readonly Stack<List<Collider>> cellPool = new();
-    private HashSet<long> previous = new();
-    private HashSet<long> current = new();
-    private Dictionary<long, (Collider A, Collider B)> previousPairs = new();
-    private Dictionary<long, (Collider A, Collider B)> currentPairs = new();
+    // Sized for a vehicle and its implement sweeping through three full crop fields, so a busy
+    // step never grows them (a growing set allocates, in the middle of play).
+    private HashSet<long> previous = new(PairCapacity);
+    private HashSet<long> current = new(PairCapacity);
+    private Dictionary<long, (Collider A, Collider B)> previousPairs = new(PairCapacity);
+    private Dictionary<long, (Collider A, Collider B)> currentPairs = new(PairCapacity);
     // Statics too big for the grid (the ground, wide zones): every query checks them directly.
     private readonly List<Collider> oversized = new();
     private readonly Stack<List<Collider>> colliderListPool = new();
-    private readonly List<(Collider A, Collider B)> events = new();
-    private readonly List<long> exitKeys = new();
+    private readonly List<(Collider A, Collider B)> events = new(PairCapacity);
+    private readonly List<long> exitKeys = new(PairCapacity);
     private int stamp;
 
     internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;

@@ -13,6 +13,13 @@ public sealed partial class MeshRenderer
     /// <summary>Metres from the camera to the middle of the renderer's bounds beyond which <see cref="LodMesh"/> is drawn.</summary>
     public float LodDistance { get; set; } = float.PositiveInfinity;
 
+    /// <summary>
+    /// Metres from the camera beyond which the renderer is not drawn at all (for a mesh cut into
+    /// pieces, piece by piece): for small scattered decoration, such as tufts of grass, that is a
+    /// pixel or two high by then. Infinite by default.
+    /// </summary>
+    public float DrawDistance { get; set; } = float.PositiveInfinity;
+
     /// <summary>Sets both halves of the level of detail at once (null <paramref name="lod"/> clears it).</summary>
     public MeshRenderer WithLod(Mesh? lod, float distance)
     {

@@ -169,6 +169,27 @@ public sealed class Button : Behaviour
     }
 }
 
+/// <summary>
+/// A screen or panel whose buttons and sliders the keyboard and gamepad move between. The
+/// front-most active one holds the focus; what lies behind it cannot take it. Without any, the
+/// arrow keys and the D-pad move nothing (they drive).
+/// </summary>
+public sealed class FocusScope : Behaviour
+{
+    /// <summary>The control focused when the player last left this screen, to come back to.</summary>
+    public Behaviour? LastFocused { get; internal set; }
+
+    /// <summary>The control that takes the focus when the screen opens (else its default button, else its first control).</summary>
+    public Behaviour? FirstFocus { get; set; }
+
+    /// <summary>While this screen is up the world waits: vehicles take no driving input (an instruction panel).</summary>
+    public bool HoldsPlay { get; set; }
+
+    protected internal override void OnEnable() => Runtime.Ui.LiveScopes.Add(this);
+
+    protected internal override void OnDisable() => Runtime.Ui.LiveScopes.Remove(this);
+}
+
 /// <summary>A value between Min and Max set by dragging; value-changed actions run on every change.</summary>
 public sealed class Slider : Behaviour
 {
@@ -181,6 +202,12 @@ public sealed class Slider : Behaviour
     public bool WholeNumbers { get; set; }
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>How far one press of left or right moves it; 0 means a tenth of the range (1 for whole numbers).</summary>
+    public float Step { get; set; }
+
+    /// <summary>The step a key press moves the value by.</summary>
+    public float KeyStep => Step > 0 ? Step : WholeNumbers ? 1f : (Max - Min) / 10f;
 
     public List<Action<float>> OnValueChanged { get; } = new();
 

@@ -87,14 +87,37 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>
+    /// A screen is listening for a raw key or button (rebinding): the UI neither moves the focus
+    /// nor presses anything, and back keys are the listener's.
+    /// </summary>
+    public bool Capturing { get; set; }
+
     internal void ProcessInput(InputState input)
     {
+        if (Capturing) return;
+        var scope = FrontScope();
+        if (scope != currentScope) EnterScope(scope);
+        if (scope is not null) Navigate(input, scope);
         if (input.Pressed(GameAction.Confirm)) Confirm();
         if (!input.PointerKnown) return;
         var p = input.Pointer / Scale;
         var hit = HitTest(p);
         if (pressedButton is not null && !pressedButton.IsAlive) pressedButton = null;
         UpdateHover(hit as Button);
+        bool moved = p != lastPointer;
+        lastPointer = p;
+        // The pointer takes the focus when it moves onto a control of the front screen, so the
+        // highlighted button is always the one Enter presses.
+        if (scope is not null && hit is not null && (moved || input.PointerPressed || input.PointerTapped) && IsUsableControl(hit) && IsUnder(hit.GameObject, scope.GameObject))
+            focused = hit;
+        if (input.PointerTapped && !input.PointerHeld && pressedButton is null)
+        {
+            // Down and up between two frames: a click all the same.
+            if (hit is Button tb && tb.IsUsable) tb.Click();
+            else if (hit is Slider ts && ts.Interactable) SlideTo(ts, p);
+            return;
+        }
         if (input.PointerPressed)
         {
             if (hit is Button b && b.Interactable)
@@ -112,9 +135,7 @@ public sealed class UiSystem
             if (!draggedSlider.IsActiveAndEnabled || !input.PointerHeld && !input.PointerReleased) draggedSlider = null;
             else
             {
-                var rect = RectOf(draggedSlider.GameObject);
-                float t = rect.Width > 0 ? Math.Clamp((p.X - rect.X) / rect.Width, 0f, 1f) : 0f;
-                draggedSlider.SetValue(draggedSlider.Min + t * (draggedSlider.Max - draggedSlider.Min));
+                SlideTo(draggedSlider, p);
                 if (input.PointerReleased) draggedSlider = null;
             }
         }
@@ -125,6 +146,182 @@ public sealed class UiSystem
             b.Pressed = false;
             if (hit == b && b.IsUsable) b.Click();
         }
+    }
+
+    private void SlideTo(Slider s, Vector2 p)
+    {
+        var rect = RectOf(s.GameObject);
+        float t = rect.Width > 0 ? Math.Clamp((p.X - rect.X) / rect.Width, 0f, 1f) : 0f;
+        s.SetValue(s.Min + t * (s.Max - s.Min));
+    }
+
+    /// <summary>Seconds a direction is held before it repeats, and between repeats.</summary>
+    public const float RepeatDelay = 0.45f, RepeatInterval = 0.12f;
+
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
+    private FocusScope? currentScope;
+    private GameAction heldDirection;
+    private float heldFor;
+    private bool repeating;
+
+    private static readonly GameAction[] Directions = [GameAction.NavUp, GameAction.NavDown, GameAction.NavLeft, GameAction.NavRight];
+
+    internal readonly List<FocusScope> LiveScopes = new();
+
+    /// <summary>A screen that holds play is up (see <see cref="FocusScope.HoldsPlay"/>): vehicles ignore driving input.</summary>
+    public bool PlayHeld
+    {
+        get
+        {
+            foreach (var f in LiveScopes)
+                if (f.HoldsPlay) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The front-most active screen that takes the focus, or null (the HUD alone).</summary>
+    public FocusScope? FrontScope()
+    {
+        CollectDrawOrder(hits);
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            var scope = hits[i].Object.GetComponent<FocusScope>();
+            if (scope is not null && scope.IsActiveAndEnabled) return scope;
+        }
+        return null;
+    }
+
+    private void EnterScope(FocusScope? scope)
+    {
+        if (currentScope is not null && currentScope.IsAlive && FocusedControl is { } was && IsUnder(was.GameObject, currentScope.GameObject))
+            currentScope.LastFocused = was;
+        currentScope = scope;
+        focused = null;
+        heldDirection = default;
+        if (scope is null) return;
+        var controls = ControlsOf(scope);
+        if (scope.LastFocused is { } last && controls.Contains(last)) focused = last;
+        else if (scope.FirstFocus is { } first && controls.Contains(first)) focused = first;
+        else
+        {
+            foreach (var c in controls)
+                if (c is Button { IsDefault: true }) { focused = c; break; }
+            focused ??= controls.Count > 0 ? controls[0] : null;
+        }
+    }
+
+    private void Navigate(InputState input, FocusScope scope)
+    {
+        if (input.Pressed(GameAction.NavNext)) MoveFocus(1);
+        if (input.Pressed(GameAction.NavPrevious)) MoveFocus(-1);
+        GameAction? step = null;
+        foreach (var d in Directions)
+        {
+            if (!input.Pressed(d)) continue;
+            step = d;
+            heldDirection = d;
+            heldFor = 0f;
+            repeating = false;
+        }
+        if (step is null && heldDirection != default && input.Held(heldDirection))
+        {
+            heldFor += runtime.Clock.UnscaledDeltaTime;
+            float wait = repeating ? RepeatInterval : RepeatDelay;
+            if (heldFor >= wait)
+            {
+                heldFor -= wait;
+                repeating = true;
+                step = heldDirection;
+            }
+        }
+        else if (step is null) heldDirection = default;
+        if (step is not { } dir) return;
+        var current = FocusedControl;
+        if (current is Slider slider && slider.Interactable && dir is GameAction.NavLeft or GameAction.NavRight)
+        {
+            slider.SetValue(slider.Value + (dir == GameAction.NavRight ? slider.KeyStep : -slider.KeyStep));
+            return;
+        }
+        MoveFocus(dir, scope);
+    }
+
+    /// <summary>The usable buttons and interactable sliders of a screen, in draw order.</summary>
+    public List<Behaviour> ControlsOf(FocusScope scope)
+    {
+        CollectDrawOrder(hits);
+        var list = new List<Behaviour>();
+        foreach (var h in hits)
+        {
+            if (!IsUnder(h.Object, scope.GameObject)) continue;
+            var b = h.Object.GetComponent<Button>();
+            if (b is not null && b.IsUsable) { list.Add(b); continue; }
+            var s = h.Object.GetComponent<Slider>();
+            if (s is not null && s.IsActiveAndEnabled && s.Interactable) list.Add(s);
+        }
+        return list;
+    }
+
+    private static bool IsUsableControl(Behaviour c) => c switch
+    {
+        Button b => b.IsUsable,
+        Slider s => s.IsActiveAndEnabled && s.Interactable,
+        _ => false,
+    };
+
+    private static bool IsUnder(GameObject o, GameObject root)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+            if (x == root) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Moves the focus to the nearest control of the front screen in a direction (an arrow, the
+    /// D-pad); from the edge it wraps round to the far side of the same row or column. False
+    /// when the screen has no control to move to.
+    /// </summary>
+    public bool MoveFocus(GameAction direction, FocusScope? scope = null)
+    {
+        scope ??= FrontScope();
+        if (scope is null) return false;
+        var controls = ControlsOf(scope);
+        if (controls.Count == 0) return false;
+        var current = FocusedControl;
+        if (current is null || !controls.Contains(current))
+        {
+            focused = controls[0];
+            return true;
+        }
+        var from = RectOf(current.GameObject).Center;
+        Vector2 axis = direction switch
+        {
+            GameAction.NavUp => new Vector2(0, -1),
+            GameAction.NavDown => new Vector2(0, 1),
+            GameAction.NavLeft => new Vector2(-1, 0),
+            _ => new Vector2(1, 0),
+        };
+        Behaviour? best = null, wrap = null;
+        float bestScore = float.MaxValue, wrapScore = float.MaxValue;
+        foreach (var c in controls)
+        {
+            if (c == current) continue;
+            var d = RectOf(c.GameObject).Center - from;
+            float along = Vector2.Dot(d, axis);
+            float across = MathF.Abs(axis.X != 0 ? d.Y : d.X);
+            if (along > 1f)
+            {
+                float score = along + across * 0.5f;
+                if (score < bestScore) { bestScore = score; best = c; }
+            }
+            else
+            {
+                // Wrapping: the farthest control the other way, keeping to the same line.
+                float score = across * 4f + along;
+                if (score < wrapScore) { wrapScore = score; wrap = c; }
+            }
+        }
+        focused = best ?? wrap ?? current;
+        return true;
     }
 
     private Button? hovered;
@@ -154,6 +351,17 @@ public sealed class UiSystem
     {
         var def = FrontDefaultButton(); // fills the draw order
         var b = Focused;
+        // On a screen, the focus is on it or nowhere: a default behind it must not answer.
+        var scope = currentScope;
+        if (scope is not null && scope.IsActiveAndEnabled)
+        {
+            if (b is not null && IsUnder(b.GameObject, scope.GameObject))
+            {
+                b.Click();
+                return true;
+            }
+            if (def is null || !IsUnder(def.GameObject, scope.GameObject)) return false;
+        }
         // A panel opened over the focused button, with a default of its own, takes the confirm.
         if (b is null || (def is not null && DrawIndex(def) > DrawIndex(b))) b = def;
         if (b is null) return false;
@@ -161,41 +369,50 @@ public sealed class UiSystem
         return true;
     }
 
-    private Button? focused;
+    private Behaviour? focused;
 
     /// <summary>
-    /// The button keyboard or gamepad navigation rests on, or null. It lets go by itself when the
-    /// button can no longer be pressed (hidden, disabled, destroyed).
+    /// The control (button or slider) keyboard or gamepad navigation rests on, or null. It lets
+    /// go by itself when the control can no longer be used (hidden, disabled, destroyed).
     /// </summary>
-    public Button? Focused
+    public Behaviour? FocusedControl
     {
         get
         {
-            if (focused is not null && !(focused.IsAlive && focused.IsUsable)) focused = null;
+            if (focused is not null && !(focused.IsAlive && IsUsableControl(focused))) focused = null;
             return focused;
         }
     }
 
+    /// <summary>The focused control when it is a button.</summary>
+    public Button? Focused => FocusedControl as Button;
+
     /// <summary>
-    /// Moves the focus <paramref name="step"/> buttons on (negative: back) through the usable
-    /// buttons in draw order, wrapping round; with nothing focused it starts at the front default
-    /// button, else at the first (or last) one. False when no button can take the focus.
+    /// Moves the focus <paramref name="step"/> controls on (negative: back) in draw order,
+    /// wrapping round: through the front screen's controls when a screen is up, else through
+    /// every usable button. With nothing focused it starts at the front default button, else at
+    /// the first (or last) one. False when nothing can take the focus.
     /// </summary>
     public bool MoveFocus(int step = 1)
     {
-        CollectDrawOrder(hits);
+        var scope = FrontScope();
         focusRing.Clear();
-        foreach (var h in hits)
+        if (scope is not null) focusRing.AddRange(ControlsOf(scope));
+        else
         {
-            var b = h.Object.GetComponent<Button>();
-            if (b is not null && b.IsUsable) focusRing.Add(b);
+            CollectDrawOrder(hits);
+            foreach (var h in hits)
+            {
+                var b = h.Object.GetComponent<Button>();
+                if (b is not null && b.IsUsable) focusRing.Add(b);
+            }
         }
         if (focusRing.Count == 0)
         {
             focused = null;
             return false;
         }
-        var current = Focused;
+        var current = FocusedControl;
         int at = current is null ? -1 : focusRing.IndexOf(current);
         if (at < 0)
         {
@@ -212,10 +429,10 @@ public sealed class UiSystem
         return true;
     }
 
-    /// <summary>Puts the focus on a button (null: nowhere).</summary>
-    public void SetFocus(Button? button) => focused = button;
+    /// <summary>Puts the focus on a control (null: nowhere).</summary>
+    public void SetFocus(Behaviour? control) => focused = control;
 
-    private readonly List<Button> focusRing = new();
+    private readonly List<Behaviour> focusRing = new();
 
     private int DrawIndex(Button b)
     {

@@ -1,5 +1,6 @@
 using Furrow.Engine;
 using Furrow.Game.Content.Gameplay;
+using Furrow.Game.Content.World;
 using Furrow.Game.Level;
 
 namespace Furrow.Game.Content;
@@ -11,14 +12,15 @@ namespace Furrow.Game.Content;
 /// </summary>
 public static class GameplayScene
 {
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime, SharedScenery scenery)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(scenery);
         var controller = runtime.CreateObject("LevelController");
         controller.AddComponent<LevelOutcome>();
         var c = controller.AddComponent<Cutter>();
 
-        Scenery.Build(runtime);
+        WorldMap.Build(runtime, runtime.CreateObject("World"), scenery);
 
         c.Tractor = VehiclePrefabs.Tractor(runtime);
         c.Harvester = VehiclePrefabs.Combine(runtime);
@@ -27,9 +29,18 @@ public static class GameplayScene
         FieldPrefabs.Build(runtime, c);
         LevelContent.Build(runtime, c);
         CameraRigs.Build(runtime, c);
+        LevelContent.Routes(c);
 
         var hud = GameplayHud.Build(runtime, c);
-        GameplayPanels.Build(runtime, c, hud);
-        controller.AddComponent<PauseKey>().Controller = c;
+        var screens = GameplayPanels.Build(runtime, c, hud);
+        EndingPrefabs.Build(runtime, c, hud);
+        CropPrefabs.Build(runtime, c, hud);
+        ThresherPrefab.Build(runtime, c);
+        HaulingPrefabs.Build(runtime, c, hud);
+        MinimapPrefab.Build(hud, c);
+        var pauseKey = controller.AddComponent<PauseKey>();
+        pauseKey.Controller = c;
+        pauseKey.Overlays = [screens.Settings, screens.Controls, screens.Help];
+        controller.AddComponent<PlayerPreferences>();
     }
 }

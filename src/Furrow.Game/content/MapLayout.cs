@@ -99,8 +99,8 @@ public static class MapLayout
     public static readonly Vector3 FarmhouseSize = new(10f, 7f, 8f);
 
     /// <summary>
-    /// The row of ground implements in front of the sheds, in implement index order:
-    /// 0 cultivator, 1 line marker, 2 seed drill, 3 water tank, 4 sprayer, 5 trailer, 6 cutter.
+    /// The row of ground implements in front of the sheds, by implement index (the cultivator
+    /// at index 0 up to the cutter at 6, as <see cref="FarmMeshes.Implement"/> numbers them).
     /// Entry k stands at <see cref="ImplementRowStart"/> + k * <see cref="ImplementRowStep"/>,
     /// turned to <see cref="ImplementYaw"/> so its hitch faces the yard (south).
     /// </summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Content.World;
 
 namespace Furrow.Game.Content;
 
@@ -9,8 +10,9 @@ namespace Furrow.Game.Content;
 /// </summary>
 internal static class MenuBackdrop
 {
-    public static void Build(Runtime rt)
+    public static void Build(Runtime rt, SharedScenery scenery)
     {
+        ArgumentNullException.ThrowIfNull(scenery);
         rt.Environment = new SceneEnvironment
         {
             SunDirection = Vector3.Normalize(new Vector3(0.55f, -0.55f, 0.6f)),
@@ -25,20 +27,8 @@ internal static class MenuBackdrop
 
         var root = rt.CreateObject("Backdrop");
 
-        var ground = new MeshBuilder()
-            .Box(new Vector3(0, -0.05f, 40), new Vector3(400, 0.1f, 400), Palette.Grass)
-            .Box(new Vector3(2, 0.01f, 14), new Vector3(6, 0.02f, 60), Palette.Road)
-            .Box(new Vector3(2, 0.012f, 20), new Vector3(60, 0.02f, 5), Palette.Road)
-            .Build("MenuGround");
-        Place(root, "Ground", ground, Vector3.Zero, 0f);
-
-        // Golden wheat to the right, ploughed soil to the left: the two kinds of work in the game.
-        var field = new MeshBuilder();
-        for (int row = 0; row < 14; row++)
-            field.Box(new Vector3(34, 0.45f, 12 + row * 1.6f), new Vector3(30, 0.9f, 1.1f), Palette.WheatGoldStalk, top: Palette.WheatGoldHead);
-        for (int row = 0; row < 10; row++)
-            field.Box(new Vector3(-22, 0.12f, 14 + row * 1.5f), new Vector3(22, 0.24f, 0.9f), Palette.Soil, top: Palette.SoilLight);
-        Place(root, "Fields", field.Build("MenuFields"), Vector3.Zero, 0f);
+        Place(root, "Ground", scenery.Get("MenuGround", Ground), Vector3.Zero, 0f);
+        Place(root, "Fields", scenery.Get("MenuFields", Fields), Vector3.Zero, 0f);
 
         Place(root, "Barn", FarmMeshes.Barn, new Vector3(16, 0, 50), -15f);
         Place(root, "Silo", FarmMeshes.Silo, new Vector3(30, 0, 56), 0f);
@@ -72,6 +62,23 @@ internal static class MenuBackdrop
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 55f;
         camera.Far = 600f;
+    }
+
+    private static Mesh Ground() => new MeshBuilder()
+        .Box(new Vector3(0, -0.05f, 40), new Vector3(400, 0.1f, 400), Palette.Grass)
+        .Box(new Vector3(2, 0.01f, 14), new Vector3(6, 0.02f, 60), Palette.Road)
+        .Box(new Vector3(2, 0.012f, 20), new Vector3(60, 0.02f, 5), Palette.Road)
+        .Build("MenuGround");
+
+    // Golden wheat to the right, ploughed soil to the left: the two kinds of work in the game.
+    private static Mesh Fields()
+    {
+        var field = new MeshBuilder();
+        for (int row = 0; row < 14; row++)
+            field.Box(new Vector3(34, 0.45f, 12 + row * 1.6f), new Vector3(30, 0.9f, 1.1f), Palette.WheatGoldStalk, top: Palette.WheatGoldHead);
+        for (int row = 0; row < 10; row++)
+            field.Box(new Vector3(-22, 0.12f, 14 + row * 1.5f), new Vector3(22, 0.24f, 0.9f), Palette.Soil, top: Palette.SoilLight);
+        return field.Build("MenuFields");
     }
 
     private static GameObject Place(GameObject parent, string name, Mesh mesh, Vector3 position, float yaw, bool local = false)

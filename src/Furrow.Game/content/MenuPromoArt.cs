@@ -29,7 +29,7 @@ internal sealed class MenuPromoArt : Behaviour
         for (int i = 0; i < names.Count; i++)
         {
             var g = frame.CreateChild(names[i]);
-            MenuUi.Rect(g).Stretch();
+            UiKit.Rect(g).Stretch();
             switch (i)
             {
                 case 0: Harvest(g); break;
@@ -43,43 +43,39 @@ internal sealed class MenuPromoArt : Behaviour
 
     private static void Harvest(GameObject g)
     {
-        Shape(g, "Sky", Color32.Hex(0xF6C76B), ImageShape.Rounded, 0.5f, 0f, 0, 0, 320, 150, 16f);
-        Shape(g, "Sun", Color32.Hex(0xFFF1C4), ImageShape.Circle, 1f, 0f, -36, 18, 46, 46, 23f);
+        Shape(g, "Sky", Palette.SkyEvening, ImageShape.Rounded, 0.5f, 0f, 0, 0, 320, 150, 16f);
+        Shape(g, "Sun", Palette.Sunlight, ImageShape.Circle, 1f, 0f, -36, 18, 46, 46, 23f);
         for (int i = 0; i < 4; i++)
-            Shape(g, "Row" + i, i % 2 == 0 ? Color32.Hex(0xD2A23A) : Color32.Hex(0xE9B53B), ImageShape.Rectangle, 0.5f, 1f, 0, -i * 14, 320, 14, 0f);
+            Shape(g, "Row" + i, i % 2 == 0 ? Palette.StrawDark : Palette.Straw, ImageShape.Rectangle, 0.5f, 1f, 0, -i * 14, 320, 14, 0f);
         Caption(g, "Harvest Days");
     }
 
     private static void Dairy(GameObject g)
     {
-        Shape(g, "Sky", Color32.Hex(0x9CCBEB), ImageShape.Rounded, 0.5f, 0f, 0, 0, 320, 150, 16f);
-        Shape(g, "HillBack", Color32.Hex(0x8DBD5A), ImageShape.Rounded, 0f, 1f, 0, 0, 230, 70, 16f);
-        Shape(g, "HillFront", Color32.Hex(0x6A9B43), ImageShape.Rounded, 1f, 1f, 0, 0, 200, 46, 16f);
-        Shape(g, "Cow1", Color32.Hex(0xFFFDF5), ImageShape.Rounded, 0f, 1f, 60, -30, 40, 22, 9f);
-        Shape(g, "Cow2", Color32.Hex(0x2E2A22), ImageShape.Rounded, 0f, 1f, 120, -24, 40, 22, 9f);
+        Shape(g, "Sky", Palette.SkyDay, ImageShape.Rounded, 0.5f, 0f, 0, 0, 320, 150, 16f);
+        Shape(g, "HillBack", Palette.GrassLight, ImageShape.Rounded, 0f, 1f, 0, 0, 230, 70, 16f);
+        Shape(g, "HillFront", Palette.GrassDark, ImageShape.Rounded, 1f, 1f, 0, 0, 200, 46, 16f);
+        Shape(g, "Cow1", Palette.CowWhite, ImageShape.Rounded, 0f, 1f, 60, -30, 40, 22, 9f);
+        Shape(g, "Cow2", Palette.CowBlack, ImageShape.Rounded, 0f, 1f, 120, -24, 40, 22, 9f);
         Caption(g, "Dairy Valley");
     }
 
     private static void Orchard(GameObject g)
     {
-        Shape(g, "Sky", Color32.Hex(0xBFE0C8), ImageShape.Rounded, 0.5f, 0f, 0, 0, 320, 150, 16f);
-        Shape(g, "Grass", Color32.Hex(0x7BAE4E), ImageShape.Rectangle, 0.5f, 1f, 0, 0, 320, 36, 0f);
+        Shape(g, "Sky", Palette.SkyMorning, ImageShape.Rounded, 0.5f, 0f, 0, 0, 320, 150, 16f);
+        Shape(g, "Grass", Palette.Grass, ImageShape.Rectangle, 0.5f, 1f, 0, 0, 320, 36, 0f);
         for (int i = 0; i < 4; i++)
         {
-            Shape(g, "Trunk" + i, Color32.Hex(0x7A5432), ImageShape.Rectangle, 0f, 1f, 40 + i * 72, -30, 8, 30, 0f);
-            Shape(g, "Crown" + i, Color32.Hex(0x4E9A34), ImageShape.Circle, 0f, 1f, 24 + i * 72, -52, 40, 40, 20f);
-            Shape(g, "Apple" + i, Color32.Hex(0xD0302A), ImageShape.Circle, 0f, 1f, 44 + i * 72, -66, 10, 10, 5f);
+            Shape(g, "Trunk" + i, Palette.Bark, ImageShape.Rectangle, 0f, 1f, 40 + i * 72, -30, 8, 30, 0f);
+            Shape(g, "Crown" + i, Palette.Leaf, ImageShape.Circle, 0f, 1f, 24 + i * 72, -52, 40, 40, 20f);
+            Shape(g, "Apple" + i, Palette.Apple, ImageShape.Circle, 0f, 1f, 44 + i * 72, -66, 10, 10, 5f);
         }
         Caption(g, "Orchard Run");
     }
 
-    private static void Shape(GameObject g, string name, Color32 color, ImageShape shape, float ax, float ay, float x, float y, float w, float h, float radius)
-    {
-        var o = g.CreateChild(name);
-        MenuUi.Rect(o).Anchored(ax, ay, x, y, w, h);
-        MenuUi.Fill(o, color, shape, radius, blocks: false);
-    }
+    private static void Shape(GameObject g, string name, Color32 color, ImageShape shape, float ax, float ay, float x, float y, float w, float h, float radius) =>
+        UiKit.Fill(UiKit.Group(g, name, new UiSlot(new Anchor(ax, ay), x, y, w, h)), color, shape, radius, blocks: false);
 
     private static void Caption(GameObject g, string title) =>
-        MenuUi.Label(g, "Title", title, 30, At.TopLeft, 16, 12, 240, 40, MenuUi.Light, bold: true, align: TextAlign.Left, shadow: true);
+        UiKit.Label(g, "Title", title, new UiSlot(Anchor.TopLeft, 16, 12, 240, 40), new TextStyle(30, UiKit.HudInk, Bold: true, Align: TextAlign.Left, Shadow: true));
 }

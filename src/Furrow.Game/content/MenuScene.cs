@@ -1,5 +1,6 @@
 using System.Globalization;
 using Furrow.Engine;
+using Furrow.Game.Content.World;
 using Furrow.Game.Menu;
 using Furrow.Game.Presentation;
 using Furrow.Game.Services;
@@ -19,9 +20,10 @@ public static class MenuScene
     /// <summary>The promotion pictures, in the order <see cref="Promo"/> draws them.</summary>
     public static readonly string[] PromoPictures = ["promo/harvest", "promo/dairy", "promo/orchard"];
 
-    public static void Build(Runtime runtime)
+    public static void Build(Runtime runtime, SharedScenery scenery)
     {
-        MenuBackdrop.Build(runtime);
+        ArgumentNullException.ThrowIfNull(runtime);
+        MenuBackdrop.Build(runtime, scenery);
 
         var system = runtime.CreateObject("MenuManager");
         var menu = system.AddComponent<MenuManager>();
@@ -32,175 +34,242 @@ public static class MenuScene
         runtime.CreateObject("LevelManager").AddComponent<LevelManager>();
         BuildDebugCanvas(runtime);
 
-        var canvas = runtime.CreateObject("MenuCanvas");
-        canvas.AddComponent<Canvas>().SortOrder = 10;
-
-        BuildTitle(runtime, canvas, menu);
+        var canvas = UiKit.Canvas(runtime, "MenuCanvas", 10);
+        // The settings and help screens lie over the title, but its buttons come first: they open them once built.
+        SettingsScreens.Set? screens = null;
+        BuildTitle(canvas, menu, () => screens?.OpenSettings(), () => screens?.OpenHelp());
         BuildLevelScreen(canvas, menu);
         BuildRatePanel(canvas, menu);
         BuildQuitPanel(canvas, menu);
+        screens = SettingsScreens.Build(canvas);
+        system.GetComponent<MenuEscape>()!.overlays = [screens.Settings, screens.Controls, screens.Help];
         BuildLoadingScreen(canvas, menu);
     }
 
-    private static void BuildTitle(Runtime rt, GameObject canvas, MenuManager menu)
+    // ---- Layout tables, in canvas units (1280 x 720) -------------------------------------------
+
+    private static class TitleLayout
     {
-        var title = canvas.CreateChild("TitleScreen");
-        MenuUi.Rect(title).Stretch();
+        public static readonly UiSlot Column = new(Anchor.Left, 56, 0, 460, 600);
+        public static readonly UiSlot Title = new(Anchor.Top, 0, 46, 420, 110);
+        public static readonly UiSlot Tagline = new(Anchor.Top, 0, 150, 420, 34);
+        public static readonly UiSlot Play = new(Anchor.Top, 0, 226, 320, 76);
+        public static readonly UiSlot Rate = new(Anchor.Top, 0, 316, 320, 56);
+        public static readonly UiSlot Settings = new(Anchor.Top, -82, 384, 156, 56);
+        public static readonly UiSlot Help = new(Anchor.Top, 82, 384, 156, 56);
+        public static readonly UiSlot Exit = new(Anchor.Top, 0, 452, 320, 56);
 
-        // A soft glass column behind the title and the main buttons keeps them readable over the farm.
-        var column = title.CreateChild("Column");
-        MenuUi.Rect(column).Anchored(0f, 0.5f, 56, 0, 460, 600);
-        MenuUi.Fill(column, MenuUi.Glass, ImageShape.Rounded, 30f, blocks: false);
+        public static readonly UiSlot Services = new(Anchor.Bottom, 0, -34, 400, 44);
+        public static readonly UiSlot Service = UiSlot.Centered(126, 40);
+        public const float ServiceSpacing = 134;
 
-        MenuUi.Label(column, "Title", GameInfo.Title.ToUpperInvariant(), 92, At.Top, 0, 46, 420, 110, MenuUi.Light, bold: true, shadow: true);
-        MenuUi.Label(column, "Tagline", "Fifteen jobs. One farm. Beat the clock.", 22, At.Top, 0, 150, 420, 34, MenuUi.Gold);
+        public static readonly UiSlot Corner = new(Anchor.TopRight, -40, 36, 380, 56);
+        public static readonly UiSlot Sound = new(Anchor.Left, 0, 0, 180, 56);
+        public static readonly UiSlot Share = new(Anchor.Right, 0, 0, 180, 56);
 
-        MenuUi.Primary(column, "OnClickPlay", "Play", menu.OnClickPlay, At.Top, 0, 236, 320, 76, isDefault: true);
+        public static readonly UiSlot PromoCard = new(Anchor.BottomRight, -40, -40, 360, 250);
+        public static readonly UiSlot PromoCaption = new(Anchor.Top, 0, 14, 320, 26);
+        public static readonly UiSlot PromoPicture = new(Anchor.Top, 0, 48, 320, 150);
+        public static readonly UiSlot PromoMore = new(Anchor.Bottom, 0, -12, 320, 28);
 
-        var rate = column.CreateChild("rateBtn");
-        MenuUi.Rect(rate).Anchored(0.5f, 0f, 0, 334, 320, 60);
-        MenuUi.Plain(rate, "Myrate", "Rate us", menu.Myrate, At.Center, 0, 0, 320, 60);
-        menu.rateBtn = rate;
-
-        MenuUi.Plain(column, "OnClickQuit", "Exit", menu.OnClickQuit, At.Top, 0, 414, 320, 60);
-
-        // The service buttons: shown or hidden by the host's channel once the menu has started.
-        var services = column.CreateChild("Services");
-        MenuUi.Rect(services).Anchored(0.5f, 1f, 0, -34, 400, 44);
-        menu._kefu = ServiceButton(services, "_kefu", "OnClickRateUs", "Support", menu.OnClickRateUs, -134);
-        menu._more = ServiceButton(services, "_more", "OnClickMoreGames", "More games", menu.OnClickMoreGames, 0);
-        menu._yinsi = ServiceButton(services, "_yinsi", "OnClickPrivacyPolicy", "Privacy", menu.OnClickPrivacyPolicy, 134);
-
-        // Sound and share, top right.
-        var corner = title.CreateChild("Corner");
-        MenuUi.Rect(corner).Anchored(1f, 0f, -40, 36, 380, 56);
-        var sound = corner.AddComponent<soundd>();
-        var on = corner.CreateChild("soundON");
-        MenuUi.Rect(on).Anchored(0f, 0.5f, 0, 0, 180, 56);
-        MenuUi.Button(on, "audiolistenerMUTe", "Sound: on", sound.audiolistenerMUTe, At.Center, 0, 0, 180, 56, MenuUi.Glass, MenuUi.Light);
-        var off = corner.CreateChild("soundOFF");
-        MenuUi.Rect(off).Anchored(0f, 0.5f, 0, 0, 180, 56);
-        MenuUi.Button(off, "audiolistenerON", "Sound: off", sound.audiolistenerON, At.Center, 0, 0, 180, 56, MenuUi.Glass, MenuUi.Gold);
-        off.SetActive(false);
-        sound.soundON = on;
-        sound.soundOFF = off;
-        var share = corner.AddComponent<Share>();
-        MenuUi.Button(corner, "ShareText", "Share", share.ShareText, At.Right, 0, 0, 180, 56, MenuUi.Glass, MenuUi.Light);
-
-        // The promotion card, bottom right: a picture drawn from the list, pressing it opens the store page.
-        var card = title.CreateChild("PromoCard");
-        MenuUi.Rect(card).Anchored(1f, 1f, -40, -40, 360, 250);
-        MenuUi.Fill(card, MenuUi.Card, ImageShape.Rounded, 24f);
-        MenuUi.Label(card, "Caption", "NEW ON THE FARM", 18, At.Top, 0, 14, 320, 26, MenuUi.AccentDark, bold: true);
-        var picture = card.CreateChild("Promo");
-        MenuUi.Rect(picture).Anchored(0.5f, 0f, 0, 48, 320, 150);
-        var promoImage = MenuUi.Fill(picture, Color32.Hex(0xCFE3B5), ImageShape.Rounded, 16f);
-        var promo = picture.AddComponent<Promo>();
-        promo.promos = PromoPictures;
-        var art = picture.CreateChild("Art");
-        MenuUi.Rect(art).Stretch();
-        MenuPromoArt.Build(art, promoImage, PromoPictures);
-        var link = picture.CreateChild("customLinks");
-        MenuUi.Rect(link).Stretch();
-        MenuUi.Fill(link, Color32.Clear); // an invisible face: the picture is the button
-        var linkButton = link.AddComponent<Button>();
-        linkButton.OnClick.Add(() => promo.customLinks(StoreLink));
-        MenuUi.Label(card, "More", "See it in the store", 18, At.Bottom, 0, -12, 320, 28, MenuUi.InkSoft);
-
-        MenuUi.Label(title, "Version", "v" + VersionText(), 16, At.BottomRight, -410, -16, 120, 24, MenuUi.Light.WithAlpha(200),
-            align: TextAlign.Right, shadow: true);
-        _ = rt;
+        public static readonly UiSlot Version = new(Anchor.BottomRight, -410, -16, 120, 24);
     }
 
-    private static GameObject ServiceButton(GameObject parent, string field, string operation, string label, Action onClick, float x)
+    private static class LevelLayout
     {
-        var holder = parent.CreateChild(field);
-        MenuUi.Rect(holder).Anchored(0.5f, 0.5f, x, 0, 126, 40);
-        MenuUi.Button(holder, operation, label, onClick, At.Center, 0, 0, 126, 40, MenuUi.Light.WithAlpha(40), MenuUi.Light);
+        public static readonly UiSlot Panel = UiSlot.Centered(1000, 610);
+        public static readonly UiSlot Heading = new(Anchor.Top, 0, 28, 900, 56);
+        public static readonly UiSlot Subheading = new(Anchor.Top, 0, 86, 900, 30);
+        public const int Columns = 5, Rows = 3;
+        public const float CellWidth = 150, CellHeight = 110, Gap = 18;
+        public static readonly UiSlot Grid = new(Anchor.Top, 0, 134, Columns * (CellWidth + Gap) - Gap, Rows * (CellHeight + Gap) - Gap);
+        public static readonly UiSlot Cell = new(Anchor.TopLeft, 0, 0, CellWidth, CellHeight);
+        public static readonly UiSlot CellNumber = new(Anchor.Top, 0, 14, CellWidth, 56);
+        public static readonly UiSlot CellName = new(Anchor.Bottom, 0, -10, CellWidth - 10, 34);
+        public static readonly UiSlot CellMark = new(Anchor.TopRight, -8, 8, 30, 30);
+        public static readonly UiSlot CellBest = new(Anchor.TopLeft, 10, 6, 110, 20);
+        public static readonly UiSlot Back = new(Anchor.Bottom, 0, -30, 220, 58);
+    }
+
+    private static class HintLayout
+    {
+        public static readonly UiSlot Panel = UiSlot.Centered(680, 440);
+        public static readonly UiSlot Heading = new(Anchor.Top, 0, 38, 600, 34);
+        public static readonly UiSlot LevelName = new(Anchor.Top, 0, 80, 620, 64);
+        public static readonly UiSlot Task = new(Anchor.Top, 0, 164, 600, 80);
+        public static readonly UiSlot TimeLimit = new(Anchor.Top, 0, 250, 600, 34);
+        public static readonly UiSlot Back = new(Anchor.Bottom, -130, -40, 220, 64);
+        public static readonly UiSlot Start = new(Anchor.Bottom, 130, -40, 220, 64);
+    }
+
+    private static class RateLayout
+    {
+        public const float Width = 620, Height = 380;
+        public static readonly UiSlot Heading = new(Anchor.Top, 0, 40, 560, 56);
+        public static readonly UiSlot Prompt = new(Anchor.Top, 0, 104, 560, 34);
+        public static readonly UiSlot MiddleStar = new(Anchor.Top, 0, 160, 76, 76);
+        public const float StarSpacing = 92;
+        public static readonly UiSlot Later = new(Anchor.Bottom, 0, -44, 200, 56);
+        public static readonly UiSlot Thanks = new(Anchor.Bottom, 0, -40, 560, 64);
+    }
+
+    private static class QuitLayout
+    {
+        public const float Width = 560, Height = 300;
+        public static readonly UiSlot Heading = new(Anchor.Top, 0, 44, 500, 56);
+        public static readonly UiSlot Body = new(Anchor.Top, 0, 108, 500, 34);
+        public static readonly UiSlot Stay = new(Anchor.Bottom, -120, -40, 200, 64);
+        public static readonly UiSlot Leave = new(Anchor.Bottom, 120, -40, 200, 64);
+    }
+
+    private static class LoadingLayout
+    {
+        public static readonly UiSlot Title = UiSlot.Centered(800, 90, y: -60);
+        public static readonly UiSlot Text = UiSlot.Centered(800, 40, y: 20);
+        public static readonly UiSlot Track = UiSlot.Centered(420, 14, y: 80);
+    }
+
+    private static readonly UiSlot FrameRateReadout = new(Anchor.BottomRight, -12, -8, 140, 26);
+
+    /// <summary>The small see-through buttons along the foot of the title column.</summary>
+    private static readonly ButtonStyle ServiceStyle = new(UiKit.HudInk.WithAlpha(40), UiKit.HudInk);
+
+    // ---- Screens -------------------------------------------------------------------------------
+
+    private static void BuildTitle(GameObject canvas, MenuManager menu, Action openSettings, Action openHelp)
+    {
+        var title = UiKit.Screen(canvas, "TitleScreen");
+        title.AddComponent<FocusScope>();
+
+        // A soft glass column behind the title and the main buttons keeps them readable over the farm.
+        var column = UiKit.Panel(title, "Column", TitleLayout.Column, UiKit.HudBack, 30f, blocks: false);
+        UiKit.Label(column, "Title", GameInfo.Title.ToUpperInvariant(), TitleLayout.Title, TextStyle.Display);
+        UiKit.Label(column, "Tagline", "Fifteen jobs. One farm. Beat the clock.", TitleLayout.Tagline, TextStyle.Body.In(UiKit.Gold));
+
+        UiKit.Button(column, "OnClickPlay", "Play", menu.OnClickPlay, TitleLayout.Play, ButtonStyle.Primary, isDefault: true);
+        menu.rateBtn = Holding(column, "rateBtn", TitleLayout.Rate, "Myrate", "Rate us", menu.Myrate, ButtonStyle.Plain);
+        UiKit.Button(column, "OpenSettings", "Settings", openSettings, TitleLayout.Settings, ButtonStyle.Plain);
+        UiKit.Button(column, "OpenHelp", "Help", openHelp, TitleLayout.Help, ButtonStyle.Plain);
+        UiKit.Button(column, "OnClickQuit", "Exit", menu.OnClickQuit, TitleLayout.Exit, ButtonStyle.Plain);
+
+        // The service buttons: shown or hidden by the host's channel once the menu has started.
+        var services = UiKit.Group(column, "Services", TitleLayout.Services);
+        menu._kefu = Holding(services, "_kefu", TitleLayout.Service.Moved(-TitleLayout.ServiceSpacing, 0), "OnClickRateUs", "Support", menu.OnClickRateUs, ServiceStyle);
+        menu._more = Holding(services, "_more", TitleLayout.Service, "OnClickMoreGames", "More games", menu.OnClickMoreGames, ServiceStyle);
+        menu._yinsi = Holding(services, "_yinsi", TitleLayout.Service.Moved(TitleLayout.ServiceSpacing, 0), "OnClickPrivacyPolicy", "Privacy", menu.OnClickPrivacyPolicy, ServiceStyle);
+
+        // Sound and share, top right.
+        var corner = UiKit.Group(title, "Corner", TitleLayout.Corner);
+        var sound = corner.AddComponent<soundd>();
+        sound.soundON = Holding(corner, "soundON", TitleLayout.Sound, "audiolistenerMUTe", "Sound: on", sound.audiolistenerMUTe, ButtonStyle.Glass);
+        sound.soundOFF = Holding(corner, "soundOFF", TitleLayout.Sound, "audiolistenerON", "Sound: off", sound.audiolistenerON, ButtonStyle.Glass with { Ink = UiKit.Gold });
+        sound.soundOFF.SetActive(false);
+        var share = corner.AddComponent<Share>();
+        UiKit.Button(corner, "ShareText", "Share", share.ShareText, TitleLayout.Share, ButtonStyle.Glass);
+
+        BuildPromoCard(title);
+
+        UiKit.Label(title, "Version", "v" + VersionText(), TitleLayout.Version,
+            TextStyle.Small.Sized(16).In(UiKit.HudInk.WithAlpha(200)) with { Align = TextAlign.Right, Shadow = true });
+    }
+
+    // The promotion card, bottom right: a picture drawn from the list, pressing it opens the store page.
+    private static void BuildPromoCard(GameObject title)
+    {
+        var card = UiKit.Panel(title, "PromoCard", TitleLayout.PromoCard, UiKit.Card);
+        UiKit.Label(card, "Caption", "NEW ON THE FARM", TitleLayout.PromoCaption, TextStyle.Kicker.Sized(18));
+        var picture = UiKit.Group(card, "Promo", TitleLayout.PromoPicture);
+        var promoImage = UiKit.Fill(picture, UiKit.PictureMat, ImageShape.Rounded, 16f);
+        var promo = picture.AddComponent<Promo>();
+        promo.promos = PromoPictures;
+        MenuPromoArt.Build(UiKit.Screen(picture, "Art"), promoImage, PromoPictures);
+        var link = UiKit.Screen(picture, "customLinks", Color32.Clear); // an invisible face: the picture is the button
+        link.AddComponent<Button>().OnClick.Add(() => promo.customLinks(StoreLink));
+        UiKit.Label(card, "More", "See it in the store", TitleLayout.PromoMore, TextStyle.Small);
+    }
+
+    /// <summary>
+    /// A holder object the menu shows and hides (named after its controller field) with one button
+    /// filling it (named after the operation it calls).
+    /// </summary>
+    private static GameObject Holding(GameObject parent, string field, UiSlot slot, string operation, string label, Action onClick, ButtonStyle style)
+    {
+        var holder = UiKit.Group(parent, field, slot);
+        UiKit.Button(holder, operation, label, onClick, UiSlot.Centered(slot.Width, slot.Height), style);
         return holder;
     }
 
     private static void BuildLevelScreen(GameObject canvas, MenuManager menu)
     {
-        var screen = canvas.CreateChild("level_Screen");
-        MenuUi.Rect(screen).Stretch();
-        MenuUi.Fill(screen, MenuUi.Dim, ImageShape.Rectangle);
+        var screen = UiKit.Screen(canvas, "level_Screen", UiKit.Dim);
         menu.level_Screen = screen;
 
-        var panel = screen.CreateChild("LevelPanle");
-        MenuUi.Rect(panel).Centered(0, 0, 1000, 610);
-        MenuUi.Fill(panel, MenuUi.Card, ImageShape.Rounded, 30f);
+        var panel = UiKit.Panel(screen, "LevelPanle", LevelLayout.Panel, UiKit.Card, 30f);
+        panel.AddComponent<FocusScope>();
         menu.LevelPanle = panel;
-        MenuUi.Label(panel, "Heading", "Choose a level", 44, At.Top, 0, 28, 900, 56, MenuUi.Ink, bold: true);
-        MenuUi.Label(panel, "Subheading", "Every level is open. Levels you have completed wear a gold mark.", 20, At.Top, 0, 86, 900, 30, MenuUi.InkSoft);
+        UiKit.Label(panel, "Heading", "Choose a level", LevelLayout.Heading, TextStyle.Title);
+        UiKit.Label(panel, "Subheading", "Every level is open. Levels you have completed wear a gold mark.", LevelLayout.Subheading, TextStyle.Body);
 
-        var grid = panel.CreateChild("Grid");
-        MenuUi.Rect(grid).Anchored(0.5f, 0f, 0, 134, 5 * 168 - 18, 3 * 128 - 18);
-        var buttons = new GameObject[15];
-        for (int i = 0; i < 15; i++)
+        var grid = UiKit.Group(panel, "Grid", LevelLayout.Grid);
+        var buttons = new GameObject[LevelLayout.Columns * LevelLayout.Rows];
+        for (int i = 0; i < buttons.Length; i++)
         {
             int level = i + 1;
-            float x = i % 5 * 168, y = i / 5 * 128;
-            var b = MenuUi.Button(grid, "Level" + level.ToString(CultureInfo.InvariantCulture),
-                level.ToString(CultureInfo.InvariantCulture), () => menu.OnClickLevel(level), At.TopLeft, x, y, 150, 110,
-                MenuUi.Secondary, MenuUi.Ink, radius: 22f);
-            var number = b.GameObject.GetComponentInChildren<Text>()!;
-            number.FontSize = 44;
-            MenuUi.Rect(number.GameObject).Anchored(0.5f, 0f, 0, 14, 150, 56);
-            var name = MenuUi.Label(b.GameObject, "Name", MenuLevelInfo.Levels[i].Name, 14, At.Bottom, 0, -10, 140, 34, MenuUi.InkSoft);
-            name.MiddleAligned = true;
+            var cell = LevelLayout.Cell.Moved(i % LevelLayout.Columns * (LevelLayout.CellWidth + LevelLayout.Gap),
+                i / LevelLayout.Columns * (LevelLayout.CellHeight + LevelLayout.Gap));
+            var b = UiKit.Button(grid, "Level" + level.ToString(CultureInfo.InvariantCulture), level.ToString(CultureInfo.InvariantCulture),
+                () => menu.OnClickLevel(level), cell, ButtonStyle.Plain, radius: 22f, labelSize: 44f);
+            LevelLayout.CellNumber.ApplyTo(UiKit.Rect(b.GameObject.GetComponentInChildren<Text>()!.GameObject));
+            UiKit.Label(b.GameObject, "Name", Levels.Rows[i].Title, LevelLayout.CellName, TextStyle.Small.Sized(14));
 
-            var mark = b.GameObject.CreateChild("Mark");
-            MenuUi.Rect(mark).Anchored(1f, 0f, -8, 8, 30, 30);
-            MenuUi.Fill(mark, MenuUi.Gold, ImageShape.Circle, 15f, blocks: false);
+            var mark = UiKit.Group(b.GameObject, "Mark", LevelLayout.CellMark);
+            UiKit.Fill(mark, UiKit.Gold, ImageShape.Circle, 15f, blocks: false);
             var tick = mark.CreateChild("Tick");
-            MenuUi.Rect(tick).Stretch(5f);
-            MenuUi.Fill(tick, MenuUi.Light, ImageShape.Icon, 0f, blocks: false).Sprite = "check";
+            UiKit.Rect(tick).Stretch(5f);
+            UiKit.Fill(tick, UiKit.HudInk, ImageShape.Icon, 0f, blocks: false).Sprite = "check";
             var marker = b.GameObject.AddComponent<LevelButtonMark>();
+            marker.best = UiKit.Label(b.GameObject, "Best", "", LevelLayout.CellBest, TextStyle.Small.Sized(13).In(UiKit.AccentDark) with { Align = TextAlign.Left, Bold = true });
             marker.level = level;
             marker.mark = mark;
             buttons[i] = b.GameObject;
         }
         menu.level_Buttons = buttons;
-        MenuUi.Plain(panel, "OnClickBackLevelScreen", "Back", menu.OnClickBackLevelScreen, At.Bottom, 0, -30, 220, 58);
+        UiKit.Button(panel, "OnClickBackLevelScreen", "Back", menu.OnClickBackLevelScreen, LevelLayout.Back, ButtonStyle.Plain);
 
-        var hint = screen.CreateChild("HintPanle");
-        MenuUi.Rect(hint).Centered(0, 0, 680, 440);
-        MenuUi.Fill(hint, MenuUi.Card, ImageShape.Rounded, 30f);
-        var band = hint.CreateChild("Band");
-        // The same short accent bar the modal cards wear: a full-width one overhangs the rounded corners.
-        MenuUi.Rect(band).Anchored(0.5f, 0f, 0, 12, 96, 6);
-        MenuUi.Fill(band, MenuUi.Accent, ImageShape.Rounded, 3f, blocks: false);
-        var texts = hint.AddComponent<HintPanelText>();
-        texts.heading = MenuUi.Label(hint, "Heading", "LEVEL", 24, At.Top, 0, 38, 600, 34, MenuUi.AccentDark, bold: true);
-        texts.levelName = MenuUi.Label(hint, "LevelName", "", 46, At.Top, 0, 80, 620, 64, MenuUi.Ink, bold: true);
-        texts.task = MenuUi.Label(hint, "Task", "", 26, At.Top, 0, 164, 600, 80, MenuUi.Ink);
-        texts.timeLimit = MenuUi.Label(hint, "TimeLimit", "", 22, At.Top, 0, 250, 600, 34, MenuUi.InkSoft);
-        MenuUi.Plain(hint, "HintToLevel", "Back", menu.HintToLevel, At.Bottom, -130, -40, 220, 64);
-        MenuUi.Primary(hint, "EnterGame", "Start", menu.EnterGame, At.Bottom, 130, -40, 220, 64, isDefault: true);
-        hint.SetActive(false);
-        menu.HintPanle = hint;
-
+        menu.HintPanle = BuildHintPanel(screen, menu);
         screen.SetActive(false);
+    }
+
+    private static GameObject BuildHintPanel(GameObject screen, MenuManager menu)
+    {
+        var hint = UiKit.Panel(screen, "HintPanle", HintLayout.Panel, UiKit.Card, 30f);
+        hint.AddComponent<FocusScope>();
+        UiKit.Band(hint, UiKit.Accent);
+        var texts = hint.AddComponent<HintPanelText>();
+        texts.heading = UiKit.Label(hint, "Heading", "LEVEL", HintLayout.Heading, TextStyle.Kicker.Sized(24));
+        texts.levelName = UiKit.Label(hint, "LevelName", "", HintLayout.LevelName, TextStyle.Title.Sized(46));
+        texts.task = UiKit.Label(hint, "Task", "", HintLayout.Task, TextStyle.Lead.Sized(26).In(UiKit.Ink));
+        texts.timeLimit = UiKit.Label(hint, "TimeLimit", "", HintLayout.TimeLimit, TextStyle.Body);
+        UiKit.Button(hint, "HintToLevel", "Back", menu.HintToLevel, HintLayout.Back, ButtonStyle.Plain);
+        UiKit.Button(hint, "EnterGame", "Start", menu.EnterGame, HintLayout.Start, ButtonStyle.Primary, isDefault: true);
+        hint.SetActive(false);
+        return hint;
     }
 
     private static void BuildRatePanel(GameObject canvas, MenuManager menu)
     {
-        var (panel, card) = MenuUi.Modal(canvas, "rate_panal", 620, 380, MenuUi.Gold);
-        MenuUi.Label(card, "Heading", "Enjoying " + GameInfo.Title + "?", 40, At.Top, 0, 40, 560, 56, MenuUi.Ink, bold: true);
-        MenuUi.Label(card, "Prompt", "Tap a star to rate the game.", 24, At.Top, 0, 104, 560, 34, MenuUi.InkSoft);
+        var (panel, card) = UiKit.ModalPanel(canvas, "rate_panal", RateLayout.Width, RateLayout.Height, UiKit.Gold);
+        UiKit.Label(card, "Heading", "Enjoying " + GameInfo.Title + "?", RateLayout.Heading, TextStyle.Title);
+        UiKit.Label(card, "Prompt", "Click a star to rate the game.", RateLayout.Prompt, TextStyle.Lead);
         for (int i = 1; i <= 5; i++)
-        {
-            var star = MenuUi.Button(card, "star" + i.ToString(CultureInfo.InvariantCulture), "★", menu.star1, At.Top,
-                (i - 3) * 92, 160, 76, 76, MenuUi.Gold, MenuUi.Light, isDefault: i == 5);
-            star.GameObject.GetComponentInChildren<Text>()!.FontSize = 44;
-        }
-        MenuUi.Plain(card, "close", "Later", menu.close, At.Bottom, 0, -44, 200, 56);
+            UiKit.Button(card, "star" + i.ToString(CultureInfo.InvariantCulture), "★", menu.star1,
+                RateLayout.MiddleStar.Moved((i - 3) * RateLayout.StarSpacing, 0), new ButtonStyle(UiKit.Gold, UiKit.HudInk),
+                isDefault: i == 5, labelSize: 44f);
+        UiKit.Button(card, "close", "Later", menu.close, RateLayout.Later, ButtonStyle.Plain);
         // Built after the close button so the thank-you banner covers it once a star is chosen.
-        var thanks = card.CreateChild("thanksForRate");
-        MenuUi.Rect(thanks).Anchored(0.5f, 1f, 0, -40, 560, 64);
-        MenuUi.Fill(thanks, MenuUi.Accent, ImageShape.Rounded, 32f);
-        MenuUi.Label(thanks, "Text", "Thank you for rating!", 28, At.Center, 0, 0, 540, 60, MenuUi.Light, bold: true);
+        var thanks = UiKit.Panel(card, "thanksForRate", RateLayout.Thanks, UiKit.Accent, 32f);
+        UiKit.Label(thanks, "Text", "Thank you for rating!", UiSlot.Centered(RateLayout.Thanks.Width - 20, RateLayout.Thanks.Height - 4),
+            new TextStyle(28, UiKit.HudInk, Bold: true));
         thanks.SetActive(false);
         panel.SetActive(false);
         menu.rate_panal = panel;
@@ -209,28 +278,25 @@ public static class MenuScene
 
     private static void BuildQuitPanel(GameObject canvas, MenuManager menu)
     {
-        var (panel, card) = MenuUi.Modal(canvas, "quit_Panel", 560, 300, MenuUi.Danger);
-        MenuUi.Label(card, "Heading", "Leave the farm?", 40, At.Top, 0, 44, 500, 56, MenuUi.Ink, bold: true);
-        MenuUi.Label(card, "Body", "Your progress is saved.", 24, At.Top, 0, 108, 500, 34, MenuUi.InkSoft);
-        MenuUi.Plain(card, "OnClickNo", "Stay", menu.OnClickNo, At.Bottom, -120, -40, 200, 64);
-        MenuUi.Button(card, "OnClickYes", "Leave", menu.OnClickYes, At.Bottom, 120, -40, 200, 64, MenuUi.Danger, MenuUi.Light, isDefault: true);
+        var (panel, card) = UiKit.ModalPanel(canvas, "quit_Panel", QuitLayout.Width, QuitLayout.Height, UiKit.Danger);
+        UiKit.Label(card, "Heading", "Leave the farm?", QuitLayout.Heading, TextStyle.Title);
+        UiKit.Label(card, "Body", "Your progress is saved.", QuitLayout.Body, TextStyle.Lead);
+        UiKit.Button(card, "OnClickNo", "Stay", menu.OnClickNo, QuitLayout.Stay, ButtonStyle.Plain);
+        UiKit.Button(card, "OnClickYes", "Leave", menu.OnClickYes, QuitLayout.Leave, ButtonStyle.Danger, isDefault: true);
         panel.SetActive(false);
         menu.quit_Panel = panel;
     }
 
     private static void BuildLoadingScreen(GameObject canvas, MenuManager menu)
     {
-        var screen = canvas.CreateChild("loading_Screen");
-        MenuUi.Rect(screen).Stretch();
-        MenuUi.Fill(screen, Color32.Hex(0x22331E), ImageShape.Rectangle);
-        MenuUi.Label(screen, "Title", GameInfo.Title.ToUpperInvariant(), 72, At.Center, 0, -60, 800, 90, MenuUi.Light, bold: true);
-        MenuUi.Label(screen, "Text", "Loading the farm…", 28, At.Center, 0, 20, 800, 40, MenuUi.Gold);
-        var track = screen.CreateChild("Track");
-        MenuUi.Rect(track).Centered(0, 80, 420, 14);
-        MenuUi.Fill(track, MenuUi.Light.WithAlpha(50), ImageShape.Rounded, 7f, blocks: false);
+        var screen = UiKit.Screen(canvas, "loading_Screen", UiKit.Backdrop);
+        screen.AddComponent<FocusScope>(); // nothing behind it takes the focus while the farm loads
+        UiKit.Label(screen, "Title", GameInfo.Title.ToUpperInvariant(), LoadingLayout.Title, new TextStyle(72, UiKit.HudInk, Bold: true));
+        UiKit.Label(screen, "Text", "Loading the farm…", LoadingLayout.Text, new TextStyle(28, UiKit.Gold));
+        var track = UiKit.Panel(screen, "Track", LoadingLayout.Track, UiKit.HudInk.WithAlpha(50), 7f, blocks: false);
         var bar = track.CreateChild("Bar");
-        MenuUi.Rect(bar).Stretch();
-        MenuUi.Fill(bar, MenuUi.Accent, ImageShape.Rounded, 7f, blocks: false).Fill = 0.7f;
+        UiKit.Rect(bar).Stretch();
+        UiKit.Fill(bar, UiKit.Accent, ImageShape.Rounded, 7f, blocks: false).Fill = 0.7f;
         screen.SetActive(false);
         menu.loading_Screen = screen;
     }
@@ -238,19 +304,11 @@ public static class MenuScene
     // The debug canvas lives on across scenes: the frame-rate readout, shown when the setting asks for it.
     private static void BuildDebugCanvas(Runtime rt)
     {
-        var debug = rt.CreateObject("DebugCanvas");
-        debug.AddComponent<Canvas>().SortOrder = 900;
+        var debug = UiKit.Canvas(rt, "DebugCanvas", 900);
         debug.AddComponent<DebugCanvas>();
-        var readout = debug.CreateChild("FPSDisplay");
-        MenuUi.Rect(readout).Anchored(1f, 1f, -12, -8, 140, 26);
-        var text = readout.AddComponent<Text>();
-        text.FontSize = 18;
-        text.Align = TextAlign.Right;
-        text.Color = MenuUi.Light;
-        text.Shadow = true;
-        readout.AddComponent<FPSDisplay>().display_Text = text;
+        var text = UiKit.Label(debug, "FPSDisplay", "", FrameRateReadout, new TextStyle(18, UiKit.HudInk, Align: TextAlign.Right, Shadow: true));
+        text.GameObject.AddComponent<FPSDisplay>().display_Text = text;
     }
 
-    private static string VersionText() =>
-        typeof(MenuScene).Assembly.GetName().Version is { } v ? $"{v.Major}.{v.Minor}.{v.Build}" : "1.0";
+    private static string VersionText() => GameInfo.Version;
 }

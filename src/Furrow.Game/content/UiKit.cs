@@ -2,22 +2,14 @@ using Furrow.Engine;
 
 namespace Furrow.Game.Content;
 
-/// <summary>The look of every screen, menu and gameplay alike: colours, type sizes and the few widgets panels are made of.</summary>
-public static class UiKit
+/// <summary>
+/// The widgets every screen is made of, menu and gameplay alike: canvases, panels, labels,
+/// buttons and sliders, each placed by a <see cref="UiSlot"/> from the screen's layout table and
+/// drawn in a <see cref="TextStyle"/> or <see cref="ButtonStyle"/> over the colours of
+/// <c>UiKit.Colors.cs</c>. Widgets are named, so scripts and tests can press them by name.
+/// </summary>
+public static partial class UiKit
 {
-    public static readonly Color32 Card = Color32.Hex(0xFBF6EA);
-    public static readonly Color32 CardEdge = Color32.Hex(0xE2D6BC);
-    public static readonly Color32 Ink = Color32.Hex(0x2E2A22);
-    public static readonly Color32 InkSoft = Color32.Hex(0x5E5646);
-    public static readonly Color32 Accent = Color32.Hex(0x4E9A34);
-    public static readonly Color32 AccentDark = Color32.Hex(0x2F6B22);
-    public static readonly Color32 Secondary = Color32.Hex(0xE6DCC6);
-    public static readonly Color32 Danger = Color32.Hex(0xC8553D);
-    public static readonly Color32 Gold = Color32.Hex(0xE9B53B);
-    public static readonly Color32 Dim = Color32.Hex(0x10140E, 150);
-    public static readonly Color32 HudBack = Color32.Hex(0x1F2A1C, 200);
-    public static readonly Color32 HudInk = Color32.Hex(0xFFFDF5);
-
     public static GameObject Canvas(Runtime rt, string name, int sortOrder)
     {
         var o = rt.CreateObject(name);
@@ -27,55 +19,71 @@ public static class UiKit
 
     public static UiRect Rect(GameObject o) => o.GetComponent<UiRect>() ?? o.AddComponent<UiRect>();
 
-    /// <summary>A full-screen panel: a dimmed backdrop that stops clicks to the HUD beneath, with a card in the middle.</summary>
+    /// <summary>An empty child placed by <paramref name="slot"/>, to hold and move a group of widgets together.</summary>
+    public static GameObject Group(GameObject parent, string name, UiSlot slot)
+    {
+        var o = parent.CreateChild(name);
+        slot.ApplyTo(Rect(o));
+        return o;
+    }
+
+    /// <summary>A child covering its whole parent; with a <paramref name="backdrop"/> it also stops clicks to what lies beneath.</summary>
+    public static GameObject Screen(GameObject parent, string name, Color32? backdrop = null)
+    {
+        var o = parent.CreateChild(name);
+        Rect(o).Stretch();
+        if (backdrop is { } colour) Fill(o, colour, ImageShape.Rectangle);
+        return o;
+    }
+
+    /// <summary>A rounded card of one colour; <paramref name="blocks"/> stops the pointer reaching what lies beneath.</summary>
+    public static GameObject Panel(GameObject parent, string name, UiSlot slot, Color32 colour, float radius = 24f, bool blocks = true)
+    {
+        var o = Group(parent, name, slot);
+        Fill(o, colour, ImageShape.Rounded, radius, blocks);
+        return o;
+    }
+
+    /// <summary>A full-screen panel: a dimmed backdrop that stops clicks to what lies beneath, with a card in the middle.</summary>
     public static (GameObject Panel, GameObject Card) ModalPanel(GameObject canvas, string name, float width, float height, Color32? band = null)
     {
-        var panel = canvas.CreateChild(name);
-        Rect(panel).Stretch();
-        panel.AddComponent<Image>().Configure(Dim, ImageShape.Rectangle);
-
-        var card = panel.CreateChild("Card");
-        Rect(card).Centered(0, 0, width, height);
-        card.AddComponent<Image>().Configure(Card, ImageShape.Rounded, 26f);
-
-        // A short accent bar along the top edge names the panel's mood (green, gold, red).
-        var bandObj = card.CreateChild("Band");
-        Rect(bandObj).Anchored(0.5f, 0f, 0, 12, 96, 6);
-        bandObj.AddComponent<Image>().Configure(band ?? Accent, ImageShape.Rounded, 3f).RaycastTarget = false;
+        var panel = Screen(canvas, name, Dim);
+        panel.AddComponent<FocusScope>();
+        var card = Panel(panel, "Card", UiSlot.Centered(width, height), Card, 26f);
+        Band(card, band ?? Accent);
         return (panel, card);
     }
 
-    public static Text Label(GameObject parent, string name, string value, float size, float x, float y, float w, float h,
-        Color32? color = null, bool bold = false, TextAlign align = TextAlign.Center, float ax = 0.5f, float ay = 0f, bool shadow = false)
+    /// <summary>
+    /// The short bar along a card's top edge that names the card's mood (green, gold, red).
+    /// Short, because a full-width one would overhang the rounded corners.
+    /// </summary>
+    public static GameObject Band(GameObject card, Color32 colour) =>
+        Panel(card, "Band", new UiSlot(Anchor.Top, 0, 12, 96, 6), colour, 3f, blocks: false);
+
+    public static Text Label(GameObject parent, string name, string value, UiSlot slot, TextStyle style)
     {
-        var o = parent.CreateChild(name);
-        Rect(o).Anchored(ax, ay, x, y, w, h);
+        var o = Group(parent, name, slot);
         var t = o.AddComponent<Text>();
         t.Value = value;
-        t.FontSize = size;
-        t.Color = color ?? Ink;
-        t.Bold = bold;
-        t.Align = align;
-        t.Shadow = shadow;
+        t.FontSize = style.Size;
+        t.Color = style.Color;
+        t.Bold = style.Bold;
+        t.Align = style.Align;
+        t.Shadow = style.Shadow;
         return t;
     }
 
-    /// <summary>A rounded button with a centred label; <paramref name="primary"/> gives the accent colour.</summary>
-    public static Button Button(GameObject parent, string name, string label, Action onClick, float x, float y,
-        float w = 220, float h = 58, bool primary = false, bool isDefault = false, float ax = 0.5f, float ay = 1f, Color32? fill = null) =>
-        PillButton(parent, name, label, onClick, ax, ay, x, y, w, h, fill ?? (primary ? Accent : Secondary),
-            primary || fill is not null ? HudInk : Ink, isDefault);
-
     /// <summary>
-    /// A pill button in any colour, anchored and pivoted at (<paramref name="ax"/>, <paramref name="ay"/>) of its parent.
-    /// The label is the button's first text, so scripts and tests can click it by its label.
+    /// A pill button with a centred bold label. The label is the button's first text, so scripts
+    /// and tests can press it by its label as well as by its name; <paramref name="radius"/> rounds
+    /// it less than a pill.
     /// </summary>
-    public static Button PillButton(GameObject parent, string name, string label, Action onClick, float ax, float ay,
-        float x, float y, float w, float h, Color32 fill, Color32 ink, bool isDefault = false, float? radius = null)
+    public static Button Button(GameObject parent, string name, string label, Action onClick, UiSlot slot, ButtonStyle style,
+        bool isDefault = false, float? radius = null, float? labelSize = null)
     {
-        var o = parent.CreateChild(name);
-        Rect(o).Anchored(ax, ay, x, y, w, h);
-        o.AddComponent<Image>().Configure(fill, ImageShape.Rounded, radius ?? h * 0.5f);
+        var o = Group(parent, name, slot);
+        o.AddComponent<Image>().Configure(style.Fill, ImageShape.Rounded, radius ?? slot.Height * 0.5f);
         var b = o.AddComponent<Button>();
         b.IsDefault = isDefault;
         b.OnClick.Add(onClick);
@@ -83,10 +91,26 @@ public static class UiKit
         Rect(text).Stretch();
         var t = text.AddComponent<Text>();
         t.Value = label;
-        t.FontSize = MathF.Min(h * 0.42f, 30f);
+        t.FontSize = labelSize ?? MathF.Min(slot.Height * 0.42f, 30f);
         t.Bold = true;
-        t.Color = ink;
+        t.Color = style.Ink;
         return b;
+    }
+
+    /// <summary>
+    /// A slider the player drags: the host draws its track, fill and knob from the value.
+    /// <paramref name="onChanged"/> hears every change the player makes, not the starting value.
+    /// </summary>
+    public static Slider Slider(GameObject parent, string name, UiSlot slot, float min, float max, float value,
+        Action<float> onChanged, bool wholeNumbers = false)
+    {
+        var s = Group(parent, name, slot).AddComponent<Slider>();
+        s.Min = min;
+        s.Max = max;
+        s.WholeNumbers = wholeNumbers;
+        s.SetValue(value, notify: false);
+        s.OnValueChanged.Add(onChanged);
+        return s;
     }
 
     /// <summary>An image of one colour and shape on <paramref name="o"/>; <paramref name="blocks"/> stops the pointer.</summary>
@@ -104,4 +128,16 @@ public static class UiKit
         image.Radius = radius;
         return image;
     }
+
+    // ---- The HUD's older form: anchor and offset given as loose numbers ------------------------
+
+    public static Text Label(GameObject parent, string name, string value, float size, float x, float y, float w, float h,
+        Color32? color = null, bool bold = false, TextAlign align = TextAlign.Center, float ax = 0.5f, float ay = 0f, bool shadow = false) =>
+        Label(parent, name, value, new UiSlot(new Anchor(ax, ay), x, y, w, h), new TextStyle(size, color ?? Ink, bold, align, shadow));
+
+    /// <summary>A button in the plain colours, or the accent ones when <paramref name="primary"/>, or on <paramref name="fill"/> with a light label.</summary>
+    public static Button Button(GameObject parent, string name, string label, Action onClick, float x, float y,
+        float w = 220, float h = 58, bool primary = false, bool isDefault = false, float ax = 0.5f, float ay = 1f, Color32? fill = null) =>
+        Button(parent, name, label, onClick, new UiSlot(new Anchor(ax, ay), x, y, w, h),
+            fill is { } f ? new ButtonStyle(f, HudInk) : primary ? ButtonStyle.Primary : ButtonStyle.Plain, isDefault);
 }

@@ -4,8 +4,8 @@ using Furrow.Engine;
 namespace Furrow.Game.Fieldwork;
 
 /// <summary>
-/// The direction arrow: turns toward its target every late frame while arrows are shown.
-/// Hidden once, it stays invisible for the rest of the scene (it keeps turning when shown again).
+/// The green arrow over the vehicle that points the player to the next place to go. It turns after
+/// the vehicle has moved each frame; once switched off it stays hidden until the scene reloads.
 /// </summary>
 public sealed class LookAtTargetController11 : Behaviour
 {
@@ -18,7 +18,7 @@ public sealed class LookAtTargetController11 : Behaviour
     /// <summary>Turn gradually (true) or snap (false).</summary>
     public bool smooth = true;
 
-    /// <summary>Turning speed factor for gradual turning, per second.</summary>
+    /// <summary>How fast a smooth arrow catches up with its target's direction: higher is snappier.</summary>
     public float damping = 6.0f;
 
     public Slider[] farmingSliders = [];

@@ -1,12 +1,16 @@
 using System.Collections;
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Content;
+using Furrow.Game.Core;
 using Furrow.Game.Fieldwork;
+using Furrow.Vehicles;
 
 namespace Furrow.Game.Level;
 
-// Hitching and unhitching implements: the timed swap from ground implement to mounted one,
-// the fade that hides it, and the detach button.
+// Hitching and unhitching implements. Counted from the hitch's contact: the fade is up at once,
+// at 1.0 s the implements swap and the tractor turns to the arrow, at 2.5 s the fade lifts and
+// the tractor is squared up again. Every wait is in game time, so a pause holds the sequence.
 public sealed partial class Cutter
 {
     /// <summary>
@@ -18,7 +22,7 @@ public sealed partial class Cutter
         Invoke(nameof(HideScreenFade), 2.5f);
         yield return new WaitForSeconds(delay);
         AlignTractor();
-        levelNum = Runtime.Prefs.GetInt("LevelNumber");
+        levelNum = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         switch (i)
         {
             case 1: Rower2.SetActive(false); Trailer.SetActive(true); Rower.SetActive(true); Arrows[0].SetActive(false); AttachBtn[0].SetActive(false); break;
@@ -41,10 +45,14 @@ public sealed partial class Cutter
             case 9:
                 TractorCutter.SetActive(true);
                 GroundCutter.SetActive(false);
+                // Its hint arrow goes too, or it would hang over the empty spot.
+                Arrows[6].SetActive(false);
                 AttachBtn[8].SetActive(false);
                 break;
             default: break; // no implement behind this index: only the alignment
         }
+        // A field level's work starts with the implement on: the field is now the ground to work.
+        if (i is 1 or 2 or 3 && Levels.Of(levelNum)?.GoalKind == GoalKind.Patches && FieldArea.IsPresent()) FieldArea!.SetActive(true);
     }
 
     /// <summary>Lifts the screen fade and squares the tractor up with the direction arrow.</summary>
@@ -54,12 +62,14 @@ public sealed partial class Cutter
         AlignTractor();
     }
 
-    /// <summary>Puts every implement back on the ground and takes every mounted one off.</summary>
+    /// <summary>Puts every implement back on the ground and takes every mounted one off; those the level removed stay gone.</summary>
     public void Detach()
     {
         Trailer.SetActive(false);
-        foreach (var g in GroundEquipments) g.SetActive(true);
-        foreach (var t in TractorEquipments) t.SetActive(false);
+        foreach (var g in GroundEquipments)
+            if (g.IsPresent()) g.SetActive(true);
+        foreach (var t in TractorEquipments)
+            if (t.IsPresent()) t.SetActive(false);
         DetachBtn.SetActive(false);
     }
 
@@ -73,11 +83,20 @@ public sealed partial class Cutter
         AttachBtn[arrow].SetActive(false);
     }
 
-    /// <summary>The tractor takes the direction arrow's rotation with its x component dropped (not renormalised).</summary>
+    /// <summary>
+    /// The tractor turns to the heading the direction arrow shows, on the ground: only the
+    /// arrow's yaw is taken, so its downward tilt toward a target never tips the tractor. The
+    /// tractor stops there, since the player cannot see under the fade.
+    /// </summary>
     private void AlignTractor()
     {
         var arrow = TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!;
-        var q = arrow.Transform.Rotation;
-        Tractor.Transform.Rotation = new Quaternion(0f, q.Y, q.Z, q.W);
+        var f = arrow.Transform.Forward;
+        f.Y = 0f;
+        if (f.LengthSquared() < 1e-8f) return; // an arrow pointing straight down shows no heading
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
+        var controller = Tractor.GetComponent<VehicleController>();
+        if (controller is not null) controller.Place(Tractor.Transform.Position, heading);
+        else Tractor.Transform.Rotation = heading;
     }
 }

@@ -1,16 +1,19 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
+using Furrow.Game.Core;
 using Furrow.Vehicles;
 
 namespace Furrow.Game.Level;
 
 // The level setup: which of the scene's objects each level keeps, activates, places and hands
-// to the player. Every level's steps run in the order written; a missing object stops them there.
+// to the player. The numbers (time, content group, route, panel, bar, implement) come from the
+// level's row of the level table; the steps keep their order, and a missing object stops them there.
 public sealed partial class Cutter
 {
-    /// <summary>Turns the all-levels scene into the level stored under "LevelNumber".</summary>
+    /// <summary>Turns the all-levels scene into the level stored under the level number key.</summary>
     public void CurrentLevel()
     {
-        level = Runtime.Prefs.GetInt("LevelNumber");
+        level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         LevelNum.Value = "关卡 " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         switch (level)
         {
@@ -31,180 +34,193 @@ public sealed partial class Cutter
             case 15: Level15(); break;
             default: break; // no level: the scene stays as built
         }
+        if (Levels.Of(level) is { } row) ShowGoal(row);
+    }
+
+    /// <summary>The row of the level being set up.</summary>
+    private LevelRow Row => Levels.Rows[level - 1];
+
+    /// <summary>The HUD's goal line: what the level counts and how much it needs.</summary>
+    private void ShowGoal(LevelRow row)
+    {
+        if (!Goal.IsPresent()) return;
+        Goal!.Label = row.HudLabel;
+        Goal.Needed = row.Needed;
+        Goal.Done = 0;
     }
 
     private void Level1()
     {
-        DestroyContentExcept(0);
-        time = 240f;
+        DestroyContentExcept(Row.Index);
+        time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[0], Farms, TractorCam);
+        Activate(ArrowTriggers[Row.ArrowGroup], Farms, TractorCam);
         Camera.GetComponent<FollowCamera>()!.Target = Runtime.FindWithTag("Player");
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[0], Slider[1]);
-        DestroyGroundExcept(0);
-        Activate(Arrows[0], EquipmentActivators[0]);
+        Activate(InstructionPanels[Row.Index], Slider[Row.Bar]);
+        DestroyGroundExcept(Row.Implement);
+        Activate(Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void Level2()
     {
-        DestroyContentExcept(1);
-        DestroyGroundExcept(1);
-        time = 240f;
+        DestroyContentExcept(Row.Index);
+        DestroyGroundExcept(Row.Implement);
+        time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[1], TractorCam, Farms);
+        Activate(ArrowTriggers[Row.ArrowGroup], TractorCam, Farms);
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[1], Slider[1], Arrows[1], EquipmentActivators[1]);
+        Activate(InstructionPanels[Row.Index], Slider[Row.Bar], Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void Level3()
     {
-        DestroyContentExcept(2);
-        time = 240f;
+        DestroyContentExcept(Row.Index);
+        time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[2], TractorCam, Farms);
+        Activate(ArrowTriggers[Row.ArrowGroup], TractorCam, Farms);
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[2], Slider[1], Arrows[2], EquipmentActivators[2]);
+        Activate(InstructionPanels[Row.Index], Slider[Row.Bar], Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void Level4()
     {
-        DestroyContentExcept(3);
-        DestroyGroundExcept(4);
-        time = 300f;
+        DestroyContentExcept(Row.Index);
+        DestroyGroundExcept(Row.Implement);
+        time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[3], WheatGreen, TractorCam);
+        Activate(ArrowTriggers[Row.ArrowGroup], WheatGreen, TractorCam);
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[3], Slider[0], Arrows[4], EquipmentActivators[4]);
+        Activate(InstructionPanels[Row.Index], Slider[Row.Bar], Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void Level5()
     {
-        DestroyContentExcept(4);
-        DestroyGroundExcept(3);
-        time = 240f;
+        DestroyContentExcept(Row.Index);
+        DestroyGroundExcept(Row.Implement);
+        time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[4], TractorCam);
+        Activate(ArrowTriggers[Row.ArrowGroup], TractorCam);
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[4], WheatLightYellow, Arrows[3], EquipmentActivators[3]);
-        Activate(Slider[0]);
+        Activate(InstructionPanels[Row.Index], WheatLightYellow, Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
+        Activate(Slider[Row.Bar]);
     }
 
     private void Level6()
     {
-        DestroyContentExcept(5);
-        DestroyGroundExcept(6);
-        time = 240f;
+        DestroyContentExcept(Row.Index);
+        DestroyGroundExcept(Row.Implement);
+        time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[5], TractorCam, WheatFulLength);
+        Activate(ArrowTriggers[Row.ArrowGroup], TractorCam, WheatFulLength);
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[5], Slider[0], Arrows[6], EquipmentActivators[6]);
+        Activate(InstructionPanels[Row.Index], Slider[Row.Bar], Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void Level7()
     {
-        time = 230f;
-        DestroyContentExcept(6);
+        time = Row.Seconds;
+        DestroyContentExcept(Row.Index);
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[6], Farms, TractorCam);
+        Activate(ArrowTriggers[Row.ArrowGroup], Farms, TractorCam);
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[6]);
-        DestroyGroundExcept(5);
-        Activate(Arrows[5], EquipmentActivators[5]);
+        Activate(InstructionPanels[Row.Index]);
+        DestroyGroundExcept(Row.Implement);
+        Activate(Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void Level8()
     {
-        DestroyContentExcept(7);
-        time = 240f;
+        DestroyContentExcept(Row.Index);
+        time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[7], WheatGreen);
+        Activate(ArrowTriggers[Row.ArrowGroup], WheatGreen);
         PlaceAt(Tractor, TractorLevel8Transform);
-        Activate(InstructionPanels[7], TractorCam, Trailer, Lorry);
+        Activate(InstructionPanels[Row.Index], TractorCam, Trailer, Lorry);
         MakeDrivable(Tractor);
         Activate(Level8Trigger);
     }
 
     private void Level9()
     {
-        DestroyContentExcept(8);
+        DestroyContentExcept(Row.Index);
         DestroyAllGround();
-        time = 340f;
+        time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[9], TractorCam);
+        Activate(ArrowTriggers[Row.ArrowGroup], TractorCam);
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[8], Arrows[7], Thresher);
+        Activate(InstructionPanels[Row.Index], Arrows[Row.HintArrow], Thresher);
     }
 
     private void Level10()
     {
-        DestroyContentExcept(9);
-        time = 300f;
+        DestroyContentExcept(Row.Index);
+        time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[10], TractorCam);
+        Activate(ArrowTriggers[Row.ArrowGroup], TractorCam);
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[9]);
-        DestroyGroundExcept(5);
-        Activate(Arrows[5], EquipmentActivators[5]);
+        Activate(InstructionPanels[Row.Index]);
+        DestroyGroundExcept(Row.Implement);
+        Activate(Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void Level11()
     {
-        DestroyContentExcept(10);
-        DestroyGroundExcept(5);
-        time = 340f;
-        Activate(ArrowTriggers[11], TractorCam);
+        DestroyContentExcept(Row.Index);
+        DestroyGroundExcept(Row.Implement);
+        time = Row.Seconds;
+        Activate(ArrowTriggers[Row.ArrowGroup], TractorCam);
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[10], Arrows[5], EquipmentActivators[5], WheatLevel11);
+        Activate(InstructionPanels[Row.Index], Arrows[Row.HintArrow], EquipmentActivators[Row.Implement], WheatLevel11);
     }
 
     private void Level12()
     {
-        DestroyContentExcept(11);
-        time = 300f;
-        Activate(ArrowTriggers[12], WheatFulLength);
+        DestroyContentExcept(Row.Index);
+        time = Row.Seconds;
+        Activate(ArrowTriggers[Row.ArrowGroup], WheatFulLength);
         PlaceAt(Tractor, TractorTop);
-        Activate(InstructionPanels[11], TractorCam, Trailer, Lorry);
+        Activate(InstructionPanels[Row.Index], TractorCam, Trailer, Lorry);
         MakeDrivable(Tractor);
         Activate(LevelLogsTrigger);
     }
 
     private void Level13()
     {
-        DestroyContentExcept(12);
+        DestroyContentExcept(Row.Index);
         DestroyAllGround();
-        time = 240f;
+        time = Row.Seconds;
         TractorCam.Destroy();
-        Activate(ArrowTriggers[13], WheatFulLength, HarvesterCam);
+        Activate(ArrowTriggers[Row.ArrowGroup], WheatFulLength, HarvesterCam);
         MakeDrivable(Harvester);
-        Activate(InstructionPanels[12], Slider[0], ButtonTrigger);
+        Activate(InstructionPanels[Row.Index], Slider[Row.Bar], ButtonTrigger);
         Tractor.SetActive(false);
         Activate(Dummyplayer);
     }
 
     private void Level14()
     {
-        DestroyContentExcept(13);
-        DestroyGroundExcept(5);
-        time = 380f;
-        Activate(ArrowTriggers[14]);
+        DestroyContentExcept(Row.Index);
+        DestroyGroundExcept(Row.Implement);
+        time = Row.Seconds;
+        Activate(ArrowTriggers[Row.ArrowGroup]);
         PlaceAt(Harvester, TractorPosition);
         Tractor.GetComponent<VehicleController>()!.Enabled = true;
         TractorCam.SetActive(true);
         Tractor.GetComponent<Rigidbody>()!.IsKinematic = false;
-        Activate(InstructionPanels[13], Arrows[5], EquipmentActivators[5]);
+        Activate(InstructionPanels[Row.Index], Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void Level15()
     {
-        DestroyContentExcept(14);
-        DestroyGroundExcept(5);
+        DestroyContentExcept(Row.Index);
+        DestroyGroundExcept(Row.Implement);
         HarvesterCam.Destroy();
         WheatLightYellow.Destroy();
-        time = 420f;
-        Activate(ArrowTriggers[15], TractorCam);
+        time = Row.Seconds;
+        Activate(ArrowTriggers[Row.ArrowGroup], TractorCam);
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[14], Arrows[5], EquipmentActivators[5]);
+        Activate(InstructionPanels[Row.Index], Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void DestroyContentExcept(int keep) => DestroyExcept(level_Data, keep);
@@ -213,7 +229,7 @@ public sealed partial class Cutter
 
     private void DestroyAllGround() => DestroyExcept(GroundEquipments, -1);
 
-    // Ascending index order; the objects go at the end of the frame.
+    // The objects go at the end of the frame.
     private static void DestroyExcept(GameObject[] group, int keep)
     {
         for (int k = 0; k < group.Length; k++)
@@ -225,12 +241,7 @@ public sealed partial class Cutter
         foreach (var o in objects) o.SetActive(true);
     }
 
-    /// <summary>Enable the vehicle controller, then release the rigid body.</summary>
-    private static void MakeDrivable(GameObject vehicle)
-    {
-        vehicle.GetComponent<VehicleController>()!.Enabled = true;
-        vehicle.GetComponent<Rigidbody>()!.IsKinematic = false;
-    }
+    private static void MakeDrivable(GameObject vehicle) => vehicle.GetComponent<VehicleController>()!.MakeDrivable();
 
     /// <summary>The holder's world position and rotation; the vehicle's controller also forgets its motion.</summary>
     private static void PlaceAt(GameObject vehicle, GameObject holder)

@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.Fieldwork;
 using Furrow.Game.Services;
 using Furrow.Vehicles;
@@ -6,16 +7,16 @@ using Furrow.Vehicles;
 namespace Furrow.Game.Level;
 
 /// <summary>
-/// The level controller of the gameplay scene: it turns the all-levels scene into the chosen
-/// level (<see cref="CurrentLevel"/>), runs the countdown and serves the HUD and panel buttons.
-/// Its fields are the scene's directory of vehicles, implements, crops, cameras, triggers and panels.
+/// Runs a level: <see cref="CurrentLevel"/> strips the shared world down to the chosen level,
+/// then this counts its time down and answers the HUD's and the panels' buttons.
+/// The other gameplay components reach the level's vehicles, implements and panels through it.
 /// </summary>
 public sealed partial class Cutter : Behaviour
 {
-    /// <summary>The menu scene has run in this process.</summary>
+    /// <summary>True once the menu has started in this process; without it a level opens the menu instead.</summary>
     public static bool startingLvl;
 
-    /// <summary>The level controller of the current gameplay scene.</summary>
+    /// <summary>This scene's controller, for the components that act on the level.</summary>
     public static Cutter? ins;
 
     /// <summary>The countdown may run.</summary>
@@ -84,24 +85,28 @@ public sealed partial class Cutter : Behaviour
     private int i;
     private int level;
     private int shownSeconds = -1;
-#pragma warning disable CS0169, IDE0044, IDE0051 // recorded by the hitch sequence, which lands with the implements
     private int levelNum;
-#pragma warning restore CS0169, IDE0044, IDE0051
 
     public GameObject ScreenFadeObj = null!;
     public GameObject Dummyplayer = null!;
     public Text LevelNum = null!;
 
-    /// <summary>
-    /// Why the failure panel is up. Not part of the controller's authored state: the time-out
-    /// writes "Time is up" into it so the panel names the reason, as the failure zones do theirs.
-    /// </summary>
+    /// <summary>The failure panel's line saying why the level failed ("Time is up", "You drove into the pond").</summary>
     public Text? LevelFailReason;
 
-    /// <summary>The level number read at the start hook.</summary>
+    /// <summary>The HUD's goal line; the level setup fills in what the level counts.</summary>
+    public HudGoal? Goal;
+
+    /// <summary>Field A's outline for the field levels' work, shown once the implement is on.</summary>
+    public GameObject? FieldArea;
+
+    /// <summary>The level number the level was set up for.</summary>
     public int LevelNumber => level;
 
-    /// <summary>Position in the steering-mode cycle: 0 default, 1 wheel, 2 tilt.</summary>
+    /// <summary>The level number the last hitch read.</summary>
+    public int HitchLevelNumber => levelNum;
+
+    /// <summary>Where the steering button is in its cycle (keys, wheel, tilt as 0, 1, 2).</summary>
     public int SteeringModeIndex => i;
 
     protected override void Awake()
@@ -109,7 +114,7 @@ public sealed partial class Cutter : Behaviour
         ins = this;
         runTimer = false;
         Runtime.Clock.TimeScale = 1f;
-        if (!startingLvl) Runtime.Scenes.LoadScene(Core.Scenes.Menu);
+        if (!startingLvl) Runtime.Scenes.LoadScene(Core.GameScenes.Menu);
         i = 0;
         var steering = Runtime.Service<SteeringSettings>();
         steering.OnScreenWheel = false;
@@ -120,7 +125,7 @@ public sealed partial class Cutter : Behaviour
 
     protected override void Start()
     {
-        level = Runtime.Prefs.GetInt("LevelNumber");
+        level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         Runtime.Service<Analytics>().ReportLevelStart(level);
         CurrentLevel();
         ShowTime();
@@ -138,8 +143,7 @@ public sealed partial class Cutter : Behaviour
                 Enabled = false;
                 return;
             }
-            if (LevelFailReason.IsPresent()) LevelFailReason!.Value = reason;
-            LevelFailPanel.SetActive(true);
+            ShowFailure(reason);
             Runtime.Service<Analytics>().ReportLevelFailed(level);
             if (showAds)
             {
@@ -181,8 +185,23 @@ public sealed partial class Cutter : Behaviour
         LookAtTargetController11.ShowDirectionalArrow = !(slider.Value > 0f);
     }
 
+    /// <summary>An instruction panel is up: the level has not begun, and waits for its OK.</summary>
+    public bool InstructionsShowing
+    {
+        get
+        {
+            foreach (var p in InstructionPanels)
+                if (p.IsPresent() && p.ActiveInHierarchy) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Freezes the level under the pause panel. Once the level has ended there is nothing to pause.</summary>
     public void Pause()
     {
+        if (LevelOutcome.HasEnded) return;
+        // The instruction panel is modal: pausing behind it would let resuming start the clock unread.
+        if (InstructionsShowing) return;
         Runtime.Clock.TimeScale = 0f;
         isTimer = false;
         runTimer = false;
@@ -202,7 +221,7 @@ public sealed partial class Cutter : Behaviour
         PausePanel.SetActive(false);
     }
 
-    /// <summary>Reload the gameplay scene for the same level.</summary>
+    /// <summary>Plays the same level again from its start.</summary>
     public void Restart()
     {
         Runtime.Clock.TimeScale = 1f;
@@ -210,17 +229,20 @@ public sealed partial class Cutter : Behaviour
         Runtime.Scenes.LoadScene(Runtime.Scenes.ActiveIndex);
     }
 
-    /// <summary>One level on (no upper bound) and reload the scene; time scale and volume are left to the reloaded scene.</summary>
+    /// <summary>
+    /// One level on and reload the scene; time scale and volume are left to the reloaded scene.
+    /// After the last level this stores 16, which opens a scene with nothing set up.
+    /// </summary>
     public void Next()
     {
-        int current = Runtime.Prefs.GetInt("LevelNumber");
-        Runtime.Prefs.SetInt("LevelNumber", current + 1);
+        int current = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
+        Runtime.Prefs.SetInt(PrefKeys.LevelNumber, current + 1);
         Runtime.Scenes.ReloadActive();
     }
 
     public void MainMenu()
     {
-        Runtime.Scenes.LoadScene(Core.Scenes.Menu);
+        Runtime.Scenes.LoadScene(Core.GameScenes.Menu);
         Runtime.Audio.MasterVolume = 1f;
     }
 
@@ -249,6 +271,19 @@ public sealed partial class Cutter : Behaviour
                 break;
         }
     }
+
+    /// <summary>The failure panel, naming why the level failed.</summary>
+    public void ShowFailure(string reason)
+    {
+        if (LevelFailReason.IsPresent()) LevelFailReason!.Value = reason;
+        LevelFailPanel.SetActive(true);
+    }
+
+    /// <summary>The countdown stops where it is; resuming from the pause panel would start it again.</summary>
+    public static void StopCountdown() => runTimer = false;
+
+    /// <summary>The vehicle the player is driving in this level: the combine in the combine level, else the tractor.</summary>
+    public GameObject PlayerVehicle => level == 13 && Harvester.IsPresent() ? Harvester : Tractor;
 
     /// <summary>
     /// The countdown text: whole minutes, a colon, whole seconds of the remainder, each at least

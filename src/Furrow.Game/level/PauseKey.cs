@@ -3,21 +3,31 @@ using Furrow.Engine;
 namespace Furrow.Game.Level;
 
 /// <summary>
-/// The pause key: pauses the level, or resumes it when the pause panel is up. It does nothing
-/// once a level has ended (failure or completion panel shown), where pausing means nothing.
+/// The pause key: pauses the level, or resumes it when the pause panel is up (the back key
+/// resumes too). It does nothing while the instruction panel waits for its OK, nor once a level
+/// has ended (failure or completion panel shown), where pausing means nothing. A screen opened
+/// over the pause panel (settings, help) takes the keys first and closes itself.
 /// </summary>
 public sealed class PauseKey : Behaviour
 {
     public Cutter Controller = null!;
 
+    /// <summary>The screens opened from the pause panel; while one is up the keys are its own.</summary>
+    public GameObject[] Overlays = [];
+
     protected override void Update()
     {
-        if (!Runtime.Input.Pressed(GameAction.Pause)) return;
+        var input = Runtime.Input;
+        bool pause = input.Pressed(GameAction.Pause), back = input.Pressed(GameAction.Back);
+        if (!pause && !back) return;
         var c = Controller;
         if (!c.IsPresent()) return;
-        if (Shown(c.LevelFailPanel) || Shown(c.LevelComplete)) return;
+        if (Runtime.Ui.Capturing) return;
+        foreach (var o in Overlays)
+            if (o.IsPresent() && o.ActiveInHierarchy) return;
+        if (LevelOutcome.HasEnded || c.InstructionsShowing || Shown(c.LevelFailPanel) || Shown(c.LevelComplete)) return;
         if (Shown(c.PausePanel)) c.Back();
-        else c.Pause();
+        else if (pause) c.Pause();
     }
 
     private static bool Shown(GameObject? panel) => panel.IsPresent() && panel!.ActiveInHierarchy;

@@ -19,9 +19,9 @@ public sealed class HintPanelText : Behaviour
     {
         int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         heading.Value = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (MenuLevelInfo.Of(level) is { } info)
+        if (Levels.Of(level) is { } info)
         {
-            levelName.Value = info.Name;
+            levelName.Value = info.Title;
             task.Value = info.Task;
             timeLimit.Value = $"Time limit {info.Seconds / 60}:{info.Seconds % 60:00}";
         }

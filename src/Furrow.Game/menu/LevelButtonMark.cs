@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 
 namespace Furrow.Game.Menu;
@@ -13,10 +14,20 @@ public sealed class LevelButtonMark : Behaviour
     public int level;
     public GameObject mark = null!;
 
+    /// <summary>The best time and its stars, shown once the level has been finished.</summary>
+    public Text? best;
+
     protected override void OnEnable()
     {
         int unlocked = Runtime.Prefs.GetInt(PrefKeys.LevelUnlocked);
         mark.SetActive(level <= unlocked);
+        if (best is not null)
+        {
+            var t = Level.BestTimes.Of(Runtime.Prefs, level);
+            best.Value = t is { } s && Content.Levels.Of(level) is { } info
+                ? Level.BestTimes.Format(s) + " " + Level.LevelStars.Text(Level.LevelStars.For(level, info.Seconds - s))
+                : "";
+        }
         var button = GetComponent<Button>();
         if (button is not null) button.IsDefault = level == Math.Clamp(unlocked + 1, 1, 15);
     }

@@ -85,7 +85,14 @@ public sealed class MenuManager : Behaviour
     public void EnterGame()
     {
         loading_Screen.SetActive(true);
-        Runtime.Scenes.LoadScene(Scenes.Gameplay);
+        StartCoroutine(LoadAfterAFrame());
+    }
+
+    // Building the farm takes a moment: one frame shows the loading screen before it starts.
+    private System.Collections.IEnumerator LoadAfterAFrame()
+    {
+        yield return null;
+        Runtime.Scenes.LoadScene(GameScenes.Gameplay);
     }
 
     public void OnClickRateUs()
@@ -106,7 +113,7 @@ public sealed class MenuManager : Behaviour
         Bridge.Call(HostBridge.Methods.YinSiXieYi);
     }
 
-    /// <summary>Hands the exit to the host application.</summary>
+    /// <summary>The title screen's Exit: the host ends the game its own way (the desktop saves progress, then closes).</summary>
     public void OnClickQuit()
     {
         Runtime.Log.Log("Quit");

@@ -3,8 +3,8 @@ using Furrow.Engine;
 namespace Furrow.Game.Presentation;
 
 /// <summary>
-/// A canvas kept across scene loads (debug read-outs): the first one registers and survives,
-/// every later copy removes its own object at its creation hook.
+/// The canvas of the debug read-outs (the frame-rate counter). It lives through scene loads, so
+/// the read-out stays put while the game moves between menu and levels; see <see cref="PersistentSingleton"/>.
 /// </summary>
 public sealed class DebugCanvas : Behaviour
 {

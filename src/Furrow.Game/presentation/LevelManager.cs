@@ -3,8 +3,8 @@ using Furrow.Engine;
 namespace Furrow.Game.Presentation;
 
 /// <summary>
-/// An object kept across scene loads (music, shared helpers): the first one registers and
-/// survives, every later copy removes its own object at its creation hook.
+/// A holder for what should outlast a scene (music, shared helpers). It lives through scene
+/// loads, one copy only; see <see cref="PersistentSingleton"/>.
 /// </summary>
 public sealed class LevelManager : Behaviour
 {

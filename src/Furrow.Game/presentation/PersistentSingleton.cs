@@ -3,8 +3,9 @@ using Furrow.Engine;
 namespace Furrow.Game.Presentation;
 
 /// <summary>
-/// The rule of the objects kept across scene loads: the first instance stores itself and marks its
-/// object to survive; every later copy destroys its own object at its creation hook.
+/// Keeps one copy of an object that should live through scene loads. The menu scene makes a new
+/// copy each time it is entered; the first one to wake keeps itself and survives the loads, and
+/// each later one removes itself as it wakes, before any of its other code runs.
 /// </summary>
 public static class PersistentSingleton
 {

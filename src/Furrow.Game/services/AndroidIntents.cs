@@ -82,12 +82,26 @@ public class AndroidIntents
         intent.Extras.Add(new KeyValuePair<string, string>(key, value));
     }
 
-    /// <summary>Starts an activity on the hosting activity with the intent (no chooser around it).</summary>
+    /// <summary>Hands the intent straight to the host, as it is: no app chooser is put around it.</summary>
     public void StartActivity(Intent intent)
     {
         calls.Add(new IntentCall("startActivity", []));
         Started.Add(intent);
         Deliver(intent);
+    }
+
+    /// <summary>
+    /// Sends <paramref name="text"/> as plain text to whatever the player shares with, with
+    /// <paramref name="subject"/> when there is one: the one intent both share buttons build.
+    /// </summary>
+    public void SendText(string text, string? subject = null)
+    {
+        var intent = NewIntent(IntentClass);
+        SetAction(intent, GetStatic(nameof(ACTION_SEND)));
+        SetType(intent, "text/plain");
+        if (subject is not null) PutExtra(intent, GetStatic(nameof(EXTRA_SUBJECT)), subject);
+        PutExtra(intent, GetStatic(nameof(EXTRA_TEXT)), text);
+        StartActivity(intent);
     }
 
     /// <summary>Where the host sends a started intent; here nowhere.</summary>

@@ -112,7 +112,7 @@ public class HostBridge
     protected virtual void OnHostRequest(HostRequest request) { }
 
     private Runtime RequireRuntime() =>
-        runtime ?? throw new InvalidOperationException("The host bridge is not bound to a runtime; Scenes.Register binds it.");
+        runtime ?? throw new InvalidOperationException("The host bridge is not bound to a runtime; GameScenes.Register binds it.");
 
     /// <summary>The host-activity methods the game calls.</summary>
     public static class Methods

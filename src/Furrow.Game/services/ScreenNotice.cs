@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
 
 namespace Furrow.Game.Services;
 
@@ -10,6 +11,9 @@ public sealed class ScreenNotice : Behaviour
 {
     public const float HoldSeconds = 1.4f;
     public const float FadeSeconds = 0.6f;
+
+    private static readonly UiSlot Pill = new(Anchor.Bottom, 0, -70, 360, 60);
+    private const byte BackAlpha = 230;
 
     private float age;
     private Image? back;
@@ -24,21 +28,10 @@ public sealed class ScreenNotice : Behaviour
         var old = rt.FindObjectOfType<ScreenNotice>();
         old?.GameObject.Destroy();
 
-        var root = rt.CreateObject("ScreenNotice");
-        root.AddComponent<Canvas>().SortOrder = 1000;
-        var pill = root.CreateChild("Pill");
-        pill.AddComponent<UiRect>().Anchored(0.5f, 1f, 0, -70, 360, 60);
-        var image = pill.AddComponent<Image>();
-        image.Color = Color32.Hex(0x1F2A1C, 230);
-        image.Radius = 30f;
-        image.RaycastTarget = false;
-        var label = pill.CreateChild("Text");
-        label.AddComponent<UiRect>().Stretch();
-        var t = label.AddComponent<Text>();
-        t.Value = message;
-        t.FontSize = 26f;
-        t.Bold = true;
-        t.Color = Color32.Hex(0xFFFDF5);
+        var root = UiKit.Canvas(rt, "ScreenNotice", 1000);
+        var pill = UiKit.Panel(root, "Pill", Pill, UiKit.HudBack.WithAlpha(BackAlpha), 30f, blocks: false);
+        var image = pill.GetComponent<Image>()!;
+        var t = UiKit.Label(pill, "Text", message, UiSlot.Centered(Pill.Width, Pill.Height), new TextStyle(26f, UiKit.HudInk, Bold: true));
 
         var notice = root.AddComponent<ScreenNotice>();
         notice.back = image;
@@ -56,7 +49,7 @@ public sealed class ScreenNotice : Behaviour
         }
         if (age <= HoldSeconds) return;
         float left = 1f - (age - HoldSeconds) / FadeSeconds;
-        if (back.IsPresent()) back!.Color = back.Color.WithAlpha((byte)(230 * left));
+        if (back.IsPresent()) back!.Color = back.Color.WithAlpha((byte)(BackAlpha * left));
         if (text.IsPresent()) text!.Color = text.Color.WithAlpha((byte)(255 * left));
     }
 }

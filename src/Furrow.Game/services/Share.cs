@@ -17,14 +17,5 @@ public sealed class Share : Behaviour
     /// <summary>The text sent.</summary>
     public string Body => body;
 
-    public void ShareText()
-    {
-        var intents = Runtime.Service<AndroidIntents>();
-        var intent = intents.NewIntent(AndroidIntents.IntentClass);
-        intents.SetAction(intent, AndroidIntents.GetStatic(nameof(AndroidIntents.ACTION_SEND)));
-        intents.SetType(intent, "text/plain");
-        intents.PutExtra(intent, AndroidIntents.GetStatic(nameof(AndroidIntents.EXTRA_SUBJECT)), subject);
-        intents.PutExtra(intent, AndroidIntents.GetStatic(nameof(AndroidIntents.EXTRA_TEXT)), body);
-        intents.StartActivity(intent);
-    }
+    public void ShareText() => Runtime.Service<AndroidIntents>().SendText(body, subject);
 }

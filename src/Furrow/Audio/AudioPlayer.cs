@@ -55,7 +55,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
             oneShots[name] = pool;
             nextOneShot[name] = 0;
         }
-        rt.Ui.Clicked += _ => PlayOnce(Sounds.Click, 0.8f);
+        rt.Ui.Clicked += _ => PlayClick();
     }
 
     public bool Ready { get; }
@@ -65,7 +65,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
         frame++;
         var sources = rt.Render.AudioSources;
         bool paused = rt.Audio.Paused;
-        float master = rt.Audio.MasterVolume;
+        float master = rt.Audio.MasterVolume * rt.Audio.PlayerVolume;
         if (!Ready)
         {
             // Silent: keep the one-shot queues from growing.
@@ -110,12 +110,19 @@ internal sealed unsafe class AudioPlayer : IDisposable
         gone.Clear();
     }
 
+    // A muted game (the sound toggle) clicks no more than it plays anything else.
+    private void PlayClick()
+    {
+        float volume = rt.Audio.ClickVolume(0.8f);
+        if (volume > 0f) PlayOnce(Sounds.Click, volume);
+    }
+
     private void PlayOnce(string clip, float volume)
     {
         if (!Ready || !oneShots.TryGetValue(clip, out var pool)) return;
         int i = nextOneShot[clip];
         nextOneShot[clip] = (i + 1) % pool.Length;
-        Raylib.SetSoundVolume(pool[i], Math.Clamp(volume * (clip == Sounds.Click ? rt.Audio.MasterVolume : 1f), 0f, 1f));
+        Raylib.SetSoundVolume(pool[i], Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(pool[i]);
     }
 

@@ -34,6 +34,14 @@ public static class CommandLine
           --screenshot FILE.png  save the last frame as a PNG at exit (window only)
           --level N              enter level N (1 to 15) through the menu
           --channel NAME         distribution channel the game reports
+          --control              drive the game over stdin/stdout, one JSON line each way (see README)
+          --autopilot            the built-in driver plays the level given by --level
+          --monkey SEED          random driving and clicks from SEED (a whole number), for soak runs
+          --seed N               seed of the game's random source (a window run without a
+                                 script draws a new one each launch; other runs use a fixed one)
+          --profile              add where each frame's time goes to the --report file (window only)
+          --no-instancing        draw every copy of a mesh on its own (window only; for checking the renderer)
+          --msaa N               multisampling: 4 or 0 (window only; by default 4 except under a software GL)
 
         Input script: one command a line, '#' starts a comment; seconds of unscaled time since start.
           <seconds> click <name>              press the button with this object name or label
@@ -41,10 +49,14 @@ public static class CommandLine
           <seconds> hold <action> <duration>  hold an action for <duration> seconds
           <seconds> slider <name> <value>     set the slider with this object name
           <seconds> pointer <x> <y>           move the pointer to window pixel x, y
-        Actions: throttle, reverse, left, right, brake, pause, confirm, camera.
+          <seconds> key <name>                tap a key as bound in the settings (W, Space, Esc, Up, ...)
+          <seconds> pad <button>              tap a gamepad button (A, B, X, Y, Start, DpadUp, DpadDown, ...)
+        Actions: throttle, reverse, left, right, brake, pause, confirm, camera, back,
+        navup, navdown, navleft, navright, navnext, navprevious.
 
-        Keys: WASD or arrows drive, Space brakes, Esc pauses, Enter confirms, C changes the camera,
-        F11 or Alt+Enter toggles full screen, F12 saves a screenshot.
+        Keys (rebindable in Settings): WASD or arrows drive, Space brakes, Esc pauses, Enter confirms,
+        C changes the camera; arrows and Tab move between buttons; F11 or Alt+Enter toggles full
+        screen, F12 saves a screenshot.
         """;
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="UsageException"/> naming the bad option.</summary>
@@ -86,9 +98,25 @@ public static class CommandLine
                 case "--level":
                     o.Level = ParseLevel(Value(args, ref i, a));
                     break;
+                case "--seed":
+                    string seed = Value(args, ref i, a);
+                    if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong sv))
+                        throw new UsageException($"--seed needs a whole number from 0 to {ulong.MaxValue} (got '{seed}')");
+                    o.Seed = sv;
+                    break;
+                case "--profile": o.Profile = true; break;
+                case "--no-instancing": o.NoInstancing = true; break;
+                case "--msaa":
+                    o.Msaa = ParseMsaa(Value(args, ref i, a));
+                    break;
                 case "--channel":
                     o.Channel = Value(args, ref i, a).Trim();
                     if (o.Channel.Length == 0) throw new UsageException("--channel needs a non-empty NAME");
+                    break;
+                case "--control": o.Control = true; break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--monkey":
+                    o.MonkeySeed = ParseSeed(Value(args, ref i, a));
                     break;
                 default:
                     throw new UsageException($"unknown option '{a}' (see --help)");
@@ -100,6 +128,12 @@ public static class CommandLine
             throw new UsageException("--headless has no window: drop --windowed, --fullscreen and --size");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs a window: it cannot be used with --headless");
+        if ((o.Control ? 1 : 0) + (o.Autopilot ? 1 : 0) + (o.MonkeySeed is null ? 0 : 1) > 1)
+            throw new UsageException("--control, --autopilot and --monkey each drive the game: give only one");
+        if (o.Autopilot && o.Level is null) throw new UsageException("--autopilot needs --level N to know which level to play");
+        if (o.Headless && (o.Profile || o.NoInstancing || o.Msaa is not null))
+            throw new UsageException("--profile, --no-instancing and --msaa measure or change drawing: they cannot be used with --headless");
+        if (o.Profile && o.ReportPath is null) throw new UsageException("--profile writes its figures into the report: give --report FILE too");
         CheckPaths(o);
         if (o.InputPath is not null) o.Input = InputScript.Load(o.InputPath);
         return o;
@@ -136,6 +170,13 @@ public static class CommandLine
             if (PathChecks.SameFile(path, own))
                 throw new UsageException($"{option} {InputScript.Excerpt(path)} is one of the game's own files; name another file");
         }
+    }
+
+    private static ulong ParseSeed(string v)
+    {
+        if (!ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed))
+            throw new UsageException($"--monkey needs a seed, a whole number from 0 to {ulong.MaxValue} (got '{v}')");
+        return seed;
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i, string option)
@@ -175,6 +216,14 @@ public static class CommandLine
         if (s < 0) throw new UsageException($"{what} cannot be negative (got '{v}')");
         return s;
     }
+
+    /// <summary>raylib offers 4x multisampling or none.</summary>
+    private static int ParseMsaa(string v) => v switch
+    {
+        "0" => 0,
+        "4" => 4,
+        _ => throw new UsageException($"--msaa needs 4 (multisampled) or 0 (not) (got '{v}')"),
+    };
 
     private static int ParseLevel(string v)
     {

@@ -4,7 +4,7 @@ using Furrow.Hosting;
 
 namespace Furrow.Cli;
 
-public enum ScriptVerb { Click, Press, Hold, Slider, Pointer }
+public enum ScriptVerb { Click, Press, Hold, Slider, Pointer, Key, Pad }
 
 /// <summary>One line of an input script, at <see cref="Time"/> seconds of unscaled time.</summary>
 public sealed record ScriptCommand(int Line, double Time, ScriptVerb Verb, string Name = "", GameAction Action = default,
@@ -95,8 +95,18 @@ public sealed class InputScript
                     || !float.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y))
                     throw Bad("pointer needs two numbers, x and y in window pixels");
                 return new ScriptCommand(number, t, ScriptVerb.Pointer, X: x, Y: y);
+            case "key":
+                if (words.Length < 3) throw Bad("key needs a key name");
+                int key = InputBindings.KeyOfName(RestAfter(line, 2));
+                if (key == 0) throw Bad($"unknown key '{RestAfter(line, 2)}'");
+                return new ScriptCommand(number, t, ScriptVerb.Key, Value: key);
+            case "pad":
+                if (words.Length != 3) throw Bad("pad needs one button");
+                var button = InputBindings.PadOfName(words[2]);
+                if (button == PadButton.None) throw Bad($"unknown gamepad button '{Excerpt(words[2])}'");
+                return new ScriptCommand(number, t, ScriptVerb.Pad, Value: (int)button);
             default:
-                throw Bad($"unknown command '{Excerpt(words[1])}' (click, press, hold, slider, pointer)");
+                throw Bad($"unknown command '{Excerpt(words[1])}' (click, press, hold, slider, pointer, key, pad)");
         }
     }
 
@@ -122,6 +132,13 @@ public sealed class InputScript
         "pause" => GameAction.Pause,
         "confirm" => GameAction.Confirm,
         "camera" => GameAction.Camera,
-        _ => throw bad($"unknown action '{Excerpt(word)}' (throttle, reverse, left, right, brake, pause, confirm, camera)"),
+        "back" => GameAction.Back,
+        "navup" => GameAction.NavUp,
+        "navdown" => GameAction.NavDown,
+        "navleft" => GameAction.NavLeft,
+        "navright" => GameAction.NavRight,
+        "navnext" => GameAction.NavNext,
+        "navprevious" => GameAction.NavPrevious,
+        _ => throw bad($"unknown action '{Excerpt(word)}' (throttle, reverse, left, right, brake, pause, confirm, camera, back, navup, navdown, navleft, navright, navnext, navprevious)"),
     };
 }

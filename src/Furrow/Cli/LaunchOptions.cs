@@ -35,4 +35,25 @@ public sealed class LaunchOptions
     public int? Level { get; set; }
 
     public string? Channel { get; set; }
+
+    /// <summary>Driven over standard input and output by the lock-step JSON-lines protocol.</summary>
+    public bool Control { get; set; }
+
+    /// <summary>The built-in driver plays the level.</summary>
+    public bool Autopilot { get; set; }
+
+    /// <summary>Random play from this seed, for soak runs.</summary>
+    public ulong? MonkeySeed { get; set; }
+
+    /// <summary>Seed of the game's random source; unset, a window run draws one and other runs use a fixed one.</summary>
+    public ulong? Seed { get; set; }
+
+    /// <summary>Measure every window frame and write the figures into the report.</summary>
+    public bool Profile { get; set; }
+
+    /// <summary>Draw copies one by one even where instanced drawing works.</summary>
+    public bool NoInstancing { get; set; }
+
+    /// <summary>Samples per pixel asked for (4 or 0); null lets the host choose by the GL it finds.</summary>
+    public int? Msaa { get; set; }
 }

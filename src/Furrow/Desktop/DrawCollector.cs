@@ -31,7 +31,7 @@ public sealed class DrawCollector
     /// <summary>Visible renderers kept this frame.</summary>
     public int Kept { get; private set; }
 
-    /// <summary>Visible renderers dropped this frame because they were out of view.</summary>
+    /// <summary>Visible renderers dropped this frame because they were out of view or beyond their draw distance.</summary>
     public int Culled { get; private set; }
 
     /// <summary>Renderers kept this frame that were drawn with their coarse mesh.</summary>
@@ -40,10 +40,16 @@ public sealed class DrawCollector
     /// <summary>Gathers the frame with every renderer at full detail.</summary>
     public void Collect(List<MeshRenderer> renderers, in ViewVolume view) => Collect(renderers, view, eye: null);
 
-    /// <summary>Gathers the frame, choosing each renderer's detail by its distance from <paramref name="eye"/> (null: full detail).</summary>
-    public void Collect(List<MeshRenderer> renderers, in ViewVolume view, Vector3? eye)
+    /// <summary>
+    /// Gathers the frame, choosing each renderer's detail by its distance from <paramref name="eye"/>
+    /// (null: full detail, every distance). The distances renderers give are for a 720-pixel-high
+    /// picture with a 60° field of view; <paramref name="detailScale"/> (see <see cref="DetailScale"/>)
+    /// stretches them for the picture at hand, so detail follows how big a thing is on the screen.
+    /// </summary>
+    public void Collect(List<MeshRenderer> renderers, in ViewVolume view, Vector3? eye, float detailScale = 1f)
     {
         bool lod = eye.HasValue;
+        Scale = detailScale;
         var eyePos = eye.GetValueOrDefault();
         int coarse = 0;
         foreach (var b in Opaque) b.Count = 0;
@@ -55,36 +61,46 @@ public sealed class DrawCollector
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsVisible) continue;
-            var mesh = r.Mesh!;
-            if (mesh.TriangleCount == 0) continue;
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.TriangleCount == 0) continue;
             var e = byIndex[i];
             if (e is null || e.Renderer != r) byIndex[i] = e = EntryOf(r);
 
-            var t = r.Transform;
-            int version = t.Version;
-            if (version != e.Version || mesh != e.Mesh)
-            {
-                var m = t.LocalToWorld;
-                e.Matrix = Matrix4x4.Transpose(m);
-                e.Bounds = ViewVolume.WorldBounds(mesh.Bounds, m);
-                e.Version = version;
-            }
+            // Hidden renderers join their batches too, and room is made for them as they are first
+            // seen, when the scene is first gathered: one that appears in the middle of play allocates nothing.
+            bool meshChanged = mesh != e.Mesh;
             var tint = r.Tint;
             bool unlit = r.Unlit;
             var low = r.LodMesh;
             if (low is not null && low.TriangleCount == 0) low = null;
-            if (mesh != e.Mesh || tint != e.Tint || unlit != e.Unlit || low != e.Low || e.Batch is null)
+            if (meshChanged || tint != e.Tint || unlit != e.Unlit || low != e.Low || e.Batch is null)
             {
                 e.Mesh = mesh;
                 e.Tint = tint;
                 e.Unlit = unlit;
                 e.Low = low;
+                e.Batch?.Leave();
+                e.LowBatch?.Leave();
+                bool reserve = e.Batch is null;
                 e.Batch = BatchOf(new BatchKey(mesh, tint, unlit));
                 e.LowBatch = low is null ? null : BatchOf(new BatchKey(low, tint, unlit));
+                e.Batch.Join(reserve);
+                e.LowBatch?.Join(reserve);
                 // A big mesh cut into pieces is detailed piece by piece, near ones full, far ones coarse.
                 e.Batch.Lod = low;
                 e.Batch.LodDistance = low is null ? float.PositiveInfinity : r.LodDistance;
+                e.Batch.DrawDistance = r.DrawDistance;
+            }
+            if (!r.IsVisible) continue;
+
+            var t = r.Transform;
+            int version = t.Version;
+            if (version != e.Version || meshChanged)
+            {
+                var m = t.LocalToWorld;
+                e.Matrix = Matrix4x4.Transpose(m);
+                e.Bounds = ViewVolume.WorldBounds(mesh.Bounds, m);
+                e.Version = version;
             }
 
             if (!view.MayContain(e.Bounds))
@@ -92,17 +108,24 @@ public sealed class DrawCollector
                 culled++;
                 continue;
             }
-            kept++;
             var batch = e.Batch;
-            if (lod && e.LowBatch is not null)
+            if (lod && (e.LowBatch is not null || r.DrawDistance < float.PositiveInfinity))
             {
-                float d = r.LodDistance;
-                if (DistanceSquared(e.Bounds, eyePos) > d * d)
+                float d2 = DistanceSquared(e.Bounds, eyePos);
+                float gone = r.DrawDistance * detailScale;
+                if (d2 > gone * gone)
+                {
+                    culled++;
+                    continue;
+                }
+                float d = r.LodDistance * detailScale;
+                if (e.LowBatch is not null && d2 > d * d)
                 {
                     batch = e.LowBatch;
                     coarse++;
                 }
             }
+            kept++;
             if (batch.Count == 0) (tint.A < 255 ? Blended : Opaque).Add(batch);
             batch.Add(e.Matrix);
         }
@@ -110,6 +133,19 @@ public sealed class DrawCollector
         Culled = culled;
         Coarse = coarse;
         if (entries.Count > 2 * renderers.Count + 256) DropDeadEntries();
+    }
+
+    /// <summary>The detail scale of the last gathering.</summary>
+    public float Scale { get; private set; } = 1f;
+
+    /// <summary>
+    /// How much further than at 720 pixels and 60° a thing keeps its size in pixels, for a picture
+    /// <paramref name="height"/> pixels high seen through <paramref name="fovY"/> degrees.
+    /// </summary>
+    public static float DetailScale(float fovY, int height)
+    {
+        float half = Math.Clamp(fovY, 1f, 179f) * 0.5f * MathF.PI / 180f;
+        return height / 720f * MathF.Tan(MathF.PI / 6f) / MathF.Tan(half);
     }
 
     /// <summary>Squared distance from <paramref name="p"/> to the nearest point of <paramref name="box"/> (0 inside).</summary>
@@ -123,7 +159,11 @@ public sealed class DrawCollector
 
     private DrawBatch BatchOf(BatchKey key)
     {
-        if (!batches.TryGetValue(key, out var b)) batches[key] = b = new DrawBatch(key.Mesh, key.Tint, key.Unlit);
+        if (batches.TryGetValue(key, out var b)) return b;
+        batches[key] = b = new DrawBatch(key.Mesh, key.Tint, key.Unlit);
+        // Room in the frame's lists for every batch there is, so a frame that shows more of them allocates nothing.
+        Opaque.EnsureCapacity(batches.Count);
+        Blended.EnsureCapacity(batches.Count);
         return b;
     }
 
@@ -180,8 +220,22 @@ public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit)
 
     public float LodDistance = float.PositiveInfinity;
 
+    /// <summary>For a mesh drawn in pieces: a piece further than this from the eye is left out.</summary>
+    public float DrawDistance = float.PositiveInfinity;
+
     /// <summary>Where the GPU side keeps this batch's uploaded mesh; -1 until it is uploaded.</summary>
     public int GpuSlot = -1;
+
+    /// <summary>Renderers whose entry points at this batch.</summary>
+    public int Members { get; private set; }
+
+    /// <summary>Counts a renderer in; with <paramref name="reserve"/>, makes room for its matrix now rather than when it shows.</summary>
+    public void Join(bool reserve)
+    {
+        if (++Members > Transforms.Length && reserve) Array.Resize(ref Transforms, Math.Max(Members, Transforms.Length * 2));
+    }
+
+    public void Leave() => Members--;
 
     public void Add(in Matrix4x4 m)
     {

@@ -53,6 +53,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material foggedMaterial;
     private readonly Locations foggedLocs;
     private readonly bool fogPerVertex;
+    private int flushedAt;
+    private uint lastShader;
+    private Color32 lastTint;
+    private bool lastUnlit;
 
     /// <summary>Instanced meshes no bigger than this across (metres) take their fog per vertex.</summary>
     public const float VertexFogMaxSize = 12f;
@@ -101,6 +105,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Triangles sent to the GL in the last frame, before its back-face culling.</summary>
     public int Triangles { get; private set; }
 
+    /// <summary>
+    /// Draw calls between two flushes of the GL queue (0: none but the one after the world and
+    /// before big instanced groups). A software GL starts rasterising what it was handed at a
+    /// flush on its worker threads, while this thread goes on submitting.
+    /// </summary>
+    public int FlushEvery { get; set; }
+
+    /// <summary>When set, sees every draw call of a frame (the bench's bare loop replays them).</summary>
+    internal IDrawRecorder? Recorder { get; set; }
+
+    /// <summary>Shader switches and tint or lighting-mode changes between the draws of the last frame.</summary>
+    public int StateChanges { get; private set; }
+
     /// <summary>Renderers drawn and renderers left out as out of view in the last frame.</summary>
     public (int Kept, int Culled) Visibility => (collector.Kept, collector.Culled);
 
@@ -128,7 +145,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         long collectStart = Stopwatch.GetTimestamp();
         volume = VolumeOf(env, pos, fwd, up, cam.FieldOfView, width, height);
         eye = pos;
-        collector.Collect(rt.Render.Renderers, volume, pos);
+        collector.Collect(rt.Render.Renderers, volume, pos, DrawCollector.DetailScale(cam.FieldOfView, height));
         CollectTicks = Stopwatch.GetTimestamp() - collectStart;
         Raylib.BeginMode3D(View);
         Rlgl.DrawRenderBatchActive();
@@ -140,6 +157,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         DrawCalls = 0;
         Triangles = 0;
+        StateChanges = 0;
+        flushedAt = 0;
+        lastShader = uint.MaxValue;
         foreach (var b in collector.Opaque) DrawBatch(b);
         if (collector.Blended.Count > 0)
         {
@@ -230,19 +250,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 m.Normals[v * 3] = q.X; m.Normals[v * 3 + 1] = q.Y; m.Normals[v * 3 + 2] = q.Z;
                 m.Colors[v * 4] = c.R; m.Colors[v * 4 + 1] = c.G; m.Colors[v * 4 + 2] = c.B; m.Colors[v * 4 + 3] = c.A;
             }
-        Raylib.UploadMesh(ref m, false);
-        return m;
+        return UploadAndRelease(m);
     }
 
     private void DrawBatch(DrawBatch b)
     {
         if (b.GpuSlot < 0) b.GpuSlot = Upload(b.Mesh);
-        var gpu = gpuMeshes[b.GpuSlot];
         bool instanced = Instancing && b.Count >= InstanceThreshold;
         bool fogged = instanced && fogPerVertex && Vector3.Distance(b.Mesh.Bounds.Min, b.Mesh.Bounds.Max) <= VertexFogMaxSize;
         var mat = fogged ? foggedMaterial : instanced ? instancedMaterial : material;
         var l = fogged ? foggedLocs : instanced ? instLocs : locs;
         var tint = b.Tint;
+        if (mat.Shader.Id != lastShader || tint != lastTint || b.Unlit != lastUnlit) StateChanges++;
+        (lastShader, lastTint, lastUnlit) = (mat.Shader.Id, tint, b.Unlit);
         mat.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(tint.R, tint.G, tint.B, tint.A);
         float unlit = b.Unlit ? 1f : 0f;
         int before = Triangles;
@@ -252,14 +272,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // A big group takes a software GL long to set up, on the calling thread alone: hand
             // it what came before first, so its worker threads rasterise that meanwhile.
             if (b.Count >= FlushBefore) GlInfo.Flush();
+            var gpu = WholeMesh(b);
             fixed (Matrix4x4* m = b.Transforms) Raylib.DrawMeshInstanced(gpu, mat, m, b.Count);
-            DrawCalls++;
-            Triangles += b.Count * b.Mesh.TriangleCount;
+            Recorder?.Instanced(gpu, mat, b.Transforms, b.Count);
+            AfterDraw(b.Count * b.Mesh.TriangleCount);
         }
         else if (gpuPieces[b.GpuSlot] is { } pieces)
         {
             var low = LodPiecesOf(b);
-            float far2 = b.LodDistance * b.LodDistance;
+            float scale = collector.Scale;
+            float far2 = b.LodDistance * scale * b.LodDistance * scale;
+            float gone2 = b.DrawDistance * scale * b.DrawDistance * scale;
+            bool byDistance = low is not null || gone2 < float.PositiveInfinity;
             for (int i = 0; i < b.Count; i++)
             {
                 var world = Matrix4x4.Transpose(b.Transforms[i]);
@@ -268,24 +292,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     var (piece, bounds) = pieces[k];
                     var box = ViewVolume.WorldBounds(bounds, world);
                     if (!volume.MayContain(box)) continue;
-                    if (low is not null && DrawCollector.DistanceSquared(box, eye) > far2)
+                    if (byDistance)
                     {
-                        if (low[k] is not { } coarse) continue;
-                        piece = coarse;
+                        float d2 = DrawCollector.DistanceSquared(box, eye);
+                        if (d2 > gone2) continue;
+                        if (low is not null && d2 > far2)
+                        {
+                            if (low[k] is not { } coarse) continue;
+                            piece = coarse;
+                        }
                     }
                     Raylib.DrawMesh(piece, mat, b.Transforms[i]);
-                    DrawCalls++;
-                    Triangles += piece.TriangleCount;
+                    Recorder?.Single(piece, mat, b.Transforms[i]);
+                    AfterDraw(piece.TriangleCount);
                 }
             }
         }
         else
         {
-            for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(gpu, mat, b.Transforms[i]);
-            DrawCalls += b.Count;
-            Triangles += b.Count * b.Mesh.TriangleCount;
+            var gpu = gpuMeshes[b.GpuSlot];
+            for (int i = 0; i < b.Count; i++)
+            {
+                Raylib.DrawMesh(gpu, mat, b.Transforms[i]);
+                Recorder?.Single(gpu, mat, b.Transforms[i]);
+                AfterDraw(b.Mesh.TriangleCount);
+            }
         }
         b.Sent = Triangles - before;
+    }
+
+    // Counts a draw call, and hands the GL what it has so far every FlushEvery calls.
+    private void AfterDraw(int triangles)
+    {
+        DrawCalls++;
+        Triangles += triangles;
+        if (FlushEvery > 0 && DrawCalls - flushedAt >= FlushEvery)
+        {
+            GlInfo.Flush();
+            flushedAt = DrawCalls;
+        }
     }
 
     private RlMesh?[]? LodPiecesOf(DrawBatch b)
@@ -296,10 +341,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return pieces;
     }
 
-    /// <summary>The last frame's groups with the most triangles, for the frame profile.</summary>
-    public string Heaviest(int n) => string.Join(", ", collector.Opaque.Concat(collector.Blended)
+    /// <summary>The last frame's groups with the most triangles sent, for the frame profile.</summary>
+    public List<(string Mesh, int Copies, int Triangles, int Pieces)> Heaviest(int n) => collector.Opaque.Concat(collector.Blended)
         .OrderByDescending(b => b.Sent).Take(n)
-        .Select(b => $"{b.Mesh.Name} x{b.Count} ({b.Sent} triangles{(gpuPieces[b.GpuSlot] is { } p ? $", {p.Length} pieces" : "")})"));
+        .Select(b => (b.Mesh.Name, b.Count, b.Sent, b.GpuSlot >= 0 && gpuPieces[b.GpuSlot] is { } p ? p.Length : 0)).ToList();
 
     private static void SetLighting(Locations l, Shader s, SceneEnvironment env, Vector3 camera)
     {
@@ -356,6 +401,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int Upload(Mesh mesh)
     {
         if (slotOfMesh.TryGetValue(mesh.Id, out int slot)) return slot;
+        var pieces = UploadPieces(mesh);
+        slotOfMesh[mesh.Id] = gpuMeshes.Count;
+        // A mesh cut into pieces is drawn piece by piece; its whole is uploaded only if many copies call for instancing.
+        gpuMeshes.Add(pieces is null ? UploadWhole(mesh) : default);
+        gpuPieces.Add(pieces);
+        return gpuMeshes.Count - 1;
+    }
+
+    private RlMesh WholeMesh(DrawBatch b)
+    {
+        var m = gpuMeshes[b.GpuSlot];
+        if (m.VaoId == 0 && m.VboId is null) gpuMeshes[b.GpuSlot] = m = UploadWhole(b.Mesh);
+        return m;
+    }
+
+    private static RlMesh UploadWhole(Mesh mesh)
+    {
         int n = mesh.Positions.Length;
         var m = new RlMesh(n, mesh.TriangleCount);
         m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
@@ -370,11 +432,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
             m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
             m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
         }
+        return UploadAndRelease(m);
+    }
+
+    /// <summary>
+    /// Hands the mesh to the GL and frees raylib's CPU copy of it: nothing reads it after the
+    /// upload, and under a software GL the buffers themselves already sit in main memory.
+    /// </summary>
+    private static RlMesh UploadAndRelease(RlMesh m)
+    {
         Raylib.UploadMesh(ref m, false);
-        slotOfMesh[mesh.Id] = gpuMeshes.Count;
-        gpuMeshes.Add(m);
-        gpuPieces.Add(UploadPieces(mesh));
-        return gpuMeshes.Count - 1;
+        Raylib.MemFree(m.Vertices);
+        Raylib.MemFree(m.Normals);
+        Raylib.MemFree(m.Colors);
+        m.Vertices = null;
+        m.Normals = null;
+        m.Colors = null;
+        return m;
     }
 
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
@@ -385,7 +459,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in gpuMeshes) Raylib.UnloadMesh(m);
+        foreach (var m in gpuMeshes)
+            if (m.VaoId != 0 || m.VboId is not null) Raylib.UnloadMesh(m);
         foreach (var pieces in gpuPieces)
             if (pieces is not null)
                 foreach (var (m, _) in pieces) Raylib.UnloadMesh(m);
@@ -412,4 +487,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public readonly int CameraPos = Raylib.GetShaderLocation(s, "cameraPos");
         public readonly int Unlit = Raylib.GetShaderLocation(s, "unlit");
     }
+}
+
+/// <summary>Sees the draw calls a frame makes, with the material (and its tint) each is drawn with.</summary>
+internal unsafe interface IDrawRecorder
+{
+    void Single(RlMesh mesh, Material material, in Matrix4x4 transform);
+
+    void Instanced(RlMesh mesh, Material material, Matrix4x4[] transforms, int count);
 }

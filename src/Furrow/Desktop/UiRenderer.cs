@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Raylib_cs;
 using Image = Furrow.Engine.Image;
 
@@ -9,6 +10,7 @@ namespace Furrow.Desktop;
 /// Draws the runtime's UI model over the 3D view, in its draw order: images (rectangles, soft
 /// rounded panels with a shadow, circles, icons, progress fills), text, buttons with their
 /// normal, hover, pressed and disabled looks, and sliders. Everything scales with the canvas.
+/// A button or slider without images of its own is drawn in the game's UI colours (<see cref="UiKit"/>).
 /// </summary>
 internal sealed class UiRenderer
 {
@@ -17,13 +19,21 @@ internal sealed class UiRenderer
 
     public UiRenderer(FontSet fonts) => this.fonts = fonts;
 
+    private static readonly Color32 FocusColour = Color32.Hex(0xFFD54A);
+
+    private Behaviour? focus;
+
     public void Draw(Runtime rt)
     {
         float s = rt.Ui.Scale;
         fonts.EnsureSize(40f * s);
+        focus = rt.Ui.FocusedControl;
         rt.Ui.CollectDrawOrder(hits);
+        Rectangle? ring = null;
         foreach (var h in hits)
         {
+            if (focus is not null && h.Object == focus.GameObject)
+                ring = new Rectangle(h.Rect.X * s, h.Rect.Y * s, h.Rect.Width * s, h.Rect.Height * s);
             var o = h.Object;
             var r = new Rectangle(h.Rect.X * s, h.Rect.Y * s, h.Rect.Width * s, h.Rect.Height * s);
             var button = o.GetComponent<Button>();
@@ -32,12 +42,25 @@ internal sealed class UiRenderer
             else if (button is not null && button.IsActiveAndEnabled) DrawDefaultButton(button, r, s);
             var slider = o.GetComponent<Slider>();
             if (slider is not null && slider.IsActiveAndEnabled && o.Transform.ChildCount == 0) DrawSlider(slider, r, s);
+            var minimap = o.GetComponent<Game.Presentation.Minimap>();
+            if (minimap is not null && minimap.IsActiveAndEnabled) MinimapRenderer.Draw(minimap, r, s);
             var text = o.GetComponent<Engine.Text>();
             if (text is not null && text.IsActiveAndEnabled && text.Value.Length > 0) DrawText(text, r, s);
         }
+        if (ring is { } fr) FocusRing(fr, s, focus);
     }
 
-    private static Color Look(Color32 c, Button? b)
+    /// <summary>The focus ring: a dark outline and a bright one just outside the focused control, over everything.</summary>
+    private static void FocusRing(Rectangle r, float s, Behaviour? control)
+    {
+        float radius = control?.GetComponent<Image>() is { Shape: ImageShape.Rounded } img ? img.Radius * s : control?.GetComponent<Image>() is { Shape: ImageShape.Circle } ? MathF.Min(r.Width, r.Height) / 2 : 8 * s;
+        var outer = new Rectangle(r.X - 6 * s, r.Y - 6 * s, r.Width + 12 * s, r.Height + 12 * s);
+        var inner = new Rectangle(r.X - 3 * s, r.Y - 3 * s, r.Width + 6 * s, r.Height + 6 * s);
+        Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + 6 * s), 16, 2.5f * s, new Color(20, 30, 18, 200));
+        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius + 3 * s), 16, 3.5f * s, ToColor(FocusColour));
+    }
+
+    private Color Look(Color32 c, Button? b)
     {
         if (b is null || !b.IsActiveAndEnabled) return ToColor(c);
         if (!b.Interactable)
@@ -47,7 +70,8 @@ internal sealed class UiRenderer
             return ToColor(Color32.Lerp(c, new Color32(grey, grey, grey, c.A), 0.7f).WithAlpha((byte)(c.A * 0.55f)));
         }
         if (b.Pressed) return ToColor(c.Scale(0.82f));
-        if (b.Hovered) return ToColor(Color32.Lerp(c, Color32.White.WithAlpha(c.A), 0.14f));
+        // One highlighted button only: the focused one on a screen, else the one under the pointer.
+        if (focus is not null ? b == focus : b.Hovered) return ToColor(Color32.Lerp(c, Color32.White.WithAlpha(c.A), 0.14f));
         return ToColor(c);
     }
 
@@ -87,17 +111,17 @@ internal sealed class UiRenderer
         }
         if (img.Sprite.Length > 0 || img.Shape == ImageShape.Icon)
         {
-            var iconColor = img.Shape == ImageShape.Icon ? color : Look(Palette.Ink, button);
+            var iconColor = img.Shape == ImageShape.Icon ? color : Look(UiKit.Ink, button);
             Icons.Draw(img.Sprite, img.Shape == ImageShape.Icon ? r : Inset(r, MathF.Min(r.Width, r.Height) * 0.22f), iconColor);
         }
     }
 
-    private static void DrawDefaultButton(Button b, Rectangle r, float s)
+    private void DrawDefaultButton(Button b, Rectangle r, float s)
     {
-        var face = Look(Palette.Leaf, b);
+        var face = Look(UiKit.Accent, b);
         bool pressed = b.Pressed && b.Interactable;
         float radius = MathF.Min(14 * s, r.Height * 0.5f);
-        if (!pressed) Rounded(new Rectangle(r.X, r.Y + 3 * s, r.Width, r.Height), radius, Look(Palette.Leaf.Scale(0.7f), b));
+        if (!pressed) Rounded(new Rectangle(r.X, r.Y + 3 * s, r.Width, r.Height), radius, Look(UiKit.Accent.Scale(0.7f), b));
         else r.Y += 2 * s;
         Rounded(r, radius, face);
     }
@@ -108,12 +132,12 @@ internal sealed class UiRenderer
         var track = new Rectangle(r.X, r.Y + (r.Height - h) / 2, r.Width, h);
         Rounded(track, h / 2, new Color(40, 46, 38, 150));
         float t = Math.Clamp(sl.Normalized, 0f, 1f);
-        if (t > 0) Rounded(track with { Width = MathF.Max(h, r.Width * t) }, h / 2, ToColor(sl.Interactable ? Palette.Wheat : Palette.Disabled));
+        if (t > 0) Rounded(track with { Width = MathF.Max(h, r.Width * t) }, h / 2, ToColor(sl.Interactable ? UiKit.Gold : UiKit.Disabled));
         var c = new Vector2(r.X + r.Width * t, r.Y + r.Height / 2);
         float knob = MathF.Max(10 * s, r.Height * 0.55f);
         Raylib.DrawCircleV(c + new Vector2(0, 2 * s), knob, new Color(0, 0, 0, 50));
         Raylib.DrawCircleV(c, knob, Color.White);
-        Raylib.DrawCircleV(c, knob * 0.45f, ToColor(Palette.Wheat));
+        Raylib.DrawCircleV(c, knob * 0.45f, ToColor(UiKit.Gold));
     }
 
     private void DrawText(Engine.Text t, Rectangle r, float s)
@@ -177,14 +201,12 @@ internal sealed class UiRenderer
         return count;
     }
 
+    // One soft layer: every layer is a blended pass over the panel's whole area, which a software GL pays for pixel by pixel.
     private static void Shadow(Rectangle r, float radius, float s, float strength)
     {
-        for (int i = 3; i >= 1; i--)
-        {
-            float grow = i * 3f * s;
-            var sr = new Rectangle(r.X - grow, r.Y - grow + 5 * s, r.Width + grow * 2, r.Height + grow * 2);
-            Rounded(sr, radius + grow, new Color(20, 28, 20, (int)(22 * strength)));
-        }
+        float grow = 5f * s;
+        var sr = new Rectangle(r.X - grow, r.Y - grow + 5 * s, r.Width + grow * 2, r.Height + grow * 2);
+        Rounded(sr, radius + grow, new Color(20, 28, 20, (int)(48 * strength)));
     }
 
     private static Rectangle Inset(Rectangle r, float by) => new(r.X + by, r.Y + by, MathF.Max(0, r.Width - 2 * by), MathF.Max(0, r.Height - 2 * by));
@@ -202,14 +224,4 @@ internal sealed class UiRenderer
     }
 
     private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
-}
-
-/// <summary>The host's own UI colours: warm field tones.</summary>
-internal static class Palette
-{
-    public static readonly Color32 Leaf = Color32.Hex(0x5E9E3A);
-    public static readonly Color32 Wheat = Color32.Hex(0xE8B84A);
-    public static readonly Color32 Ink = Color32.Hex(0x2E3A28);
-    public static readonly Color32 Cream = Color32.Hex(0xFFF6E2);
-    public static readonly Color32 Disabled = Color32.Hex(0x9AA096);
 }

@@ -32,6 +32,9 @@ public sealed class ExitSignals : IDisposable
     /// <summary>True once one of the signals arrived in this process.</summary>
     public bool Requested => requested;
 
+    /// <summary>The same, for a loop that does not own a listener (the entry point keeps one for the whole run).</summary>
+    public static bool Arrived => requested;
+
     public void Dispose()
     {
         foreach (var r in registrations) r.Dispose();

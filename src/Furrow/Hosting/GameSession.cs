@@ -1,9 +1,11 @@
 using Furrow.Cli;
+using Furrow.Control;
 using Furrow.Engine;
+using Furrow.Game.Content.World;
+using Furrow.Game.Core;
 using Furrow.Game.Services;
 using Furrow.Input;
 using Furrow.Platform;
-using Furrow.Showcase;
 
 namespace Furrow.Hosting;
 
@@ -14,18 +16,17 @@ namespace Furrow.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    /// <summary>Environment variable that opens another registered scene first (the showcase is 2).</summary>
-    public const string SceneVariable = "FURROW_SCENE";
-
     private readonly FileLog? fileLog;
 
-    private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, FileLog? fileLog,
-        List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher)
+    private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, SharedScenery scenery,
+        FileLog? fileLog, List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher, DrivingProgram? driver)
     {
+        Driver = driver;
         Options = options;
         Folders = folders;
         Settings = settings;
         Runtime = runtime;
+        Scenery = scenery;
         this.fileLog = fileLog;
         ScriptErrors = scriptErrors;
         Script = script;
@@ -40,6 +41,9 @@ public sealed class GameSession : IDisposable
 
     public Runtime Runtime { get; }
 
+    /// <summary>The scenery meshes every scene build of this run shares: made on the first build of a scene, reused on every restart.</summary>
+    public SharedScenery Scenery { get; }
+
     /// <summary>Input-script and level-launch errors, in the order they happened.</summary>
     public List<string> ScriptErrors { get; }
 
@@ -47,16 +51,17 @@ public sealed class GameSession : IDisposable
 
     public LevelLauncher? Launcher { get; }
 
+    /// <summary>The --control, --autopilot or --monkey program driving this run, if any.</summary>
+    public DrivingProgram? Driver { get; }
+
     /// <summary>The files shipped beside the executable (fonts, icon, pages).</summary>
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Creates the folders and files of a run and loads the first scene.</summary>
-    public static GameSession Start(LaunchOptions options, SessionHost host)
+    /// <summary>Opens the files of a run and loads the first scene.</summary>
+    public static GameSession Start(LaunchOptions options, RunSetup setup, SessionHost host)
     {
-        var folders = host.Folders ?? DataFolders.ForThisMachine(options.DataDir);
-        folders.Create();
+        var (folders, settings, settingsWarning) = setup;
         var fileLog = new FileLog(folders.LogFile);
-        var settings = Settings.Load(folders.SettingsFile, out string? settingsWarning);
         string? writeWarning = null;
         try { settings.WriteIfMissing(folders.SettingsFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -67,13 +72,15 @@ public sealed class GameSession : IDisposable
         var scriptErrors = new List<string>();
         var script = options.Input is null ? null : new ScriptPlayer(options.Input, scriptErrors);
         var launcher = options.Level is { } level ? new LevelLauncher(level, scriptErrors) : null;
-        var input = new HostInput(host.Devices, launcher, script);
+        var driver = DrivingProgram.For(options);
+        var input = new HostInput(host.Devices, launcher, script, driver?.Source);
 
         var store = new ProgressStore(folders.ProgressFile);
         var rt = new Runtime(new RuntimeOptions
         {
             Prefs = store.Prefs,
             InputSource = input,
+            Seed = SeedFor(options, host),
             ScreenWidth = host.Width,
             ScreenHeight = host.Height,
         });
@@ -85,32 +92,67 @@ public sealed class GameSession : IDisposable
 
         string channel = options.Channel ?? settings.Channel;
         DesktopServices.Install(rt, new DesktopServiceConfig(channel, folders.JournalFile, AssetsDir, settings.Links, host.SetClipboard));
-        rt.Service<DisplaySettings>().ShowFps = settings.ShowFps;
-        rt.Ui.UserScale = settings.UiScale;
+        InstallPlayerSettings(rt, settings, folders.SettingsFile);
 
-        Furrow.Game.Core.Scenes.Register(rt);
-        ShowcaseScene.Register(rt);
-        int first = Furrow.Game.Core.Scenes.Menu;
-        if (options.Level is null && int.TryParse(Environment.GetEnvironmentVariable(SceneVariable), out int chosen))
+        var scenery = new SharedScenery();
+        GameScenes.Register(rt, scenery);
+        rt.Scenes.LoadNow(GameScenes.Menu);
+        driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
+        return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver);
+    }
+
+    /// <summary>
+    /// Hands the game the player's settings and bindings, and saves them to the settings file
+    /// whenever the settings screen changes one. A save that fails is logged; the change still
+    /// applies for this run.
+    /// </summary>
+    private static void InstallPlayerSettings(Runtime rt, Settings settings, string path)
+    {
+        var bindings = rt.Service<InputBindings>();
+        // Bindings the file got wrong were named in its one load warning already.
+        var player = settings.ToPlayer(bindings, new List<string>());
+        rt.SetService(player);
+        player.ApplyTo(rt);
+        player.Changed += () =>
         {
-            if (rt.Scenes.IsRegistered(chosen)) first = chosen;
-            else rt.Log.Warning($"{SceneVariable}={chosen} names no scene; starting with the menu.");
-        }
-        rt.Scenes.LoadNow(first);
-        return new GameSession(options, folders, settings, rt, fileLog, scriptErrors, script, launcher);
+            settings.TakeFrom(player, bindings);
+            try { settings.Save(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                rt.Log.Error($"Could not save the settings to {path}: {e.Message}");
+            }
+        };
+    }
+
+    /// <summary>A fixed seed every run without a player at the window uses, so its runs repeat exactly.</summary>
+    public const ulong FixedSeed = 0x5EED_F0A0_0001UL;
+
+    /// <summary>
+    /// The seed of the game's random source: --seed if given; a fresh one for a player at the
+    /// window (the promotion picture varies from launch to launch); else the fixed one, so
+    /// headless and scripted runs stay reproducible.
+    /// </summary>
+    public static ulong SeedFor(LaunchOptions options, SessionHost host)
+    {
+        if (options.Seed is { } seed) return seed;
+        bool player = host.Devices is not null && options.Input is null;
+        return player ? (ulong)Random.Shared.NextInt64() : FixedSeed;
     }
 
     /// <summary>True when the run should end: the game asked to quit, or --quit-after has passed.</summary>
     public bool ShouldQuit =>
         Runtime.Host.QuitRequested ||
+        Driver?.Done(Options.Headless) == true ||
         Options.QuitAfter is { } q && Runtime.Clock.UnscaledTime >= q - 1e-6;
 
     /// <summary>
-    /// Saves the store and writes the report, if one was asked for; false (said on stderr) when the
-    /// report could not be written, so the run's exit code tells a harness it has no report.
+    /// Saves the store and writes the report, if one was asked for (with the host's own figures, if
+    /// any); false (said on stderr) when the report could not be written, so the run's exit code
+    /// tells a harness it has no report.
     /// </summary>
-    public bool Finish(FrameTimes? frameTimes)
+    public bool Finish(FrameTimes? frameTimes, IReportSection? hostFigures = null)
     {
+        Driver?.Channel?.Close();
         try { Runtime.Prefs.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -119,7 +161,7 @@ public sealed class GameSession : IDisposable
         if (Options.ReportPath is not { } path) return true;
         try
         {
-            RunReport.Write(path, this, frameTimes);
+            RunReport.Write(path, this, frameTimes, hostFigures);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -129,8 +171,14 @@ public sealed class GameSession : IDisposable
         }
     }
 
-    public void Dispose() => fileLog?.Dispose();
+    public void Dispose()
+    {
+        Driver?.Dispose();
+        fileLog?.Dispose();
+    }
 }
 
 /// <summary>What a host hands a session: the screen size, its input devices and its clipboard.</summary>
-public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard, DataFolders? Folders = null);
+/// <remarks>The control streams stand in for standard input and output under --control (tests pass their own).</remarks>
+public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard,
+    TextReader? ControlInput = null, Stream? ControlOutput = null);

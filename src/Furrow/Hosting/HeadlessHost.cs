@@ -11,19 +11,25 @@ public static class HeadlessHost
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public static int Run(LaunchOptions options)
+    /// <param name="controlInput">Stands in for standard input under --control (tests).</param>
+    /// <param name="controlOutput">Stands in for standard output under --control (tests).</param>
+    public static int Run(LaunchOptions options, TextReader? controlInput = null, Stream? controlOutput = null)
     {
-        using var session = GameSession.Start(options, new SessionHost(1280, 720, null, null));
+        using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null, controlInput, controlOutput));
         var rt = session.Runtime;
         using (var signals = new ExitSignals())
         {
             // Counting frames rather than summing float seconds: --quit-after 10 is exactly 600 frames.
             long frameLimit = options.QuitAfter is { } q ? (long)Math.Ceiling(q * 60 - 1e-6) : long.MaxValue;
             long frames = 0;
-            while (frames < frameLimit && !rt.Host.QuitRequested && !signals.Requested)
+            var channel = session.Driver?.Channel;
+            while (frames < frameLimit && !session.ShouldQuit && !signals.Requested)
             {
+                // Under --control the game runs only the frames its driver asks for.
+                if (channel is not null && !channel.BeforeFrame()) continue;
                 rt.Step(FrameSeconds);
                 frames++;
+                channel?.AfterFrame();
             }
         }
         return session.Finish(null) ? 0 : 1;

@@ -11,18 +11,16 @@ namespace Furrow.Hosting;
 /// <summary>The JSON report of a run (--report), written at exit for test harnesses and bug reports.</summary>
 public static class RunReport
 {
-    public static string Version =>
-        typeof(RunReport).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
-        ?? typeof(RunReport).Assembly.GetName().Version?.ToString() ?? "0";
+    public static string Version => Furrow.Game.Services.GameInfo.Version;
 
-    public static void Write(string path, GameSession session, FrameTimes? frameTimes)
+    public static void Write(string path, GameSession session, FrameTimes? frameTimes, IReportSection? hostFigures = null)
     {
         string full = Path.GetFullPath(path);
         if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
-        File.WriteAllText(full, Build(session.Runtime, session.ScriptErrors, frameTimes), new UTF8Encoding(false));
+        File.WriteAllText(full, Build(session.Runtime, session.ScriptErrors, frameTimes, hostFigures), new UTF8Encoding(false));
     }
 
-    public static string Build(Runtime rt, IReadOnlyList<string> scriptErrors, FrameTimes? frameTimes)
+    public static string Build(Runtime rt, IReadOnlyList<string> scriptErrors, FrameTimes? frameTimes, IReportSection? hostFigures = null)
     {
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
@@ -71,13 +69,44 @@ public static class RunReport
                 w.WriteNumber("p99Ms", Math.Round(frameTimes.P99, 3));
                 w.WriteEndObject();
             }
+            WriteMemory(w);
+            hostFigures?.Write(w);
             w.WriteStartArray("errors");
             foreach (var e in rt.Errors) w.WriteStringValue(e);
             foreach (var e in scriptErrors) w.WriteStringValue(e);
             w.WriteEndArray();
+            // What the game logged as an error (a store it could not save, say) counts too: a
+            // soak run is clean only when all three lists are empty.
+            int logged = 0;
+            w.WriteStartArray("loggedErrors");
+            foreach (var e in rt.Log.Entries)
+            {
+                if (e.Level != LogLevel.Error) continue;
+                w.WriteStringValue(e.Text);
+                logged++;
+            }
+            w.WriteEndArray();
+            w.WriteNumber("errorCount", rt.Errors.Count + scriptErrors.Count + logged);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    // Peak resident memory covers native memory too (the GL driver's, the audio device's), which the GC's figures do not.
+    private static void WriteMemory(Utf8JsonWriter w)
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        w.WriteStartObject("memory");
+        w.WriteNumber("peakResidentMb", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        w.WriteNumber("residentMb", Math.Round(self.WorkingSet64 / (1024.0 * 1024.0), 1));
+        w.WriteNumber("managedHeapMb", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
+        w.WriteNumber("gen0Collections", GC.CollectionCount(0));
+        w.WriteNumber("gen1Collections", GC.CollectionCount(1));
+        w.WriteNumber("gen2Collections", GC.CollectionCount(2));
+        w.WriteString("gcMode", System.Runtime.GCSettings.IsServerGC ? "server" : "workstation");
+        w.WriteBoolean("gcConcurrent", AppContext.GetData("System.GC.Concurrent") is not (false or "false"));
+        w.WriteString("gcLatency", System.Runtime.GCSettings.LatencyMode.ToString());
+        w.WriteEndObject();
     }
 
     private static void WriteUi(Utf8JsonWriter w, Runtime rt)
@@ -139,4 +168,10 @@ public static class RunReport
         }
         w.WriteEndArray();
     }
+}
+
+/// <summary>Figures a host adds to the report as a section of their own (the window's frame profile).</summary>
+public interface IReportSection
+{
+    void Write(Utf8JsonWriter writer);
 }

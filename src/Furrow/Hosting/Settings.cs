@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Furrow.Engine;
+using Furrow.Game.Services;
 
 namespace Furrow.Hosting;
 
@@ -12,11 +13,12 @@ namespace Furrow.Hosting;
 /// one warning says why. Unknown keys are ignored; a bad value (of the wrong kind, out of range,
 /// given twice, not valid text) keeps its default and is named in that one warning.
 /// <para>
-/// Each key is one row of <see cref="Keys"/>: its name, how it is read and how it is written.
-/// Adding a setting is adding its property and its row.
+/// Each key is one row of <see cref="FileKeys"/>: its name, how it is read and how it is written.
+/// Adding a setting is adding its property and its row (the player's own settings have their
+/// rows in <c>Settings.Player.cs</c>).
 /// </para>
 /// </summary>
-public sealed class Settings
+public sealed partial class Settings
 {
     public const float MinUiScale = 0.5f;
     public const float MaxUiScale = 2.5f;
@@ -42,16 +44,25 @@ public sealed class Settings
         ["privacy"] = "https://furrow.example/privacy",
     };
 
-    /// <summary>The keys of the file, in the order they are written.</summary>
-    private static readonly SettingKey[] Keys =
+    /// <summary>The keys of the file, in the order they are read and written.</summary>
+    private static readonly SettingKey[] FileKeys =
     [
         SettingKey.Text("channel", s => s.Channel, (s, v) => s.Channel = v),
         SettingKey.Flag("showFps", s => s.ShowFps, (s, v) => s.ShowFps = v),
         SettingKey.Number("uiScale", MinUiScale, MaxUiScale, s => s.UiScale, (s, v) => s.UiScale = v),
-        SettingKey.Flag("fullscreen", s => s.Fullscreen, (s, v) => s.Fullscreen = v),
+        // The older full-screen switch stands for the window mode until a "windowMode" (read later) says otherwise.
+        SettingKey.Flag("fullscreen", s => s.Fullscreen, (s, v) =>
+        {
+            s.Fullscreen = v;
+            if (v) s.WindowMode = WindowMode.Fullscreen;
+        }),
         SettingKey.Flag("vsync", s => s.VSync, (s, v) => s.VSync = v),
         SettingKey.Table("links", s => s.Links),
+        .. PlayerKeys,
     ];
+
+    /// <summary>Checks across keys, once every row is read (a key bound to two actions, say).</summary>
+    static partial void CheckAcrossKeys(Settings s, List<string> bad);
 
     /// <summary>Reads the file; <paramref name="warning"/> says what was wrong with it, if anything.</summary>
     public static Settings Load(string path, out string? warning)
@@ -87,11 +98,12 @@ public sealed class Settings
                 if (!TryText(() => p.Name, out string name)) bad.Add("a key that is not valid text");
                 else if (!found.TryAdd(name, p.Value)) twice.Add(name);
             }
-            foreach (var key in Keys)
+            foreach (var key in FileKeys)
             {
                 if (twice.Contains(key.Name)) bad.Add($"{key.Name} (given twice)");
                 else if (found.TryGetValue(key.Name, out var value)) key.Read(s, value, bad);
             }
+            CheckAcrossKeys(s, bad);
             if (bad.Count > 0) warning = $"Settings file {path}: ignored bad values for {string.Join(", ", bad)}; using their defaults.";
         }
         catch (JsonException e)
@@ -108,7 +120,7 @@ public sealed class Settings
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
-            foreach (var key in Keys) key.Write(this, w);
+            foreach (var key in FileKeys) key.Write(this, w);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.WrittenSpan);
@@ -177,6 +189,26 @@ public sealed class Settings
                 else bad.Add(string.Create(CultureInfo.InvariantCulture, $"{name} (from {min} to {max})"));
             },
             (s, w) => w.WriteNumber(name, get(s)));
+
+        /// <summary>A whole number from <paramref name="min"/> to <paramref name="max"/>.</summary>
+        public static SettingKey Whole(string name, int min, int max, Func<Settings, int> get, Action<Settings, int> set) => new(name,
+            (s, v, bad) =>
+            {
+                if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= min && d <= max && d == Math.Floor(d)) set(s, (int)d);
+                else bad.Add(string.Create(CultureInfo.InvariantCulture, $"{name} (from {min} to {max})"));
+            },
+            (s, w) => w.WriteNumber(name, get(s)));
+
+        /// <summary>One of a few names (case ignored), held as its index.</summary>
+        public static SettingKey Choice(string name, string[] names, Func<Settings, int> get, Action<Settings, int> set) => new(name,
+            (s, v, bad) =>
+            {
+                int i = v.ValueKind == JsonValueKind.String && TryText(v.GetString, out string t)
+                    ? Array.FindIndex(names, n => string.Equals(n, t, StringComparison.OrdinalIgnoreCase)) : -1;
+                if (i >= 0) set(s, i);
+                else bad.Add($"{name} ({string.Join(", ", names[..^1])} or {names[^1]})");
+            },
+            (s, w) => w.WriteString(name, names[Math.Clamp(get(s), 0, names.Length - 1)]));
 
         /// <summary>An object of strings; only names the table already has are read.</summary>
         public static SettingKey Table(string name, Func<Settings, Dictionary<string, string>> get) => new(name,

@@ -5,47 +5,77 @@ using Raylib_cs;
 namespace Furrow.Input;
 
 /// <summary>
-/// Keyboard, mouse and the first gamepad, read through raylib. Keys: WASD or arrows drive, Space
+/// Keyboard, mouse and the first gamepad, read through raylib, through the player's bindings
+/// (<see cref="InputBindings"/>, a runtime service): by default WASD or arrows drive, Space
 /// brakes, Esc pauses, Enter confirms (not with Alt: Alt+Enter is full screen), C changes the
-/// camera. Pad: left stick steers, right trigger throttles, left trigger brakes/reverses, A
-/// confirms, Start pauses. The mouse moves the pointer only when it really moves or clicks, so a
-/// script's pointer is not overwritten by a mouse resting in a corner.
+/// camera; on the pad the left stick steers, the right trigger throttles, the left trigger
+/// brakes/reverses, A confirms, B steps back, Start pauses. The arrows, Tab / Shift+Tab, the
+/// D-pad, the shoulder buttons and the left stick also move the focus between buttons. The mouse
+/// moves the pointer only when it really moves or clicks, so a script's pointer is not
+/// overwritten by a mouse resting in a corner.
 /// </summary>
 internal sealed class DeviceInput : IInputSource
 {
     private const float StickDeadZone = 0.15f;
+    private const float StickNavigate = 0.5f;
     private bool leftTriggerSeen, rightTriggerSeen;
     private bool mouseWasDown;
+    private bool reportedNoQueue;
+    private readonly bool[] padWasDown = new bool[18];
 
     public void Poll(Runtime runtime, InputState input)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var bindings = runtime.Service<InputBindings>();
+        bool alt = Key(KeyboardKey.LeftAlt) || Key(KeyboardKey.RightAlt);
+        bool shift = Key(KeyboardKey.LeftShift) || Key(KeyboardKey.RightShift);
         bool pad = Raylib.IsGamepadAvailable(0);
-        bool Pad(GamepadButton b) => pad && Raylib.IsGamepadButtonDown(0, b);
 
-        input.Set(GameAction.Throttle, Key(KeyboardKey.W) || Key(KeyboardKey.Up));
-        input.Set(GameAction.Reverse, Key(KeyboardKey.S) || Key(KeyboardKey.Down));
-        input.Set(GameAction.Left, Key(KeyboardKey.A) || Key(KeyboardKey.Left));
-        input.Set(GameAction.Right, Key(KeyboardKey.D) || Key(KeyboardKey.Right));
-        input.Set(GameAction.Brake, Key(KeyboardKey.Space));
-        input.Set(GameAction.Pause, Key(KeyboardKey.Escape) || Pad(GamepadButton.MiddleRight));
-        input.Set(GameAction.Confirm, (!alt && (Key(KeyboardKey.Enter) || Key(KeyboardKey.KpEnter))) || Pad(GamepadButton.RightFaceDown));
-        input.Set(GameAction.Camera, Key(KeyboardKey.C) || Pad(GamepadButton.RightFaceUp));
+        foreach (var action in InputBindings.Rebindable)
+        {
+            bool held = false;
+            foreach (int k in bindings.KeysOf(action))
+                if (Raylib.IsKeyDown((KeyboardKey)k) && !(alt && IsEnter(k))) held = true;
+            if (pad)
+                foreach (var b in bindings.PadOf(action))
+                    if (Raylib.IsGamepadButtonDown(0, (GamepadButton)(int)b)) held = true;
+            input.Set(action, held);
+        }
+
+        float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        float stickY = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
+        input.Set(GameAction.NavUp, Key(KeyboardKey.Up) || PadDown(pad, PadButton.DpadUp) || stickY < -StickNavigate);
+        input.Set(GameAction.NavDown, Key(KeyboardKey.Down) || PadDown(pad, PadButton.DpadDown) || stickY > StickNavigate);
+        input.Set(GameAction.NavLeft, Key(KeyboardKey.Left) || PadDown(pad, PadButton.DpadLeft) || stickX < -StickNavigate);
+        input.Set(GameAction.NavRight, Key(KeyboardKey.Right) || PadDown(pad, PadButton.DpadRight) || stickX > StickNavigate);
+        input.Set(GameAction.NavNext, Key(KeyboardKey.Tab) && !shift || PadDown(pad, PadButton.RB));
+        input.Set(GameAction.NavPrevious, Key(KeyboardKey.Tab) && shift || PadDown(pad, PadButton.LB));
+
         // A key pressed and let go between two frames (a quick tap, or a slow frame) is never
         // seen held; raylib still queues the press, so count it as a tap and nothing is lost.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
-            var key = (KeyboardKey)k;
-            if (Raylib.IsKeyDown(key)) continue;
-            if (key == KeyboardKey.Escape) input.Tap(GameAction.Pause);
-            else if (key == KeyboardKey.C) input.Tap(GameAction.Camera);
-            else if (!alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter) input.Tap(GameAction.Confirm);
+            if (input.KeyPressedCode == 0) input.KeyPressedCode = k;
+            if (Raylib.IsKeyDown((KeyboardKey)k)) continue;
+            if (k == InputBindings.KeyTab) input.Tap(shift ? GameAction.NavPrevious : GameAction.NavNext);
+            else if (k == InputBindings.KeyUp) input.Tap(GameAction.NavUp);
+            else if (k == InputBindings.KeyDown) input.Tap(GameAction.NavDown);
+            else if (k == InputBindings.KeyLeft) input.Tap(GameAction.NavLeft);
+            else if (k == InputBindings.KeyRight) input.Tap(GameAction.NavRight);
+            if (alt && IsEnter(k)) continue;
+            if (bindings.ActionOfKey(k) is { } a) input.Tap(a);
         }
 
+        // Gamepad buttons are sampled once a frame by the window layer; a new press this frame
+        // is what the rebinding screen listens for.
         if (pad)
         {
-            float steer = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            input.Steer = MathF.Abs(steer) < StickDeadZone ? 0f : steer;
+            for (int b = 1; b < padWasDown.Length; b++)
+            {
+                bool down = Raylib.IsGamepadButtonDown(0, (GamepadButton)b);
+                if (down && !padWasDown[b] && input.PadPressed == PadButton.None) input.PadPressed = (PadButton)b;
+                padWasDown[b] = down;
+            }
+            input.Steer = MathF.Abs(stickX) < StickDeadZone ? 0f : stickX;
             input.Throttle = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), ref rightTriggerSeen);
             input.BrakeOrReverse = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), ref leftTriggerSeen);
         }
@@ -56,18 +86,30 @@ internal sealed class DeviceInput : IInputSource
             input.BrakeOrReverse = 0;
         }
 
-        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var (presses, releases) = MouseClickQueue.Take();
         var delta = Raylib.GetMouseDelta();
-        if (delta != Vector2.Zero || down != mouseWasDown)
+        if (delta != Vector2.Zero || mouseDown != mouseWasDown || presses > 0)
         {
             input.Pointer = Raylib.GetMousePosition();
             input.PointerKnown = true;
         }
-        if (down != mouseWasDown) input.SetPointerHeld(down);
-        mouseWasDown = down;
+        // Down and up again since the last frame, without the held state ever showing it.
+        if (!mouseDown && !mouseWasDown && presses > 0 && releases > 0) input.TapPointer();
+        if (mouseDown != mouseWasDown) input.SetPointerHeld(mouseDown);
+        mouseWasDown = mouseDown;
+        if (!MouseClickQueue.Installed && !reportedNoQueue)
+        {
+            reportedNoQueue = true;
+            runtime.Log.Log($"Quick mouse clicks are read from the held state only ({MouseClickQueue.Problem}).");
+        }
     }
 
+    private static bool IsEnter(int k) => k is InputBindings.KeyEnter or InputBindings.KeyPadEnter;
+
     private static bool Key(KeyboardKey k) => Raylib.IsKeyDown(k);
+
+    private static bool PadDown(bool pad, PadButton b) => pad && Raylib.IsGamepadButtonDown(0, (GamepadButton)(int)b);
 
     /// <summary>
     /// A trigger reads -1 at rest and 1 fully pulled. Until a trigger has moved, some drivers

@@ -67,6 +67,23 @@ public sealed class ScriptPlayer : IInputSource
                 if (c.Duration > 0) holds.Add((c.Action, c.Time + c.Duration));
                 else input.Tap(c.Action);
                 break;
+            case ScriptVerb.Key:
+            {
+                // A key or pad button does what the player's bindings say, as the devices would.
+                int key = (int)c.Value;
+                if (input.KeyPressedCode == 0) input.KeyPressedCode = key;
+                if (runtime.Service<InputBindings>().ActionOfKey(key) is { } a) input.Tap(a);
+                foreach (var nav in InputRouting.NavigationOfKey(key)) input.Tap(nav);
+                break;
+            }
+            case ScriptVerb.Pad:
+            {
+                var button = (PadButton)(int)c.Value;
+                if (input.PadPressed == PadButton.None) input.PadPressed = button;
+                if (runtime.Service<InputBindings>().ActionOfPad(button) is { } a) input.Tap(a);
+                foreach (var nav in InputRouting.NavigationOfPad(button)) input.Tap(nav);
+                break;
+            }
             case ScriptVerb.Pointer:
                 input.Pointer = new Vector2(c.X, c.Y);
                 input.PointerKnown = true;

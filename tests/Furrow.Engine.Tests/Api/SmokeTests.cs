@@ -21,7 +21,7 @@ public sealed class SmokeTests
     }
 
     [Fact]
-    public void SceneWakesRunsSequencesAndReportsTriggers()
+    public void SceneWakesRunsCoroutinesAndReportsTriggers()
     {
         var rt = new Runtime();
         Recorder? rec = null;

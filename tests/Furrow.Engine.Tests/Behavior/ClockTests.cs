@@ -58,28 +58,4 @@ public sealed class ClockTests
         rt.Step(-3f); // a host clock going backwards counts as no time
         Assert.Equal(0f, rt.Clock.UnscaledDeltaTime);
     }
-
-    [Theory]
-    [InlineData(0.016, 0.016f, 0)]
-    [InlineData(0.1, 0.1f, 0)]
-    [InlineData(2.5, 0.1f, 1)]
-    [InlineData(-1, 0f, 0)]
-    [InlineData(double.NaN, 0f, 0)]
-    public void FramePacer_CapsLongFramesAndDropsTheRest(double measured, float stepped, int capped)
-    {
-        var pacer = new FramePacer();
-        Assert.Equal(stepped, pacer.NextFrame(measured), 5);
-        Assert.Equal(capped, pacer.CappedFrames);
-        Assert.Equal(capped == 0 ? 0 : measured - 0.1, pacer.DroppedSeconds, 5);
-    }
-
-    [Fact]
-    public void FramePacer_TellsHowLongToWaitForTheTargetRate()
-    {
-        var pacer = new FramePacer { TargetFps = 50 };
-        Assert.Equal(0.015, pacer.WaitBeforeNextFrame(0.005), 6);
-        Assert.Equal(0, pacer.WaitBeforeNextFrame(0.03));
-        pacer.TargetFps = 0;
-        Assert.Equal(0, pacer.WaitBeforeNextFrame(0));
-    }
 }

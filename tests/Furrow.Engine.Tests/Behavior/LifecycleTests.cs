@@ -29,7 +29,7 @@ public sealed class LifecycleTests
         protected internal override void Start()
         {
             base.Start();
-            StartCoroutine(Sequence());
+            StartCoroutine(Routine());
             Invoke(nameof(Scheduled), 0f);
         }
 
@@ -43,7 +43,7 @@ public sealed class LifecycleTests
             }
         }
 
-        private System.Collections.IEnumerator Sequence()
+        private System.Collections.IEnumerator Routine()
         {
             yield return null;
             Note("Coroutine");
@@ -58,7 +58,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void FrameRunsInputFixedStepsTriggersStartUpdateSequencesCallsLateUpdateDestroyThenLoad()
+    public void FrameRunsInputFixedStepsTriggersStartUpdateCoroutinesCallsLateUpdateDestroyThenLoad()
     {
         var rt = Rt.New();
         rt.Scenes.Register(1, "next", r => r.Journal().Add("BuildNext"));
@@ -82,7 +82,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void FrameOrder_SequenceAndScheduledCallRunBetweenUpdateAndLateUpdate()
+    public void FrameOrder_CoroutineAndScheduledCallRunBetweenUpdateAndLateUpdate()
     {
         var rt = Rt.New();
         var o = rt.CreateObject("a");
@@ -97,11 +97,11 @@ public sealed class LifecycleTests
     {
         protected internal override void Start()
         {
-            StartCoroutine(Sequence());
+            StartCoroutine(Routine());
             Invoke(nameof(Scheduled), 0.001f);
         }
 
-        private System.Collections.IEnumerator Sequence()
+        private System.Collections.IEnumerator Routine()
         {
             yield return null;
             Note("Coroutine");

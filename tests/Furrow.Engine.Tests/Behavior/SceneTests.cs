@@ -76,7 +76,7 @@ public sealed class SceneTests
     }
 
     [Fact]
-    public void SequencesAndCallsOfUnloadedObjectsEnd_SurvivorsKeepTheirs()
+    public void CoroutinesAndCallsOfUnloadedObjectsEnd_SurvivorsKeepTheirs()
     {
         var rt = TwoScenes();
         Runner? inScene = null;

@@ -54,7 +54,7 @@ public sealed class ErrorTests
     }
 
     [Fact]
-    public void AThrowingSequenceStage_EndsThatSequenceOnly()
+    public void AThrowingCoroutineStep_EndsThatCoroutineOnly()
     {
         var rt = Rt.New();
         var runner = rt.CreateObject("Runner").AddComponent<Runner>();

@@ -1,23 +1,18 @@
 using System.Text;
+using Furrow.TestSupport;
 
 namespace Furrow.Engine.Tests.Store;
 
 public sealed class PrefsTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "furrow-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("prefs");
     private readonly DebugLog log = new();
+
+    private string dir => temp.Path;
 
     private string File1 => Path.Combine(dir, "save", "prefs.json");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dir, recursive: true);
-        }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     [Fact]
     public void UnsetKeysRead0AndEmpty_AndTypesStayApart()

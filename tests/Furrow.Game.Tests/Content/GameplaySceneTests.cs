@@ -23,8 +23,8 @@ public sealed class GameplaySceneTests
         GameplayFixture.ResetStatics();
         Cutter.startingLvl = true;
         var rt = new Runtime();
-        Scenes.Register(rt);
-        rt.Scenes.LoadNow(Scenes.Gameplay);
+        GameScenes.Register(rt, TestScenery.Shared);
+        rt.Scenes.LoadNow(GameScenes.Gameplay);
         return (rt, rt.Controller());
     }
 

@@ -4,6 +4,7 @@ using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 using Furrow.Game.Services;
 using Furrow.Vehicles;
+using Furrow.TestSupport;
 
 namespace Furrow.Game.Tests.Level;
 
@@ -81,15 +82,55 @@ public sealed class CutterTests
     }
 
     [Fact]
-    public void Back_StartsTheCountdownEvenBeforeTheInstructionsAreConfirmed()
+    public void InstructionPanel_IsModal_PauseAndEscDoNothing_AndTheTractorWaitsForOk()
     {
         var rt = GameplayFixture.Open(5);
         var c = rt.Controller();
+        var start = c.Tractor.Transform.Position;
+        rt.Click("Pause");
+        TapPause(rt);
+        Assert.False(c.PausePanel.ActiveSelf);
+        Assert.Equal(1f, rt.Clock.TimeScale);
+        Assert.True(c.InstructionPanels[4].ActiveSelf);
+
+        var drive = new HoldThrottle();
+        rt.InputSource = drive;
+        rt.Advance(1);
+        Assert.Equal(240f, c.time);
+        Assert.True(System.Numerics.Vector3.Distance(start, c.Tractor.Transform.Position) < 0.05f, "the tractor moved behind the instructions");
+
+        drive.Confirm = true;
+        rt.Step(GameplayFixture.Frame);
+        drive.Confirm = false;
+        rt.Advance(1);
+        Assert.False(c.InstructionPanels[4].ActiveSelf);
+        Assert.True(c.time < 240f);
+        Assert.True(System.Numerics.Vector3.Distance(start, c.Tractor.Transform.Position) > 0.3f, "the tractor did not drive after OK");
+    }
+
+    [Fact]
+    public void Back_StartsTheCountdownAgainAfterItWasStopped()
+    {
+        var rt = GameplayFixture.Open(5);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        Cutter.runTimer = false; // a level-ending sequence stopped the clock
         rt.Click("Pause");
         rt.Click("Back");
-        Assert.True(c.InstructionPanels[4].ActiveSelf);
+        float at = c.time;
         rt.Advance(1);
-        Assert.True(c.time < 240f);
+        Assert.True(c.time < at);
+    }
+
+    private sealed class HoldThrottle : IInputSource
+    {
+        public bool Confirm;
+
+        public void Poll(Runtime runtime, InputState input)
+        {
+            input.Set(GameAction.Throttle, true);
+            input.Set(GameAction.Confirm, Confirm);
+        }
     }
 
     [Fact]
@@ -97,6 +138,7 @@ public sealed class CutterTests
     {
         var rt = GameplayFixture.Open(3);
         var c = rt.Controller();
+        rt.Click("InstructionOk");
         TapPause(rt);
         Assert.True(c.PausePanel.ActiveSelf);
         TapPause(rt);
@@ -117,22 +159,21 @@ public sealed class CutterTests
         var bridge = rt.Service<HostBridge>();
         int adsBefore = Count(bridge.Requests, "ChaPing");
         c.time = 0.05f;
-        rt.Advance(0.2);
+        rt.AdvanceUntil(() => c.LevelFailPanel.ActiveSelf, 0.2, "the failure panel once the time is up");
 
-        Assert.True(c.LevelFailPanel.ActiveSelf);
         Assert.Equal("Time is up", c.LevelFailReason!.Value);
         Assert.False(c.Enabled);
-        rt.Advance(2);
+        rt.AdvanceUntil(() => rt.Service<Analytics>().Events.Any(e => e.Name == Analytics.LevelFailed), 2, "the level-failed event");
         Assert.Single(rt.Service<Analytics>().Events, e => e.Name == Analytics.LevelFailed && e.Level == 7);
         Assert.Equal(adsBefore + 1, Count(bridge.Requests, "ChaPing"));
         Assert.Single(rt.Log.Entries, e => e.Text == "LevelFail + ad");
-        // The time-out neither freezes the vehicle nor the game.
+        // Running out of time leaves the clock running and the tractor drivable under the panel.
         Assert.Equal(1f, rt.Clock.TimeScale);
         Assert.True(c.Tractor.GetComponent<VehicleController>()!.Enabled);
 
         rt.Click("Restart");
         rt.Step(GameplayFixture.Frame);
-        Assert.Equal(Scenes.Gameplay, rt.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.Gameplay, rt.Scenes.ActiveIndex);
         Assert.False(rt.Controller().LevelFailPanel.ActiveSelf);
         Assert.Equal(230f, rt.Controller().time);
     }
@@ -185,9 +226,9 @@ public sealed class CutterTests
             var toTarget = System.Numerics.Vector3.Normalize(arrow.Target!.Position - arrow.Transform.Position);
             return MathF.Acos(Math.Clamp(System.Numerics.Vector3.Dot(arrow.Transform.Forward, toTarget), -1f, 1f));
         }
-        rt.Advance(2);
-        Assert.True(Angle() < 0.05f);
+        rt.AdvanceUntil(() => Angle() < 0.05f, 2, "the arrow turning to its target");
 
+        rt.Click("InstructionOk");
         c.Pause();
         arrow.Transform.Rotation = MathX.Yaw(123f);
         float before = Angle();
@@ -204,7 +245,7 @@ public sealed class CutterTests
         rt.Step(GameplayFixture.Frame);
         rt.Step(GameplayFixture.Frame);
 
-        Assert.Equal(16, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(16, rt.Prefs.GetInt(PrefKeys.LevelNumber));
         Assert.Equal(loads + 1, rt.Scenes.LoadCount);
         var c = rt.Controller();
         Assert.Equal("关卡 16", c.LevelNum.Value);
@@ -217,24 +258,25 @@ public sealed class CutterTests
     public void OpeningGameplayWithoutTheMenu_LoadsTheMenuScene()
     {
         var rt = GameplayFixture.Open(3, menuRan: false);
-        Assert.Equal(Scenes.Menu, rt.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.Menu, rt.Scenes.ActiveIndex);
     }
 
     [Theory]
-    [InlineData("Restart", Scenes.Gameplay, false)]
-    [InlineData("MainMenu", Scenes.Menu, false)]
-    [InlineData("Quit", Scenes.Gameplay, true)]
+    [InlineData("Restart", GameScenes.Gameplay, false)]
+    [InlineData("MainMenu", GameScenes.Menu, false)]
+    [InlineData("Quit", GameScenes.Gameplay, true)]
     public void PausePanelButtons_LeadOn(string button, int expectedScene, bool quits)
     {
         var rt = GameplayFixture.Open(6);
         int loads = rt.Scenes.LoadCount;
+        rt.Click("InstructionOk");
         rt.Click("Pause");
         rt.Click(button);
 
         Assert.Equal(expectedScene, rt.Scenes.ActiveIndex);
         Assert.Equal(quits, rt.Host.QuitRequested);
         Assert.Equal(quits ? loads : loads + 1, rt.Scenes.LoadCount);
-        Assert.Equal(6, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(6, rt.Prefs.GetInt(PrefKeys.LevelNumber));
         if (!quits) Assert.Equal(1f, rt.Audio.MasterVolume);
     }
 
@@ -246,7 +288,7 @@ public sealed class CutterTests
         Assert.NotNull(rt.Find("Panels/LevelComplete/Card/Next"));
         rt.Tap(GameAction.Confirm);
         rt.Step(GameplayFixture.Frame);
-        Assert.Equal(15, rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(15, rt.Prefs.GetInt(PrefKeys.LevelNumber));
 
         var last = rt.Controller();
         last.LevelComplete.SetActive(true);

@@ -18,9 +18,9 @@ internal static class GameplayFixture
         ResetStatics();
         Cutter.startingLvl = menuRan;
         var rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        Scenes.Register(rt);
-        rt.Prefs.SetInt("LevelNumber", level);
-        rt.Scenes.LoadNow(Scenes.Gameplay);
+        GameScenes.Register(rt, TestScenery.Shared);
+        rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
+        rt.Scenes.LoadNow(GameScenes.Gameplay);
         rt.Step(Frame);
         return rt;
     }
@@ -32,6 +32,13 @@ internal static class GameplayFixture
         Cutter.ins = null;
         Cutter.runTimer = false;
         LookAtTargetController11.ShowDirectionalArrow = true;
+        // An earlier test's scene may still hold the one-outcome latch, ended or not: a rig
+        // without a latch of its own must not see that level's outcome as its own.
+        if (LevelOutcome.Current is { } latch && latch.IsAlive)
+        {
+            latch.Runtime.Destroy(latch.GameObject);
+            latch.Runtime.Step(Frame);
+        }
     }
 
     public static Cutter Controller(this Runtime rt) => rt.FindObjectOfType<Cutter>(includeInactive: true)!;

@@ -1,38 +1,39 @@
 using Furrow.Engine;
 using Furrow.Game.Level;
+using Furrow.Game.Services;
 using Furrow.Vehicles;
 
 namespace Furrow.Game.Tests.Level;
 
-/// <summary>Every level's setup on the real gameplay scene, checked against the level table.</summary>
+/// <summary>Every level's setup on the real gameplay scene: what it keeps, shows and hands over, and the level table's figures.</summary>
 [Collection(GameCollection.Name)]
 public sealed class LevelSetupTests
 {
     private enum Cam { On, Destroyed, Untouched }
 
     /// <summary>One level's expected setup. <c>Ground</c>: kept ground implements, null for all of them.</summary>
-    private sealed record Expect(float Time, int Content, int[]? Ground, int Route, string Vehicle, Cam Tractor, Cam Harvester, int Bar,
+    private sealed record Expect(int Content, int[]? Ground, int Route, string Vehicle, Cam Tractor, Cam Harvester, int Bar,
         Func<Cutter, GameObject>[] Activated);
 
     private static readonly int[] None = [];
 
     private static readonly Dictionary<int, Expect> Table = new()
     {
-        [1] = new(240, 0, [0], 0, "Tractor", Cam.On, Cam.Destroyed, 1, [c => c.Arrows[0], c => c.EquipmentActivators[0], c => c.Farms]),
-        [2] = new(240, 1, [1], 1, "Tractor", Cam.On, Cam.Destroyed, 1, [c => c.Arrows[1], c => c.EquipmentActivators[1], c => c.Farms]),
-        [3] = new(240, 2, null, 2, "Tractor", Cam.On, Cam.Destroyed, 1, [c => c.Arrows[2], c => c.EquipmentActivators[2], c => c.Farms]),
-        [4] = new(300, 3, [4], 3, "Tractor", Cam.On, Cam.Destroyed, 0, [c => c.Arrows[4], c => c.EquipmentActivators[4], c => c.WheatGreen]),
-        [5] = new(240, 4, [3], 4, "Tractor", Cam.On, Cam.Destroyed, 0, [c => c.Arrows[3], c => c.EquipmentActivators[3], c => c.WheatLightYellow]),
-        [6] = new(240, 5, [6], 5, "Tractor", Cam.On, Cam.Destroyed, 0, [c => c.Arrows[6], c => c.EquipmentActivators[6], c => c.WheatFulLength]),
-        [7] = new(230, 6, [5], 6, "Tractor", Cam.On, Cam.Destroyed, -1, [c => c.Arrows[5], c => c.EquipmentActivators[5], c => c.Farms]),
-        [8] = new(240, 7, null, 7, "Tractor", Cam.On, Cam.Destroyed, -1, [c => c.Level8Trigger, c => c.WheatGreen, c => c.Trailer, c => c.Lorry]),
-        [9] = new(340, 8, None, 9, "Tractor", Cam.On, Cam.Destroyed, -1, [c => c.Arrows[7], c => c.Thresher]),
-        [10] = new(300, 9, [5], 10, "Tractor", Cam.On, Cam.Destroyed, -1, [c => c.Arrows[5], c => c.EquipmentActivators[5]]),
-        [11] = new(340, 10, [5], 11, "Tractor", Cam.On, Cam.Untouched, -1, [c => c.Arrows[5], c => c.EquipmentActivators[5], c => c.WheatLevel11]),
-        [12] = new(300, 11, null, 12, "Tractor", Cam.On, Cam.Untouched, -1, [c => c.LevelLogsTrigger, c => c.WheatFulLength, c => c.Trailer, c => c.Lorry]),
-        [13] = new(240, 12, None, 13, "Harvester", Cam.Destroyed, Cam.On, 0, [c => c.Dummyplayer, c => c.ButtonTrigger, c => c.WheatFulLength]),
-        [14] = new(380, 13, [5], 14, "Tractor", Cam.On, Cam.Untouched, -1, [c => c.Arrows[5], c => c.EquipmentActivators[5]]),
-        [15] = new(420, 14, [5], 15, "Tractor", Cam.On, Cam.Destroyed, -1, [c => c.Arrows[5], c => c.EquipmentActivators[5]]),
+        [1] = new(0, [0], 0, "Tractor", Cam.On, Cam.Destroyed, 1, [c => c.Arrows[0], c => c.EquipmentActivators[0], c => c.Farms]),
+        [2] = new(1, [1], 1, "Tractor", Cam.On, Cam.Destroyed, 1, [c => c.Arrows[1], c => c.EquipmentActivators[1], c => c.Farms]),
+        [3] = new(2, null, 2, "Tractor", Cam.On, Cam.Destroyed, 1, [c => c.Arrows[2], c => c.EquipmentActivators[2], c => c.Farms]),
+        [4] = new(3, [4], 3, "Tractor", Cam.On, Cam.Destroyed, 0, [c => c.Arrows[4], c => c.EquipmentActivators[4], c => c.WheatGreen]),
+        [5] = new(4, [3], 4, "Tractor", Cam.On, Cam.Destroyed, 0, [c => c.Arrows[3], c => c.EquipmentActivators[3], c => c.WheatLightYellow]),
+        [6] = new(5, [6], 5, "Tractor", Cam.On, Cam.Destroyed, 0, [c => c.Arrows[6], c => c.EquipmentActivators[6], c => c.WheatFulLength]),
+        [7] = new(6, [5], 6, "Tractor", Cam.On, Cam.Destroyed, -1, [c => c.Arrows[5], c => c.EquipmentActivators[5], c => c.Farms]),
+        [8] = new(7, null, 7, "Tractor", Cam.On, Cam.Destroyed, -1, [c => c.Level8Trigger, c => c.WheatGreen, c => c.Trailer, c => c.Lorry]),
+        [9] = new(8, None, 9, "Tractor", Cam.On, Cam.Destroyed, -1, [c => c.Arrows[7], c => c.Thresher]),
+        [10] = new(9, [5], 10, "Tractor", Cam.On, Cam.Destroyed, -1, [c => c.Arrows[5], c => c.EquipmentActivators[5]]),
+        [11] = new(10, [5], 11, "Tractor", Cam.On, Cam.Untouched, -1, [c => c.Arrows[5], c => c.EquipmentActivators[5], c => c.WheatLevel11]),
+        [12] = new(11, null, 12, "Tractor", Cam.On, Cam.Untouched, -1, [c => c.LevelLogsTrigger, c => c.WheatFulLength, c => c.Trailer, c => c.Lorry]),
+        [13] = new(12, None, 13, "Harvester", Cam.Destroyed, Cam.On, 0, [c => c.Dummyplayer, c => c.ButtonTrigger, c => c.WheatFulLength]),
+        [14] = new(13, [5], 14, "Tractor", Cam.On, Cam.Untouched, -1, [c => c.Arrows[5], c => c.EquipmentActivators[5]]),
+        [15] = new(14, [5], 15, "Tractor", Cam.On, Cam.Destroyed, -1, [c => c.Arrows[5], c => c.EquipmentActivators[5]]),
     };
 
     public static TheoryData<int> Levels() => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15];
@@ -46,9 +47,13 @@ public sealed class LevelSetupTests
         var e = Table[level];
         Assert.Empty(rt.Errors);
 
-        Assert.Equal(e.Time, c.time);
+        var row = Furrow.Game.Content.Levels.Rows[level - 1];
+        Assert.Equal(row.Seconds, c.time);
         Assert.Equal("关卡 " + level, c.LevelNum.Value);
-        Assert.Equal(Cutter.FormatCountdown(e.Time), c.TimeText.Value);
+        Assert.Equal(Cutter.FormatCountdown(row.Seconds), c.TimeText.Value);
+        Assert.Equal(row.GroundKept, e.Ground);
+        Assert.Equal(row.ArrowGroup, e.Route);
+        Assert.Equal(row.Bar, e.Bar);
 
         for (int k = 0; k < c.level_Data.Length; k++) Assert.Equal(k == e.Content, c.level_Data[k].IsAlive);
         for (int k = 0; k < c.GroundEquipments.Length; k++)
@@ -138,6 +143,6 @@ public sealed class LevelSetupTests
         Assert.True(c.HarvesterCam.IsAlive && c.TractorCam.IsAlive);
         Assert.False(c.Tractor.GetComponent<VehicleController>()!.Enabled);
         Assert.False(c.Harvester.GetComponent<VehicleController>()!.Enabled);
-        Assert.Single(rt.Service<Services.Analytics>().Events, ev => ev.Name == Services.Analytics.LevelStart && ev.Level == level);
+        Assert.Single(rt.Service<Analytics>().Events, ev => ev.Name == Analytics.LevelStart && ev.Level == level);
     }
 }

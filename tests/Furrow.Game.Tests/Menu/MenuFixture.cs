@@ -2,7 +2,7 @@ using Furrow.Engine;
 using Furrow.Game.Core;
 using Furrow.Game.Menu;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 /// <summary>The real menu scene in a headless runtime, with a stand-in gameplay scene so entering a level stays cheap.</summary>
 internal static class MenuFixture
@@ -12,9 +12,9 @@ internal static class MenuFixture
     public static Runtime Start(IPrefs? prefs = null)
     {
         var rt = new Runtime(new RuntimeOptions { Prefs = prefs ?? new MemoryPrefs() });
-        Scenes.Register(rt);
-        rt.Scenes.Register(Scenes.Gameplay, "Gameplay", r => r.CreateObject("GameplayStandIn"));
-        rt.Scenes.LoadNow(Scenes.Menu);
+        GameScenes.Register(rt, TestScenery.Shared);
+        rt.Scenes.Register(GameScenes.Gameplay, "Gameplay", r => r.CreateObject("GameplayStandIn"));
+        rt.Scenes.LoadNow(GameScenes.Menu);
         rt.Step(Frame);
         return rt;
     }

@@ -4,7 +4,7 @@ using Furrow.Game.Level;
 using Furrow.Game.Menu;
 using Furrow.Game.Services;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 [Collection(GameCollection.Name)]
 public sealed class MenuManagerTests
@@ -30,10 +30,10 @@ public sealed class MenuManagerTests
     {
         Cutter.startingLvl = false;
         var rt = new Runtime();
-        Scenes.Register(rt);
+        GameScenes.Register(rt, TestScenery.Shared);
         rt.Clock.TimeScale = 0f;
         rt.Audio.MasterVolume = 0f;
-        rt.Scenes.LoadNow(Scenes.Menu);
+        rt.Scenes.LoadNow(GameScenes.Menu);
         var menu = rt.Menu();
         MenuFixture.ButtonIn(menu.level_Buttons[6]).Interactable = false;
 
@@ -76,7 +76,7 @@ public sealed class MenuManagerTests
         Assert.True(rt.Ui.TryClick("EnterGame", out var error), error);
         Assert.True(menu.loading_Screen.ActiveSelf);
         rt.Step(MenuFixture.Frame);
-        Assert.Equal(Scenes.Gameplay, rt.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.Gameplay, rt.Scenes.ActiveIndex);
     }
 
     [Fact]
@@ -115,8 +115,8 @@ public sealed class MenuManagerTests
     {
         var rt = new Runtime();
         rt.Service<HostBridge>().Channel = "Other";
-        Scenes.Register(rt);
-        rt.Scenes.LoadNow(Scenes.Menu);
+        GameScenes.Register(rt, TestScenery.Shared);
+        rt.Scenes.LoadNow(GameScenes.Menu);
         rt.Advance(0.5);
         Assert.Equal("Other", rt.Prefs.GetString(PrefKeys.VersionNum));
         Assert.False(rt.Menu()._kefu.ActiveSelf);
@@ -212,7 +212,7 @@ public sealed class MenuManagerTests
         Assert.Equal(5, prefs.GetInt(PrefKeys.LevelNumber));
         Press(rt, GameAction.Confirm);
         rt.Step(MenuFixture.Frame);
-        Assert.Equal(Scenes.Gameplay, rt.Scenes.ActiveIndex);
+        Assert.Equal(GameScenes.Gameplay, rt.Scenes.ActiveIndex);
     }
 
     [Theory]

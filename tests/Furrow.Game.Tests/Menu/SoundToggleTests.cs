@@ -2,7 +2,7 @@ using Furrow.Engine;
 using Furrow.Game.Core;
 using Furrow.Game.Menu;
 
-namespace Furrow.Game.Tests.MenuScreens;
+namespace Furrow.Game.Tests.Menu;
 
 [Collection(GameCollection.Name)]
 public sealed class SoundToggleTests
@@ -34,7 +34,7 @@ public sealed class SoundToggleTests
         Assert.True(rt.Audio.Paused);
         Assert.Equal("off", prefs.GetString(PrefKeys.audio1));
 
-        rt.Scenes.LoadScene(Scenes.Menu);
+        rt.Scenes.LoadScene(GameScenes.Menu);
         rt.Step(MenuFixture.Frame);
         rt.Step(MenuFixture.Frame);
         var toggle = rt.FindObjectOfType<soundd>()!;

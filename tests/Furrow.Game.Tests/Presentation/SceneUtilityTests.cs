@@ -3,7 +3,7 @@ using Furrow.Engine;
 using Furrow.Game.Presentation;
 using Furrow.Game.Services;
 
-namespace Furrow.Game.Tests.SceneUtilities;
+namespace Furrow.Game.Tests.Presentation;
 
 [Collection(GameCollection.Name)]
 public sealed class SceneUtilityTests

@@ -2,7 +2,7 @@ using Furrow.Engine;
 using Furrow.Game.Core;
 using Furrow.Game.Services;
 
-namespace Furrow.Game.Tests.ServiceHooks;
+namespace Furrow.Game.Tests.Services;
 
 [Collection(GameCollection.Name)]
 public sealed class ServiceHookTests

@@ -51,8 +51,9 @@ public sealed class FarMeshesTests
     [Fact]
     public void MergedWoodsAndBoundaryFence_CarryACoarseTwinOfTheSameLayout()
     {
+        var scenery = new SharedScenery();
         var rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        WorldMap.Build(rt, rt.CreateObject("World"));
+        WorldMap.Build(rt, rt.CreateObject("World"), scenery);
         foreach (var path in new[] { "World/Boundary/Fence", "World/Boundary/TreeLines/North", "World/Boundary/TreeLines/West" })
         {
             var r = rt.Find(path)!.GetComponent<MeshRenderer>()!;
@@ -64,7 +65,7 @@ public sealed class FarMeshesTests
         // A second build (a restart) reuses both kept meshes.
         var first = rt.Find("World/Boundary/Fence")!.GetComponent<MeshRenderer>()!;
         var again = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        WorldMap.Build(again, again.CreateObject("World"));
+        WorldMap.Build(again, again.CreateObject("World"), scenery);
         var second = again.Find("World/Boundary/Fence")!.GetComponent<MeshRenderer>()!;
         Assert.Same(first.Mesh, second.Mesh);
         Assert.Same(first.LodMesh, second.LodMesh);

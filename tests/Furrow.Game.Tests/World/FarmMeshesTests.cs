@@ -48,8 +48,9 @@ public sealed class FarmMeshesTests
             volume += Vector3.Dot(p[i], Vector3.Cross(p[i + 1], p[i + 2])) / 6.0;
             area += Vector3.Cross(p[i + 1] - p[i], p[i + 2] - p[i]).Length() * 0.5;
         }
-        // Flat pieces (patch tops, markers) have no volume; they must face up instead.
-        if (mesh.Bounds.Extents.Y < 0.05f)
+        // Open flat pieces (patch tops, markers) have no volume; they must face up instead.
+        // Thin closed slabs (the attach pad, the zone outline) still enclose a little.
+        if (mesh.Bounds.Extents.Y < 0.05f && Math.Abs(volume) < 1e-3)
             Assert.True(mesh.Normals.Average(n => n.Y) > 0.5f, $"{name} faces down");
         else
             Assert.True(volume > 0, $"{name} encloses {volume:F3} m3");

@@ -6,25 +6,13 @@ using Furrow.Game.Content.World;
 
 namespace Furrow.Game.Tests.World;
 
-/// <summary>The farm built once into its own runtime; the checks only read it.</summary>
-public sealed class BuiltWorld
-{
-    public BuiltWorld()
-    {
-        Runtime = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        WorldMap.Build(Runtime, Runtime.CreateObject("World"));
-        Runtime.Physics.Step();
-    }
-
-    public Runtime Runtime { get; }
-}
-
 public sealed class WorldMapTests : IClassFixture<BuiltWorld>
 {
     private readonly Runtime rt;
+    private readonly SharedScenery scenery;
     private readonly List<Collider> hits = new();
 
-    public WorldMapTests(BuiltWorld world) => rt = world.Runtime;
+    public WorldMapTests(BuiltWorld world) => (rt, scenery) = (world.Runtime, world.Scenery);
 
     private bool SolidAt(Vector3 center, Vector3 size)
     {
@@ -104,16 +92,31 @@ public sealed class WorldMapTests : IClassFixture<BuiltWorld>
     }
 
     [Fact]
-    public void Rebuilding_ForANewSceneLoad_SharesTheSameMeshes()
+    public void Rebuilding_FromTheSameScenery_SharesTheSameMeshes()
     {
         // The host uploads each mesh once and keeps it: fresh meshes on every restart would pile up.
         var again = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        WorldMap.Build(again, again.CreateObject("World"));
+        WorldMap.Build(again, again.CreateObject("World"), scenery);
         var first = rt.Render.Renderers.Select(r => r.Mesh!).ToList();
         var second = again.Render.Renderers.Select(r => r.Mesh!).ToList();
         Assert.Equal(first.Count, second.Count);
         for (int i = 0; i < first.Count; i++) Assert.Same(first[i], second[i]);
         Assert.Equal(rt.Physics.StaticCount, again.Physics.StaticCount);
+    }
+
+    [Fact]
+    public void Building_FromAFreshScenery_PlacesExactlyWhatALaterBuildPlaces()
+    {
+        // What a build places must not depend on whether an earlier build made the meshes.
+        var later = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
+        WorldMap.Build(later, later.CreateObject("World"), scenery);
+        var fresh = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
+        WorldMap.Build(fresh, fresh.CreateObject("World"), new SharedScenery());
+
+        static List<string> Drawn(Runtime r) => r.Render.Renderers
+            .Select(m => $"{m.GameObject.Path} {m.Mesh!.Name} {m.Mesh.TriangleCount} {m.LodMesh?.TriangleCount}").ToList();
+        Assert.Equal(Drawn(later), Drawn(fresh));
+        Assert.Equal(later.Physics.StaticCount, fresh.Physics.StaticCount);
     }
 
     [Fact]

@@ -4,17 +4,20 @@ using Furrow.Engine;
 using Furrow.Game.Core;
 using Furrow.Game.Services;
 using Furrow.Platform;
+using Furrow.TestSupport;
 
 namespace Furrow.Tests.Platform;
 
 public sealed class DesktopAdapterTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "furrow-platform-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("platform");
+    private readonly string dir;
     private readonly string assets;
     private readonly List<ProcessStartInfo> launched = new();
 
     public DesktopAdapterTests()
     {
+        dir = temp.Path;
         assets = Path.Combine(dir, "assets");
         Directory.CreateDirectory(Path.Combine(assets, "pages"));
         File.WriteAllText(Path.Combine(assets, "pages", "privacy.html"), "<p>privacy</p>");
@@ -25,10 +28,7 @@ public sealed class DesktopAdapterTests : IDisposable
         Directory.CreateSymbolicLink(Path.Combine(assets, "linked"), Path.Combine(dir, "outside"));
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     [Theory]
     [InlineData("https://furrow.example/support", "https://furrow.example/support")]

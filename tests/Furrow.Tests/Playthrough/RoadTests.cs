@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Furrow.Game.Core;
+using Furrow.TestSupport;
 
 namespace Furrow.Tests.Playthrough;
 
@@ -36,7 +38,8 @@ public sealed class RoadTests
     [Fact]
     public void MenuLevelPauseRestartMenuAndTimeOut_RunAsAPlayerWouldSeeThem()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "furrow-road-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("road");
+        string dir = temp.Path;
         const string script = """
             # title screen -> level selection -> hint -> game
             0.5 click OnClickPlay
@@ -50,6 +53,7 @@ public sealed class RoadTests
             # pause again and restart the level, then go back to the menu
             8.0 press pause
             9.0 click Restart
+            10.5 click InstructionOk
             11.0 click Pause
             11.5 click MainMenu
             # level 2, left to run out of time
@@ -62,7 +66,7 @@ public sealed class RoadTests
 
         Assert.Empty(Strings(r, "errors"));
         Assert.Equal(1, r.GetProperty("scene").GetInt32());
-        Assert.Equal(2, r.GetProperty("prefs").GetProperty("LevelNumber").GetInt32());
+        Assert.Equal(2, r.GetProperty("prefs").GetProperty(PrefKeys.LevelNumber).GetInt32());
 
         var events = Events(r);
         Assert.Equal(
@@ -85,7 +89,8 @@ public sealed class RoadTests
     [Fact]
     public void SecondRun_WithTheSameDataFolder_SeesTheKeysTheFirstWrote()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "furrow-road-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder("road");
+        string dir = temp.Path;
         var first = Run(dir, """
             0.5 click audiolistenerMUTe
             1.0 click OnClickPlay
@@ -97,9 +102,9 @@ public sealed class RoadTests
         var second = Run(dir, "# nothing: just look\n", 1);
         Assert.Empty(Strings(second, "errors"));
         var prefs = second.GetProperty("prefs");
-        Assert.Equal(7, prefs.GetProperty("LevelNumber").GetInt32());
-        Assert.Equal("off", prefs.GetProperty("audio1").GetString());
-        // The sound toggle re-applies the stored preference at its start.
+        Assert.Equal(7, prefs.GetProperty(PrefKeys.LevelNumber).GetInt32());
+        Assert.Equal("off", prefs.GetProperty(PrefKeys.audio1).GetString());
+        // Back in the menu, the stored "off" mutes the game again.
         Assert.True(second.GetProperty("audio").GetProperty("paused").GetBoolean());
         Assert.Equal(0, second.GetProperty("scene").GetInt32());
     }

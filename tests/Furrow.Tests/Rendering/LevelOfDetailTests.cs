@@ -61,6 +61,27 @@ public class LevelOfDetailTests
         Assert.Equal(0, c.Coarse);
     }
 
+    [Theory]
+    [InlineData(80f, 720, 60f, 1, 0)]   // inside the draw distance: coarse (beyond 30 m) but drawn
+    [InlineData(100f, 720, 60f, 0, 1)]  // beyond 90 m: left out, counted with the culled
+    [InlineData(100f, 1440, 60f, 1, 0)] // twice the pixels: everything keeps its size twice as far
+    [InlineData(100f, 720, 30f, 1, 0)]  // a narrow view magnifies the same way
+    public void Collect_LeavesOutRenderersBeyondTheirDrawDistance_ScaledByTheirSizeOnScreen(float z, int height, float fov, int drawn, int culled)
+    {
+        var rt = new Runtime();
+        Place(rt, z).DrawDistance = 90f;
+        var c = new DrawCollector();
+        c.Collect(rt.Render.Renderers, View, Vector3.Zero, DrawCollector.DetailScale(fov, height));
+        Assert.Equal((drawn, culled), (c.Kept, c.Culled));
+    }
+
+    [Fact]
+    public void DetailScale_IsOneAtTheReferenceView()
+    {
+        Assert.Equal(1f, DrawCollector.DetailScale(60f, 720), 4);
+        Assert.Equal(1.5f, DrawCollector.DetailScale(60f, 1080), 4);
+    }
+
     [Fact]
     public void CoarsePieces_FollowTheCellsOfTheFullMesh_OrAreRefusedWhenTheyDoNotLineUp()
     {

@@ -1,63 +1,37 @@
-using System.Diagnostics;
-using System.Text.RegularExpressions;
 using Raylib_cs;
 
 namespace Furrow.Tests.Rendering;
 
 /// <summary>
-/// The showcase drawn in a real window on Xvfb (Mesa's software GL), once instanced and once
-/// copy by copy: both must show the same field, and the frame profile must show culling at work
-/// and no multisampling on the software GL.
+/// Level 1 of the real game drawn in a window on Xvfb (Mesa's software GL), once instanced and
+/// once copy by copy: both must show the same picture, and the frame profile in the report must
+/// show culling and distance detail at work and no multisampling on the software GL.
 /// </summary>
 [Collection(HeadlessCollection.Name)]
-public partial class WindowRenderingTests
+public class WindowRenderingTests
 {
-    [GeneratedRegex(@"last frame (\d+) renderers drawn, (\d+) out of view")]
-    private static partial Regex Visibility();
-
-    private static async Task<(string Output, string Shot)> Run(bool instancing)
-    {
-        string xvfbRun = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists)
-            ?? throw new InvalidOperationException("The window rendering tests need Xvfb: apt-get install xvfb (bash .ci/run installs it).");
-        string dir = Path.Combine(Path.GetTempPath(), "furrow-render-" + Guid.NewGuid().ToString("N"));
-        string shot = Path.Combine(dir, "shot.png");
-        var psi = new ProcessStartInfo(xvfbRun)
-        {
-            ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Furrow.dll"),
-                "--data-dir", dir, "--size", "1280x720", "--quit-after", "2", "--screenshot", shot },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        psi.Environment["FURROW_SCENE"] = "2";
-        psi.Environment["FURROW_PROFILE"] = "1";
-        psi.Environment.Remove("FURROW_MSAA");
-        if (!instancing) psi.Environment["FURROW_NO_INSTANCING"] = "1";
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        await p.WaitForExitAsync(timeout.Token);
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {await stderr}");
-        return (await stdout, shot);
-    }
-
     [Fact]
-    public async Task Showcase_IsCulled_AndLooksTheSameWithoutInstancing()
+    public async Task Level_IsCulled_AndLooksTheSameWithoutInstancing()
     {
-        var instanced = await Run(instancing: true);
-        var oneByOne = await Run(instancing: false);
+        using var instanced = await WindowRun.Play(4, "--level", "1", "--profile");
+        using var oneByOne = await WindowRun.Play(4, "--level", "1", "--profile", "--no-instancing");
 
-        var m = Visibility().Match(instanced.Output);
-        Assert.True(m.Success, instanced.Output);
-        int drawn = int.Parse(m.Groups[1].Value), culled = int.Parse(m.Groups[2].Value);
-        // The camera sees most of the 3,000 clumps; those off the screen's sides are left out.
-        Assert.InRange(drawn, 1_500, 3_028);
-        Assert.InRange(culled, 1, 1_500);
-        Assert.Equal(3_029, drawn + culled);
-        Assert.Contains("not multisampled", instanced.Output);
+        var profile = instanced.Report.GetProperty("profile");
+        Assert.False(profile.GetProperty("multisampled").GetBoolean());
+        Assert.True(profile.GetProperty("instancing").GetBoolean());
+        Assert.False(oneByOne.Report.GetProperty("profile").GetProperty("instancing").GetBoolean());
+        var last = profile.GetProperty("lastFrame");
+        // From level 1's start some of the farm is behind or beside the camera, and the far crops are drawn coarse.
+        Assert.True(last.GetProperty("renderersDrawn").GetInt32() > 100, last.ToString());
+        Assert.True(last.GetProperty("renderersOutOfView").GetInt32() > 0, last.ToString());
+        Assert.True(last.GetProperty("renderersCoarse").GetInt32() > 0, last.ToString());
+        foreach (var phase in new[] { "step", "collect", "submit", "ui", "present", "frame" })
+            Assert.True(profile.GetProperty("phasesMs").GetProperty(phase).GetProperty("median").GetDouble() > 0, phase);
+        Assert.True(oneByOne.Report.GetProperty("profile").GetProperty("drawCalls").GetProperty("median").GetDouble() >
+                    profile.GetProperty("drawCalls").GetProperty("median").GetDouble(), "copy by copy takes more calls");
 
-        var a = Raylib.LoadImage(instanced.Shot);
-        var b = Raylib.LoadImage(oneByOne.Shot);
+        var a = Raylib.LoadImage(instanced.Screenshot);
+        var b = Raylib.LoadImage(oneByOne.Screenshot);
         try
         {
             long diff = 0, samples = 0;
@@ -69,7 +43,7 @@ public partial class WindowRenderingTests
                     diff += Math.Abs(ca.R - cb.R) + Math.Abs(ca.G - cb.G) + Math.Abs(ca.B - cb.B);
                     samples++;
                 }
-            // Same scene, same frame: only the fog's rounding may differ between the two paths.
+            // Same level, same moment: only the fog's rounding and the HUD's clock may differ between the two paths.
             Assert.True(diff / (double)samples < 6, $"mean difference {diff / (double)samples:F1} per pixel");
         }
         finally

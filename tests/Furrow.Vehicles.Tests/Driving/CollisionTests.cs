@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Vehicles;
+using Furrow.TestSupport;
 
 namespace Furrow.Vehicles.Tests.Driving;
 
@@ -73,8 +74,7 @@ public class CollisionTests
         parked.Freeze();
         var car = Rig.Vehicle(rt);
         Rig.Hold(rt, GameAction.Throttle);
-        rt.Advance(8);
-        Assert.True(car.Blocked);
+        rt.AdvanceUntil(() => car.Blocked, 8, "the tractor running into the parked one");
         Assert.False(Rig.Overlapping(car.GetComponent<BoxCollider>()!, parked.GetComponent<BoxCollider>()!, 0.01f));
         Assert.Equal(new Vector3(0f, 0f, 20f), parked.Transform.Position);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Furrow.Engine;
 using Furrow.Vehicles;
+using Furrow.TestSupport;
 
 namespace Furrow.Vehicles.Tests.Driving;
 
@@ -51,8 +52,7 @@ public class ControlStateTests
         car.Enabled = false;
         rt.Advance(0.5);
         Assert.InRange(car.Speed, 0.1f, speed - 0.5f);
-        rt.Advance(5);
-        Assert.Equal(0f, car.Speed);
+        rt.AdvanceUntil(() => car.Speed == 0f, 5, "the let-go tractor rolling to rest");
         // It rolled on after being let go, to rest with its nose on the wall's face at z = 30.5.
         Assert.Equal(30.5f - 2.8f, car.Transform.Position.Z, 0.02f);
         Assert.False(Rig.Overlapping(car.GetComponent<BoxCollider>()!, wall, 0.01f));

@@ -1,5 +1,6 @@
 using Furrow.Engine;
 using Furrow.Vehicles;
+using Furrow.TestSupport;
 
 namespace Furrow.Vehicles.Tests.Driving;
 
@@ -18,14 +19,11 @@ public class EngineSoundTests
         Assert.True(idleVolume > 0f, "it idles while drivable");
 
         Rig.Hold(rt, GameAction.Throttle);
-        rt.Advance(5);
-        Assert.True(engine.Pitch > idlePitch + 0.5f);
-        Assert.True(engine.Volume > idleVolume * 1.5f);
+        rt.AdvanceUntil(() => engine.Pitch > idlePitch + 0.5f && engine.Volume > idleVolume * 1.5f, 5, "the engine note rising with speed");
 
         Rig.Hold(rt, GameAction.Throttle, false);
         rt.Advance(6);
         car.Freeze();
-        rt.Advance(2);
-        Assert.True(engine.Volume < 0.01f);
+        rt.AdvanceUntil(() => engine.Volume < 0.01f, 2, "the engine of a frozen tractor falling silent");
     }
 }

@@ -1,5 +1,6 @@
 using Furrow.Engine;
 using Furrow.Vehicles;
+using Furrow.TestSupport;
 
 namespace Furrow.Vehicles.Tests.Driving;
 
@@ -102,7 +103,9 @@ public class SpeedTests
         var rt = new Runtime();
         var car = Rig.Vehicle(rt);
         rt.Input.Throttle = 0.4f;
-        rt.Advance(6);
-        Assert.Equal(0.4f * VehicleProfile.Tractor.MaxForwardSpeed, car.Speed, 0.001f);
+        float target = 0.4f * VehicleProfile.Tractor.MaxForwardSpeed;
+        rt.AdvanceUntil(() => MathF.Abs(car.Speed - target) < 0.001f, 6, "the tractor settling at part throttle");
+        rt.Advance(1);
+        Assert.Equal(target, car.Speed, 0.001f);
     }
 }

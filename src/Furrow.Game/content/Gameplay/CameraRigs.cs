@@ -20,7 +20,7 @@ internal static class CameraRigs
 
     public static void Build(Runtime rt, Cutter c)
     {
-        var target = rt.CreateObject("ArrowTarget").Place(Sites.ArrowTarget);
+        var target = rt.CreateObject("ArrowTarget").Place(Levels.ArrowTarget);
 
         c.TractorCam = Rig(rt, "TractorCam", c.Tractor, target.Transform, out var tractorCamera);
         c.Camera = tractorCamera;
@@ -47,7 +47,7 @@ internal static class CameraRigs
         lens.Depth = 1f;
         lens.FieldOfView = 60f;
 
-        var arrow = cameraObject.CreateChild("DirectionArrow").Place(ArrowInView).Draw(Looks.DirectionArrow, unlit: true);
+        var arrow = cameraObject.CreateChild("DirectionArrow").Place(ArrowInView).Draw(FarmMeshes.DirectionArrow, unlit: true);
         var look = arrow.AddComponent<LookAtTargetController11>();
         look.Target = arrowTarget;
         look.arrowRenderer = arrow.GetComponent<MeshRenderer>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 
 namespace Furrow.Game.Content.Gameplay;
@@ -12,6 +13,7 @@ internal static class FieldPrefabs
 
     public static void Build(Runtime rt, Cutter c)
     {
+        var cultivator = CultivatorLowering(c.Rower);
         c.Farms = rt.CreateObject("Farms");
         var fieldA = c.Farms.CreateChild("FieldA");
         for (int plot = 0; plot < MapLayout.FieldAPlotCount; plot++)
@@ -20,24 +22,44 @@ internal static class FieldPrefabs
             var origin = MapLayout.FieldAPlotOrigin(plot);
             for (int row = 0; row < MapLayout.FieldARows; row++)
                 for (int col = 0; col < MapLayout.FieldAColumns; col++)
-                    Patch(plotObj, MapLayout.PatchCenter(origin, col, row), MapLayout.FieldAPlotTags[plot]);
+                {
+                    var p = Patch(plotObj, MapLayout.PatchCenter(origin, col, row), MapLayout.FieldAPlotTags[plot]);
+                    var shapes = p.AddComponent<FarmShapes>();
+                    (shapes.PlaneRow, shapes.PlaneStraight, shapes.PlaneSeed) = Surfaces(p);
+                    shapes.Anim = [cultivator];
+                }
         }
+        c.FieldArea = FieldOutline(fieldA);
         c.Farms.Inactive();
 
         var fieldB = rt.CreateObject("FieldB");
         for (int row = 0; row < MapLayout.FieldBRows; row++)
             for (int col = 0; col < MapLayout.FieldBColumns; col++)
-                Patch(fieldB, MapLayout.PatchCenter(MapLayout.FieldBOrigin, col, row), "Untagged");
+            {
+                var p = Patch(fieldB, MapLayout.PatchCenter(MapLayout.FieldBOrigin, col, row), "Untagged");
+                var farm = p.AddComponent<Farm2>();
+                (farm.PlaneRow, farm.PlaneStraight, farm.PlaneSeed) = Surfaces(p);
+            }
 
         var crops = rt.CreateObject("Crops");
-        c.WheatGreen = CropField(crops, Sites.CropFields[0], FarmMeshes.CropGreen, FarmMeshes.CropGreenFar);
-        c.WheatLightYellow = CropField(crops, Sites.CropFields[1], FarmMeshes.CropLightYellow, FarmMeshes.CropLightYellowFar);
-        c.WheatFulLength = CropField(crops, Sites.CropFields[2], FarmMeshes.CropFullGrown, FarmMeshes.CropFullGrownFar);
+        c.WheatGreen = CropField(crops, Levels.CropFields[0], FarmMeshes.CropGreen, FarmMeshes.CropGreenFar);
+        c.WheatLightYellow = CropField(crops, Levels.CropFields[1], FarmMeshes.CropLightYellow, FarmMeshes.CropLightYellowFar);
+        c.WheatFulLength = CropField(crops, Levels.CropFields[2], FarmMeshes.CropFullGrown, FarmMeshes.CropFullGrownFar);
         c.WheatLevel11 = SackStack(crops);
     }
 
+    /// <summary>The ground field A's task works, corner to corner round all three plots; shown by the hitch.</summary>
+    private static GameObject FieldOutline(GameObject fieldA)
+    {
+        var min = MapLayout.FieldAPlotOrigin(0);
+        var max = MapLayout.FieldAPlotOrigin(MapLayout.FieldAPlotCount - 1) + MapLayout.FieldAPlotSize;
+        var o = fieldA.CreateChild("FieldArea");
+        o.AddComponent<TaskArea>().Corners = [new(min.X, min.Z), new(max.X, min.Z), new(max.X, max.Z), new(min.X, max.Z)];
+        return o.Inactive();
+    }
+
     /// <summary>A field patch: bare soil with its three later surfaces hidden, and its trigger volume.</summary>
-    private static void Patch(GameObject parent, Vector3 center, string tag)
+    private static GameObject Patch(GameObject parent, Vector3 center, string tag)
     {
         var p = parent.CreateChild("Patch").Tagged(tag).Place(center).Draw(FarmMeshes.PatchSoil);
         p.GetComponent<MeshRenderer>()!.WithLod(FarmMeshes.PatchSoilFar, FarmMeshes.PatchFarDistance);
@@ -45,12 +67,32 @@ internal static class FieldPrefabs
         p.CreateChild("PlaneRow").Draw(FarmMeshes.PatchRows).Inactive();
         p.CreateChild("PlaneStraight").Draw(FarmMeshes.PatchLines).Inactive();
         p.CreateChild("PlaneSeed").Draw(FarmMeshes.PatchSeeds).Inactive();
+        return p;
     }
 
-    private static GameObject CropField(GameObject parent, Sites.Spot field, Mesh look, Mesh far)
+    private static (GameObject Row, GameObject Straight, GameObject Seed) Surfaces(GameObject patch) =>
+        (patch.Transform.Find("PlaneRow")!.GameObject, patch.Transform.Find("PlaneStraight")!.GameObject, patch.Transform.Find("PlaneSeed")!.GameObject);
+
+    /// <summary>The mounted cultivator's animator: "RowerDown" sinks its tines into the soil.</summary>
+    private static Animator CultivatorLowering(GameObject rower)
+    {
+        var up = rower.Transform.LocalPosition;
+        var animator = rower.AddComponent<Animator>();
+        animator.AddTransition("RowerDown", new AnimationClip("RowerDown", false, new AnimationTrack
+        {
+            Target = rower.Transform,
+            Drives = AnimationTrack.Property.LocalPosition,
+            Duration = 0.6f,
+            From = new Vector4(up, 0f),
+            To = new Vector4(up.X, up.Y - 0.18f, up.Z, 0f),
+        }));
+        return animator;
+    }
+
+    private static GameObject CropField(GameObject parent, Spot field, Mesh look, Mesh far)
     {
         var group = parent.CreateChild(field.Name);
-        int stride = Sites.CropStride;
+        int stride = Levels.CropStride;
         for (int row = 0; row < MapLayout.CropRows; row += stride)
             for (int col = 0; col < MapLayout.CropColumns; col += stride)
                 Crop(group, MapLayout.CropPosition(field.Position, col, row), look, far, (col * 7 + row * 13) % 360);
@@ -60,7 +102,7 @@ internal static class FieldPrefabs
     private static GameObject SackStack(GameObject parent)
     {
         var group = parent.CreateChild("WheatLevel11").Place(MapLayout.SackStack);
-        var (cols, rows, layers) = Sites.SackStack;
+        var (cols, rows, layers) = Levels.SackStack;
         for (int y = 0; y < layers; y++)
             for (int z = 0; z < rows; z++)
                 for (int x = 0; x < cols; x++)

@@ -20,9 +20,15 @@ internal static class GameplayHud
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) SteeringButton = (new(1, 0), new(-24, 104), new(236, 52));
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) ArrowSwitch = (new(1, 0), new(-24, 172), new(236, 84));
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) ProgressCard = (new(0.5f, 1), new(0, -22), new(480, 64));
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) OperationButton = (new(1, 1), new(-24, -110), new(250, 72));
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) HintCard = (new(0.5f, 1), new(0, -104), new(460, 52));
 
-    /// <summary>The progress bars: 0 counts crop work (up to the crop threshold), 1 field patches (up to 44).</summary>
-    private static readonly (string Caption, float Max)[] Bars = [("Crop worked", 13.824f), ("Field worked", 44f)];
+    /// <summary>The operation buttons by index: what each does in the levels that offer it.</summary>
+    private static readonly (string Name, string Label)[] Operations = [("LowerCutter", "Lower cutter"), ("Spray", "Spray"), ("Water", "Water")];
+
+    /// <summary>The hitching hints: object name (the implement volume's field) and words.</summary>
+    private static readonly (string Name, string Words)[] HitchHints =
+        [("Attach", "Nearly there: keep backing"), ("ReverseOnly", "Reverse to hitch"), ("ForwardOnly", "Turn round: back the hitch onto it")];
 
     public static GameObject Build(Runtime rt, Cutter c)
     {
@@ -47,15 +53,72 @@ internal static class GameplayHud
 
         BuildArrowSwitch(hud, c);
 
-        var fps = UiKit.Label(hud, "FPSDisplay", "", 18, 20, -14, 120, 26, UiKit.HudInk, bold: true, align: TextAlign.Left, ax: 0f, ay: 1f);
-        fps.Shadow = true;
-        fps.GameObject.AddComponent<FPSDisplay>().display_Text = fps;
-
         SteeringWheelWidget.Create(hud, 170f, -200f, 230f);
 
-        c.Slider = new GameObject[Bars.Length];
-        for (int k = 0; k < Bars.Length; k++) c.Slider[k] = ProgressBar(hud, "Slider" + k, Bars[k].Caption, Bars[k].Max);
+        BuildOperationButtons(hud, c);
+        BuildCultivatorButton(hud, c);
+        BuildHitchHints(hud, c);
+
+        c.Goal = hud.AddComponent<HudGoal>();
+        c.Slider = new GameObject[Levels.Bars.Length];
+        for (int k = 0; k < Levels.Bars.Length; k++) c.Slider[k] = ProgressBar(hud, "Slider" + k, Levels.Bars[k].Caption, Levels.Bars[k].Max, c.Goal);
         return hud;
+    }
+
+    /// <summary>
+    /// The operation buttons the button zones offer, hidden until then. They do nothing of their
+    /// own: the crop tools bind their click actions (find them through any <see cref="ButtonActivator"/>).
+    /// </summary>
+    private static void BuildOperationButtons(GameObject hud, Cutter c)
+    {
+        var buttons = new GameObject[Operations.Length];
+        for (int k = 0; k < buttons.Length; k++)
+        {
+            var b = UiKit.Button(hud, Operations[k].Name, Operations[k].Label, () => { }, OperationButton.Offset.X, OperationButton.Offset.Y,
+                OperationButton.Size.X, OperationButton.Size.Y, ax: OperationButton.Anchor.X, ay: OperationButton.Anchor.Y, fill: UiKit.Accent);
+            buttons[k] = b.GameObject.Inactive();
+        }
+        var zones = new List<ButtonActivator>();
+        c.ButtonTrigger.GetComponentsInChildren(zones, includeInactive: true);
+        foreach (var z in zones) z.Buttons = buttons;
+    }
+
+    /// <summary>Level 1's "Lower cultivator": it sinks the mounted cultivator's tines (the patches count either way).</summary>
+    private static void BuildCultivatorButton(GameObject hud, Cutter c)
+    {
+        var patch = c.Farms.GetComponentInChildren<Fieldwork.FarmShapes>(includeInactive: true)!;
+        MountedImplementButton? watch = null;
+        var b = UiKit.Button(hud, "LowerCultivator", "Lower cultivator", () =>
+        {
+            patch.AnimTriggers(1);
+            watch!.Pressed();
+        }, OperationButton.Offset.X, OperationButton.Offset.Y, OperationButton.Size.X, OperationButton.Size.Y,
+            ax: OperationButton.Anchor.X, ay: OperationButton.Anchor.Y, fill: UiKit.Accent);
+        watch = hud.AddComponent<MountedImplementButton>();
+        watch.Mounted = c.Rower;
+        watch.Level = 1;
+        watch.ButtonObject = b.GameObject.Inactive();
+    }
+
+    private static void BuildHitchHints(GameObject hud, Cutter c)
+    {
+        var hint = hud.AddComponent<HitchHint>();
+        hint.Controller = c;
+        hint.HitchReach = Levels.HitchGuideReach;
+        var shown = new GameObject[HitchHints.Length];
+        for (int k = 0; k < shown.Length; k++)
+        {
+            var card = Card(hud, HitchHints[k].Name, HintCard, radius: 26);
+            UiKit.Label(card, "Words", HitchHints[k].Words, 24, 0, 0, HintCard.Size.X, HintCard.Size.Y, UiKit.HudInk, bold: true, ay: 0.5f);
+            shown[k] = card.Inactive();
+        }
+        (hint.Attach, hint.ReverseOnly, hint.ForwardOnly) = (shown[0], shown[1], shown[2]);
+        foreach (var activator in c.EquipmentActivators)
+        {
+            var attach = activator.GetComponent<EquipmentAttach>();
+            if (attach is null) continue;
+            (attach.Attach, attach.ReverseOnly, attach.ForwardOnly) = (shown[0], shown[1], shown[2]);
+        }
     }
 
     private static GameObject Card(GameObject parent, string name, (Vector2 Anchor, Vector2 Offset, Vector2 Size) at, float radius = 18)
@@ -103,14 +166,17 @@ internal static class GameplayHud
     }
 
     /// <summary>A read-only progress bar, hidden until its level shows it.</summary>
-    private static GameObject ProgressBar(GameObject hud, string name, string caption, float max)
+    private static GameObject ProgressBar(GameObject hud, string name, string caption, float max, HudGoal goal)
     {
         var card = Card(hud, name, ProgressCard);
         var slider = card.AddComponent<Slider>();
         slider.Min = 0;
         slider.Max = max;
         slider.Interactable = false;
-        UiKit.Label(card, "Caption", caption, 18, 0, 6, 440, 22, UiKit.HudInk, bold: true);
+        var label = UiKit.Label(card, "Caption", caption, 18, 0, 6, 440, 22, UiKit.HudInk, bold: true);
+        var words = card.AddComponent<HudGoalText>();
+        words.Goal = goal;
+        words.Text = label;
 
         var track = card.CreateChild("Track");
         UiKit.Rect(track).Anchored(0.5f, 1f, 0, -12, 440, 18);

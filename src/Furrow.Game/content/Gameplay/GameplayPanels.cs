@@ -9,59 +9,111 @@ namespace Furrow.Game.Content.Gameplay;
 /// </summary>
 internal static class GameplayPanels
 {
-    private const float InstructionWidth = 660, InstructionHeight = 400;
-    private const float EndWidth = 560, EndHeight = 360;
-    private const float PauseWidth = 420, PauseHeight = 430;
+    // ---- Layout tables, in canvas units (1280 x 720) -------------------------------------------
 
-    public static void Build(Runtime rt, Cutter c, GameObject hud)
+    private static class InstructionLayout
+    {
+        public const float Width = 660, Height = 400;
+        public static readonly UiSlot Level = new(Anchor.Top, 0, 30, 560, 26);
+        public static readonly UiSlot Title = new(Anchor.Top, 0, 60, 600, 48);
+        public static readonly UiSlot Goal = new(Anchor.Top, 0, 122, 320, 40);
+        public static readonly UiSlot Instructions = new(Anchor.Top, 0, 182, 580, 120);
+        public static readonly UiSlot Ok = new(Anchor.Bottom, 0, -30, 260, 60);
+    }
+
+    private static class EndLayout
+    {
+        public const float Width = 560, Height = 360, CompleteHeight = 420;
+        public static readonly UiSlot Title = new(Anchor.Top, 0, 44, 500, 56);
+        public static readonly UiSlot Message = new(Anchor.Top, 0, 100, 480, 40);
+        public static readonly UiSlot Stars = new(Anchor.Top, 0, 136, 480, 44);
+        public static readonly UiSlot Time = new(Anchor.Top, 0, 180, 500, 30);
+        public static readonly UiSlot Reason = new(Anchor.Top, 0, 118, 480, 44);
+        public static readonly UiSlot Hint = new(Anchor.Top, 0, 164, 480, 30);
+        public static readonly UiSlot Next = new(Anchor.Bottom, 0, -110, 300, 62);
+        public static readonly UiSlot Restart = new(Anchor.Bottom, -118, -32, 220, 54);
+        public static readonly UiSlot MainMenu = new(Anchor.Bottom, 118, -32, 220, 54);
+        public static readonly UiSlot TryAgain = new(Anchor.Bottom, -118, -40, 220, 60);
+        public static readonly UiSlot FailMainMenu = new(Anchor.Bottom, 118, -40, 220, 60);
+    }
+
+    private static class PauseLayout
+    {
+        public const float Width = 420, Height = 500;
+        public static readonly UiSlot Title = new(Anchor.Top, 0, 34, 360, 56);
+        public static readonly UiSlot Resume = new(Anchor.Bottom, 0, -320, 300, 62);
+        public static readonly UiSlot Settings = new(Anchor.Bottom, -77, -250, 146, 56);
+        public static readonly UiSlot Help = new(Anchor.Bottom, 77, -250, 146, 56);
+        public static readonly UiSlot Restart = new(Anchor.Bottom, 0, -180, 300, 56);
+        public static readonly UiSlot MainMenu = new(Anchor.Bottom, 0, -110, 300, 56);
+        public static readonly UiSlot Quit = new(Anchor.Bottom, 0, -40, 300, 56);
+    }
+
+    private static readonly UiSlot FadeCaption = UiSlot.Centered(400, 50);
+
+    /// <summary>On the HUD's right edge, under the arrow switch.</summary>
+    private static readonly UiSlot Detach = new(Anchor.TopRight, -24, 268, 236, 52);
+
+    // ---- Panels --------------------------------------------------------------------------------
+
+    /// <summary>Builds the panels; returns the settings and help screens the pause panel opens.</summary>
+    public static SettingsScreens.Set Build(Runtime rt, Cutter c, GameObject hud)
     {
         var fade = UiKit.Canvas(rt, "ScreenFade", 5);
-        c.ScreenFadeObj = fade.CreateChild("ScreenFadeObj");
-        UiKit.Rect(c.ScreenFadeObj).Stretch();
-        c.ScreenFadeObj.AddComponent<Image>().Configure(Color32.Hex(0x0B0D0A, 235), ImageShape.Rectangle);
-        UiKit.Label(c.ScreenFadeObj, "Caption", "Hitching…", 30, 0, 0, 400, 50, UiKit.HudInk, bold: true, ay: 0.5f);
+        c.ScreenFadeObj = UiKit.Screen(fade, "ScreenFadeObj", UiKit.Blackout);
+        UiKit.Label(c.ScreenFadeObj, "Caption", "Hitching…", FadeCaption, new TextStyle(30, UiKit.HudInk, Bold: true));
         c.ScreenFadeObj.Inactive();
 
         var panels = UiKit.Canvas(rt, "Panels", 10);
 
-        c.InstructionPanels = new GameObject[LevelTexts.Levels.Length];
-        for (int k = 0; k < LevelTexts.Levels.Length; k++)
+        c.InstructionPanels = new GameObject[Levels.Count];
+        for (int k = 0; k < Levels.Count; k++)
             c.InstructionPanels[k] = InstructionPanel(panels, c, k);
 
         c.LevelComplete = CompletionPanel(panels, c);
         (c.LevelFailPanel, c.LevelFailReason) = FailurePanel(panels, c);
-        c.PausePanel = PausePanel(panels, c);
+        SettingsScreens.Set? screens = null;
+        c.PausePanel = PausePanel(panels, c, () => screens?.OpenSettings(), () => screens?.OpenHelp());
+        screens = SettingsScreens.Build(panels);
+        screens.Settings.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
+        screens.Help.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
         c.DetachBtn = DetachButton(hud, c);
+        return screens;
     }
 
     private static GameObject InstructionPanel(GameObject canvas, Cutter c, int index)
     {
-        var entry = LevelTexts.Levels[index];
-        var (panel, card) = UiKit.ModalPanel(canvas, "InstructionPanel" + (index + 1), InstructionWidth, InstructionHeight);
-        UiKit.Label(card, "Level", "Level " + (index + 1), 20, 0, 30, 560, 26, UiKit.Accent, bold: true);
-        UiKit.Label(card, "Title", entry.Title, 38, 0, 60, 600, 48, UiKit.Ink, bold: true);
+        var entry = Levels.Rows[index];
+        var (panel, card) = UiKit.ModalPanel(canvas, "InstructionPanel" + (index + 1), InstructionLayout.Width, InstructionLayout.Height);
+        // The level waits for the player to read this: the vehicle does not move until OK.
+        panel.GetComponent<FocusScope>()!.HoldsPlay = true;
+        UiKit.Label(card, "Level", "Level " + (index + 1), InstructionLayout.Level, TextStyle.Kicker.In(UiKit.Accent));
+        UiKit.Label(card, "Title", entry.Title, InstructionLayout.Title, TextStyle.Title.Sized(38));
 
-        var goal = card.CreateChild("GoalBadge");
-        UiKit.Rect(goal).Anchored(0.5f, 0f, 0, 122, 320, 40);
-        goal.AddComponent<Image>().Configure(Color32.Hex(0xF3E2A8), ImageShape.Rounded, 20f).RaycastTarget = false;
-        UiKit.Label(goal, "Goal", entry.Goal, 21, 0, 0, 320, 40, UiKit.Ink, bold: true, ay: 0.5f);
+        var goal = UiKit.Panel(card, "GoalBadge", InstructionLayout.Goal, UiKit.GoldSoft, 20f, blocks: false);
+        UiKit.Label(goal, "Goal", entry.Goal, UiSlot.Centered(InstructionLayout.Goal.Width, InstructionLayout.Goal.Height),
+            TextStyle.Body.In(UiKit.Ink) with { Bold = true });
 
-        var body = UiKit.Label(card, "Instructions", entry.Instructions, 22, 0, 182, 580, 120, UiKit.InkSoft);
+        var body = UiKit.Label(card, "Instructions", entry.Instructions, InstructionLayout.Instructions, TextStyle.Body);
         body.MiddleAligned = false;
+        body.GameObject.AddComponent<BoundKeysText>().Text = entry.Instructions;
 
         int captured = index;
-        UiKit.Button(card, "InstructionOk", "OK, let's go", () => c.InstructionOk(captured), 0, -30, 260, 60, primary: true, isDefault: true);
+        UiKit.Button(card, "InstructionOk", "OK, let's go", () => c.InstructionOk(captured), InstructionLayout.Ok, ButtonStyle.Primary, isDefault: true);
         return panel.Inactive();
     }
 
     private static GameObject CompletionPanel(GameObject canvas, Cutter c)
     {
-        var (panel, card) = UiKit.ModalPanel(canvas, "LevelComplete", EndWidth, EndHeight, UiKit.Gold);
-        UiKit.Label(card, "Title", "Level complete!", 42, 0, 44, 500, 56, UiKit.Ink, bold: true);
-        var message = UiKit.Label(card, "Message", "Well done. The next job is waiting.", 22, 0, 112, 480, 60, UiKit.InkSoft);
-        var next = UiKit.Button(card, "Next", "Next level", c.Next, 0, -110, 300, 62, primary: true, isDefault: true);
-        var restart = UiKit.Button(card, "Restart", "Restart", c.Restart, -118, -32, 220, 54);
-        UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, 118, -32, 220, 54);
+        var (panel, card) = UiKit.ModalPanel(canvas, "LevelComplete", EndLayout.Width, EndLayout.CompleteHeight, UiKit.Gold);
+        UiKit.Label(card, "Title", "Level complete!", EndLayout.Title, TextStyle.Title);
+        var message = UiKit.Label(card, "Message", "Well done. The next job is waiting.", EndLayout.Message, TextStyle.Body);
+        var results = panel.AddComponent<CompletionResults>();
+        results.Stars = UiKit.Label(card, "Stars", "", EndLayout.Stars, new TextStyle(40, UiKit.Gold, Bold: true));
+        results.Time = UiKit.Label(card, "Time", "", EndLayout.Time, TextStyle.Body.In(UiKit.Ink));
+        var next = UiKit.Button(card, "Next", "Next level", c.Next, EndLayout.Next, ButtonStyle.Primary, isDefault: true);
+        var restart = UiKit.Button(card, "Restart", "Restart", c.Restart, EndLayout.Restart, ButtonStyle.Plain);
+        UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, EndLayout.MainMenu, ButtonStyle.Plain);
 
         var last = panel.AddComponent<FinalLevelPanel>();
         last.NextButton = next.GameObject;
@@ -72,31 +124,30 @@ internal static class GameplayPanels
 
     private static (GameObject Panel, Text Reason) FailurePanel(GameObject canvas, Cutter c)
     {
-        var (panel, card) = UiKit.ModalPanel(canvas, "LevelFailPanel", EndWidth, EndHeight, UiKit.Danger);
-        UiKit.Label(card, "Title", "Level failed", 42, 0, 44, 500, 56, UiKit.Ink, bold: true);
-        var reason = UiKit.Label(card, "Reason", "The job was not done.", 26, 0, 118, 480, 44, UiKit.Danger, bold: true);
-        UiKit.Label(card, "Hint", "Try again: every second counts.", 20, 0, 164, 480, 30, UiKit.InkSoft);
-        UiKit.Button(card, "Restart", "Try again", c.Restart, -118, -40, 220, 60, primary: true, isDefault: true);
-        UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, 118, -40, 220, 60);
+        var (panel, card) = UiKit.ModalPanel(canvas, "LevelFailPanel", EndLayout.Width, EndLayout.Height, UiKit.Danger);
+        UiKit.Label(card, "Title", "Level failed", EndLayout.Title, TextStyle.Title);
+        var reason = UiKit.Label(card, "Reason", "The job was not done.", EndLayout.Reason, TextStyle.Lead.Sized(26).In(UiKit.Danger) with { Bold = true });
+        UiKit.Label(card, "Hint", "Try again: every second counts.", EndLayout.Hint, TextStyle.Small.Sized(20));
+        UiKit.Button(card, "Restart", "Try again", c.Restart, EndLayout.TryAgain, ButtonStyle.Primary, isDefault: true);
+        UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, EndLayout.FailMainMenu, ButtonStyle.Plain);
         return (panel.Inactive(), reason);
     }
 
-    private static GameObject PausePanel(GameObject canvas, Cutter c)
+    // Settings and help open over the pause panel, which they hide while up and show again on closing.
+    private static GameObject PausePanel(GameObject canvas, Cutter c, Action openSettings, Action openHelp)
     {
-        var (panel, card) = UiKit.ModalPanel(canvas, "PausePanel", PauseWidth, PauseHeight);
-        UiKit.Label(card, "Title", "Paused", 42, 0, 34, 360, 56, UiKit.Ink, bold: true);
-        UiKit.Button(card, "Back", "Resume", c.Back, 0, -250, 300, 62, primary: true, isDefault: true);
-        UiKit.Button(card, "Restart", "Restart", c.Restart, 0, -180, 300, 56);
-        UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, 0, -110, 300, 56);
-        UiKit.Button(card, "Quit", "Quit game", c.Quit, 0, -40, 300, 56, fill: UiKit.Danger);
+        var (panel, card) = UiKit.ModalPanel(canvas, "PausePanel", PauseLayout.Width, PauseLayout.Height);
+        UiKit.Label(card, "Title", "Paused", PauseLayout.Title, TextStyle.Title);
+        UiKit.Button(card, "Back", "Resume", c.Back, PauseLayout.Resume, ButtonStyle.Primary, isDefault: true);
+        UiKit.Button(card, "OpenSettings", "Settings", () => { panel.SetActive(false); openSettings(); }, PauseLayout.Settings, ButtonStyle.Plain);
+        UiKit.Button(card, "OpenHelp", "Help", () => { panel.SetActive(false); openHelp(); }, PauseLayout.Help, ButtonStyle.Plain);
+        UiKit.Button(card, "Restart", "Restart", c.Restart, PauseLayout.Restart, ButtonStyle.Plain);
+        UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, PauseLayout.MainMenu, ButtonStyle.Plain);
+        UiKit.Button(card, "Quit", "Quit game", c.Quit, PauseLayout.Quit, ButtonStyle.Danger);
         return panel.Inactive();
     }
 
-    /// <summary>The detach button sits on the HUD's right edge, hidden: the hitch decides when it shows.</summary>
-    private static GameObject DetachButton(GameObject hud, Cutter c)
-    {
-        var b = UiKit.Button(hud, "Detach", "Unhitch", c.Detach, -24, 268, 236, 52, ax: 1f, ay: 0f, fill: UiKit.HudBack);
-        b.GetComponentInChildren<Text>()!.FontSize = 20;
-        return b.GameObject.Inactive();
-    }
+    /// <summary>The detach button is hidden: the hitch decides when it shows.</summary>
+    private static GameObject DetachButton(GameObject hud, Cutter c) =>
+        UiKit.Button(hud, "Detach", "Unhitch", c.Detach, Detach, ButtonStyle.Glass, labelSize: 20f).GameObject.Inactive();
 }

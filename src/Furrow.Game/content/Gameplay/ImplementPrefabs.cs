@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 
 namespace Furrow.Game.Content.Gameplay;
@@ -13,7 +14,7 @@ internal static class ImplementPrefabs
     /// <summary>One implement: its ground and mounted names, the tag both carry, its attach index, its attach button.</summary>
     public readonly record struct Row(string Ground, string Mounted, string Tag, int AttachIndex, int AttachButton);
 
-    /// <summary>Index order: 0 cultivator, 1 line marker, 2 seed drill, 3 water tank, 4 sprayer, 5 trailer, 6 cutter.</summary>
+    /// <summary>By implement index, the order of the row in front of the sheds (cultivator first, cutter last; see <see cref="FarmMeshes.Implement"/>).</summary>
     public static readonly Row[] Rows =
     [
         new("Rower2", "Rower", "Rower", 1, 0),
@@ -25,9 +26,12 @@ internal static class ImplementPrefabs
         new("GroundCutter", "TractorCutter", "Cutter", 9, 8),
     ];
 
-    /// <summary>The hitch trigger reaches out ahead of the coupling so backing up to it is forgiving.</summary>
-    private static readonly Vector3 HitchZoneSize = new(3.2f, 2.4f, 3.2f);
-    private static readonly Vector3 HitchZoneCenter = new(0f, 1.0f, 1.2f);
+    /// <summary>
+    /// The hitch trigger reaches well out ahead of the coupling and to both sides, so a tractor
+    /// backing up a little crooked or a little short still catches it.
+    /// </summary>
+    private static readonly Vector3 HitchZoneSize = new(4.4f, 2.4f, 4.0f);
+    private static readonly Vector3 HitchZoneCenter = new(0f, 1.0f, 1.6f);
 
     /// <summary>An implement's body: its footprint behind the coupling (implements trail toward -z).</summary>
     private static (Vector3 Size, Vector3 Center) Body(int k) =>
@@ -41,6 +45,8 @@ internal static class ImplementPrefabs
         c.TractorEquipments = new GameObject[n];
         c.AttachBtn = new GameObject[9];
         var hints = rt.CreateObject("HintArrows");
+        // Mounted implements hang from the tractor's coupling holder, which follows the body shown.
+        var mount = tractor.Transform.Find("Mount")!.GameObject;
         c.Arrows = new GameObject[8];
 
         for (int k = 0; k < n; k++)
@@ -54,16 +60,25 @@ internal static class ImplementPrefabs
             // The attach trigger is this implement's activator: only the level's own implement can be hitched.
             var activator = ground.CreateChild("AttachTrigger").Tagged(row.Tag);
             activator.Box(HitchZoneSize, HitchZoneCenter, trigger: true);
+            activator.AddComponent<EquipmentAttach>().AttachObjIndex = row.AttachIndex;
             c.EquipmentActivators[k] = activator.Inactive();
 
-            var pad = activator.CreateChild("AttachBtn").Place(HitchZoneCenter with { Y = 0f }).Draw(Looks.AttachPad, unlit: true);
+            var pad = activator.CreateChild("AttachBtn").Place(HitchZoneCenter with { Y = 0f }).Draw(FarmMeshes.AttachPad, unlit: true);
             c.AttachBtn[row.AttachButton] = pad;
+            activator.CreateChild("HitchPoint").Place(new Vector3(0f, 0.02f, Levels.HitchGuideReach)).Draw(LevelMarkers.HitchPoint, unlit: true);
+
+            // Where the arrow sends the player for this implement: the hitch's spot and the heading to back in with.
+            // Hitching it counts as reaching the step, so it has no volume of its own.
+            var guide = ground.CreateChild("HitchGuide").Place(new Vector3(0f, 0f, Levels.HitchGuideReach));
+            var target = guide.AddComponent<GuideTarget>();
+            target.Kind = GuideKind.Implement;
+            guide.AddComponent<Checkpoint11>();
 
             var arrow = hints.CreateChild("Arrow" + k).Place(MapLayout.ImplementPosition(k) + new Vector3(0f, MapLayout.HintArrowHeight, 0f))
-                .Draw(Looks.HintArrow, unlit: true);
+                .Draw(FarmMeshes.HintArrow, unlit: true);
             c.Arrows[k] = arrow.Inactive();
 
-            var mounted = tractor.CreateChild(row.Mounted).Tagged(row.Tag).Place(VehiclePrefabs.HitchMount).Draw(FarmMeshes.Implement(k));
+            var mounted = mount.CreateChild(row.Mounted).Tagged(row.Tag).Place(Vector3.Zero).Draw(FarmMeshes.Implement(k));
             mounted.Box(size, center, trigger: true);
             c.TractorEquipments[k] = mounted.Inactive();
         }
@@ -72,7 +87,7 @@ internal static class ImplementPrefabs
         for (int k = 0; k < c.AttachBtn.Length; k++)
             c.AttachBtn[k] ??= hints.CreateChild("AttachBtn" + k).Inactive();
 
-        var thresherArrow = hints.CreateChild("Arrow7").Place(MapLayout.Thresher + new Vector3(0f, 6.5f, 0f)).Draw(Looks.HintArrow, unlit: true);
+        var thresherArrow = hints.CreateChild("Arrow7").Place(MapLayout.Thresher + new Vector3(0f, 6.5f, 0f)).Draw(FarmMeshes.HintArrow, unlit: true);
         c.Arrows[7] = thresherArrow.Inactive();
 
         c.Rower2 = c.GroundEquipments[0];
@@ -91,8 +106,8 @@ internal static class ImplementPrefabs
         c.TractorCutter = c.TractorEquipments[6];
 
         // The drawbar linkage every towed implement hangs from (the cutter rides up front without it).
-        c.Trailer = tractor.CreateChild("Trailer").Place(VehiclePrefabs.HitchMount + new Vector3(0f, 0f, 0.2f))
-            .Draw(new MeshBuilder().Box(new Vector3(0f, 0.65f, 0f), new Vector3(1.4f, 0.18f, 0.5f), Color32.Hex(0x5B6367)).Build("linkage"))
+        c.Trailer = mount.CreateChild("Trailer").Place(new Vector3(0f, 0f, 0.2f))
+            .Draw(FarmMeshes.Drawbar)
             .Inactive();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 
 namespace Furrow.Game.Content.Gameplay;
@@ -10,15 +11,15 @@ namespace Furrow.Game.Content.Gameplay;
 /// </summary>
 internal static class LevelContent
 {
-    private static readonly Mesh ZoneLook = Looks.Zone;
+    private static readonly Mesh ZoneLook = FarmMeshes.ZoneMarker;
 
     public static void Build(Runtime rt, Cutter c)
     {
         var data = rt.CreateObject("level_Data");
         c.level_Data = new GameObject[15];
         for (int n = 1; n <= 15; n++) c.level_Data[n - 1] = data.CreateChild("Level" + n);
-        foreach (var (level, kind, position, count) in Sites.LevelProps)
-            Props(c.level_Data[level - 1], kind, position, count);
+        foreach (var row in Levels.Rows)
+            foreach (var props in row.Props) Props(c.level_Data[row.Index], props.Kind, props.Position, props.Count);
 
         // Entry k is a route group; level n uses entry n-1 up to level 8 and entry n from level 9 on.
         var routes = rt.CreateObject("ArrowTriggers");
@@ -26,8 +27,9 @@ internal static class LevelContent
         for (int k = 0; k < 16; k++) c.ArrowTriggers[k] = routes.CreateChild("ArrowTriggers" + k).Inactive();
 
         var triggers = rt.CreateObject("TaskTriggers");
-        foreach (var spot in Sites.TaskTriggers)
+        foreach (var row in Levels.Rows)
         {
+            if (row.TaskTrigger is not { } spot) continue;
             var t = Zone(triggers, spot);
             switch (spot.Name)
             {
@@ -43,7 +45,14 @@ internal static class LevelContent
         }
 
         c.ButtonTrigger = triggers.CreateChild("ButtonTrigger");
-        foreach (var spot in Sites.ButtonZones) Zone(c.ButtonTrigger, spot).SetActive(true);
+        // One zone per crop edge: the cutting and the combine levels share the golden wheat's.
+        foreach (var row in Levels.Rows)
+            if (row.ButtonZone is { } spot && c.ButtonTrigger.Transform.Find(spot.Name) is null)
+            {
+                var zone = Zone(c.ButtonTrigger, spot);
+                zone.AddComponent<ButtonActivator>();
+                zone.SetActive(true);
+            }
         c.ButtonTrigger.Inactive();
 
         c.Thresher = rt.CreateObject("Thresher").Place(MapLayout.Thresher, MapLayout.ThresherYaw).Draw(FarmMeshes.Thresher);
@@ -54,7 +63,7 @@ internal static class LevelContent
         c.Thresher.Inactive();
 
         var holders = rt.CreateObject("Holders");
-        foreach (var spot in Sites.Holders)
+        foreach (var spot in Levels.Holders)
         {
             var h = holders.CreateChild(spot.Name).Place(spot.Position, spot.Yaw);
             switch (spot.Name)
@@ -67,8 +76,60 @@ internal static class LevelContent
         }
     }
 
+    /// <summary>Volumes of the route steps a vehicle reaches by driving in.</summary>
+    private static readonly Vector3 ViaVolume = new(9f, 3f, 9f);
+    private static readonly Vector3 FieldVolume = new(12f, 3f, 16f);
+    private static readonly Vector3 ButtonZoneVolume = new(7f, 3f, 7f);
+
+    /// <summary>
+    /// Each level's route in its arrow trigger group: a checkpoint per step, the implement steps
+    /// being the implements' own hitch guides. The combine level's route turns the combine's arrow.
+    /// </summary>
+    public static void Routes(Cutter c)
+    {
+        var tractorArrow = c.TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!;
+        var combineArrow = c.HarvesterCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!;
+        for (int k = 0; k < c.ArrowTriggers.Length; k++)
+        {
+            var route = c.ArrowTriggers[k].AddComponent<CheckpointController11>();
+            route.Arrow = tractorArrow;
+        }
+        foreach (var row in Levels.Rows)
+        {
+            var group = c.ArrowTriggers[row.ArrowGroup];
+            var route = group.GetComponent<CheckpointController11>()!;
+            if (row.Vehicle == LevelVehicle.Combine) route.Arrow = combineArrow;
+            var steps = new Checkpoint11[row.Route.Length];
+            for (int s = 0; s < steps.Length; s++)
+                steps[s] = Step(group, c, row.Route[s], s);
+            route.CheckpointsList = steps;
+        }
+    }
+
+    private static Checkpoint11 Step(GameObject group, Cutter c, RouteStep step, int index)
+    {
+        if (step.Kind == GuideKind.Implement)
+            return c.GroundEquipments[step.Item].Transform.Find("HitchGuide")!.GameObject.GetComponent<Checkpoint11>()!;
+        var o = group.CreateChild("Step" + index + step.Kind).Place(step.Position, step.Yaw);
+        var guide = o.AddComponent<GuideTarget>();
+        guide.Kind = step.Kind;
+        if (step.ByEntry)
+        {
+            var volume = step.Kind switch
+            {
+                GuideKind.TaskZone => FieldVolume,
+                GuideKind.ButtonZone => ButtonZoneVolume,
+                _ => ViaVolume,
+            };
+            o.Box(volume, new Vector3(0f, volume.Y * 0.5f, 0f), trigger: true);
+        }
+        if (step.Kind == GuideKind.Checkpoint || (step.ByEntry && step.Kind == GuideKind.TaskZone)) o.Draw(LevelMarkers.Checkpoint, unlit: true);
+        else if (step.Kind != GuideKind.ButtonZone) o.Draw(LevelMarkers.ZoneStep, unlit: true);
+        return o.AddComponent<Checkpoint11>();
+    }
+
     /// <summary>A marked trigger volume on the ground, inactive.</summary>
-    private static GameObject Zone(GameObject parent, Sites.Spot spot)
+    private static GameObject Zone(GameObject parent, Spot spot)
     {
         var z = parent.CreateChild(spot.Name).Place(spot.Position, spot.Yaw).Draw(ZoneLook, unlit: true);
         z.Box(spot.Size, new Vector3(0f, spot.Size.Y * 0.5f, 0f), trigger: true);

@@ -19,7 +19,7 @@ public sealed class SteeringModeLabel : Behaviour
         Label.Value = mode switch
         {
             1 => "Steering: wheel",
-            2 => "Steering: tilt",
+            2 => "Steering: pointer",
             _ => "Steering: keys",
         };
     }

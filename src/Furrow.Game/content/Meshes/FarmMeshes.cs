@@ -1,4 +1,7 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Furrow.Engine;
 
 namespace Furrow.Game.Content;
@@ -37,9 +40,9 @@ public static class FarmMeshes
     public static readonly Vector3 TractorSize = new(2.2f, 2.5f, 3.9f);
     public static readonly Vector3 TractorCenter = new(0f, 1.25f, 0.25f);
 
-    public static Mesh TractorBody => tractorBody.Value;
-    public static Mesh TractorRearWheel => tractorRearWheel.Value;
-    public static Mesh TractorFrontWheel => tractorFrontWheel.Value;
+    public static Mesh TractorBody => Made(VehicleMeshes.TractorBody);
+    public static Mesh TractorRearWheel => Made(() => VehicleMeshes.Wheel("TractorRearWheel", TractorRearWheelRadius, 0.5f, 16, Palette.Hub, 14));
+    public static Mesh TractorFrontWheel => Made(() => VehicleMeshes.Wheel("TractorFrontWheel", TractorFrontWheelRadius, 0.3f, 12, Palette.Hub, 0));
 
     // ---- The blue four-wheel tractor -----------------------------------------------------------
 
@@ -54,8 +57,8 @@ public static class FarmMeshes
     public static readonly Vector3 FourWheelSize = new(2.7f, 3.0f, 4.8f);
     public static readonly Vector3 FourWheelCenter = new(0f, 1.5f, 0.1f);
 
-    public static Mesh FourWheelTractorBody => fourWheelBody.Value;
-    public static Mesh FourWheelTractorWheel => fourWheelWheel.Value;
+    public static Mesh FourWheelTractorBody => Made(VehicleMeshes.FourWheelBody);
+    public static Mesh FourWheelTractorWheel => Made(() => VehicleMeshes.Wheel("FourWheelTractorWheel", FourWheelWheelRadius, 0.55f, 16, Palette.HubGrey, 14));
 
     // ---- The green combine ---------------------------------------------------------------------
 
@@ -95,24 +98,27 @@ public static class FarmMeshes
     public static readonly Vector3 CombineSize = new(3.4f, 4.0f, 6.4f);
     public static readonly Vector3 CombineCenter = new(0f, 2.0f, -0.4f);
 
-    public static Mesh CombineBody => combineBody.Value;
-    public static Mesh CombineHeader => combineHeader.Value;
-    public static Mesh CombineReel => combineReel.Value;
-    public static Mesh CombinePipe => combinePipe.Value;
-    public static Mesh CombineFrontWheel => combineFrontWheel.Value;
-    public static Mesh CombineRearWheel => combineRearWheel.Value;
+    public static Mesh CombineBody => Made(VehicleMeshes.CombineBody);
+    public static Mesh CombineHeader => Made(VehicleMeshes.CombineHeader);
+    public static Mesh CombineReel => Made(VehicleMeshes.CombineReel);
+    public static Mesh CombinePipe => Made(VehicleMeshes.CombinePipe);
+    public static Mesh CombineFrontWheel => Made(() => VehicleMeshes.Wheel("CombineFrontWheel", CombineFrontWheelRadius, 0.6f, 16, Palette.HeaderYellow, 14));
+    public static Mesh CombineRearWheel => Made(() => VehicleMeshes.Wheel("CombineRearWheel", CombineRearWheelRadius, 0.35f, 12, Palette.HeaderYellow, 0));
 
     // ---- Implements (hitch at the origin, trailing toward -z) -----------------------------------
 
-    public static Mesh Cultivator => cultivator.Value;
-    public static Mesh LineMarker => lineMarker.Value;
-    public static Mesh SeedDrill => seedDrill.Value;
-    public static Mesh WaterTank => waterTank.Value;
-    public static Mesh SprayerTank => sprayerTank.Value;
-    public static Mesh Trailer => trailer.Value;
+    public static Mesh Cultivator => Made(ImplementMeshes.Cultivator);
+    public static Mesh LineMarker => Made(ImplementMeshes.LineMarker);
+    public static Mesh SeedDrill => Made(ImplementMeshes.SeedDrill);
+    public static Mesh WaterTank => Made(ImplementMeshes.WaterTank);
+    public static Mesh SprayerTank => Made(ImplementMeshes.SprayerTank);
+    public static Mesh Trailer => Made(ImplementMeshes.Trailer);
+
+    /// <summary>The drawbar linkage at the tractor's hitch that every towed implement hangs from.</summary>
+    public static Mesh Drawbar => Made(ImplementMeshes.Drawbar);
 
     /// <summary>The tractor's cutter bar for cutting standing wheat.</summary>
-    public static Mesh Cutter => cutter.Value;
+    public static Mesh Cutter => Made(ImplementMeshes.Cutter);
 
     /// <summary>Length of each implement behind its hitch, by implement index (for its trigger box).</summary>
     public static readonly float[] ImplementLengths = { 2.6f, 2.4f, 2.6f, 4.2f, 2.6f, 5.4f, 2.2f };
@@ -139,51 +145,51 @@ public static class FarmMeshes
 
     // ---- Loads on the trailer (centred on the bed floor) ---------------------------------------
 
-    public static Mesh TrailerCowLoad => trailerCows.Value;
-    public static Mesh TrailerFertilizerLoad => trailerFertilizer.Value;
-    public static Mesh TrailerLogLoad => trailerLogs.Value;
-    public static Mesh TrailerBaleLoad => trailerBales.Value;
-    public static Mesh TrailerSackLoad => trailerSacks.Value;
+    public static Mesh TrailerCowLoad => Made(LoadMeshes.TrailerCows);
+    public static Mesh TrailerFertilizerLoad => Made(LoadMeshes.TrailerFertilizer);
+    public static Mesh TrailerLogLoad => Made(LoadMeshes.TrailerLogs);
+    public static Mesh TrailerBaleLoad => Made(LoadMeshes.TrailerBales);
+    public static Mesh TrailerSackLoad => Made(LoadMeshes.TrailerSacks);
 
     /// <summary>A heap of grain filling the bed; scale it in y to show it filling.</summary>
-    public static Mesh TrailerGrainLoad => trailerGrain.Value;
+    public static Mesh TrailerGrainLoad => Made(LoadMeshes.TrailerGrain);
 
     // ---- Crops (each clump well under 40 triangles; thousands are drawn) ------------------------
 
-    public static Mesh CropGreen => cropGreen.Value;
-    public static Mesh CropLightYellow => cropLightYellow.Value;
-    public static Mesh CropFullGrown => cropFullGrown.Value;
-    public static Mesh CropStubble => cropStubble.Value;
+    public static Mesh CropGreen => Made(() => CropMeshes.Clump("CropGreen", Palette.WheatGreenStalk, Palette.WheatGreenHead, 0.62f, 0.7f));
+    public static Mesh CropLightYellow => Made(() => CropMeshes.Clump("CropLightYellow", Palette.WheatPaleStalk, Palette.WheatPaleHead, 0.85f, 0.9f));
+    public static Mesh CropFullGrown => Made(() => CropMeshes.Clump("CropFullGrown", Palette.WheatGoldStalk, Palette.WheatGoldHead, 1.05f, 1.15f));
+    public static Mesh CropStubble => Made(CropMeshes.Stubble);
 
     /// <summary>The coarse clumps fields draw far from the camera, in the colours of the clump of the same name without "Far".</summary>
-    public static Mesh CropGreenFar => cropGreenFar.Value;
-    public static Mesh CropLightYellowFar => cropLightYellowFar.Value;
-    public static Mesh CropFullGrownFar => cropFullGrownFar.Value;
+    public static Mesh CropGreenFar => Made(() => CropMeshes.ClumpFar("CropGreenFar", Palette.WheatGreenStalk, Palette.WheatGreenHead, 0.62f, 0.7f));
+    public static Mesh CropLightYellowFar => Made(() => CropMeshes.ClumpFar("CropLightYellowFar", Palette.WheatPaleStalk, Palette.WheatPaleHead, 0.85f, 0.9f));
+    public static Mesh CropFullGrownFar => Made(() => CropMeshes.ClumpFar("CropFullGrownFar", Palette.WheatGoldStalk, Palette.WheatGoldHead, 1.05f, 1.15f));
 
     /// <summary>Metres from the camera beyond which crop fields draw their coarse clumps.</summary>
     public const float CropFarDistance = CropMeshes.FarDistance;
 
     /// <summary>The green wheat after spraying: a deep blue-green.</summary>
-    public static Mesh CropSprayed => cropSprayed.Value;
+    public static Mesh CropSprayed => Made(() => CropMeshes.Clump("CropSprayed", Palette.SprayedStalk, Palette.SprayedHead, 0.62f, 0.7f));
 
     /// <summary>The light-yellow wheat after watering: fresher and greener.</summary>
-    public static Mesh CropWatered => cropWatered.Value;
+    public static Mesh CropWatered => Made(() => CropMeshes.Clump("CropWatered", Palette.WateredStalk, Palette.WateredHead, 0.88f, 0.95f));
 
     /// <summary>Most triangles a crop clump may have.</summary>
     public const int CropTriangleBudget = 40;
 
     // ---- Field patch surfaces (5 x 5 m, centred on the origin) ---------------------------------
 
-    public static Mesh PatchSoil => patchSoil.Value;
+    public static Mesh PatchSoil => Made(PatchMeshes.Soil);
 
     /// <summary>Bare soil for patches far from the camera (<see cref="PatchFarDistance"/>).</summary>
-    public static Mesh PatchSoilFar => patchSoilFar.Value;
+    public static Mesh PatchSoilFar => Made(PatchMeshes.SoilFar);
 
     /// <summary>Metres from the camera beyond which a patch draws its coarse soil.</summary>
     public const float PatchFarDistance = 40f;
-    public static Mesh PatchRows => patchRows.Value;
-    public static Mesh PatchLines => patchLines.Value;
-    public static Mesh PatchSeeds => patchSeeds.Value;
+    public static Mesh PatchRows => Made(PatchMeshes.Rows);
+    public static Mesh PatchLines => Made(PatchMeshes.Lines);
+    public static Mesh PatchSeeds => Made(PatchMeshes.Seeds);
 
     /// <summary>The patch surfaces in working order: 0 bare soil, 1 rows, 2 straight lines, 3 seeds.</summary>
     public static Mesh PatchSurface(int stage) => stage switch
@@ -198,7 +204,7 @@ public static class FarmMeshes
     // ---- Threshing -----------------------------------------------------------------------------
 
     /// <summary>The thresher: intake hopper on its +z side (turn it to face the drive-in), outlet chute at -x.</summary>
-    public static Mesh Thresher => thresher.Value;
+    public static Mesh Thresher => Made(PropMeshes.Thresher);
 
     /// <summary>The intake hopper's mouth in the thresher's space, where the worker drops the wheat.</summary>
     public static readonly Vector3 ThresherIntake = new(0f, 2.2f, 1.6f);
@@ -209,77 +215,80 @@ public static class FarmMeshes
     public static readonly Vector3 ThresherSize = new(4.0f, 3.2f, 3.6f);
 
     /// <summary>A floor heap of cut wheat (about 2 m across).</summary>
-    public static Mesh WheatHeap => wheatHeap.Value;
+    public static Mesh WheatHeap => Made(PropMeshes.WheatHeap);
 
     /// <summary>The threshed grain piled at the outlet.</summary>
-    public static Mesh GrainHeap => grainHeap.Value;
+    public static Mesh GrainHeap => Made(PropMeshes.GrainHeap);
 
     /// <summary>The armful of wheat the worker carries (hold it at chest height).</summary>
-    public static Mesh HandWheat => handWheat.Value;
+    public static Mesh HandWheat => Made(PropMeshes.HandWheat);
 
     /// <summary>A round straw bale lying on its side.</summary>
-    public static Mesh Bale => bale.Value;
+    public static Mesh Bale => Made(PropMeshes.Bale);
 
     // ---- Loads and animals ---------------------------------------------------------------------
 
-    public static Mesh Cow => cow.Value;
-    public static Mesh Log => log.Value;
-    public static Mesh LogPile => logPile.Value;
-    public static Mesh Sack => sack.Value;
-    public static Mesh SackStack => sackStack.Value;
-    public static Mesh FertilizerBag => fertilizerBag.Value;
-    public static Mesh FertilizerPallet => fertilizerPallet.Value;
+    public static Mesh Cow => Made(PropMeshes.Cow);
+    public static Mesh Log => Made(PropMeshes.Log);
+    public static Mesh LogPile => Made(PropMeshes.LogPile);
+    public static Mesh Sack => Made(PropMeshes.Sack);
+    public static Mesh SackStack => Made(PropMeshes.SackStack);
+    public static Mesh FertilizerBag => Made(PropMeshes.FertilizerBag);
+    public static Mesh FertilizerPallet => Made(PropMeshes.FertilizerPallet);
 
     // ---- People --------------------------------------------------------------------------------
 
     /// <summary>A farmer in a straw hat, standing (about 1.75 m).</summary>
-    public static Mesh Farmer => farmer.Value;
+    public static Mesh Farmer => Made(() => PropMeshes.Person("Farmer", Palette.Shirt, Palette.Denim, Palette.Hat, false, true));
 
     /// <summary>A farmer with both arms up: swap to it on alternate beats for a cheer.</summary>
-    public static Mesh FarmerCheering => farmerCheering.Value;
+    public static Mesh FarmerCheering => Made(() => PropMeshes.Person("FarmerCheering", Palette.Shirt, Palette.Denim, Palette.Hat, true, true));
 
     /// <summary>Farmers in other shirts for a crowd: <paramref name="look"/> picks one of <see cref="FarmerLooks"/> (wrapping).</summary>
-    public static Mesh FarmerVariant(int look, bool cheering) =>
-        (cheering ? cheeringVariants : standingVariants)[((look % FarmerLooks) + FarmerLooks) % FarmerLooks].Value;
+    public static Mesh FarmerVariant(int look, bool cheering)
+    {
+        int i = ((look % FarmerLooks) + FarmerLooks) % FarmerLooks;
+        return Made(() => MakeFarmer(i, cheering), (cheering ? "FarmerCheering" : "Farmer") + i);
+    }
 
     public const int FarmerLooks = 3;
 
     /// <summary>The thresher worker in overalls and a cap.</summary>
-    public static Mesh Worker => worker.Value;
+    public static Mesh Worker => Made(() => PropMeshes.Person("Worker", Palette.Denim, Palette.Denim, Palette.ImplementOrange, false, false));
 
     // ---- Buildings -----------------------------------------------------------------------------
 
     /// <summary>Each building's footprint is the size given in <see cref="MapLayout"/>; doors face -z (south).</summary>
-    public static Mesh Barn => barn.Value;
-    public static Mesh Sheds => sheds.Value;
-    public static Mesh Farmhouse => farmhouse.Value;
-    public static Mesh Silo => silo.Value;
+    public static Mesh Barn => Made(BuildingMeshes.Barn);
+    public static Mesh Sheds => Made(BuildingMeshes.Sheds);
+    public static Mesh Farmhouse => Made(BuildingMeshes.Farmhouse);
+    public static Mesh Silo => Made(BuildingMeshes.Silo);
 
     /// <summary>Where the silo's auger hopper stands, in the silo's space (east of it, toward the grain pit).</summary>
     public static readonly Vector3 SiloAugerFoot = new(MapLayout.SiloRadius + 2.5f, 0f, 1.5f);
-    public static Mesh GrainPit => grainPit.Value;
-    public static Mesh Garage => garage.Value;
-    public static Mesh Sawmill => sawmill.Value;
-    public static Mesh FertilizerStore => fertilizerStore.Value;
-    public static Mesh MarketStall => marketStall.Value;
+    public static Mesh GrainPit => Made(BuildingMeshes.GrainPit);
+    public static Mesh Garage => Made(BuildingMeshes.Garage);
+    public static Mesh Sawmill => Made(BuildingMeshes.Sawmill);
+    public static Mesh FertilizerStore => Made(BuildingMeshes.FertilizerStore);
+    public static Mesh MarketStall => Made(BuildingMeshes.MarketStall);
 
     // ---- Scenery -------------------------------------------------------------------------------
 
     /// <summary>One fence section along +x, <see cref="FenceSectionLength"/> long, post at its start.</summary>
-    public static Mesh FenceSection => fenceSection.Value;
+    public static Mesh FenceSection => Made(SceneryMeshes.FenceSection);
     public const float FenceSectionLength = 4f;
     public const float FenceHeight = 1.3f;
 
-    public static Mesh FencePost => fencePost.Value;
+    public static Mesh FencePost => Made(SceneryMeshes.FencePost);
 
     /// <summary>A round leafy tree (about 7 m) and a pine (about 9 m).</summary>
-    public static Mesh Tree => tree.Value;
-    public static Mesh PineTree => pineTree.Value;
+    public static Mesh Tree => Made(SceneryMeshes.Tree);
+    public static Mesh PineTree => Made(SceneryMeshes.PineTree);
 
     /// <summary>Coarse versions of the scenery pieces merged into long runs, drawn where a run is far from the camera.</summary>
-    public static Mesh FenceSectionFar => fenceSectionFar.Value;
-    public static Mesh TreeFar => treeFar.Value;
-    public static Mesh PineTreeFar => pineTreeFar.Value;
+    public static Mesh FenceSectionFar => Made(SceneryMeshes.FenceSectionFar);
+    public static Mesh TreeFar => Made(SceneryMeshes.TreeFar);
+    public static Mesh PineTreeFar => Made(SceneryMeshes.PineTreeFar);
 
     /// <summary>The coarse version of a scenery piece, or the piece itself when it has none.</summary>
     public static Mesh FarOf(Mesh piece) =>
@@ -287,182 +296,88 @@ public static class FarmMeshes
 
     /// <summary>Metres from the camera beyond which merged scenery draws its coarse pieces.</summary>
     public const float SceneryFarDistance = 70f;
-    public static Mesh Bush => bush.Value;
-    public static Mesh Rock => rock.Value;
+    public static Mesh Bush => Made(SceneryMeshes.Bush);
+    public static Mesh Rock => Made(SceneryMeshes.Rock);
 
     /// <summary>The pond's water and muddy bank, <see cref="MapLayout.PondRadius"/> across.</summary>
-    public static Mesh Pond => pond.Value;
+    public static Mesh Pond => Made(SceneryMeshes.Pond);
 
     /// <summary>A straight piece of track along z, <see cref="RailSectionLength"/> long.</summary>
-    public static Mesh RailSection => railSection.Value;
+    public static Mesh RailSection => Made(SceneryMeshes.RailSection);
     public const float RailSectionLength = 8f;
 
     /// <summary>The crossing's warning post (cross sign and red lights).</summary>
-    public static Mesh CrossingSign => crossingSign.Value;
+    public static Mesh CrossingSign => Made(SceneryMeshes.CrossingSign);
 
     /// <summary>A barrier arm on a post, lying along +x.</summary>
-    public static Mesh CrossingBarrier => crossingBarrier.Value;
+    public static Mesh CrossingBarrier => Made(SceneryMeshes.CrossingBarrier);
 
     /// <summary>A small goods wagon standing on the track (along z).</summary>
-    public static Mesh RailWagon => railWagon.Value;
+    public static Mesh RailWagon => Made(SceneryMeshes.RailWagon);
 
     /// <summary>A small diesel locomotive standing on the track (along z), for a train over the crossing.</summary>
-    public static Mesh Locomotive => locomotive.Value;
+    public static Mesh Locomotive => Made(SceneryMeshes.Locomotive);
 
-    public static Mesh HayStack => hayStack.Value;
-    public static Mesh WaterTrough => waterTrough.Value;
+    public static Mesh HayStack => Made(SceneryMeshes.HayStack);
+    public static Mesh WaterTrough => Made(SceneryMeshes.WaterTrough);
 
     /// <summary>
     /// A soft round shadow 1 m in radius, lying just above the ground: put one under a vehicle,
     /// an implement or an animal, scaled in x and z to its footprint, drawn unlit with a tint alpha
     /// below 255 (about 200) so it is blended after the ground.
     /// </summary>
-    public static Mesh BlobShadow => blobShadow.Value;
+    public static Mesh BlobShadow => Made(() => new SoftShadows().Add(Vector3.Zero, 1f, 1f, 0.6f).Build("BlobShadow"));
 
     // ---- Guidance ------------------------------------------------------------------------------
 
     /// <summary>The hint arrow hanging over a thing, pointing down (about 1.6 m tall, tip at the origin).</summary>
-    public static Mesh HintArrow => hintArrow.Value;
+    public static Mesh HintArrow => Made(SceneryMeshes.HintArrow);
 
     /// <summary>The direction arrow pointing along +z, flat, for above the vehicle.</summary>
-    public static Mesh DirectionArrow => directionArrow.Value;
+    public static Mesh DirectionArrow => Made(SceneryMeshes.DirectionArrow);
+
+    /// <summary>The pad an implement's hitch spot shows on the ground, 3 x 3 m.</summary>
+    public static Mesh AttachPad => Made(SceneryMeshes.AttachPad);
 
     /// <summary>A ring of posts with a glowing band, marking a checkpoint or zone 1 m in radius; scale it in x and z to the zone.</summary>
-    public static Mesh CheckpointMarker => checkpointMarker.Value;
+    public static Mesh CheckpointMarker => Made(SceneryMeshes.CheckpointMarker);
 
-    /// <summary>A flat glowing square 1 x 1 m on the ground; scale it to a zone's size, and draw it with a tint alpha below 255 so it blends.</summary>
-    public static Mesh ZoneMarker => zoneMarker.Value;
+    /// <summary>The outline round a trigger zone, 6 x 6 m, see-through so the renderer blends it.</summary>
+    public static Mesh ZoneMarker => Made(SceneryMeshes.ZoneMarker);
 
-    private static Lazy<Mesh> L(Func<Mesh> build) => new(build, LazyThreadSafetyMode.ExecutionAndPublication);
-
-    private static readonly Lazy<Mesh> tractorBody = L(VehicleMeshes.TractorBody);
-    private static readonly Lazy<Mesh> tractorRearWheel = L(() => VehicleMeshes.Wheel("TractorRearWheel", TractorRearWheelRadius, 0.5f, 16, Palette.Hub, 14));
-    private static readonly Lazy<Mesh> tractorFrontWheel = L(() => VehicleMeshes.Wheel("TractorFrontWheel", TractorFrontWheelRadius, 0.3f, 12, Palette.Hub, 0));
-    private static readonly Lazy<Mesh> fourWheelBody = L(VehicleMeshes.FourWheelBody);
-    private static readonly Lazy<Mesh> fourWheelWheel = L(() => VehicleMeshes.Wheel("FourWheelTractorWheel", FourWheelWheelRadius, 0.55f, 16, Palette.HubGrey, 14));
-    private static readonly Lazy<Mesh> combineBody = L(VehicleMeshes.CombineBody);
-    private static readonly Lazy<Mesh> combineHeader = L(VehicleMeshes.CombineHeader);
-    private static readonly Lazy<Mesh> combineReel = L(VehicleMeshes.CombineReel);
-    private static readonly Lazy<Mesh> combinePipe = L(VehicleMeshes.CombinePipe);
-    private static readonly Lazy<Mesh> combineFrontWheel = L(() => VehicleMeshes.Wheel("CombineFrontWheel", CombineFrontWheelRadius, 0.6f, 16, Palette.HeaderYellow, 14));
-    private static readonly Lazy<Mesh> combineRearWheel = L(() => VehicleMeshes.Wheel("CombineRearWheel", CombineRearWheelRadius, 0.35f, 12, Palette.HeaderYellow, 0));
-
-    private static readonly Lazy<Mesh> cultivator = L(ImplementMeshes.Cultivator);
-    private static readonly Lazy<Mesh> lineMarker = L(ImplementMeshes.LineMarker);
-    private static readonly Lazy<Mesh> seedDrill = L(ImplementMeshes.SeedDrill);
-    private static readonly Lazy<Mesh> waterTank = L(ImplementMeshes.WaterTank);
-    private static readonly Lazy<Mesh> sprayerTank = L(ImplementMeshes.SprayerTank);
-    private static readonly Lazy<Mesh> trailer = L(ImplementMeshes.Trailer);
-    private static readonly Lazy<Mesh> cutter = L(ImplementMeshes.Cutter);
-
-    private static readonly Lazy<Mesh> trailerCows = L(LoadMeshes.TrailerCows);
-    private static readonly Lazy<Mesh> trailerFertilizer = L(LoadMeshes.TrailerFertilizer);
-    private static readonly Lazy<Mesh> trailerLogs = L(LoadMeshes.TrailerLogs);
-    private static readonly Lazy<Mesh> trailerBales = L(LoadMeshes.TrailerBales);
-    private static readonly Lazy<Mesh> trailerSacks = L(LoadMeshes.TrailerSacks);
-    private static readonly Lazy<Mesh> trailerGrain = L(LoadMeshes.TrailerGrain);
-
-    private static readonly Lazy<Mesh> cropGreen = L(() => CropMeshes.Clump("CropGreen", Palette.WheatGreenStalk, Palette.WheatGreenHead, 0.62f, 0.7f));
-    private static readonly Lazy<Mesh> cropLightYellow = L(() => CropMeshes.Clump("CropLightYellow", Palette.WheatPaleStalk, Palette.WheatPaleHead, 0.85f, 0.9f));
-    private static readonly Lazy<Mesh> cropFullGrown = L(() => CropMeshes.Clump("CropFullGrown", Palette.WheatGoldStalk, Palette.WheatGoldHead, 1.05f, 1.15f));
-    private static readonly Lazy<Mesh> cropStubble = L(CropMeshes.Stubble);
-    private static readonly Lazy<Mesh> cropGreenFar = L(() => CropMeshes.ClumpFar("CropGreenFar", Palette.WheatGreenStalk, Palette.WheatGreenHead, 0.62f, 0.7f));
-    private static readonly Lazy<Mesh> cropLightYellowFar = L(() => CropMeshes.ClumpFar("CropLightYellowFar", Palette.WheatPaleStalk, Palette.WheatPaleHead, 0.85f, 0.9f));
-    private static readonly Lazy<Mesh> cropFullGrownFar = L(() => CropMeshes.ClumpFar("CropFullGrownFar", Palette.WheatGoldStalk, Palette.WheatGoldHead, 1.05f, 1.15f));
-    private static readonly Lazy<Mesh> cropSprayed = L(() => CropMeshes.Clump("CropSprayed", Palette.SprayedStalk, Palette.SprayedHead, 0.62f, 0.7f));
-    private static readonly Lazy<Mesh> cropWatered = L(() => CropMeshes.Clump("CropWatered", Palette.WateredStalk, Palette.WateredHead, 0.88f, 0.95f));
-
-    private static readonly Lazy<Mesh> patchSoil = L(PatchMeshes.Soil);
-    private static readonly Lazy<Mesh> patchSoilFar = L(PatchMeshes.SoilFar);
-    private static readonly Lazy<Mesh> patchRows = L(PatchMeshes.Rows);
-    private static readonly Lazy<Mesh> patchLines = L(PatchMeshes.Lines);
-    private static readonly Lazy<Mesh> patchSeeds = L(PatchMeshes.Seeds);
-
-    private static readonly Lazy<Mesh> thresher = L(PropMeshes.Thresher);
-    private static readonly Lazy<Mesh> wheatHeap = L(PropMeshes.WheatHeap);
-    private static readonly Lazy<Mesh> grainHeap = L(PropMeshes.GrainHeap);
-    private static readonly Lazy<Mesh> handWheat = L(PropMeshes.HandWheat);
-    private static readonly Lazy<Mesh> bale = L(PropMeshes.Bale);
-    private static readonly Lazy<Mesh> cow = L(PropMeshes.Cow);
-    private static readonly Lazy<Mesh> log = L(PropMeshes.Log);
-    private static readonly Lazy<Mesh> logPile = L(PropMeshes.LogPile);
-    private static readonly Lazy<Mesh> sack = L(PropMeshes.Sack);
-    private static readonly Lazy<Mesh> sackStack = L(PropMeshes.SackStack);
-    private static readonly Lazy<Mesh> fertilizerBag = L(PropMeshes.FertilizerBag);
-    private static readonly Lazy<Mesh> fertilizerPallet = L(PropMeshes.FertilizerPallet);
-    private static readonly Lazy<Mesh> farmer = L(() => PropMeshes.Person("Farmer", Palette.Shirt, Palette.Denim, Palette.Hat, false, true));
-    private static readonly Lazy<Mesh> farmerCheering = L(() => PropMeshes.Person("FarmerCheering", Palette.Shirt, Palette.Denim, Palette.Hat, true, true));
-    private static readonly (Color32 Shirt, Color32 Trousers, Color32 Hat)[] Looks =
+    private static readonly (Color32 Shirt, Color32 Trousers, Color32 Hat)[] FarmerOutfits =
     {
         (Palette.Shirt, Palette.Denim, Palette.Hat),
         (Palette.ImplementGreen, Palette.WoodDark, Palette.Hat),
         (Palette.ImplementBlue, Palette.Denim.Scale(0.7f), Palette.HeaderYellow),
     };
 
-    private static readonly Lazy<Mesh>[] standingVariants = Variants(false);
-    private static readonly Lazy<Mesh>[] cheeringVariants = Variants(true);
-
-    private static Lazy<Mesh>[] Variants(bool cheering)
+    private static Mesh MakeFarmer(int look, bool cheering)
     {
-        var v = new Lazy<Mesh>[FarmerLooks];
-        for (int i = 0; i < v.Length; i++)
-        {
-            var look = Looks[i];
-            string name = (cheering ? "FarmerCheering" : "Farmer") + i;
-            v[i] = L(() => PropMeshes.Person(name, look.Shirt, look.Trousers, look.Hat, cheering, true));
-        }
-        return v;
+        var outfit = FarmerOutfits[look];
+        return PropMeshes.Person((cheering ? "FarmerCheering" : "Farmer") + look, outfit.Shirt, outfit.Trousers, outfit.Hat, cheering, true);
     }
 
-    private static readonly Lazy<Mesh> worker = L(() => PropMeshes.Person("Worker", Palette.Denim, Palette.Denim, Palette.ImplementOrange, false, false));
+    // ---- Made on first use, then shared -------------------------------------------------------
 
-    private static readonly Lazy<Mesh> barn = L(BuildingMeshes.Barn);
-    private static readonly Lazy<Mesh> sheds = L(BuildingMeshes.Sheds);
-    private static readonly Lazy<Mesh> farmhouse = L(BuildingMeshes.Farmhouse);
-    private static readonly Lazy<Mesh> silo = L(BuildingMeshes.Silo);
-    private static readonly Lazy<Mesh> grainPit = L(BuildingMeshes.GrainPit);
-    private static readonly Lazy<Mesh> garage = L(BuildingMeshes.Garage);
-    private static readonly Lazy<Mesh> sawmill = L(BuildingMeshes.Sawmill);
-    private static readonly Lazy<Mesh> fertilizerStore = L(BuildingMeshes.FertilizerStore);
-    private static readonly Lazy<Mesh> marketStall = L(BuildingMeshes.MarketStall);
+    // Adding a mesh is one line above: a property that names the recipe. The property's name is
+    // the key its mesh is kept under, and All() finds it by being a public Mesh property.
+    private static readonly ConcurrentDictionary<string, Lazy<Mesh>> made = new(StringComparer.Ordinal);
 
-    private static readonly Lazy<Mesh> fenceSection = L(SceneryMeshes.FenceSection);
-    private static readonly Lazy<Mesh> fencePost = L(SceneryMeshes.FencePost);
-    private static readonly Lazy<Mesh> tree = L(SceneryMeshes.Tree);
-    private static readonly Lazy<Mesh> pineTree = L(SceneryMeshes.PineTree);
-    private static readonly Lazy<Mesh> fenceSectionFar = L(SceneryMeshes.FenceSectionFar);
-    private static readonly Lazy<Mesh> treeFar = L(SceneryMeshes.TreeFar);
-    private static readonly Lazy<Mesh> pineTreeFar = L(SceneryMeshes.PineTreeFar);
-    private static readonly Lazy<Mesh> bush = L(SceneryMeshes.Bush);
-    private static readonly Lazy<Mesh> rock = L(SceneryMeshes.Rock);
-    private static readonly Lazy<Mesh> pond = L(SceneryMeshes.Pond);
-    private static readonly Lazy<Mesh> railSection = L(SceneryMeshes.RailSection);
-    private static readonly Lazy<Mesh> crossingSign = L(SceneryMeshes.CrossingSign);
-    private static readonly Lazy<Mesh> crossingBarrier = L(SceneryMeshes.CrossingBarrier);
-    private static readonly Lazy<Mesh> railWagon = L(SceneryMeshes.RailWagon);
-    private static readonly Lazy<Mesh> locomotive = L(SceneryMeshes.Locomotive);
-    private static readonly Lazy<Mesh> hayStack = L(SceneryMeshes.HayStack);
-    private static readonly Lazy<Mesh> waterTrough = L(SceneryMeshes.WaterTrough);
-    private static readonly Lazy<Mesh> blobShadow = L(() => new SoftShadows().Add(Vector3.Zero, 1f, 1f, 0.6f).Build("BlobShadow"));
-    private static readonly Lazy<Mesh> hintArrow = L(SceneryMeshes.HintArrow);
-    private static readonly Lazy<Mesh> directionArrow = L(SceneryMeshes.DirectionArrow);
-    private static readonly Lazy<Mesh> checkpointMarker = L(SceneryMeshes.CheckpointMarker);
-    private static readonly Lazy<Mesh> zoneMarker = L(SceneryMeshes.ZoneMarker);
+    private static Mesh Made(Func<Mesh> build, [CallerMemberName] string key = "") =>
+        made.GetOrAdd(key, static (_, b) => new Lazy<Mesh>(b, LazyThreadSafetyMode.ExecutionAndPublication), build).Value;
 
-    /// <summary>Every shared mesh by name, for checks and previews.</summary>
-    public static IReadOnlyList<Mesh> All() => new[]
+    /// <summary>Every shared mesh, the farmers in every outfit included, for checks and previews.</summary>
+    public static IReadOnlyList<Mesh> All()
     {
-        TractorBody, TractorRearWheel, TractorFrontWheel, FourWheelTractorBody, FourWheelTractorWheel,
-        CombineBody, CombineHeader, CombineReel, CombinePipe, CombineFrontWheel, CombineRearWheel,
-        Cultivator, LineMarker, SeedDrill, WaterTank, SprayerTank, Trailer, Cutter,
-        TrailerCowLoad, TrailerFertilizerLoad, TrailerLogLoad, TrailerBaleLoad, TrailerSackLoad, TrailerGrainLoad,
-        CropGreen, CropLightYellow, CropFullGrown, CropStubble, CropSprayed, CropWatered,
-        CropGreenFar, CropLightYellowFar, CropFullGrownFar, FenceSectionFar, TreeFar, PineTreeFar, PatchSoilFar,
-        PatchSoil, PatchRows, PatchLines, PatchSeeds,
-        Thresher, WheatHeap, GrainHeap, HandWheat, Bale, Cow, Log, LogPile, Sack, SackStack, FertilizerBag, FertilizerPallet,
-        Farmer, FarmerCheering, FarmerVariant(1, false), FarmerVariant(2, true), Worker,
-        Barn, Sheds, Farmhouse, Silo, GrainPit, Garage, Sawmill, FertilizerStore, MarketStall,
-        FenceSection, FencePost, Tree, PineTree, Bush, Rock, Pond, RailSection, CrossingSign, CrossingBarrier, RailWagon, Locomotive,
-        HayStack, WaterTrough, BlobShadow, HintArrow, DirectionArrow, CheckpointMarker, ZoneMarker,
-    };
+        var all = new List<Mesh>();
+        foreach (var p in typeof(FarmMeshes).GetProperties(BindingFlags.Public | BindingFlags.Static))
+            if (p.PropertyType == typeof(Mesh)) all.Add((Mesh)p.GetValue(null)!);
+        for (int look = 0; look < FarmerLooks; look++)
+        {
+            all.Add(FarmerVariant(look, cheering: false));
+            all.Add(FarmerVariant(look, cheering: true));
+        }
+        return all;
+    }
 }

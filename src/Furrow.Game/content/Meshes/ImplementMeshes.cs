@@ -189,6 +189,10 @@ internal static class ImplementMeshes
         return b.Build("Trailer");
     }
 
+    /// <summary>The drawbar linkage towed implements hang from, a flat bar just behind the hitch.</summary>
+    public static Mesh Drawbar() =>
+        new MeshBuilder().Box(new Vector3(0f, 0.65f, 0f), new Vector3(1.4f, 0.18f, 0.5f), SteelDark).Build("Drawbar");
+
     public static Mesh Cutter()
     {
         var b = new MeshBuilder();

@@ -67,6 +67,7 @@ public static class Palette
     public static readonly Color32 Straw = Color32.Hex(0xE3C46A);
     public static readonly Color32 StrawDark = Color32.Hex(0xC9A54E);
     public static readonly Color32 Grain = Color32.Hex(0xE2B24A);
+    public static readonly Color32 Apple = Color32.Hex(0xD0302A);
 
     // Buildings and props
     public static readonly Color32 BarnRed = Color32.Hex(0xA8352C);
@@ -99,7 +100,15 @@ public static class Palette
     public static readonly Color32 Sleeper = Color32.Hex(0x5A4030);
     public static readonly Color32 WarnRed = Color32.Hex(0xE23A2E);
     public static readonly Color32 WarnWhite = Color32.Hex(0xF6F6F0);
-    public static readonly Color32 ArrowYellow = Color32.Hex(0xFFD23A);
-    public static readonly Color32 ArrowGreen = Color32.Hex(0x52E06A);
-    public static readonly Color32 ZoneBlue = Color32.Hex(0x48B8F0);
+    public static readonly Color32 ArrowYellow = Color32.Hex(0xFFC928);
+    public static readonly Color32 ArrowGreen = Color32.Hex(0x59D13B);
+    public static readonly Color32 AttachYellow = Color32.Hex(0xF2D14B);
+
+    // Skies and sunlight, for the pictures on the menu's promotion card
+    public static readonly Color32 SkyDay = Color32.Hex(0x9CCBEB);
+    public static readonly Color32 SkyMorning = Color32.Hex(0xBFE0C8);
+    public static readonly Color32 SkyEvening = Color32.Hex(0xF6C76B);
+    public static readonly Color32 Sunlight = Color32.Hex(0xFFF1C4);
+
+    public static readonly Color32 ZoneBlue = Color32.Hex(0x39C0E8, 200);
 }

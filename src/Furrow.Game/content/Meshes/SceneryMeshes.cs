@@ -21,8 +21,8 @@ internal static class SceneryMeshes
     }
 
     /// <summary>
-    /// The fence section as seen from afar, 28 triangles: the rails keep only their faces that
-    /// show from beside and above, and the post loses its underside.
+    /// The fence section as seen from afar, 22 triangles: the rails keep only their front and back
+    /// (their tops, 6 cm wide, are under a pixel that far off), and the post loses its underside.
     /// </summary>
     public static Mesh FenceSectionFar()
     {
@@ -35,7 +35,7 @@ internal static class SceneryMeshes
         return b.Build("FenceSectionFar");
     }
 
-    // A rail's front, back and top, each facing away from its middle.
+    // A rail's front and back, each facing away from its middle.
     private static void FarRail(MeshBuilder b, float y, float height, float len, Color32 color)
     {
         float y0 = y - height * 0.5f, y1 = y + height * 0.5f;
@@ -43,7 +43,6 @@ internal static class SceneryMeshes
         var inside = new Vector3(len * 0.5f, y, 0f);
         b.Face(inside, color, new Vector3(0, y0, -z), new Vector3(len, y0, -z), new Vector3(len, y1, -z), new Vector3(0, y1, -z));
         b.Face(inside, color, new Vector3(0, y0, z), new Vector3(len, y0, z), new Vector3(len, y1, z), new Vector3(0, y1, z));
-        b.Face(inside, color, new Vector3(0, y1, -z), new Vector3(len, y1, -z), new Vector3(len, y1, z), new Vector3(0, y1, z));
     }
 
     public static Mesh FencePost() =>
@@ -60,19 +59,23 @@ internal static class SceneryMeshes
         return b.Build("Tree");
     }
 
-    /// <summary>The round tree as seen from afar: the same blobs with five facets and a three-sided trunk, three quarters of the triangles.</summary>
+    /// <summary>
+    /// The round tree as seen from afar: the same blobs with five facets and no undersides (from
+    /// the chase camera a far canopy is only ever seen from its own height or above), and a
+    /// three-sided trunk: a little over half the triangles.
+    /// </summary>
     public static Mesh TreeFar()
     {
         var b = new MeshBuilder();
         b.Loft(MeshKit.Ring(Vector3.Zero, 0.3f, 0.3f, 3), MeshKit.Ring(new Vector3(0, 3.2f, 0), 0.2f, 0.2f, 3), Bark, bottomCap: false);
-        Blob(b, new Vector3(0, 4.2f, 0), 2.3f, 1.8f, Leaf, 5);
-        Blob(b, new Vector3(0.8f, 5.4f, 0.3f), 1.6f, 1.4f, LeafLight, 5);
-        Blob(b, new Vector3(-0.7f, 5.0f, -0.4f), 1.5f, 1.3f, LeafDark, 5);
+        Blob(b, new Vector3(0, 4.2f, 0), 2.3f, 1.8f, Leaf, 5, underside: false);
+        Blob(b, new Vector3(0.8f, 5.4f, 0.3f), 1.6f, 1.4f, LeafLight, 5, underside: false);
+        Blob(b, new Vector3(-0.7f, 5.0f, -0.4f), 1.5f, 1.3f, LeafDark, 5, underside: false);
         return b.Build("TreeFar");
     }
 
-    /// <summary>A faceted ball: two rings between a bottom and a top point.</summary>
-    private static void Blob(MeshBuilder b, Vector3 c, float r, float h, Color32 color, int sides = 7)
+    /// <summary>A faceted ball: two rings between a bottom and a top point (the bottom left open without <paramref name="underside"/>).</summary>
+    private static void Blob(MeshBuilder b, Vector3 c, float r, float h, Color32 color, int sides = 7, bool underside = true)
     {
         var low = MeshKit.Ring(c + new Vector3(0, -h * 0.35f, 0), r * 0.9f, r * 0.9f, sides, 0.2f);
         var high = MeshKit.Ring(c + new Vector3(0, h * 0.35f, 0), r * 0.8f, r * 0.8f, sides, 0.65f);
@@ -82,22 +85,33 @@ internal static class SceneryMeshes
         Array.Fill(top, c + new Vector3(0, h, 0));
         b.Loft(low, high, color, bottomCap: false);
         b.Loft(high, top, color.Scale(1.08f), bottomCap: false);
-        b.Loft(low, bottom, color.Scale(0.8f), bottomCap: false);
+        if (underside) b.Loft(low, bottom, color.Scale(0.8f), bottomCap: false);
     }
 
     public static Mesh PineTree() => PineOf("PineTree", trunkSides: 6, coneSides: 7);
 
-    /// <summary>The pine as seen from afar: five-sided cones and a three-sided trunk, two thirds of the triangles.</summary>
-    public static Mesh PineTreeFar() => PineOf("PineTreeFar", trunkSides: 3, coneSides: 5);
+    /// <summary>The pine as seen from afar: five-sided cones without their undersides and a three-sided trunk, a third of the triangles.</summary>
+    public static Mesh PineTreeFar() => PineOf("PineTreeFar", trunkSides: 3, coneSides: 5, undersides: false);
 
-    private static Mesh PineOf(string name, int trunkSides, int coneSides)
+    private static Mesh PineOf(string name, int trunkSides, int coneSides, bool undersides = true)
     {
         var b = new MeshBuilder();
         b.Loft(MeshKit.Ring(Vector3.Zero, 0.28f, 0.28f, trunkSides), MeshKit.Ring(new Vector3(0, 2.5f, 0), 0.18f, 0.18f, trunkSides), Bark, bottomCap: false);
-        b.Cone(new Vector3(0, 1.6f, 0), 2.4f, 3.6f, coneSides, Pine);
-        b.Cone(new Vector3(0, 3.6f, 0), 1.9f, 3.2f, coneSides, Pine.Scale(1.1f));
-        b.Cone(new Vector3(0, 5.6f, 0), 1.3f, 3.0f, coneSides, Pine.Scale(1.2f));
+        float[] baseY = [1.6f, 3.6f, 5.6f], radius = [2.4f, 1.9f, 1.3f], height = [3.6f, 3.2f, 3.0f], shade = [1f, 1.1f, 1.2f];
+        for (int i = 0; i < 3; i++)
+        {
+            var at = new Vector3(0, baseY[i], 0);
+            if (undersides) b.Cone(at, radius[i], height[i], coneSides, Pine.Scale(shade[i]));
+            else b.Loft(MeshKit.Ring(at, radius[i], radius[i], coneSides), Apex(at + new Vector3(0, height[i], 0), coneSides), Pine.Scale(shade[i]), bottomCap: false);
+        }
         return b.Build(name);
+    }
+
+    private static Vector3[] Apex(Vector3 tip, int n)
+    {
+        var ring = new Vector3[n];
+        Array.Fill(ring, tip);
+        return ring;
     }
 
     public static Mesh Bush()
@@ -233,23 +247,35 @@ internal static class SceneryMeshes
     public static Mesh HintArrow()
     {
         var b = new MeshBuilder();
-        var tipRing = MeshKit.Ring(new Vector3(0, 0.7f, 0), 0.6f, 0.6f, 4, MathF.PI / 4f);
-        var tip = new[] { Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero };
-        b.Loft(tipRing, tip, ArrowYellow, ArrowYellow);
-        b.Box(new Vector3(0, 1.15f, 0), new Vector3(0.4f, 0.9f, 0.4f), ArrowYellow, top: ArrowYellow.Scale(1.1f));
+        b.Box(new Vector3(0, 1.2f, 0), new Vector3(0.45f, 1.2f, 0.45f), ArrowYellow);
+        var tip = Vector3.Zero;
+        Vector3 c0 = new(-0.8f, 0.6f, -0.8f), c1 = new(0.8f, 0.6f, -0.8f), c2 = new(0.8f, 0.6f, 0.8f), c3 = new(-0.8f, 0.6f, 0.8f);
+        b.Triangle(c0, c1, tip, ArrowYellow).Triangle(c1, c2, tip, ArrowYellow.Scale(0.9f))
+            .Triangle(c2, c3, tip, ArrowYellow).Triangle(c3, c0, tip, ArrowYellow.Scale(0.9f));
+        b.Quad(c0, c3, c2, c1, ArrowYellow);
         return b.Build("HintArrow");
     }
 
-    /// <summary>A flat chevron arrow 2 m long pointing along +z, drawn unlit above the vehicle.</summary>
+    /// <summary>A flat arrow about 1.5 m long pointing along +z, drawn unlit above the vehicle.</summary>
     public static Mesh DirectionArrow()
     {
         var b = new MeshBuilder();
-        var head = new[] { new Vector3(-0.8f, 0, 0.1f), new Vector3(0.8f, 0, 0.1f), new Vector3(0, 0, 1.0f) };
-        var headTop = new[] { new Vector3(-0.8f, 0.18f, 0.1f), new Vector3(0.8f, 0.18f, 0.1f), new Vector3(0, 0.18f, 1.0f) };
-        b.Loft(head, headTop, ArrowGreen.Scale(0.8f), ArrowGreen);
-        b.Loft(MeshKit.Rect(0, -0.35f, 0.35f, -1.0f, 0.12f), MeshKit.Rect(0.18f, -0.35f, 0.35f, -1.0f, 0.12f), ArrowGreen.Scale(0.8f), ArrowGreen);
+        b.Box(new Vector3(0, 0, -0.35f), new Vector3(0.3f, 0.12f, 0.8f), ArrowGreen);
+        var tip = new Vector3(0, 0, 0.6f);
+        Vector3 l = new(-0.45f, 0.06f, 0.05f), r = new(0.45f, 0.06f, 0.05f), lb = new(-0.45f, -0.06f, 0.05f), rb = new(0.45f, -0.06f, 0.05f);
+        var tipTop = tip + new Vector3(0, 0.06f, 0);
+        var tipBottom = tip - new Vector3(0, 0.06f, 0);
+        b.Triangle(l, tipTop, r, ArrowGreen.Scale(1.1f));
+        b.Triangle(lb, rb, tipBottom, ArrowGreen.Scale(0.7f));
+        b.Quad(l, lb, tipBottom, tipTop, ArrowGreen);
+        b.Quad(r, tipTop, tipBottom, rb, ArrowGreen);
+        b.Quad(l, r, rb, lb, ArrowGreen.Scale(0.8f));
         return b.Build("DirectionArrow");
     }
+
+    /// <summary>The flat yellow square, 3 x 3 m, where a tractor backs up to hitch an implement.</summary>
+    public static Mesh AttachPad() =>
+        new MeshBuilder().Box(new Vector3(0, 0.03f, 0), new Vector3(3f, 0.06f, 3f), AttachYellow).Build("AttachPad");
 
     /// <summary>Eight short posts on a 1 m ring joined by a glowing band.</summary>
     public static Mesh CheckpointMarker()
@@ -268,14 +294,15 @@ internal static class SceneryMeshes
         return b.Build("CheckpointMarker");
     }
 
+    /// <summary>A see-through blue outline of a 6 x 6 m square on the ground, round a trigger zone.</summary>
     public static Mesh ZoneMarker()
     {
+        var ring = ZoneBlue;
         var b = new MeshBuilder();
-        b.FaceToward(Vector3.UnitY, ZoneBlue.WithAlpha(160), new Vector3(-0.5f, 0.03f, -0.5f), new Vector3(0.5f, 0.03f, -0.5f), new Vector3(0.5f, 0.03f, 0.5f), new Vector3(-0.5f, 0.03f, 0.5f));
-        // A brighter rim so the zone's edge reads when it is scaled large.
-        foreach (var (a, c) in new[] { (new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, -0.45f)), (new Vector3(-0.5f, 0, 0.45f), new Vector3(0.5f, 0, 0.5f)),
-                     (new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.45f, 0, 0.5f)), (new Vector3(0.45f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f)) })
-            b.FaceToward(Vector3.UnitY, WarnWhite, new Vector3(a.X, 0.035f, a.Z), new Vector3(c.X, 0.035f, a.Z), new Vector3(c.X, 0.035f, c.Z), new Vector3(a.X, 0.035f, c.Z));
+        b.Box(new Vector3(0, 0.04f, -2.9f), new Vector3(6f, 0.08f, 0.2f), ring);
+        b.Box(new Vector3(0, 0.04f, 2.9f), new Vector3(6f, 0.08f, 0.2f), ring);
+        b.Box(new Vector3(-2.9f, 0.04f, 0), new Vector3(0.2f, 0.08f, 6f), ring);
+        b.Box(new Vector3(2.9f, 0.04f, 0), new Vector3(0.2f, 0.08f, 6f), ring);
         return b.Build("ZoneMarker");
     }
 }

@@ -12,6 +12,9 @@ internal static class MapClearance
     private static readonly (Vector2 Min, Vector2 Max)[] Areas = BuildAreas();
     private static readonly int RoadCount = MapLayout.Roads.Length;
 
+    /// <summary>Clear ground round each crop field, metres.</summary>
+    private const float CropHeadland = 12f;
+
     /// <summary>True when <paramref name="p"/> is inside the fence and at least <paramref name="margin"/> from every kept area.</summary>
     /// <param name="besideRoads">Allow the point next to a road (for avenue trees), though never on one.</param>
     public static bool IsOpenGround(Vector3 p, float margin, bool besideRoads = false)
@@ -48,8 +51,13 @@ internal static class MapClearance
         for (int p = 0; p < MapLayout.FieldAPlotCount; p++) Rect(MapLayout.FieldAPlotOrigin(p), MapLayout.FieldAPlotSize);
         Rect(MapLayout.FieldBOrigin, MapLayout.FieldBSize);
         Around(MapLayout.FarField, MapLayout.FarFieldSize);
+        // Crop fields keep a headland: the machines turn there between passes.
+        var headland = new Vector3(CropHeadland, 0, CropHeadland);
         foreach (var o in new[] { MapLayout.GreenWheatOrigin, MapLayout.LightYellowWheatOrigin, MapLayout.FullGrownWheatOrigin })
-            Rect(o, MapLayout.CropFieldSize);
+            Rect(o - headland, MapLayout.CropFieldSize + headland * 2f);
+        // And the lane along their north edges, by the button zones, that the machines come in on.
+        Rect(new Vector3(MapLayout.GreenWheatOrigin.X - CropHeadland, 0, MapLayout.GreenWheatEntry.Z - 8f),
+            new Vector3(MapLayout.FullGrownWheatOrigin.X + MapLayout.CropFieldSize.X - MapLayout.GreenWheatOrigin.X + CropHeadland * 2f, 0, 22f));
         Around(MapLayout.ThresherYard, MapLayout.ThresherYardSize);
         Around(MapLayout.CowPen, MapLayout.CowPenSize);
         Around(MapLayout.Market, MapLayout.MarketSize);

@@ -4,11 +4,11 @@ using Furrow.Engine;
 namespace Furrow.Game.Content.World;
 
 // Decoration: trees, meadow tufts, yard clutter and the ground shadows they cast.
-public static partial class WorldMap
+public sealed partial class WorldMap
 {
     // ---- Decoration: trees in the open, hay, bales, logs, bushes --------------------------------
 
-    private static void Decoration(GameObject parent, SoftShadows shadows, Vector3 sun)
+    private void Decoration(GameObject parent, SoftShadows shadows, Vector3 sun)
     {
         var props = new MeshBuilder();
         var propObj = parent.CreateChild("Props");
@@ -80,11 +80,24 @@ public static partial class WorldMap
         Avenue(trees, trunks, shadows, sun, new Vector3(-104f, 0, MapLayout.MainRoadStart.Z), new Vector3(-50f, 0, MapLayout.MainRoadStart.Z), 12f);
         Avenue(trees, trunks, shadows, sun, new Vector3(0, 0, 20f), new Vector3(0, 0, -126f), 12f);
         // Tufts of long grass and clumps of flowers break up the open meadow.
-        // Pure decoration with no colliders: on a later load the kept meshes serve and the loops are skipped.
+        // Pure decoration with no colliders, so a later build takes the meshes without scattering again.
+        int tuftSeed = k;
+        var tufts = scenery.Get("MeadowTufts", () => MeadowTufts(tuftSeed));
+        var meadow = parent.CreateChild("Meadow");
+        // Past this a tuft is two or three pixels high: the meadow's own greens carry on without it.
+        for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(Quarters[q]), tufts[q]).GetComponent<MeshRenderer>()!.DrawDistance = TuftDrawDistance;
+        for (int q = 0; q < 4; q++) DrawLod(trunks.CreateChild(Quarters[q]), "MeadowTrees" + Quarters[q], trees[q]);
+        Draw(parent.CreateChild("Bushes"), Keep("MeadowBushes", bushes));
+    }
+
+    private static readonly string[] Quarters = { "SouthWest", "SouthEast", "NorthWest", "NorthEast" };
+
+    /// <summary>Tufts of long grass and clumps of flowers over the open meadow, one mesh a quarter (in <see cref="Quarters"/>' order).</summary>
+    private static Mesh[] MeadowTufts(int k)
+    {
         var tufts = new[] { new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder() };
         var flowerColours = new[] { Palette.WarnWhite, Palette.ArrowYellow, Palette.CowPink, Palette.ImplementBlue.Scale(1.2f) };
-        bool tuftsKept = Kept.ContainsKey("MeadowTuftsNorthEast");
-        for (float x = -190f; x <= 190f && !tuftsKept; x += 4f)
+        for (float x = -190f; x <= 190f; x += 4f)
         for (float z = -190f; z <= 190f; z += 4f, k++)
         {
             var p = new Vector3(x + Hash(k) * 3.6f - 1.8f, 0, z + Hash(k + 101) * 3.6f - 1.8f);
@@ -108,16 +121,17 @@ public static partial class WorldMap
             var tuft = pick < 0.35f ? Color32.Lerp(Palette.Grass, Palette.GrassDark, 0.7f) : Palette.GrassLight;
             b.Loft(MeshKit.Ring(p, 0.45f, 0.38f, 3, a), new[] { top, top, top }, tuft, bottomCap: false);
         }
-        var meadow = parent.CreateChild("Meadow");
-        string[] quarters = { "SouthWest", "SouthEast", "NorthWest", "NorthEast" };
-        for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(quarters[q]), Keep("MeadowTufts" + quarters[q], tufts[q]));
-        for (int q = 0; q < 4; q++) DrawLod(trunks.CreateChild(quarters[q]), "MeadowTrees" + quarters[q], trees[q]);
-        Draw(parent.CreateChild("Bushes"), Keep("MeadowBushes", bushes));
+        var meshes = new Mesh[4];
+        for (int q = 0; q < 4; q++) meshes[q] = tufts[q].Build("MeadowTufts" + Quarters[q]);
+        return meshes;
     }
+
+    /// <summary>Metres (at 720 pixels high) beyond which the meadow's tufts are not drawn.</summary>
+    public const float TuftDrawDistance = 90f;
 
     private static MeshBuilder Quarter(MeshBuilder[] quarters, Vector3 p) => quarters[(p.X >= 0 ? 1 : 0) + (p.Z >= 0 ? 2 : 0)];
 
-    private static void Avenue(MeshBuilder[] trees, GameObject trunks, SoftShadows shadows, Vector3 sun, Vector3 from, Vector3 to, float spacing)
+    private void Avenue(MeshBuilder[] trees, GameObject trunks, SoftShadows shadows, Vector3 sun, Vector3 from, Vector3 to, float spacing)
     {
         var d = to - from;
         float len = d.Length();

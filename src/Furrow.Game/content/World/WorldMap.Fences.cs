@@ -4,11 +4,11 @@ using Furrow.Engine;
 namespace Furrow.Game.Content.World;
 
 // The fences of the farm: the yards', the pond's and the railway's, each run also a solid wall.
-public static partial class WorldMap
+public sealed partial class WorldMap
 {
     // ---- Fences around the yards --------------------------------------------------------------
 
-    private static void YardFences(GameObject parent)
+    private void YardFences(GameObject parent)
     {
         var mesh = new MeshBuilder();
         var o = parent.CreateChild("Fences");
@@ -34,7 +34,7 @@ public static partial class WorldMap
 
     // ---- The pond: water in a square fence with a gap on its north side -------------------------
 
-    private static void Pond(GameObject parent)
+    private void Pond(GameObject parent)
     {
         var water = Draw(parent.CreateChild("Water"), FarmMeshes.Pond);
         water.Transform.LocalPosition = MapLayout.Pond;
@@ -47,7 +47,7 @@ public static partial class WorldMap
 
     // ---- The railway: track, crossing, warning posts, a fence on both sides open at the road ----
 
-    private static void Railway(GameObject parent)
+    private void Railway(GameObject parent)
     {
         var track = new MeshBuilder();
         var start = MapLayout.RailwayStart;
@@ -98,7 +98,7 @@ public static partial class WorldMap
     // ---- Fence helpers -------------------------------------------------------------------------
 
     /// <summary>Fence sections from <paramref name="a"/> to <paramref name="b"/> (straight, level), the last one cut to fit, with a closing post.</summary>
-    private static void FenceRun(MeshBuilder mesh, Vector3 a, Vector3 b)
+    private void FenceRun(MeshBuilder mesh, Vector3 a, Vector3 b)
     {
         var d = b - a;
         float len = d.Length();
@@ -117,7 +117,7 @@ public static partial class WorldMap
     }
 
     /// <summary>A fence run that also blocks: a thin solid box along it on <paramref name="colliders"/>.</summary>
-    private static void FenceLine(MeshBuilder mesh, GameObject colliders, Vector3 a, Vector3 b)
+    private void FenceLine(MeshBuilder mesh, GameObject colliders, Vector3 a, Vector3 b)
     {
         FenceRun(mesh, a, b);
         var mid = (a + b) * 0.5f;
@@ -128,7 +128,7 @@ public static partial class WorldMap
     }
 
     /// <summary>A rectangle of fence from <paramref name="min"/> to <paramref name="max"/> with a centred gap on one side (0 south, 1 east, 2 north, 3 west).</summary>
-    private static void FenceBox(MeshBuilder mesh, GameObject colliders, Vector3 min, Vector3 max, int gapSide, float gapWidth)
+    private void FenceBox(MeshBuilder mesh, GameObject colliders, Vector3 min, Vector3 max, int gapSide, float gapWidth)
     {
         var c = new[] { new Vector3(min.X, 0, min.Z), new Vector3(max.X, 0, min.Z), new Vector3(max.X, 0, max.Z), new Vector3(min.X, 0, max.Z) };
         for (int i = 0; i < 4; i++)

@@ -4,7 +4,7 @@ using Furrow.Engine;
 namespace Furrow.Game.Content.World;
 
 // The one-off props of the farm built straight into the merged decoration mesh.
-public static partial class WorldMap
+public sealed partial class WorldMap
 {
     /// <summary>A water-pumping windmill: a tapering lattice tower with a bladed wheel and a tail vane on top.</summary>
     private static void Windmill(MeshBuilder b, GameObject colliders, Vector3 at)

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Furrow.Engine;
 
@@ -10,22 +9,33 @@ namespace Furrow.Game.Content.World;
 /// railway crossing, and decoration. Everything that should stop a vehicle carries a solid box
 /// collider. Static decoration is merged into a few meshes so the scene stays a few dozen
 /// objects; the things with behaviour (vehicles, implements, crops, zones) are placed by the
-/// gameplay scene from <see cref="MapLayout"/>.
+/// gameplay scene from <see cref="MapLayout"/>. The merged meshes come from the session's
+/// <see cref="SharedScenery"/>: made on the first build, the same ones on every later build.
 /// </summary>
-public static partial class WorldMap
+public sealed partial class WorldMap
 {
     /// <summary>Height of the invisible part of the boundary wall, above the fence, so nothing climbs over.</summary>
     public const float BoundaryWallHeight = 3f;
 
-    public static void Build(Runtime rt, GameObject root)
+    private readonly SharedScenery scenery;
+
+    private WorldMap(SharedScenery scenery) => this.scenery = scenery;
+
+    public static void Build(Runtime rt, GameObject root, SharedScenery scenery)
     {
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(scenery);
+        new WorldMap(scenery).BuildInto(rt, root);
+    }
+
+    private void BuildInto(Runtime rt, GameObject root)
+    {
         SetEnvironment(rt.Environment);
 
         var ground = root.CreateChild("Ground");
         ground.Tag = "Ground";
-        Draw(ground, Kept.GetOrAdd("WorldGround", _ => WorldGround.Build()));
+        Draw(ground, scenery.Get("WorldGround", WorldGround.Build));
 
         var shadows = new SoftShadows();
         Buildings(root.CreateChild("Buildings"), shadows);
@@ -37,7 +47,7 @@ public static partial class WorldMap
 
         // Soft shadows under everything that stands, blended over the ground in one draw.
         var shade = root.CreateChild("Shadows").AddComponent<MeshRenderer>();
-        shade.Mesh = Keep("GroundShadows", shadows);
+        shade.Mesh = scenery.Get("GroundShadows", () => shadows.Build("GroundShadows"));
         shade.Tint = ShadowTint;
         shade.Unlit = true;
     }
@@ -109,7 +119,7 @@ public static partial class WorldMap
 
     // ---- The boundary: fence on all four sides, tree lines outside it -------------------------
 
-    private static void Boundary(GameObject parent)
+    private void Boundary(GameObject parent)
     {
         var min = MapLayout.BoundsMin;
         var max = MapLayout.BoundsMax;
@@ -126,13 +136,19 @@ public static partial class WorldMap
         Solid(fenceObj, new Vector3(x0, h * 0.5f, 0f), new Vector3(1f, h, z1 - z0 + 2f));
         Solid(fenceObj, new Vector3(x1, h * 0.5f, 0f), new Vector3(1f, h, z1 - z0 + 2f));
 
-        // The woods and hills have no colliders; on a later load their kept meshes serve.
-        if (Kept.ContainsKey("DistantHills"))
-        {
-            DrawWoods(parent, new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder(), new MeshBuilder());
-            return;
-        }
+        // The woods and hills have no colliders, so a later build takes their meshes without planting again.
+        var woods = scenery.Get("BoundaryWoods", () => Woods(min, max, inset));
+        var lines = parent.CreateChild("TreeLines");
+        string[] sides = { "North", "South", "East", "West" };
+        for (int i = 0; i < sides.Length; i++) DrawLod(lines.CreateChild(sides[i]), woods.Sides[i]);
+        Draw(parent.CreateChild("Hills"), woods.Hills);
+    }
 
+    /// <summary>The tree lines outside the fence (north, south, east, west, each with its coarse twin) and the hills beyond.</summary>
+    private sealed record WoodsMeshes(LodMeshes[] Sides, Mesh Hills);
+
+    private WoodsMeshes Woods(Vector3 min, Vector3 max, float inset)
+    {
         // Three staggered rows of trees just outside the fence, so the map ends in a wood, not an edge.
         // One mesh a side, so the renderer can leave out the sides behind the camera.
         var north = new MeshBuilder();
@@ -181,29 +197,14 @@ public static partial class WorldMap
             hills.Loft(foot, shoulder, colour, bottomCap: false);
             hills.Loft(shoulder, top, colour.Scale(1.06f), bottomCap: false);
         }
-        DrawWoods(parent, north, south, east, west, hills);
-    }
-
-    private static void DrawWoods(GameObject parent, MeshBuilder north, MeshBuilder south, MeshBuilder east, MeshBuilder west, MeshBuilder hills)
-    {
-        var lines = parent.CreateChild("TreeLines");
-        DrawLod(lines.CreateChild("North"), "BoundaryTreesNorth", north);
-        DrawLod(lines.CreateChild("South"), "BoundaryTreesSouth", south);
-        DrawLod(lines.CreateChild("East"), "BoundaryTreesEast", east);
-        DrawLod(lines.CreateChild("West"), "BoundaryTreesWest", west);
-        // Kept last, so that once it is kept every other mesh of the woods is too.
-        Draw(parent.CreateChild("Hills"), Keep("DistantHills", hills));
+        return new WoodsMeshes(
+            [Lod("BoundaryTreesNorth", north), Lod("BoundaryTreesSouth", south), Lod("BoundaryTreesEast", east), Lod("BoundaryTreesWest", west)],
+            hills.Build("DistantHills"));
     }
 
     // ---- Small helpers -------------------------------------------------------------------------
 
-    // The scenery is the same on every load of the scene, so its merged meshes are made once and
-    // shared: a restart then neither rebuilds nor re-uploads them (the host keeps what it uploads).
-    private static readonly ConcurrentDictionary<string, Mesh> Kept = new();
-
-    private static Mesh Keep(string name, MeshBuilder builder) => Kept.GetOrAdd(name, n => builder.Build(n));
-
-    private static Mesh Keep(string name, SoftShadows shadows) => Kept.GetOrAdd(name, n => shadows.Build(n));
+    private Mesh Keep(string name, MeshBuilder builder) => scenery.Mesh(name, builder);
 
     private static GameObject Draw(GameObject o, Mesh mesh)
     {

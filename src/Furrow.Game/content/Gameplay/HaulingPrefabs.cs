@@ -1,0 +1,315 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Fieldwork;
+using Furrow.Game.Level;
+
+namespace Furrow.Game.Content.Gameplay;
+
+/// <summary>
+/// The hauling levels' part of the scene: the loads the trailer can carry, the loading zones and
+/// the garage pads, the delivery points with their farmers, the level-14 grain transfer and pit
+/// show, and the last level's finish button. Built after the rest of the scene, it dresses the
+/// task triggers the level controller already holds.
+/// </summary>
+internal static class HaulingPrefabs
+{
+    /// <summary>One delivery point: the level it ends, where it lies and its yaw.</summary>
+    public readonly record struct Delivery(int Level, string Name, Vector3 Position, float Yaw);
+
+    /// <summary>Where each hauling level's load is taken: the completion step of its route in the level table.</summary>
+    public static readonly Delivery[] Deliveries =
+    [
+        At(7, "MarketDrop"), At(8, "FieldDrop"), At(10, "BarnDrop"), At(11, "SiloDrop"),
+        At(12, "SawmillDrop"), At(14, "GrainPitDrop"), At(15, "FarFieldDrop"),
+    ];
+
+    private static Delivery At(int level, string name)
+    {
+        foreach (var step in Levels.Of(level)!.Route)
+            if (step.Kind == GuideKind.CompletionZone) return new Delivery(level, name, step.Position, step.Yaw);
+        throw new InvalidOperationException("Level " + level + " has no delivery on its route");
+    }
+
+    /// <summary>The levels that offer the four-wheel tractor at the garage.</summary>
+    public static readonly int[] SwapLevels = [7, 10, 11];
+
+    /// <summary>
+    /// The volumes the load carrier must reach. They reach well past the marked square: the carrier
+    /// rides on the trailer bed, five metres behind a tractor that stops on the mark.
+    /// </summary>
+    private static readonly Vector3 LoadingVolume = new(12f, 3f, 12f);
+    private static readonly Vector3 DeliverySize = new(10f, 3f, 10f);
+    private static readonly Vector3 SwapVolume = new(7f, 3f, 7f);
+
+    /// <summary>The garage's swap zone lies on the apron between the west road and the parked four-wheel tractor, clear of the road.</summary>
+    public static readonly Vector3 GarageZone = MapLayout.GaragePad + new Vector3(3f, 0f, 0f);
+
+    /// <summary>Level 14: the tractor's pose at the pit, its trailer's tail over the grate.</summary>
+    public static readonly Vector3 PitPose = MapLayout.GrainPit + new Vector3(0f, 0f, 6.6f);
+
+    /// <summary>The view of the grain transfer and of the pit show.</summary>
+    private static readonly Vector3 TransferEye = MapLayout.CombineUnloadZone + new Vector3(-14f, 7f, 10f);
+    private static readonly Vector3 PitEye = MapLayout.GrainPit + new Vector3(-13f, 7.5f, -9f);
+
+    /// <summary>The trailer's loads, in the order they are made.</summary>
+    public sealed class Loads
+    {
+        public GameObject Cows = null!, Fertilizer = null!, Logs = null!, Bales = null!, Sacks = null!, Grain = null!;
+        public Animator GrainAnim = null!;
+    }
+
+    public static void Build(Runtime rt, Cutter c, GameObject hud)
+    {
+        var loads = TrailerLoads(c.Lorry);
+        var (loadingFade, swapFade) = Fades(rt);
+        var deliveries = new Dictionary<int, LevelCompleteTriggers>();
+        foreach (var d in Deliveries) deliveries[d.Level] = DeliveryZone(rt, c, d, hud);
+
+        Loading(c, c.Level5Trigger, deliveries[7], loadingFade, loads);
+        Loading(c, c.Level8Trigger, deliveries[8], loadingFade, loads);
+        Loading(c, c.LevelBaleTrigger, deliveries[10], loadingFade, loads);
+        Loading(c, c.Level11Trigger, deliveries[11], loadingFade, loads);
+        Loading(c, c.LevelLogsTrigger, deliveries[12], loadingFade, loads);
+        Loading(c, c.LevelSackOnceTrigger, deliveries[15], loadingFade, loads);
+        GrainTransfer(rt, c, deliveries[14], loadingFade, loads);
+        PitShow(rt, c, deliveries[14], loads);
+        Level8Arrows(c);
+        FinishButton(rt, deliveries[15]);
+
+        foreach (int level in SwapLevels)
+            Garage(c, level, swapFade, loads, deliveries);
+
+        // The stack of wheat sacks that boards in level 11.
+        var stack = c.level_Data[10].CreateChild("WheatStack").Place(MapLayout.SackStack).Draw(FarmMeshes.SackStack);
+        c.Level11Trigger.GetComponent<OutsideFieldTrigger>()!.Wheat = stack;
+    }
+
+    /// <summary>The loads on the mounted trailer's bed, all hidden, and the load carrier over the bed.</summary>
+    public static Loads TrailerLoads(GameObject trailer)
+    {
+        var carrier = trailer.CreateChild(OutsideFieldTrigger.FillTag).Tagged(OutsideFieldTrigger.FillTag, VehiclePrefabs.VehicleLayer);
+        carrier.Transform.LocalPosition = FarmMeshes.TrailerBedCenter;
+        carrier.Box(FarmMeshes.TrailerBedSize with { Y = 1.2f }, Vector3.Zero, trigger: true);
+
+        var bed = FarmMeshes.TrailerBedCenter - new Vector3(0f, FarmMeshes.TrailerBedSize.Y * 0.5f, 0f);
+        var l = new Loads
+        {
+            Cows = trailer.CreateChild("Cows").Place(bed).Draw(FarmMeshes.TrailerCowLoad).Inactive(),
+            Fertilizer = trailer.CreateChild("Fertilizer").Place(bed).Draw(FarmMeshes.TrailerFertilizerLoad).Inactive(),
+            Logs = trailer.CreateChild("Logs").Place(bed).Draw(FarmMeshes.TrailerLogLoad).Inactive(),
+            Bales = trailer.CreateChild("Bales").Place(bed).Draw(FarmMeshes.TrailerBaleLoad).Inactive(),
+            Sacks = trailer.CreateChild("WheatSacks").Place(bed).Draw(FarmMeshes.TrailerSackLoad).Inactive(),
+            Grain = trailer.CreateChild("TractorWheat").Place(bed).Draw(FarmMeshes.TrailerGrainLoad),
+        };
+        // The grain heap rises while it pours, tips toward the tail at the pit and drains away.
+        var t = l.Grain.Transform;
+        l.GrainAnim = l.Grain.AddComponent<Animator>();
+        l.GrainAnim.AddTransition("WheatStart", new AnimationClip("WheatStart", false,
+            new AnimationTrack { Target = t, Drives = AnimationTrack.Property.LocalScale, Duration = 10f, From = new(1f, 0.05f, 1f, 0f), To = new(1f, 1f, 1f, 0f) }));
+        l.GrainAnim.AddTransition("WheatUp", new AnimationClip("WheatUp", false,
+            new AnimationTrack { Target = t, Drives = AnimationTrack.Property.LocalEuler, Duration = 3f, From = Vector4.Zero, To = new(-18f, 0f, 0f, 0f) }));
+        l.GrainAnim.AddTransition("WheatEmpty", new AnimationClip("WheatEmpty", false,
+            new AnimationTrack { Target = t, Drives = AnimationTrack.Property.LocalEuler, Duration = 1f, From = new(-18f, 0f, 0f, 0f), To = new(-18f, 0f, 0f, 0f) },
+            new AnimationTrack { Target = t, Drives = AnimationTrack.Property.LocalScale, Duration = 9.5f, From = Vector4.One, To = new(0.9f, 0.02f, 0.9f, 0f) }));
+        l.Grain.Inactive();
+        return l;
+    }
+
+    /// <summary>The two covers a zone works behind: one while loading, one while the tractors are swapped.</summary>
+    /// <summary>
+    /// Each cover goes by the hitch's cover's name, so whatever knows that one (a driving program
+    /// holding still under it) knows these too; each has a canvas of its own.
+    /// </summary>
+    private static (GameObject Loading, GameObject Swap) Fades(Runtime rt) =>
+        (Fade(UiKit.Canvas(rt, "LoadingFade", 5), "Loading…"), Fade(UiKit.Canvas(rt, "SwapFade", 5), "Changing tractors…"));
+
+    private static GameObject Fade(GameObject canvas, string caption)
+    {
+        var f = canvas.CreateChild("ScreenFadeObj");
+        UiKit.Rect(f).Stretch();
+        f.AddComponent<Image>().Configure(Color32.Hex(0x0B0D0A, 235), ImageShape.Rectangle);
+        UiKit.Label(f, "Caption", caption, 30, 0, 0, 500, 50, UiKit.HudInk, bold: true, ay: 0.5f);
+        return f.Inactive();
+    }
+
+    /// <summary>An <see cref="OutsideFieldTrigger"/> on a task trigger, with the references every chain shares.</summary>
+    private static OutsideFieldTrigger Zone(Cutter c, GameObject zone, LevelCompleteTriggers delivery, GameObject fade, Loads loads)
+    {
+        var z = zone.AddComponent<OutsideFieldTrigger>();
+        z.Tractor = c.Tractor;
+        z.TractorCam = c.TractorCam;
+        z.ScreenFade = fade;
+        z.LevelCompleteTrig = delivery.GameObject;
+        z.LevelCompleteTrig2 = delivery.GameObject;
+        z.LevelCompleteTrig3 = delivery.GameObject;
+        z.Cows = loads.Cows;
+        z.Fertilizer = loads.Fertilizer;
+        z.Logs = loads.Logs;
+        z.Bales = loads.Bales;
+        z.TractorWheat2 = loads.Sacks;
+        z.TractorWheat = loads.Grain;
+        z.AnimWheat = loads.GrainAnim;
+        var guide = zone.AddComponent<GuideTarget>();
+        guide.Kind = GuideKind.TaskZone;
+        return z;
+    }
+
+    private static void Loading(Cutter c, GameObject zone, LevelCompleteTriggers delivery, GameObject fade, Loads loads)
+    {
+        Zone(c, zone, delivery, fade, loads);
+        Widen(zone);
+    }
+
+    private static void Widen(GameObject zone)
+    {
+        var box = zone.GetComponent<BoxCollider>()!;
+        box.Size = LoadingVolume;
+        box.Center = new Vector3(0f, LoadingVolume.Y * 0.5f, 0f);
+    }
+
+    /// <summary>Level 14: the trailer beside the parked combine; its pipe swings out and pours for ten seconds.</summary>
+    private static void GrainTransfer(Runtime rt, Cutter c, LevelCompleteTriggers delivery, GameObject fade, Loads loads)
+    {
+        var z = Zone(c, c.Level3Trigger, delivery, fade, loads);
+        Widen(c.Level3Trigger);
+        var pipe = c.Harvester.Transform.Find("Pipe")!;
+        z.Anim = pipe.GameObject.AddComponent<Animator>();
+        z.Anim.AddTransition("Activate", new AnimationClip("PipeOut", false,
+            new AnimationTrack { Target = pipe, Drives = AnimationTrack.Property.LocalEuler, Duration = 4f, From = Vector4.Zero, To = new(0f, FarmMeshes.CombinePipeUnloadYaw - 360f, 0f, 0f) }));
+        var spout = pipe.GameObject.CreateChild("GrainDrop");
+        spout.Transform.LocalPosition = FarmMeshes.CombinePipeSpout;
+        spout.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        z.GrainDrop = GrainStream(spout);
+        z.Cam = ViewCamera(c.level_Data[13], "GrainCam", TransferEye, MapLayout.CombineUnloadZone + new Vector3(0f, 1.5f, -2f));
+    }
+
+    /// <summary>Level 14's delivery: the pose, the pit camera, the grate, the stream into the pit and the heap in it.</summary>
+    private static void PitShow(Runtime rt, Cutter c, LevelCompleteTriggers pit, Loads loads)
+    {
+        var group = c.level_Data[13];
+        pit.TractorTransform = group.CreateChild("PitPose").Place(PitPose, 0f);
+        pit.Cam = ViewCamera(group, "PitCam", PitEye, MapLayout.GrainPit + new Vector3(0f, 1f, 2f));
+        pit.AnimWheat = loads.GrainAnim;
+
+        var grate = group.CreateChild("PitGrate").Place(MapLayout.GrainPit + new Vector3(0f, 0.12f, -MapLayout.GrainPitSize.Z * 0.5f))
+            .Draw(new MeshBuilder().Box(new Vector3(0f, 0f, MapLayout.GrainPitSize.Z * 0.5f), new Vector3(MapLayout.GrainPitSize.X * 0.9f, 0.08f, MapLayout.GrainPitSize.Z * 0.9f),
+                Color32.Hex(0x6F7478)).Build("PitGrate"));
+        pit.Anim = grate.AddComponent<Animator>();
+        pit.Anim.AddTransition("Trigger", new AnimationClip("GrateOpen", false,
+            new AnimationTrack { Target = grate.Transform, Drives = AnimationTrack.Property.LocalEuler, Duration = 2.5f, From = Vector4.Zero, To = new(-70f, 0f, 0f, 0f) }));
+
+        // The grain leaves the trailer's tail, just north of the grate's middle.
+        var stream = group.CreateChild("Particles").Place(MapLayout.GrainPit + new Vector3(0f, 2.2f, 0.4f));
+        stream.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        GrainStream(stream).Play();
+        pit.Particles = stream.Inactive();
+        pit.WheatFloor = group.CreateChild("WheatFloor").Place(MapLayout.GrainPit + new Vector3(0f, 0.05f, 0f)).Draw(FarmMeshes.GrainHeap).Inactive();
+    }
+
+    private static ParticleSystem GrainStream(GameObject at)
+    {
+        var p = at.AddComponent<ParticleSystem>();
+        p.EmissionRate = 120f;
+        p.Lifetime = 0.9f;
+        p.StartSpeed = 1.5f;
+        p.StartSize = 0.12f;
+        p.Spread = 12f;
+        p.Gravity = new Vector3(0f, -9f, 0f);
+        p.StartColor = Palette.Grain;
+        p.EndColor = Palette.Grain with { A = 0 };
+        p.MaxParticles = 200;
+        return p;
+    }
+
+    private static GameObject ViewCamera(GameObject parent, string name, Vector3 eye, Vector3 target)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.Position = eye;
+        o.Transform.Rotation = MathX.LookRotation(target - eye);
+        var cam = o.AddComponent<Engine.Camera>();
+        cam.Depth = 2f;
+        cam.FieldOfView = 55f;
+        return o.Inactive();
+    }
+
+    /// <summary>A delivery point in its level's group: the marked zone, inactive until the load is on, and its farmers.</summary>
+    private static LevelCompleteTriggers DeliveryZone(Runtime rt, Cutter c, Delivery d, GameObject hud)
+    {
+        var group = c.level_Data[d.Level - 1];
+        var zone = group.CreateChild(d.Name).Place(d.Position, d.Yaw).Draw(FarmMeshes.ZoneMarker, unlit: true);
+        zone.Box(DeliverySize, new Vector3(0f, DeliverySize.Y * 0.5f, 0f), trigger: true);
+        var t = zone.AddComponent<LevelCompleteTriggers>();
+        t.Tractor = c.Tractor;
+        t.LevelComp = c.LevelComplete;
+        t.DroverCam = c.TractorCam;
+        t.Interface = hud;
+        t.TractorTransform = zone;
+        t.Cam = zone.CreateChild("Cam").Inactive();
+        t.Particles = zone.CreateChild("Particles").Inactive();
+        t.WheatFloor = zone.CreateChild("WheatFloor").Inactive();
+        t.Anim = zone.AddComponent<Animator>();
+        t.AnimWheat = t.Anim;
+        t.nextBtn = zone.CreateChild("nextBtn").Inactive();
+
+        // The farmers wait beside the drop, out of the tractor's way, and cheer when it arrives.
+        var farmers = group.CreateChild(d.Name + "Farmers").Place(d.Position + new Vector3(-6.5f, 0f, 2f), 90f);
+        for (int k = 0; k < 3; k++)
+            farmers.CreateChild("Farmer" + k).Place(new Vector3((k - 1) * 1.3f, 0f, k == 1 ? 0.6f : 0f), (k - 1) * 15f).Draw(FarmMeshes.FarmerVariant(k, cheering: true));
+        t.Farmers = farmers.Inactive();
+
+        var guide = zone.AddComponent<GuideTarget>();
+        guide.Kind = GuideKind.CompletionZone;
+        zone.Inactive();
+        return t;
+    }
+
+    /// <summary>Level 8's guide arrows: one over the store until the fertilizer is on, then one over the field drop.</summary>
+    private static void Level8Arrows(Cutter c)
+    {
+        var group = c.level_Data[7];
+        var z = c.Level8Trigger.GetComponent<OutsideFieldTrigger>()!;
+        z.Arrow2 = group.CreateChild("Arrow2").Place(MapLayout.FertilizerZone + new Vector3(0f, MapLayout.HintArrowHeight, 0f)).Draw(FarmMeshes.HintArrow, unlit: true);
+        z.Arrow1 = group.CreateChild("Arrow1").Place(MapLayout.FieldDropZone + new Vector3(0f, MapLayout.HintArrowHeight, 0f)).Draw(FarmMeshes.HintArrow, unlit: true).Inactive();
+        foreach (var trigger in new[] { c.Level5Trigger, c.LevelBaleTrigger, c.Level11Trigger, c.LevelLogsTrigger, c.LevelSackOnceTrigger, c.Level3Trigger })
+        {
+            var other = trigger.GetComponent<OutsideFieldTrigger>()!;
+            other.Arrow1 = z.Arrow1;
+            other.Arrow2 = z.Arrow2;
+        }
+    }
+
+    /// <summary>Level 15 has no next level: on arrival a finish button takes the player straight to the panel.</summary>
+    private static void FinishButton(Runtime rt, LevelCompleteTriggers farField)
+    {
+        // On a canvas of its own: the HUD goes away as the level ends.
+        var canvas = UiKit.Canvas(rt, "FinishCanvas", 6);
+        var b = UiKit.Button(canvas, "nextBtn", "Finish", farField.Finish, 0, -110, 260, 60, primary: true, isDefault: true);
+        farField.nextBtn = b.GameObject.Inactive();
+    }
+
+    /// <summary>
+    /// A level's garage: the four-wheel tractor parked on the pad and the swap zone in front of it,
+    /// in that level's group. The swap opens the level's delivery point if its load is aboard.
+    /// </summary>
+    private static void Garage(Cutter c, int level, GameObject fade, Loads loads, Dictionary<int, LevelCompleteTriggers> deliveries)
+    {
+        var group = c.level_Data[level - 1];
+        var parked = group.CreateChild("Tractor4wheel").Place(MapLayout.GaragePad, MapLayout.GaragePadYaw).Draw(FarmMeshes.FourWheelTractorBody);
+        foreach (var at in new[] { FarmMeshes.FourWheelFrontLeft, FarmMeshes.FourWheelFrontRight, FarmMeshes.FourWheelRearLeft, FarmMeshes.FourWheelRearRight })
+            parked.CreateChild("Wheel").Place(at).Draw(FarmMeshes.FourWheelTractorWheel);
+
+        var zone = group.CreateChild("TractorChange").Tagged(OutsideFieldTrigger.ChangeZoneTag).Place(GarageZone, MapLayout.GaragePadYaw).Draw(FarmMeshes.ZoneMarker, unlit: true);
+        zone.Box(SwapVolume, new Vector3(0f, SwapVolume.Y * 0.5f, 0f), trigger: true);
+        // Each level's pad lives in its own group, so every delivery it could open is that level's one.
+        var z = Zone(c, zone, deliveries[level], fade, loads);
+        z.Tractor4wheel = parked;
+        z.TractorPosition = group.CreateChild("TractorChangePosition").Place(MapLayout.GaragePad, MapLayout.GaragePadYaw).Transform;
+        var body4 = c.Tractor.Transform.Find("TractorMain4Wheel")!.GameObject;
+        z.TractorMain4Wheel = body4;
+        z.TractorMainOld = c.Tractor.Transform.Find("TractorMainOld")!.GameObject;
+        var (old, four) = VehiclePrefabs.TractorWheelSets(c.Tractor);
+        z.WheelsTractor1 = old;
+        z.WheelsTractor2 = four;
+        zone.GetComponent<GuideTarget>()!.Kind = GuideKind.TaskZone;
+    }
+}

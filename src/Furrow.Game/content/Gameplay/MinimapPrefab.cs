@@ -1,0 +1,41 @@
+using Furrow.Engine;
+using Furrow.Game.Fieldwork;
+using Furrow.Game.Level;
+using Furrow.Game.Presentation;
+
+namespace Furrow.Game.Content.Gameplay;
+
+/// <summary>The HUD's minimap in the bottom-right corner, fed with the trucks, the zones and the camera arrows.</summary>
+internal static class MinimapPrefab
+{
+    public const float Size = 220f;
+
+    public static Minimap Build(GameObject hud, Cutter c)
+    {
+        var o = hud.CreateChild("Minimap");
+        UiKit.Rect(o).Anchored(1f, 1f, -24f, -24f, Size, Size);
+        var map = o.AddComponent<Minimap>();
+        map.Trucks = [c.Harvester, c.Tractor];
+
+        var zones = new List<GameObject>
+        {
+            c.Level5Trigger, c.Level8Trigger, c.LevelBaleTrigger, c.Level11Trigger, c.LevelLogsTrigger, c.Level3Trigger, c.LevelSackOnceTrigger,
+        };
+        for (int k = 0; k < c.ButtonTrigger.Transform.ChildCount; k++) zones.Add(c.ButtonTrigger.Transform.GetChild(k).GameObject);
+        var found = new List<OutsideFieldTrigger>();
+        c.Runtime.FindObjectsOfType(found, includeInactive: true);
+        foreach (var z in found)
+            if (!zones.Contains(z.GameObject)) zones.Add(z.GameObject);
+        var deliveries = new List<LevelCompleteTriggers>();
+        c.Runtime.FindObjectsOfType(deliveries, includeInactive: true);
+        foreach (var d in deliveries) zones.Add(d.GameObject);
+        map.Zones = zones.ToArray();
+
+        map.Arrows =
+        [
+            c.TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!,
+            c.HarvesterCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!,
+        ];
+        return map;
+    }
+}

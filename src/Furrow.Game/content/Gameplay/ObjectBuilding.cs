@@ -1,0 +1,48 @@
+using System.Numerics;
+using Furrow.Engine;
+
+namespace Furrow.Game.Content.Gameplay;
+
+/// <summary>
+/// Chainable steps the gameplay prefabs build objects with: place at a position and heading, draw
+/// with a mesh, give a box collider, tag, start inactive.
+/// </summary>
+internal static class ObjectBuilding
+{
+    public static GameObject Place(this GameObject o, Vector3 position, float yaw = 0f)
+    {
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalRotation = MapLayout.YawRotation(yaw);
+        return o;
+    }
+
+    public static GameObject Draw(this GameObject o, Mesh mesh, bool unlit = false)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Unlit = unlit;
+        return o;
+    }
+
+    public static BoxCollider Box(this GameObject o, Vector3 size, Vector3 center, bool trigger)
+    {
+        var c = o.AddComponent<BoxCollider>();
+        c.Size = size;
+        c.Center = center;
+        c.IsTrigger = trigger;
+        return c;
+    }
+
+    public static GameObject Inactive(this GameObject o)
+    {
+        o.SetActive(false);
+        return o;
+    }
+
+    public static GameObject Tagged(this GameObject o, string tag, int layer = 0)
+    {
+        o.Tag = tag;
+        o.Layer = layer;
+        return o;
+    }
+}

@@ -1,0 +1,324 @@
+using System.Numerics;
+using Furrow.Game.Level;
+
+namespace Furrow.Game.Content;
+
+/// <summary>The vehicle the player drives in a level.</summary>
+public enum LevelVehicle { Tractor, Combine }
+
+/// <summary>What a level counts toward its end.</summary>
+public enum GoalKind { Patches, Crops, Bales, Zone }
+
+/// <summary>Props a level's content group can hold.</summary>
+public enum PropKind { Cow, Sack, Bale, Log }
+
+/// <summary>One placed thing: its name (the level controller's field, where it has one), its spot, its yaw (0 faces north) and its volume.</summary>
+public readonly record struct Spot(string Name, Vector3 Position, float Yaw = 0f, Vector3 Size = default);
+
+/// <summary>
+/// One place on a level's route. A step the player reaches by driving into it (<see cref="ByEntry"/>)
+/// carries a trigger volume; the others (an implement to hitch, a zone whose task must be done)
+/// move on when the game sees the thing done.
+/// </summary>
+public readonly record struct RouteStep(GuideKind Kind, Vector3 Position, float Yaw = 0f, bool ByEntry = true, int Item = -1)
+{
+    /// <summary>Drive through this point on the way.</summary>
+    public static RouteStep Via(float x, float z) => new(GuideKind.Checkpoint, new Vector3(x, 0f, z));
+
+    /// <summary>Back the tractor's hitch onto implement <paramref name="index"/>.</summary>
+    public static RouteStep Hitch(int index) =>
+        new(GuideKind.Implement, Levels.HitchPoint(index), MapLayout.ImplementYaw, ByEntry: false, Item: index);
+
+    /// <summary>A zone whose task the level's own code marks done.</summary>
+    public static RouteStep Zone(GuideKind kind, Vector3 at) => new(kind, at, 0f, ByEntry: false);
+
+    /// <summary>A zone that counts as reached as soon as the vehicle is in it.</summary>
+    public static RouteStep Enter(GuideKind kind, Vector3 at) => new(kind, at);
+}
+
+/// <summary>A level's props: a row of <see cref="Count"/> of a kind, centred on a spot.</summary>
+public readonly record struct PropRow(PropKind Kind, Vector3 Position, int Count);
+
+/// <summary>
+/// Everything the game knows about one level. The level setup, the menu's hint panel, the
+/// instruction panels, the HUD's goal and bars, the route groups and the task zones are all
+/// made from these rows, so a level's facts are written once.
+/// </summary>
+public sealed record LevelRow
+{
+    /// <summary>The level number, 1 to 15.</summary>
+    public required int Number { get; init; }
+
+    /// <summary>The time limit, seconds.</summary>
+    public required int Seconds { get; init; }
+
+    /// <summary>Seconds left on the clock at the finish for three stars and for two; finishing at all earns one.</summary>
+    public (float Three, float Two) Stars { get; init; }
+
+    public required string Title { get; init; }
+
+    /// <summary>The task in one line, for the menu's hint panel.</summary>
+    public required string Task { get; init; }
+
+    /// <summary>The goal in a few words, for the instruction panel's badge ("Work 44 patches").</summary>
+    public required string Goal { get; init; }
+
+    /// <summary>The instruction panel's text: what to do and with which keys.</summary>
+    public required string Instructions { get; init; }
+
+    public LevelVehicle Vehicle { get; init; } = LevelVehicle.Tractor;
+
+    /// <summary>The implement index the level hitches (0 cultivator ... 6 cutter), or -1.</summary>
+    public int Implement { get; init; } = -1;
+
+    /// <summary>Which implements stand in the level: this one only, all of them (null) or none (empty).</summary>
+    public int[]? GroundKept { get; init; }
+
+    /// <summary>The hint arrow shown at the start (implement index, 7 the thresher), or -1.</summary>
+    public int HintArrow { get; init; } = -1;
+
+    /// <summary>The holder the level's vehicle starts on, or null for the farmyard start.</summary>
+    public string? Holder { get; init; }
+
+    public GoalKind GoalKind { get; init; }
+
+    /// <summary>How many of <see cref="GoalKind"/> end the level.</summary>
+    public int Needed { get; init; }
+
+    /// <summary>The HUD's words for what is counted ("Field worked").</summary>
+    public string HudLabel { get; init; } = "";
+
+    /// <summary>The HUD progress bar shown (an index of <see cref="Levels.Bars"/>), or -1.</summary>
+    public int Bar { get; init; } = -1;
+
+    /// <summary>The places the direction arrow leads to, in order.</summary>
+    public RouteStep[] Route { get; init; } = [];
+
+    /// <summary>The task trigger the level (or its hitch) arms, if any.</summary>
+    public Spot? TaskTrigger { get; init; }
+
+    /// <summary>The zone at the crop's edge that offers the operation button, if any.</summary>
+    public Spot? ButtonZone { get; init; }
+
+    /// <summary>What the level's content group holds.</summary>
+    public PropRow[] Props { get; init; } = [];
+
+    /// <summary>The level's entry of the level controller's content groups and instruction panels.</summary>
+    public int Index => Number - 1;
+
+    /// <summary>The level's entry of the 16 arrow trigger groups: entry 8 belongs to no level.</summary>
+    public int ArrowGroup => Number <= 8 ? Number - 1 : Number;
+}
+
+/// <summary>The level table, and the placed things the levels share.</summary>
+public static class Levels
+{
+    public const int Count = 15;
+
+    /// <summary>Completion counter value at which a field level ends.</summary>
+    public const int FieldPatchesNeeded = 44;
+
+    /// <summary>Crop objects a crop task works to reach the crop threshold (0.02 each).</summary>
+    public const int CropsNeeded = 692;
+
+    /// <summary>The crop threshold: progress in steps of 0.02 per crop object.</summary>
+    public const float CropThreshold = 13.824f;
+
+    public const float CropStep = 0.02f;
+
+    /// <summary>The levels that offer the four-wheel tractor say where it waits.</summary>
+    private const string Swap = "If you like, drive onto the garage pad to take the big four-wheel tractor. ";
+
+    /// <summary>The driving keys as first bound; a panel showing the text puts the player's own bindings in their place.</summary>
+    internal const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";
+
+    /// <summary>The HUD's progress bars: 0 counts crop work up to the crop threshold, 1 field patches.</summary>
+    public static readonly (string Caption, float Max)[] Bars = [("Crop worked", CropThreshold), ("Field worked", FieldPatchesNeeded)];
+
+    private static readonly Vector3 ZoneSize = new(7f, 3f, 7f);
+
+    // Waypoints on the roads that several routes share.
+    private static RouteStep YardGate => RouteStep.Via(10f, 40f);
+    private static RouteStep WestJunction => RouteStep.Via(-110f, 40f);
+    private static RouteStep EastJunction => RouteStep.Via(90f, 40f);
+    private static RouteStep MiddleSouth => RouteStep.Via(0f, -135f);
+
+    /// <summary>Field A reached: a volume over its west edge by the end of the main road.</summary>
+    private static RouteStep FieldA => RouteStep.Enter(GuideKind.TaskZone, new Vector3(114f, 0f, 45f));
+
+    /// <summary>Entry n-1 is level n.</summary>
+    public static readonly LevelRow[] Rows =
+    [
+        new()
+        {
+            Number = 1, Seconds = 240, Stars = (95, 45), Title = "Cultivate the field", Task = "Hitch the cultivator and work field A.", Goal = "Work 44 patches",
+            Instructions = "Back the tractor onto the cultivator by the sheds to hitch it, then follow the arrow to field A and drive over the soil. " + Keys,
+            Implement = 0, GroundKept = [0], HintArrow = 0, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field worked", Bar = 1,
+            Route = [RouteStep.Hitch(0), YardGate, EastJunction, FieldA],
+        },
+        new()
+        {
+            Number = 2, Seconds = 240, Stars = (95, 45), Title = "Mark the lines", Task = "Hitch the line marker and mark lines on field A.", Goal = "Work 44 patches",
+            Instructions = "Hitch the line marker in the farmyard and drive it across the cultivated rows of field A. " + Keys,
+            Implement = 1, GroundKept = [1], HintArrow = 1, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field lined", Bar = 1,
+            Route = [RouteStep.Hitch(1), YardGate, EastJunction, FieldA],
+        },
+        new()
+        {
+            Number = 3, Seconds = 240, Stars = (95, 45), Title = "Sow the seed", Task = "Hitch the seed drill and seed field A.", Goal = "Work 44 patches",
+            Instructions = "All the implements are out: hitch the seed drill under the arrow and sow the lined soil of field A. " + Keys,
+            Implement = 2, GroundKept = null, HintArrow = 2, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field seeded", Bar = 1,
+            Route = [RouteStep.Hitch(2), YardGate, EastJunction, FieldA],
+        },
+        new()
+        {
+            Number = 4, Seconds = 300, Stars = (120, 60), Title = "Spray the green wheat", Task = "Hitch the sprayer and spray the green wheat.", Goal = "Spray 692 plants",
+            Instructions = "Hitch the sprayer tank, drive into the marked zone at the field's edge, press Spray and cover the green wheat. " + Keys,
+            Implement = 4, GroundKept = [4], HintArrow = 4, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop sprayed", Bar = 0,
+            Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), RouteStep.Via(-50f, 40f), RouteStep.Via(-80f, 40f), WestJunction, RouteStep.Via(-110f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
+            ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
+        },
+        new()
+        {
+            Number = 5, Seconds = 240, Stars = (95, 45), Title = "Water the wheat", Task = "Hitch the water tank and water the light-yellow wheat.", Goal = "Water 692 plants",
+            Instructions = "Hitch the water tank, stop in the marked zone by the light-yellow wheat, press Water and drive along the rows. " + Keys,
+            Implement = 3, GroundKept = [3], HintArrow = 3, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered", Bar = 0,
+            Route = [RouteStep.Hitch(3), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.LightYellowWheatEntry)],
+            ButtonZone = new("LightYellowWheatZone", MapLayout.LightYellowWheatEntry, 0f, ZoneSize),
+        },
+        new()
+        {
+            Number = 6, Seconds = 240, Stars = (95, 45), Title = "Cut the wheat", Task = "Hitch the cutter and cut the full-grown wheat.", Goal = "Cut 692 plants",
+            Instructions = "Hitch the cutter, drive into the zone at the edge of the golden wheat, lower the cutter and mow the field. " + Keys,
+            Implement = 6, GroundKept = [6], HintArrow = 6, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut", Bar = 0,
+            Route = [RouteStep.Hitch(6), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Via(14f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
+            ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
+        },
+        new()
+        {
+            Number = 7, Seconds = 230, Stars = (90, 45), Title = "Cows to market", Task = "Hitch the trailer and haul the cows to the market.", Goal = "Deliver the cows",
+            Instructions = "Hitch the trailer, back it into the cow pen so the cows climb aboard, then take them to the market. " + Swap + Keys,
+            Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Cows delivered",
+            Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 100f),
+                RouteStep.Zone(GuideKind.TaskZone, MapLayout.CowPenZone), RouteStep.Via(-100f, 104f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.MarketZone)],
+            TaskTrigger = new("Level5Trigger", MapLayout.CowPenZone, 0f, ZoneSize),
+            Props = [new(PropKind.Cow, MapLayout.CowPen, 5)],
+        },
+        new()
+        {
+            Number = 8, Seconds = 240, Stars = (95, 45), Title = "Fertilizer run", Task = "Bring fertilizer from the store to the field.", Goal = "Deliver the fertilizer",
+            Instructions = "Your trailer is already hitched. Load fertilizer at the store, then drop it at the field the arrow shows. " + Keys,
+            GroundKept = null, Holder = "TractorLevel8Transform", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
+            Route = [RouteStep.Via(0f, -60f), MiddleSouth, RouteStep.Zone(GuideKind.TaskZone, MapLayout.FertilizerZone),
+                RouteStep.Via(-110f, -135f), RouteStep.Via(-110f, -60f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.FieldDropZone)],
+            TaskTrigger = new("Level8Trigger", MapLayout.FertilizerZone, 0f, ZoneSize),
+            Props = [new(PropKind.Sack, MapLayout.FertilizerStore + new Vector3(0f, 0f, 8f), 6)],
+        },
+        new()
+        {
+            Number = 9, Seconds = 340, Stars = (135, 70), Title = "Thresh and bale", Task = "Thresh the wheat three times, then make three bales.", Goal = "Make three bales",
+            Instructions = "Drive to the thresher yard and park at the thresher. Feed it three times, then bale the straw three times. " + Keys,
+            GroundKept = [], HintArrow = 7, GoalKind = GoalKind.Bales, Needed = 3, HudLabel = "Bales made",
+            Route = [YardGate, EastJunction, RouteStep.Via(90f, 110f),
+                new(GuideKind.Thresher, MapLayout.ThresherDriveIn, MapLayout.ThresherParkingYaw, ByEntry: false)],
+        },
+        new()
+        {
+            Number = 10, Seconds = 300, Stars = (120, 60), Title = "Fetch the bales", Task = "Hitch the trailer and bring the bales to the barn.", Goal = "Bring the bales home",
+            Instructions = "Hitch the trailer, collect the bales in the bale yard and bring them to the barn. " + Swap + Keys,
+            Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Bales delivered",
+            Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 20f), RouteStep.Via(-110f, -135f),
+                RouteStep.Zone(GuideKind.TaskZone, MapLayout.BaleYardZone), RouteStep.Via(-110f, -120f), RouteStep.Via(-110f, -100f), RouteStep.Via(-110f, 30f),
+                RouteStep.Via(-40f, 40f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.BarnDrop)],
+            TaskTrigger = new("LevelBaleTrigger", MapLayout.BaleYardZone, 0f, ZoneSize),
+            Props = [new(PropKind.Bale, MapLayout.BaleYard, 6)],
+        },
+        new()
+        {
+            Number = 11, Seconds = 340, Stars = (135, 70), Title = "Wheat sacks", Task = "Hitch the trailer and take the wheat sacks to the silo.", Goal = "Deliver the sacks",
+            Instructions = "Hitch the trailer, load the wheat sacks at the stack and take them to the silo. " + Swap + Keys,
+            Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Sacks delivered",
+            Route = [RouteStep.Hitch(5), RouteStep.Zone(GuideKind.TaskZone, SackZone), RouteStep.Via(-48f, 40f), WestJunction,
+                RouteStep.Via(-110f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SiloZone)],
+            TaskTrigger = new("Level11Trigger", SackZone, 0f, ZoneSize),
+        },
+        new()
+        {
+            Number = 12, Seconds = 300, Stars = (120, 60), Title = "Haul the logs", Task = "Take the logs from the log yard to the sawmill.", Goal = "Deliver the logs",
+            Instructions = "The trailer is hitched on the hill road. Load logs at the log yard and bring them down to the sawmill. " + Keys,
+            GroundKept = null, Holder = "TractorTop", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Logs delivered",
+            Route = [RouteStep.Via(-110f, 160f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.LogYardZone), RouteStep.Via(-100f, 170f),
+                RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SawmillZone)],
+            TaskTrigger = new("LevelLogsTrigger", MapLayout.LogYardZone, 0f, ZoneSize),
+            Props = [new(PropKind.Log, MapLayout.LogYard, 5)],
+        },
+        new()
+        {
+            Number = 13, Seconds = 240, Stars = (95, 45), Title = "Combine harvest", Task = "Drive the combine and harvest the golden wheat.", Goal = "Harvest 692 plants",
+            Instructions = "Drive the combine to the marked zone by the golden wheat, press Cutter and harvest the field. " + Keys,
+            Vehicle = LevelVehicle.Combine, GroundKept = [], GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested", Bar = 0,
+            Route = [RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
+            ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
+        },
+        new()
+        {
+            Number = 14, Seconds = 380, Stars = (150, 75), Title = "Grain from the combine", Task = "Take the grain from the combine to the grain pit.", Goal = "Unload the grain",
+            Instructions = "Hitch the trailer, park beside the combine while the grain pours in, then empty it into the grain pit. " + Keys,
+            Implement = 5, GroundKept = [5], HintArrow = 5, Holder = "TractorPosition", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Grain unloaded",
+            Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -49f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.CombineUnloadZone),
+                RouteStep.Via(0f, -100f), RouteStep.Via(-55f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.GrainPit + new Vector3(0f, 0f, 8f))],
+            TaskTrigger = new("Level3Trigger", MapLayout.CombineUnloadZone, 0f, ZoneSize),
+            Props = [new(PropKind.Sack, MapLayout.GrainPit + new Vector3(6f, 0f, 0f), 3)],
+        },
+        new()
+        {
+            Number = 15, Seconds = 420, Stars = (170, 85), Title = "The far field", Task = "Deliver fertilizer to the far field.", Goal = "Deliver the fertilizer",
+            Instructions = "Hitch the trailer, load fertilizer at the store and carry it all the way to the far field. " + Keys,
+            Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
+            Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -60f), MiddleSouth, RouteStep.Zone(GuideKind.TaskZone, MapLayout.FertilizerZone),
+                RouteStep.Via(60f, -135f), RouteStep.Via(135f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.FarFieldDrop)],
+            TaskTrigger = new("LevelSackOnceTrigger", MapLayout.FertilizerZone, 0f, ZoneSize),
+            Props = [new(PropKind.Sack, MapLayout.FertilizerStore + new Vector3(0f, 0f, 8f), 8)],
+        },
+    ];
+
+    /// <summary>The row of level <paramref name="level"/>, or null outside 1 to 15.</summary>
+    public static LevelRow? Of(int level) => level >= 1 && level <= Rows.Length ? Rows[level - 1] : null;
+
+    /// <summary>The wheat sacks' loading zone (level 11), in front of the stack.</summary>
+    private static Vector3 SackZone => MapLayout.SackStack + new Vector3(0f, 0f, -8f);
+
+    // ---- What stands where, shared by the levels ------------------------------------------------
+
+    /// <summary>The three placement holders: where a level moves a vehicle before handing it over.</summary>
+    public static readonly Spot[] Holders =
+    [
+        new("TractorPosition", MapLayout.CombineParking, MapLayout.CombineParkingYaw),       // the combine, level 14
+        new("TractorTop", MapLayout.HillRoadStart, MapLayout.HillRoadStartYaw),              // the tractor, level 12
+        new("TractorLevel8Transform", MapLayout.StoreRoadStart, MapLayout.StoreRoadStartYaw), // the tractor, level 8
+    ];
+
+    /// <summary>Every crop field grows a clump on every <c>CropStride</c>-th point of the map's 1 m grid.</summary>
+    public const int CropStride = 1;
+
+    /// <summary>The crops by field name, with their south-west corner.</summary>
+    public static readonly Spot[] CropFields =
+    [
+        new("WheatGreen", MapLayout.GreenWheatOrigin),
+        new("WheatLightYellow", MapLayout.LightYellowWheatOrigin),
+        new("WheatFulLength", MapLayout.FullGrownWheatOrigin),
+    ];
+
+    /// <summary>The wheat sacks of level 11: a stack of columns x rows x layers at the sack stack.</summary>
+    public static readonly (int Columns, int Rows, int Layers) SackStack = (4, 3, 2);
+
+    /// <summary>How far in front of a ground implement's coupling its hitch guide lies, metres.</summary>
+    public const float HitchGuideReach = 1.0f;
+
+    /// <summary>Where the tractor's hitch must reach to hitch implement <paramref name="index"/>: just in front of its coupling.</summary>
+    public static Vector3 HitchPoint(int index) =>
+        MapLayout.ImplementPosition(index) + Vector3.Transform(new Vector3(0f, 0f, HitchGuideReach), MapLayout.YawRotation(MapLayout.ImplementYaw));
+
+    /// <summary>The direction arrow's target before a route takes over: the implement row.</summary>
+    public static Vector3 ArrowTarget => MapLayout.ImplementPosition(3) + new Vector3(0f, 1f, 0f);
+}

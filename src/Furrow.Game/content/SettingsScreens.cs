@@ -1,0 +1,398 @@
+using System.Globalization;
+using Furrow.Engine;
+using Furrow.Game.Content.Gameplay;
+using Furrow.Game.Services;
+
+namespace Furrow.Game.Content;
+
+/// <summary>
+/// The settings, controls (rebinding) and help screens, the same on the title screen and over
+/// the pause panel. Each is a modal panel that Esc or B closes, back to the screen it came from.
+/// </summary>
+public static class SettingsScreens
+{
+    // ---- Layout tables, in canvas units --------------------------------------------------------
+
+    private static class SettingsLayout
+    {
+        public const float Width = 760, Height = 640;
+        public static readonly UiSlot Title = new(Anchor.Top, 0, 30, 600, 52);
+        public static readonly UiSlot RowLabel = new(Anchor.Top, -180, 100, 300, 40);
+        public static readonly UiSlot RowControl = new(Anchor.Top, 130, 100, 300, 40);
+        public static readonly UiSlot RowValue = new(Anchor.Top, 320, 100, 70, 40);
+        public const float RowStep = 50;
+        public static readonly UiSlot Controls = new(Anchor.Bottom, -240, -34, 210, 56);
+        public static readonly UiSlot Reset = new(Anchor.Bottom, 0, -34, 230, 56);
+        public static readonly UiSlot Done = new(Anchor.Bottom, 240, -34, 210, 56);
+    }
+
+    private static class ControlsLayout
+    {
+        public const float Width = 820, Height = 660;
+        public static readonly UiSlot Title = new(Anchor.Top, 0, 28, 700, 50);
+        public static readonly UiSlot HeadKey = new(Anchor.Top, 40, 84, 220, 26);
+        public static readonly UiSlot HeadPad = new(Anchor.Top, 280, 84, 200, 26);
+        public static readonly UiSlot RowLabel = new(Anchor.Top, -240, 116, 240, 38);
+        public static readonly UiSlot RowKey = new(Anchor.Top, 40, 116, 220, 38);
+        public static readonly UiSlot RowPad = new(Anchor.Top, 280, 116, 200, 38);
+        public const float RowStep = 44;
+        public static readonly UiSlot Status = new(Anchor.Bottom, 0, -96, 740, 30);
+        public static readonly UiSlot Reset = new(Anchor.Bottom, -130, -30, 240, 56);
+        public static readonly UiSlot Back = new(Anchor.Bottom, 130, -30, 220, 56);
+    }
+
+    private static class HelpLayout
+    {
+        public const float Width = 900, Height = 620;
+        public static readonly UiSlot Title = new(Anchor.Top, 0, 28, 700, 50);
+        public static readonly UiSlot KeyboardHead = new(Anchor.Top, -220, 92, 400, 30);
+        public static readonly UiSlot PadHead = new(Anchor.Top, 220, 92, 400, 30);
+        public static readonly UiSlot KeyboardTable = new(Anchor.Top, -220, 130, 400, 330);
+        public static readonly UiSlot PadTable = new(Anchor.Top, 220, 130, 400, 330);
+        public static readonly UiSlot Footer = new(Anchor.Bottom, 0, -100, 820, 56);
+        public static readonly UiSlot Back = new(Anchor.Bottom, 0, -30, 220, 56);
+    }
+
+    /// <summary>The screens built on a canvas: open settings with <see cref="OpenSettings"/>, help with <see cref="OpenHelp"/>.</summary>
+    public sealed record Set(GameObject Settings, GameObject Controls, GameObject Help)
+    {
+        public void OpenSettings() => Settings.SetActive(true);
+
+        public void OpenHelp() => Help.SetActive(true);
+
+        /// <summary>One of them is up.</summary>
+        public bool AnyShown => Settings.ActiveSelf || Controls.ActiveSelf || Help.ActiveSelf;
+    }
+
+    public static Set Build(GameObject canvas)
+    {
+        var settings = BuildSettings(canvas, out var page);
+        var controls = BuildControls(canvas, settings);
+        var help = BuildHelp(canvas);
+        page.ControlsScreen = controls;
+        return new Set(settings, controls, help);
+    }
+
+    private static GameObject BuildSettings(GameObject canvas, out SettingsPage page)
+    {
+        var (panel, card) = UiKit.ModalPanel(canvas, "SettingsPanel", SettingsLayout.Width, SettingsLayout.Height);
+        UiKit.Label(card, "Title", "Settings", SettingsLayout.Title, TextStyle.Title);
+        page = panel.AddComponent<SettingsPage>();
+        var p = page;
+        int row = 0;
+        UiSlot Row(UiSlot s) => s.Moved(0, row * SettingsLayout.RowStep);
+
+        void Caption(string text) => UiKit.Label(card, "Caption" + row, text, Row(SettingsLayout.RowLabel), TextStyle.Body.In(UiKit.Ink) with { Align = TextAlign.Left });
+
+        Slider AddSlider(string name, string caption, float min, float max, float step, Action<float> changed, out Text value)
+        {
+            Caption(caption);
+            var s = UiKit.Slider(card, name, Row(SettingsLayout.RowControl) with { Width = 240, X = 100 }, min, max, min, changed);
+            s.Step = step;
+            value = UiKit.Label(card, name + "Value", "", Row(SettingsLayout.RowValue), TextStyle.Body.In(UiKit.Ink));
+            row++;
+            return s;
+        }
+
+        Button AddChoice(string name, string caption, Action click)
+        {
+            Caption(caption);
+            var b = UiKit.Button(card, name, "", click, Row(SettingsLayout.RowControl), ButtonStyle.Plain, labelSize: 20);
+            row++;
+            return b;
+        }
+
+        p.Volume = AddSlider("Volume", "Volume", 0, 1, 0.1f, v => p.Set(s => s.MasterVolume = v), out p.VolumeValue);
+        p.Window = AddChoice("WindowMode", "Window", p.NextWindowMode);
+        p.Resolution = AddChoice("Resolution", "Window size", p.NextResolution);
+        p.UiScale = AddSlider("UiScale", "Text and button size", PlayerSettings.MinUiScale, PlayerSettings.SliderMaxUiScale, 0.1f,
+            v => p.Set(s => s.UiScale = MathF.Round(v, 1)), out p.UiScaleValue);
+        p.VSync = AddChoice("VSync", "Vertical sync", () => p.Set(s => s.VSync = !s.VSync));
+        p.Fps = AddChoice("ShowFps", "Frame-rate readout", () => p.Set(s => s.ShowFps = !s.ShowFps));
+        p.Camera = AddSlider("CameraDistance", "Camera distance", PlayerSettings.MinCameraDistance, PlayerSettings.MaxCameraDistance, 1f,
+            v => p.Set(s => s.CameraDistance = MathF.Round(v)), out p.CameraValue);
+        p.Steering = AddChoice("Steering", "Steering", p.NextSteering);
+
+        UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
+        UiKit.Button(card, "ResetSettings", "Reset to defaults", p.ResetAll, SettingsLayout.Reset, ButtonStyle.Plain);
+        var done = UiKit.Button(card, "CloseSettings", "Done", p.Close, SettingsLayout.Done, ButtonStyle.Primary, isDefault: true);
+        panel.GetComponent<FocusScope>()!.FirstFocus = p.Volume;
+        _ = done;
+        return panel.Inactive();
+    }
+
+    private static GameObject BuildControls(GameObject canvas, GameObject settings)
+    {
+        var (panel, card) = UiKit.ModalPanel(canvas, "ControlsPanel", ControlsLayout.Width, ControlsLayout.Height);
+        UiKit.Label(card, "Title", "Controls", ControlsLayout.Title, TextStyle.Title);
+        UiKit.Label(card, "KeyHead", "Keyboard", ControlsLayout.HeadKey, TextStyle.Kicker);
+        UiKit.Label(card, "PadHead", "Gamepad", ControlsLayout.HeadPad, TextStyle.Kicker);
+        var page = panel.AddComponent<ControlsPage>();
+        page.Back = settings;
+        var actions = InputBindings.Rebindable;
+        page.KeyButtons = new Button[actions.Length];
+        page.PadButtons = new Button[actions.Length];
+        for (int i = 0; i < actions.Length; i++)
+        {
+            var a = actions[i];
+            float dy = i * ControlsLayout.RowStep;
+            string name = InputBindings.Name(a);
+            UiKit.Label(card, "Action_" + name, InputBindings.ActionName(a), ControlsLayout.RowLabel.Moved(0, dy), TextStyle.Body.In(UiKit.Ink) with { Align = TextAlign.Left });
+            page.KeyButtons[i] = UiKit.Button(card, "Key_" + name, "", () => page.Listen(a, pad: false), ControlsLayout.RowKey.Moved(0, dy), ButtonStyle.Plain, radius: 12, labelSize: 18);
+            page.PadButtons[i] = UiKit.Button(card, "Pad_" + name, "", () => page.Listen(a, pad: true), ControlsLayout.RowPad.Moved(0, dy), ButtonStyle.Plain, radius: 12, labelSize: 18);
+        }
+        page.Status = UiKit.Label(card, "Status", "", ControlsLayout.Status, TextStyle.Body.In(UiKit.AccentDark));
+        UiKit.Button(card, "ResetControls", "Reset controls", page.ResetControls, ControlsLayout.Reset, ButtonStyle.Plain);
+        UiKit.Button(card, "CloseControls", "Back", page.Close, ControlsLayout.Back, ButtonStyle.Primary, isDefault: true);
+        panel.GetComponent<FocusScope>()!.FirstFocus = page.KeyButtons[0];
+        return panel.Inactive();
+    }
+
+    private static GameObject BuildHelp(GameObject canvas)
+    {
+        var (panel, card) = UiKit.ModalPanel(canvas, "HelpPanel", HelpLayout.Width, HelpLayout.Height);
+        UiKit.Label(card, "Title", "How to play", HelpLayout.Title, TextStyle.Title);
+        UiKit.Label(card, "KeyboardHead", "KEYBOARD", HelpLayout.KeyboardHead, TextStyle.Kicker);
+        UiKit.Label(card, "PadHead", "GAMEPAD", HelpLayout.PadHead, TextStyle.Kicker);
+        var page = panel.AddComponent<HelpPage>();
+        page.Keyboard = UiKit.Label(card, "KeyboardTable", "", HelpLayout.KeyboardTable, TextStyle.Body.In(UiKit.Ink) with { Align = TextAlign.Left });
+        page.Keyboard.MiddleAligned = false;
+        page.Pad = UiKit.Label(card, "PadTable", "", HelpLayout.PadTable, TextStyle.Body.In(UiKit.Ink) with { Align = TextAlign.Left });
+        page.Pad.MiddleAligned = false;
+        UiKit.Label(card, "Footer",
+            "Back onto an implement to hitch it, follow the arrow, finish the job before the clock runs out.\nKeys can be changed in Settings > Controls.",
+            HelpLayout.Footer, TextStyle.Small);
+        UiKit.Button(card, "CloseHelp", "Back", page.Close, HelpLayout.Back, ButtonStyle.Primary, isDefault: true);
+        return panel.Inactive();
+    }
+
+    /// <summary>"W / Up drive, S / Down reverse, ...": the driving keys as bound now, for instruction panels.</summary>
+    public static string KeysSentence(InputBindings b) =>
+        $"Drive with {b.KeysText(GameAction.Throttle)}, {b.KeysText(GameAction.Reverse)}, {b.KeysText(GameAction.Left)} and {b.KeysText(GameAction.Right)}; " +
+        $"{b.KeysText(GameAction.Brake)} brakes, {b.KeysText(GameAction.Camera)} changes the camera, {b.KeysText(GameAction.Pause)} pauses.";
+
+    /// <summary>The lines of the help screen's tables: one action a line with its keys or buttons.</summary>
+    public static string Table(InputBindings b, bool pad)
+    {
+        var lines = new List<string>();
+        foreach (var a in InputBindings.Rebindable)
+            lines.Add($"{InputBindings.ActionName(a)}:  {(pad ? b.PadText(a) : b.KeysText(a))}");
+        lines.Add(pad ? "Steer, drive:  left stick, RT, LT" : "Move between buttons:  arrows, Tab");
+        lines.Add(pad ? "Move between buttons:  D-pad, LB / RB" : "Full screen:  F11  ·  Screenshot:  F12");
+        return string.Join('\n', lines);
+    }
+}
+
+/// <summary>Closes its screen on Esc or B (unless a key is being listened for) and opens <see cref="ReturnTo"/>, if any.</summary>
+public abstract class OverlayPage : Behaviour
+{
+    public GameObject? ReturnTo;
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        if (Runtime.Ui.Capturing) return;
+        if (!input.Pressed(GameAction.Back) && !input.Pressed(GameAction.Pause)) return;
+        input.Consume(GameAction.Back);
+        input.Consume(GameAction.Pause);
+        Close();
+    }
+
+    public virtual void Close()
+    {
+        GameObject.SetActive(false);
+        ReturnTo?.SetActive(true);
+    }
+}
+
+/// <summary>The settings screen: shows the current values on its rows and saves every change at once.</summary>
+public sealed class SettingsPage : OverlayPage
+{
+    public Slider Volume = null!, UiScale = null!, Camera = null!;
+    public Text VolumeValue = null!, UiScaleValue = null!, CameraValue = null!;
+    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!;
+    public GameObject ControlsScreen = null!;
+
+    private PlayerSettings S => Runtime.Service<PlayerSettings>();
+
+    protected override void OnEnable() => Show();
+
+    /// <summary>Changes one value, applies and saves it, and shows the result.</summary>
+    public void Set(Action<PlayerSettings> change)
+    {
+        change(S);
+        S.Commit(Runtime);
+        ApplyToScene(Runtime, S);
+        Show();
+    }
+
+    public void NextWindowMode() => Set(s => s.WindowMode = (WindowMode)(((int)s.WindowMode + 1) % 3));
+
+    public void NextResolution() => Set(s =>
+    {
+        int at = s.Resolutions.IndexOf((s.Width, s.Height));
+        var next = s.Resolutions[(at + 1) % s.Resolutions.Count];
+        (s.Width, s.Height) = next;
+    });
+
+    public void NextSteering() => Set(s => s.Steering = (s.Steering + 1) % 3);
+
+    public void OpenControls()
+    {
+        GameObject.SetActive(false);
+        ControlsScreen.SetActive(true);
+    }
+
+    public void ResetAll() => Set(s => s.Reset(Runtime.Service<InputBindings>()));
+
+    /// <summary>What a change means for the level being played: the camera distance and the steering mode.</summary>
+    public static void ApplyToScene(Runtime rt, PlayerSettings s)
+    {
+        var cams = new List<Vehicles.FollowCamera>();
+        rt.FindObjectsOfType(cams, includeInactive: true);
+        foreach (var c in cams) c.Distance = s.CameraDistance;
+        if (Level.Cutter.ins is { } cutter && cutter.IsAlive)
+            for (int k = 0; k < 3 && cutter.SteeringModeIndex != s.Steering; k++) cutter.ChangeControls();
+    }
+
+    private void Show()
+    {
+        var s = S;
+        Volume.SetValue(s.MasterVolume, notify: false);
+        VolumeValue.Value = ((int)MathF.Round(s.MasterVolume * 100)).ToString(CultureInfo.InvariantCulture) + "%";
+        UiScale.SetValue(s.UiScale, notify: false);
+        UiScaleValue.Value = s.UiScale.ToString("0.0", CultureInfo.InvariantCulture) + "×";
+        Camera.SetValue(s.CameraDistance, notify: false);
+        CameraValue.Value = s.CameraDistance.ToString("0", CultureInfo.InvariantCulture) + " m";
+        Label(Window, PlayerSettings.WindowModeName(s.WindowMode));
+        Label(Resolution, s.Width.ToString(CultureInfo.InvariantCulture) + " × " + s.Height.ToString(CultureInfo.InvariantCulture));
+        Resolution.Interactable = s.WindowMode == WindowMode.Windowed;
+        Label(VSync, s.VSync ? "On" : "Off");
+        Label(Fps, s.ShowFps ? "Shown" : "Hidden");
+        Label(Steering, PlayerSettings.SteeringName(s.Steering));
+    }
+
+    private static void Label(Button b, string text) => b.GetComponentInChildren<Text>()!.Value = text;
+}
+
+/// <summary>
+/// The rebinding screen: a key and a gamepad button for every action. Choosing one listens for
+/// the next key or button; one already in use elsewhere is refused and the screen says why.
+/// Esc gives up listening.
+/// </summary>
+public sealed class ControlsPage : OverlayPage
+{
+    public Button[] KeyButtons = [];
+    public Button[] PadButtons = [];
+    public Text Status = null!;
+    public GameObject Back = null!;
+
+    private GameAction listeningFor;
+    private bool listening, listeningPad;
+    private long listenFrame;
+    private long releaseFrame;
+
+    private InputBindings B => Runtime.Service<InputBindings>();
+
+    protected override void OnEnable()
+    {
+        ReturnTo = Back;
+        Status.Value = "Choose a key or a button to change it.";
+        Show();
+    }
+
+    protected override void OnDisable()
+    {
+        listening = false;
+        Runtime.Ui.Capturing = false;
+    }
+
+    public void Listen(GameAction action, bool pad)
+    {
+        listeningFor = action;
+        listening = true;
+        listeningPad = pad;
+        listenFrame = Runtime.Clock.Frame;
+        Runtime.Ui.Capturing = true;
+        Status.Value = $"{(pad ? "Press a gamepad button" : "Press a key")} for {InputBindings.ActionName(action)}… (Esc gives up)";
+        Show();
+    }
+
+    protected override void Update()
+    {
+        if (!listening)
+        {
+            if (Runtime.Ui.Capturing && Runtime.Clock.Frame > releaseFrame) Runtime.Ui.Capturing = false;
+            base.Update();
+            return;
+        }
+        var input = Runtime.Input;
+        if (Runtime.Clock.Frame == listenFrame) return; // the press that chose the row
+        int key = input.KeyPressedCode;
+        var button = input.PadPressed;
+        if (key == 0 && button == PadButton.None) return;
+        foreach (var a in Enum.GetValues<GameAction>()) input.Consume(a);
+        if (key == InputBindings.KeyEscape && !listeningPad)
+        {
+            Status.Value = "Nothing changed.";
+            StopListening();
+            Show();
+            return;
+        }
+        string problem = "";
+        bool done = listeningPad
+            ? button != PadButton.None && B.TryBindPad(listeningFor, button, out problem)
+            : key != 0 && B.TryBindKey(listeningFor, key, out problem);
+        if (listeningPad && button == PadButton.None) return; // a key while waiting for a button: keep waiting
+        if (!listeningPad && key == 0) return;
+        Status.Value = done
+            ? $"{InputBindings.ActionName(listeningFor)} is now {(listeningPad ? B.PadText(listeningFor) : B.KeysText(listeningFor))}."
+            : $"Not changed: {problem}.";
+        StopListening();
+        if (done) Runtime.Service<PlayerSettings>().Commit(Runtime);
+        Show();
+    }
+
+    public void ResetControls()
+    {
+        B.ResetToDefaults();
+        Runtime.Service<PlayerSettings>().Commit(Runtime);
+        Status.Value = "Every action has its first keys and buttons again.";
+        Show();
+    }
+
+    private void StopListening()
+    {
+        if (!listening) return;
+        listening = false;
+        // Let go next frame, so this frame's key does not also press a button or close the screen.
+        releaseFrame = Runtime.Clock.Frame;
+        if (!IsActiveAndEnabled) Runtime.Ui.Capturing = false;
+    }
+
+    private void Show()
+    {
+        var b = B;
+        for (int i = 0; i < InputBindings.Rebindable.Length; i++)
+        {
+            var a = InputBindings.Rebindable[i];
+            bool here = listening && a == listeningFor;
+            KeyButtons[i].GetComponentInChildren<Text>()!.Value = here && !listeningPad ? "…" : b.KeysText(a);
+            PadButtons[i].GetComponentInChildren<Text>()!.Value = here && listeningPad ? "…" : b.PadText(a);
+        }
+    }
+}
+
+/// <summary>The help screen: the keyboard and gamepad tables, filled from the bindings each time it opens.</summary>
+public sealed class HelpPage : OverlayPage
+{
+    public Text Keyboard = null!;
+    public Text Pad = null!;
+
+    protected override void OnEnable()
+    {
+        var b = Runtime.Service<InputBindings>();
+        Keyboard.Value = SettingsScreens.Table(b, pad: false);
+        Pad.Value = SettingsScreens.Table(b, pad: true);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Text.Json;
+using Furrow.Engine;
+
+namespace Furrow.Game.Control;
+
+/// <summary>
+/// One step of a driving program: pedals and steering held for <see cref="Frames"/> frames,
+/// presses and a click on the first of them. Missing values are released pedals and no press.
+/// </summary>
+/// <param name="Throttle">0 to 1: how far the accelerator is down.</param>
+/// <param name="Brake">0 to 1: how hard the brake is pressed.</param>
+/// <param name="Steer">-1 full left to 1 full right.</param>
+/// <param name="Reverse">The throttle drives backward (full reverse when no throttle is given).</param>
+/// <param name="Press">Actions pressed and released in the first frame.</param>
+/// <param name="Click">A button pressed in the first frame, by object name or label.</param>
+/// <param name="Frames">Frames of 1/60 s the step lasts, at least 1.</param>
+public sealed record ControlAction(
+    float Throttle = 0f,
+    float Brake = 0f,
+    float Steer = 0f,
+    bool Reverse = false,
+    IReadOnlyList<GameAction>? Press = null,
+    string? Click = null,
+    int Frames = 1)
+{
+    /// <summary>Longest step one line may ask for: ten minutes of game time.</summary>
+    public const int MaxFrames = 36_000;
+
+    public static readonly ControlAction Idle = new();
+
+    /// <summary>Parses one action line; on failure <paramref name="error"/> says what is wrong with it.</summary>
+    public static bool TryParse(string line, out ControlAction action, out string error)
+    {
+        action = Idle;
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(line); }
+        catch (JsonException e)
+        {
+            error = "not JSON: " + FirstSentence(e.Message);
+            return false;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                error = "an action is a JSON object, like {\"throttle\":1,\"frames\":30}";
+                return false;
+            }
+            float throttle = 0, brake = 0, steer = 0;
+            bool reverse = false, reverseGiven = false, throttleGiven = false;
+            List<GameAction>? press = null;
+            string? click = null;
+            int frames = 1;
+            foreach (var p in root.EnumerateObject())
+            {
+                switch (p.Name)
+                {
+                    case "throttle":
+                        if (!Number(p, 0, 1, out throttle, out error)) return false;
+                        throttleGiven = true;
+                        break;
+                    case "brake":
+                        if (!Number(p, 0, 1, out brake, out error)) return false;
+                        break;
+                    case "steer":
+                        if (!Number(p, -1, 1, out steer, out error)) return false;
+                        break;
+                    case "reverse":
+                        if (p.Value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                        {
+                            error = "\"reverse\" must be true or false";
+                            return false;
+                        }
+                        reverse = p.Value.GetBoolean();
+                        reverseGiven = true;
+                        break;
+                    case "press":
+                        if (!Presses(p.Value, out press, out error)) return false;
+                        break;
+                    case "click":
+                        if (p.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(p.Value.GetString()))
+                        {
+                            error = "\"click\" must be a button's name or label";
+                            return false;
+                        }
+                        click = p.Value.GetString()!.Trim();
+                        break;
+                    case "frames":
+                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out frames) || frames < 1 || frames > MaxFrames)
+                        {
+                            error = $"\"frames\" must be a whole number from 1 to {MaxFrames}";
+                            return false;
+                        }
+                        break;
+                    default:
+                        error = $"unknown field \"{p.Name}\" (throttle, brake, steer, reverse, press, click, frames)";
+                        return false;
+                }
+            }
+            if (reverseGiven && reverse && !throttleGiven) throttle = 1f;
+            action = new ControlAction(throttle, brake, steer, reverse, press, click, frames);
+            error = "";
+            return true;
+        }
+    }
+
+    private static bool Number(JsonProperty p, float min, float max, out float value, out string error)
+    {
+        value = 0;
+        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out double d) || !double.IsFinite(d) || d < min || d > max)
+        {
+            error = string.Create(CultureInfo.InvariantCulture, $"\"{p.Name}\" must be a number from {min} to {max}");
+            return false;
+        }
+        value = (float)d;
+        error = "";
+        return true;
+    }
+
+    private static bool Presses(JsonElement e, out List<GameAction>? press, out string error)
+    {
+        press = null;
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            error = "\"press\" must be a list of actions, like [\"confirm\"]";
+            return false;
+        }
+        press = new List<GameAction>();
+        foreach (var item in e.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String || !TryActionOf(item.GetString()!, out var a))
+            {
+                error = $"unknown action {item.GetRawText()} in \"press\" (pause, confirm, camera, throttle, reverse, left, right, brake)";
+                return false;
+            }
+            press.Add(a);
+        }
+        error = "";
+        return true;
+    }
+
+    public static bool TryActionOf(string word, out GameAction action)
+    {
+        switch (word.ToLowerInvariant())
+        {
+            case "throttle": action = GameAction.Throttle; return true;
+            case "reverse": action = GameAction.Reverse; return true;
+            case "left": action = GameAction.Left; return true;
+            case "right": action = GameAction.Right; return true;
+            case "brake": action = GameAction.Brake; return true;
+            case "pause": action = GameAction.Pause; return true;
+            case "confirm": action = GameAction.Confirm; return true;
+            case "camera": action = GameAction.Camera; return true;
+            default: action = default; return false;
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(". ", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message.TrimEnd('.');
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Fieldwork;
+using Furrow.Game.Level;
+using Furrow.Vehicles;
+
+namespace Furrow.Game.Control;
+
+/// <summary>
+/// Reads an <see cref="Observation"/> off a running game. It only looks: nothing here moves an
+/// object, presses a button or changes a flag, so observing every frame changes no outcome.
+/// </summary>
+public sealed class ObservationBuilder
+{
+    private readonly List<UiHit> hits = new();
+    private readonly List<VehicleController> vehicles = new();
+    private readonly List<LookAtTargetController11> arrows = new();
+    private readonly List<TaskArea> areas = new();
+    private readonly List<HudGoal> goals = new();
+    private int foundForLoad = -1;
+    private long foundAtFrame;
+
+    /// <summary>Frames between two fresh searches of the scene for the components read here.</summary>
+    private const int RefindFrames = 600;
+
+    public Observation Build(Runtime rt)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        FindComponents(rt);
+        var cutter = Cutter.ins.IsPresent() ? Cutter.ins : null;
+        var latch = LevelOutcome.Current.IsPresent() ? LevelOutcome.Current : null;
+        string? outcome = latch?.Result switch
+        {
+            LevelResult.Complete => "complete",
+            LevelResult.Failed => "failed",
+            _ => null,
+        };
+        var (buttons, panels) = ReadUi(rt);
+        return new Observation(
+            rt.Clock.Frame,
+            rt.Clock.UnscaledTime,
+            rt.Scenes.ActiveIndex,
+            rt.Prefs.GetInt("LevelNumber"),
+            cutter?.time,
+            rt.Clock.TimeScale,
+            outcome,
+            outcome == "failed" ? latch!.Reason : null,
+            ReadVehicle(rt, cutter),
+            ReadGuide(rt),
+            ReadArea(rt),
+            ReadProgress(rt),
+            buttons,
+            panels);
+    }
+
+    /// <summary>
+    /// Searching the whole world every frame would cost more than the frame itself, so the
+    /// components are looked up once per scene load, and again now and then for late arrivals;
+    /// what is active is decided each time from that list.
+    /// </summary>
+    private void FindComponents(Runtime rt)
+    {
+        if (foundForLoad == rt.Scenes.LoadCount && rt.Clock.Frame - foundAtFrame < RefindFrames && rt.Clock.Frame >= foundAtFrame) return;
+        foundForLoad = rt.Scenes.LoadCount;
+        foundAtFrame = rt.Clock.Frame;
+        vehicles.Clear();
+        arrows.Clear();
+        areas.Clear();
+        goals.Clear();
+        foreach (var root in rt.Roots) Collect(root);
+    }
+
+    // One walk of the world for all four kinds.
+    private void Collect(GameObject o)
+    {
+        foreach (var c in o.Components)
+        {
+            switch (c)
+            {
+                case VehicleController v: vehicles.Add(v); break;
+                case LookAtTargetController11 a: arrows.Add(a); break;
+                case TaskArea area: areas.Add(area); break;
+                case HudGoal g: goals.Add(g); break;
+            }
+        }
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject);
+    }
+
+    /// <summary>The vehicle taking the player's input; failing that, the one the camera follows.</summary>
+    private VehicleView? ReadVehicle(Runtime rt, Cutter? cutter)
+    {
+        VehicleController? driven = null, firstActive = null;
+        foreach (var v in vehicles)
+        {
+            if (!v.IsAlive || !v.GameObject.ActiveInHierarchy) continue;
+            firstActive ??= v;
+            if (v.IsDriving) { driven = v; break; }
+        }
+        if (driven is null)
+        {
+            var cam = rt.FindObjectOfType<FollowCamera>();
+            var followed = cam?.Target;
+            if (followed.IsPresent()) driven = followed!.GetComponentInChildren<VehicleController>();
+        }
+        driven ??= firstActive;
+        if (driven is null) return null;
+
+        var body = driven.Body?.GameObject ?? driven.GameObject;
+        var t = body.Transform;
+        var hitch = FindTagged(t, "Attach");
+        string? hitched = null;
+        if (cutter is not null && cutter.Tractor.IsPresent() && body == cutter.Tractor)
+        {
+            foreach (var e in cutter.TractorEquipments)
+                if (e.IsPresent() && e.ActiveInHierarchy) { hitched = e.Name; break; }
+        }
+        return new VehicleView(body.Name, t.Position, YawOf(t.Forward), driven.Speed, hitch?.Position, hitched);
+    }
+
+    private static Transform? FindTagged(Transform t, string tag)
+    {
+        foreach (var c in t.Children)
+        {
+            if (c.GameObject.CompareTag(tag) && c.GameObject.ActiveInHierarchy) return c;
+            var deeper = FindTagged(c, tag);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+
+    /// <summary>Where the shown direction arrow points; null when no arrow is up or it has no target.</summary>
+    private GuideView? ReadGuide(Runtime rt)
+    {
+        foreach (var a in arrows)
+        {
+            if (!a.IsAlive) continue;
+            var target = a.Target;
+            if (!a.IsActiveAndEnabled || target is null || !target.GameObject.IsAlive || !target.GameObject.ActiveInHierarchy) continue;
+            var g = target.GameObject.GetComponent<GuideTarget>();
+            if (g is not null) return new GuideView(KindName(g.Kind), g.Point, g.Yaw);
+            return new GuideView("place", target.Position, YawOf(target.Forward));
+        }
+        return null;
+    }
+
+    private IReadOnlyList<Vector2>? ReadArea(Runtime rt)
+    {
+        foreach (var a in areas)
+            if (a.IsAlive && a.GameObject.ActiveInHierarchy && a.Corners.Length >= 3) return a.Corners.ToArray();
+        return null;
+    }
+
+    private ProgressView? ReadProgress(Runtime rt)
+    {
+        foreach (var g in goals)
+            if (g.IsAlive && g.GameObject.ActiveInHierarchy && g.Needed > 0) return new ProgressView(g.Label, g.Done, g.Needed);
+        return null;
+    }
+
+    /// <summary>
+    /// Usable buttons by object name, and panels: objects right under a canvas whose background
+    /// covers the whole screen and stops the pointer (the modal panels, menu screens, the fade).
+    /// </summary>
+    private (List<string> Buttons, List<string> Panels) ReadUi(Runtime rt)
+    {
+        rt.Ui.CollectDrawOrder(hits);
+        var screen = rt.Ui.CanvasRect;
+        var buttons = new List<string>();
+        var panels = new List<string>();
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var h = hits[i];
+            var o = h.Object;
+            var b = o.GetComponent<Button>();
+            if (b is not null && b.IsUsable && !Covered(i)) buttons.Add(o.Name);
+            if (o.Parent?.GetComponent<Canvas>() is not null && o.GetComponent<Image>() is { } img && img.IsActiveAndEnabled
+                && img.RaycastTarget && Covers(h.Rect, screen))
+                panels.Add(o.Name);
+        }
+        return (buttons, panels);
+    }
+
+    /// <summary>
+    /// A button the pointer can reach: nothing drawn after it that stops the pointer (a panel's
+    /// background, another control) lies over its centre, except what is part of the button.
+    /// </summary>
+    private bool Covered(int index)
+    {
+        var button = hits[index];
+        var centre = button.Rect.Center;
+        for (int j = index + 1; j < hits.Count; j++)
+        {
+            var h = hits[j];
+            if (!h.Rect.Contains(centre) || IsInside(h.Object, button.Object)) continue;
+            if (h.Object.GetComponent<Button>() is { IsActiveAndEnabled: true } || h.Object.GetComponent<Slider>() is { IsActiveAndEnabled: true })
+                return true;
+            if (h.Object.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return true;
+        }
+        return false;
+    }
+
+    private static bool IsInside(GameObject o, GameObject ancestor)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+            if (p == ancestor) return true;
+        return false;
+    }
+
+    private static bool Covers(UiRectF r, UiRectF screen) =>
+        r.X <= screen.X + 1f && r.Y <= screen.Y + 1f && r.X + r.Width >= screen.X + screen.Width - 1f && r.Y + r.Height >= screen.Y + screen.Height - 1f;
+
+    internal static float YawOf(Vector3 forward)
+    {
+        float yaw = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+        return yaw < 0f ? yaw + 360f : yaw;
+    }
+
+    private static string KindName(GuideKind k) => k switch
+    {
+        GuideKind.Checkpoint => "checkpoint",
+        GuideKind.Implement => "implement",
+        GuideKind.ButtonZone => "buttonZone",
+        GuideKind.TaskZone => "taskZone",
+        GuideKind.CompletionZone => "completionZone",
+        GuideKind.Thresher => "thresher",
+        _ => "place",
+    };
+}

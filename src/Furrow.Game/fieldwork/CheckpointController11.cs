@@ -1,0 +1,125 @@
+using Furrow.Engine;
+using Furrow.Game.Level;
+
+namespace Furrow.Game.Fieldwork;
+
+/// <summary>
+/// A level's route: its checkpoints are shown one at a time and the direction arrow points at
+/// the one shown; reaching it brings on the next, and after the last the arrow goes away.
+/// </summary>
+/// <remarks>
+/// Steps that are not reached by driving in are moved on by the code that sees them done:
+/// <list type="bullet">
+/// <item><c>CheckpointController11.Active?.Complete(GuideKind.TaskZone)</c> when the current
+/// step is of that kind (the hitch does this for <see cref="GuideKind.Implement"/>, a task zone's
+/// code when its loading is done, the thresher's when the tractor is parked).</item>
+/// <item><c>CheckpointController11.Active?.Open(zone)</c> when a task opens a zone: the route
+/// jumps to the step standing on that zone, or, with no such step, the arrow points at the zone
+/// itself (give it a <see cref="GuideTarget"/>).</item>
+/// </list>
+/// </remarks>
+public sealed class CheckpointController11 : Behaviour
+{
+    /// <summary>How close a step must stand to a zone for <see cref="Open"/> to take it as that zone's step, metres.</summary>
+    public const float ZoneMatchDistance = 6f;
+
+    public Checkpoint11[] CheckpointsList = [];
+
+    public LookAtTargetController11 Arrow = null!;
+
+    private Checkpoint11? CurrentCheckpoint;
+    private int CheckpointId;
+    private Action? handler;
+
+    /// <summary>The route of the level being played, once it has started.</summary>
+    public static CheckpointController11? Active { get; private set; }
+
+    /// <summary>The step now shown, or null before the route starts and after its end.</summary>
+    public Checkpoint11? Current => Finished ? null : CurrentCheckpoint;
+
+    /// <summary>Index of the step now shown.</summary>
+    public int CurrentIndex => CheckpointId;
+
+    /// <summary>Every step has been reached.</summary>
+    public bool Finished => CurrentCheckpoint is not null && CheckpointId >= CheckpointsList.Length;
+
+    protected override void Awake() => handler = CheckpointActivated;
+
+    protected override void Start()
+    {
+        Active = this;
+        if (CheckpointsList.Length == 0) return;
+        foreach (var c in CheckpointsList) c.GameObject.SetActive(false);
+        CheckpointId = 0;
+        SetCurrentCheckpoint(CheckpointsList[0]);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Active, this)) Active = null;
+    }
+
+    public void SetCurrentCheckpoint(Checkpoint11 checkpoint)
+    {
+        ArgumentNullException.ThrowIfNull(checkpoint);
+        if (CurrentCheckpoint.IsPresent())
+        {
+            CurrentCheckpoint!.GameObject.SetActive(false);
+            CurrentCheckpoint.CheckpointActivated -= handler;
+        }
+        CurrentCheckpoint = checkpoint;
+        checkpoint.CheckpointActivated += handler;
+        Arrow.Target = checkpoint.Transform;
+        checkpoint.GameObject.SetActive(true);
+    }
+
+    /// <summary>The current step was reached: show the next, or end the route.</summary>
+    public void CheckpointActivated()
+    {
+        CheckpointId++;
+        if (CheckpointId < CheckpointsList.Length)
+        {
+            SetCurrentCheckpoint(CheckpointsList[CheckpointId]);
+            return;
+        }
+        var last = CurrentCheckpoint!;
+        last.GameObject.SetActive(false);
+        last.CheckpointActivated -= handler;
+        Arrow.GameObject.SetActive(false);
+    }
+
+    /// <summary>Moves on if the step now shown is of <paramref name="kind"/>; false if it is not.</summary>
+    public bool Complete(GuideKind kind)
+    {
+        var current = Current;
+        if (current is null) return false;
+        var guide = current.GetComponent<GuideTarget>();
+        if (guide is null || guide.Kind != kind) return false;
+        CheckpointActivated();
+        return true;
+    }
+
+    /// <summary>
+    /// A task has opened <paramref name="zone"/>: the arrow goes to it. True when a later step of
+    /// the route stands on the zone and the route has jumped there; false when the arrow was
+    /// simply turned to the zone.
+    /// </summary>
+    public bool Open(GameObject zone)
+    {
+        ArgumentNullException.ThrowIfNull(zone);
+        var at = zone.Transform.Position;
+        int from = Finished ? CheckpointsList.Length : CheckpointId;
+        for (int k = from; k < CheckpointsList.Length; k++)
+        {
+            var p = CheckpointsList[k].Transform.Position;
+            float dx = p.X - at.X, dz = p.Z - at.Z;
+            if (dx * dx + dz * dz > ZoneMatchDistance * ZoneMatchDistance) continue;
+            CheckpointId = k;
+            SetCurrentCheckpoint(CheckpointsList[k]);
+            return true;
+        }
+        Arrow.GameObject.SetActive(true);
+        Arrow.Target = zone.Transform;
+        return false;
+    }
+}

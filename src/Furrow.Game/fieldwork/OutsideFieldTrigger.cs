@@ -1,0 +1,367 @@
+using System.Collections;
+using Furrow.Engine;
+using Furrow.Game.Level;
+using Furrow.Vehicles;
+
+namespace Furrow.Game.Fieldwork;
+
+/// <summary>What a hauling zone does when the player arrives, chosen by level and by who arrived.</summary>
+public enum ZoneChain
+{
+    None,
+    /// <summary>Grain from the parked combine (level 14): second camera, 6 s wait, 10 s of pouring.</summary>
+    GrainTransfer,
+    /// <summary>Wheat sacks (level 11).</summary>
+    Wheat,
+    /// <summary>Cows (level 7).</summary>
+    Cows,
+    /// <summary>Fertilizer (levels 8 and 15).</summary>
+    Fertilizer,
+    /// <summary>Logs (level 12).</summary>
+    Logs,
+    /// <summary>Bales (level 10).</summary>
+    Bales,
+    /// <summary>The four-wheel tractor swap at the garage (levels 7, 10, 11).</summary>
+    TractorChange,
+}
+
+/// <summary>
+/// A hauling zone: a loading spot of one of the seven hauling levels, or the garage pad
+/// where the tractor is swapped for the four-wheel one. The first matching arrival disarms it,
+/// freezes the tractor behind the fade (or a second camera, for the grain), loads the trailer or
+/// re-dresses the tractor, then hands the tractor back, opens the level's completion zone and
+/// removes the zone.
+/// </summary>
+public sealed class OutsideFieldTrigger : Behaviour
+{
+    /// <summary>Tag of the load carrier on the mounted trailer.</summary>
+    public const string FillTag = "FillTrigger";
+
+    /// <summary>Tag of the tractor's own swap sensor.</summary>
+    public const string ChangeSensorTag = "TriggerChange";
+
+    /// <summary>Own tag of a zone where the tractor is swapped.</summary>
+    public const string ChangeZoneTag = "TractorChange";
+
+    public Animator Anim = null!;
+    public Animator AnimWheat = null!;
+    public GameObject? Wheat;
+    public GameObject Bales = null!;
+    public GameObject Tractor = null!;
+    public GameObject LevelCompleteTrig = null!;
+    public GameObject LevelCompleteTrig2 = null!;
+    public GameObject LevelCompleteTrig3 = null!;
+    public GameObject Cows = null!;
+    public GameObject Fertilizer = null!;
+    public GameObject TractorCam = null!;
+    public GameObject Cam = null!;
+    public GameObject Logs = null!;
+    public GameObject Arrow1 = null!;
+    public GameObject Arrow2 = null!;
+    public GameObject Tractor4wheel = null!;
+    public GameObject TractorMain4Wheel = null!;
+    public GameObject TractorMainOld = null!;
+    public ParticleSystem GrainDrop = null!;
+    public GameObject TractorWheat = null!;
+    public GameObject? TractorWheat2;
+    public GameObject ScreenFade = null!;
+    public Transform TractorPosition = null!;
+    public GameObject[] WheelsTractor1 = [];
+    public GameObject[] WheelsTractor2 = [];
+
+    /// <summary>
+    /// Which chain an arrival starts. A zone marked for the tractor change answers only the
+    /// tractor's swap sensor: the trailer's load carrier reaches the garage pad together with the
+    /// tractor, and letting it match a loading row there would run a load the pad has none of.
+    /// </summary>
+    public static ZoneChain Dispatch(int level, string enteringTag, string zoneTag)
+    {
+        if (zoneTag == ChangeZoneTag)
+            return enteringTag == ChangeSensorTag && level is 7 or 10 or 11 ? ZoneChain.TractorChange : ZoneChain.None;
+        if (enteringTag != FillTag) return ZoneChain.None;
+        return level switch
+        {
+            14 => ZoneChain.GrainTransfer,
+            11 => ZoneChain.Wheat,
+            7 => ZoneChain.Cows,
+            8 or 15 => ZoneChain.Fertilizer,
+            12 => ZoneChain.Logs,
+            10 => ZoneChain.Bales,
+            _ => ZoneChain.None,
+        };
+    }
+
+    /// <summary>The chain under way, or <see cref="ZoneChain.None"/> while the zone is armed.</summary>
+    public ZoneChain Running { get; private set; }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (Running != ZoneChain.None || LevelOutcome.HasEnded) return;
+        var chain = Dispatch(Runtime.Prefs.GetInt("LevelNumber"), other.GameObject.Tag, GameObject.Tag);
+        if (chain == ZoneChain.None) return;
+        Running = chain;
+        if (chain == ZoneChain.GrainTransfer)
+        {
+            Disarm();
+            TractorCam.SetActive(false);
+            Cam.SetActive(true);
+            Anim.SetTrigger("Activate");
+            StartCoroutine(Delay1());
+            return;
+        }
+        EntryFreeze();
+        StartCoroutine(chain switch
+        {
+            ZoneChain.Wheat => Delay11(),
+            ZoneChain.Cows => Delay5(),
+            ZoneChain.Fertilizer => Delay6(),
+            ZoneChain.Logs => Delay7(),
+            ZoneChain.Bales => Delay10(),
+            _ => Delay8(),
+        });
+    }
+
+    // The zone's own box goes off first, so the overlap that fired cannot fire again.
+    private void Disarm()
+    {
+        GameObject.GetComponent<BoxCollider>()!.Enabled = false;
+        Tractor.GetComponent<VehicleController>()!.Enabled = false;
+        Tractor.GetComponent<Rigidbody>()!.IsKinematic = true;
+    }
+
+    private void EntryFreeze()
+    {
+        Disarm();
+        ScreenFade.SetActive(true);
+    }
+
+    /// <summary>
+    /// Hands the tractor back, unless the level ended meanwhile (say the time ran out under the
+    /// fade): an ended level keeps its vehicle still.
+    /// </summary>
+    private void Release()
+    {
+        if (LevelOutcome.HasEnded) return;
+        Tractor.GetComponent<Rigidbody>()!.IsKinematic = false;
+        Tractor.GetComponent<VehicleController>()!.Enabled = true;
+    }
+
+    /// <summary>
+    /// The load is aboard: the route moves on from this zone toward the delivery. A player who
+    /// came another way, off the route, has the arrow turned to the delivery point instead.
+    /// </summary>
+    private void Loaded()
+    {
+        var route = CheckpointController11.Active;
+        if (route is null || LevelOutcome.HasEnded) return;
+        if (!route.Complete(GuideKind.TaskZone) && LevelCompleteTrig.IsPresent()) route.Open(LevelCompleteTrig);
+    }
+
+    public IEnumerator Delay1()
+    {
+        yield return new WaitForSeconds(6f);
+        GrainDrop.Play();
+        TractorWheat.SetActive(true);
+        AnimWheat.SetTrigger("WheatStart");
+        StartCoroutine(Delay2());
+    }
+
+    public IEnumerator Delay2()
+    {
+        yield return new WaitForSeconds(10f);
+        GrainDrop.Stop();
+        TractorCam.SetActive(true);
+        Cam.SetActive(false);
+        Release();
+        LevelCompleteTrig.SetActive(true);
+        Loaded();
+        GameObject.Destroy();
+    }
+
+    public IEnumerator Delay3()
+    {
+        yield return new WaitForSeconds(2f);
+        Release();
+        LevelCompleteTrig.SetActive(true);
+        Loaded();
+        GameObject.Destroy();
+    }
+
+    public IEnumerator Delay5()
+    {
+        yield return new WaitForSeconds(1.5f);
+        Cows.SetActive(true);
+        LevelCompleteTrig.SetActive(true);
+        yield return new WaitForSeconds(1.5f);
+        ScreenFade.SetActive(false);
+        StartCoroutine(Delay3());
+    }
+
+    public IEnumerator Delay6()
+    {
+        yield return new WaitForSeconds(1.5f);
+        Fertilizer.SetActive(true);
+        if (Runtime.Prefs.GetInt("LevelNumber") == 8)
+        {
+            Arrow1.SetActive(true);
+            Arrow2.SetActive(false);
+        }
+        TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!.GameObject.SetActive(true);
+        LevelCompleteTrig.SetActive(true);
+        yield return new WaitForSeconds(1.5f);
+        ScreenFade.SetActive(false);
+        StartCoroutine(Delay3());
+    }
+
+    public IEnumerator Delay7()
+    {
+        yield return new WaitForSeconds(1.5f);
+        Logs.SetActive(true);
+        LevelCompleteTrig.SetActive(true);
+        yield return new WaitForSeconds(1.5f);
+        ScreenFade.SetActive(false);
+        StartCoroutine(Delay3());
+    }
+
+    public IEnumerator Delay8()
+    {
+        yield return new WaitForSeconds(1.5f);
+        var controller = Tractor.GetComponent<VehicleController>();
+        if (controller is not null) controller.Place(TractorPosition.Position, TractorPosition.Rotation);
+        else
+        {
+            Tractor.Transform.Position = TractorPosition.Position;
+            Tractor.Transform.Rotation = TractorPosition.Rotation;
+        }
+        Tractor4wheel.SetActive(false);
+        TractorMainOld.SetActive(false);
+        TractorMain4Wheel.SetActive(true);
+        foreach (var w in WheelsTractor1) w.SetActive(false);
+        foreach (var w in WheelsTractor2) w.SetActive(true);
+        yield return new WaitForSeconds(1.5f);
+        ScreenFade.SetActive(false);
+        StartCoroutine(Delay9());
+    }
+
+    public IEnumerator Delay9()
+    {
+        yield return new WaitForSeconds(2f);
+        int level = Runtime.Prefs.GetInt("LevelNumber");
+        Release();
+        // The swap is a side trip: the delivery opens only once the level's load is aboard,
+        // else an empty trailer could finish the level. The loading zone opens it otherwise.
+        var completion = level switch
+        {
+            11 => LevelCompleteTrig3,
+            10 => LevelCompleteTrig2,
+            7 => LevelCompleteTrig,
+            _ => null,
+        };
+        if (completion is not null && LoadAboard(level)) completion.SetActive(true);
+        GameObject.Destroy();
+    }
+
+    /// <summary>The load a level hauls is on the trailer: cows in 7, bales in 10, wheat sacks in 11.</summary>
+    public bool LoadAboard(int level)
+    {
+        var load = level switch
+        {
+            7 => Cows,
+            10 => Bales,
+            11 => TractorWheat2,
+            _ => null,
+        };
+        return load.IsPresent() && load!.ActiveInHierarchy;
+    }
+
+    /// <summary>
+    /// Names every scene reference that <paramref name="chain"/> in <paramref name="level"/> would
+    /// meet unset. Once the zone has frozen the tractor, a missing one would stop the chain before
+    /// its release and leave the tractor frozen for good, so the scene's content test runs this
+    /// for every zone of every level.
+    /// </summary>
+    public void FindMissing(ZoneChain chain, int level, List<string> missing)
+    {
+        ArgumentNullException.ThrowIfNull(missing);
+        if (chain == ZoneChain.None) return;
+        Need(GameObject.GetComponent<BoxCollider>(), "box collider", missing);
+        Need(Tractor, nameof(Tractor), missing);
+        if (Tractor.IsPresent())
+        {
+            Need(Tractor.GetComponent<VehicleController>(), "Tractor's vehicle controller", missing);
+            Need(Tractor.GetComponent<Rigidbody>(), "Tractor's rigid body", missing);
+        }
+        Need(LevelCompleteTrig, nameof(LevelCompleteTrig), missing);
+        if (chain == ZoneChain.GrainTransfer)
+        {
+            Need(TractorCam, nameof(TractorCam), missing);
+            Need(Cam, nameof(Cam), missing);
+            Need(Anim, nameof(Anim), missing);
+            Need(AnimWheat, nameof(AnimWheat), missing);
+            Need(GrainDrop, nameof(GrainDrop), missing);
+            Need(TractorWheat, nameof(TractorWheat), missing);
+            return;
+        }
+        Need(ScreenFade, nameof(ScreenFade), missing);
+        switch (chain)
+        {
+            case ZoneChain.Cows: Need(Cows, nameof(Cows), missing); break;
+            case ZoneChain.Logs: Need(Logs, nameof(Logs), missing); break;
+            case ZoneChain.Bales: Need(Bales, nameof(Bales), missing); break;
+            case ZoneChain.Fertilizer:
+                Need(Fertilizer, nameof(Fertilizer), missing);
+                Need(TractorCam.IsPresent() ? TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true) : null,
+                    "direction arrow under TractorCam", missing);
+                if (level == 8)
+                {
+                    Need(Arrow1, nameof(Arrow1), missing);
+                    Need(Arrow2, nameof(Arrow2), missing);
+                }
+                break;
+            case ZoneChain.TractorChange:
+                Need(TractorPosition, nameof(TractorPosition), missing);
+                Need(Tractor4wheel, nameof(Tractor4wheel), missing);
+                Need(TractorMainOld, nameof(TractorMainOld), missing);
+                Need(TractorMain4Wheel, nameof(TractorMain4Wheel), missing);
+                foreach (var w in WheelsTractor1) Need(w, nameof(WheelsTractor1) + " entry", missing);
+                foreach (var w in WheelsTractor2) Need(w, nameof(WheelsTractor2) + " entry", missing);
+                if (level == 10) Need(LevelCompleteTrig2, nameof(LevelCompleteTrig2), missing);
+                if (level == 11) Need(LevelCompleteTrig3, nameof(LevelCompleteTrig3), missing);
+                Need(level switch { 7 => Cows, 10 => Bales, _ => TractorWheat2 }, "the level's load", missing);
+                break;
+            default: break;
+        }
+    }
+
+    private static void Need(object? reference, string name, List<string> missing)
+    {
+        bool present = reference switch
+        {
+            null => false,
+            GameObject o => o.IsAlive,
+            Component c => c.IsAlive,
+            _ => true,
+        };
+        if (!present) missing.Add(name);
+    }
+
+    public IEnumerator Delay10()
+    {
+        yield return new WaitForSeconds(1.5f);
+        Bales.SetActive(true);
+        LevelCompleteTrig.SetActive(true);
+        yield return new WaitForSeconds(1.5f);
+        ScreenFade.SetActive(false);
+        StartCoroutine(Delay3());
+    }
+
+    public IEnumerator Delay11()
+    {
+        yield return new WaitForSeconds(1.5f);
+        if (TractorWheat2.IsPresent()) TractorWheat2!.SetActive(true);
+        if (Wheat.IsPresent()) Wheat!.SetActive(false);
+        yield return new WaitForSeconds(1.5f);
+        ScreenFade.SetActive(false);
+        StartCoroutine(Delay3());
+    }
+}

@@ -1,0 +1,56 @@
+using System.Collections;
+using Furrow.Engine;
+using Furrow.Game.Core;
+using Furrow.Vehicles;
+
+namespace Furrow.Game.Fieldwork;
+
+// The combine's grain unloading: parked and frozen beside the tractor, the view moves to the
+// tractor, the pipe swings out and pours for ten seconds, then the tractor is the player's to
+// drive the grain to its delivery point.
+public sealed partial class ParticleSystemCutter : Behaviour
+{
+    // The fields it uses are declared with the cutter's, beside it.
+
+    /// <summary>Seconds from the press until the grain falls, and how long it falls.</summary>
+    public const float PipeSwingSeconds = 6f;
+    public const float PourSeconds = 10f;
+
+    /// <summary>The grain-drop button: park and freeze the combine, give the view to the tractor, start unloading.</summary>
+    public void RotateGrainDropper()
+    {
+        anim[2].SetTrigger("Activate");
+        LevelCompleteTrigger.SetActive(true);
+        HarvesterCam.SetActive(false);
+        TractorCam.SetActive(true);
+        var controller = Harvester.GetComponent<VehicleController>();
+        if (controller is not null) controller.Place(HarvesterTransform.Transform.Position, HarvesterTransform.Transform.Rotation);
+        else Harvester.Transform.SetPositionAndRotation(HarvesterTransform.Transform.Position, HarvesterTransform.Transform.Rotation);
+        Harvester.GetComponent<VehicleController>()!.Enabled = false;
+        Harvester.GetComponent<Rigidbody>()!.IsKinematic = true;
+        GrainBtn.SetActive(false);
+        StartCoroutine(Delay1());
+    }
+
+    public IEnumerator Delay1()
+    {
+        yield return new WaitForSeconds(PipeSwingSeconds);
+        GrainDrop.Play();
+        TractorWheat.SetActive(true);
+        WheatStart.SetTrigger("WheatStart");
+        StartCoroutine(Delay2());
+    }
+
+    public IEnumerator Delay2()
+    {
+        yield return new WaitForSeconds(PourSeconds);
+        // From here on the minimap follows the tractor that took the grain.
+        Runtime.Prefs.SetInt(PrefKeys.Truck, 2);
+        GrainDrop.Stop();
+        // A level that ended during the pour keeps its vehicles still.
+        if (Level.LevelOutcome.HasEnded) yield break;
+        Tractor.GetComponent<VehicleController>()!.Enabled = true;
+        Tractor.GetComponent<Rigidbody>()!.IsKinematic = false;
+        ArrowTrigger.SetActive(true);
+    }
+}

@@ -1,0 +1,215 @@
+using System.Globalization;
+using Furrow.Cli;
+using Furrow.Engine;
+using Furrow.Hosting;
+using Furrow.Game.Services;
+using Raylib_cs;
+
+namespace Furrow.Desktop;
+
+/// <summary>
+/// The window itself: opening it with or without multisampling (chosen by the GL it gets), its
+/// icon and size limits, the host's own keys (F11 and Alt+Enter full screen, F12 screenshot),
+/// capturing the last frame, and closing it. Esc never closes it; the close button does.
+/// </summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    private readonly ScreenshotNamer screenshots;
+
+    private GameWindow(string screenshotDir, string? renderer, bool multisampled)
+    {
+        screenshots = new ScreenshotNamer(screenshotDir);
+        Renderer = renderer;
+        Multisampled = multisampled;
+    }
+
+    /// <summary>The GL's name for itself (GL_RENDERER), when it could be read.</summary>
+    public string? Renderer { get; }
+
+    /// <summary>True when the framebuffer is multisampled.</summary>
+    public bool Multisampled { get; }
+
+    public int Width => Math.Max(1, Raylib.GetScreenWidth());
+
+    public int Height => Math.Max(1, Raylib.GetScreenHeight());
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Opens the window, or returns null (with <paramref name="error"/> saying why) when there is no display.
+    /// Multisampling follows --msaa when given; otherwise it is on except under a software GL,
+    /// where every sample is rasterised on the CPU and it costs more than half the frame. Which
+    /// GL this is shows only once a context exists, so the window first opens hidden without it
+    /// and is opened again with it on a GPU (raylib only ever adds configuration flags).
+    /// </summary>
+    public static GameWindow? Open(LaunchOptions options, Settings settings, string screenshotDir, out string? error)
+    {
+        error = null;
+        Directory.CreateDirectory(screenshotDir);
+        int width = options.Width ?? settings.Width, height = options.Height ?? settings.Height;
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings.VSync) flags |= ConfigFlags.VSyncHint;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool probe = options.Msaa is null;
+        InitWindow(flags | (options.Msaa == 4 ? ConfigFlags.Msaa4xHint : probe ? ConfigFlags.HiddenWindow : 0), width, height, screenshotDir);
+        if (probe && Raylib.IsWindowReady())
+        {
+            if (!GlInfo.IsSoftware(GlInfo.Renderer()))
+            {
+                Raylib.CloseWindow();
+                InitWindow(flags | ConfigFlags.Msaa4xHint, width, height, screenshotDir);
+            }
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            error = "could not open a window (is a display available? --headless runs without one).";
+            return null;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Input.MouseClickQueue.Install();
+        Raylib.SetWindowMinSize(640, 360);
+        string icon = Path.Combine(GameSession.AssetsDir, "icon.png");
+        if (File.Exists(icon))
+        {
+            var img = Raylib.LoadImage(icon);
+            Raylib.SetWindowIcon(img);
+            Raylib.UnloadImage(img);
+        }
+        var window = new GameWindow(screenshotDir, GlInfo.Renderer(), GlInfo.Samples() > 1);
+        if (options.Fullscreen || settings.Fullscreen && !options.Windowed) ToggleFullscreen();
+        return window;
+    }
+
+    private (WindowMode Mode, int Width, int Height, bool VSync)? applied;
+
+    /// <summary>
+    /// Puts the window in the mode, size and vsync the settings screen asks for, when they
+    /// changed since the last frame (and once at the start, for what the window opened without).
+    /// </summary>
+    public void Apply(PlayerSettings p)
+    {
+        var want = (p.WindowMode, p.Width, p.Height, p.VSync);
+        if (applied == want) return;
+        var was = applied;
+        applied = want;
+        if (was is null)
+        {
+            if (p.WindowMode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+            return;
+        }
+        if (was.Value.VSync != p.VSync)
+        {
+            if (p.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (was.Value.Mode != p.WindowMode)
+        {
+            if (Raylib.IsWindowFullscreen()) ToggleFullscreen();
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+            if (p.WindowMode == WindowMode.Fullscreen) ToggleFullscreen();
+            else if (p.WindowMode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
+        }
+        if (p.WindowMode == WindowMode.Windowed && (was.Value.Width != p.Width || was.Value.Height != p.Height || was.Value.Mode != p.WindowMode))
+            Raylib.SetWindowSize(p.Width, p.Height);
+    }
+
+    /// <summary>The host's own keys, read before the game's step.</summary>
+    public void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+            Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+            ToggleFullscreen();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshots.Expect();
+    }
+
+    /// <summary>Gives a raylib F12 capture taken during the last frames its own name.</summary>
+    public void AfterPresent(DebugLog log) => screenshots.Collect(log);
+
+    /// <summary>Saves what has been drawn of the current frame as a PNG (call before presenting it).</summary>
+    public static bool Capture(string path, DebugLog log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        string full = Path.GetFullPath(path);
+        bool saved;
+        try
+        {
+            if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
+            saved = Raylib.ExportImage(img, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saved = false;
+        }
+        Raylib.UnloadImage(img);
+        if (!saved)
+        {
+            // Said on stderr too: a harness that asked for the picture learns it has none.
+            log.Error($"Could not save the screenshot {full}.");
+            Console.Error.WriteLine($"Furrow: could not save the screenshot {full}");
+        }
+        return saved;
+    }
+
+    public void Dispose() => Raylib.CloseWindow();
+
+    private static void InitWindow(ConfigFlags flags, int width, int height, string screenshotDir)
+    {
+        Raylib.SetConfigFlags(flags);
+        // raylib saves its own F12 captures in the working folder of the moment the window opens:
+        // open it from the screenshots folder so they land there, then give the folder back.
+        string cwd = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = screenshotDir;
+        try { Raylib.InitWindow(width, height, "Furrow"); }
+        finally { Environment.CurrentDirectory = cwd; }
+    }
+
+    private static void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
+        }
+    }
+
+    /// <summary>
+    /// Gives raylib's F12 captures (screenshot000.png, which it would overwrite next run) a name
+    /// of their own: the date and time.
+    /// </summary>
+    private sealed class ScreenshotNamer(string dir)
+    {
+        private int pending;
+
+        public void Expect() => pending = 3;
+
+        public void Collect(DebugLog log)
+        {
+            if (pending == 0 || --pending > 0 && !Directory.EnumerateFiles(dir, "screenshot*.png").Any()) return;
+            pending = 0;
+            foreach (var f in Directory.GetFiles(dir, "screenshot*.png"))
+            {
+                string stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
+                string target = Path.Combine(dir, $"furrow_{stamp}.png");
+                for (int i = 2; File.Exists(target); i++) target = Path.Combine(dir, $"furrow_{stamp}_{i}.png");
+                try
+                {
+                    File.Move(f, target);
+                    log.Log($"Screenshot saved: {target}");
+                }
+                catch (IOException e) { log.Warning($"Could not name the screenshot {f}: {e.Message}"); }
+            }
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Level;
+using Furrow.Game.Presentation;
+using Raylib_cs;
+
+namespace Furrow.Desktop;
+
+/// <summary>
+/// Draws the HUD's minimap in its rectangle: the farm north up around the followed vehicle, the
+/// live zones, the arrow's target (pinned to the rim when it lies off the map) and the vehicle.
+/// </summary>
+internal static class MinimapRenderer
+{
+    private static readonly Color Back = new(58, 92, 44, 235);
+    private static readonly Color Rim = new(255, 250, 235, 230);
+    private static readonly Color Road = new(196, 178, 140, 255);
+    private static readonly Color Yard = new(150, 140, 118, 255);
+    private static readonly Color Field = new(122, 88, 52, 255);
+    private static readonly Color Crop = new(196, 170, 70, 255);
+    private static readonly Color Building = new(160, 62, 48, 255);
+    private static readonly Color Water = new(70, 130, 190, 255);
+    private static readonly Color Rail = new(60, 60, 64, 255);
+    private static readonly Color TaskZone = new(255, 214, 64, 200);
+    private static readonly Color Delivery = new(80, 220, 120, 210);
+    private static readonly Color Target = new(255, 90, 60, 255);
+    private static readonly Color Vehicle = new(255, 255, 255, 255);
+
+    public static void Draw(Minimap map, Rectangle r, float s)
+    {
+        if (!map.Followed.IsPresent()) return;
+        float ppm = r.Width / map.Span;
+        var mid = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        var view = new Projection(mid, map.Center, ppm);
+
+        UiRenderer.Rounded(new Rectangle(r.X - 4 * s, r.Y - 4 * s, r.Width + 8 * s, r.Height + 8 * s), 12 * s, Rim);
+        Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+        Raylib.DrawRectangleRec(r, Back);
+
+        foreach (var shape in MinimapMap.Shapes)
+            if (shape.Kind is not MapShapeKind.Building and not MapShapeKind.Railway) Fill(shape, view, Colour(shape.Kind));
+        foreach (var road in MinimapMap.Roads)
+            Raylib.DrawLineEx(view.Map(road.Start), view.Map(road.End), MathF.Max(2f, road.Width * ppm), Road);
+        foreach (var shape in MinimapMap.Shapes)
+            if (shape.Kind is MapShapeKind.Building or MapShapeKind.Railway) Fill(shape, view, Colour(shape.Kind));
+
+        foreach (var zone in map.Zones)
+        {
+            if (!Minimap.ZoneShape(zone, out var rect, out var kind)) continue;
+            var colour = kind == GuideKind.CompletionZone ? Delivery : TaskZone;
+            Fill(rect, view, colour);
+            Outline(rect, view, Rim, s);
+        }
+
+        if (map.Target is { } target)
+        {
+            var p = view.Map(target);
+            var inner = new Rectangle(r.X + 8 * s, r.Y + 8 * s, r.Width - 16 * s, r.Height - 16 * s);
+            bool onMap = Raylib.CheckCollisionPointRec(p, inner);
+            if (!onMap)
+            {
+                // Pin it to the rim along the line from the vehicle, so it still shows the way.
+                var d = p - mid;
+                float k = MathF.Min(inner.Width * 0.5f / MathF.Max(MathF.Abs(d.X), 1e-3f), inner.Height * 0.5f / MathF.Max(MathF.Abs(d.Y), 1e-3f));
+                p = mid + d * MathF.Min(k, 1f);
+            }
+            Raylib.DrawCircleV(p, (onMap ? 6f : 5f) * s, Rim);
+            Raylib.DrawCircleV(p, (onMap ? 4.5f : 3.5f) * s, Target);
+        }
+
+        // The vehicle: an arrowhead along its heading.
+        float yaw = map.Heading * MathF.PI / 180f;
+        var fwd = new Vector2(MathF.Sin(yaw), -MathF.Cos(yaw));
+        var side = new Vector2(-fwd.Y, fwd.X);
+        float len = 11f * s;
+        var tip = mid + fwd * len;
+        var left = mid - fwd * len * 0.6f - side * len * 0.65f;
+        var right = mid - fwd * len * 0.6f + side * len * 0.65f;
+        // raylib fills counter-clockwise triangles only (as seen on screen).
+        Raylib.DrawTriangle(tip, left, right, Vehicle);
+        Raylib.DrawTriangleLines(tip, right, left, new Color(30, 30, 30, 255));
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>Map metres (x, z) to screen pixels, north up, around the followed vehicle.</summary>
+    private readonly record struct Projection(Vector2 Mid, Vector2 Center, float PixelsPerMetre)
+    {
+        public Vector2 Map(Vector2 p) => new(Mid.X + (p.X - Center.X) * PixelsPerMetre, Mid.Y - (p.Y - Center.Y) * PixelsPerMetre);
+    }
+
+    private static Color Colour(MapShapeKind kind) => kind switch
+    {
+        MapShapeKind.Yard => Yard,
+        MapShapeKind.Field => Field,
+        MapShapeKind.Crop => Crop,
+        MapShapeKind.Building => Building,
+        MapShapeKind.Water => Water,
+        _ => Rail,
+    };
+
+    private static void Fill(MapRect shape, in Projection view, Color colour)
+    {
+        var a = view.Map(new Vector2(shape.MinX, shape.MaxZ));
+        var b = view.Map(new Vector2(shape.MaxX, shape.MinZ));
+        Raylib.DrawRectangleRec(new Rectangle(a.X, a.Y, MathF.Max(1f, b.X - a.X), MathF.Max(1f, b.Y - a.Y)), colour);
+    }
+
+    private static void Outline(MapRect shape, in Projection view, Color colour, float s)
+    {
+        var a = view.Map(new Vector2(shape.MinX, shape.MaxZ));
+        var b = view.Map(new Vector2(shape.MaxX, shape.MinZ));
+        Raylib.DrawRectangleLinesEx(new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y), MathF.Max(1f, 1.5f * s), colour);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Content;
+using Furrow.Game.Core;
+using Furrow.Game.Level;
+using Furrow.Game.Menu;
+using Furrow.Game.Tests.Level;
+using Furrow.Game.Tests.Menu;
+
+namespace Furrow.Game.Tests.Content;
+
+/// <summary>The level table checked row by row against the menu, the scene and the map.</summary>
+[Collection(GameCollection.Name)]
+public sealed class LevelTableTests
+{
+    public static TheoryData<int> Numbers() => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15];
+
+    [Fact]
+    public void Rows_AreTheFifteenLevelsInOrder_WithWordsAndARoute()
+    {
+        Assert.Equal(Levels.Count, Levels.Rows.Length);
+        for (int k = 0; k < Levels.Rows.Length; k++)
+        {
+            var row = Levels.Rows[k];
+            Assert.Equal(k + 1, row.Number);
+            Assert.Same(row, Levels.Of(k + 1));
+            Assert.True(row.Seconds > 0, $"level {row.Number} has no time");
+            Assert.False(string.IsNullOrWhiteSpace(row.Title + row.Task + row.Goal + row.Instructions) || row.Title.Length == 0 || row.Task.Length == 0
+                || row.Goal.Length == 0 || row.Instructions.Length == 0, $"level {row.Number} lacks words");
+            Assert.False(string.IsNullOrEmpty(row.HudLabel), $"level {row.Number} has no HUD goal");
+            Assert.True(row.Needed > 0);
+            Assert.NotEmpty(row.Route);
+            Assert.NotEqual(8, row.ArrowGroup);
+            if (row.Implement >= 0) Assert.Equal(GuideKind.Implement, row.Route[0].Kind);
+        }
+        Assert.Null(Levels.Of(0));
+        Assert.Null(Levels.Of(16));
+        Assert.Equal(15, Levels.Rows.Select(r => r.ArrowGroup).Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void MenuHint_ShowsTheRowsNameTaskAndTime(int level)
+    {
+        var row = Levels.Rows[level - 1];
+        var rt = MenuFixture.Start();
+        MenuFixture.Click(rt, "OnClickPlay");
+        rt.Menu().OnClickLevel(level);
+        rt.Step(MenuFixture.Frame);
+        var hint = rt.FindObjectOfType<HintPanelText>(includeInactive: true)!;
+        Assert.Equal(row.Title, hint.levelName.Value);
+        Assert.Equal(row.Task, hint.task.Value);
+        Assert.Equal($"Time limit {row.Seconds / 60}:{row.Seconds % 60:00}", hint.timeLimit.Value);
+    }
+
+    [Fact]
+    public void CropLevels_NeedWhatTheThresholdTakesInSinglePrecision_AndTheFieldsHoldEnough()
+    {
+        float progress = 0f;
+        int crops = 0;
+        while (progress < Levels.CropThreshold)
+        {
+            progress += Levels.CropStep;
+            crops++;
+        }
+        Assert.Equal(Levels.CropsNeeded, crops);
+        Assert.Equal(Levels.CropThreshold, Levels.Bars[0].Max);
+
+        int perField = MapLayout.CropColumns / Levels.CropStride * (MapLayout.CropRows / Levels.CropStride);
+        foreach (var row in Levels.Rows.Where(r => r.GoalKind == GoalKind.Crops))
+        {
+            Assert.Equal(crops, row.Needed);
+            Assert.True(perField >= row.Needed, $"level {row.Number}: {perField} crops for {row.Needed}");
+            Assert.Equal(0, row.Bar);
+        }
+        foreach (var row in Levels.Rows.Where(r => r.GoalKind == GoalKind.Patches))
+        {
+            Assert.Equal(Levels.FieldPatchesNeeded, row.Needed);
+            Assert.True(MapLayout.FieldAColumns * MapLayout.FieldARows * MapLayout.FieldAPlotCount >= row.Needed);
+            Assert.Equal(1, row.Bar);
+            Assert.Equal(Levels.FieldPatchesNeeded, Levels.Bars[1].Max);
+        }
+    }
+
+    [Fact]
+    public void RoutePointsAndZones_StandOnFreeGround_AndStepsByEntryAreSpacedApart()
+    {
+        GameplayFixture.ResetStatics();
+        Cutter.startingLvl = true;
+        var rt = new Runtime();
+        GameScenes.Register(rt, TestScenery.Shared);
+        rt.Scenes.LoadNow(GameScenes.Gameplay);
+        rt.Step(GameplayFixture.Frame);
+        var c = rt.Controller();
+        var found = new List<Collider>();
+
+        // Parked machines: the combine where it starts and where level 14 parks it.
+        var parked = new List<(Vector3 At, float Radius)>
+        {
+            (MapLayout.CombineStart, 5f), (MapLayout.CombineParking, 5f),
+        };
+
+        void AssertFree(string what, Vector3 at, float half)
+        {
+            Assert.True(MapLayout.InsideBounds(at), what + " lies outside the farm");
+            found.Clear();
+            rt.Physics.QueryStatic(new Aabb(at + new Vector3(-half, 0.3f, -half), at + new Vector3(half, 2.5f, half)), found, solidOnly: true);
+            found.RemoveAll(col => col.IsTrigger || !col.IsLive);
+            Assert.True(found.Count == 0, $"{what} at {at} is blocked by {string.Join(", ", found.Select(f => f.GameObject.Path))}");
+            foreach (var (p, r) in parked)
+                Assert.True(Vector2.Distance(new(at.X, at.Z), new(p.X, p.Z)) > r, $"{what} at {at} is on a parked machine");
+        }
+
+        // The check itself sees a building.
+        found.Clear();
+        rt.Physics.QueryStatic(new Aabb(MapLayout.Barn + new Vector3(-1f, 0.3f, -1f), MapLayout.Barn + new Vector3(1f, 2.5f, 1f)), found, solidOnly: true);
+        Assert.NotEmpty(found);
+
+        foreach (var row in Levels.Rows)
+        {
+            RouteStep? lastByEntry = null;
+            for (int s = 0; s < row.Route.Length; s++)
+            {
+                var step = row.Route[s];
+                if (step.Kind != GuideKind.Implement && step.Kind != GuideKind.Thresher)
+                    AssertFree($"level {row.Number} step {s}", step.Position, 1.5f);
+                if (step.ByEntry && lastByEntry is { } prev)
+                    Assert.True(Vector3.Distance(prev.Position, step.Position) >= 12f, $"level {row.Number} steps {s - 1} and {s} are too close");
+                lastByEntry = step.ByEntry ? step : null;
+            }
+            foreach (var zone in new[] { row.TaskTrigger, row.ButtonZone })
+                if (zone is { } z) AssertFree($"level {row.Number} {z.Name}", z.Position, 1.5f);
+        }
+        Assert.Empty(rt.Errors);
+        Assert.NotNull(c);
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Content;
+using Furrow.Game.Fieldwork;
+using Furrow.Game.Level;
+using Furrow.Game.Tests.Level;
+using Furrow.Vehicles;
+
+namespace Furrow.Game.Tests.Fieldwork;
+
+/// <summary>The hauling levels in the real gameplay scene, the trailer put in place as a driver would bring it.</summary>
+[Collection(GameCollection.Name)]
+public sealed class HaulingPlayTests
+{
+    /// <summary>Holds one action down for as long as it is set.</summary>
+    private sealed class Hold : IInputSource
+    {
+        public GameAction? Action;
+        public void Poll(Runtime runtime, InputState input)
+        {
+            if (Action is { } a) input.Set(a, true);
+        }
+    }
+
+    /// <summary>Level <paramref name="level"/> started, with the trailer hitched and its task trigger armed as the hitch leaves them.</summary>
+    private static (Runtime Rt, Cutter C) Hitched(int level)
+    {
+        var rt = GameplayFixture.Open(level);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        c.Trailer.SetActive(true);
+        c.Lorry.SetActive(true);
+        c.Lorry2.SetActive(false);
+        switch (level)
+        {
+            case 7: c.Level5Trigger.SetActive(true); break;
+            case 10: c.LevelBaleTrigger.SetActive(true); break;
+            case 11: c.Level11Trigger.SetActive(true); break;
+            case 14: c.Level3Trigger.SetActive(true); break;
+            case 15: c.LevelSackOnceTrigger.SetActive(true); break;
+            default: break;
+        }
+        rt.Step(GameplayFixture.Frame);
+        return (rt, c);
+    }
+
+    private static GameObject Carrier(Cutter c) => c.Lorry.Transform.Find(OutsideFieldTrigger.FillTag)!.GameObject;
+
+    /// <summary>Puts the tractor, facing <paramref name="yaw"/>, so that <paramref name="part"/> stands at <paramref name="at"/>, and lets physics see it.</summary>
+    private static void Bring(Runtime rt, Cutter c, GameObject part, Vector3 at, float yaw = 0f)
+    {
+        var controller = c.Tractor.GetComponent<VehicleController>()!;
+        var rotation = MapLayout.YawRotation(yaw);
+        controller.Place(Vector3.Zero, rotation);
+        var offset = part.Transform.Position - c.Tractor.Transform.Position;
+        controller.Place(new Vector3(at.X - offset.X, 0f, at.Z - offset.Z), rotation);
+        rt.Advance(0.05);
+    }
+
+    [Theory]
+    [InlineData(7, "Cows", "MarketDrop")]
+    [InlineData(8, "Fertilizer", "FieldDrop")]
+    [InlineData(10, "Bales", "BarnDrop")]
+    [InlineData(11, "WheatSacks", "SiloDrop")]
+    [InlineData(12, "Logs", "SawmillDrop")]
+    [InlineData(15, "Fertilizer", "FarFieldDrop")]
+    public void TheLoadBoardsTheTrailer_AndItsDeliveryEndsTheLevel(int level, string load, string drop)
+    {
+        var (rt, c) = Hitched(level);
+        var zone = level switch
+        {
+            7 => c.Level5Trigger, 8 => c.Level8Trigger, 10 => c.LevelBaleTrigger, 11 => c.Level11Trigger,
+            12 => c.LevelLogsTrigger, _ => c.LevelSackOnceTrigger,
+        };
+        var cargo = c.Lorry.Transform.Find(load)!.GameObject;
+        Bring(rt, c, Carrier(c), zone.Transform.Position);
+        Assert.False(c.Tractor.GetComponent<VehicleController>()!.Enabled);
+        rt.Advance(1.6);
+        Assert.True(cargo.ActiveInHierarchy);
+        rt.Advance(3.6);
+        Assert.True(c.Tractor.GetComponent<VehicleController>()!.IsDriving);
+        Assert.False(zone.IsAlive);
+
+        var delivery = rt.FindObjectOfType<LevelCompleteTriggers>()!;
+        Assert.Equal(drop, delivery.GameObject.Name);
+        Assert.True(delivery.GameObject.ActiveInHierarchy);
+        Bring(rt, c, Carrier(c), delivery.Transform.Position);
+        Assert.True(delivery.Arrived);
+        if (level == 15) rt.Click("nextBtn");
+        else rt.Advance(3.3);
+        Assert.True(c.LevelComplete.ActiveSelf);
+        Assert.Equal(level, rt.Prefs.GetInt("LevelUnlocked"));
+        Assert.Equal(LevelResult.Complete, LevelOutcome.Current!.Result);
+    }
+
+    [Fact]
+    public void TheSwappedTractor_DrivesHitchesAndCarriesItsLoadAsTheFourWheelMachine()
+    {
+        var (rt, c) = Hitched(10);
+        var controller = c.Tractor.GetComponent<VehicleController>()!;
+        var hitch = c.Tractor.Transform.Find("Hitch")!;
+        var sensor = c.Tractor.Transform.Find(OutsideFieldTrigger.ChangeSensorTag)!.GameObject;
+        var pad = rt.Find("level_Data/Level10/TractorChange")!;
+
+        Bring(rt, c, sensor, pad.Transform.Position, 270f);
+        rt.Advance(1.6);
+        var body = c.Tractor.GetComponent<BoxCollider>()!;
+        Assert.Equal(FarmMeshes.FourWheelSize, body.Size);
+        Assert.Equal(FarmMeshes.FourWheelHitchPoint, hitch.LocalPosition);
+        Assert.Equal(FarmMeshes.FourWheelHitchPoint.Z, c.Tractor.Transform.Find("Mount")!.LocalPosition.Z);
+        Assert.Same(VehicleProfile.FourWheelTractor, controller.Profile);
+        Assert.Equal(4, controller.Wheels.Count);
+        Assert.All(controller.Wheels, w => Assert.True(w.Wheel.GameObject.ActiveInHierarchy));
+        Assert.Equal(MapLayout.GaragePad, c.Tractor.Transform.Position);
+        rt.Advance(3.6);
+        Assert.True(controller.IsDriving);
+
+        // It drives, and its wheels roll.
+        var input = new Hold { Action = GameAction.Throttle };
+        rt.InputSource = input;
+        var start = c.Tractor.Transform.Position;
+        rt.Advance(3);
+        input.Action = null;
+        Assert.True(Vector3.Distance(start, c.Tractor.Transform.Position) > 5f);
+        Assert.All(controller.Wheels, w => Assert.NotEqual(0f, w.Spin));
+        // The hitch and the trailer ride behind the new, longer body.
+        Assert.True(Vector3.Distance(hitch.Position, c.Tractor.Transform.TransformPoint(FarmMeshes.FourWheelHitchPoint)) < 1e-3f);
+
+        // Before the load the swap opened nothing; the bales then board and open the barn.
+        var delivery = rt.FindObjectOfType<LevelCompleteTriggers>(includeInactive: true)!;
+        Assert.False(delivery.GameObject.ActiveSelf);
+        Bring(rt, c, Carrier(c), c.LevelBaleTrigger.Transform.Position);
+        rt.Advance(5.2);
+        Assert.True(c.Lorry.Transform.Find("Bales")!.GameObject.ActiveInHierarchy);
+        Assert.True(delivery.GameObject.ActiveInHierarchy);
+        Bring(rt, c, Carrier(c), delivery.Transform.Position);
+        rt.Advance(3.3);
+        Assert.True(c.LevelComplete.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSwappedTractor_HitchesTheTrailerWithItsNewHitch()
+    {
+        var rt = GameplayFixture.Open(10);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        var sensor = c.Tractor.Transform.Find(OutsideFieldTrigger.ChangeSensorTag)!.GameObject;
+        Bring(rt, c, sensor, rt.Find("level_Data/Level10/TractorChange")!.Transform.Position, 270f);
+        rt.Advance(5.2);
+        Assert.True(c.Tractor.Transform.Find("TractorMain4Wheel")!.GameObject.ActiveSelf);
+        Assert.False(c.Lorry.ActiveSelf);
+
+        // Back the new, farther hitch into the trailer's hitch volume, facing away from the trailer.
+        var hitch = c.Tractor.Transform.Find("Hitch")!.GameObject;
+        var volume = c.EquipmentActivators[5].GetComponent<BoxCollider>()!;
+        Bring(rt, c, hitch, volume.WorldBounds.Center, MapLayout.ImplementYaw);
+        rt.Advance(1.2);
+        Assert.True(c.Lorry.ActiveSelf);
+        Assert.False(c.Lorry2.ActiveSelf);
+        Assert.True(c.LevelBaleTrigger.ActiveSelf);
+        // The trailer couples at the four-wheel tractor's hitch.
+        Assert.True(Vector3.Distance(c.Lorry.Transform.Position, c.Tractor.Transform.TransformPoint(FarmMeshes.FourWheelHitchPoint with { Y = 0f })) < 1e-3f);
+    }
+
+    [Fact]
+    public void Level14_GrainPoursOnTheTrailer_ThenThePitShowEndsTheLevelPastATimeOut()
+    {
+        var (rt, c) = Hitched(14);
+        var grain = c.Lorry.Transform.Find("TractorWheat")!.GameObject;
+        Bring(rt, c, Carrier(c), c.Level3Trigger.Transform.Position, 90f);
+        rt.Advance(6.2);
+        Assert.True(grain.ActiveInHierarchy);
+        Assert.True(rt.Find("Harvester/Pipe/GrainDrop")!.GetComponent<ParticleSystem>()!.IsPlaying);
+        rt.Advance(10.2);
+        Assert.True(c.Tractor.GetComponent<VehicleController>()!.IsDriving);
+
+        var pit = rt.FindObjectOfType<LevelCompleteTriggers>()!;
+        Bring(rt, c, Carrier(c), pit.Transform.Position);
+        Assert.True(pit.Arrived);
+        c.time = 2f;
+        rt.Advance(5.5);
+        Assert.False(c.LevelFailPanel.ActiveSelf);
+        Assert.True(pit.WheatFloor.ActiveSelf);
+        rt.Advance(13);
+        Assert.True(c.LevelComplete.ActiveSelf);
+        Assert.False(c.LevelFailPanel.ActiveSelf);
+        Assert.Equal(14, rt.Prefs.GetInt("LevelUnlocked"));
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Content;
+using Furrow.Game.Fieldwork;
+using Furrow.Game.Level;
+using Furrow.Game.Tests.Level;
+
+namespace Furrow.Game.Tests.Fieldwork;
+
+/// <summary>Checkpoint routes on a small scene of their own, and every level's route as built.</summary>
+[Collection(GameCollection.Name)]
+public sealed class RouteTests
+{
+    private static (Runtime Rt, CheckpointController11 Route, Checkpoint11[] Steps, LookAtTargetController11 Arrow) ThreeSteps(GuideKind middle = GuideKind.Checkpoint)
+    {
+        GameplayFixture.ResetStatics();
+        var rt = new Runtime();
+        var arrow = rt.CreateObject("Arrow").AddComponent<LookAtTargetController11>();
+        arrow.smooth = false;
+        var group = rt.CreateObject("Route");
+        var steps = new Checkpoint11[3];
+        for (int k = 0; k < 3; k++)
+        {
+            var o = group.CreateChild("Step" + k);
+            o.Transform.Position = new Vector3(k * 30f, 0f, 20f);
+            o.AddComponent<GuideTarget>().Kind = k == 1 ? middle : GuideKind.Checkpoint;
+            var box = o.AddComponent<BoxCollider>();
+            box.Size = new Vector3(6f, 3f, 6f);
+            box.IsTrigger = true;
+            steps[k] = o.AddComponent<Checkpoint11>();
+        }
+        var route = group.AddComponent<CheckpointController11>();
+        route.CheckpointsList = steps;
+        route.Arrow = arrow;
+        rt.Step(GameplayFixture.Frame);
+        return (rt, route, steps, arrow);
+    }
+
+    [Fact]
+    public void ThreeCheckpoints_ShowOneAtATime_AndTheArrowGoesAfterTheLast()
+    {
+        var (rt, route, steps, arrow) = ThreeSteps();
+        Assert.Equal([true, false, false], steps.Select(s => s.GameObject.ActiveSelf));
+        Assert.Same(steps[0].Transform, arrow.Target);
+
+        var stranger = HitchRig.Create(rt, steps[0].Transform.Position, layer: 0);
+        rt.Advance(0.1);
+        Assert.Equal(0, route.CurrentIndex);
+        stranger.Destroy();
+
+        // Body and hitch arriving together count once.
+        var vehicle = HitchRig.Create(rt, HitchRig.Away);
+        var second = vehicle.CreateChild("Body");
+        second.Layer = 8;
+        var box = second.AddComponent<BoxCollider>();
+        box.Size = Vector3.One;
+        rt.Advance(0.1);
+        for (int k = 0; k < 3; k++)
+        {
+            vehicle.Transform.Position = steps[k].Transform.Position;
+            rt.Advance(0.1);
+            Assert.Equal(k + 1, route.CurrentIndex);
+            if (k < 2) Assert.Equal(Enumerable.Range(0, 3).Select(j => j == k + 1), steps.Select(s => s.GameObject.ActiveSelf));
+        }
+        Assert.All(steps, s => Assert.False(s.GameObject.ActiveSelf));
+        Assert.False(arrow.GameObject.ActiveSelf);
+        Assert.True(route.Finished);
+        Assert.Null(route.Current);
+    }
+
+    [Fact]
+    public void Complete_MovesOnOnlyForTheCurrentStepsKind_AndOpenJumpsToAZonesStep()
+    {
+        var (rt, route, steps, arrow) = ThreeSteps(middle: GuideKind.TaskZone);
+        Assert.False(route.Complete(GuideKind.TaskZone));
+        steps[0].Reach();
+        Assert.Equal(1, route.CurrentIndex);
+        Assert.False(route.Complete(GuideKind.Implement));
+        Assert.True(route.Complete(GuideKind.TaskZone));
+        Assert.Equal(2, route.CurrentIndex);
+
+        // A zone the route does not know: the arrow simply turns to it.
+        var elsewhere = rt.CreateObject("Zone");
+        elsewhere.Transform.Position = new Vector3(-80f, 0f, 0f);
+        Assert.False(route.Open(elsewhere));
+        Assert.Same(elsewhere.Transform, arrow.Target);
+        var onLast = rt.CreateObject("LastZone");
+        onLast.Transform.Position = steps[2].Transform.Position + new Vector3(2f, 0f, 0f);
+        Assert.True(route.Open(onLast));
+        Assert.Same(steps[2].Transform, arrow.Target);
+    }
+
+    public static TheoryData<int> Numbers() => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15];
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void EveryLevel_StartsItsRouteWithTheArrowOnTheFirstStep(int level)
+    {
+        var rt = GameplayFixture.Open(level);
+        var c = rt.Controller();
+        var row = Levels.Rows[level - 1];
+        var route = c.ArrowTriggers[row.ArrowGroup].GetComponent<CheckpointController11>()!;
+        Assert.Same(route, CheckpointController11.Active);
+        Assert.Equal(row.Route.Length, route.CheckpointsList.Length);
+        var arrowHolder = row.Vehicle == LevelVehicle.Combine ? c.HarvesterCam : c.TractorCam;
+        Assert.Same(arrowHolder.GetComponentInChildren<LookAtTargetController11>(includeInactive: true), route.Arrow);
+        Assert.Same(route.CheckpointsList[0].Transform, route.Arrow.Target);
+        for (int s = 0; s < row.Route.Length; s++)
+        {
+            var guide = route.CheckpointsList[s].GetComponent<GuideTarget>()!;
+            Assert.Equal(row.Route[s].Kind, guide.Kind);
+            Assert.True(Vector3.Distance(row.Route[s].Position, guide.Point) < 0.01f, $"step {s} at {guide.Point}");
+            Assert.Equal(row.Route[s].ByEntry, route.CheckpointsList[s].GetComponent<BoxCollider>() is not null);
+            if (guide.Kind == GuideKind.Implement) Assert.Equal(row.Route[s].Yaw, guide.Yaw, 0.01f);
+        }
+        Assert.Empty(rt.Errors);
+    }
+}

@@ -1,0 +1,154 @@
+using Furrow.Engine;
+using Furrow.Game.Level;
+using Furrow.Game.Tests.Level;
+
+namespace Furrow.Game.Tests.Menu;
+
+/// <summary>Every screen of the game reached with the keys alone: where the focus starts, its order, its wrap.</summary>
+[Collection(GameCollection.Name)]
+public sealed class FocusNavigationTests
+{
+    private static void Tap(Runtime rt, GameAction a) => rt.Tap(a);
+
+    /// <summary>The focused control's name after each of n presses of Tab, starting with where it rests.</summary>
+    private static List<string> TabWalk(Runtime rt, int presses)
+    {
+        var seen = new List<string> { rt.Ui.FocusedControl?.GameObject.Name ?? "(none)" };
+        for (int i = 0; i < presses; i++)
+        {
+            Tap(rt, GameAction.NavNext);
+            seen.Add(rt.Ui.FocusedControl?.GameObject.Name ?? "(none)");
+        }
+        return seen;
+    }
+
+    private static void AssertCycle(Runtime rt, string[] order)
+    {
+        var walk = TabWalk(rt, order.Length);
+        Assert.Equal([.. order, order[0]], walk);
+        Tap(rt, GameAction.NavPrevious);
+        Assert.Equal(order[^1], rt.Ui.FocusedControl!.GameObject.Name); // and back the other way round the end
+    }
+
+    public static TheoryData<string, string[]> MenuScreens => new()
+    {
+        { "title", ["OnClickPlay", "Myrate", "OpenSettings", "OpenHelp", "OnClickQuit", "OnClickRateUs", "OnClickMoreGames", "OnClickPrivacyPolicy", "audiolistenerMUTe", "ShareText", "customLinks"] },
+        { "levels", [.. Enumerable.Range(1, 15).Select(i => "Level" + i), "OnClickBackLevelScreen"] },
+        { "hint", ["EnterGame", "HintToLevel"] },
+        { "rate", ["star5", "close", "star1", "star2", "star3", "star4"] },
+        { "quit", ["OnClickYes", "OnClickNo"] },
+        { "settings", ["Volume", "WindowMode", "Resolution", "UiScale", "VSync", "ShowFps", "CameraDistance", "Steering", "OpenControls", "ResetSettings", "CloseSettings"] },
+        { "controls", [.. InputBindings.Rebindable.SelectMany(a => new[] { "Key_" + InputBindings.Name(a), "Pad_" + InputBindings.Name(a) }), "ResetControls", "CloseControls"] },
+        { "help", ["CloseHelp"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MenuScreens))]
+    public void MenuScreen_FocusStartsOnItsMainButton_AndTabWalksItsControlsRound(string screen, string[] order)
+    {
+        var rt = MenuFixture.Start();
+        switch (screen)
+        {
+            case "levels": rt.Click("OnClickPlay"); break;
+            case "hint": rt.Click("OnClickPlay"); rt.Click("Level4"); break;
+            case "rate": rt.Click("Myrate"); break;
+            case "quit": rt.Tap(GameAction.Pause); break;
+            case "settings": rt.Click("OpenSettings"); break;
+            case "controls": rt.Click("OpenSettings"); rt.Click("OpenControls"); break;
+            case "help": rt.Click("OpenHelp"); break;
+        }
+        rt.Step(MenuFixture.Frame);
+        AssertCycle(rt, order);
+    }
+
+    public static TheoryData<string, string[]> GameplayPanels => new()
+    {
+        { "instructions", ["InstructionOk"] },
+        { "pause", ["Back", "OpenSettings", "OpenHelp", "Restart", "MainMenu", "Quit"] },
+        { "complete", ["Next", "Restart", "MainMenu"] },
+        { "failed", ["Restart", "MainMenu"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameplayPanels))]
+    public void GameplayPanel_FocusStartsOnItsMainButton_AndTabWalksItsControlsRound(string panel, string[] order)
+    {
+        var rt = GameplayFixture.Open(2);
+        var c = rt.Controller();
+        if (panel != "instructions") rt.Click("InstructionOk");
+        switch (panel)
+        {
+            case "pause": rt.Tap(GameAction.Pause); break;
+            case "complete": c.LevelComplete.SetActive(true); break;
+            case "failed": c.time = 0f; rt.Step(GameplayFixture.Frame); break;
+        }
+        rt.Step(GameplayFixture.Frame);
+        AssertCycle(rt, order);
+    }
+
+    [Fact]
+    public void LevelGrid_ArrowsMoveInGridOrder_AndWrap()
+    {
+        var rt = MenuFixture.Start();
+        rt.Click("OnClickPlay");
+        rt.Step(MenuFixture.Frame);
+        (GameAction Key, string Then)[] walk =
+        [
+            (GameAction.NavRight, "Level2"), (GameAction.NavRight, "Level3"), (GameAction.NavRight, "Level4"),
+            (GameAction.NavRight, "Level5"), (GameAction.NavRight, "Level1"), // the row wraps
+            (GameAction.NavLeft, "Level5"), (GameAction.NavDown, "Level10"), (GameAction.NavDown, "Level15"),
+            (GameAction.NavDown, "OnClickBackLevelScreen"), (GameAction.NavUp, "Level13"),
+            (GameAction.NavUp, "Level8"), (GameAction.NavUp, "Level3"), (GameAction.NavUp, "OnClickBackLevelScreen"),
+        ];
+        Assert.Equal("Level1", rt.Ui.FocusedControl!.GameObject.Name); // the first level not yet done
+        foreach (var (key, then) in walk)
+        {
+            rt.Tap(key);
+            Assert.Equal(then, rt.Ui.FocusedControl!.GameObject.Name);
+        }
+    }
+
+    [Fact]
+    public void EscOrB_StepBackFromEveryMenuScreen_ToTheTitle()
+    {
+        var rt = MenuFixture.Start();
+        var menu = rt.Menu();
+        rt.Click("OpenSettings");
+        rt.Click("OpenControls");
+        rt.Tap(GameAction.Back);
+        Assert.True(rt.Find("MenuCanvas/SettingsPanel") is not null);
+        rt.Tap(GameAction.Pause);
+        Assert.Null(rt.Find("MenuCanvas/SettingsPanel"));
+        Assert.False(menu.quit_Panel.ActiveSelf); // the Esc that closed settings did not also ask to quit
+
+        rt.Click("OnClickPlay");
+        rt.Click("Level3");
+        rt.Tap(GameAction.Back);
+        Assert.True(menu.LevelPanle.ActiveSelf);
+        rt.Tap(GameAction.Back);
+        Assert.False(menu.level_Screen.ActiveSelf);
+        rt.Step(MenuFixture.Frame);
+        Assert.Equal("OnClickPlay", rt.Ui.FocusedControl!.GameObject.Name); // where the title was left
+    }
+
+    [Fact]
+    public void PauseSettings_EscClosesThemBackToThePausePanel_NotTheGame()
+    {
+        var rt = GameplayFixture.Open(3);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        rt.Tap(GameAction.Pause);
+        rt.Click("OpenSettings");
+        Assert.False(c.PausePanel.ActiveSelf);
+        rt.Tap(GameAction.Pause);
+        Assert.True(c.PausePanel.ActiveSelf);
+        Assert.Equal(0f, rt.Clock.TimeScale);
+        rt.Click("OpenHelp");
+        rt.Tap(GameAction.Back);
+        Assert.True(c.PausePanel.ActiveSelf);
+        rt.Tap(GameAction.Back); // B on the pause panel resumes
+        Assert.False(c.PausePanel.ActiveSelf);
+        Assert.Equal(1f, rt.Clock.TimeScale);
+        Assert.True(Cutter.runTimer);
+    }
+}

@@ -1,0 +1,188 @@
+using Furrow.Engine;
+using Furrow.Game.Level;
+using Furrow.Game.Services;
+using Furrow.Game.Tests.Level;
+using Furrow.Vehicles;
+
+namespace Furrow.Game.Tests.Menu;
+
+[Collection(GameCollection.Name)]
+public sealed class SettingsScreenTests
+{
+    private static string TextAt(Runtime rt, string path) => rt.Find(path)!.GetComponent<Text>()!.Value;
+
+    [Fact]
+    public void HintTexts_NameTheKeysAsBound_AfterARebind()
+    {
+        var rt = GameplayFixture.Open(1);
+        string before = TextAt(rt, "Panels/InstructionPanel1/Card/Instructions");
+        Assert.Contains("Esc pauses", before);
+        Assert.Contains("W / Up", before);
+
+        Assert.True(rt.Service<InputBindings>().TryBindKey(GameAction.Pause, 'P', out _));
+        Assert.True(rt.Service<InputBindings>().TryBindKey(GameAction.Throttle, 'I', out _));
+        rt.Controller().Restart();
+        rt.Step(GameplayFixture.Frame);
+        rt.Step(GameplayFixture.Frame);
+        string after = TextAt(rt, "Panels/InstructionPanel1/Card/Instructions");
+        Assert.Contains("P pauses", after);
+        Assert.Contains("Drive with I,", after);
+        Assert.DoesNotContain("Esc", after);
+
+        rt.Click("InstructionOk");
+        rt.Tap(GameAction.Pause);
+        rt.Click("OpenHelp");
+        Assert.Contains("Pause:  P", TextAt(rt, "Panels/HelpPanel/Card/KeyboardTable"));
+        Assert.Contains("Confirm:  A", TextAt(rt, "Panels/HelpPanel/Card/PadTable"));
+    }
+
+    [Fact]
+    public void AConflictingKey_IsRefusedAndNamed_AndTheOldOneStays()
+    {
+        var b = new InputBindings();
+        Assert.False(b.TryBindKey(GameAction.Brake, 'W', out string problem));
+        Assert.Equal("W already does Drive forward", problem);
+        Assert.False(b.TryBindKey(GameAction.Camera, InputBindings.KeyF12, out problem));
+        Assert.False(b.TryBindPad(GameAction.Brake, PadButton.A, out problem));
+        Assert.Equal([InputBindings.KeySpace], b.KeysOf(GameAction.Brake));
+        Assert.True(b.TryBindKey(GameAction.Throttle, 'W', out _)); // its own key again is fine
+    }
+
+    [Fact]
+    public void SettingsChanges_ApplyAtOnce_InTheLevel()
+    {
+        var rt = GameplayFixture.Open(2);
+        rt.Click("InstructionOk");
+        rt.Tap(GameAction.Pause);
+        rt.Click("OpenSettings");
+        int saves = 0;
+        rt.Service<PlayerSettings>().Changed += () => saves++;
+
+        Assert.True(rt.Ui.TrySetSlider("CameraDistance", 14, out var error), error);
+        Assert.True(rt.Ui.TrySetSlider("Volume", 0.3f, out error), error);
+        Assert.True(rt.Ui.TrySetSlider("UiScale", 1.2f, out error), error);
+        rt.Click("Steering");
+        rt.Click("ShowFps");
+
+        var cam = rt.FindObjectOfType<FollowCamera>()!;
+        Assert.Equal(14f, cam.Distance);
+        Assert.Equal(0.3f, rt.Audio.PlayerVolume, 3);
+        Assert.Equal(1.2f, rt.Ui.UserScale, 3);
+        Assert.True(rt.Service<SteeringSettings>().OnScreenWheel);
+        Assert.True(rt.Service<DisplaySettings>().ShowFps);
+        Assert.Equal(5, saves);
+        Assert.Equal("30%", TextAt(rt, "Panels/SettingsPanel/Card/VolumeValue"));
+        Assert.Equal(0f, rt.Clock.TimeScale); // still paused behind the settings
+
+        // The next level starts with the chosen camera and steering.
+        rt.Controller().Restart();
+        rt.Step(GameplayFixture.Frame);
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal(14f, rt.FindObjectOfType<FollowCamera>()!.Distance);
+        Assert.Equal(1, rt.Controller().SteeringModeIndex);
+    }
+
+    [Fact]
+    public void Mute_SilencesButtonClicks_AndSoundOnBringsThemBack()
+    {
+        var rt = MenuFixture.Start();
+        Assert.True(rt.Audio.ClickVolume(0.8f) > 0f);
+        rt.Click("audiolistenerMUTe");
+        Assert.Equal(0f, rt.Audio.ClickVolume(0.8f));
+        rt.Click("audiolistenerON");
+        Assert.Equal(0.8f, rt.Audio.ClickVolume(0.8f), 3);
+        rt.Audio.PlayerVolume = 0.5f;
+        Assert.Equal(0.4f, rt.Audio.ClickVolume(0.8f), 3);
+    }
+
+    [Fact]
+    public void CompletionPanel_ShowsTimeBestAndStars_AndTheGridShowsTheBest()
+    {
+        var rt = GameplayFixture.Open(1);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        c.time = 150f; // 90 s used of 240, 150 left: three stars
+        c.LevelComplete.SetActive(true);
+        Assert.Equal("Time 1:30   ·   Best 1:30  (new best!)", TextAt(rt, "Panels/LevelComplete/Card/Time"));
+        Assert.Equal("★★★", TextAt(rt, "Panels/LevelComplete/Card/Stars"));
+
+        c.LevelComplete.SetActive(false);
+        c.time = 30f; // slower: the best stays
+        c.LevelComplete.SetActive(true);
+        Assert.Equal("Time 3:30   ·   Best 1:30", TextAt(rt, "Panels/LevelComplete/Card/Time"));
+        Assert.Equal("★☆☆", TextAt(rt, "Panels/LevelComplete/Card/Stars"));
+        Assert.Equal("1=90.0", rt.Prefs.GetString(BestTimes.Key));
+        Assert.Equal(0, rt.Prefs.GetInt("LevelUnlocked")); // the progress keys are not ours to touch here
+
+        rt.Controller().MainMenu();
+        rt.Step(GameplayFixture.Frame);
+        rt.Click("OnClickPlay");
+        Assert.Equal("1:30 ★★★", TextAt(rt, "MenuCanvas/level_Screen/LevelPanle/Grid/Level1/Best"));
+        Assert.Equal("", TextAt(rt, "MenuCanvas/level_Screen/LevelPanle/Grid/Level2/Best"));
+    }
+
+    [Fact]
+    public void EveryLevel_HasStarThresholdsItsClockCanMeet()
+    {
+        for (int level = 1; level <= 15; level++)
+        {
+            var row = Furrow.Game.Content.Levels.Of(level)!;
+            Assert.InRange(row.Stars.Two, 1f, row.Stars.Three - 1f);
+            Assert.InRange(row.Stars.Three, row.Stars.Two + 1f, row.Seconds * 0.6f);
+            Assert.Equal(3, LevelStars.For(level, row.Stars.Three));
+            Assert.Equal(2, LevelStars.For(level, row.Stars.Three - 0.1f));
+            Assert.Equal(1, LevelStars.For(level, row.Stars.Two - 0.1f));
+        }
+        Assert.Equal(0, LevelStars.For(16, 100f));
+    }
+
+    [Theory]
+    [InlineData("", 0)]
+    [InlineData("1=90.0;7=150.5", 2)]
+    [InlineData("1=90;x=3;7=-1;20=5;3=abc;4", 1)] // damaged entries are skipped
+    public void BestTimes_ReadWhatIsWhole(string stored, int count)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetString(BestTimes.Key, stored);
+        Assert.Equal(count, BestTimes.Read(prefs).Count);
+    }
+}
+
+[Collection(GameCollection.Name)]
+public sealed class HostFaultTests
+{
+    [Fact]
+    public void EnterGame_ShowsTheLoadingScreenForAFrame_BeforeTheFarmBuilds()
+    {
+        var rt = MenuFixture.Start();
+        rt.Click("OnClickPlay");
+        rt.Click("Level2");
+        rt.InputSource = new ClickOnce("EnterGame"); // clicked inside a frame, as the player or a script does
+        rt.Step(MenuFixture.Frame);
+        Assert.Equal(Furrow.Game.Core.GameScenes.Menu, rt.Scenes.ActiveIndex);
+        Assert.NotNull(rt.Find("MenuCanvas/loading_Screen")); // drawn after this frame
+        rt.Step(MenuFixture.Frame);
+        Assert.Equal(Furrow.Game.Core.GameScenes.Gameplay, rt.Scenes.ActiveIndex);
+    }
+
+    private sealed class ClickOnce(string name) : IInputSource
+    {
+        private bool done;
+
+        public void Poll(Runtime runtime, InputState input)
+        {
+            if (done) return;
+            done = true;
+            Assert.True(runtime.Ui.TryClick(name, out var error), error);
+        }
+    }
+
+    [Fact]
+    public void TheGameplayScene_HasNoFrameRateReadoutOfItsOwn_TheMenusOneCarriesOver()
+    {
+        var rt = GameplayFixture.Open(1);
+        var readouts = new List<Furrow.Game.Presentation.FPSDisplay>();
+        rt.FindObjectsOfType(readouts, includeInactive: true);
+        Assert.Empty(readouts);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Furrow.Tests.Control;
+
+/// <summary>
+/// The whole game, run twice headless with the same inputs, ends in the same state: the reports
+/// match byte for byte once the figures measured on the wall clock (frame times, memory) are left out.
+/// </summary>
+[Collection(HeadlessCollection.Name)]
+public sealed class DeterminismTests
+{
+    // Measured on the machine, not produced by the game.
+    private static readonly string[] WallClockFields = ["frameTime", "memory", "profile"];
+
+    [Theory]
+    [InlineData("3", "11")]
+    [InlineData("9", "4")]
+    public void TwoRunsWithTheSameInput_WriteTheSameReport(string level, string seed)
+    {
+        string a = RunOnce(level, seed), b = RunOnce(level, seed);
+        Assert.Equal(a, b);
+        // And the run did something worth comparing: it entered the level and drove about in it.
+        var r = JsonNode.Parse(a)!;
+        Assert.Contains(r["analytics"]!.AsArray(), e => (string)e!["name"]! == "LevelStart" && (int?)e["level"] == int.Parse(level));
+        Assert.True((int)r["frames"]! == 90 * 60);
+    }
+
+    private static string RunOnce(string level, string seed)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "furrow-same-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string report = Path.Combine(dir, "report.json");
+            int code = Program.Main(["--headless", "--level", level, "--monkey", seed, "--quit-after", "90", "--data-dir", dir, "--report", report]);
+            Assert.Equal(0, code);
+            var node = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+            foreach (var f in WallClockFields) node.Remove(f);
+            return node.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
