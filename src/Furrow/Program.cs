@@ -47,11 +47,11 @@ public static class Program
             Console.Error.WriteLine($"Furrow: {notMade}");
             return UsageError;
         }
-        using var folderLock = DataFolderLock.TryTake(folders.Data, out string lockError);
+        using var folderLock = DataFolderLock.TryTake(folders.Data, out string lockError, out bool heldElsewhere);
         if (folderLock is null)
         {
-            Console.Error.WriteLine($"Furrow: {lockError}");
-            if (!options.Headless) StartupNotice.Show(lockError);
+            Console.Error.WriteLine(heldElsewhere ? lockError : $"Furrow: {lockError}");
+            if (heldElsewhere && !options.Headless) StartupNotice.Show(DataFolderLock.AlreadyRunning, folders.Data);
             return UsageError;
         }
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);

@@ -20,9 +20,13 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock of <paramref name="folder"/>; null when it cannot, with <paramref name="error"/>
-    /// saying why (<see cref="AlreadyRunning"/> when another game holds it).
+    /// saying why (<see cref="AlreadyRunning"/> and the folder when another game holds it, and
+    /// <paramref name="heldElsewhere"/> true).
     /// </summary>
-    public static DataFolderLock? TryTake(string folder, out string error)
+    public static DataFolderLock? TryTake(string folder, out string error) => TryTake(folder, out error, out _);
+
+    /// <inheritdoc cref="TryTake(string, out string)"/>
+    public static DataFolderLock? TryTake(string folder, out string error, out bool heldElsewhere)
     {
         string path = Path.Combine(folder, FileName);
         try
@@ -38,16 +42,20 @@ public sealed class DataFolderLock : IDisposable
             }
             catch (IOException) { } // a full disk: the lock holds without the note
             error = "";
+            heldElsewhere = false;
             return new DataFolderLock(stream);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
             error = $"{AlreadyRunning} ({folder})";
+            heldElsewhere = true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             error = $"cannot lock the data folder {folder}: {e.Message}";
         }
+        heldElsewhere = false;
         return null;
     }
 
