@@ -17,7 +17,7 @@ public class HeadlessLevelBench
     private string dir = "";
     private GameSession? ready;
 
-    [Params(1, 6)]
+    [Params(1, 9)]
     public int Level { get; set; }
 
     [GlobalSetup]
@@ -40,7 +40,10 @@ public class HeadlessLevelBench
     {
         ready = Start();
         var rt = ready.Runtime;
-        while (ready.Launcher is { Finished: false }) rt.Step(HeadlessHost.FrameSeconds);
+        // Through the menu and the gameplay scene's build, to its first frames.
+        while (ready.Launcher is { Finished: false } || rt.Scenes.ActiveIndex != Furrow.Game.Core.GameScenes.Gameplay)
+            rt.Step(HeadlessHost.FrameSeconds);
+        for (int i = 0; i < 5; i++) rt.Step(HeadlessHost.FrameSeconds);
     }
 
     [IterationCleanup(Target = nameof(PlayLevel_StartUpExcluded))]

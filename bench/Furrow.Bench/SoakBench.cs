@@ -8,7 +8,7 @@ namespace Furrow.Bench;
 /// culling and batching each frame, and counts from the first frame in the level on: managed
 /// bytes allocated (in total, the frames that allocated at all, the worst frame and when),
 /// and collections by generation. Steady state means 0 bytes and no gen-2 collection.
-/// <code>dotnet run -c Release --project bench/Furrow.Bench -- soak [--levels 1-15] [--minutes 10]</code>
+/// <code>dotnet run -c Release --project bench/Furrow.Bench -- soak [--levels 1-15] [--minutes 10] [--drive script|autopilot]</code>
 /// </summary>
 internal static class SoakBench
 {
@@ -31,16 +31,18 @@ internal static class SoakBench
     {
         var a = new BenchArgs(args);
         double minutes = a.Number("minutes", 10);
+        // The autopilot is a test driver with allocations of its own; a player's input is the script.
+        bool autopilot = a.Text("drive", "script") == "autopilot";
         int failures = 0;
         Console.WriteLine($"| level | frames | allocated after entering | frames allocating | worst frame | gen0 / gen1 / gen2 | wall s |");
         Console.WriteLine("|---|---|---|---|---|---|---|");
         foreach (int level in a.Levels("levels", "1-15"))
         {
-            using var play = new GameplaySession(level);
+            using var play = new GameplaySession(level, autopilot);
             while (!play.InLevel) play.Frame();
             if (level == a.Levels("levels", "1-15")[0]) Console.WriteLine(MeshFigures(play.Runtime));
-            // A second in the level first: its opening panel and camera are set up then.
-            for (int i = 0; i < 60; i++) play.Frame();
+            // Four seconds in the level first: its opening card is confirmed and the camera set up by then.
+            for (int i = 0; i < 240; i++) play.Frame();
             long frames = (long)(minutes * 3600);
             long total = 0, allocating = 0, worst = 0, worstFrame = 0, worstStep = 0;
             int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);

@@ -16,6 +16,8 @@ public class FollowCamera : Behaviour
     private GameObject? followed;
     private float yaw;
     private float blend;
+    private float reverseBlend;
+    private VehicleController? drive;
     private bool placed;
     private bool gliding;
     private bool arrived;
@@ -60,6 +62,26 @@ public class FollowCamera : Behaviour
 
     public float MinHeight => GroundHeight + MinClearance;
 
+    /// <summary>
+    /// While the vehicle backs up the camera rises and looks at the ground behind it, so the player
+    /// sees what the back of the vehicle is coming to (an implement's hitch, a wall); it eases back
+    /// to the chase view once the vehicle stops reversing.
+    /// </summary>
+    public bool ReverseView { get; set; } = true;
+
+    /// <summary>Reverse view: metres behind and above the vehicle, and how far behind it the camera looks.</summary>
+    public float ReverseDistance { get; set; } = 9f;
+
+    public float ReverseHeight { get; set; } = 7f;
+
+    public float ReverseLookBehind { get; set; } = 1.5f;
+
+    /// <summary>Backing up slower than this (m/s) does not swing the camera.</summary>
+    public float ReverseSpeed { get; set; } = 0.4f;
+
+    /// <summary>How much of the reverse view is in the shot, 0 (chase) to 1.</summary>
+    public float ReverseShare => reverseBlend;
+
     /// <summary>Come in front of buildings and parked machines between the vehicle and the camera.</summary>
     public bool AvoidObstacles { get; set; } = true;
 
@@ -80,6 +102,7 @@ public class FollowCamera : Behaviour
         var t = Target!.Transform;
         yaw = MathX.YawOf(VehicleController.Heading(t.Rotation));
         blend = HighView ? 1f : 0f;
+        reverseBlend = 0f;
         gliding = false;
         Pose(t.Position, 1f);
         placed = true;
@@ -110,8 +133,15 @@ public class FollowCamera : Behaviour
         if (!gliding) gap = Math.Clamp(gap, -MaxLag, MaxLag);
         yaw = MathX.Wrap(targetYaw - gap);
         blend = MathX.Lerp(blend, HighView ? 1f : 0f, MathX.Damp(ViewSharpness, dt));
+        reverseBlend = MathX.Lerp(reverseBlend, ReverseView && Reversing(Target) ? 1f : 0f, MathX.Damp(ViewSharpness, dt));
         Pose(t.Position, MathX.Damp(PositionSharpness, dt));
         if (gliding && arrived && MathF.Abs(gap) <= MaxLag) gliding = false;
+    }
+
+    private bool Reversing(GameObject vehicle)
+    {
+        if (drive is null || !drive.IsAlive || drive.GameObject != vehicle) drive = vehicle.GetComponent<VehicleController>();
+        return drive is not null && drive.Speed < -ReverseSpeed;
     }
 
     private void Pose(Vector3 target, float share)
@@ -119,11 +149,12 @@ public class FollowCamera : Behaviour
         var heading = MathX.Yaw(yaw);
         var back = Vector3.Transform(-Vector3.UnitZ, heading);
         var ahead = -back;
-        float distance = MathX.Lerp(Distance, HighDistance, blend);
-        float height = MathX.Lerp(Height, HighHeight, blend);
+        float distance = MathX.Lerp(MathX.Lerp(Distance, HighDistance, blend), ReverseDistance, reverseBlend);
+        float height = MathX.Lerp(MathX.Lerp(Height, HighHeight, blend), MathF.Max(ReverseHeight, MathX.Lerp(Height, HighHeight, blend)), reverseBlend);
         var aim = target + back * distance;
         aim.Y = target.Y + height;
-        var look = target + ahead * LookAhead * (1f - blend) + new Vector3(0f, LookHeight, 0f);
+        float lookAhead = MathX.Lerp(LookAhead * (1f - blend), -ReverseLookBehind, reverseBlend);
+        var look = target + ahead * lookAhead + new Vector3(0f, LookHeight * (1f - reverseBlend), 0f);
         var me = Transform;
         var pivot = target + new Vector3(0f, LookHeight, 0f);
         var position = share >= 1f ? aim : Vector3.Lerp(me.Position, aim, share);

@@ -23,6 +23,9 @@ public class CommandLineTests
         Assert.Equal((true, true, 0), (drawing.Profile, drawing.NoInstancing, drawing.Msaa!.Value));
         Assert.Equal(4, CommandLine.Parse(["--msaa", "4"]).Msaa);
         Assert.Null(CommandLine.Parse([]).Msaa);
+        Assert.True(CommandLine.Parse(["--headless", "--control"]).Control);
+        Assert.True(CommandLine.Parse(["--autopilot", "--level", "3"]).Autopilot);
+        Assert.Equal(18446744073709551615UL, CommandLine.Parse(["--monkey", "18446744073709551615"]).MonkeySeed);
     }
 
     [Theory]
@@ -52,6 +55,12 @@ public class CommandLineTests
     [InlineData("--headless --no-instancing", "cannot be used with --headless")]
     [InlineData("--headless --msaa 4", "cannot be used with --headless")]
     [InlineData("--input /nonexistent/furrow-script.txt", "--input /nonexistent/furrow-script.txt: cannot read")]
+    [InlineData("--autopilot", "--autopilot needs --level N")]
+    [InlineData("--control --monkey 3", "give only one")]
+    [InlineData("--control --autopilot --level 2", "give only one")]
+    [InlineData("--monkey -1", "--monkey needs a seed")]
+    [InlineData("--monkey 1.5", "--monkey needs a seed")]
+    [InlineData("--monkey", "--monkey needs a value")]
     [InlineData("--input /dev/zero", "--input /dev/zero: cannot read the script (it is not a regular file)")]
     // Paths: {file} is a regular file the test makes, {dir} a folder beside it.
     [InlineData("--data-dir /dev/null", "--data-dir /dev/null: it is not a folder")]

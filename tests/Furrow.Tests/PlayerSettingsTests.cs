@@ -82,6 +82,30 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
+    public void TheSettingsKeys_RoundTripThroughTheFile_AndTheWindowModeDecidesFullScreen()
+    {
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(SettingsFile, "{ \"windowMode\": \"fullscreen\", \"masterVolume\": 0.4, \"steering\": \"pointer\", \"keys\": { \"pause\": [\"P\"] }, \"pad\": { \"brake\": [\"LB\"] } }");
+        var s = Settings.Load(SettingsFile, out string? warning);
+        Assert.Null(warning);
+        Assert.True(s.Fullscreen);
+        var bindings = new InputBindings();
+        var p = s.ToPlayer(bindings, new List<string>());
+        Assert.Equal((WindowMode.Fullscreen, 0.4f, 2), (p.WindowMode, p.MasterVolume, p.Steering));
+        Assert.Equal(['P'], bindings.KeysOf(GameAction.Pause));
+        Assert.Equal([PadButton.LB], bindings.PadOf(GameAction.Brake));
+
+        p.WindowMode = WindowMode.Borderless;
+        s.TakeFrom(p, bindings);
+        s.Save(SettingsFile);
+        var again = Settings.Load(SettingsFile, out warning);
+        Assert.Null(warning);
+        Assert.Equal(WindowMode.Borderless, again.WindowMode);
+        Assert.False(again.Fullscreen);
+        Assert.Equal(['P'], again.Keys[GameAction.Pause]);
+    }
+
+    [Fact]
     public void RebindingAKey_ChangesWhatItDoes_IsSaved_AndSurvivesARestart_AndAConflictIsRefused()
     {
         var first = Run("""

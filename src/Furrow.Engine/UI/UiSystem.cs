@@ -292,7 +292,8 @@ public sealed class UiSystem
             focused = controls[0];
             return true;
         }
-        var from = RectOf(current.GameObject).Center;
+        var fromRect = RectOf(current.GameObject);
+        var from = fromRect.Center;
         Vector2 axis = direction switch
         {
             GameAction.NavUp => new Vector2(0, -1),
@@ -300,23 +301,32 @@ public sealed class UiSystem
             GameAction.NavLeft => new Vector2(-1, 0),
             _ => new Vector2(1, 0),
         };
+        bool horizontal = axis.X != 0;
+        // Controls in the same row (moving sideways) or column (moving up or down) come first,
+        // nearest first; only when there is none does the nearest one off the line count.
+        const float OffLine = 100000f;
         Behaviour? best = null, wrap = null;
         float bestScore = float.MaxValue, wrapScore = float.MaxValue;
         foreach (var c in controls)
         {
             if (c == current) continue;
-            var d = RectOf(c.GameObject).Center - from;
+            var r = RectOf(c.GameObject);
+            var d = r.Center - from;
             float along = Vector2.Dot(d, axis);
-            float across = MathF.Abs(axis.X != 0 ? d.Y : d.X);
+            float across = MathF.Abs(horizontal ? d.Y : d.X);
+            bool inLine = horizontal
+                ? r.Y < fromRect.Y + fromRect.Height && fromRect.Y < r.Y + r.Height
+                : r.X < fromRect.X + fromRect.Width && fromRect.X < r.X + r.Width;
+            float tie = across * 0.001f;
             if (along > 1f)
             {
-                float score = along + across * 0.5f;
+                float score = (inLine ? along : OffLine + along + across * 2f) + tie;
                 if (score < bestScore) { bestScore = score; best = c; }
             }
             else
             {
-                // Wrapping: the farthest control the other way, keeping to the same line.
-                float score = across * 4f + along;
+                // Wrapping round: the farthest control the other way on the same line.
+                float score = (inLine ? along : OffLine + across * 4f + along) + tie;
                 if (score < wrapScore) { wrapScore = score; wrap = c; }
             }
         }

@@ -24,6 +24,9 @@ public static partial class UiKit
     /// <summary>The pale green mat a picture lies on, seen where the picture leaves it bare.</summary>
     public static readonly Color32 PictureMat = Color32.Hex(0xCFE3B5);
 
+    /// <summary>The ring round the button the keyboard or gamepad would press.</summary>
+    public static readonly Color32 Focus = Color32.Hex(0xFFD54A);
+
     /// <summary>Greyed out: a slider or control the player cannot use now.</summary>
     public static readonly Color32 Disabled = Color32.Hex(0x9AA096);
 

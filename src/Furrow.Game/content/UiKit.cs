@@ -36,6 +36,17 @@ public static partial class UiKit
         return o;
     }
 
+    /// <summary>
+    /// A nearly black cover over the whole screen with a caption in the middle, for the moments
+    /// the game hides the world while it moves things (hitching, swapping a tractor).
+    /// </summary>
+    public static GameObject Cover(GameObject parent, string name, string caption)
+    {
+        var cover = Screen(parent, name, Blackout);
+        Label(cover, "Caption", caption, UiSlot.Centered(500, 50), new TextStyle(30, HudInk, Bold: true));
+        return cover;
+    }
+
     /// <summary>A rounded card of one colour; <paramref name="blocks"/> stops the pointer reaching what lies beneath.</summary>
     public static GameObject Panel(GameObject parent, string name, UiSlot slot, Color32 colour, float radius = 24f, bool blocks = true)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 using Furrow.Vehicles;
@@ -27,8 +28,9 @@ public sealed class ObservationBuilder
     {
         ArgumentNullException.ThrowIfNull(rt);
         FindComponents(rt);
-        var cutter = Cutter.ins.IsPresent() ? Cutter.ins : null;
-        var latch = LevelOutcome.Current.IsPresent() ? LevelOutcome.Current : null;
+        // The statics outlive a runtime: read them only when they belong to this one.
+        var cutter = Cutter.ins.IsPresent() && ReferenceEquals(Cutter.ins!.Runtime, rt) ? Cutter.ins : null;
+        var latch = LevelOutcome.Current.IsPresent() && ReferenceEquals(LevelOutcome.Current!.Runtime, rt) ? LevelOutcome.Current : null;
         string? outcome = latch?.Result switch
         {
             LevelResult.Complete => "complete",
@@ -40,7 +42,7 @@ public sealed class ObservationBuilder
             rt.Clock.Frame,
             rt.Clock.UnscaledTime,
             rt.Scenes.ActiveIndex,
-            rt.Prefs.GetInt("LevelNumber"),
+            rt.Prefs.GetInt(PrefKeys.LevelNumber),
             cutter?.time,
             rt.Clock.TimeScale,
             outcome,

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.Level;
 using Furrow.Game.Services;
 using Furrow.Vehicles;
@@ -47,7 +48,7 @@ public sealed class LevelCompleteTriggers : Behaviour
 
     protected override void Start()
     {
-        LevelNumber = Runtime.Prefs.GetInt("LevelNumber");
+        LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         LevelToBe = Runtime.Prefs.GetInt("LevelUnlocked");
     }
 
@@ -110,6 +111,8 @@ public sealed class LevelCompleteTriggers : Behaviour
         Runtime.Service<Analytics>().CustomEvent("Complete" + LevelNumber.ToString(CultureInfo.InvariantCulture));
         Cutter.runTimer = false;
         DroverCam.SetActive(false);
+        // The drop's own view shows the farmers cheering where the load arrived.
+        if (Cam.IsPresent()) Cam.SetActive(true);
         Farmers.SetActive(true);
         Freeze();
         yield return new WaitForSeconds(PanelDelay);

@@ -23,7 +23,7 @@ internal static class TaskEnding
     }
 
     /// <summary>Hides the in-level interface of the scene's completion controller.</summary>
-    public static void HideInterface() => LevelCompleteManager.ins!.ui.SetActive(false);
+    public static void HideInterface() => LevelCompleteManager.HideInterface();
 
     public static void DisableController(GameObject vehicle) => vehicle.GetComponent<VehicleController>()!.Enabled = false;
 

@@ -80,7 +80,7 @@ public sealed class ThresherControl : Behaviour
     private void Park()
     {
         Arrow.SetActive(false);
-        LevelCompleteManager.ins!.ui.SetActive(false);
+        LevelCompleteManager.HideInterface();
         var controller = Tractor.GetComponent<VehicleController>();
         if (controller is not null) controller.Place(ThresherTransform.Position, ThresherTransform.Rotation);
         else
@@ -188,7 +188,7 @@ public sealed class ThresherControl : Behaviour
             return;
         }
         ButtonSpawnBails.SetActive(false);
-        LevelCompleteManager.ins!.ui.SetActive(false);
+        LevelCompleteManager.HideInterface();
         StartCoroutine(LevelCompleteFunc());
     }
 

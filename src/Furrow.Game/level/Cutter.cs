@@ -151,6 +151,8 @@ public sealed partial class Cutter : Behaviour
                 Runtime.Service<HostBridge>().Call("ChaPing");
                 showAds = false;
             }
+            // Like every failure, the time-out holds the vehicle still behind its panel.
+            if (level is >= 1 and <= 15 && PlayerVehicle.IsPresent()) PlayerVehicle.GetComponent<VehicleController>()?.Freeze();
             Enabled = false;
         }
     }
@@ -162,14 +164,24 @@ public sealed partial class Cutter : Behaviour
         ShowTime();
     }
 
-    // The text changes once a second; a new string only then keeps the frame free of garbage.
+    // The text changes once a second, and comes from a table made when the first level is set up,
+    // so the countdown allocates nothing while a level is played.
     private void ShowTime()
     {
         int whole = time > 0f ? (int)time : 0;
         if (whole == shownSeconds && TimeText.Value.Length > 0) return;
         shownSeconds = whole;
-        TimeText.Value = FormatCountdown(time);
+        var texts = CountdownTexts.Value;
+        TimeText.Value = whole < texts.Length ? texts[whole] : FormatCountdown(time);
     }
+
+    /// <summary>Countdown texts for every whole second up to half an hour, longer than any level.</summary>
+    private static readonly Lazy<string[]> CountdownTexts = new(() =>
+    {
+        var texts = new string[30 * 60 + 1];
+        for (int i = 0; i < texts.Length; i++) texts[i] = FormatCountdown(i);
+        return texts;
+    });
 
     /// <summary>The OK button of instruction panel <paramref name="i"/>: hide it and start the countdown.</summary>
     public void InstructionOk(int i)

@@ -19,8 +19,6 @@ internal sealed class UiRenderer
 
     public UiRenderer(FontSet fonts) => this.fonts = fonts;
 
-    private static readonly Color32 FocusColour = Color32.Hex(0xFFD54A);
-
     private Behaviour? focus;
 
     public void Draw(Runtime rt)
@@ -57,7 +55,7 @@ internal sealed class UiRenderer
         var outer = new Rectangle(r.X - 6 * s, r.Y - 6 * s, r.Width + 12 * s, r.Height + 12 * s);
         var inner = new Rectangle(r.X - 3 * s, r.Y - 3 * s, r.Width + 6 * s, r.Height + 6 * s);
         Raylib.DrawRectangleRoundedLinesEx(outer, Roundness(outer, radius + 6 * s), 16, 2.5f * s, new Color(20, 30, 18, 200));
-        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius + 3 * s), 16, 3.5f * s, ToColor(FocusColour));
+        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner, radius + 3 * s), 16, 3.5f * s, ToColor(UiKit.Focus));
     }
 
     private Color Look(Color32 c, Button? b)

@@ -33,14 +33,15 @@ internal static class WindowHost
         if (window is null) return Fail(error);
         using var fonts = LoadFonts(out error);
         if (fonts is null) return Fail(error);
+        var devices = new DeviceInput();
         using var session = GameSession.Start(options, setup,
-            new SessionHost(window.Width, window.Height, new DeviceInput(), Raylib.SetClipboardText));
+            new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText));
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
         var ui = new UiRenderer(fonts);
         var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
 
-        var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile);
+        var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices);
 
         // The using declarations then release the audio, the GPU resources, the fonts and the window, in that order.
         bool reported = session.Finish(times, profile);
@@ -48,7 +49,8 @@ internal static class WindowHost
     }
 
     /// <summary>Runs frames until the run ends; the frame times, and false if a screenshot asked for could not be saved.</summary>
-    private static (FrameTimes, bool) Loop(GameWindow window, GameSession session, SceneRenderer scene, UiRenderer ui, AudioPlayer audio, FrameProfile? profile)
+    private static (FrameTimes, bool) Loop(GameWindow window, GameSession session, SceneRenderer scene, UiRenderer ui, AudioPlayer audio, FrameProfile? profile,
+        DeviceInput devices)
     {
         var rt = session.Runtime;
         var times = new FrameTimes();
@@ -61,7 +63,7 @@ internal static class WindowHost
             if (closed && shot is null) return (times, true);
             long start = Stopwatch.GetTimestamp();
             profile?.BeginFrame();
-            window.HandleHostKeys();
+            if (window.HandleHostKeys(devices)) window.Adopt(rt.Service<PlayerSettings>(), rt);
             window.Apply(rt.Service<PlayerSettings>());
             rt.Ui.ScreenWidth = window.Width;
             rt.Ui.ScreenHeight = window.Height;
@@ -85,6 +87,7 @@ internal static class WindowHost
             ui.Draw(rt);
             long uiDone = Stopwatch.GetTimestamp();
             bool shotSaved = !(last && shot is not null) || GameWindow.Capture(shot, rt.Log);
+            window.BeforePresent(rt.Log);
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
             window.AfterPresent(rt.Log);

@@ -13,7 +13,8 @@ public sealed class ExitSignals : IDisposable
     private readonly List<PosixSignalRegistration> registrations = new();
     private static volatile bool requested;
 
-    public ExitSignals()
+    /// <param name="onSignal">Also called when a signal arrives (on another thread), to wake anything that waits.</param>
+    public ExitSignals(Action? onSignal = null)
     {
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
@@ -23,6 +24,7 @@ public sealed class ExitSignals : IDisposable
                 {
                     ctx.Cancel = true;
                     requested = true;
+                    onSignal?.Invoke();
                 }));
             }
             catch (PlatformNotSupportedException) { } // SIGHUP has no meaning on Windows

@@ -17,7 +17,8 @@ public static class HeadlessHost
     {
         using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null, controlInput, controlOutput));
         var rt = session.Runtime;
-        using (var signals = new ExitSignals())
+        // A driver waiting on its input is woken, so the loop sees the signal.
+        using (var signals = new ExitSignals(() => session.Driver?.Channel?.Interrupt()))
         {
             // Counting frames rather than summing float seconds: --quit-after 10 is exactly 600 frames.
             long frameLimit = options.QuitAfter is { } q ? (long)Math.Ceiling(q * 60 - 1e-6) : long.MaxValue;

@@ -50,9 +50,10 @@ public sealed partial class Settings
         Bindings("pad", s => s.Pad, InputBindings.PadOfName, b => b != PadButton.None, InputBindings.PadName),
     ];
 
-    // A key given to two actions (or one the game keeps) goes back to its action's default.
     static partial void CheckAcrossKeys(Settings s, List<string> bad)
     {
+        s.Fullscreen = s.WindowMode == WindowMode.Fullscreen; // what the window opens in
+        // A key given to two actions (or one the game keeps) goes back to its action's default.
         var trial = new List<string>();
         new InputBindings().Load(s.Keys, s.Pad, trial);
         foreach (var b in trial.Distinct()) bad.Add(b + " (a key or button used twice, or kept by the game)");

@@ -85,9 +85,9 @@ public sealed class FocusTests
         (GameAction Key, string Then)[] walk =
         [
             (GameAction.NavRight, "F"), (GameAction.NavRight, "D"), // the row wraps round
-            (GameAction.NavUp, "A"), (GameAction.NavUp, "D"),       // up from the top wraps to the foot of the column
-            (GameAction.NavDown, "Back"), (GameAction.NavUp, "E"), (GameAction.NavLeft, "D"), (GameAction.NavLeft, "F"),
-            (GameAction.NavDown, "Back"), (GameAction.NavDown, "B"),
+            (GameAction.NavUp, "A"), (GameAction.NavUp, "Back"),    // up from the top wraps to the foot of the column
+            (GameAction.NavDown, "B"), (GameAction.NavDown, "E"), (GameAction.NavLeft, "D"), (GameAction.NavLeft, "F"),
+            (GameAction.NavDown, "Back"), (GameAction.NavUp, "E"), (GameAction.NavUp, "B"),
         ];
         foreach (var (key, then) in walk)
         {

@@ -167,9 +167,10 @@ public sealed class CutterTests
         Assert.Single(rt.Service<Analytics>().Events, e => e.Name == Analytics.LevelFailed && e.Level == 7);
         Assert.Equal(adsBefore + 1, Count(bridge.Requests, "ChaPing"));
         Assert.Single(rt.Log.Entries, e => e.Text == "LevelFail + ad");
-        // Running out of time leaves the clock running and the tractor drivable under the panel.
+        // The game runs on behind the panel, but the tractor is held where it stood.
         Assert.Equal(1f, rt.Clock.TimeScale);
-        Assert.True(c.Tractor.GetComponent<VehicleController>()!.Enabled);
+        Assert.False(c.Tractor.GetComponent<VehicleController>()!.Enabled);
+        Assert.True(c.Tractor.GetComponent<Rigidbody>()!.IsKinematic);
 
         rt.Click("Restart");
         rt.Step(GameplayFixture.Frame);
@@ -303,5 +304,28 @@ public sealed class CutterTests
         int n = 0;
         foreach (var s in list) if (s == value) n++;
         return n;
+    }
+
+    [Fact]
+    public void ThePausePanel_OpensTheLevelsInstructionsAgain_AndTheyCloseWithIt()
+    {
+        var rt = GameplayFixture.Open(2);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        c.Pause();
+        rt.Step(GameplayFixture.Frame);
+        rt.Click("ReadInstructions");
+        var again = rt.FindObjectOfType<LevelInstructionsAgain>()!;
+        Assert.True(again.GameObject.ActiveInHierarchy);
+        Assert.Equal(Furrow.Game.Content.Levels.Rows[1].Instructions, again.Body.Value);
+        Assert.Equal("Level 2", again.Level.Value);
+        rt.Click("CloseInstructions");
+        Assert.False(again.GameObject.ActiveSelf);
+        Assert.True(c.PausePanel.ActiveSelf);
+        rt.Click("ReadInstructions");
+        c.Back();
+        rt.Step(GameplayFixture.Frame);
+        Assert.False(again.GameObject.ActiveSelf);
+        Assert.Equal(1f, rt.Clock.TimeScale);
     }
 }

@@ -1,6 +1,7 @@
 using Furrow.Engine;
 using Furrow.Game.Level;
 using Furrow.Game.Tests.Level;
+using MenuFixture = Furrow.Game.Tests.Menu.MenuFixture;
 
 namespace Furrow.Game.Tests.Menu;
 
@@ -64,7 +65,7 @@ public sealed class FocusNavigationTests
     public static TheoryData<string, string[]> GameplayPanels => new()
     {
         { "instructions", ["InstructionOk"] },
-        { "pause", ["Back", "OpenSettings", "OpenHelp", "Restart", "MainMenu", "Quit"] },
+        { "pause", ["Back", "ReadInstructions", "OpenSettings", "OpenHelp", "Restart", "MainMenu", "Quit"] },
         { "complete", ["Next", "Restart", "MainMenu"] },
         { "failed", ["Restart", "MainMenu"] },
     };
@@ -109,10 +110,27 @@ public sealed class FocusNavigationTests
     }
 
     [Fact]
+    public void TitleScreen_ArrowsKeepToRowsAndColumns()
+    {
+        var rt = MenuFixture.Start();
+        (GameAction Key, string Then)[] walk =
+        [
+            (GameAction.NavDown, "Myrate"), (GameAction.NavDown, "OpenSettings"), (GameAction.NavRight, "OpenHelp"),
+            (GameAction.NavLeft, "OpenSettings"), (GameAction.NavDown, "OnClickQuit"), (GameAction.NavUp, "OpenSettings"),
+            (GameAction.NavUp, "Myrate"), (GameAction.NavUp, "OnClickPlay"),
+        ];
+        foreach (var (key, then) in walk)
+        {
+            rt.Tap(key);
+            Assert.Equal(then, rt.Ui.FocusedControl!.GameObject.Name);
+        }
+    }
+
+    [Fact]
     public void EscOrB_StepBackFromEveryMenuScreen_ToTheTitle()
     {
         var rt = MenuFixture.Start();
-        var menu = rt.Menu();
+        var menu = MenuFixture.Menu(rt);
         rt.Click("OpenSettings");
         rt.Click("OpenControls");
         rt.Tap(GameAction.Back);

@@ -2,6 +2,7 @@ using Furrow.Engine;
 using Furrow.Game.Level;
 using Furrow.Game.Services;
 using Furrow.Game.Tests.Level;
+using MenuFixture = Furrow.Game.Tests.Menu.MenuFixture;
 using Furrow.Vehicles;
 
 namespace Furrow.Game.Tests.Menu;

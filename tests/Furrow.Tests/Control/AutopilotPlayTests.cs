@@ -17,7 +17,7 @@ namespace Furrow.Tests.Control;
 public sealed class AutopilotPlayTests(ITestOutputHelper output)
 {
     /// <summary>The levels the driver finishes. Add a level here once it does so with a quarter of its time to spare.</summary>
-    public static TheoryData<int> FinishableLevels() => [1, 2, 3, 7, 8, 10, 11, 12, 14, 15];
+    public static TheoryData<int> FinishableLevels() => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15];
 
     [Theory]
     [MemberData(nameof(FinishableLevels))]

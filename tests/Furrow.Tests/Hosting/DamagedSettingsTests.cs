@@ -73,7 +73,7 @@ public sealed class DamagedSettingsTests : IDisposable
     [Fact]
     public void EveryKey_WritesAndReadsBack()
     {
-        var s = new Settings { Channel = "Store", ShowFps = true, UiScale = 1.5f, Fullscreen = true, VSync = false };
+        var s = new Settings { Channel = "Store", ShowFps = true, UiScale = 1.5f, Fullscreen = true, WindowMode = Furrow.Game.Services.WindowMode.Fullscreen, VSync = false };
         s.Links["support"] = "https://a.example/help";
         File.WriteAllText(SettingsFile, s.ToJson());
         var back = Settings.Load(SettingsFile, out string? warning);

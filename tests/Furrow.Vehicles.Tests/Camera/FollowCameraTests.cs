@@ -34,6 +34,31 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void BackingUp_TheCameraRisesAndLooksBehindTheVehicle_ThenSettlesBack()
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var cam = Chase(rt, car.GameObject);
+        rt.Advance(1);
+        Rig.Hold(rt, GameAction.Reverse);
+        rt.Advance(3);
+        Assert.True(car.Speed < -1f);
+        Assert.True(cam.ReverseShare > 0.9f);
+        var t = cam.Transform;
+        Assert.True(t.Position.Y - car.Transform.Position.Y > cam.Height + 2f, "higher than the chase view");
+        // Looking down at the ground behind the vehicle, still facing the way the vehicle does.
+        var ground = t.Position + t.Forward * ((t.Position.Y - car.Transform.Position.Y) / -t.Forward.Y);
+        Assert.True(Vector3.Dot(ground - car.Transform.Position, car.Transform.Forward) < -1f, "looks at a point behind the vehicle");
+        Assert.True(Vector3.Dot(t.Forward, car.Transform.Forward) > 0f, "screen up stays the vehicle's forward");
+
+        Rig.Hold(rt, GameAction.Reverse, false);
+        Rig.Hold(rt, GameAction.Throttle);
+        rt.Advance(4);
+        Assert.True(cam.ReverseShare < 0.05f);
+        Assert.InRange(cam.Transform.Position.Y - car.Transform.Position.Y, cam.Height - 0.1f, cam.Height + 0.1f);
+    }
+
+    [Fact]
     public void DrivingInCircles_TheViewTurnsWithTheVehicle_WithinItsLag()
     {
         var rt = new Runtime();

@@ -108,4 +108,26 @@ public class SpeedTests
         rt.Advance(1);
         Assert.Equal(target, car.Speed, 0.001f);
     }
+
+    [Fact]
+    public void AnalogBrake_SlowsByItsShare_AndFullyPressedMatchesTheBrakeKey()
+    {
+        float SpeedAfterBraking(float analog, bool key)
+        {
+            var rt = new Runtime();
+            var car = Rig.Vehicle(rt);
+            Rig.Hold(rt, GameAction.Throttle);
+            rt.Advance(6);
+            Rig.Hold(rt, GameAction.Throttle, false);
+            Rig.Hold(rt, GameAction.Brake, key);
+            rt.Input.Brake = analog;
+            rt.Advance(0.5);
+            return car.Speed;
+        }
+
+        float half = SpeedAfterBraking(0.5f, false), full = SpeedAfterBraking(1f, false), keyed = SpeedAfterBraking(0f, true);
+        Assert.Equal(keyed, full, 0.001f);
+        Assert.True(half > full + 1f, $"half brake {half} m/s, full {full} m/s");
+        Assert.True(half < SpeedAfterBraking(0f, false), "a half-pressed brake slows more than coasting");
+    }
 }

@@ -87,7 +87,7 @@ internal static class CropPrefabs
     {
         var tool = tank.AddComponent<WheatColorChange>();
         float back = -FarmMeshes.ImplementLengths[tank == c.PestTank ? 4 : 3] - 0.1f;
-        tank.CreateChild("NozzleBar").Place(new Vector3(0f, 0f, back)).Draw(CropToolMeshes.NozzleBar(width));
+        tank.CreateChild("NozzleBar").Place(new Vector3(0f, 0f, back)).Draw(FarmMeshes.NozzleBar(width));
         var effect = tank.CreateChild(name).Place(new Vector3(0f, 0.75f, back));
         int jets = 3;
         for (int k = 0; k < jets; k++)
@@ -169,7 +169,7 @@ internal static class CropPrefabs
         tool.StrawDrops = new GameObject[3];
         for (int k = 0; k < 3; k++)
         {
-            var heap = bar.CreateChild("StrawDrop" + k).Place(new Vector3(0f, 0f, -3.4f)).Draw(CropToolMeshes.StrawWindrow);
+            var heap = bar.CreateChild("StrawDrop" + k).Place(new Vector3(0f, 0f, -3.4f)).Draw(FarmMeshes.StrawWindrow);
             heap.AddComponent<DropInPlace>();
             tool.StrawDrops[k] = heap.Inactive();
         }

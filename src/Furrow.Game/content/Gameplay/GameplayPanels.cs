@@ -5,7 +5,8 @@ namespace Furrow.Game.Content.Gameplay;
 
 /// <summary>
 /// The gameplay scene's panels, front-most last: the 15 instruction panels, the completion panel,
-/// the failure panel and the pause panel; and the screen-fade overlay between them and the HUD.
+/// the failure panel, the pause panel and the instructions it opens again; and the screen-fade
+/// overlay between them and the HUD.
 /// </summary>
 internal static class GameplayPanels
 {
@@ -39,17 +40,16 @@ internal static class GameplayPanels
 
     private static class PauseLayout
     {
-        public const float Width = 420, Height = 500;
+        public const float Width = 420, Height = 570;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 34, 360, 56);
-        public static readonly UiSlot Resume = new(Anchor.Bottom, 0, -320, 300, 62);
+        public static readonly UiSlot Resume = new(Anchor.Bottom, 0, -390, 300, 62);
+        public static readonly UiSlot Instructions = new(Anchor.Bottom, 0, -320, 300, 56);
         public static readonly UiSlot Settings = new(Anchor.Bottom, -77, -250, 146, 56);
         public static readonly UiSlot Help = new(Anchor.Bottom, 77, -250, 146, 56);
         public static readonly UiSlot Restart = new(Anchor.Bottom, 0, -180, 300, 56);
         public static readonly UiSlot MainMenu = new(Anchor.Bottom, 0, -110, 300, 56);
         public static readonly UiSlot Quit = new(Anchor.Bottom, 0, -40, 300, 56);
     }
-
-    private static readonly UiSlot FadeCaption = UiSlot.Centered(400, 50);
 
     /// <summary>On the HUD's right edge, under the arrow switch.</summary>
     private static readonly UiSlot Detach = new(Anchor.TopRight, -24, 268, 236, 52);
@@ -60,9 +60,7 @@ internal static class GameplayPanels
     public static SettingsScreens.Set Build(Runtime rt, Cutter c, GameObject hud)
     {
         var fade = UiKit.Canvas(rt, "ScreenFade", 5);
-        c.ScreenFadeObj = UiKit.Screen(fade, "ScreenFadeObj", UiKit.Blackout);
-        UiKit.Label(c.ScreenFadeObj, "Caption", "Hitching…", FadeCaption, new TextStyle(30, UiKit.HudInk, Bold: true));
-        c.ScreenFadeObj.Inactive();
+        c.ScreenFadeObj = UiKit.Cover(fade, "ScreenFadeObj", "Hitching…").Inactive();
 
         var panels = UiKit.Canvas(rt, "Panels", 10);
 
@@ -73,10 +71,12 @@ internal static class GameplayPanels
         c.LevelComplete = CompletionPanel(panels, c);
         (c.LevelFailPanel, c.LevelFailReason) = FailurePanel(panels, c);
         SettingsScreens.Set? screens = null;
-        c.PausePanel = PausePanel(panels, c, () => screens?.OpenSettings(), () => screens?.OpenHelp());
+        GameObject? readAgain = null;
+        c.PausePanel = PausePanel(panels, c, () => screens?.OpenSettings(), () => screens?.OpenHelp(), () => readAgain!.SetActive(true));
         screens = SettingsScreens.Build(panels);
         screens.Settings.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
         screens.Help.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
+        readAgain = ReadAgainPanel(panels, c);
         c.DetachBtn = DetachButton(hud, c);
         return screens;
     }
@@ -100,6 +100,26 @@ internal static class GameplayPanels
 
         int captured = index;
         UiKit.Button(card, "InstructionOk", "OK, let's go", () => c.InstructionOk(captured), InstructionLayout.Ok, ButtonStyle.Primary, isDefault: true);
+        return panel.Inactive();
+    }
+
+    /// <summary>
+    /// The level's instructions once more, opened from the pause panel and laid over it; it
+    /// fills itself from the level table for the level being played.
+    /// </summary>
+    private static GameObject ReadAgainPanel(GameObject canvas, Cutter c)
+    {
+        var (panel, card) = UiKit.ModalPanel(canvas, "LevelInstructions", InstructionLayout.Width, InstructionLayout.Height);
+        var level = UiKit.Label(card, "Level", "", InstructionLayout.Level, TextStyle.Kicker.In(UiKit.Accent));
+        var title = UiKit.Label(card, "Title", "", InstructionLayout.Title, TextStyle.Title.Sized(38));
+        var badge = UiKit.Panel(card, "GoalBadge", InstructionLayout.Goal, UiKit.GoldSoft, 20f, blocks: false);
+        var goal = UiKit.Label(badge, "Goal", "", UiSlot.Centered(InstructionLayout.Goal.Width, InstructionLayout.Goal.Height),
+            TextStyle.Body.In(UiKit.Ink) with { Bold = true });
+        var body = UiKit.Label(card, "Instructions", "", InstructionLayout.Instructions, TextStyle.Body);
+        body.MiddleAligned = false;
+        UiKit.Button(card, "CloseInstructions", "Back to the pause menu", () => panel.SetActive(false), InstructionLayout.Ok, ButtonStyle.Primary, isDefault: true);
+        var words = panel.AddComponent<LevelInstructionsAgain>();
+        (words.Controller, words.Level, words.Title, words.Goal, words.Body) = (c, level, title, goal, body);
         return panel.Inactive();
     }
 
@@ -133,12 +153,14 @@ internal static class GameplayPanels
         return (panel.Inactive(), reason);
     }
 
-    // Settings and help open over the pause panel, which they hide while up and show again on closing.
-    private static GameObject PausePanel(GameObject canvas, Cutter c, Action openSettings, Action openHelp)
+    // Settings and help open over the pause panel, which they hide while up and show again on
+    // closing; the instructions are laid over it.
+    private static GameObject PausePanel(GameObject canvas, Cutter c, Action openSettings, Action openHelp, Action readAgain)
     {
         var (panel, card) = UiKit.ModalPanel(canvas, "PausePanel", PauseLayout.Width, PauseLayout.Height);
         UiKit.Label(card, "Title", "Paused", PauseLayout.Title, TextStyle.Title);
         UiKit.Button(card, "Back", "Resume", c.Back, PauseLayout.Resume, ButtonStyle.Primary, isDefault: true);
+        UiKit.Button(card, "ReadInstructions", "Instructions", readAgain, PauseLayout.Instructions, ButtonStyle.Plain);
         UiKit.Button(card, "OpenSettings", "Settings", () => { panel.SetActive(false); openSettings(); }, PauseLayout.Settings, ButtonStyle.Plain);
         UiKit.Button(card, "OpenHelp", "Help", () => { panel.SetActive(false); openHelp(); }, PauseLayout.Help, ButtonStyle.Plain);
         UiKit.Button(card, "Restart", "Restart", c.Restart, PauseLayout.Restart, ButtonStyle.Plain);

@@ -38,7 +38,7 @@ internal static class HaulingPrefabs
     /// rides on the trailer bed, five metres behind a tractor that stops on the mark.
     /// </summary>
     private static readonly Vector3 LoadingVolume = new(12f, 3f, 12f);
-    private static readonly Vector3 DeliverySize = new(10f, 3f, 10f);
+    private static readonly Vector3 DeliverySize = new(13f, 3f, 13f);
     private static readonly Vector3 SwapVolume = new(7f, 3f, 7f);
 
     /// <summary>The garage's swap zone lies on the apron between the west road and the parked four-wheel tractor, clear of the road.</summary>
@@ -125,11 +125,7 @@ internal static class HaulingPrefabs
 
     private static GameObject Fade(GameObject canvas, string caption)
     {
-        var f = canvas.CreateChild("ScreenFadeObj");
-        UiKit.Rect(f).Stretch();
-        f.AddComponent<Image>().Configure(Color32.Hex(0x0B0D0A, 235), ImageShape.Rectangle);
-        UiKit.Label(f, "Caption", caption, 30, 0, 0, 500, 50, UiKit.HudInk, bold: true, ay: 0.5f);
-        return f.Inactive();
+        return UiKit.Cover(canvas, "ScreenFadeObj", caption).Inactive();
     }
 
     /// <summary>An <see cref="OutsideFieldTrigger"/> on a task trigger, with the references every chain shares.</summary>
@@ -192,8 +188,7 @@ internal static class HaulingPrefabs
         pit.AnimWheat = loads.GrainAnim;
 
         var grate = group.CreateChild("PitGrate").Place(MapLayout.GrainPit + new Vector3(0f, 0.12f, -MapLayout.GrainPitSize.Z * 0.5f))
-            .Draw(new MeshBuilder().Box(new Vector3(0f, 0f, MapLayout.GrainPitSize.Z * 0.5f), new Vector3(MapLayout.GrainPitSize.X * 0.9f, 0.08f, MapLayout.GrainPitSize.Z * 0.9f),
-                Color32.Hex(0x6F7478)).Build("PitGrate"));
+            .Draw(FarmMeshes.GrainPitGrate);
         pit.Anim = grate.AddComponent<Animator>();
         pit.Anim.AddTransition("Trigger", new AnimationClip("GrateOpen", false,
             new AnimationTrack { Target = grate.Transform, Drives = AnimationTrack.Property.LocalEuler, Duration = 2.5f, From = Vector4.Zero, To = new(-70f, 0f, 0f, 0f) }));
@@ -244,15 +239,16 @@ internal static class HaulingPrefabs
         t.DroverCam = c.TractorCam;
         t.Interface = hud;
         t.TractorTransform = zone;
-        t.Cam = zone.CreateChild("Cam").Inactive();
+        // The closing view: the drop and its cheering farmers, from behind and above.
+        t.Cam = ViewCamera(group, d.Name + "Cam", d.Position + new Vector3(4f, 7f, -15f), d.Position + new Vector3(-3f, 1f, 1f));
         t.Particles = zone.CreateChild("Particles").Inactive();
         t.WheatFloor = zone.CreateChild("WheatFloor").Inactive();
         t.Anim = zone.AddComponent<Animator>();
         t.AnimWheat = t.Anim;
         t.nextBtn = zone.CreateChild("nextBtn").Inactive();
 
-        // The farmers wait beside the drop, out of the tractor's way, and cheer when it arrives.
-        var farmers = group.CreateChild(d.Name + "Farmers").Place(d.Position + new Vector3(-6.5f, 0f, 2f), 90f);
+        // The farmers wait in front of the drop's own view, facing the load, and cheer when it arrives.
+        var farmers = group.CreateChild(d.Name + "Farmers").Place(d.Position + new Vector3(3.5f, 0f, -6.5f), 330f);
         for (int k = 0; k < 3; k++)
             farmers.CreateChild("Farmer" + k).Place(new Vector3((k - 1) * 1.3f, 0f, k == 1 ? 0.6f : 0f), (k - 1) * 15f).Draw(FarmMeshes.FarmerVariant(k, cheering: true));
         t.Farmers = farmers.Inactive();

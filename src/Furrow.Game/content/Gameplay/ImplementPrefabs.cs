@@ -65,7 +65,7 @@ internal static class ImplementPrefabs
 
             var pad = activator.CreateChild("AttachBtn").Place(HitchZoneCenter with { Y = 0f }).Draw(FarmMeshes.AttachPad, unlit: true);
             c.AttachBtn[row.AttachButton] = pad;
-            activator.CreateChild("HitchPoint").Place(new Vector3(0f, 0.02f, Levels.HitchGuideReach)).Draw(LevelMarkers.HitchPoint, unlit: true);
+            activator.CreateChild("HitchPoint").Place(new Vector3(0f, 0.02f, Levels.HitchGuideReach)).Draw(FarmMeshes.HitchPoint, unlit: true);
 
             // Where the arrow sends the player for this implement: the hitch's spot and the heading to back in with.
             // Hitching it counts as reaching the step, so it has no volume of its own.

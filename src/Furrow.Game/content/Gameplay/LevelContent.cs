@@ -123,8 +123,8 @@ internal static class LevelContent
             };
             o.Box(volume, new Vector3(0f, volume.Y * 0.5f, 0f), trigger: true);
         }
-        if (step.Kind == GuideKind.Checkpoint || (step.ByEntry && step.Kind == GuideKind.TaskZone)) o.Draw(LevelMarkers.Checkpoint, unlit: true);
-        else if (step.Kind != GuideKind.ButtonZone) o.Draw(LevelMarkers.ZoneStep, unlit: true);
+        if (step.Kind == GuideKind.Checkpoint || (step.ByEntry && step.Kind == GuideKind.TaskZone)) o.Draw(FarmMeshes.CheckpointMarker, unlit: true);
+        else if (step.Kind != GuideKind.ButtonZone) o.Draw(FarmMeshes.ZoneStepMarker, unlit: true);
         return o.AddComponent<Checkpoint11>();
     }
 

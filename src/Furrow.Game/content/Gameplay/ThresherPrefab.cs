@@ -30,6 +30,9 @@ internal static class ThresherPrefab
 
     private const float WalkSeconds = 10f;
 
+    /// <summary>How far the thresher camera comes in from the yard's camera spot toward what it looks at.</summary>
+    private const float CameraCloser = 0.35f;
+
     public static ThresherControl Build(Runtime rt, Cutter c)
     {
         var yard = c.level_Data[8].CreateChild("ThresherYard");
@@ -44,8 +47,8 @@ internal static class ThresherPrefab
         t.Arrow = c.Arrows[7];
         t.ThresherTransform = yard.CreateChild("ThresherTransform").Place(MapLayout.ThresherParking, MapLayout.ThresherParkingYaw).Transform;
 
-        t.ShaftAnim = Shaft(c.Thresher, "Pulley", CropToolMeshes.ThresherPulley, CropToolMeshes.PulleyOnThresher, 300f);
-        t.UpperShaftAnim = Shaft(c.Thresher, "Beater", CropToolMeshes.ThresherBeater, CropToolMeshes.BeaterOnThresher, 520f);
+        t.ShaftAnim = Shaft(c.Thresher, "Pulley", FarmMeshes.ThresherPulley, FarmMeshes.PulleyOnThresher, 300f);
+        t.UpperShaftAnim = Shaft(c.Thresher, "Beater", FarmMeshes.ThresherBeater, FarmMeshes.BeaterOnThresher, 520f);
 
         Worker(yard, t);
 
@@ -204,7 +207,8 @@ internal static class ThresherPrefab
 
     private static (GameObject Camera, Animator Move) ThresherCamera(GameObject yard)
     {
-        var eye = MapLayout.ThresherCamera;
+        // Part of the way in from the yard's camera spot, so the worker and his armful read clearly.
+        var eye = Vector3.Lerp(MapLayout.ThresherCamera, MapLayout.ThresherCameraTarget, CameraCloser);
         var cam = yard.CreateChild("Camera2");
         var start = MathX.ToEuler(MathX.LookRotation(MapLayout.ThresherCameraTarget - eye));
         var baleMiddle = MapLayout.BaleSpots[1] + new Vector3(0f, 0.7f, 0f);

@@ -160,6 +160,11 @@ internal static class BuildingMeshes
         return b.Build("Silo");
     }
 
+    /// <summary>The grate over the grain pit, hinged along its near (-z) edge at the origin so it can swing open.</summary>
+    public static Mesh GrainPitGrate() => new MeshBuilder()
+        .Box(new Vector3(0f, 0f, MapLayout.GrainPitSize.Z * 0.5f), new Vector3(MapLayout.GrainPitSize.X * 0.9f, 0.08f, MapLayout.GrainPitSize.Z * 0.9f), SteelDark)
+        .Build("GrainPitGrate");
+
     /// <summary>The grain pit: a concrete apron with a dark grated hole and yellow kerbs.</summary>
     public static Mesh GrainPit()
     {

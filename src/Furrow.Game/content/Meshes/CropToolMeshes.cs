@@ -7,35 +7,17 @@ namespace Furrow.Game.Content;
 /// <summary>
 /// The moving parts of the crop tools and the thresher that the other mesh sets do not cut out:
 /// the thresher's two turning shafts, a nozzle bar for the sprayer and the water tank, and the
-/// straw windrow the cutter bar drops. Built on first use and shared.
+/// straw windrow the cutter bar drops. <see cref="FarmMeshes"/> builds each on first use and shares it.
 /// </summary>
-public static class CropToolMeshes
+internal static class CropToolMeshes
 {
     private static readonly Quaternion ToX = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
 
-    /// <summary>The thresher's belt pulley, centred on its axle along x: spin it about x.</summary>
-    public static Mesh ThresherPulley => pulley.Value;
+    public static Mesh NozzleBarWide() => Bar(5.6f, 7, "NozzleBarWide");
 
-    /// <summary>The beater shaft on top of the drum, centred on its axle along x: spin it about x.</summary>
-    public static Mesh ThresherBeater => beater.Value;
+    public static Mesh NozzleBarNarrow() => Bar(2.2f, 3, "NozzleBarNarrow");
 
-    /// <summary>Where the pulley and the beater sit in the thresher's space.</summary>
-    public static readonly Vector3 PulleyOnThresher = new(1.55f, 1.6f, -0.3f);
-    public static readonly Vector3 BeaterOnThresher = new(0f, 3.15f, 0.35f);
-
-    /// <summary>A bar of nozzles across the back of a tank, centred at its origin.</summary>
-    public static Mesh NozzleBar(float width) => width >= 4f ? wideBar.Value : narrowBar.Value;
-
-    /// <summary>A long low heap of cut straw, about 2.4 m by 1 m.</summary>
-    public static Mesh StrawWindrow => windrow.Value;
-
-    private static readonly Lazy<Mesh> pulley = new(Pulley);
-    private static readonly Lazy<Mesh> beater = new(Beater);
-    private static readonly Lazy<Mesh> wideBar = new(() => Bar(5.6f, 7, "NozzleBarWide"));
-    private static readonly Lazy<Mesh> narrowBar = new(() => Bar(2.2f, 3, "NozzleBarNarrow"));
-    private static readonly Lazy<Mesh> windrow = new(Windrow);
-
-    private static Mesh Pulley()
+    public static Mesh Pulley()
     {
         var b = new MeshBuilder();
         b.Cylinder(Vector3.Zero, 0.62f, 0.1f, 14, Black, ToX);
@@ -50,7 +32,7 @@ public static class CropToolMeshes
         return b.Build("ThresherPulley");
     }
 
-    private static Mesh Beater()
+    public static Mesh Beater()
     {
         var b = new MeshBuilder();
         b.Cylinder(Vector3.Zero, 0.08f, 2.7f, 6, SteelDark, ToX);
@@ -75,7 +57,7 @@ public static class CropToolMeshes
         return b.Build(name);
     }
 
-    private static Mesh Windrow()
+    public static Mesh Windrow()
     {
         var b = new MeshBuilder();
         var foot = MeshKit.Ring(Vector3.Zero, 1.25f, 0.55f, 8, 0.2f);

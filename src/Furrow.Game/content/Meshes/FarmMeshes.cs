@@ -226,6 +226,26 @@ public static class FarmMeshes
     /// <summary>A round straw bale lying on its side.</summary>
     public static Mesh Bale => Made(PropMeshes.Bale);
 
+    /// <summary>The thresher's belt pulley, centred on its axle along x: spin it about x.</summary>
+    public static Mesh ThresherPulley => Made(CropToolMeshes.Pulley);
+
+    /// <summary>The beater shaft on top of the drum, centred on its axle along x: spin it about x.</summary>
+    public static Mesh ThresherBeater => Made(CropToolMeshes.Beater);
+
+    /// <summary>Where the pulley and the beater sit in the thresher's space.</summary>
+    public static readonly Vector3 PulleyOnThresher = new(1.55f, 1.6f, -0.3f);
+    public static readonly Vector3 BeaterOnThresher = new(0f, 3.15f, 0.35f);
+
+    /// <summary>Bars of nozzles across the back of a tank, centred at their origin: a wide one and a narrow one.</summary>
+    public static Mesh NozzleBarWide => Made(CropToolMeshes.NozzleBarWide);
+    public static Mesh NozzleBarNarrow => Made(CropToolMeshes.NozzleBarNarrow);
+
+    /// <summary>The nozzle bar for a tank <paramref name="width"/> wide.</summary>
+    public static Mesh NozzleBar(float width) => width >= 4f ? NozzleBarWide : NozzleBarNarrow;
+
+    /// <summary>A long low heap of cut straw, about 2.4 m by 1 m, that the cutter bar drops.</summary>
+    public static Mesh StrawWindrow => Made(CropToolMeshes.Windrow);
+
     // ---- Loads and animals ---------------------------------------------------------------------
 
     public static Mesh Cow => Made(PropMeshes.Cow);
@@ -267,6 +287,9 @@ public static class FarmMeshes
     /// <summary>Where the silo's auger hopper stands, in the silo's space (east of it, toward the grain pit).</summary>
     public static readonly Vector3 SiloAugerFoot = new(MapLayout.SiloRadius + 2.5f, 0f, 1.5f);
     public static Mesh GrainPit => Made(BuildingMeshes.GrainPit);
+
+    /// <summary>The grain pit's grate, hinged at its origin along the pit's near edge.</summary>
+    public static Mesh GrainPitGrate => Made(BuildingMeshes.GrainPitGrate);
     public static Mesh Garage => Made(BuildingMeshes.Garage);
     public static Mesh Sawmill => Made(BuildingMeshes.Sawmill);
     public static Mesh FertilizerStore => Made(BuildingMeshes.FertilizerStore);
@@ -339,8 +362,17 @@ public static class FarmMeshes
     /// <summary>The pad an implement's hitch spot shows on the ground, 3 x 3 m.</summary>
     public static Mesh AttachPad => Made(SceneryMeshes.AttachPad);
 
-    /// <summary>A ring of posts with a glowing band, marking a checkpoint or zone 1 m in radius; scale it in x and z to the zone.</summary>
+    /// <summary>The ring a route checkpoint lies in, with a striped post either side; drawn unlit, it blends (alpha below 255).</summary>
     public static Mesh CheckpointMarker => Made(SceneryMeshes.CheckpointMarker);
+
+    /// <summary>The fainter ring of a route step whose zone draws its own outline.</summary>
+    public static Mesh ZoneStepMarker => Made(SceneryMeshes.ZoneStepMarker);
+
+    /// <summary>Where a tractor's hitch must reach in front of an implement.</summary>
+    public static Mesh HitchPoint => Made(SceneryMeshes.HitchPoint);
+
+    /// <summary>A flag on a pole at a field's corner.</summary>
+    public static Mesh FieldFlag => Made(SceneryMeshes.FieldFlag);
 
     /// <summary>The outline round a trigger zone, 6 x 6 m, see-through so the renderer blends it.</summary>
     public static Mesh ZoneMarker => Made(SceneryMeshes.ZoneMarker);

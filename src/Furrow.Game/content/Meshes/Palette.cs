@@ -103,6 +103,9 @@ public static class Palette
     public static readonly Color32 ArrowYellow = Color32.Hex(0xFFC928);
     public static readonly Color32 ArrowGreen = Color32.Hex(0x59D13B);
     public static readonly Color32 AttachYellow = Color32.Hex(0xF2D14B);
+    public static readonly Color32 CheckpointGreen = Color32.Hex(0x8BE04A, 210);
+    public static readonly Color32 StepYellow = Color32.Hex(0xFFE066, 170);
+    public static readonly Color32 FlagOrange = Color32.Hex(0xF2A93B);
 
     // Skies and sunlight, for the pictures on the menu's promotion card
     public static readonly Color32 SkyDay = Color32.Hex(0x9CCBEB);

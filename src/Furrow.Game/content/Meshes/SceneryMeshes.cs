@@ -277,21 +277,58 @@ internal static class SceneryMeshes
     public static Mesh AttachPad() =>
         new MeshBuilder().Box(new Vector3(0, 0.03f, 0), new Vector3(3f, 0.06f, 3f), AttachYellow).Build("AttachPad");
 
-    /// <summary>Eight short posts on a 1 m ring joined by a glowing band.</summary>
-    public static Mesh CheckpointMarker()
+    /// <summary>The ring a route's checkpoint lies in, 3.4 m across the middle, with a striped post either side.</summary>
+    public static Mesh CheckpointMarker() => GroundRing("CheckpointMarker", 3.4f, 0.35f, CheckpointGreen, posts: true);
+
+    /// <summary>A fainter ring for a route step whose zone draws its own outline.</summary>
+    public static Mesh ZoneStepMarker() => GroundRing("ZoneStepMarker", 2.2f, 0.2f, StepYellow, posts: false);
+
+    private static Mesh GroundRing(string name, float radius, float width, Color32 color, bool posts)
     {
         var b = new MeshBuilder();
-        const int n = 12;
-        var lowOut = MeshKit.Ring(new Vector3(0, 0.02f, 0), 1f, 1f, n);
-        var lowIn = MeshKit.Ring(new Vector3(0, 0.02f, 0), 0.9f, 0.9f, n);
-        for (int i = 0; i < n; i++)
+        const int sides = 16;
+        for (int k = 0; k < sides; k++)
         {
-            int j = (i + 1) % n;
-            b.FaceToward(Vector3.UnitY, ArrowYellow, lowIn[i], lowOut[i], lowOut[j], lowIn[j]);
+            float a = MathF.Tau * (k + 0.5f) / sides;
+            var at = new Vector3(MathF.Sin(a) * radius, 0.05f, MathF.Cos(a) * radius);
+            float length = MathF.Tau * radius / sides + 0.05f;
+            b.Box(at, new Vector3(width, 0.06f, length), color, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
         }
-        for (int i = 0; i < n; i += 2)
-            b.Box(lowOut[i] * 0.95f + new Vector3(0, 0.5f, 0), new Vector3(0.08f, 1f, 0.08f), WarnWhite, top: WarnRed);
-        return b.Build("CheckpointMarker");
+        if (posts)
+        {
+            foreach (float a in new[] { MathF.PI * 0.5f, MathF.PI * 1.5f })
+            {
+                var at = new Vector3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius);
+                b.Box(at + new Vector3(0, 0.8f, 0), new Vector3(0.16f, 1.6f, 0.16f), WarnWhite);
+                b.Box(at + new Vector3(0, 1.35f, 0), new Vector3(0.18f, 0.25f, 0.18f), WarnRed);
+            }
+        }
+        return b.Build(name);
+    }
+
+    /// <summary>The spot in front of an implement the tractor's hitch must reach: a dashed gold ring round a pin with a point on top.</summary>
+    public static Mesh HitchPoint()
+    {
+        var b = new MeshBuilder();
+        const int sides = 12;
+        for (int k = 0; k < sides; k++)
+        {
+            float a = MathF.Tau * (k + 0.5f) / sides;
+            b.Box(new Vector3(MathF.Sin(a) * 0.7f, 0.05f, MathF.Cos(a) * 0.7f), new Vector3(0.12f, 0.08f, 0.4f), ArrowYellow,
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+        }
+        b.Cylinder(new Vector3(0, 0.55f, 0), 0.06f, 1.1f, 6, ArrowYellow);
+        b.Cone(new Vector3(0, 1.1f, 0), 0.22f, -0.35f, 6, ArrowYellow);
+        return b.Build("HitchPoint");
+    }
+
+    /// <summary>A flag on a 3 m pole, for the corners of a field a farmer waits at.</summary>
+    public static Mesh FieldFlag()
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(new Vector3(0, 1.5f, 0), 0.06f, 3f, 6, WarnWhite);
+        b.Box(new Vector3(0.45f, 2.6f, 0), new Vector3(0.8f, 0.5f, 0.04f), FlagOrange);
+        return b.Build("FieldFlag");
     }
 
     /// <summary>A see-through blue outline of a 6 x 6 m square on the ground, round a trigger zone.</summary>

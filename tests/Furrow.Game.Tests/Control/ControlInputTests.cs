@@ -1,0 +1,52 @@
+using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Control;
+
+namespace Furrow.Game.Tests.Control;
+
+/// <summary>An action line's pedals reach the vehicle through the analog axes; presses happen once.</summary>
+[Collection(GameCollection.Name)]
+public sealed class ControlInputTests
+{
+    [Fact]
+    public void ReverseDrivesBackward_SteerTurns_AndAPressIsOneTapOnTheFirstFrame()
+    {
+        var rig = new DrivingRig(Vector2.Zero, 0f);
+        var control = new ControlInput();
+        var taps = new List<bool>();
+        rig.Runtime.InputSource = new FreshAxes(new Recorder(control, taps));
+
+        control.Begin(new ControlAction(Throttle: 1f, Reverse: true, Press: [GameAction.Camera], Frames: 60));
+        for (int i = 0; i < 60; i++) rig.Runtime.Step(DrivingRig.Frame);
+        Assert.True(rig.Vehicle.Speed < -1f, $"speed {rig.Vehicle.Speed}");
+        Assert.Equal([true], taps.Take(1));
+        Assert.DoesNotContain(true, taps.Skip(1));
+
+        control.Begin(new ControlAction(Throttle: 1f, Steer: 1f, Frames: 120));
+        for (int i = 0; i < 120; i++) rig.Runtime.Step(DrivingRig.Frame);
+        Assert.True(rig.Vehicle.Speed > 1f);
+        Assert.InRange(Driving.Turn(0f, rig.Yaw), 20f, 180f);
+    }
+
+    [Fact]
+    public void AClickThatFindsNoButton_IsReported_NotThrown()
+    {
+        var rig = new DrivingRig(Vector2.Zero, 0f);
+        var control = new ControlInput();
+        rig.Runtime.InputSource = control;
+        control.Begin(new ControlAction(Click: "NoSuchButton"));
+        rig.Runtime.Step(DrivingRig.Frame);
+        Assert.Contains("NoSuchButton", control.ClickError);
+        control.Begin(ControlAction.Idle);
+        Assert.Null(control.ClickError);
+    }
+
+    private sealed class Recorder(IInputSource inner, List<bool> taps) : IInputSource
+    {
+        public void Poll(Runtime runtime, InputState input)
+        {
+            inner.Poll(runtime, input);
+            taps.Add(input.Pressed(GameAction.Camera));
+        }
+    }
+}
