@@ -74,7 +74,8 @@ public sealed class FullDiskTests : IDisposable
         }
         finally
         {
-            Run("umount", mount);
+            // Lazily: a handle the run left for the finaliser to close must not keep the mount (and the folder) behind.
+            Run("umount", "-l", mount);
         }
     }
 
