@@ -171,14 +171,29 @@ internal sealed class GameWindow : IDisposable
     public void AfterPresent(DebugLog log) => screenshots.Collect(log);
 
     /// <summary>Saves what has been drawn of the current frame as a PNG (call before presenting it).</summary>
-    public static void Capture(string path, DebugLog log)
+    public static bool Capture(string path, DebugLog log)
     {
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
-        if (!Raylib.ExportImage(img, full)) log.Error($"Could not save the screenshot {full}.");
+        bool saved;
+        try
+        {
+            if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
+            saved = Raylib.ExportImage(img, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saved = false;
+        }
         Raylib.UnloadImage(img);
+        if (!saved)
+        {
+            // Said on stderr too: a harness that asked for the picture learns it has none.
+            log.Error($"Could not save the screenshot {full}.");
+            Console.Error.WriteLine($"Furrow: could not save the screenshot {full}");
+        }
+        return saved;
     }
 
     public void Dispose() => Raylib.CloseWindow();
