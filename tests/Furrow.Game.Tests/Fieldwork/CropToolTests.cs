@@ -34,6 +34,8 @@ public sealed class CropToolTests
         Arm(tool);
         Feed(rt, WorkPoint(tool), crops);
         bool done = crops >= CropWork.CropsNeeded;
+        Assert.Equal(crops, c.Goal!.Done);
+        Assert.Equal(CropWork.CropsNeeded, c.Goal.Needed);
 
         Assert.Equal(done, !tool.Enabled);
         Assert.Equal(done ? 1 : 0, Events(rt, "Complete" + level));
