@@ -70,11 +70,11 @@ public class FollowCamera : Behaviour
     public bool ReverseView { get; set; } = true;
 
     /// <summary>Reverse view: metres behind and above the vehicle, and how far behind it the camera looks.</summary>
-    public float ReverseDistance { get; set; } = 8.5f;
+    public float ReverseDistance { get; set; } = 9f;
 
-    public float ReverseHeight { get; set; } = 8f;
+    public float ReverseHeight { get; set; } = 7f;
 
-    public float ReverseLookBehind { get; set; } = 4f;
+    public float ReverseLookBehind { get; set; } = 1.5f;
 
     /// <summary>Backing up slower than this (m/s) does not swing the camera.</summary>
     public float ReverseSpeed { get; set; } = 0.4f;

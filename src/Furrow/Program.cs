@@ -4,7 +4,11 @@ using Furrow.Hosting;
 
 namespace Furrow;
 
-/// <summary>The game's entry point: reads the command line, then runs in a window or headless.</summary>
+/// <summary>
+/// The game's entry point: reads the command line, checks that a window can open (unless
+/// headless), makes the data folders and locks them for this game, then runs in a window or headless.
+/// Everything that can be refused is refused with exit code 2 before the run starts.
+/// </summary>
 public static class Program
 {
     public const int UsageError = 2;
@@ -27,6 +31,28 @@ public static class Program
         {
             Console.WriteLine($"Furrow {RunReport.Version}");
             return 0;
+        }
+        // From here on a signal ends the run the orderly way, even one that comes while it starts.
+        using var signals = new ExitSignals();
+        // Before any folder is made: a run that cannot show its window leaves nothing behind.
+        if (!options.Headless && !DisplayProbe.IsAvailable(out string missing))
+        {
+            Console.Error.WriteLine($"Furrow: {DisplayProbe.NoDisplay} ({missing})");
+            return UsageError;
+        }
+        var folders = DataFolders.ForThisMachine(options.DataDir);
+        string notMade = folders.TryCreate();
+        if (notMade.Length > 0)
+        {
+            Console.Error.WriteLine($"Furrow: {notMade}");
+            return UsageError;
+        }
+        using var folderLock = DataFolderLock.TryTake(folders.Data, out string lockError, out bool heldElsewhere);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine(heldElsewhere ? lockError : $"Furrow: {lockError}");
+            if (heldElsewhere && !options.Headless) StartupNotice.Show(DataFolderLock.AlreadyRunning, folders.Data);
+            return UsageError;
         }
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }

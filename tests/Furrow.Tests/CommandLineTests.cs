@@ -23,6 +23,9 @@ public class CommandLineTests
         Assert.Equal((true, true, 0), (drawing.Profile, drawing.NoInstancing, drawing.Msaa!.Value));
         Assert.Equal(4, CommandLine.Parse(["--msaa", "4"]).Msaa);
         Assert.Null(CommandLine.Parse([]).Msaa);
+        Assert.True(CommandLine.Parse(["--headless", "--control"]).Control);
+        Assert.True(CommandLine.Parse(["--autopilot", "--level", "3"]).Autopilot);
+        Assert.Equal(18446744073709551615UL, CommandLine.Parse(["--monkey", "18446744073709551615"]).MonkeySeed);
     }
 
     [Theory]
@@ -52,10 +55,42 @@ public class CommandLineTests
     [InlineData("--headless --no-instancing", "cannot be used with --headless")]
     [InlineData("--headless --msaa 4", "cannot be used with --headless")]
     [InlineData("--input /nonexistent/furrow-script.txt", "--input /nonexistent/furrow-script.txt: cannot read")]
+    [InlineData("--autopilot", "--autopilot needs --level N")]
+    [InlineData("--control --monkey 3", "give only one")]
+    [InlineData("--control --autopilot --level 2", "give only one")]
+    [InlineData("--monkey -1", "--monkey needs a seed")]
+    [InlineData("--monkey 1.5", "--monkey needs a seed")]
+    [InlineData("--monkey", "--monkey needs a value")]
+    [InlineData("--input /dev/zero", "--input /dev/zero: cannot read the script (it is not a regular file)")]
+    // Paths: {file} is a regular file the test makes, {dir} a folder beside it.
+    [InlineData("--data-dir /dev/null", "--data-dir /dev/null: it is not a folder")]
+    [InlineData("--data-dir {file}", "--data-dir {file}: it is a file, not a folder")]
+    [InlineData("--data-dir {file}/furrow", "--data-dir {file}/furrow: {file} is not a folder")]
+    [InlineData("--data-dir {dir} --report {dir}", "--report {dir}: it is a folder")]
+    [InlineData("--report {file}/report.json", "--report {file}/report.json: {file} is not a folder")]
+    [InlineData("--report /dev/full", "--report /dev/full: it is not a regular file")]
+    [InlineData("--data-dir {dir} --report {dir}/progress.json", "--report {dir}/progress.json is one of the game's own files")]
+    [InlineData("--data-dir {dir} --report {dir}/settings.json", "--report {dir}/settings.json is one of the game's own files")]
+    [InlineData("--screenshot shot.bmpx", "--screenshot needs a file name ending in .png (got 'shot.bmpx')")]
+    [InlineData("--screenshot .png", "--screenshot needs a file name ending in .png")]
+    [InlineData("--screenshot {file}/shot.png", "--screenshot {file}/shot.png: {file} is not a folder")]
     public void Parse_RefusesBadValuesNamingTheOption(string args, string message)
     {
-        var e = Assert.Throws<UsageException>(() => CommandLine.Parse(args.Split(' ')));
-        Assert.Contains(message, e.Message);
+        string dir = Path.Combine(Path.GetTempPath(), "furrow-args-" + Guid.NewGuid().ToString("N"));
+        string file = dir + ".txt";
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(file, "a file, not a folder");
+        try
+        {
+            string Fill(string s) => s.Replace("{file}", file, StringComparison.Ordinal).Replace("{dir}", dir, StringComparison.Ordinal);
+            var e = Assert.Throws<UsageException>(() => CommandLine.Parse(Fill(args).Split(' ')));
+            Assert.Contains(Fill(message), e.Message);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+            File.Delete(file);
+        }
     }
 
     [Fact]

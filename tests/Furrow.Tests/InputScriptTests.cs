@@ -40,4 +40,14 @@ public class InputScriptTests
         var e = Assert.Throws<UsageException>(() => InputScript.Parse("0 press pause\n" + line + "\n", "play.txt"));
         Assert.Contains("--input play.txt " + message, e.Message);
     }
+
+    [Fact]
+    public void Parse_QuotesAtMost80CharactersOfABadLine_WithControlCharactersEscaped()
+    {
+        string line = "1 jump \u001b[2J\u0007" + new string('z', 10_000_000);
+        var e = Assert.Throws<UsageException>(() => InputScript.Parse(line));
+        Assert.True(e.Message.Length < 300, $"{e.Message.Length} characters");
+        Assert.DoesNotContain(e.Message, char.IsControl);
+        Assert.Contains("\\u001b[2J\\u0007zzz", e.Message);
+    }
 }

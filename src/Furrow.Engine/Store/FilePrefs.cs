@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -5,33 +8,60 @@ namespace Furrow.Engine;
 
 /// <summary>
 /// The desktop's persistent store: one JSON object in a file, an integer key as a JSON number and
-/// a string key as a JSON string. Every change is written through at once: to a temporary file in
-/// the same folder, flushed to disk, then renamed over the old file, whose last good copy is kept
-/// beside it as <c>.bak</c>. A crash at any point leaves either the old or the new file whole.
+/// a string key as a JSON string, and a <see cref="ChecksumKey"/> field over all of them so that a
+/// flipped bit on disk is noticed rather than read as other progress.
 /// <para>
-/// A file that cannot be read or parsed is moved aside (<c>.corrupt</c>), one warning is logged
-/// and the backup, or else the defaults, load. A write that fails (read-only folder, full disk)
-/// logs one error, keeps the values in memory and is tried again on the next change or
-/// <see cref="Flush"/>; nothing here ever throws into the game.
+/// Every change is written through at once. A write puts the new file in a temporary file of this
+/// process, flushed to disk; then the file it replaces becomes the backup (<c>.bak</c>) the same
+/// way, by a flushed temporary file renamed over the old backup; then the new file is renamed over
+/// the old one and the folder is synced. So at every moment, a kill included, the file and the
+/// backup are each a whole copy. A backup that cannot be written (it is a folder, say) costs one
+/// warning and never stops the main write.
+/// </para>
+/// <para>
+/// Loading: a file that cannot be read (not a regular file, too large, not JSON, a checksum that
+/// does not match) is moved aside (<c>.corrupt</c>), one warning is logged and the backup loads,
+/// or else the defaults. A file without a checksum (older versions wrote none) whose values are
+/// mostly good keeps every good key; only the bad ones are dropped, with one warning, and a copy
+/// of the file is kept aside. A write that fails (read-only folder, full disk) logs one error,
+/// keeps the values in memory and is tried again on the next change or <see cref="Flush"/>;
+/// nothing here ever throws into the game.
 /// </para>
 /// </summary>
 public sealed class FilePrefs : MemoryPrefs
 {
+    /// <summary>The field holding the checksum; no key of the game may have this name.</summary>
+    public const string ChecksumKey = "$checksum";
+
+    /// <summary>Larger files are refused unread: the store holds a few dozen short values.</summary>
+    public const int MaxFileBytes = 4 << 20;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, // keeps CJK readable in the file
     };
 
-    private readonly DebugLog? log;
-    private bool failing;
-    private bool fileIsGood; // the file on disk is one this store read or wrote whole
+    private static readonly JsonWriterOptions CompactOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    public FilePrefs(string path, DebugLog? log = null)
+    private readonly DebugLog? log;
+    private readonly StoreFiles files;
+    private bool failing;
+    private bool backupFailing;
+    private byte[]? fileOnDisk; // the bytes of the file as this store last read or wrote it whole
+
+    /// <param name="path">The store's file.</param>
+    /// <param name="log">Where the store's one warning or error goes.</param>
+    /// <param name="files">How files are looked at and folders synced; the standard library's way by default.</param>
+    public FilePrefs(string path, DebugLog? log = null, StoreFiles? files = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
+        this.files = files ?? StoreFiles.Portable;
+        string id = Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        TempPath = $"{Path}.{id}.tmp";
+        BackupTempPath = $"{BackupPath}.{id}.tmp";
         Load();
     }
 
@@ -40,6 +70,11 @@ public sealed class FilePrefs : MemoryPrefs
 
     /// <summary>The previous good copy of the file.</summary>
     public string BackupPath => Path + ".bak";
+
+    /// <summary>The temporary file a write of this process goes through.</summary>
+    public string TempPath { get; }
+
+    private string BackupTempPath { get; }
 
     /// <summary>Values changed since the last successful write (a write failed and will be retried).</summary>
     public bool HasUnsavedChanges { get; private set; }
@@ -56,29 +91,86 @@ public sealed class FilePrefs : MemoryPrefs
         Save();
     }
 
+    protected override void CheckKey(string key)
+    {
+        if (key == ChecksumKey) throw new ArgumentException($"'{ChecksumKey}' is the store's own field, not a key", nameof(key));
+    }
+
+    /// <summary>
+    /// Reads a store file as a load would, without changing anything: its values, and what is
+    /// wrong with it if anything. For tools and tests that check files left on disk.
+    /// </summary>
+    public static bool TryInspect(string path, out IReadOnlyDictionary<string, object> values, out string problem, StoreFiles? files = null)
+    {
+        var r = Read(path, files ?? StoreFiles.Portable);
+        values = r.Values ?? new Dictionary<string, object>();
+        problem = r.Problem;
+        return r.State == ReadState.Good;
+    }
+
+    // ---- loading -------------------------------------------------------------------------------
+
+    private enum ReadState { Missing, Good, Salvaged, Damaged }
+
+    /// <summary>
+    /// What reading a file gave. <see cref="Values"/> are the good values (also for a damaged file
+    /// that parsed, where they may be used when nothing better is left).
+    /// </summary>
+    private sealed record ReadResult(ReadState State, Dictionary<string, object>? Values, byte[]? Bytes, string Problem);
+
     private void Load()
     {
-        if (File.Exists(Path))
+        RemoveStaleTemps();
+        var main = Read(Path, files);
+        switch (main.State)
         {
-            if (TryRead(Path, out var values, out string problem))
+            case ReadState.Good:
+                Adopt(main.Values!);
+                fileOnDisk = main.Bytes;
+                return;
+            case ReadState.Salvaged:
             {
-                Adopt(values!);
-                fileIsGood = true;
+                Adopt(main.Values!);
+                string copy = KeepAside(move: false);
+                log?.Warning($"Preferences file {Path}: {main.Problem}; kept the other values" +
+                             (copy.Length > 0 ? $" and a copy of the file at {copy}." : " (a copy could not be kept)."));
+                Save(); // the file on disk becomes whole again, without the bad values
                 return;
             }
-            string aside = MoveAside();
-            string from = TryRead(BackupPath, out var backup, out _) ? "the backup" : "defaults";
-            log?.Warning($"Preferences file {Path} could not be read ({problem}); " +
-                         (aside.Length > 0 ? $"moved it to {aside}" : "could not move it aside") +
-                         $" and loaded {from}.");
-            if (backup is not null) Adopt(backup);
-            return;
+            case ReadState.Damaged:
+            {
+                string aside = KeepAside(move: true);
+                var backup = Read(BackupPath, files);
+                string from;
+                if (backup.State is ReadState.Good or ReadState.Salvaged)
+                {
+                    Adopt(backup.Values!);
+                    from = "the backup";
+                }
+                else if (main.Values is { Count: > 0 })
+                {
+                    // No good backup: values that parsed, if doubtful, lose less than the defaults.
+                    Adopt(main.Values);
+                    from = "its values as they were, having no good backup";
+                }
+                else from = "defaults";
+                log?.Warning($"Preferences file {Path} could not be used ({main.Problem}); " +
+                             (aside.Length > 0 ? $"moved it to {aside}" : "could not move it aside") + $" and loaded {from}.");
+                if (Values.Count > 0) Save();
+                return;
+            }
         }
-        // No file but a backup: a crash between the two renames of a write, or the file was removed.
-        if (File.Exists(BackupPath) && TryRead(BackupPath, out var fromBackup, out _))
+        // No file but a backup: the file was removed, or written by an older version that died mid-write.
+        var fromBackup = Read(BackupPath, files);
+        switch (fromBackup.State)
         {
-            Adopt(fromBackup!);
-            log?.Log($"Preferences file {Path} was missing; loaded its backup.");
+            case ReadState.Good or ReadState.Salvaged:
+                Adopt(fromBackup.Values!);
+                log?.Log($"Preferences file {Path} was missing; loaded its backup.");
+                break;
+            case ReadState.Damaged:
+                log?.Warning($"Preferences file {Path} was missing and its backup could not be used ({fromBackup.Problem}); loaded defaults.");
+                break;
         }
     }
 
@@ -87,105 +179,260 @@ public sealed class FilePrefs : MemoryPrefs
         foreach (var kv in values) Values[kv.Key] = kv.Value;
     }
 
-    private static bool TryRead(string file, out Dictionary<string, object>? values, out string problem)
+    private static ReadResult Read(string file, StoreFiles files)
     {
-        values = null;
+        if (files.KindOf(file) == EntryKind.Missing) return new ReadResult(ReadState.Missing, null, null, "");
+        if (!files.TryReadBounded(file, MaxFileBytes, out byte[] bytes, out string problem))
+            return new ReadResult(ReadState.Damaged, null, null, problem);
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..]; // a byte-order mark, as some editors save
         try
         {
-            byte[] bytes = File.ReadAllBytes(file);
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { MaxDepth = 8 });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "not a JSON object";
-                return false;
-            }
-            var result = new Dictionary<string, object>(StringComparer.Ordinal);
+                return new ReadResult(ReadState.Damaged, null, null, "not a JSON object");
+
+            var entries = new List<KeyValuePair<string, object>>();
+            var bad = new List<string>();
+            string? checksum = null;
+            int checksums = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
+                if (!TryText(() => p.Name, out string name))
+                {
+                    bad.Add("a key that is not valid text");
+                    continue;
+                }
+                if (name == ChecksumKey)
+                {
+                    checksums++;
+                    checksum = p.Value.ValueKind == JsonValueKind.String && TryText(p.Value.GetString, out string c) ? c : "";
+                    continue;
+                }
+                if (IsDamagedChecksumName(name))
+                    return new ReadResult(ReadState.Damaged, null, null, $"the checksum field is misspelt as '{name}'");
                 switch (p.Value.ValueKind)
                 {
                     case JsonValueKind.Number when p.Value.TryGetInt32(out int i):
-                        result[p.Name] = i;
+                        entries.Add(new(name, i));
+                        break;
+                    case JsonValueKind.String when TryText(p.Value.GetString, out string s):
+                        entries.Add(new(name, s));
                         break;
                     case JsonValueKind.String:
-                        result[p.Name] = p.Value.GetString()!;
+                        bad.Add($"'{Quote(name)}' (not valid text)");
                         break;
                     default:
-                        // Nothing this store writes; a file holding it is not ours or was damaged.
-                        problem = $"the value of '{p.Name}' is neither a 32-bit integer nor a string";
-                        return false;
+                        bad.Add($"'{Quote(name)}' (neither a 32-bit integer nor a string)");
+                        break;
                 }
             }
-            values = result;
-            problem = "";
-            return true;
+
+            // A key given twice is dropped: nothing tells which of its values is the right one.
+            var values = new Dictionary<string, object>(StringComparer.Ordinal);
+            var twice = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var (k, v) in entries)
+                if (!values.TryAdd(k, v)) twice.Add(k);
+            foreach (var k in twice)
+            {
+                values.Remove(k);
+                bad.Add($"'{Quote(k)}' (given twice)");
+            }
+
+            if (checksums > 1) return new ReadResult(ReadState.Damaged, values, null, "the checksum is given twice");
+            if (checksum is not null)
+            {
+                if (bad.Count > 0 || !string.Equals(checksum, ChecksumOf(entries), StringComparison.OrdinalIgnoreCase))
+                    return new ReadResult(ReadState.Damaged, values, null, "its checksum does not match its contents");
+                return new ReadResult(ReadState.Good, values, bytes, "");
+            }
+            if (bad.Count == 0) return new ReadResult(ReadState.Good, values, bytes, "");
+            return new ReadResult(ReadState.Salvaged, values, null, "dropped the bad values of " + string.Join(", ", bad));
         }
         catch (JsonException e)
         {
-            problem = "not valid JSON: " + e.Message;
+            return new ReadResult(ReadState.Damaged, null, null, "not valid JSON: " + e.Message);
         }
-        catch (IOException e)
-        {
-            problem = e.Message;
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            problem = e.Message;
-        }
-        return false;
     }
 
-    /// <summary>Moves the unreadable file out of the way; the new name, or "" when it could not be moved.</summary>
-    private string MoveAside()
+    /// <summary>Decodes a JSON string, which fails on bytes that are not UTF-8 or on a lone surrogate escape.</summary>
+    private static bool TryText(Func<string?> get, out string text)
     {
-        string target = Path + ".corrupt";
-        for (int n = 1; File.Exists(target) && n < 100; n++) target = $"{Path}.corrupt.{n}";
         try
         {
-            File.Move(Path, target, overwrite: true);
+            text = get() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    /// <summary>A key one character away from the checksum's name: the checksum's own name, damaged.</summary>
+    private static bool IsDamagedChecksumName(string name)
+    {
+        if (name.Length != ChecksumKey.Length) return false;
+        int diff = 0;
+        for (int i = 0; i < name.Length; i++)
+            if (name[i] != ChecksumKey[i]) diff++;
+        return diff == 1;
+    }
+
+    /// <summary>A key as a log line shows it: short, with control characters escaped.</summary>
+    private static string Quote(string s)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (char c in s.Length <= 40 ? s : s[..40])
+            sb.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+        return s.Length <= 40 ? sb.ToString() : sb + "…";
+    }
+
+    /// <summary>
+    /// The checksum of a set of values: SHA-256 over their compact JSON in key order, the first 8
+    /// bytes in hex. It covers the values, not the layout, so re-indenting the file keeps it valid.
+    /// </summary>
+    private static string ChecksumOf(IEnumerable<KeyValuePair<string, object>> entries)
+    {
+        var sorted = entries.ToList();
+        sorted.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer, CompactOptions))
+        {
+            w.WriteStartObject();
+            foreach (var kv in sorted) WriteValue(w, kv);
+            w.WriteEndObject();
+        }
+        return Convert.ToHexStringLower(SHA256.HashData(buffer.WrittenSpan)[..8]);
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, KeyValuePair<string, object> kv)
+    {
+        if (kv.Value is int i) w.WriteNumber(kv.Key, i);
+        else w.WriteString(kv.Key, (string)kv.Value);
+    }
+
+    /// <summary>
+    /// Keeps the damaged file out of the way under a <c>.corrupt</c> name (moved, or copied when its
+    /// good values are kept); the new name, or "" when that failed.
+    /// </summary>
+    private string KeepAside(bool move)
+    {
+        string target = Path + ".corrupt";
+        for (int n = 1; files.Exists(target) && n < 100; n++) target = $"{Path}.corrupt.{n}";
+        try
+        {
+            if (!move) File.Copy(Path, target, overwrite: true);
+            else if (files.KindOf(Path) == EntryKind.Folder) Directory.Move(Path, target);
+            else File.Move(Path, target, overwrite: true);
             return target;
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return "";
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    /// <summary>Temporary files of processes that died mid-write; those of a live process are left alone.</summary>
+    private void RemoveStaleTemps()
+    {
+        string? dir = System.IO.Path.GetDirectoryName(Path);
+        if (dir is null || files.KindOf(dir) != EntryKind.Folder) return;
+        string name = System.IO.Path.GetFileName(Path);
+        try
+        {
+            foreach (string f in Directory.EnumerateFiles(dir, name + ".*tmp"))
+            {
+                string middle = System.IO.Path.GetFileName(f)[name.Length..^"tmp".Length].Trim('.');
+                if (middle.StartsWith("bak.", StringComparison.Ordinal)) middle = middle[4..];
+                bool stale = middle.Length == 0 // the single temporary name older versions used
+                    || int.TryParse(middle, NumberStyles.None, CultureInfo.InvariantCulture, out int pid) && pid != Environment.ProcessId && !IsRunning(pid);
+                if (stale) TryDelete(f);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    // ---- saving --------------------------------------------------------------------------------
+
+    private byte[] Serialize()
+    {
+        var snapshot = Snapshot();
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            foreach (var kv in snapshot) WriteValue(writer, kv);
+            writer.WriteString(ChecksumKey, ChecksumOf(snapshot));
+            writer.WriteEndObject();
+        }
+        System.Buffers.BuffersExtensions.Write(buffer, "\n"u8);
+        return buffer.WrittenSpan.ToArray();
     }
 
     private void Save()
     {
-        string tmp = Path + ".tmp";
         try
         {
-            string? dir = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
-                {
-                    writer.WriteStartObject();
-                    foreach (var kv in Snapshot())
-                    {
-                        if (kv.Value is int i) writer.WriteNumber(kv.Key, i);
-                        else writer.WriteString(kv.Key, (string)kv.Value);
-                    }
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            // The old file becomes the backup only if it is known whole: a damaged file must
-            // never replace a good backup.
-            if (fileIsGood && File.Exists(Path)) File.Copy(Path, BackupPath, overwrite: true);
-            File.Move(tmp, Path, overwrite: true);
-            fileIsGood = true;
+            string dir = System.IO.Path.GetDirectoryName(Path)!;
+            Directory.CreateDirectory(dir);
+            byte[] bytes = Serialize();
+            WriteDurably(TempPath, bytes);
+            // The file being replaced becomes the backup only if it is known whole: a damaged file
+            // must never replace a good backup. Its bytes are those this store read or wrote.
+            if (fileOnDisk is not null && files.KindOf(Path) == EntryKind.RegularFile) SaveBackup(fileOnDisk, dir);
+            File.Move(TempPath, Path, overwrite: true);
+            files.SyncFolder(dir);
+            fileOnDisk = bytes;
             HasUnsavedChanges = false;
             if (failing) log?.Log($"Preferences saved to {Path} again.");
             failing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            TryDelete(tmp);
-            if (!failing) log?.Error($"Preferences could not be saved to {Path}: {e.Message}. Changes are kept in memory.");
+            TryDelete(TempPath);
+            if (!failing) log?.Error($"Preferences could not be saved to {Path}: {e.Message.TrimEnd('.')}. Changes are kept in memory.");
             failing = true;
         }
+    }
+
+    private void SaveBackup(byte[] previous, string dir)
+    {
+        try
+        {
+            WriteDurably(BackupTempPath, previous);
+            File.Move(BackupTempPath, BackupPath, overwrite: true);
+            files.SyncFolder(dir); // the backup is in place before the file it copies is replaced
+            if (backupFailing) log?.Log($"Preferences backup {BackupPath} written again.");
+            backupFailing = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            TryDelete(BackupTempPath);
+            if (!backupFailing) log?.Warning($"Preferences backup {BackupPath} could not be written ({e.Message.TrimEnd('.')}); saving without it.");
+            backupFailing = true;
+        }
+    }
+
+    private static void WriteDurably(string file, byte[] bytes)
+    {
+        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
     }
 
     private static void TryDelete(string file)

@@ -50,6 +50,7 @@ public class MemoryPrefs : IPrefs
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        CheckKey(key);
         if (Values.TryGetValue(key, out var old) && old is int i && i == value) return;
         Values[key] = value;
         OnChanged();
@@ -58,6 +59,7 @@ public class MemoryPrefs : IPrefs
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        CheckKey(key);
         value ??= "";
         if (Values.TryGetValue(key, out var old) && old is string s && s == value) return;
         Values[key] = value;
@@ -74,4 +76,7 @@ public class MemoryPrefs : IPrefs
     public virtual void Flush() { }
 
     protected virtual void OnChanged() { }
+
+    /// <summary>Refuses a key the store cannot hold (a file store keeps one name for itself).</summary>
+    protected virtual void CheckKey(string key) { }
 }

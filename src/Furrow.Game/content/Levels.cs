@@ -143,8 +143,11 @@ public static class Levels
     private static RouteStep EastJunction => RouteStep.Via(90f, 40f);
     private static RouteStep MiddleSouth => RouteStep.Via(0f, -135f);
 
-    /// <summary>Field A reached: a volume over its west edge by the end of the main road.</summary>
-    private static RouteStep FieldA => RouteStep.Enter(GuideKind.TaskZone, new Vector3(114f, 0f, 45f));
+    /// <summary>
+    /// Field A, the route's last step: the arrow stays on the field's middle while the level
+    /// works it, so a player who runs wide of the plots always sees the way back.
+    /// </summary>
+    private static RouteStep FieldA => RouteStep.Zone(GuideKind.TaskZone, new Vector3(130f, 0f, 45f));
 
     /// <summary>Entry n-1 is level n.</summary>
     public static readonly LevelRow[] Rows =

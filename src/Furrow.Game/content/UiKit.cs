@@ -140,7 +140,9 @@ public static partial class UiKit
         return image;
     }
 
-    // ---- The HUD's older form: anchor and offset given as loose numbers ------------------------
+    // ---- The older form: anchor, offset and size as loose numbers ------------------------------
+    // The HUD and a few prefabs still build this way; they are the same widgets as above. New
+    // screens give a UiSlot from their layout table instead.
 
     public static Text Label(GameObject parent, string name, string value, float size, float x, float y, float w, float h,
         Color32? color = null, bool bold = false, TextAlign align = TextAlign.Center, float ax = 0.5f, float ay = 0f, bool shadow = false) =>

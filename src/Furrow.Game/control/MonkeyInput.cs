@@ -6,7 +6,7 @@ namespace Furrow.Game.Control;
 /// Random play for soak runs: pedals and steering held for random spells, now and then a press
 /// of pause, confirm or camera, and clicks on buttons the observation shows. Seeded, and with a
 /// generator of its own, so a seed replays the same run and the game's own randomness is untouched.
-/// Buttons that leave the game (quit) are never pressed.
+/// Buttons that leave the game (quit, and the quit question's yes) are never pressed.
 /// </summary>
 public sealed class MonkeyInput : IInputSource
 {
@@ -49,11 +49,16 @@ public sealed class MonkeyInput : IInputSource
         float brake = random.Value < 0.1f ? random.Range(0.2f, 1f) : 0f;
         bool reverse = random.Value < 0.25f;
         List<GameAction>? press = null;
-        if (random.Value < 0.04f) press = [Presses[random.Range(0, Presses.Length)]];
         string? click = null;
-        if (random.Value < 0.12f)
+        bool pressing = random.Value < 0.04f;
+        var action = Presses[random.Range(0, Presses.Length)];
+        bool clicking = random.Value < 0.12f;
+        var seen = pressing || clicking ? builder.Build(runtime) : null;
+        // Confirming a quit question would end the soak early: the monkey only says no to it.
+        if (pressing && !(action == GameAction.Confirm && AsksToLeave(seen!))) press = [action];
+        if (clicking)
         {
-            var buttons = builder.Build(runtime).Buttons;
+            var buttons = seen!.Buttons;
             int usable = 0;
             foreach (var b in buttons)
                 if (!Leaves(b)) usable++;
@@ -73,5 +78,13 @@ public sealed class MonkeyInput : IInputSource
     }
 
     private static bool Leaves(string button) =>
-        button.Contains("quit", StringComparison.OrdinalIgnoreCase) || button.Contains("exit", StringComparison.OrdinalIgnoreCase);
+        button.Contains("quit", StringComparison.OrdinalIgnoreCase) || button.Contains("exit", StringComparison.OrdinalIgnoreCase)
+        || button.Equals("OnClickYes", StringComparison.OrdinalIgnoreCase);
+
+    private static bool AsksToLeave(Observation o)
+    {
+        foreach (var p in o.Panels)
+            if (p.Contains("quit", StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
 }

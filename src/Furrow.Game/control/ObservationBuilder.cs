@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 using Furrow.Vehicles;
@@ -41,7 +42,7 @@ public sealed class ObservationBuilder
             rt.Clock.Frame,
             rt.Clock.UnscaledTime,
             rt.Scenes.ActiveIndex,
-            rt.Prefs.GetInt("LevelNumber"),
+            rt.Prefs.GetInt(PrefKeys.LevelNumber),
             cutter?.time,
             rt.Clock.TimeScale,
             outcome,

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.Level;
 using Furrow.Game.Services;
 using Furrow.Vehicles;
@@ -47,7 +48,7 @@ public sealed class LevelCompleteTriggers : Behaviour
 
     protected override void Start()
     {
-        LevelNumber = Runtime.Prefs.GetInt("LevelNumber");
+        LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         LevelToBe = Runtime.Prefs.GetInt("LevelUnlocked");
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.Level;
 using Furrow.Vehicles;
 
@@ -97,7 +98,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (Running != ZoneChain.None || LevelOutcome.HasEnded) return;
-        var chain = Dispatch(Runtime.Prefs.GetInt("LevelNumber"), other.GameObject.Tag, GameObject.Tag);
+        var chain = Dispatch(Runtime.Prefs.GetInt(PrefKeys.LevelNumber), other.GameObject.Tag, GameObject.Tag);
         if (chain == ZoneChain.None) return;
         Running = chain;
         if (chain == ZoneChain.GrainTransfer)
@@ -201,7 +202,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     {
         yield return new WaitForSeconds(1.5f);
         Fertilizer.SetActive(true);
-        if (Runtime.Prefs.GetInt("LevelNumber") == 8)
+        if (Runtime.Prefs.GetInt(PrefKeys.LevelNumber) == 8)
         {
             Arrow1.SetActive(true);
             Arrow2.SetActive(false);
@@ -246,7 +247,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     public IEnumerator Delay9()
     {
         yield return new WaitForSeconds(2f);
-        int level = Runtime.Prefs.GetInt("LevelNumber");
+        int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         Release();
         // The swap is a side trip: the delivery opens only once the level's load is aboard,
         // else an empty trailer could finish the level. The loading zone opens it otherwise.

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Furrow.Hosting;
 
 namespace Furrow.Cli;
 
@@ -7,7 +8,9 @@ public sealed class UsageException(string message) : Exception(message);
 
 /// <summary>
 /// Parses the command line. It reads nothing but an input script named by --input and writes
-/// nothing, so a bad command line never opens a window or touches the data folder.
+/// nothing, so a bad command line never opens a window or touches the data folder. It does look
+/// at the paths it is given (the data folder, where the report and the screenshot go), so that one
+/// that cannot work is refused now rather than after the whole run.
 /// </summary>
 public static class CommandLine
 {
@@ -28,7 +31,7 @@ public static class CommandLine
           --quit-after SECONDS   quit after this many seconds of game time (unscaled)
           --input FILE           play a timed input script (see below)
           --report FILE          write a JSON report of the run to FILE at exit
-          --screenshot FILE      save the last frame as a PNG at exit (window only)
+          --screenshot FILE.png  save the last frame as a PNG at exit (window only)
           --level N              enter level N (1 to 15) through the menu
           --channel NAME         distribution channel the game reports
           --control              drive the game over stdin/stdout, one JSON line each way (see README)
@@ -131,8 +134,42 @@ public static class CommandLine
         if (o.Headless && (o.Profile || o.NoInstancing || o.Msaa is not null))
             throw new UsageException("--profile, --no-instancing and --msaa measure or change drawing: they cannot be used with --headless");
         if (o.Profile && o.ReportPath is null) throw new UsageException("--profile writes its figures into the report: give --report FILE too");
+        CheckPaths(o);
         if (o.InputPath is not null) o.Input = InputScript.Load(o.InputPath);
         return o;
+    }
+
+    /// <summary>The file name a screenshot must end in: raylib writes the image by this extension.</summary>
+    public const string ScreenshotExtension = ".png";
+
+    private static void CheckPaths(LaunchOptions o)
+    {
+        if (o.DataDir is { } dataDir && PathChecks.WhyNotAFolder(dataDir) is { } notAFolder)
+            throw new UsageException($"--data-dir {InputScript.Excerpt(dataDir)}: {notAFolder}");
+        var folders = DataFolders.ForThisMachine(o.DataDir);
+        string unusable = folders.Check();
+        if (unusable.Length > 0) throw new UsageException(unusable);
+        if (o.ReportPath is { } report) CheckOutput("--report", report, folders);
+        if (o.ScreenshotPath is { } shot)
+        {
+            if (!shot.EndsWith(ScreenshotExtension, StringComparison.OrdinalIgnoreCase) || Path.GetFileName(shot).Length <= ScreenshotExtension.Length)
+                throw new UsageException($"--screenshot needs a file name ending in {ScreenshotExtension} (got '{InputScript.Excerpt(shot)}')");
+            CheckOutput("--screenshot", shot, folders);
+        }
+        if (o.ReportPath is not null && o.ScreenshotPath is not null && PathChecks.SameFile(o.ReportPath, o.ScreenshotPath))
+            throw new UsageException("--report and --screenshot name the same file");
+    }
+
+    /// <summary>A file the run writes at exit: a writable place, and none of the game's own files.</summary>
+    private static void CheckOutput(string option, string path, DataFolders folders)
+    {
+        if (PathChecks.WhyNotAWritableFile(path) is { } why)
+            throw new UsageException($"{option} {InputScript.Excerpt(path)}: {why}");
+        foreach (string own in folders.OwnFiles)
+        {
+            if (PathChecks.SameFile(path, own))
+                throw new UsageException($"{option} {InputScript.Excerpt(path)} is one of the game's own files; name another file");
+        }
     }
 
     private static ulong ParseSeed(string v)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Furrow.Engine;
+using Furrow.Hosting;
 
 namespace Furrow.Cli;
 
@@ -17,16 +18,31 @@ public sealed class InputScript
 
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
+    /// <summary>Longer scripts are refused unread (a pipe or a device is refused too: they may never end).</summary>
+    public const int MaxScriptBytes = 64 << 20;
+
+    /// <summary>How much of an offending line or word an error message quotes.</summary>
+    public const int QuotedChars = 80;
+
     public static InputScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        try
         {
-            throw new UsageException($"--input {path}: cannot read the script ({e.Message})");
+            if (!SystemFiles.Instance.TryReadBounded(path, MaxScriptBytes, out byte[] bytes, out string problem))
+                throw new UsageException($"--input {Excerpt(path)}: cannot read the script ({problem})");
+            text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
         }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--input {Excerpt(path)}: cannot read the script ({e.Message})");
+        }
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         return Parse(text, path);
     }
+
+    /// <summary>Text from the script as an error message quotes it: see <see cref="Quoting.Excerpt"/>.</summary>
+    public static string Excerpt(string text) => Quoting.Excerpt(text, QuotedChars);
 
     /// <summary>Parses a script; a line that does not parse fails the whole script with its line number.</summary>
     public static InputScript Parse(string text, string source = "script")
@@ -47,12 +63,12 @@ public sealed class InputScript
 
     private static ScriptCommand ParseLine(string line, int number, string source)
     {
-        UsageException Bad(string why) => new($"--input {source} line {number}: {why}: '{line}'");
+        UsageException Bad(string why) => new($"--input {Excerpt(source)} line {number}: {why}: '{Excerpt(line)}'");
 
         var words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (words.Length < 2) throw Bad("expected '<seconds> <command> ...'");
         if (!double.TryParse(words[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || !double.IsFinite(t))
-            throw Bad($"'{words[0]}' is not a number of seconds");
+            throw Bad($"'{Excerpt(words[0])}' is not a number of seconds");
         if (t < 0) throw Bad("the time cannot be negative");
         string verb = words[1].ToLowerInvariant();
         switch (verb)
@@ -66,12 +82,12 @@ public sealed class InputScript
             case "hold":
                 if (words.Length != 4) throw Bad("hold needs an action and a duration");
                 if (!double.TryParse(words[3], NumberStyles.Float, CultureInfo.InvariantCulture, out double d) || !double.IsFinite(d) || d < 0)
-                    throw Bad($"'{words[3]}' is not a duration in seconds");
+                    throw Bad($"'{Excerpt(words[3])}' is not a duration in seconds");
                 return new ScriptCommand(number, t, ScriptVerb.Hold, Action: ActionOf(words[2], Bad), Duration: d);
             case "slider":
                 if (words.Length < 4) throw Bad("slider needs a name and a value");
                 if (!float.TryParse(words[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-                    throw Bad($"'{words[^1]}' is not a slider value");
+                    throw Bad($"'{Excerpt(words[^1])}' is not a slider value");
                 return new ScriptCommand(number, t, ScriptVerb.Slider, Name: string.Join(' ', words[2..^1]), Value: v);
             case "pointer":
                 if (words.Length != 4
@@ -87,10 +103,10 @@ public sealed class InputScript
             case "pad":
                 if (words.Length != 3) throw Bad("pad needs one button");
                 var button = InputBindings.PadOfName(words[2]);
-                if (button == PadButton.None) throw Bad($"unknown gamepad button '{words[2]}'");
+                if (button == PadButton.None) throw Bad($"unknown gamepad button '{Excerpt(words[2])}'");
                 return new ScriptCommand(number, t, ScriptVerb.Pad, Value: (int)button);
             default:
-                throw Bad($"unknown command '{words[1]}' (click, press, hold, slider, pointer, key, pad)");
+                throw Bad($"unknown command '{Excerpt(words[1])}' (click, press, hold, slider, pointer, key, pad)");
         }
     }
 
@@ -123,6 +139,6 @@ public sealed class InputScript
         "navright" => GameAction.NavRight,
         "navnext" => GameAction.NavNext,
         "navprevious" => GameAction.NavPrevious,
-        _ => throw bad($"unknown action '{word}' (throttle, reverse, left, right, brake, pause, confirm, camera, back, navup, navdown, navleft, navright, navnext, navprevious)"),
+        _ => throw bad($"unknown action '{Excerpt(word)}' (throttle, reverse, left, right, brake, pause, confirm, camera, back, navup, navdown, navleft, navright, navnext, navprevious)"),
     };
 }

@@ -23,7 +23,8 @@ public sealed class ControlChannel : IDisposable
     private readonly Stream output;
     private readonly bool blocking;
     private readonly ObservationBuilder builder = new();
-    private readonly BlockingCollection<string?>? queue;
+    private readonly BlockingCollection<string?> queue;
+    private volatile bool interrupted;
     private readonly byte[] newline = [(byte)'\n'];
     private int framesLeft;
     private int lineNumber;
@@ -37,12 +38,11 @@ public sealed class ControlChannel : IDisposable
         this.reader = reader;
         this.output = output;
         this.blocking = blocking;
-        if (!blocking)
-        {
-            queue = new BlockingCollection<string?>();
-            var thread = new Thread(ReadAll) { IsBackground = true, Name = "control input" };
-            thread.Start();
-        }
+        // The lines are read on a thread of their own, so a window keeps drawing and an
+        // interrupt is seen while the driver is thinking.
+        queue = new BlockingCollection<string?>();
+        var thread = new Thread(ReadAll) { IsBackground = true, Name = "control input" };
+        thread.Start();
     }
 
     /// <summary>The input has ended: the run should close as the window's close button closes it.</summary>
@@ -107,14 +107,19 @@ public sealed class ControlChannel : IDisposable
         WriteObservation();
     }
 
+    /// <summary>Stops waiting for input (Ctrl+C): the run ends as if the input had.</summary>
+    public void Interrupt() => interrupted = true;
+
     private bool TryNextLine(out string? line)
     {
-        if (blocking)
+        if (!blocking) return queue.TryTake(out line);
+        while (!queue.TryTake(out line, 50))
         {
-            line = reader.ReadLine();
+            if (!interrupted) continue;
+            line = null;
             return true;
         }
-        return queue!.TryTake(out line);
+        return true;
     }
 
     private void ReadAll()
@@ -122,11 +127,13 @@ public sealed class ControlChannel : IDisposable
         try
         {
             string? line;
-            while ((line = reader.ReadLine()) is not null) queue!.Add(line);
+            while ((line = reader.ReadLine()) is not null) queue.Add(line);
         }
-        catch (IOException) { }
-        catch (ObjectDisposedException) { }
-        queue!.Add(null);
+        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
+        {
+            // The input broke or was closed under us: the same as its end.
+        }
+        queue.Add(null);
     }
 
     private void WriteObservation() => WriteLine(ObservationJson.ToLine(builder.Build(runtime), input.ClickError));
@@ -139,5 +146,6 @@ public sealed class ControlChannel : IDisposable
         output.Flush();
     }
 
-    public void Dispose() => queue?.Dispose();
+    /// <summary>The reader thread may still hold the queue; it goes with the process.</summary>
+    public void Dispose() => interrupted = true;
 }

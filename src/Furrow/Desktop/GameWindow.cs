@@ -22,6 +22,7 @@ internal sealed class GameWindow : IDisposable
     private GameWindow(string screenshotDir, string? renderer, bool multisampled)
     {
         screenshots = new ScreenshotNamer(screenshotDir);
+        this.screenshotDir = screenshotDir;
         Renderer = renderer;
         Multisampled = multisampled;
     }
@@ -125,26 +126,74 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>The host's own keys, read before the game's step.</summary>
-    public void HandleHostKeys()
+    /// <returns>True when F11 or Alt+Enter switched full screen on or off.</returns>
+    public bool HandleHostKeys(Input.DeviceInput? devices = null)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
+        bool toggled = false;
+        // A quick tap never shows as pressed; the devices saw it in the key queue last frame.
+        bool fullscreenTap = devices?.TakeFullscreenTap() ?? false, screenshotTap = devices?.TakeScreenshotTap() ?? false;
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || fullscreenTap ||
             Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)))
+        {
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
             ToggleFullscreen();
+            toggled = true;
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshots.Expect();
+        else if (screenshotTap) tappedShot = true;
+        return toggled;
+    }
+
+    private readonly string screenshotDir;
+    private bool tappedShot;
+
+    /// <summary>
+    /// Saves the frame drawn so far when F12 was tapped too quickly for raylib's own capture to
+    /// see it (call before presenting); it is named like raylib's captures.
+    /// </summary>
+    public void BeforePresent(DebugLog log)
+    {
+        if (!tappedShot) return;
+        tappedShot = false;
+        Capture(Path.Combine(screenshotDir, "screenshot_tap.png"), log);
+        screenshots.Expect();
+    }
+
+    /// <summary>After F11: the settings take the window's new mode, as if chosen on the settings screen.</summary>
+    public void Adopt(PlayerSettings p, Runtime rt)
+    {
+        p.WindowMode = Raylib.IsWindowFullscreen() ? WindowMode.Fullscreen : WindowMode.Windowed;
+        applied = (p.WindowMode, p.Width, p.Height, p.VSync);
+        p.Commit(rt);
     }
 
     /// <summary>Gives a raylib F12 capture taken during the last frames its own name.</summary>
     public void AfterPresent(DebugLog log) => screenshots.Collect(log);
 
     /// <summary>Saves what has been drawn of the current frame as a PNG (call before presenting it).</summary>
-    public static void Capture(string path, DebugLog log)
+    public static bool Capture(string path, DebugLog log)
     {
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         string full = Path.GetFullPath(path);
-        if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
-        if (!Raylib.ExportImage(img, full)) log.Error($"Could not save the screenshot {full}.");
+        bool saved;
+        try
+        {
+            if (Path.GetDirectoryName(full) is { } dir) Directory.CreateDirectory(dir);
+            saved = Raylib.ExportImage(img, full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            saved = false;
+        }
         Raylib.UnloadImage(img);
+        if (!saved)
+        {
+            // Said on stderr too: a harness that asked for the picture learns it has none.
+            log.Error($"Could not save the screenshot {full}.");
+            Console.Error.WriteLine($"Furrow: could not save the screenshot {full}");
+        }
+        return saved;
     }
 
     public void Dispose() => Raylib.CloseWindow();

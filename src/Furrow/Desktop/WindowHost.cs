@@ -33,21 +33,24 @@ internal static class WindowHost
         if (window is null) return Fail(error);
         using var fonts = LoadFonts(out error);
         if (fonts is null) return Fail(error);
+        var devices = new DeviceInput();
         using var session = GameSession.Start(options, setup,
-            new SessionHost(window.Width, window.Height, new DeviceInput(), Raylib.SetClipboardText));
+            new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText));
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
         var ui = new UiRenderer(fonts);
         var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
 
-        var times = Loop(window, session, scene, ui, audio, profile);
+        var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices);
 
         // The using declarations then release the audio, the GPU resources, the fonts and the window, in that order.
-        session.Finish(times, profile);
-        return 0;
+        bool reported = session.Finish(times, profile);
+        return reported && shotSaved ? 0 : 1;
     }
 
-    private static FrameTimes Loop(GameWindow window, GameSession session, SceneRenderer scene, UiRenderer ui, AudioPlayer audio, FrameProfile? profile)
+    /// <summary>Runs frames until the run ends; the frame times, and false if a screenshot asked for could not be saved.</summary>
+    private static (FrameTimes, bool) Loop(GameWindow window, GameSession session, SceneRenderer scene, UiRenderer ui, AudioPlayer audio, FrameProfile? profile,
+        DeviceInput devices)
     {
         var rt = session.Runtime;
         var times = new FrameTimes();
@@ -55,12 +58,12 @@ internal static class WindowHost
         var channel = session.Driver?.Channel;
         for (long frame = 0; ; frame++)
         {
-            // Closed from outside: one more frame is drawn only to capture it.
-            bool closed = window.CloseRequested;
-            if (closed && shot is null) return times;
+            // Closed from outside (the close button, or a signal): one more frame is drawn only to capture it.
+            bool closed = window.CloseRequested || ExitSignals.Arrived;
+            if (closed && shot is null) return (times, true);
             long start = Stopwatch.GetTimestamp();
             profile?.BeginFrame();
-            window.HandleHostKeys();
+            if (window.HandleHostKeys(devices)) window.Adopt(rt.Service<PlayerSettings>(), rt);
             window.Apply(rt.Service<PlayerSettings>());
             rt.Ui.ScreenWidth = window.Width;
             rt.Ui.ScreenHeight = window.Height;
@@ -83,7 +86,8 @@ internal static class WindowHost
             long sceneDone = Stopwatch.GetTimestamp();
             ui.Draw(rt);
             long uiDone = Stopwatch.GetTimestamp();
-            if (last && shot is not null) GameWindow.Capture(shot, rt.Log);
+            bool shotSaved = !(last && shot is not null) || GameWindow.Capture(shot, rt.Log);
+            window.BeforePresent(rt.Log);
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
             window.AfterPresent(rt.Log);
@@ -92,7 +96,7 @@ internal static class WindowHost
                 times.Add(Stopwatch.GetElapsedTime(start, presented).TotalMilliseconds);
                 profile?.Add(start, stepped, sceneDone, uiDone, presented, scene);
             }
-            if (last) return times;
+            if (last) return (times, shotSaved);
         }
     }
 

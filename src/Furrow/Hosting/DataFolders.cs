@@ -61,12 +61,49 @@ public sealed record DataFolders(string Config, string Data, string State)
             Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
     }
 
+    /// <summary>The game's own files, which nothing the player names on the command line may overwrite.</summary>
+    public IEnumerable<string> OwnFiles =>
+    [
+        SettingsFile, ProgressFile, ProgressFile + ".bak", JournalFile, LogFile, LogFile + ".1",
+        Path.Combine(Data, DataFolderLock.FileName),
+    ];
+
+    /// <summary>
+    /// Why a folder of this run cannot be used, looking only (nothing is made): "" when each one is a
+    /// folder already or can be made as one.
+    /// </summary>
+    public string Check()
+    {
+        foreach (var (what, dir) in Named)
+        {
+            string? why = PathChecks.WhyNotAFolder(dir);
+            if (why is not null) return $"cannot use the {what} {dir}: {why}";
+        }
+        return "";
+    }
+
+    /// <summary>Makes the folders; "" when done, else one line naming the folder that failed and why.</summary>
+    public string TryCreate()
+    {
+        foreach (var (what, dir) in Named)
+        {
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return $"cannot create the {what} {dir}: {e.Message}";
+            }
+        }
+        return "";
+    }
+
     public void Create()
     {
         Directory.CreateDirectory(Config);
         Directory.CreateDirectory(Data);
         Directory.CreateDirectory(State);
     }
+
+    private IEnumerable<(string, string)> Named => [("settings folder", Config), ("data folder", Data), ("log folder", State)];
 
     private static string? Absolute(string? p) => string.IsNullOrEmpty(p) || !Path.IsPathRooted(p) ? null : p;
 }

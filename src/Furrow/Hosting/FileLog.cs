@@ -6,21 +6,34 @@ namespace Furrow.Hosting;
 /// <summary>
 /// Writes the debug log to furrow.log in the state folder, one line an entry, flushed as it goes
 /// so a crash keeps the lines before it. The previous run's log is kept as furrow.log.1.
+/// The log never takes the game down: when a line cannot be written (a full disk, say) one line
+/// on stderr says so and the file is left alone from then on; the run goes on without it.
 /// </summary>
 public sealed class FileLog : IDisposable
 {
-    private readonly StreamWriter? writer;
     private readonly DateTime started = DateTime.UtcNow;
+    private readonly string path;
+    private readonly TextWriter stderr;
+    private StreamWriter? writer;
 
-    public FileLog(string path)
+    /// <param name="path">The log file.</param>
+    /// <param name="open">Opens the file for writing; tests pass a stream that fails.</param>
+    /// <param name="stderr">Where the one line about a failing log goes; the console's by default.</param>
+    public FileLog(string path, Func<string, Stream>? open = null, TextWriter? stderr = null)
     {
+        this.path = path;
+        this.stderr = stderr ?? Console.Error;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-            writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            var kind = SystemFiles.Instance.KindOf(path);
+            // A pipe or a device in its place would block or swallow the log: leave it be.
+            if (kind is not (EntryKind.Missing or EntryKind.RegularFile)) throw new IOException($"{path} is not a regular file");
+            if (kind == EntryKind.RegularFile) File.Move(path, path + ".1", overwrite: true);
+            var stream = open?.Invoke(path) ?? new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            writer = new StreamWriter(stream) { AutoFlush = true };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             OpenError = e.Message;
         }
@@ -29,12 +42,34 @@ public sealed class FileLog : IDisposable
     /// <summary>Why the log file could not be opened, if it could not.</summary>
     public string? OpenError { get; }
 
+    /// <summary>Why the log stopped writing to its file, once a write failed.</summary>
+    public string? WriteError { get; private set; }
+
     public void Write(LogEntry entry)
     {
         if (writer is null) return;
         double t = (DateTime.UtcNow - started).TotalSeconds;
-        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t,9:F3} {entry.Level,-7} {entry.Text}"));
+        try
+        {
+            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{t,9:F3} {entry.Level,-7} {entry.Text}"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            WriteError = e.Message;
+            Close();
+            try { stderr.WriteLine($"Furrow: stopped writing the log file {path}: {e.Message}"); }
+            catch (IOException) { }
+        }
     }
 
-    public void Dispose() => writer?.Dispose();
+    public void Dispose() => Close();
+
+    private void Close()
+    {
+        var w = writer;
+        writer = null;
+        // Disposing flushes what a failed write left in the buffer, which fails again; that text is gone anyway.
+        try { w?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException) { }
+    }
 }

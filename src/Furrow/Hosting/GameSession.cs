@@ -64,7 +64,7 @@ public sealed class GameSession : IDisposable
         var fileLog = new FileLog(folders.LogFile);
         string? writeWarning = null;
         try { settings.WriteIfMissing(folders.SettingsFile); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             writeWarning = $"Could not write the default settings to {folders.SettingsFile}: {e.Message}";
         }
@@ -145,8 +145,12 @@ public sealed class GameSession : IDisposable
         Driver?.Done(Options.Headless) == true ||
         Options.QuitAfter is { } q && Runtime.Clock.UnscaledTime >= q - 1e-6;
 
-    /// <summary>Saves the store and writes the report, if one was asked for (with the host's own figures, if any).</summary>
-    public void Finish(FrameTimes? frameTimes, IReportSection? hostFigures = null)
+    /// <summary>
+    /// Saves the store and writes the report, if one was asked for (with the host's own figures, if
+    /// any); false (said on stderr) when the report could not be written, so the run's exit code
+    /// tells a harness it has no report.
+    /// </summary>
+    public bool Finish(FrameTimes? frameTimes, IReportSection? hostFigures = null)
     {
         Driver?.Channel?.Close();
         try { Runtime.Prefs.Flush(); }
@@ -154,7 +158,17 @@ public sealed class GameSession : IDisposable
         {
             Runtime.Log.Error($"Could not save progress: {e.Message}");
         }
-        if (Options.ReportPath is { } path) RunReport.Write(path, this, frameTimes, hostFigures);
+        if (Options.ReportPath is not { } path) return true;
+        try
+        {
+            RunReport.Write(path, this, frameTimes, hostFigures);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"Furrow: could not write the report {path}: {e.Message}");
+            return false;
+        }
     }
 
     public void Dispose()

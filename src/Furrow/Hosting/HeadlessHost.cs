@@ -4,7 +4,8 @@ namespace Furrow.Hosting;
 
 /// <summary>
 /// Runs the game without a window, graphics or sound: frames of exactly 1/60 s of unscaled time,
-/// as fast as the CPU allows, until the game quits, --quit-after passes or the process is interrupted.
+/// as fast as the CPU allows, until the game quits, --quit-after passes or the process is
+/// interrupted (Ctrl+C, SIGTERM or SIGHUP, which all end the run as a quit does).
 /// </summary>
 public static class HeadlessHost
 {
@@ -16,16 +17,14 @@ public static class HeadlessHost
     {
         using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null, controlInput, controlOutput));
         var rt = session.Runtime;
-        bool interrupted = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
-        Console.CancelKeyPress += onCancel;
-        try
+        // A driver waiting on its input is woken, so the loop sees the signal.
+        using (var signals = new ExitSignals(() => session.Driver?.Channel?.Interrupt()))
         {
             // Counting frames rather than summing float seconds: --quit-after 10 is exactly 600 frames.
             long frameLimit = options.QuitAfter is { } q ? (long)Math.Ceiling(q * 60 - 1e-6) : long.MaxValue;
             long frames = 0;
             var channel = session.Driver?.Channel;
-            while (frames < frameLimit && !session.ShouldQuit && !interrupted)
+            while (frames < frameLimit && !session.ShouldQuit && !signals.Requested)
             {
                 // Under --control the game runs only the frames its driver asks for.
                 if (channel is not null && !channel.BeforeFrame()) continue;
@@ -34,11 +33,6 @@ public static class HeadlessHost
                 channel?.AfterFrame();
             }
         }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
-        }
-        session.Finish(null);
-        return 0;
+        return session.Finish(null) ? 0 : 1;
     }
 }

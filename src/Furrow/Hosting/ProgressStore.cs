@@ -10,7 +10,7 @@ public sealed class ProgressStore
 {
     private readonly DebugLog storeLog = new();
 
-    public ProgressStore(string path) => Prefs = new FilePrefs(path, storeLog);
+    public ProgressStore(string path) => Prefs = new FilePrefs(path, storeLog, SystemFiles.Instance);
 
     public IPrefs Prefs { get; }
 

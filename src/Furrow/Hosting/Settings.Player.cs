@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Furrow.Engine;
 using Furrow.Game.Services;
 
@@ -8,8 +7,8 @@ namespace Furrow.Hosting;
 
 /// <summary>
 /// The settings the player changes on the settings screen: volume, window mode and size, camera
-/// distance, steering mode and the key and gamepad bindings. Kept apart from the host's own keys;
-/// a bad value loads its default, and the one warning of <see cref="Load"/> names it.
+/// distance, steering mode and the key and gamepad bindings: one row of the file each, after the
+/// host's own. A bad value loads its default, and the one warning of <see cref="Load"/> names it.
 /// </summary>
 public sealed partial class Settings
 {
@@ -33,89 +32,84 @@ public sealed partial class Settings
 
     public Dictionary<GameAction, PadButton[]> Pad { get; } = new();
 
-    private static readonly string[] SteeringNames = ["keys", "wheel", "pointer"];
+    /// <summary>
+    /// The player's rows of the file, after the host's. (A property, not a field: the row table
+    /// reads it while the class is being set up, before this file's fields would be.)
+    /// </summary>
+    private static SettingKey[] PlayerKeys => PlayerRows(["keys", "wheel", "pointer"], ["windowed", "fullscreen", "borderless"]);
 
-    private static void LoadPlayerKeys(JsonObject root, Settings s, List<string> bad)
+    private static SettingKey[] PlayerRows(string[] steeringNames, string[] windowModeNames) =>
+    [
+        SettingKey.Number("masterVolume", 0, 1, s => MathF.Round(s.MasterVolume, 2), (s, v) => s.MasterVolume = v),
+        SettingKey.Choice("windowMode", windowModeNames, s => (int)s.WindowMode, (s, i) => s.WindowMode = (WindowMode)i),
+        SettingKey.Whole("width", MinWindowSide, MaxWindowSide, s => s.Width, (s, v) => s.Width = v),
+        SettingKey.Whole("height", 360, MaxWindowSide, s => s.Height, (s, v) => s.Height = v),
+        SettingKey.Number("cameraDistance", MinCameraDistance, MaxCameraDistance, s => s.CameraDistance, (s, v) => s.CameraDistance = v),
+        SettingKey.Choice("steering", steeringNames, s => s.Steering, (s, i) => s.Steering = i),
+        Bindings("keys", s => s.Keys, InputBindings.KeyOfName, k => k != 0, InputBindings.KeyName),
+        Bindings("pad", s => s.Pad, InputBindings.PadOfName, b => b != PadButton.None, InputBindings.PadName),
+    ];
+
+    static partial void CheckAcrossKeys(Settings s, List<string> bad)
     {
-        s.MasterVolume = Number(root, "masterVolume", 0, 1, s.MasterVolume, bad);
-        s.CameraDistance = Number(root, "cameraDistance", MinCameraDistance, MaxCameraDistance, s.CameraDistance, bad);
-        s.Width = (int)Number(root, "width", MinWindowSide, MaxWindowSide, s.Width, bad, whole: true);
-        s.Height = (int)Number(root, "height", 360, MaxWindowSide, s.Height, bad, whole: true);
-        // The older "fullscreen" switch stands until a window mode is written.
-        if (s.Fullscreen) s.WindowMode = WindowMode.Fullscreen;
-        if (Get(root, "windowMode", bad) is { } wm)
-        {
-            if (wm.GetValueKind() == JsonValueKind.String && Enum.TryParse<WindowMode>(wm.GetValue<string>(), ignoreCase: true, out var mode)
-                && Enum.IsDefined(mode))
-                s.WindowMode = mode;
-            else bad.Add("windowMode (windowed, fullscreen or borderless)");
-        }
         s.Fullscreen = s.WindowMode == WindowMode.Fullscreen; // what the window opens in
-        if (Get(root, "steering", bad) is { } st)
-        {
-            int i = st.GetValueKind() == JsonValueKind.String ? Array.IndexOf(SteeringNames, st.GetValue<string>().ToLowerInvariant()) : -1;
-            if (i >= 0) s.Steering = i;
-            else bad.Add("steering (keys, wheel or pointer)");
-        }
-        if (Get(root, "keys", bad) is { } keys)
-        {
-            if (keys is JsonObject ko) ReadBindings(ko, "keys", InputBindings.KeyOfName, k => k != 0, s.Keys, bad);
-            else bad.Add("keys");
-        }
-        if (Get(root, "pad", bad) is { } pad)
-        {
-            if (pad is JsonObject po) ReadBindings(po, "pad", InputBindings.PadOfName, b => b != PadButton.None, s.Pad, bad);
-            else bad.Add("pad");
-        }
         // A key given to two actions (or one the game keeps) goes back to its action's default.
         var trial = new List<string>();
         new InputBindings().Load(s.Keys, s.Pad, trial);
         foreach (var b in trial.Distinct()) bad.Add(b + " (a key or button used twice, or kept by the game)");
     }
 
-    private static void ReadBindings<T>(JsonObject o, string what, Func<string, T> parse, Func<T, bool> ok, Dictionary<GameAction, T[]> into, List<string> bad)
-    {
-        foreach (var (name, value) in o)
+    /// <summary>An object of actions, each with a list of key or button names.</summary>
+    private static SettingKey Bindings<T>(string what, Func<Settings, Dictionary<GameAction, T[]>> of, Func<string, T> parse, Func<T, bool> ok,
+        Func<T, string> name) => new(what,
+        (s, o, bad) =>
         {
-            var action = InputBindings.Rebindable.FirstOrDefault(a => InputBindings.Name(a) == name);
-            if (InputBindings.Name(action) != name) { bad.Add($"{what}.{name} (no such action)"); continue; }
-            if (value is not JsonArray list) { bad.Add($"{what}.{name}"); continue; }
-            var items = new List<T>();
-            bool good = true;
-            foreach (var item in list)
+            if (o.ValueKind != JsonValueKind.Object)
             {
-                if (item?.GetValueKind() == JsonValueKind.String && parse(item.GetValue<string>()) is var v && ok(v)) items.Add(v);
-                else good = false;
+                bad.Add(what);
+                return;
             }
-            if (good) into[action] = items.ToArray();
-            else bad.Add($"{what}.{name}");
-        }
-    }
-
-    private static float Number(JsonObject root, string key, float min, float max, float fallback, List<string> bad, bool whole = false)
-    {
-        if (Get(root, key, bad) is not { } n) return fallback;
-        if (n.GetValueKind() == JsonValueKind.Number && n.GetValue<double>() is var d && d >= min && d <= max && (!whole || d == Math.Floor(d)))
-            return (float)d;
-        bad.Add(string.Create(CultureInfo.InvariantCulture, $"{key} (from {min} to {max})"));
-        return fallback;
-    }
-
-    private void WritePlayerKeys(JsonObject root)
-    {
-        root["masterVolume"] = MathF.Round(MasterVolume, 2);
-        root["windowMode"] = WindowMode.ToString().ToLowerInvariant();
-        root["width"] = Width;
-        root["height"] = Height;
-        root["cameraDistance"] = CameraDistance;
-        root["steering"] = SteeringNames[Math.Clamp(Steering, 0, 2)];
-        var keys = new JsonObject();
-        foreach (var (a, k) in Keys) keys[InputBindings.Name(a)] = new JsonArray(k.Select(x => (JsonNode?)InputBindings.KeyName(x)).ToArray());
-        root["keys"] = keys;
-        var pad = new JsonObject();
-        foreach (var (a, p) in Pad) pad[InputBindings.Name(a)] = new JsonArray(p.Select(x => (JsonNode?)InputBindings.PadName(x)).ToArray());
-        root["pad"] = pad;
-    }
+            var into = of(s);
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var p in o.EnumerateObject())
+            {
+                if (!TryText(() => p.Name, out string actionName))
+                {
+                    bad.Add($"{what} (a key that is not valid text)");
+                    continue;
+                }
+                string shown = Quoting.Excerpt(actionName, 40);
+                var action = InputBindings.Rebindable.FirstOrDefault(a => InputBindings.Name(a) == actionName);
+                if (InputBindings.Name(action) != actionName) { bad.Add($"{what}.{shown} (no such action)"); continue; }
+                if (!seen.Add(actionName))
+                {
+                    into.Remove(action);
+                    bad.Add($"{what}.{shown} (given twice)");
+                    continue;
+                }
+                if (p.Value.ValueKind != JsonValueKind.Array) { bad.Add($"{what}.{shown}"); continue; }
+                var items = new List<T>();
+                bool good = true;
+                foreach (var item in p.Value.EnumerateArray())
+                {
+                    if (item.ValueKind == JsonValueKind.String && TryText(item.GetString, out string text) && parse(text) is var v && ok(v)) items.Add(v);
+                    else good = false;
+                }
+                if (good) into[action] = items.ToArray();
+                else bad.Add($"{what}.{shown}");
+            }
+        },
+        (s, w) =>
+        {
+            w.WriteStartObject(what);
+            foreach (var (a, list) in of(s))
+            {
+                w.WriteStartArray(InputBindings.Name(a));
+                foreach (var x in list) w.WriteStringValue(name(x));
+                w.WriteEndArray();
+            }
+            w.WriteEndObject();
+        });
 
     /// <summary>The player's part as the game's service holds it, with the bindings loaded.</summary>
     public PlayerSettings ToPlayer(InputBindings bindings, List<string> bad)
@@ -163,7 +157,7 @@ public sealed partial class Settings
     /// </summary>
     public void Save(string path)
     {
-        string tmp = path + ".tmp";
+        string tmp = $"{path}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";
         try
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));

@@ -58,6 +58,8 @@ internal sealed class DeviceInput : IInputSource
         {
             if (input.KeyPressedCode == 0) input.KeyPressedCode = k;
             if (Raylib.IsKeyDown((KeyboardKey)k)) continue;
+            if (k == InputBindings.KeyF11 || alt && IsEnter(k)) fullscreenTap = true;
+            if (k == InputBindings.KeyF12) screenshotTap = true;
             if (k == InputBindings.KeyTab) input.Tap(shift ? GameAction.NavPrevious : GameAction.NavNext);
             else if (k == InputBindings.KeyUp) input.Tap(GameAction.NavUp);
             else if (k == InputBindings.KeyDown) input.Tap(GameAction.NavDown);
@@ -105,6 +107,24 @@ internal sealed class DeviceInput : IInputSource
             reportedNoQueue = true;
             runtime.Log.Log($"Quick mouse clicks are read from the held state only ({MouseClickQueue.Problem}).");
         }
+    }
+
+    private bool fullscreenTap, screenshotTap;
+
+    /// <summary>F11 (or Alt+Enter) was tapped too quickly to be seen held; reading it clears it.</summary>
+    public bool TakeFullscreenTap()
+    {
+        bool t = fullscreenTap;
+        fullscreenTap = false;
+        return t;
+    }
+
+    /// <summary>F12 was tapped too quickly to be seen held; reading it clears it.</summary>
+    public bool TakeScreenshotTap()
+    {
+        bool t = screenshotTap;
+        screenshotTap = false;
+        return t;
     }
 
     private static bool IsEnter(int k) => k is InputBindings.KeyEnter or InputBindings.KeyPadEnter;

@@ -13,16 +13,22 @@ namespace Furrow.Platform;
 public sealed class DesktopHostBridge : HostBridge
 {
     private readonly IReadOnlyDictionary<string, string> links;
-    private readonly ServicePages? pages;
+    private readonly ServicePages pages;
+    private readonly bool openPages;
 
     /// <param name="channel">The channel "Version" is answered with ("Other" when blank).</param>
     /// <param name="links">Page addresses by name: "support", "moreGames", "privacy".</param>
-    /// <param name="pages">Opens checked pages; null logs what would have opened (runs without a desktop).</param>
-    public DesktopHostBridge(string channel, IReadOnlyDictionary<string, string> links, ServicePages? pages)
+    /// <param name="pages">Checks and opens pages.</param>
+    /// <param name="openPages">
+    /// False where there is no desktop (headless runs): links are checked the same way, and what
+    /// would have opened is only logged.
+    /// </param>
+    public DesktopHostBridge(string channel, IReadOnlyDictionary<string, string> links, ServicePages pages, bool openPages = true)
     {
         Channel = string.IsNullOrWhiteSpace(channel) ? "Other" : channel.Trim();
         this.links = links;
         this.pages = pages;
+        this.openPages = openPages;
     }
 
     protected override void Handle(string method)
@@ -78,12 +84,13 @@ public sealed class DesktopHostBridge : HostBridge
     private void Open(string link)
     {
         var log = BoundRuntime?.Log;
-        if (pages is null)
+        if (!openPages)
         {
-            log?.Log($"Would open {link} (no desktop to open it on).");
+            if (pages.TryResolve(link, out var address, out var reason)) log?.Log($"Would open {ServicePages.Quote(address)} (no desktop to open it on).");
+            else log?.Warning($"Refused to open '{ServicePages.Quote(link)}': {reason}.");
             return;
         }
-        if (pages.TryOpen(link, out var error)) log?.Log($"Opened {link} in the browser.");
+        if (pages.TryOpen(link, out var error)) log?.Log($"Opened {ServicePages.Quote(link)} in the browser.");
         else log?.Warning(error);
     }
 }

@@ -33,9 +33,9 @@ public static class DesktopServices
         ArgumentNullException.ThrowIfNull(config);
 
         bool open = config.OpenPages ?? config.SetClipboard is not null;
-        var pages = open ? new ServicePages(config.AssetsDir, config.Launch) : null;
+        var pages = new ServicePages(config.AssetsDir, config.Launch);
         runtime.TryService<HostBridge>()?.Unbind();
-        var bridge = new DesktopHostBridge(config.Channel, config.Links, pages);
+        var bridge = new DesktopHostBridge(config.Channel, config.Links, pages, open);
         bridge.Bind(runtime);
         runtime.SetService<HostBridge>(bridge);
 

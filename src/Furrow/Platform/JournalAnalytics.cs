@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Furrow.Engine;
+using Furrow.Hosting;
 using Furrow.Game.Services;
 
 namespace Furrow.Platform;
@@ -33,6 +34,8 @@ public sealed class JournalAnalytics : Analytics
         try
         {
             if (Path.GetDirectoryName(Path.GetFullPath(path)) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            // Opening a pipe for appending would wait for a reader forever.
+            if (SystemFiles.Instance.KindOf(path) is not (EntryKind.Missing or EntryKind.RegularFile)) throw new IOException("it is not a regular file");
             File.AppendAllText(path, Line(e, now()) + "\n", new UTF8Encoding(false));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Furrow.Hosting;
 
 namespace Furrow.Platform;
 
@@ -7,10 +8,14 @@ namespace Furrow.Platform;
 /// http and https addresses, and files shipped with the game inside its assets folder (as a
 /// file: address or a path relative to that folder). The browser is started directly with the
 /// address as its one argument (xdg-open, open or explorer), never through a shell, so nothing
-/// in an address can run a command.
+/// in an address can run a command. A shipped file is judged by its real path, every link along
+/// it resolved, so a linked folder inside the assets cannot lead out of them.
 /// </summary>
 public sealed class ServicePages
 {
+    /// <summary>How much of a link a log line or an error quotes.</summary>
+    public const int QuotedChars = 200;
+
     private readonly string assetsDir;
     private readonly Action<ProcessStartInfo> launch;
 
@@ -57,7 +62,7 @@ public sealed class ServicePages
     {
         if (!TryResolve(link, out var address, out var reason))
         {
-            error = $"Refused to open '{link}': {reason}.";
+            error = $"Refused to open '{Quote(link)}': {reason}.";
             return false;
         }
         var psi = BrowserCommand(address);
@@ -67,7 +72,7 @@ public sealed class ServicePages
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            error = $"Could not start the browser ({psi.FileName}) for {address}: {e.Message}";
+            error = $"Could not start the browser ({psi.FileName}) for {Quote(address)}: {e.Message}";
             return false;
         }
         error = "";
@@ -93,11 +98,10 @@ public sealed class ServicePages
             reason = "the path is not valid";
             return false;
         }
-        if (!IsInsideAssets(full)) { reason = "the file is not one shipped with the game"; return false; }
+        if (!IsInside(full, assetsDir)) { reason = "the file is not one shipped with the game"; return false; }
         if (!File.Exists(full)) { reason = "the file does not exist"; return false; }
-        // A link inside the folder must not lead out of it.
-        var target = new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true);
-        if (target is not null && !IsInsideAssets(Path.GetFullPath(target.FullName)))
+        // No link, of the file or of a folder on the way to it, may lead out of the assets.
+        if (!IsInside(PathChecks.RealPath(full), PathChecks.RealPath(assetsDir)))
         {
             reason = "the file links outside the game's files";
             return false;
@@ -107,10 +111,13 @@ public sealed class ServicePages
         return true;
     }
 
-    private bool IsInsideAssets(string full)
+    /// <summary>A link as log lines and errors quote it.</summary>
+    public static string Quote(string? link) => Quoting.Excerpt(link ?? "", QuotedChars);
+
+    private static bool IsInside(string full, string folder)
     {
         var cmp = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
-        string root = assetsDir.EndsWith(Path.DirectorySeparatorChar) ? assetsDir : assetsDir + Path.DirectorySeparatorChar;
+        string root = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
         return full.StartsWith(root, cmp);
     }
 

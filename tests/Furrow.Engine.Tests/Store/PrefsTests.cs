@@ -49,7 +49,7 @@ public sealed class PrefsTests : IDisposable
         Assert.Equal(0, again.GetInt("Truck"));
         Assert.Equal("a \"b\" \\ 关卡 ", again.GetString("Quote"));
         Assert.Empty(log.Entries);
-        Assert.False(File.Exists(File1 + ".tmp"));
+        Assert.False(File.Exists(again.TempPath));
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public sealed class PrefsTests : IDisposable
         var p = new FilePrefs(File1, log);
         p.SetInt("LevelNumber", 1);
         // A folder in the way of the temporary file makes every write fail, whoever runs the test.
-        var block = Directory.CreateDirectory(File1 + ".tmp");
+        var block = Directory.CreateDirectory(p.TempPath);
         p.SetInt("LevelNumber", 2);
         p.SetInt("LevelUnlocked", 3);
         p.Flush();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 using Furrow.Vehicles;
@@ -31,7 +32,7 @@ internal sealed class HaulRig
         Furrow.Game.Tests.Level.GameplayFixture.ResetStatics();
         LevelCompleteManager.ins = null;
         Rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
-        Rt.Prefs.SetInt("LevelNumber", level);
+        Rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
         // A latch of its own: the one-outcome latch is a static, and an earlier test's may have ended.
         Rt.CreateObject("LevelController").AddComponent<LevelOutcome>();
 

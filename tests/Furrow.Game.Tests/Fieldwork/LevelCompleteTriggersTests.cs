@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 using Furrow.Game.Services;
@@ -157,7 +158,7 @@ public sealed class LevelCompleteTriggersTests
         Assert.True(z.LevelComp.ActiveSelf);
         Assert.False(z.nextBtn.ActiveSelf);
         Assert.Equal(15, rig.Rt.Prefs.GetInt("LevelUnlocked"));
-        Assert.Equal(15, rig.Rt.Prefs.GetInt("LevelNumber"));
+        Assert.Equal(15, rig.Rt.Prefs.GetInt(PrefKeys.LevelNumber));
 
         rig.Rt.Advance(3.5);
         Assert.True(z.LevelComp.ActiveSelf);

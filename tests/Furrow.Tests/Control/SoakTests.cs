@@ -69,6 +69,7 @@ public sealed class SoakTests
                     else Assert.True(rt.Clock.UnscaledTime - fadeSince < LongestFade, $"{where}: the fade has been up since {fadeSince:0.0} s");
                 }
                 session.Finish(null);
+                Assert.False(rt.Host.QuitRequested, $"{where}: the game quit after {rt.Clock.UnscaledTime:0} s");
                 Assert.Empty(rt.Errors);
                 Assert.Empty(session.ScriptErrors);
                 Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);

@@ -22,6 +22,10 @@ public sealed class DesktopAdapterTests : IDisposable
         Directory.CreateDirectory(Path.Combine(assets, "pages"));
         File.WriteAllText(Path.Combine(assets, "pages", "privacy.html"), "<p>privacy</p>");
         File.WriteAllText(Path.Combine(dir, "secret.txt"), "not shipped");
+        // A folder inside the assets that is a link to one outside them.
+        Directory.CreateDirectory(Path.Combine(dir, "outside"));
+        File.WriteAllText(Path.Combine(dir, "outside", "secret.html"), "not shipped either");
+        Directory.CreateSymbolicLink(Path.Combine(assets, "linked"), Path.Combine(dir, "outside"));
     }
 
     public void Dispose() => temp.Dispose();
@@ -38,6 +42,8 @@ public sealed class DesktopAdapterTests : IDisposable
     [InlineData("../secret.txt", null)]
     [InlineData("pages/../../secret.txt", null)]
     [InlineData("pages/missing.html", null)]
+    [InlineData("linked/secret.html", null)]
+    [InlineData("file://ASSETS/linked/secret.html", null)]
     [InlineData("$(touch /tmp/x); echo", null)]
     [InlineData("https://furrow.example/\nrm", null)]
     [InlineData("", null)]
@@ -132,13 +138,19 @@ public sealed class DesktopAdapterTests : IDisposable
     }
 
     [Fact]
-    public void HostBridge_WithoutADesktopOnlyLogsThePage()
+    public void HostBridge_WithoutADesktopOnlyLogsThePage_AfterTheSameChecks()
     {
         var rt = new Runtime();
-        DesktopServices.Install(rt, Config() with { SetClipboard = null, OpenPages = null });
+        string longLink = "https://furrow.example/" + new string('a', 5000);
+        var links = new Dictionary<string, string> { ["moreGames"] = "https://furrow.example/games", ["privacy"] = "linked/secret.html", ["support"] = longLink };
+        DesktopServices.Install(rt, Config() with { SetClipboard = null, OpenPages = null, Links = links });
         rt.Service<HostBridge>().Call("MoreGame");
+        rt.Service<HostBridge>().Call("YinSiXieYi");
+        rt.Service<HostBridge>().Call("KeFu");
         Assert.Empty(launched);
         Assert.Contains(rt.Log.Entries, e => e.Text.Contains("Would open https://furrow.example/games"));
+        Assert.Contains(rt.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("Refused to open 'linked/secret.html': the file links outside"));
+        Assert.All(rt.Log.Entries, e => Assert.True(e.Text.Length < 300, $"a log line of {e.Text.Length} characters"));
     }
 
     [Fact]

@@ -117,7 +117,7 @@ internal static class GameplayPanels
             TextStyle.Body.In(UiKit.Ink) with { Bold = true });
         var body = UiKit.Label(card, "Instructions", "", InstructionLayout.Instructions, TextStyle.Body);
         body.MiddleAligned = false;
-        UiKit.Button(card, "CloseInstructions", "Back to the pause menu", () => panel.SetActive(false), InstructionLayout.Ok, ButtonStyle.Primary, isDefault: true);
+        UiKit.Button(card, "CloseInstructions", "Close", () => panel.SetActive(false), InstructionLayout.Ok, ButtonStyle.Primary, isDefault: true);
         var words = panel.AddComponent<LevelInstructionsAgain>();
         (words.Controller, words.Level, words.Title, words.Goal, words.Body) = (c, level, title, goal, body);
         return panel.Inactive();

@@ -25,10 +25,16 @@ internal static class ThresherPrefab
 
     /// <summary>Where the thresher camera moves for the baling, and what the farmers' camera sees.</summary>
     private static readonly Vector3 BalingEye = new(124f, 5.2f, 104f);
-    private static readonly Vector3 CrowdSpot = new(131f, 0f, 112.5f);
+    private static readonly Vector3 CrowdSpot = new(138.5f, 0f, 114f);
     private static readonly Vector3 CrowdEye = new(123.5f, 3.6f, 102f);
 
     private const float WalkSeconds = 10f;
+
+    /// <summary>How far the thresher camera comes in from the yard's camera spot toward what it looks at.</summary>
+    private const float CameraCloser = 0.25f;
+
+    /// <summary>What the thresher camera looks at: a little short of the yard's aim point, so the heaps stay in the picture.</summary>
+    private static readonly Vector3 CameraLooksAt = MapLayout.ThresherCameraTarget + new Vector3(-1.5f, -0.6f, -2.5f);
 
     public static ThresherControl Build(Runtime rt, Cutter c)
     {
@@ -204,9 +210,10 @@ internal static class ThresherPrefab
 
     private static (GameObject Camera, Animator Move) ThresherCamera(GameObject yard)
     {
-        var eye = MapLayout.ThresherCamera;
+        // Part of the way in from the yard's camera spot, so the worker and his armful read clearly.
+        var eye = Vector3.Lerp(MapLayout.ThresherCamera, MapLayout.ThresherCameraTarget, CameraCloser);
         var cam = yard.CreateChild("Camera2");
-        var start = MathX.ToEuler(MathX.LookRotation(MapLayout.ThresherCameraTarget - eye));
+        var start = MathX.ToEuler(MathX.LookRotation(CameraLooksAt - eye));
         var baleMiddle = MapLayout.BaleSpots[1] + new Vector3(0f, 0.7f, 0f);
         var end = MathX.ToEuler(MathX.LookRotation(baleMiddle - BalingEye));
         cam.Transform.LocalPosition = eye;
@@ -226,7 +233,7 @@ internal static class ThresherPrefab
     /// <summary>The farmers cheering by the bales, with the camera that shows them once the thresher camera goes.</summary>
     private static GameObject Farmers(GameObject yard)
     {
-        var crowd = yard.CreateChild("Farmers").Place(CrowdSpot, 200f);
+        var crowd = yard.CreateChild("Farmers").Place(CrowdSpot, Heading(CrowdSpot, CrowdEye));
         for (int k = 0; k < 4; k++)
         {
             var spot = new Vector3((k - 1.5f) * 1.1f, 0f, (k % 2) * 0.5f);
@@ -238,7 +245,9 @@ internal static class ThresherPrefab
         }
         var view = yard.CreateChild("FarmersCamera");
         view.Transform.LocalPosition = CrowdEye;
-        view.Transform.LocalRotation = MathX.LookRotation(CrowdSpot + new Vector3(0f, 1.2f, 2f) - CrowdEye);
+        // The bales and the farmers beside them, all in the picture.
+        var between = (CrowdSpot + MapLayout.BaleSpots[1]) * 0.5f + new Vector3(0f, 1.0f, 0f);
+        view.Transform.LocalRotation = MathX.LookRotation(between - CrowdEye);
         var lens = view.AddComponent<Engine.Camera>();
         lens.Depth = 3f;
         lens.FieldOfView = 55f;

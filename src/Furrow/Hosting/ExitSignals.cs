@@ -1,0 +1,44 @@
+using System.Runtime.InteropServices;
+
+namespace Furrow.Hosting;
+
+/// <summary>
+/// Turns Ctrl+C, SIGTERM and SIGHUP (a closed terminal, a session logging out, `kill`) into a
+/// request to quit that the frame loop reads, so the run ends the usual way: progress flushed,
+/// report written, exit code 0. Signals belong to the process, so the latch does too: a signal that
+/// arrives while the run is still starting (listened for from the entry point on) is seen by the loop.
+/// </summary>
+public sealed class ExitSignals : IDisposable
+{
+    private readonly List<PosixSignalRegistration> registrations = new();
+    private static volatile bool requested;
+
+    /// <param name="onSignal">Also called when a signal arrives (on another thread), to wake anything that waits.</param>
+    public ExitSignals(Action? onSignal = null)
+    {
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, ctx =>
+                {
+                    ctx.Cancel = true;
+                    requested = true;
+                    onSignal?.Invoke();
+                }));
+            }
+            catch (PlatformNotSupportedException) { } // SIGHUP has no meaning on Windows
+        }
+    }
+
+    /// <summary>True once one of the signals arrived in this process.</summary>
+    public bool Requested => requested;
+
+    /// <summary>The same, for a loop that does not own a listener (the entry point keeps one for the whole run).</summary>
+    public static bool Arrived => requested;
+
+    public void Dispose()
+    {
+        foreach (var r in registrations) r.Dispose();
+    }
+}

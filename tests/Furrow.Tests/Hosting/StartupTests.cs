@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Furrow.Cli;
+using Furrow.Hosting;
+
+namespace Furrow.Tests.Hosting;
+
+/// <summary>
+/// How a run starts and ends when the machine is unhelpful: no display, a data folder another game
+/// holds, folders that cannot be made, signals, a report that cannot be written.
+/// </summary>
+[Collection(HeadlessCollection.Name)]
+public sealed class StartupTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "furrow-startup-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (IOException) { }
+        try { File.Delete(dir + ".file"); }
+        catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("DISPLAY unset")]
+    [InlineData("DISPLAY=:999")]
+    [InlineData("an X server without GLX")]
+    public void WithoutAUsableDisplay_TheWindowRefusesWithExitTwo_BeforeMakingAnyFolder(string display)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display == "DISPLAY=:999" ? ":999" : null };
+        string[] args = ["--data-dir", dir, "--quit-after", "1"];
+        (int Exit, string Stdout, string Stderr) run;
+        if (display == "an X server without GLX")
+        {
+            string? xvfbRun = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+            if (xvfbRun is null) return; // the window tests say how to install it
+            run = GameProcess.Run(args, null, xvfbRun, ["-a", "-s", "-screen 0 640x480x24 -extension GLX"]);
+        }
+        else run = GameProcess.Run(args, env);
+
+        Assert.True(run.Exit == 2, $"exit {run.Exit}: {run.Stderr}");
+        Assert.Contains("no display; use --headless for a run without a window", run.Stderr);
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [Fact]
+    public void ASettingsHomeThatIsAFile_IsRefusedWithExitTwo_NamingTheFolder()
+    {
+        string file = dir + ".file";
+        File.WriteAllText(file, "not a folder");
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = file, ["XDG_DATA_HOME"] = dir, ["XDG_STATE_HOME"] = dir };
+        var run = GameProcess.Run(["--headless", "--quit-after", "0"], env);
+        Assert.Equal(2, run.Exit);
+        Assert.Equal($"Furrow: cannot use the settings folder {file}/furrow: {file} is not a folder", run.Stderr.Trim());
+
+        var folders = DataFolders.Resolve(k => env.GetValueOrDefault(k), PlatformKind.Unix, "/home/p");
+        Assert.Contains($"{file} is not a folder", folders.Check());
+    }
+
+    [Fact]
+    public void ASecondGameOnTheSameDataFolder_IsRefusedWithExitTwo()
+    {
+        Directory.CreateDirectory(dir);
+        using (var held = DataFolderLock.TryTake(dir, out string error))
+        {
+            Assert.NotNull(held);
+            Assert.Null(DataFolderLock.TryTake(dir, out error));
+            Assert.StartsWith(DataFolderLock.AlreadyRunning, error, StringComparison.Ordinal);
+
+            var err = new StringWriter();
+            var old = Console.Error;
+            Console.SetError(err);
+            try { Assert.Equal(2, Program.Main(["--headless", "--data-dir", dir, "--quit-after", "0"])); }
+            finally { Console.SetError(old); }
+            Assert.Contains("Furrow is already running with this data folder", err.ToString());
+        }
+        using var again = DataFolderLock.TryTake(dir, out _);
+        Assert.NotNull(again); // let go with its holder
+    }
+
+    /// <summary>
+    /// A headless game runs until it is signalled; meanwhile its lock keeps another process out of its
+    /// folder; each signal ends the run as a quit does: exit 0, progress saved, report written.
+    /// </summary>
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    [InlineData("INT")]
+    public async Task ASignal_EndsTheRunWithItsReport_AndTheLockHoldsAcrossProcesses(string signal)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(dir);
+        string report = Path.Combine(dir, "report.json");
+        using var game = Process.Start(GameProcess.StartInfo(["--headless", "--data-dir", dir, "--report", report]))!;
+        var stderr = game.StandardError.ReadToEndAsync();
+        _ = game.StandardOutput.ReadToEndAsync();
+        // The session writes the default settings as it starts, after the lock is taken.
+        string settings = DataFolders.Under(dir).SettingsFile;
+        var until = DateTime.UtcNow.AddSeconds(30);
+        while (DateTime.UtcNow < until && !game.HasExited && !File.Exists(settings)) Thread.Sleep(20);
+        Assert.False(game.HasExited, "the game ended before it was signalled");
+        Assert.Null(DataFolderLock.TryTake(dir, out string error));
+        Assert.StartsWith(DataFolderLock.AlreadyRunning, error, StringComparison.Ordinal);
+
+        using (var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        await game.WaitForExitAsync(timeout.Token);
+        string said = await stderr;
+        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {said}");
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(JsonValueKind.Number, r.GetProperty("frames").ValueKind); // however early the signal came
+    }
+
+    /// <summary>
+    /// Pipes in place of the settings and the store (opening one would wait forever for a writer),
+    /// and a store with a byte that is not UTF-8: the run starts, the backup and the defaults load.
+    /// </summary>
+    [Theory]
+    [InlineData("pipes")]
+    [InlineData("not UTF-8")]
+    public void DamagedFilesInTheDataFolder_NeverStopTheStart(string damage)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(dir);
+        var folders = DataFolders.Under(dir);
+        var good = new Furrow.Engine.FilePrefs(folders.ProgressFile);
+        good.SetInt("LevelNumber", 6);
+        good.SetInt("LevelNumber", 7); // the backup holds 6
+        if (damage == "pipes")
+        {
+            File.Delete(folders.ProgressFile);
+            foreach (var f in new[] { folders.ProgressFile, folders.SettingsFile })
+                using (var mk = Process.Start("mkfifo", [f])) mk.WaitForExit();
+        }
+        else File.WriteAllBytes(folders.ProgressFile, [.. "{\"LevelNumber\": 7, \"VersionNum\": \"Oth"u8, 0xe5, .. "r\"}"u8]);
+        string report = Path.Combine(dir, "report.json");
+
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", dir, "--quit-after", "0.2", "--report", report]));
+
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(damage == "pipes" ? 6 : 7, r.GetProperty("prefs").GetProperty("LevelNumber").GetInt32());
+        Assert.True(File.Exists(folders.ProgressFile + ".corrupt"));
+        Assert.Single(r.GetProperty("log").EnumerateArray(), e => e.GetString()!.StartsWith("Preferences file", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AReportThatCannotBeWrittenAtTheEnd_SaysSo_AndExitsNonZero()
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        int exit;
+        // Past the command line's checks, as when the place went away during the run.
+        try { exit = HeadlessHost.Run(new LaunchOptions { Headless = true, DataDir = dir, QuitAfter = 0.1, ReportPath = "/dev/full" }); }
+        finally { Console.SetError(old); }
+        Assert.Equal(1, exit);
+        Assert.Contains("could not write the report /dev/full", err.ToString());
+    }
+}
