@@ -33,7 +33,6 @@ public static class CropRig
             Tool.CutterBar => Mounted<TractorCutterAnim>(c.TractorCutter),
             _ => c.Harvester.GetComponentInChildren<ParticleSystemCutter>()!,
         };
-        EnsureCompletionController(rt);
         rt.Step(GameplayFixture.Frame);
         return (rt, b);
     }
@@ -42,14 +41,6 @@ public static class CropRig
     {
         implement.SetActive(true);
         return implement.GetComponent<T>()!;
-    }
-
-    // The completion controller hides the HUD through its instance; rigs without one get a stand-in.
-    private static void EnsureCompletionController(Runtime rt)
-    {
-        if (rt.FindObjectOfType<LevelCompleteManager>(includeInactive: true) is not null) return;
-        var m = rt.CreateObject("LevelCompleteManager").AddComponent<LevelCompleteManager>();
-        m.ui = rt.Find("HUD")!;
     }
 
     /// <summary>Sets the tool to work, as its button would.</summary>

@@ -16,8 +16,6 @@ public sealed class ThresherTests
     {
         var rt = GameplayFixture.Open(9);
         rt.Click("InstructionOk");
-        if (rt.FindObjectOfType<LevelCompleteManager>(includeInactive: true) is null)
-            rt.CreateObject("LevelCompleteManager").AddComponent<LevelCompleteManager>().ui = rt.Find("HUD")!;
         rt.Step(GameplayFixture.Frame);
         return (rt, rt.FindObjectOfType<ThresherControl>(includeInactive: true)!);
     }
@@ -172,8 +170,6 @@ public sealed class ThresherTests
         rt.Scenes.LoadNow(GameScenes.Gameplay);
         rt.Step(GameplayFixture.Frame);
         rt.Click("InstructionOk");
-        if (rt.FindObjectOfType<LevelCompleteManager>(includeInactive: true) is null)
-            rt.CreateObject("LevelCompleteManager").AddComponent<LevelCompleteManager>().ui = rt.Find("HUD")!;
         rt.Step(GameplayFixture.Frame);
         var t = rt.FindObjectOfType<ThresherControl>(includeInactive: true)!;
         Park(rt);

@@ -26,11 +26,8 @@ internal static class CropPrefabs
     /// <summary>How far the tractor's cutter bar rides above its working height until it is lowered.</summary>
     private const float CutterLift = 0.55f;
 
-    public static void Build(Runtime rt, Cutter c, GameObject hud)
+    public static void Build(Runtime rt, Cutter c)
     {
-        // Interim, until the scene carries its completion controller: the tools reach the HUD through it.
-        if (rt.FindObjectOfType<LevelCompleteManager>(includeInactive: true) is null)
-            c.GameObject.AddComponent<LevelCompleteManager>().ui = hud;
         var progress = c.Slider[0].GetComponent<Slider>()!;
         var tractorCrowd = Crowd(c.Tractor, new Vector3(4.2f, 0f, 1.5f), new Vector3(9f, 3.2f, 10f));
         var combineCrowd = Crowd(c.Harvester, new Vector3(5.2f, 0f, 3.5f), new Vector3(12f, 4.5f, 14f));

@@ -20,7 +20,8 @@ internal static class GameplayHud
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) SteeringButton = (new(1, 0), new(-24, 104), new(236, 52));
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) ArrowSwitch = (new(1, 0), new(-24, 172), new(236, 84));
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) ProgressCard = (new(0.5f, 1), new(0, -22), new(480, 64));
-    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) OperationButton = (new(1, 1), new(-24, -110), new(250, 72));
+    // Above the minimap in the bottom-right corner, which would otherwise cover it.
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) OperationButton = (new(1, 1), new(-24, -24 - MinimapPrefab.Size - 16), new(250, 72));
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) HintCard = (new(0.5f, 0), new(0, 108), new(460, 52));
 
     /// <summary>The operation buttons by index: what each does in the levels that offer it.</summary>
