@@ -167,7 +167,11 @@ internal static class HaulingPrefabs
     private static void GrainTransfer(Runtime rt, Cutter c, LevelCompleteTriggers delivery, GameObject fade, Loads loads)
     {
         var z = Zone(c, c.Level3Trigger, delivery, fade, loads);
-        Widen(c.Level3Trigger);
+        // A narrow strip just east of the spout: a trailer drawn in from the west, as the route
+        // brings it, stops with its bed under the pipe (the tractor's mark lies past the strip).
+        var strip = c.Level3Trigger.GetComponent<BoxCollider>()!;
+        strip.Size = new Vector3(2.4f, 3f, 6f);
+        strip.Center = new Vector3(MapLayout.CombineUnloadZone.X - c.Level3Trigger.Transform.Position.X + 3.1f, 1.5f, 0f);
         var pipe = c.Harvester.Transform.Find("Pipe")!;
         z.Anim = pipe.GameObject.AddComponent<Animator>();
         z.Anim.AddTransition("Activate", new AnimationClip("PipeOut", false,
@@ -187,11 +191,14 @@ internal static class HaulingPrefabs
         pit.Cam = ViewCamera(group, "PitCam", PitEye, MapLayout.GrainPit + new Vector3(0f, 1f, 2f));
         pit.AnimWheat = loads.GrainAnim;
 
-        var grate = group.CreateChild("PitGrate").Place(MapLayout.GrainPit + new Vector3(0f, 0.12f, -MapLayout.GrainPitSize.Z * 0.5f))
-            .Draw(FarmMeshes.GrainPitGrate);
+        // The pit's cover slides off to the east as the trailer tips, out of the camera's way.
+        var at = MapLayout.GrainPit + new Vector3(0f, 0.12f, -MapLayout.GrainPitSize.Z * 0.5f);
+        var grate = group.CreateChild("PitGrate").Place(at).Draw(FarmMeshes.GrainPitGrate);
         pit.Anim = grate.AddComponent<Animator>();
+        var shut = new Vector4(at.X, at.Y, at.Z, 0f);
         pit.Anim.AddTransition("Trigger", new AnimationClip("GrateOpen", false,
-            new AnimationTrack { Target = grate.Transform, Drives = AnimationTrack.Property.LocalEuler, Duration = 2.5f, From = Vector4.Zero, To = new(-70f, 0f, 0f, 0f) }));
+            new AnimationTrack { Target = grate.Transform, Drives = AnimationTrack.Property.LocalPosition, Duration = 2.5f, From = shut,
+                To = shut + new Vector4(MapLayout.GrainPitSize.X, 0f, 0f, 0f) }));
 
         // The grain leaves the trailer's tail, just north of the grate's middle.
         var stream = group.CreateChild("Particles").Place(MapLayout.GrainPit + new Vector3(0f, 2.2f, 0.4f));
