@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Core;
 
 namespace Furrow.Game.Level;
 
@@ -17,7 +18,7 @@ public sealed class FinalLevelPanel : Behaviour
 
     protected override void OnEnable()
     {
-        if (Runtime.Prefs.GetInt("LevelNumber") < LastLevel) return;
+        if (Runtime.Prefs.GetInt(PrefKeys.LevelNumber) < LastLevel) return;
         NextButton.SetActive(false);
         RestartButton.IsDefault = true;
         Message.Value = "You have finished all 15 levels. Well farmed!";

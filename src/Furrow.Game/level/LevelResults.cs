@@ -1,5 +1,6 @@
 using System.Globalization;
 using Furrow.Engine;
+using Furrow.Game.Core;
 using Furrow.Game.Content;
 
 namespace Furrow.Game.Level;
@@ -74,7 +75,7 @@ public sealed class CompletionResults : Behaviour
 
     protected override void OnEnable()
     {
-        int level = Runtime.Prefs.GetInt("LevelNumber");
+        int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         var info = Content.Levels.Of(level);
         var c = Cutter.ins;
         if (info is null || c is null || !c.IsAlive)
