@@ -106,6 +106,18 @@ public sealed class CheckpointController11 : Behaviour
     /// </summary>
     public bool Open(GameObject zone)
     {
+        if (SkipTo(zone)) return true;
+        Arrow.GameObject.SetActive(true);
+        Arrow.Target = zone.Transform;
+        return false;
+    }
+
+    /// <summary>
+    /// The player has got to <paramref name="zone"/> by a way of their own: if a step still to come
+    /// stands on it, the route moves straight to that step. False, and nothing changes, if none does.
+    /// </summary>
+    public bool SkipTo(GameObject zone)
+    {
         ArgumentNullException.ThrowIfNull(zone);
         var at = zone.Transform.Position;
         int from = Finished ? CheckpointsList.Length : CheckpointId;
@@ -114,12 +126,17 @@ public sealed class CheckpointController11 : Behaviour
             var p = CheckpointsList[k].Transform.Position;
             float dx = p.X - at.X, dz = p.Z - at.Z;
             if (dx * dx + dz * dz > ZoneMatchDistance * ZoneMatchDistance) continue;
+            if (k == CheckpointId && ReferenceEquals(CurrentCheckpoint, CheckpointsList[k]))
+            {
+                // Already there: only the arrow may have been lent to another zone meanwhile.
+                Arrow.GameObject.SetActive(true);
+                Arrow.Target = CurrentCheckpoint!.Transform;
+                return true;
+            }
             CheckpointId = k;
             SetCurrentCheckpoint(CheckpointsList[k]);
             return true;
         }
-        Arrow.GameObject.SetActive(true);
-        Arrow.Target = zone.Transform;
         return false;
     }
 }

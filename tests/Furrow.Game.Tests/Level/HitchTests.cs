@@ -144,6 +144,24 @@ public sealed class HitchTests
     }
 
     [Fact]
+    public void DrivingOntoTheFieldByAnotherWay_TakesTheRouteStraightToTheField()
+    {
+        var rt = GameplayFixture.Open(2);
+        var route = CheckpointController11.Active!;
+        var rig = HitchRig.Create(rt, HitchRig.Away);
+        rt.Advance(0.1);
+        rig.Transform.Position = Levels.HitchPoint(1);
+        rt.Advance(1.2);
+        Assert.Equal(1, route.CurrentIndex);
+        rig.Transform.Position = new Vector3(140f, 0f, 20f);
+        rt.Advance(0.2);
+        Assert.Equal(route.CheckpointsList.Length - 1, route.CurrentIndex);
+        Assert.Equal(GuideKind.TaskZone, route.Current!.GetComponent<GuideTarget>()!.Kind);
+        Assert.True(route.Arrow.GameObject.ActiveSelf);
+        Assert.Same(route.Current.Transform, route.Arrow.Target);
+    }
+
+    [Fact]
     public void Detach_PutsBackWhatStands_AndSkipsWhatTheLevelRemoved()
     {
         var rt = GameplayFixture.Open(1);

@@ -53,8 +53,13 @@ internal static class FieldPrefabs
     {
         var min = MapLayout.FieldAPlotOrigin(0);
         var max = MapLayout.FieldAPlotOrigin(MapLayout.FieldAPlotCount - 1) + MapLayout.FieldAPlotSize;
-        var o = fieldA.CreateChild("FieldArea");
+        // It stands in the field's middle, where the route's last step is, and notices a vehicle
+        // driving onto the field by a way of its own.
+        var middle = (min + max) * 0.5f;
+        var o = fieldA.CreateChild("FieldArea").Place(middle);
         o.AddComponent<TaskArea>().Corners = [new(min.X, min.Z), new(max.X, min.Z), new(max.X, max.Z), new(min.X, max.Z)];
+        o.Box(new Vector3(max.X - min.X, 3f, max.Z - min.Z), new Vector3(0f, 1.5f, 0f), trigger: true);
+        o.AddComponent<RouteShortcut>();
         return o.Inactive();
     }
 
