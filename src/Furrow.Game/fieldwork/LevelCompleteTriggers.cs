@@ -49,7 +49,7 @@ public sealed class LevelCompleteTriggers : Behaviour
     protected override void Start()
     {
         LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
-        LevelToBe = Runtime.Prefs.GetInt("LevelUnlocked");
+        LevelToBe = Runtime.Prefs.GetInt(PrefKeys.LevelUnlocked);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -136,7 +136,7 @@ public sealed class LevelCompleteTriggers : Behaviour
         LevelComp.SetActive(true);
         if (recorded) return;
         recorded = true;
-        if (LevelNumber >= LevelToBe) Runtime.Prefs.SetInt("LevelUnlocked", LevelNumber);
+        TaskEnding.RecordProgress(Runtime, LevelNumber, LevelToBe);
     }
 
     private void Freeze()

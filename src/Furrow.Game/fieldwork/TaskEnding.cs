@@ -17,10 +17,7 @@ internal static class TaskEnding
     public static void StopCountdown() => Cutter.runTimer = false;
 
     /// <summary>Records the level as completed unless a higher one already is (both read when the level began).</summary>
-    public static void RecordProgress(Runtime rt, int level, int unlocked)
-    {
-        if (level >= unlocked) rt.Prefs.SetInt(PrefKeys.LevelUnlocked, level);
-    }
+    public static void RecordProgress(Runtime rt, int level, int unlocked) => LevelCompleteManager.RecordProgress(rt, level, unlocked);
 
     /// <summary>Hides the in-level interface of the scene's completion controller.</summary>
     public static void HideInterface() => LevelCompleteManager.HideInterface();
