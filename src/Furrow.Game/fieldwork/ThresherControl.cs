@@ -80,7 +80,7 @@ public sealed class ThresherControl : Behaviour
     private void Park()
     {
         Arrow.SetActive(false);
-        LevelCompleteManager.HideInterface();
+        // The HUD stays up: the clock keeps running through the threshing and the player must see it.
         var controller = Tractor.GetComponent<VehicleController>();
         if (controller is not null) controller.Place(ThresherTransform.Position, ThresherTransform.Rotation);
         else

@@ -42,10 +42,12 @@ public sealed class ThresherTests
         Assert.True(t.Camera2.ActiveSelf);
         Assert.False(c.TractorCam.ActiveSelf);
         Assert.False(t.Arrow.ActiveSelf);
-        Assert.False(LevelCompleteManager.ins!.ui.ActiveSelf);
+        // The clock still runs, so the HUD that shows it stays up while the player threshes.
+        Assert.True(LevelCompleteManager.ins!.ui.ActiveInHierarchy);
+        Assert.True(Cutter.runTimer);
         Assert.True(t.Man.ActiveSelf && t.FloorWheet.ActiveSelf && t.ButtonWalk.ActiveSelf);
         Assert.False(t.GetComponent<BoxCollider>()!.Enabled);
-        // The buttons are on a canvas of their own: hiding the HUD leaves them usable.
+        // The buttons are on a canvas of their own, clickable over the HUD.
         Assert.True(t.ButtonWalk.GetComponent<Button>()!.IsUsable);
     }
 
