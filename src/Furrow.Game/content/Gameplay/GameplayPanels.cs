@@ -14,11 +14,12 @@ internal static class GameplayPanels
 
     private static class InstructionLayout
     {
-        public const float Width = 660, Height = 400;
+        // Tall enough for seven lines of text: the longest level's task, the garage swap and the keys.
+        public const float Width = 660, Height = 460;
         public static readonly UiSlot Level = new(Anchor.Top, 0, 30, 560, 26);
         public static readonly UiSlot Title = new(Anchor.Top, 0, 60, 600, 48);
         public static readonly UiSlot Goal = new(Anchor.Top, 0, 122, 320, 40);
-        public static readonly UiSlot Instructions = new(Anchor.Top, 0, 182, 580, 120);
+        public static readonly UiSlot Instructions = new(Anchor.Top, 0, 180, 580, 186);
         public static readonly UiSlot Ok = new(Anchor.Bottom, 0, -30, 260, 60);
     }
 
