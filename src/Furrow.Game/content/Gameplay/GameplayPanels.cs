@@ -56,8 +56,8 @@ internal static class GameplayPanels
 
     // ---- Panels --------------------------------------------------------------------------------
 
-    /// <summary>Builds the panels; returns the settings and help screens the pause panel opens.</summary>
-    public static SettingsScreens.Set Build(Runtime rt, Cutter c, GameObject hud)
+    /// <summary>Builds the panels; returns the settings and help screens and the instructions the pause panel opens.</summary>
+    public static (SettingsScreens.Set Screens, GameObject ReadAgain) Build(Runtime rt, Cutter c, GameObject hud)
     {
         var fade = UiKit.Canvas(rt, "ScreenFade", 5);
         c.ScreenFadeObj = UiKit.Cover(fade, "ScreenFadeObj", "Hitching…").Inactive();
@@ -78,7 +78,7 @@ internal static class GameplayPanels
         screens.Help.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
         readAgain = ReadAgainPanel(panels, c);
         c.DetachBtn = DetachButton(hud, c);
-        return screens;
+        return (screens, readAgain);
     }
 
     private static GameObject InstructionPanel(GameObject canvas, Cutter c, int index)
