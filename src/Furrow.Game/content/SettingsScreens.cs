@@ -171,13 +171,31 @@ public static class SettingsScreens
         $"Drive with {b.KeysText(GameAction.Throttle)}, {b.KeysText(GameAction.Reverse)}, {b.KeysText(GameAction.Left)} and {b.KeysText(GameAction.Right)}; " +
         $"{b.KeysText(GameAction.Brake)} brakes, {b.KeysText(GameAction.Camera)} changes the camera, {b.KeysText(GameAction.Pause)} pauses.";
 
+    /// <summary>
+    /// What drives an action on a gamepad: the triggers and the left stick work the driving
+    /// actions whatever buttons are bound, so they come first, then any bound buttons.
+    /// </summary>
+    public static string PadControls(InputBindings b, GameAction a)
+    {
+        string analog = a switch
+        {
+            GameAction.Throttle => "RT",
+            GameAction.Reverse => "LT",
+            GameAction.Left => "left stick",
+            GameAction.Right => "left stick",
+            _ => "",
+        };
+        if (analog.Length == 0) return b.PadText(a);
+        return b.PadOf(a).Count == 0 ? analog : $"{analog} / {b.PadText(a)}";
+    }
+
     /// <summary>The lines of the help screen's tables: one action a line with its keys or buttons.</summary>
     public static string Table(InputBindings b, bool pad)
     {
         var lines = new List<string>();
         foreach (var a in InputBindings.Rebindable)
-            lines.Add($"{InputBindings.ActionName(a)}:  {(pad ? b.PadText(a) : b.KeysText(a))}");
-        lines.Add(pad ? "Steer, drive:  left stick, RT, LT" : "Move between buttons:  arrows, Tab");
+            lines.Add($"{InputBindings.ActionName(a)}:  {(pad ? PadControls(b, a) : b.KeysText(a))}");
+        if (!pad) lines.Add("Move between buttons:  arrows, Tab");
         lines.Add(pad ? "Move between buttons:  D-pad, LB / RB" : "Full screen:  F11  ·  Screenshot:  F12");
         return string.Join('\n', lines);
     }

@@ -1,3 +1,4 @@
+using Furrow.Game.Content;
 using Furrow.Engine;
 using Furrow.Game.Level;
 using Furrow.Game.Services;
@@ -35,6 +36,22 @@ public sealed class SettingsScreenTests
         rt.Click("OpenHelp");
         Assert.Contains("Pause:  P", TextAt(rt, "Panels/HelpPanel/Card/KeyboardTable"));
         Assert.Contains("Confirm:  A", TextAt(rt, "Panels/HelpPanel/Card/PadTable"));
+    }
+
+    [Fact]
+    public void HelpPadTable_NamesTheTriggersAndStick_OnTheDrivingRows()
+    {
+        var b = new InputBindings();
+        var rows = SettingsScreens.Table(b, pad: true).Split('\n');
+        Assert.Contains("Drive forward:  RT", rows);
+        Assert.Contains("Reverse:  LT", rows);
+        Assert.Contains("Steer left:  left stick", rows);
+        Assert.Contains("Steer right:  left stick", rows);
+        Assert.DoesNotContain(rows, r => r.Contains("(none)"));
+
+        // A button bound on top of a trigger is shown beside it.
+        Assert.True(b.TryBindPad(GameAction.Throttle, PadButton.RB, out _));
+        Assert.Contains($"Drive forward:  RT / {InputBindings.PadName(PadButton.RB)}", SettingsScreens.Table(b, pad: true).Split('\n'));
     }
 
     [Fact]

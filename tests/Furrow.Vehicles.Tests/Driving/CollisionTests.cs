@@ -29,6 +29,37 @@ public class CollisionTests
         Rig.Run(rt, 2, _ => Assert.True(Vector3.Distance(resting, car.Transform.Position) < 1e-3f));
     }
 
+    [Theory]
+    [InlineData(0f, 0.6f)]    // a tree trunk met square on
+    [InlineData(0.7f, 0.6f)]  // met off the centre line
+    [InlineData(0f, 12f)]     // a long wall
+    [InlineData(1.2f, 1f)]    // a trunk caught by the nose's corner
+    [InlineData(-1.3f, 1f)]   // the other corner, only just overlapping
+    public void PressedAgainstASolid_ReverseBacksAwayPromptly_AndNeverPassesIt(float offset, float width)
+    {
+        var rt = new Runtime();
+        Rig.Ground(rt);
+        var car = Rig.Vehicle(rt);
+        var tree = Rig.Block(rt, new Vector3(offset, 2f, 25f), new Vector3(width, 4f, 0.6f), name: "Tree");
+        var body = car.GetComponent<BoxCollider>()!;
+        Rig.Hold(rt, GameAction.Throttle);
+        rt.AdvanceUntil(() => car.Blocked, 8, "the tractor reaching the tree");
+        // Held against it a while, steering this way and that, as a player would before giving up on W.
+        Rig.Hold(rt, GameAction.Left);
+        Rig.Run(rt, 1, _ => Assert.False(Rig.Overlapping(body, tree, 0.01f)));
+        Rig.Hold(rt, GameAction.Left, false);
+        Rig.Hold(rt, GameAction.Right);
+        Rig.Run(rt, 1, _ => Assert.False(Rig.Overlapping(body, tree, 0.01f)));
+        Rig.Hold(rt, GameAction.Right, false);
+        Rig.Hold(rt, GameAction.Throttle, false);
+        Rig.Hold(rt, GameAction.Reverse);
+        var pressed = car.Transform.Position;
+        Rig.Run(rt, 0.5, _ => Assert.False(Rig.Overlapping(body, tree, 0.01f)));
+        float away = pressed.Z - car.Transform.Position.Z;
+        Assert.True(away > 0.05f, $"backed {away} m in half a second, speed {car.Speed}");
+        Assert.True(car.Speed < -0.3f, $"reversing at {car.Speed} m/s");
+    }
+
     [Fact]
     public void MetAtAGlancingAngle_TheVehicleSlidesAlongTheWall()
     {
