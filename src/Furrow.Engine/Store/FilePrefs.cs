@@ -198,7 +198,7 @@ public sealed class FilePrefs : MemoryPrefs
             int checksums = 0;
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (!TryText(() => p.Name, out string name))
+                if (!JsonText.TryRead(() => p.Name, out string name))
                 {
                     bad.Add("a key that is not valid text");
                     continue;
@@ -206,7 +206,7 @@ public sealed class FilePrefs : MemoryPrefs
                 if (name == ChecksumKey)
                 {
                     checksums++;
-                    checksum = p.Value.ValueKind == JsonValueKind.String && TryText(p.Value.GetString, out string c) ? c : "";
+                    checksum = p.Value.ValueKind == JsonValueKind.String && JsonText.TryRead(p.Value.GetString, out string c) ? c : "";
                     continue;
                 }
                 if (IsDamagedChecksumName(name))
@@ -216,7 +216,7 @@ public sealed class FilePrefs : MemoryPrefs
                     case JsonValueKind.Number when p.Value.TryGetInt32(out int i):
                         entries.Add(new(name, i));
                         break;
-                    case JsonValueKind.String when TryText(p.Value.GetString, out string s):
+                    case JsonValueKind.String when JsonText.TryRead(p.Value.GetString, out string s):
                         entries.Add(new(name, s));
                         break;
                     case JsonValueKind.String:
@@ -255,20 +255,6 @@ public sealed class FilePrefs : MemoryPrefs
         }
     }
 
-    /// <summary>Decodes a JSON string, which fails on bytes that are not UTF-8 or on a lone surrogate escape.</summary>
-    private static bool TryText(Func<string?> get, out string text)
-    {
-        try
-        {
-            text = get() ?? "";
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            text = "";
-            return false;
-        }
-    }
 
     /// <summary>A key one character away from the checksum's name: the checksum's own name, damaged.</summary>
     private static bool IsDamagedChecksumName(string name)

@@ -127,7 +127,7 @@ public static class Levels
     public const float CropStep = 0.02f;
 
     /// <summary>The levels that offer the four-wheel tractor say where it waits.</summary>
-    private const string Swap = "If you like, drive onto the garage pad to take the big four-wheel tractor. ";
+    private const string Swap = "To take the big four-wheel tractor, drive onto the garage pad. ";
 
     /// <summary>The driving keys as first bound; a panel showing the text puts the player's own bindings in their place.</summary>
     internal const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";

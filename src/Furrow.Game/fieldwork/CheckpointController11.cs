@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Level;
 
@@ -22,6 +23,18 @@ public sealed class CheckpointController11 : Behaviour
 {
     /// <summary>How close a step must stand to a zone for <see cref="Open"/> to take it as that zone's step, metres.</summary>
     public const float ZoneMatchDistance = 6f;
+
+    /// <summary>A drive-through step counts once the vehicle comes this close to it, metres: wider than the road.</summary>
+    public const float GateRadius = 10f;
+
+    /// <summary>
+    /// A drive-through step the vehicle has gone beyond, on the side facing the route's next
+    /// step, counts while the vehicle is within this distance of it, metres.
+    /// </summary>
+    public const float PassReach = 40f;
+
+    /// <summary>The vehicle whose way is followed; the level's player vehicle when unset.</summary>
+    public Transform? Vehicle;
 
     public Checkpoint11[] CheckpointsList = [];
 
@@ -53,6 +66,40 @@ public sealed class CheckpointController11 : Behaviour
         CheckpointId = 0;
         SetCurrentCheckpoint(CheckpointsList[0]);
     }
+
+    protected override void Update()
+    {
+        var vehicle = Vehicle ?? (Cutter.ins.IsPresent() && Cutter.ins!.PlayerVehicle.IsPresent() ? Cutter.ins.PlayerVehicle.Transform : null);
+        if (vehicle is null) return;
+        var at = vehicle.Position;
+        // Several drive-through steps may lie behind a player who cut a corner: let them all go.
+        while (Current is { } step && IsPassed(CheckpointId, at)) step.Reach();
+    }
+
+    /// <summary>
+    /// True when the drive-through step at <paramref name="index"/> has been got past from
+    /// <paramref name="at"/>: close by, or beyond it toward the next step (near it, or already
+    /// nearer the next step than the gate itself is). Steps with a job of their own never pass so.
+    /// </summary>
+    public bool IsPassed(int index, Vector3 at)
+    {
+        if (index < 0 || index >= CheckpointsList.Length) return false;
+        var step = CheckpointsList[index];
+        if (step.GetComponent<GuideTarget>() is not { Kind: GuideKind.Checkpoint }) return false;
+        var gate = Flat(step.Transform.Position);
+        var here = Flat(at);
+        float fromGate = Vector2.Distance(here, gate);
+        if (fromGate <= GateRadius) return true;
+        if (index + 1 >= CheckpointsList.Length) return false;
+        var next = Flat(CheckpointsList[index + 1].Transform.Position);
+        float gateToNext = Vector2.Distance(gate, next);
+        if (gateToNext < 0.01f) return true;
+        var ahead = (next - gate) / gateToNext;
+        if (Vector2.Dot(here - gate, ahead) <= 0f) return false;
+        return fromGate <= PassReach || Vector2.Distance(here, next) < gateToNext;
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     protected override void OnDestroy()
     {

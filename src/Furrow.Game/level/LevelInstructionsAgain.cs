@@ -1,11 +1,13 @@
 using Furrow.Engine;
 using Furrow.Game.Content;
+using Furrow.Game.Content.Gameplay;
 
 namespace Furrow.Game.Level;
 
 /// <summary>
 /// The pause menu's copy of the level's instruction panel: shown, it writes the level's title,
-/// goal and instructions from the level table; it goes away with the pause panel.
+/// goal and instructions from the level table, the keys as the player has bound them; it goes
+/// away with the pause panel, and Esc closes it alone, back to the pause panel.
 /// </summary>
 public sealed class LevelInstructionsAgain : Behaviour
 {
@@ -21,11 +23,24 @@ public sealed class LevelInstructionsAgain : Behaviour
         Level.Value = "Level " + Controller.LevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Title.Value = row?.Title ?? "No level";
         Goal.Value = row?.Goal ?? "";
-        Body.Value = row?.Instructions ?? "There is no level with this number on the farm.";
+        Body.Value = row is null
+            ? "There is no level with this number on the farm."
+            : BoundKeysText.WithBoundKeys(row.Instructions, Runtime.Service<InputBindings>());
     }
 
     protected override void Update()
     {
-        if (!Controller.PausePanel.ActiveSelf) GameObject.SetActive(false);
+        if (!Controller.PausePanel.ActiveSelf)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        // Esc or B closes only this panel: the pause panel under it stays, and play stays paused.
+        var input = Runtime.Input;
+        if (Runtime.Ui.Capturing) return;
+        if (!input.Pressed(GameAction.Back) && !input.Pressed(GameAction.Pause)) return;
+        input.Consume(GameAction.Back);
+        input.Consume(GameAction.Pause);
+        GameObject.SetActive(false);
     }
 }

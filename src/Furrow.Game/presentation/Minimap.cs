@@ -160,6 +160,41 @@ public sealed class Minimap : Behaviour
         }
     }
 
+    /// <summary>
+    /// Ground (x, z) to map pixels around the followed vehicle, drawn at <paramref name="mid"/>.
+    /// The 3D view shows +x on the right when the camera looks north (+z), so the map keeps east on
+    /// the right and north at the top (pixel y grows downward): a true view from above.
+    /// </summary>
+    public static Vector2 ToMap(Vector2 ground, Vector2 center, Vector2 mid, float pixelsPerMetre) =>
+        new(mid.X + (ground.X - center.X) * pixelsPerMetre, mid.Y - (ground.Y - center.Y) * pixelsPerMetre);
+
+    /// <summary>The pixel rectangle a ground rectangle covers on the map, whichever corners map where.</summary>
+    public static (Vector2 TopLeft, Vector2 Size) ToMap(in MapRect shape, Vector2 center, Vector2 mid, float pixelsPerMetre)
+    {
+        var a = ToMap(new Vector2(shape.MinX, shape.MinZ), center, mid, pixelsPerMetre);
+        var b = ToMap(new Vector2(shape.MaxX, shape.MaxZ), center, mid, pixelsPerMetre);
+        var min = Vector2.Min(a, b);
+        return (min, Vector2.Max(a, b) - min);
+    }
+
+    /// <summary>
+    /// The vehicle's icon, <paramref name="length"/> pixels from its centre to its point: a disc of
+    /// <see cref="IconDiscRadius"/> times that around the vehicle with a pointer sticking out along
+    /// the heading (degrees, 0 north, 90 east). A plain triangle this small reads as pointing at any
+    /// of its corners; a teardrop does not. A vehicle turning right turns its icon clockwise.
+    /// </summary>
+    public static (Vector2 Tip, Vector2 Left, Vector2 Right) Icon(Vector2 mid, float heading, float length)
+    {
+        float yaw = heading * (MathF.PI / 180f);
+        var fwd = new Vector2(MathF.Sin(yaw), -MathF.Cos(yaw));
+        var right = new Vector2(-fwd.Y, fwd.X);
+        var baseMid = mid + fwd * (length * 0.15f);
+        return (mid + fwd * length, baseMid - right * (length * 0.45f), baseMid + right * (length * 0.45f));
+    }
+
+    /// <summary>The icon's disc radius as a share of its length.</summary>
+    public const float IconDiscRadius = 0.5f;
+
     /// <summary>A zone's footprint (x, z) when it is live in the scene, and what kind of place it is.</summary>
     public static bool ZoneShape(GameObject zone, out MapRect rect, out GuideKind kind)
     {

@@ -68,24 +68,29 @@ internal static class MinimapRenderer
             Raylib.DrawCircleV(p, (onMap ? 4.5f : 3.5f) * s, Target);
         }
 
-        // The vehicle: an arrowhead along its heading.
-        float yaw = map.Heading * MathF.PI / 180f;
-        var fwd = new Vector2(MathF.Sin(yaw), -MathF.Cos(yaw));
-        var side = new Vector2(-fwd.Y, fwd.X);
-        float len = 11f * s;
-        var tip = mid + fwd * len;
-        var left = mid - fwd * len * 0.6f - side * len * 0.65f;
-        var right = mid - fwd * len * 0.6f + side * len * 0.65f;
-        // raylib fills counter-clockwise triangles only (as seen on screen).
+        // The vehicle: a disc with a pointer along its heading, outlined so it stands out on roads.
+        // raylib fills only triangles that run counter-clockwise on screen, as tip, left, right do.
+        float len = 13f * s, radius = len * Minimap.IconDiscRadius, rim = MathF.Max(1f, 1.5f * s);
+        var edge = new Color(30, 30, 30, 255);
+        var (tip, left, right) = Minimap.Icon(mid, map.Heading, len);
+        var (outerTip, outerLeft, outerRight) = Minimap.Icon(mid, map.Heading, len + rim * 2f);
+        Raylib.DrawCircleV(mid, radius + rim, edge);
+        Raylib.DrawTriangle(outerTip, outerLeft, outerRight, edge);
+        Raylib.DrawCircleV(mid, radius, Vehicle);
         Raylib.DrawTriangle(tip, left, right, Vehicle);
-        Raylib.DrawTriangleLines(tip, right, left, new Color(30, 30, 30, 255));
         Raylib.EndScissorMode();
     }
 
-    /// <summary>Map metres (x, z) to screen pixels, north up, around the followed vehicle.</summary>
+    /// <summary>Map metres (x, z) to screen pixels around the followed vehicle (see <see cref="Minimap.ToMap(Vector2, Vector2, Vector2, float)"/>).</summary>
     private readonly record struct Projection(Vector2 Mid, Vector2 Center, float PixelsPerMetre)
     {
-        public Vector2 Map(Vector2 p) => new(Mid.X + (p.X - Center.X) * PixelsPerMetre, Mid.Y - (p.Y - Center.Y) * PixelsPerMetre);
+        public Vector2 Map(Vector2 p) => Minimap.ToMap(p, Center, Mid, PixelsPerMetre);
+
+        public Rectangle Map(in MapRect shape)
+        {
+            var (at, size) = Minimap.ToMap(shape, Center, Mid, PixelsPerMetre);
+            return new Rectangle(at.X, at.Y, size.X, size.Y);
+        }
     }
 
     private static Color Colour(MapShapeKind kind) => kind switch
@@ -100,15 +105,10 @@ internal static class MinimapRenderer
 
     private static void Fill(MapRect shape, in Projection view, Color colour)
     {
-        var a = view.Map(new Vector2(shape.MinX, shape.MaxZ));
-        var b = view.Map(new Vector2(shape.MaxX, shape.MinZ));
-        Raylib.DrawRectangleRec(new Rectangle(a.X, a.Y, MathF.Max(1f, b.X - a.X), MathF.Max(1f, b.Y - a.Y)), colour);
+        var r = view.Map(shape);
+        Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, MathF.Max(1f, r.Width), MathF.Max(1f, r.Height)), colour);
     }
 
-    private static void Outline(MapRect shape, in Projection view, Color colour, float s)
-    {
-        var a = view.Map(new Vector2(shape.MinX, shape.MaxZ));
-        var b = view.Map(new Vector2(shape.MaxX, shape.MinZ));
-        Raylib.DrawRectangleLinesEx(new Rectangle(a.X, a.Y, b.X - a.X, b.Y - a.Y), MathF.Max(1f, 1.5f * s), colour);
-    }
+    private static void Outline(MapRect shape, in Projection view, Color colour, float s) =>
+        Raylib.DrawRectangleLinesEx(view.Map(shape), MathF.Max(1f, 1.5f * s), colour);
 }

@@ -73,7 +73,7 @@ public sealed partial class Settings
             var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in o.EnumerateObject())
             {
-                if (!TryText(() => p.Name, out string actionName))
+                if (!JsonText.TryRead(() => p.Name, out string actionName))
                 {
                     bad.Add($"{what} (a key that is not valid text)");
                     continue;
@@ -92,7 +92,7 @@ public sealed partial class Settings
                 bool good = true;
                 foreach (var item in p.Value.EnumerateArray())
                 {
-                    if (item.ValueKind == JsonValueKind.String && TryText(item.GetString, out string text) && parse(text) is var v && ok(v)) items.Add(v);
+                    if (item.ValueKind == JsonValueKind.String && JsonText.TryRead(item.GetString, out string text) && parse(text) is var v && ok(v)) items.Add(v);
                     else good = false;
                 }
                 if (good) into[action] = items.ToArray();

@@ -95,7 +95,7 @@ public sealed partial class Settings
             var twice = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                if (!TryText(() => p.Name, out string name)) bad.Add("a key that is not valid text");
+                if (!JsonText.TryRead(() => p.Name, out string name)) bad.Add("a key that is not valid text");
                 else if (!found.TryAdd(name, p.Value)) twice.Add(name);
             }
             foreach (var key in FileKeys)
@@ -146,20 +146,6 @@ public sealed partial class Settings
         }
     }
 
-    /// <summary>Decodes a JSON string, which fails on bytes that are not UTF-8 or on a lone surrogate escape.</summary>
-    internal static bool TryText(Func<string?> get, out string text)
-    {
-        try
-        {
-            text = get() ?? "";
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            text = "";
-            return false;
-        }
-    }
 
     /// <summary>One key of the file: reads its value into the settings (naming it in the bad list when wrong) and writes it.</summary>
     private sealed record SettingKey(string Name, Action<Settings, JsonElement, List<string>> Read, Action<Settings, Utf8JsonWriter> Write)
@@ -168,7 +154,7 @@ public sealed partial class Settings
         public static SettingKey Text(string name, Func<Settings, string> get, Action<Settings, string> set) => new(name,
             (s, v, bad) =>
             {
-                if (v.ValueKind == JsonValueKind.String && TryText(v.GetString, out string t) && t.Trim().Length > 0) set(s, t.Trim());
+                if (v.ValueKind == JsonValueKind.String && JsonText.TryRead(v.GetString, out string t) && t.Trim().Length > 0) set(s, t.Trim());
                 else bad.Add(name);
             },
             (s, w) => w.WriteString(name, get(s)));
@@ -203,7 +189,7 @@ public sealed partial class Settings
         public static SettingKey Choice(string name, string[] names, Func<Settings, int> get, Action<Settings, int> set) => new(name,
             (s, v, bad) =>
             {
-                int i = v.ValueKind == JsonValueKind.String && TryText(v.GetString, out string t)
+                int i = v.ValueKind == JsonValueKind.String && JsonText.TryRead(v.GetString, out string t)
                     ? Array.FindIndex(names, n => string.Equals(n, t, StringComparison.OrdinalIgnoreCase)) : -1;
                 if (i >= 0) set(s, i);
                 else bad.Add($"{name} ({string.Join(", ", names[..^1])} or {names[^1]})");
@@ -223,7 +209,7 @@ public sealed partial class Settings
                 var seen = new HashSet<string>(StringComparer.Ordinal);
                 foreach (var p in v.EnumerateObject())
                 {
-                    if (!TryText(() => p.Name, out string key))
+                    if (!JsonText.TryRead(() => p.Name, out string key))
                     {
                         bad.Add($"{name} (a key that is not valid text)");
                         continue;
@@ -234,7 +220,7 @@ public sealed partial class Settings
                         table[key] = get(new Settings())[key];
                         bad.Add($"{name}.{key} (given twice)");
                     }
-                    else if (p.Value.ValueKind == JsonValueKind.String && TryText(p.Value.GetString, out string text)) table[key] = text;
+                    else if (p.Value.ValueKind == JsonValueKind.String && JsonText.TryRead(p.Value.GetString, out string text)) table[key] = text;
                     else bad.Add($"{name}.{key}");
                 }
             },

@@ -112,4 +112,41 @@ public sealed class GameplaySceneTests
             Assert.True(Cutter.runTimer);
         }
     }
+
+    /// <summary>Wider than the game font's average letter at the body size, so the estimate errs toward more lines.</summary>
+    private const float LetterWidthEm = 0.45f;
+
+    /// <summary>Lines a text takes when wrapped at spaces into <paramref name="width"/>, each letter <see cref="LetterWidthEm"/> wide.</summary>
+    private static int WrappedLines(string text, float size, float width)
+    {
+        int perLine = (int)(width / (size * LetterWidthEm));
+        int lines = 1, used = 0;
+        foreach (var word in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int need = used == 0 ? word.Length : used + 1 + word.Length;
+            if (need <= perLine) { used = need; continue; }
+            lines++;
+            used = word.Length;
+        }
+        return lines;
+    }
+
+    [Fact]
+    public void EveryInstructionPanel_HoldsItsTextAboveTheOkButton()
+    {
+        var (rt, c) = Built();
+        var bindings = rt.Service<InputBindings>();
+        foreach (var row in Furrow.Game.Content.Levels.Rows)
+        {
+            var card = c.InstructionPanels[row.Index].Transform.Find("Card")!.GameObject;
+            var body = card.Transform.Find("Instructions")!.GameObject.GetComponent<Text>()!;
+            var box = rt.Ui.RectOf(body.GameObject);
+            var ok = rt.Ui.RectOf(card.Transform.Find("InstructionOk")!.GameObject);
+            var text = Furrow.Game.Content.Gameplay.BoundKeysText.WithBoundKeys(row.Instructions, bindings);
+            int lines = WrappedLines(text, body.FontSize, box.Width);
+            float height = lines * body.FontSize * 1.2f - body.FontSize * 0.2f;
+            Assert.True(height <= box.Height, $"level {row.Number}: {lines} lines, {height:0} px in a {box.Height:0} px box");
+            Assert.True(box.Y + box.Height <= ok.Y, $"level {row.Number}: the text box runs under the OK button");
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Furrow.Engine;
 using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
@@ -95,6 +96,62 @@ public sealed class HaulingSceneTests
             var zones = new List<OutsideFieldTrigger>();
             rt.FindObjectsOfType(zones, includeInactive: true);
             Assert.DoesNotContain(zones, z => z.GameObject.CompareTag(OutsideFieldTrigger.ChangeZoneTag));
+        }
+    }
+
+    /// <summary>The corners of <paramref name="o"/>'s drawn mesh, in the world.</summary>
+    private static Vector3[] WorldCorners(GameObject o)
+    {
+        var b = o.GetComponent<MeshRenderer>()!.Mesh!.Bounds;
+        var m = o.Transform.LocalToWorld;
+        var corners = new Vector3[8];
+        for (int k = 0; k < 8; k++)
+            corners[k] = Vector3.Transform(new Vector3((k & 1) == 0 ? b.Min.X : b.Max.X, (k & 2) == 0 ? b.Min.Y : b.Max.Y, (k & 4) == 0 ? b.Min.Z : b.Max.Z), m);
+        return corners;
+    }
+
+    /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box round <paramref name="corners"/>.</summary>
+    private static bool Crosses(Vector3 a, Vector3 b, Vector3[] corners)
+    {
+        Vector3 min = corners[0], max = corners[0];
+        foreach (var p in corners) { min = Vector3.Min(min, p); max = Vector3.Max(max, p); }
+        float enter = 0f, leave = 1f;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float from = a[axis], d = b[axis] - from;
+            if (MathF.Abs(d) < 1e-6f)
+            {
+                if (from < min[axis] || from > max[axis]) return false;
+                continue;
+            }
+            float t0 = (min[axis] - from) / d, t1 = (max[axis] - from) / d;
+            if (t0 > t1) (t0, t1) = (t1, t0);
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave) return false;
+        }
+        return true;
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-18f)]   // the grain tipped toward the tail at the pit
+    public void TheDirectionArrow_HangsInFrontOfEveryTrailerLoad(float tilt)
+    {
+        var rt = GameplayFixture.Open(8);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        rt.Advance(3.0);
+        var lens = c.TractorCam.GetComponentInChildren<Engine.Camera>()!.Transform.Position;
+        var arrow = c.TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!.GameObject;
+        var arrowCorners = WorldCorners(arrow);
+        foreach (var name in new[] { "Cows", "Fertilizer", "Logs", "Bales", "WheatSacks", "TractorWheat" })
+        {
+            var load = c.Lorry.Transform.Find(name)!.GameObject;
+            if (name == "TractorWheat") load.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt * MathF.PI / 180f);
+            var loadCorners = WorldCorners(load);
+            foreach (var corner in arrowCorners)
+                Assert.False(Crosses(lens, corner, loadCorners), $"the {name} load hides the arrow");
         }
     }
 }

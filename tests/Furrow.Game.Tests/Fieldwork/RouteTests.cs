@@ -90,6 +90,49 @@ public sealed class RouteTests
         Assert.Same(steps[2].Transform, arrow.Target);
     }
 
+    // Steps stand at (0, 20), (30, 20) and (60, 20); the middle one is a task zone in the last rows.
+    [Theory]
+    [InlineData(0, 8f, 20f, GuideKind.Checkpoint, true)]      // beside the posts, off the box
+    [InlineData(0, -15f, 20f, GuideKind.Checkpoint, false)]   // not there yet
+    [InlineData(0, 5f, 0f, GuideKind.Checkpoint, true)]       // cut the corner past it
+    [InlineData(0, 40f, -5f, GuideKind.Checkpoint, true)]     // far off, but nearer the next step than the gate is
+    [InlineData(0, 28f, -30f, GuideKind.Checkpoint, false)]   // far off to the side and no nearer the next step
+    [InlineData(2, 75f, 20f, GuideKind.Checkpoint, false)]    // past the last step: nothing beyond to measure by
+    [InlineData(1, 30f, 20f, GuideKind.TaskZone, false)]      // a step with a job never passes by driving
+    [InlineData(0, 10f, 0f, GuideKind.TaskZone, true)]        // a drive-through before a task zone does
+    public void DriveThroughStep_CountsWhenTheVehicleHasGotPastIt(int index, float x, float z, GuideKind middle, bool passed)
+    {
+        var (_, route, _, _) = ThreeSteps(middle);
+        Assert.Equal(passed, route.IsPassed(index, new Vector3(x, 0f, z)));
+    }
+
+    [Fact]
+    public void CuttingACornerPastTheGates_MovesTheArrowOn_WithoutDrivingIntoTheirBoxes()
+    {
+        var (rt, route, steps, arrow) = ThreeSteps();
+        var vehicle = rt.CreateObject("Vehicle");
+        vehicle.Transform.Position = new Vector3(-30f, 0f, 60f);
+        route.Vehicle = vehicle.Transform;
+        rt.Advance(0.1);
+        Assert.Equal(0, route.CurrentIndex);
+
+        // Across the grass south of the first gate: it is behind the player now.
+        vehicle.Transform.Position = new Vector3(6f, 0f, 2f);
+        rt.Advance(0.1);
+        Assert.Equal(1, route.CurrentIndex);
+        Assert.Same(steps[1].Transform, arrow.Target);
+
+        // Wide of the second on the way to the last, which must still be driven into.
+        vehicle.Transform.Position = new Vector3(52f, 0f, 0f);
+        rt.Advance(0.1);
+        Assert.Equal(2, route.CurrentIndex);
+        Assert.Same(steps[2].Transform, arrow.Target);
+        vehicle.Transform.Position = steps[2].Transform.Position + new Vector3(3f, 0f, 0f);
+        rt.Advance(0.1);
+        Assert.True(route.Finished);
+        Assert.Empty(rt.Errors);
+    }
+
     public static TheoryData<int> Numbers() => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15];
 
     [Theory]

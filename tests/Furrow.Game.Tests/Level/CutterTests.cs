@@ -317,11 +317,23 @@ public sealed class CutterTests
         rt.Click("ReadInstructions");
         var again = rt.FindObjectOfType<LevelInstructionsAgain>()!;
         Assert.True(again.GameObject.ActiveInHierarchy);
-        Assert.Equal(Furrow.Game.Content.Levels.Rows[1].Instructions, again.Body.Value);
+        // The same words, keys and all, as the panel the level opened with.
+        Assert.Equal(c.InstructionPanels[1].GetComponentInChildren<Furrow.Game.Content.Gameplay.BoundKeysText>(includeInactive: true)!.GetComponent<Text>()!.Value, again.Body.Value);
         Assert.Equal("Level 2", again.Level.Value);
         rt.Click("CloseInstructions");
         Assert.False(again.GameObject.ActiveSelf);
         Assert.True(c.PausePanel.ActiveSelf);
+
+        // Esc (or B) closes the instructions only: the pause panel stays and play stays paused.
+        foreach (var key in new[] { GameAction.Pause, GameAction.Back })
+        {
+            rt.Click("ReadInstructions");
+            rt.Step(GameplayFixture.Frame);
+            rt.Tap(key);
+            Assert.False(again.GameObject.ActiveSelf);
+            Assert.True(c.PausePanel.ActiveSelf);
+            Assert.Equal(0f, rt.Clock.TimeScale);
+        }
         rt.Click("ReadInstructions");
         c.Back();
         rt.Step(GameplayFixture.Frame);

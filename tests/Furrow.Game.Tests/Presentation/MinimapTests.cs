@@ -66,4 +66,56 @@ public sealed class MinimapTests
         Assert.Contains(MinimapMap.Shapes, s => s.Kind == MapShapeKind.Building && s.MinX < MapLayout.Barn.X && s.MaxX > MapLayout.Barn.X);
         Assert.Equal(3, MinimapMap.Shapes.Count(s => s.Kind == MapShapeKind.Crop));
     }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(215f)]
+    public void ItIsTheViewFromAbove_WhatIsOnTheVehiclesRightIsRightOfItsIcon_AndTurningRightTurnsTheIconClockwise(float yaw)
+    {
+        var rt = new Runtime();
+        var truck = Truck(rt, "Tractor", driven: true, active: true);
+        truck.Transform.Position = new Vector3(12f, 0f, -30f);
+        truck.Transform.Rotation = MapLayout.YawRotation(yaw);
+        var map = rt.CreateObject("Minimap").AddComponent<Minimap>();
+        map.Trucks = [truck, null];
+        rt.Step(1f / 60f);
+        Assert.True(MathF.Abs(MathF.IEEERemainder(map.Heading - yaw, 360f)) < 1e-3f, $"heading {map.Heading}");
+
+        var mid = new Vector2(100f, 100f);
+        const float ppm = 2f;
+        var t = truck.Transform;
+        Vector2 OnMap(Vector3 world) => Minimap.ToMap(new Vector2(world.X, world.Z), map.Center, mid, ppm);
+        Assert.Equal(mid, OnMap(t.Position));
+
+        // Seen from the icon's point, what lies ahead is straight out of the tip, and what lies on the
+        // vehicle's own right is a clockwise quarter turn from there (pixel y runs down, so clockwise
+        // on screen is a positive cross product).
+        var icon = Minimap.Icon(mid, map.Heading, 10f);
+        var ahead = Vector2.Normalize(OnMap(t.Position + t.Forward * 8f) - mid);
+        var onRight = Vector2.Normalize(OnMap(t.Position + t.Right * 8f) - mid);
+        var tip = Vector2.Normalize(icon.Tip - mid);
+        Assert.True(Vector2.Dot(tip, ahead) > 0.999f, $"tip {tip} ahead {ahead}");
+        Assert.True(Cross(tip, onRight) > 0.999f, $"tip {tip} right {onRight}");
+        Assert.True(Cross(icon.Left - icon.Tip, icon.Right - icon.Tip) < 0f, "corners swapped");
+
+        // Steering right raises the yaw; the icon turns clockwise with it.
+        var turned = Vector2.Normalize(Minimap.Icon(mid, map.Heading + 10f, 10f).Tip - mid);
+        Assert.True(Cross(tip, turned) > 0f);
+        if (yaw == 0f)
+        {
+            Assert.True(tip.Y < -0.999f, "north is up");
+            Assert.True(onRight.X > 0.999f, "east is right");
+        }
+    }
+
+    [Fact]
+    public void AShapeCoversTheSamePixelsWhicheverCornersItIsGiven()
+    {
+        var (at, size) = Minimap.ToMap(new MapRect(MapShapeKind.Water, -10f, 4f, 6f, 10f), Vector2.Zero, new Vector2(50f, 50f), 2f);
+        Assert.Equal(new Vector2(30f, 30f), at);   // west edge, north edge
+        Assert.Equal(new Vector2(32f, 12f), size);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }

@@ -15,9 +15,15 @@ public sealed class BoundKeysText : Behaviour
     {
         var label = GetComponent<Engine.Text>();
         if (label is null) return;
-        string keys = SettingsScreens.KeysSentence(Runtime.Service<InputBindings>());
-        label.Value = Text.Contains(Levels.Keys, StringComparison.Ordinal)
-            ? Text.Replace(Levels.Keys, keys, StringComparison.Ordinal)
-            : Text.TrimEnd() + " " + keys;
+        label.Value = WithBoundKeys(Text, Runtime.Service<InputBindings>());
+    }
+
+    /// <summary><paramref name="text"/> naming the keys as <paramref name="bindings"/> has them.</summary>
+    public static string WithBoundKeys(string text, InputBindings bindings)
+    {
+        string keys = SettingsScreens.KeysSentence(bindings);
+        return text.Contains(Levels.Keys, StringComparison.Ordinal)
+            ? text.Replace(Levels.Keys, keys, StringComparison.Ordinal)
+            : text.TrimEnd() + " " + keys;
     }
 }

@@ -12,8 +12,13 @@ namespace Furrow.Game.Content.Gameplay;
 /// </summary>
 internal static class CameraRigs
 {
-    /// <summary>Where the arrow floats in front of the camera: low and ahead, in the lens's own axes.</summary>
-    private static readonly Vector3 ArrowInView = new(0f, -1.6f, 5.5f);
+    /// <summary>
+    /// Where the arrow floats in front of the camera, in the lens's own axes: low in the view, and
+    /// near enough the lens to hang in front of the trailer and the tallest load it carries
+    /// rather than inside them. Scaled down to the size it would look at twice the distance.
+    /// </summary>
+    private static readonly Vector3 ArrowInView = new(0f, -0.6f, 2.1f);
+    private const float ArrowScale = 0.38f;
 
     /// <summary>The overview's spot and the point it looks at.</summary>
     private static readonly Vector3 OverviewEye = MapLayout.FarmyardCenter + new Vector3(0f, 45f, -70f);
@@ -48,6 +53,7 @@ internal static class CameraRigs
         lens.FieldOfView = 60f;
 
         var arrow = cameraObject.CreateChild("DirectionArrow").Place(ArrowInView).Draw(FarmMeshes.DirectionArrow, unlit: true);
+        arrow.Transform.LocalScale = new Vector3(ArrowScale);
         var look = arrow.AddComponent<LookAtTargetController11>();
         look.Target = arrowTarget;
         look.arrowRenderer = arrow.GetComponent<MeshRenderer>();

@@ -14,11 +14,12 @@ internal static class GameplayPanels
 
     private static class InstructionLayout
     {
-        public const float Width = 660, Height = 400;
+        // Tall enough for seven lines of text: the longest level's task, the garage swap and the keys.
+        public const float Width = 660, Height = 460;
         public static readonly UiSlot Level = new(Anchor.Top, 0, 30, 560, 26);
         public static readonly UiSlot Title = new(Anchor.Top, 0, 60, 600, 48);
         public static readonly UiSlot Goal = new(Anchor.Top, 0, 122, 320, 40);
-        public static readonly UiSlot Instructions = new(Anchor.Top, 0, 182, 580, 120);
+        public static readonly UiSlot Instructions = new(Anchor.Top, 0, 180, 580, 186);
         public static readonly UiSlot Ok = new(Anchor.Bottom, 0, -30, 260, 60);
     }
 
@@ -56,8 +57,8 @@ internal static class GameplayPanels
 
     // ---- Panels --------------------------------------------------------------------------------
 
-    /// <summary>Builds the panels; returns the settings and help screens the pause panel opens.</summary>
-    public static SettingsScreens.Set Build(Runtime rt, Cutter c, GameObject hud)
+    /// <summary>Builds the panels; returns the settings and help screens and the instructions the pause panel opens.</summary>
+    public static (SettingsScreens.Set Screens, GameObject ReadAgain) Build(Runtime rt, Cutter c, GameObject hud)
     {
         var fade = UiKit.Canvas(rt, "ScreenFade", 5);
         c.ScreenFadeObj = UiKit.Cover(fade, "ScreenFadeObj", "Hitching…").Inactive();
@@ -78,7 +79,7 @@ internal static class GameplayPanels
         screens.Help.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
         readAgain = ReadAgainPanel(panels, c);
         c.DetachBtn = DetachButton(hud, c);
-        return screens;
+        return (screens, readAgain);
     }
 
     private static GameObject InstructionPanel(GameObject canvas, Cutter c, int index)
