@@ -32,9 +32,9 @@ internal static class CropPrefabs
         var tractorCrowd = Crowd(c.Tractor, new Vector3(4.2f, 0f, 1.5f), new Vector3(9f, 3.2f, 10f));
         var combineCrowd = Crowd(c.Harvester, new Vector3(5.2f, 0f, 3.5f), new Vector3(12f, 4.5f, 14f));
 
-        var sprayer = Treatment(c.PestTank, c, progress, tractorCrowd, FarmMeshes.CropSprayed, 6.0f, SprayMist, "Spray");
+        var sprayer = Treatment(c.PestTank, c, progress, tractorCrowd, FarmMeshes.CropSprayed, 6.0f, ParticleLooks.SprayMist, "Spray");
         sprayer.WorkArea = WorkArea(c.WheatGreen, MapLayout.GreenWheatOrigin);
-        var water = Treatment(c.WaterTank, c, progress, tractorCrowd, FarmMeshes.CropWatered, WaterReach, WaterJet, "Water");
+        var water = Treatment(c.WaterTank, c, progress, tractorCrowd, FarmMeshes.CropWatered, WaterReach, ParticleLooks.WaterJet, "Water");
         // The jets throw the water wider than the tank itself.
         var tank = c.WaterTank.GetComponent<BoxCollider>()!;
         c.WaterTank.Box(tank.Size with { X = WaterReach }, tank.Center, trigger: true);
@@ -80,7 +80,7 @@ internal static class CropPrefabs
 
     /// <summary>A sprayer-like tank: nozzles across its back, their effect hidden until the button.</summary>
     private static WheatColorChange Treatment(GameObject tank, Cutter c, Slider progress, GameObject crowd, Mesh treated, float width,
-        Action<ParticleSystem> look, string name)
+        ParticleLook look, string name)
     {
         var tool = tank.AddComponent<WheatColorChange>();
         float back = -FarmMeshes.ImplementLengths[tank == c.PestTank ? 4 : 3] - 0.1f;
@@ -95,7 +95,7 @@ internal static class CropPrefabs
             var ps = jet.AddComponent<ParticleSystem>();
             ps.MaxParticles = 60;
             ps.PlayOnAwake = true;
-            look(ps);
+            look.ApplyTo(ps);
         }
         tool.Spray = effect.Inactive();
         tool.Mat = treated;
@@ -108,42 +108,8 @@ internal static class CropPrefabs
         return tool;
     }
 
-    private static void SprayMist(ParticleSystem ps)
-    {
-        ps.EmissionRate = 45f;
-        ps.Lifetime = 0.7f;
-        ps.StartSpeed = 2.2f;
-        ps.StartSize = 0.22f;
-        ps.Spread = 28f;
-        ps.Gravity = new Vector3(0f, -2.5f, 0f);
-        ps.StartColor = new Color32(236, 248, 236, 200);
-        ps.EndColor = new Color32(200, 235, 210, 0);
-    }
 
-    private static void WaterJet(ParticleSystem ps)
-    {
-        ps.EmissionRate = 55f;
-        ps.Lifetime = 0.6f;
-        ps.StartSpeed = 3.2f;
-        ps.StartSize = 0.16f;
-        ps.Spread = 14f;
-        ps.Gravity = new Vector3(0f, -9f, 0f);
-        ps.StartColor = new Color32(120, 190, 240, 230);
-        ps.EndColor = new Color32(170, 215, 250, 0);
-    }
 
-    private static void Chaff(ParticleSystem ps, int max)
-    {
-        ps.MaxParticles = max;
-        ps.EmissionRate = 40f;
-        ps.Lifetime = 1.1f;
-        ps.StartSpeed = 2.6f;
-        ps.StartSize = 0.16f;
-        ps.Spread = 35f;
-        ps.Gravity = new Vector3(0f, -3f, 0f);
-        ps.StartColor = new Color32(232, 204, 120, 235);
-        ps.EndColor = new Color32(200, 170, 100, 0);
-    }
 
     /// <summary>The tractor's cutter bar: rides raised, drops to the crop on its trigger, throws straw and leaves windrows.</summary>
     private static TractorCutterAnim CutterBar(Cutter c, Slider progress, GameObject crowd)
@@ -161,7 +127,8 @@ internal static class CropPrefabs
         var straw = bar.CreateChild("Straw").Place(new Vector3(0f, 0.9f, -1.2f));
         straw.Transform.LocalRotation = MathX.Euler(-35f, 180f, 0f);
         tool.Straw = straw.AddComponent<ParticleSystem>();
-        Chaff(tool.Straw, 60);
+        tool.Straw.MaxParticles = 60;
+        ParticleLooks.CutStraw.ApplyTo(tool.Straw);
 
         tool.StrawDrops = new GameObject[3];
         for (int k = 0; k < 3; k++)
@@ -208,7 +175,8 @@ internal static class CropPrefabs
         var chaff = combine.CreateChild("Chaff").Place(new Vector3(0f, 1.6f, -3.7f));
         chaff.Transform.LocalRotation = MathX.Euler(-10f, 180f, 0f);
         tool.Chaff = chaff.AddComponent<ParticleSystem>();
-        Chaff(tool.Chaff, 90);
+        tool.Chaff.MaxParticles = 90;
+        ParticleLooks.CutStraw.ApplyTo(tool.Chaff);
 
         tool.Slider = progress;
         tool.LevelCompletePanel = c.LevelComplete;

@@ -61,8 +61,8 @@ internal static class ThresherPrefab
 
         t.WHeat1 = Pile(yard, "WHeat1", FarmMeshes.WheatHeap, StrawPile, StrawPileScale);
         t.Wheat2 = Pile(yard, "Wheat2", FarmMeshes.GrainHeap, GrainPile, GrainPileScale);
-        t.Particle1 = Effect(yard, "Particle1", new Vector3(124f, 1.3f, 122.3f), MathX.Euler(15f, 180f, 0f), Chaff);
-        t.Particle2 = Effect(yard, "Particle2", new Vector3(121.8f, 2.5f, 125f), MathX.Euler(-80f, 0f, 0f), Dust);
+        t.Particle1 = Effect(yard, "Particle1", new Vector3(124f, 1.3f, 122.3f), MathX.Euler(15f, 180f, 0f), ParticleLooks.ThresherChaff);
+        t.Particle2 = Effect(yard, "Particle2", new Vector3(121.8f, 2.5f, 125f), MathX.Euler(-80f, 0f, 0f), ParticleLooks.ThresherDust);
 
         t.Strawbale = new GameObject[MapLayout.BaleSpots.Length];
         for (int k = 0; k < t.Strawbale.Length; k++) t.Strawbale[k] = Bale(yard, k);
@@ -161,7 +161,7 @@ internal static class ThresherPrefab
     private static AnimationClip Grow(GameObject pile, string name, Vector3 from, Vector3 to) =>
         new(name, false, new AnimationTrack { Target = pile.Transform, Drives = AnimationTrack.Property.LocalScale, Duration = 4f, From = new Vector4(from, 0f), To = new Vector4(to, 0f) });
 
-    private static GameObject Effect(GameObject yard, string name, Vector3 at, Quaternion facing, Action<ParticleSystem> look)
+    private static GameObject Effect(GameObject yard, string name, Vector3 at, Quaternion facing, ParticleLook look)
     {
         var o = yard.CreateChild(name);
         o.Transform.LocalPosition = at;
@@ -169,33 +169,11 @@ internal static class ThresherPrefab
         var ps = o.AddComponent<ParticleSystem>();
         ps.MaxParticles = 90;
         ps.PlayOnAwake = true;
-        look(ps);
+        look.ApplyTo(ps);
         return o.Inactive();
     }
 
-    private static void Chaff(ParticleSystem ps)
-    {
-        ps.EmissionRate = 55f;
-        ps.Lifetime = 1.3f;
-        ps.StartSpeed = 3f;
-        ps.StartSize = 0.18f;
-        ps.Spread = 30f;
-        ps.Gravity = new Vector3(0f, -2.5f, 0f);
-        ps.StartColor = new Color32(236, 206, 120, 240);
-        ps.EndColor = new Color32(210, 180, 110, 0);
-    }
 
-    private static void Dust(ParticleSystem ps)
-    {
-        ps.EmissionRate = 30f;
-        ps.Lifetime = 1.6f;
-        ps.StartSpeed = 1.2f;
-        ps.StartSize = 0.35f;
-        ps.Spread = 40f;
-        ps.Gravity = new Vector3(0f, 0.4f, 0f);
-        ps.StartColor = new Color32(205, 190, 150, 150);
-        ps.EndColor = new Color32(220, 210, 180, 0);
-    }
 
     /// <summary>A bale that drops onto its spot when it is shown.</summary>
     private static GameObject Bale(GameObject yard, int k)
