@@ -67,7 +67,7 @@ internal static unsafe class RendererVsBareLoop
                 $"bare raylib loop {Stats.Percentile(bare, 0.5):F2} ms median, {Stats.Percentile(bare, 0.99):F2} ms p99; " +
                 $"ratio {Stats.Percentile(game, 0.5) / Stats.Percentile(bare, 0.5):F2} median, {Stats.Percentile(game, 0.99) / Stats.Percentile(bare, 0.99):F2} p99 ({game.Count} frames each)"));
 
-            int[] intervals = [0, 16, 32, 64, 128];
+            int[] intervals = [0, 16, 32, 48, 64, 96, 128];
             var byInterval = intervals.ToDictionary(n => n, _ => new List<double>());
             for (int done = 0; done < frames; done += Block)
                 foreach (int n in intervals)
@@ -78,6 +78,8 @@ internal static unsafe class RendererVsBareLoop
             Console.WriteLine("  flush every N draws (0: only after the world and before big instanced groups): " + string.Join("; ",
                 intervals.Select(n => string.Create(CultureInfo.InvariantCulture,
                     $"{n}: {Stats.Percentile(byInterval[n], 0.5):F2} median, {Stats.Percentile(byInterval[n], 0.99):F2} p99"))));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  (the renderer above flushes every {SceneRenderer.DefaultFlushEvery} draws, the bare loop never)"));
+            scene.FlushEvery = SceneRenderer.DefaultFlushEvery;
             return 0;
         }
         finally { Directory.Delete(dir, recursive: true); }

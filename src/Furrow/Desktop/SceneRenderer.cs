@@ -108,9 +108,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Draw calls between two flushes of the GL queue (0: none but the one after the world and
     /// before big instanced groups). A software GL starts rasterising what it was handed at a
-    /// flush on its worker threads, while this thread goes on submitting.
+    /// flush on its worker threads, while this thread goes on submitting. 64 came out best in
+    /// the bench's sweep on level 13 (about a third off the frame on a quiet machine against
+    /// flushing only after the world; 16 and 128 both did worse than 64).
     /// </summary>
-    public int FlushEvery { get; set; }
+    public int FlushEvery { get; set; } = DefaultFlushEvery;
+
+    public const int DefaultFlushEvery = 64;
 
     /// <summary>When set, sees every draw call of a frame (the bench's bare loop replays them).</summary>
     internal IDrawRecorder? Recorder { get; set; }
