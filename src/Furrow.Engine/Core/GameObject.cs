@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Furrow.Engine;
 
 /// <summary>
@@ -9,6 +11,8 @@ public sealed class GameObject
     private bool activeSelf = true;
     internal readonly List<Component> components = new();
     internal bool destroyQueued;
+    // Colliders in the component list: a moved transform tells only these, and most objects have none.
+    internal int colliderCount;
 
     internal GameObject(Runtime runtime, string name, int id)
     {
@@ -90,9 +94,25 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components)
-            if (c is T t && c.IsAlive) return t;
+        var list = components;
+        // For a sealed type the exact-type test is the whole test, and far cheaper than a general cast.
+        if (SealedType<T>.Value)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var c = list[i];
+                if (c.GetType() == typeof(T) && c.IsAlive) return Unsafe.As<T>(c);
+            }
+            return null;
+        }
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is T t && list[i].IsAlive) return t;
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly bool Value = typeof(T).IsSealed && !typeof(T).IsArray;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
@@ -149,6 +169,7 @@ public sealed class GameObject
 
     internal void OnTransformChanged()
     {
+        if (colliderCount == 0) return;
         foreach (var c in components)
             if (c is Collider col) col.OnTransformChanged();
     }

@@ -241,6 +241,7 @@ public sealed partial class Runtime
     {
         c.AttachTo(obj);
         obj.components.Add(c);
+        if (c is Collider) obj.colliderCount++;
         if (c is Behaviour b) b.hooks = Behaviour.HooksOf(b.GetType());
         c.OnAttached();
         if (c is Behaviour beh && !IsBuilding && obj.ActiveInHierarchy) WakeBehaviour(beh);
@@ -489,7 +490,7 @@ public sealed partial class Runtime
             }
         }
         c.IsAlive = false;
-        c.GameObject.components.Remove(c);
+        if (c.GameObject.components.Remove(c) && c is Collider) c.GameObject.colliderCount--;
         c.OnDetached();
     }
 

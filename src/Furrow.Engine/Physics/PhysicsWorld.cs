@@ -23,7 +23,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> moving = new();
     private readonly List<Collider> statics = new();
     private readonly List<Collider> staticMoved = new();
-    private readonly Dictionary<long, List<Collider>> cells = new();
+    private readonly CellGrid cells = new();
     private readonly Stack<List<Collider>> cellPool = new();
     // Sized for a vehicle and its implement sweeping through three full crop fields, so a busy
     // step never grows them (a growing set allocates, in the middle of play).
@@ -178,7 +178,8 @@ public sealed partial class PhysicsWorld
             {
                 for (int z = z0; z <= z1; z++)
                 {
-                    if (!cells.TryGetValue(Key(x, z), out var cell)) continue;
+                    var cell = cells.Get(x, z);
+                    if (cell is null) continue;
                     for (int k = 0; k < cell.Count; k++)
                     {
                         var s = cell[k];
@@ -328,7 +329,8 @@ public sealed partial class PhysicsWorld
         {
             for (int z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue(Key(x, z), out var cell)) continue;
+                var cell = cells.Get(x, z);
+                if (cell is null) continue;
                 foreach (var s in cell)
                 {
                     if (s.queryStamp == stamp) continue;
@@ -377,11 +379,11 @@ public sealed partial class PhysicsWorld
         {
             for (int z = z0; z <= z1; z++)
             {
-                long key = Key(x, z);
-                if (!cells.TryGetValue(key, out var cell))
+                var cell = cells.Get(x, z);
+                if (cell is null)
                 {
                     cell = cellPool.Count > 0 ? cellPool.Pop() : new List<Collider>(8);
-                    cells[key] = cell;
+                    cells.Set(x, z, cell);
                 }
                 cell.Add(c);
             }
@@ -396,12 +398,12 @@ public sealed partial class PhysicsWorld
         {
             for (int z = z0; z <= z1; z++)
             {
-                long key = Key(x, z);
-                if (!cells.TryGetValue(key, out var cell)) continue;
+                var cell = cells.Get(x, z);
+                if (cell is null) continue;
                 cell.Remove(c);
                 if (cell.Count == 0)
                 {
-                    cells.Remove(key);
+                    cells.Set(x, z, null);
                     cellPool.Push(cell);
                 }
             }
@@ -419,5 +421,31 @@ public sealed partial class PhysicsWorld
 
     private static int Cell(float v) => (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f) / CellSize);
 
-    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+    /// <summary>
+    /// The grid's cells: an array over the farm and a little beyond, looked up by index on every
+    /// query, and a dictionary for the rare cell outside it.
+    /// </summary>
+    private sealed class CellGrid
+    {
+        private const int Half = 64, Side = 2 * Half;
+        private readonly List<Collider>?[] near = new List<Collider>?[Side * Side];
+        private readonly Dictionary<long, List<Collider>> far = new();
+
+        public List<Collider>? Get(int x, int z)
+        {
+            uint ix = (uint)(x + Half), iz = (uint)(z + Half);
+            if (ix < Side && iz < Side) return near[ix * Side + iz];
+            return far.GetValueOrDefault(Key(x, z));
+        }
+
+        public void Set(int x, int z, List<Collider>? cell)
+        {
+            uint ix = (uint)(x + Half), iz = (uint)(z + Half);
+            if (ix < Side && iz < Side) near[ix * Side + iz] = cell;
+            else if (cell is null) far.Remove(Key(x, z));
+            else far[Key(x, z)] = cell;
+        }
+
+        private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
+    }
 }

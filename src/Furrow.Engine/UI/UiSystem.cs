@@ -182,6 +182,10 @@ public sealed class UiSystem
     /// <summary>The front-most active screen that takes the focus, or null (the HUD alone).</summary>
     public FocusScope? FrontScope()
     {
+        // Only an enabled scope can answer, and every enabled one is in the live list: with none
+        // of them on screen (play, with the HUD alone) there is no need to walk the canvases.
+        // (While a scene is being built its scopes are not enabled yet, so the walk decides.)
+        if (!runtime.IsBuilding && !AnyScopeShown()) return null;
         CollectDrawOrder(hits);
         for (int i = hits.Count - 1; i >= 0; i--)
         {
@@ -189,6 +193,13 @@ public sealed class UiSystem
             if (scope is not null && scope.IsActiveAndEnabled) return scope;
         }
         return null;
+    }
+
+    private bool AnyScopeShown()
+    {
+        foreach (var f in LiveScopes)
+            if (f.IsActiveAndEnabled) return true;
+        return false;
     }
 
     private void EnterScope(FocusScope? scope)

@@ -18,6 +18,7 @@ public sealed class ObservationBuilder
     private readonly List<LookAtTargetController11> arrows = new();
     private readonly List<TaskArea> areas = new();
     private readonly List<HudGoal> goals = new();
+    private readonly List<FollowCamera> cameras = new();
     private int foundForLoad = -1;
     private long foundAtFrame;
 
@@ -57,7 +58,7 @@ public sealed class ObservationBuilder
 
     /// <summary>
     /// Searching the whole world every frame would cost more than the frame itself, so the
-    /// components are looked up once per scene load, and again now and then for late arrivals;
+    /// components (and the follow camera) are looked up once per scene load, and again now and then for late arrivals;
     /// what is active is decided each time from that list.
     /// </summary>
     private void FindComponents(Runtime rt)
@@ -69,6 +70,7 @@ public sealed class ObservationBuilder
         arrows.Clear();
         areas.Clear();
         goals.Clear();
+        cameras.Clear();
         foreach (var root in rt.Roots) Collect(root);
     }
 
@@ -83,6 +85,7 @@ public sealed class ObservationBuilder
                 case LookAtTargetController11 a: arrows.Add(a); break;
                 case TaskArea area: areas.Add(area); break;
                 case HudGoal g: goals.Add(g); break;
+                case FollowCamera cam: cameras.Add(cam); break;
             }
         }
         var t = o.Transform;
@@ -101,7 +104,7 @@ public sealed class ObservationBuilder
         }
         if (driven is null)
         {
-            var cam = rt.FindObjectOfType<FollowCamera>();
+            var cam = FirstActiveCamera();
             var followed = cam?.Target;
             if (followed.IsPresent()) driven = followed!.GetComponentInChildren<VehicleController>();
         }
@@ -118,6 +121,14 @@ public sealed class ObservationBuilder
                 if (e.IsPresent() && e.ActiveInHierarchy) { hitched = e.Name; break; }
         }
         return new VehicleView(body.Name, t.Position, YawOf(t.Forward), driven.Speed, hitch?.Position, hitched);
+    }
+
+    // The first live camera on an active object in world order, as a search of the world would find it.
+    private FollowCamera? FirstActiveCamera()
+    {
+        foreach (var cam in cameras)
+            if (cam.IsAlive && cam.GameObject.ActiveInHierarchy) return cam;
+        return null;
     }
 
     private static Transform? FindTagged(Transform t, string tag)
