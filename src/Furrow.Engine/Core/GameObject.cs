@@ -11,8 +11,9 @@ public sealed class GameObject
     private bool activeSelf = true;
     internal readonly List<Component> components = new();
     internal bool destroyQueued;
-    // Colliders in the component list: a moved transform tells only these, and most objects have none.
-    internal int colliderCount;
+    // Static colliders here (in the physics grid): only they need telling when the transform moves,
+    // and most objects, the parts of vehicles among them, have none.
+    internal int staticColliderCount;
 
     internal GameObject(Runtime runtime, string name, int id)
     {
@@ -169,7 +170,7 @@ public sealed class GameObject
 
     internal void OnTransformChanged()
     {
-        if (colliderCount == 0) return;
+        if (staticColliderCount == 0) return;
         foreach (var c in components)
             if (c is Collider col) col.OnTransformChanged();
     }

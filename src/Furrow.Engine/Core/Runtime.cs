@@ -93,10 +93,18 @@ public sealed partial class Runtime
     /// <summary>True while a scene builder runs: hooks wait until the scene is complete.</summary>
     public bool IsBuilding => building > 0;
 
+    /// <summary>
+    /// Grows whenever an object or a component is added or an object moves in the tree, so a
+    /// search of the world that found something can tell whether searching again could find more
+    /// or find it in another order (what is destroyed only goes; the finder skips the dead).
+    /// </summary>
+    public int StructureVersion { get; internal set; }
+
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
         parent?.EnsureAlive();
         var o = new GameObject(this, name, nextId++);
+        StructureVersion++;
         if (parent is null) roots.Add(o);
         else o.Transform.AttachNew(parent.Transform);
         return o;
@@ -241,7 +249,7 @@ public sealed partial class Runtime
     {
         c.AttachTo(obj);
         obj.components.Add(c);
-        if (c is Collider) obj.colliderCount++;
+        StructureVersion++;
         if (c is Behaviour b) b.hooks = Behaviour.HooksOf(b.GetType());
         c.OnAttached();
         if (c is Behaviour beh && !IsBuilding && obj.ActiveInHierarchy) WakeBehaviour(beh);
@@ -490,7 +498,7 @@ public sealed partial class Runtime
             }
         }
         c.IsAlive = false;
-        if (c.GameObject.components.Remove(c) && c is Collider) c.GameObject.colliderCount--;
+        c.GameObject.components.Remove(c);
         c.OnDetached();
     }
 

@@ -13,6 +13,7 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 lossyScale = Vector3.One;
     private bool dirty = true;
     internal readonly List<Transform> children = new();
 
@@ -71,7 +72,10 @@ public sealed class Transform
     }
 
     /// <summary>Scale of the object in the world, ignoring any skew from rotated parents.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get { Refresh(); return lossyScale; }
+    }
 
     public Matrix4x4 LocalToWorld
     {
@@ -133,6 +137,7 @@ public sealed class Transform
         if (Parent is not null) Parent.children.Remove(this);
         else GameObject.Runtime.RemoveRoot(GameObject);
         Parent = parent;
+        GameObject.Runtime.StructureVersion++;
         if (parent is not null) parent.children.Add(this);
         else GameObject.Runtime.AddRoot(GameObject);
         if (worldPositionStays)
@@ -191,11 +196,13 @@ public sealed class Transform
         {
             localToWorld = local;
             worldRotation = localRotation;
+            lossyScale = localScale;
         }
         else
         {
             localToWorld = local * Parent.LocalToWorld;
             worldRotation = Normalize(Parent.Rotation * localRotation);
+            lossyScale = Parent.LossyScale * localScale;
         }
         dirty = false;
     }

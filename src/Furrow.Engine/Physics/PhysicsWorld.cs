@@ -119,13 +119,14 @@ public sealed partial class PhysicsWorld
     private void AddStatic(Collider c)
     {
         statics.Add(c);
+        c.GameObject.staticColliderCount++;
         c.staticDirty = false;
         Insert(c);
     }
 
     private void RemoveStatic(Collider c)
     {
-        statics.Remove(c);
+        if (statics.Remove(c)) c.GameObject.staticColliderCount--;
         if (c.inGrid) RemoveFromGrid(c);
         if (c.oversized)
         {

@@ -60,7 +60,8 @@ public sealed class UiSystem
         var r = o.GetComponent<UiRect>();
         var rect = r is null ? parentRect : r.Resolve(parentRect);
         results.Add(new UiHit(o, rect));
-        foreach (var child in o.Transform.children) Walk(child.GameObject, rect, results);
+        var children = o.Transform.children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, rect, results);
     }
 
     /// <summary>The top-most button or slider under a point in canvas units, unless a panel covers it.</summary>

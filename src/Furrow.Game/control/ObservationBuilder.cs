@@ -21,6 +21,7 @@ public sealed class ObservationBuilder
     private readonly List<FollowCamera> cameras = new();
     private int foundForLoad = -1;
     private long foundAtFrame;
+    private int foundAtVersion;
 
     /// <summary>Frames between two fresh searches of the scene for the components read here.</summary>
     private const int RefindFrames = 600;
@@ -63,9 +64,19 @@ public sealed class ObservationBuilder
     /// </summary>
     private void FindComponents(Runtime rt)
     {
-        if (foundForLoad == rt.Scenes.LoadCount && rt.Clock.Frame - foundAtFrame < RefindFrames && rt.Clock.Frame >= foundAtFrame) return;
+        if (foundForLoad == rt.Scenes.LoadCount && rt.Clock.Frame >= foundAtFrame)
+        {
+            if (rt.Clock.Frame - foundAtFrame < RefindFrames) return;
+            // Due again, but with nothing added or moved since, a search would find the same.
+            if (rt.StructureVersion == foundAtVersion)
+            {
+                foundAtFrame = rt.Clock.Frame;
+                return;
+            }
+        }
         foundForLoad = rt.Scenes.LoadCount;
         foundAtFrame = rt.Clock.Frame;
+        foundAtVersion = rt.StructureVersion;
         vehicles.Clear();
         arrows.Clear();
         areas.Clear();
@@ -187,8 +198,9 @@ public sealed class ObservationBuilder
             var o = h.Object;
             var b = o.GetComponent<Button>();
             if (b is not null && b.IsUsable && !Covered(i)) buttons.Add(o.Name);
-            if (o.Parent?.GetComponent<Canvas>() is not null && o.GetComponent<Image>() is { } img && img.IsActiveAndEnabled
-                && img.RaycastTarget && Covers(h.Rect, screen))
+            // The rectangle test first: it is cheap, and only a few objects cover the screen.
+            if (Covers(h.Rect, screen) && o.Parent?.GetComponent<Canvas>() is not null && o.GetComponent<Image>() is { } img
+                && img.IsActiveAndEnabled && img.RaycastTarget)
                 panels.Add(o.Name);
         }
         return (buttons, panels);
