@@ -305,6 +305,50 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void ACollider_LeftStaticWhenItsBodyGoes_FollowsItsObjectAgain()
+    {
+        var f = new Field();
+        var shed = f.Rt.CreateObject("shed");
+        var wall = shed.CreateChild("wall").AddComponent<BoxCollider>();
+        wall.IsTrigger = true;
+        var body = shed.AddComponent<Rigidbody>();
+        f.Rt.Destroy(body);
+        f.Rt.Step(Rt.Frame);
+        Assert.Null(wall.AttachedRigidbody);
+        f.DriveTo(30);
+        shed.Transform.Position = new Vector3(30, 0, 0);
+        f.Rt.Physics.Step();
+        Assert.Contains("car enter wall", f.Lines);
+        shed.Transform.Position = new Vector3(-30, 0, 0);
+        f.Rt.Physics.Step();
+        Assert.Contains("car exit wall", f.Lines);
+    }
+
+    [Theory]
+    [InlineData(0f)]      // in the middle of the farm
+    [InlineData(254f)]    // on one side of the edge of the indexed cells
+    [InlineData(258f)]    // just past it
+    [InlineData(-1500f)]  // far out
+    public void AStaticCollider_IsFoundWhereverItStands_AndLeavesWhereItWas(float x)
+    {
+        var f = new Field();
+        var at = new Vector3(x, 0, -x);
+        f.Zone.Transform.Position = at + new Vector3(1.5f, 0, 0); // straddles two cells, at the edge on either side of it
+        f.Car.Transform.Position = at;
+        f.Rt.Physics.Step();
+        Assert.Equal(1, f.Rt.Physics.PairCount);
+        var found = new List<Collider>();
+        f.Rt.Physics.QueryStatic(new Aabb(at + new Vector3(2.5f, -1, -1), at + new Vector3(3f, 1, 1)), found);
+        Assert.Single(found);
+        f.Zone.Transform.Position = at + new Vector3(50, 0, 0);
+        f.Rt.Physics.Step();
+        Assert.Equal(0, f.Rt.Physics.PairCount);
+        found.Clear();
+        f.Rt.Physics.QueryStatic(new Aabb(at + new Vector3(-2, -1, -2), at + new Vector3(2, 1, 2)), found);
+        Assert.Empty(found);
+    }
+
+    [Fact]
     public void DestroyingABodyWithItsColliders_LeavesNothingBehind()
     {
         var f = new Field();

@@ -109,6 +109,24 @@ public sealed class MathAndRandomTests
         Assert.Throws<InvalidOperationException>(() => parent.Transform.SetParent(child.Transform));
     }
 
+    [Fact]
+    public void LossyScale_FollowsAChangeAnywhereAbove_AfterItWasRead()
+    {
+        var rt = Rt.New();
+        var top = rt.CreateObject("top");
+        var mid = top.CreateChild("mid");
+        var leaf = mid.CreateChild("leaf");
+        top.Transform.LocalScale = new Vector3(2, 2, 2);
+        leaf.Transform.LocalScale = new Vector3(1, 3, 1);
+        Assert.Equal(new Vector3(2, 6, 2), leaf.Transform.LossyScale);
+        top.Transform.LocalScale = new Vector3(4, 1, 1);
+        mid.Transform.LocalScale = new Vector3(1, 1, 0.5f);
+        Assert.Equal(new Vector3(4, 3, 0.5f), leaf.Transform.LossyScale);
+        leaf.Transform.SetParent(null);
+        Assert.Equal(new Vector3(4, 3, 0.5f), leaf.Transform.LossyScale);
+        Assert.Equal(new Vector3(4, 1, 0.5f), mid.Transform.LossyScale);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
