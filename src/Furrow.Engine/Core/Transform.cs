@@ -97,8 +97,14 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        // The same values as setting Rotation and then Position, with one pass over the children.
+        var q = Normalize(rotation);
+        var local = Normalize(Parent is null ? q : Quaternion.Inverse(Parent.Rotation) * q);
+        var at = Parent is null ? position : Parent.InverseTransformPoint(position);
+        GameObject.EnsureAlive();
+        localRotation = local;
+        localPosition = at;
+        MarkDirty();
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);

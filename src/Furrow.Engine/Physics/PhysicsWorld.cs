@@ -36,6 +36,10 @@ public sealed partial class PhysicsWorld
     private readonly Stack<List<Collider>> colliderListPool = new();
     private readonly List<(Collider A, Collider B)> events = new(PairCapacity);
     private readonly List<long> exitKeys = new(PairCapacity);
+    // Each moving collider's shape for the step under way, by its place in the moving list.
+    private Obb[] movingBoxes = new Obb[16];
+    private Aabb[] movingBounds = new Aabb[16];
+    private bool[] movingLive = new bool[16];
     private int stamp;
 
     internal PhysicsWorld(Runtime runtime) => this.runtime = runtime;
@@ -166,12 +170,29 @@ public sealed partial class PhysicsWorld
 
         current.Clear();
         currentPairs.Clear();
-        for (int i = 0; i < moving.Count; i++)
+        // No hook runs until the pairs are found, so each moving shape is worked out once a step,
+        // not again for every other moving collider it is checked against.
+        int count = moving.Count;
+        if (movingBoxes.Length < count)
+        {
+            movingBoxes = new Obb[Math.Max(count, movingBoxes.Length * 2)];
+            movingBounds = new Aabb[movingBoxes.Length];
+            movingLive = new bool[movingBoxes.Length];
+        }
+        for (int i = 0; i < count; i++)
         {
             var m = moving[i];
-            if (!m.IsLive) continue;
-            var box = m.WorldBox;
-            var bounds = m is SphereCollider ? m.WorldBounds : box.Bounds;
+            movingLive[i] = m.IsLive;
+            if (!movingLive[i]) continue;
+            movingBoxes[i] = m.WorldBox;
+            movingBounds[i] = m is SphereCollider ? m.WorldBounds : movingBoxes[i].Bounds;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            if (!movingLive[i]) continue;
+            var m = moving[i];
+            var box = movingBoxes[i];
+            var bounds = movingBounds[i];
             // Moving against static, through the grid.
             stamp++;
             CellRange(bounds, out int x0, out int z0, out int x1, out int z1);
@@ -200,13 +221,14 @@ public sealed partial class PhysicsWorld
                 if (Touches(m, box, s)) AddPair(m, s);
             }
             // Moving against moving: few of them, pair each once.
-            for (int j = i + 1; j < moving.Count; j++)
+            for (int j = i + 1; j < count; j++)
             {
                 var o = moving[j];
                 if (!m.IsTrigger && !o.IsTrigger) continue;
-                if (o.AttachedRigidbody == m.AttachedRigidbody || !o.IsLive) continue;
-                if (!bounds.Intersects(o.WorldBounds)) continue;
-                if (m.Overlaps(o)) AddPair(m, o);
+                if (o.AttachedRigidbody == m.AttachedRigidbody || !movingLive[j]) continue;
+                if (!bounds.Intersects(movingBounds[j])) continue;
+                bool overlaps = m is SphereCollider || o is SphereCollider ? m.Overlaps(o) : box.Intersects(movingBoxes[j]);
+                if (overlaps) AddPair(m, o);
             }
         }
 
