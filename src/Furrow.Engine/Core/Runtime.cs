@@ -420,6 +420,7 @@ public sealed partial class Runtime
         finally
         {
             flushing = false;
+            Render.DropDetached();
         }
     }
 

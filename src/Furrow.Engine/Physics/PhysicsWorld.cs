@@ -21,7 +21,8 @@ public sealed partial class PhysicsWorld
 
     private readonly Runtime runtime;
     private readonly List<Collider> moving = new();
-    private readonly List<Collider> statics = new();
+    // Only counted and taken out of: a set, so a field's worth of crops leaves without a search apiece.
+    private readonly HashSet<Collider> statics = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider> staticMoved = new();
     private readonly CellGrid cells = new();
     private readonly Stack<List<Collider>> cellPool = new();

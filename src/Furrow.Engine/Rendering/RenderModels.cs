@@ -16,9 +16,9 @@ public sealed partial class MeshRenderer : Behaviour
     /// <summary>Visible only when enabled and active in the hierarchy.</summary>
     public bool IsVisible => Enabled && IsAlive && GameObject.ActiveInHierarchy && Mesh is not null;
 
-    internal override void OnAttached() => Runtime.Render.Renderers.Add(this);
+    internal override void OnAttached() => Runtime.Render.AddRenderer(this);
 
-    internal override void OnDetached() => Runtime.Render.Renderers.Remove(this);
+    internal override void OnDetached() => Runtime.Render.RemoveRenderer(this);
 }
 
 /// <summary>A view into the scene. The host draws from the live camera with the highest depth.</summary>
@@ -61,7 +61,37 @@ public sealed class SceneEnvironment
 /// <summary>The components the host looks at every frame, kept in lists so it never searches the scene.</summary>
 public sealed class RenderRegistry
 {
-    public List<MeshRenderer> Renderers { get; } = new();
+    private readonly List<MeshRenderer> renderers = new();
+    private int detachedRenderers;
+
+    /// <summary>Every live mesh renderer, in the order they were made.</summary>
+    public List<MeshRenderer> Renderers
+    {
+        get
+        {
+            DropDetached();
+            return renderers;
+        }
+    }
+
+    internal void AddRenderer(MeshRenderer r) => renderers.Add(r);
+
+    // A field being cut loses hundreds of renderers in a frame: taking each out of a list of
+    // thousands at once would be a search and a shift apiece, so the destroyed ones leave
+    // together, keeping the others' order, when the frame's destroying is done (or sooner,
+    // if anyone looks at the list in between).
+    internal void RemoveRenderer(MeshRenderer r)
+    {
+        if (r.IsAlive) renderers.Remove(r);
+        else detachedRenderers++;
+    }
+
+    internal void DropDetached()
+    {
+        if (detachedRenderers == 0) return;
+        renderers.RemoveAll(static r => !r.IsAlive);
+        detachedRenderers = 0;
+    }
 
     public List<Camera> Cameras { get; } = new();
 

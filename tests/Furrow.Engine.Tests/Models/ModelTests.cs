@@ -122,6 +122,23 @@ public sealed class ModelTests
     }
 
     [Fact]
+    public void DestroyedRenderers_LeaveTheList_AndTheRestKeepTheirOrder()
+    {
+        var rt = Rt.New();
+        var objects = Enumerable.Range(0, 8).Select(i => rt.CreateObject("r" + i)).ToList();
+        foreach (var o in objects) o.AddComponent<MeshRenderer>();
+        objects[1].Destroy();
+        rt.Destroy(objects[4].GetComponent<MeshRenderer>()!);
+        objects[6].Destroy();
+        rt.Step(Rt.Frame);
+        rt.CreateObject("late").AddComponent<MeshRenderer>();
+        objects[0].Destroy();
+        rt.Step(Rt.Frame);
+        Assert.Equal(new[] { "r2", "r3", "r5", "r7", "late" }, rt.Render.Renderers.Select(r => r.Name));
+        Assert.All(rt.Render.Renderers, r => Assert.True(r.IsAlive));
+    }
+
+    [Fact]
     public void AudioSource_QueuesOneShots_AndGlobalSettingsClamp()
     {
         var rt = Rt.New();
