@@ -17,7 +17,7 @@ public class HeadlessLevelBench
     private string dir = "";
     private GameSession? ready;
 
-    [Params(1, 9)]
+    [Params(1, 9, 13, 14)]
     public int Level { get; set; }
 
     [GlobalSetup]

@@ -420,7 +420,7 @@ public sealed partial class Runtime
         finally
         {
             flushing = false;
-            Render.DropDetached();
+            Render.DropDetachedIfMany();
         }
     }
 

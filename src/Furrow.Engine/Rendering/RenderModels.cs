@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Furrow.Engine;
 
@@ -78,18 +79,28 @@ public sealed class RenderRegistry
 
     // A field being cut loses hundreds of renderers in a frame: taking each out of a list of
     // thousands at once would be a search and a shift apiece, so the destroyed ones leave
-    // together, keeping the others' order, when the frame's destroying is done (or sooner,
-    // if anyone looks at the list in between).
+    // together, keeping the others' order, the next time anyone looks at the list. Nobody
+    // may look (headless), so they also leave once they are an eighth of it.
     internal void RemoveRenderer(MeshRenderer r)
     {
         if (r.IsAlive) renderers.Remove(r);
         else detachedRenderers++;
     }
 
-    internal void DropDetached()
+    /// <summary>At the end of a frame's destroying: drops the destroyed renderers if they have piled up.</summary>
+    internal void DropDetachedIfMany()
+    {
+        if (detachedRenderers * 8 > renderers.Count) DropDetached();
+    }
+
+    private void DropDetached()
     {
         if (detachedRenderers == 0) return;
-        renderers.RemoveAll(static r => !r.IsAlive);
+        var span = CollectionsMarshal.AsSpan(renderers);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+            if (span[i].IsAlive) span[kept++] = span[i];
+        renderers.RemoveRange(kept, span.Length - kept);
         detachedRenderers = 0;
     }
 

@@ -95,6 +95,8 @@ public sealed class GameSession : IDisposable
         InstallPlayerSettings(rt, settings, folders.SettingsFile);
 
         var scenery = new SharedScenery();
+        // Straight into a level: the farm's big meshes can be under way while the menu is passed.
+        if (launcher is not null) WorldMap.Prepare(scenery);
         GameScenes.Register(rt, scenery);
         rt.Scenes.LoadNow(GameScenes.Menu);
         driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);

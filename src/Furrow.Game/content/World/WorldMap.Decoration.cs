@@ -48,8 +48,8 @@ public sealed partial class WorldMap
         var bushes = new MeshBuilder();
         var trunks = parent.CreateChild("Trees");
         int k = 0;
-        for (float x = -185f; x <= 185f; x += 14f)
-        for (float z = -185f; z <= 185f; z += 14f, k++)
+        for (float x = MeadowFrom; x <= MeadowTo; x += MeadowTreeStep)
+        for (float z = MeadowFrom; z <= MeadowTo; z += MeadowTreeStep, k++)
         {
             var p = new Vector3(x + Hash(k) * 10f - 5f, 0, z + Hash(k + 101) * 10f - 5f);
             float pick = Hash(k + 211);
@@ -66,8 +66,8 @@ public sealed partial class WorldMap
             Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
         }
         // Along the forest road the meadow turns into woodland: pines close together.
-        for (float x = -185f; x <= 185f; x += 7f)
-        for (float z = MapLayout.ForestRoadStart.Z - 30f; z <= 192f; z += 7f, k++)
+        for (float x = MeadowFrom; x <= MeadowTo; x += WoodlandStep)
+        for (float z = WoodlandFrom; z <= WoodlandTo; z += WoodlandStep, k++)
         {
             var p = new Vector3(x + Hash(k) * 4f - 2f, 0, z + Hash(k + 101) * 4f - 2f);
             if (Hash(k + 211) > 0.55f || !MapClearance.IsOpenGround(p, 4f)) continue;
@@ -81,8 +81,9 @@ public sealed partial class WorldMap
         Avenue(trees, trunks, shadows, sun, new Vector3(0, 0, 20f), new Vector3(0, 0, -126f), 12f);
         // Tufts of long grass and clumps of flowers break up the open meadow.
         // Pure decoration with no colliders, so a later build takes the meshes without scattering again.
-        int tuftSeed = k;
-        var tufts = scenery.Get("MeadowTufts", () => MeadowTufts(tuftSeed));
+        // The tufts may have been scattered in the background from the same count (see Prepare).
+        if (k != TuftSeed) throw new InvalidOperationException($"The meadow's tufts start at {TuftSeed}, but the trees counted {k}.");
+        var tufts = scenery.Get("MeadowTufts", () => MeadowTufts(TuftSeed));
         var meadow = parent.CreateChild("Meadow");
         // Past this a tuft is two or three pixels high: the meadow's own greens carry on without it.
         for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(Quarters[q]), tufts[q]).GetComponent<MeshRenderer>()!.DrawDistance = TuftDrawDistance;
@@ -91,6 +92,26 @@ public sealed partial class WorldMap
     }
 
     private static readonly string[] Quarters = { "SouthWest", "SouthEast", "NorthWest", "NorthEast" };
+
+    // The grid of places tried for meadow trees, and the closer one for the woodland by the forest road.
+    private const float MeadowFrom = -185f, MeadowTo = 185f, MeadowTreeStep = 14f, WoodlandStep = 7f, WoodlandTo = 192f;
+    private static readonly float WoodlandFrom = MapLayout.ForestRoadStart.Z - 30f;
+
+    /// <summary>
+    /// The tufts' first hash number: one past the last place tried for a tree, counted over the
+    /// same grids as the tree loops, so the tufts can be scattered before (or beside) the trees.
+    /// </summary>
+    private static readonly int TuftSeed = CountTreePlaces();
+
+    private static int CountTreePlaces()
+    {
+        int k = 0;
+        for (float x = MeadowFrom; x <= MeadowTo; x += MeadowTreeStep)
+        for (float z = MeadowFrom; z <= MeadowTo; z += MeadowTreeStep) k++;
+        for (float x = MeadowFrom; x <= MeadowTo; x += WoodlandStep)
+        for (float z = WoodlandFrom; z <= WoodlandTo; z += WoodlandStep) k++;
+        return k;
+    }
 
     /// <summary>Tufts of long grass and clumps of flowers over the open meadow, one mesh a quarter (in <see cref="Quarters"/>' order).</summary>
     private static Mesh[] MeadowTufts(int k)

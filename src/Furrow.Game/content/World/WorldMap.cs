@@ -26,7 +26,23 @@ public sealed partial class WorldMap
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(scenery);
+        Prepare(scenery);
         new WorldMap(scenery).BuildInto(rt, root);
+    }
+
+    /// <summary>
+    /// Starts making the biggest meshes that place nothing in the world (the ground, the woods
+    /// round the farm, the meadow's tufts) on worker threads, so a build finds them ready while it
+    /// places fences and buildings; a session about to start a level can call it even sooner.
+    /// They come out the same whichever thread makes them, and the objects that show them are
+    /// still placed by the build, in its own order.
+    /// </summary>
+    public static void Prepare(SharedScenery scenery)
+    {
+        ArgumentNullException.ThrowIfNull(scenery);
+        scenery.Prepare("WorldGround", WorldGround.Build);
+        scenery.Prepare("BoundaryWoods", () => new WorldMap(scenery).BoundaryWoods());
+        scenery.Prepare("MeadowTufts", () => MeadowTufts(TuftSeed));
     }
 
     private void BuildInto(Runtime rt, GameObject root)
@@ -137,7 +153,7 @@ public sealed partial class WorldMap
         Solid(fenceObj, new Vector3(x1, h * 0.5f, 0f), new Vector3(1f, h, z1 - z0 + 2f));
 
         // The woods and hills have no colliders, so a later build takes their meshes without planting again.
-        var woods = scenery.Get("BoundaryWoods", () => Woods(min, max, inset));
+        var woods = scenery.Get("BoundaryWoods", BoundaryWoods);
         var lines = parent.CreateChild("TreeLines");
         string[] sides = { "North", "South", "East", "West" };
         for (int i = 0; i < sides.Length; i++) DrawLod(lines.CreateChild(sides[i]), woods.Sides[i]);
@@ -146,6 +162,8 @@ public sealed partial class WorldMap
 
     /// <summary>The tree lines outside the fence (north, south, east, west, each with its coarse twin) and the hills beyond.</summary>
     private sealed record WoodsMeshes(LodMeshes[] Sides, Mesh Hills);
+
+    private WoodsMeshes BoundaryWoods() => Woods(MapLayout.BoundsMin, MapLayout.BoundsMax, MapLayout.BoundaryInset);
 
     private WoodsMeshes Woods(Vector3 min, Vector3 max, float inset)
     {
