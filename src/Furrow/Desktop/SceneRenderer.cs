@@ -440,9 +440,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < triangles; i++)
             {
                 int t = tris?[i] ?? i;
+                var q = mesh.FaceNormal(t);
                 for (int k = 0; k < 3; k++, v++)
                 {
-                    var q = mesh.Normals[t * 3 + k];
                     data[v] = new PackedVertex
                     {
                         Position = mesh.Positions[t * 3 + k],
