@@ -12,7 +12,8 @@ namespace Furrow.Bench.Window;
 /// draw calls, triangles and peak resident memory, with the machine's load, what the slowest
 /// frames came from, and every level over its frame or memory budget. Then it runs the
 /// renderer-against-bare-loop comparison on one level.
-/// <code>dotnet run -c Release --project bench/Furrow.Bench -- levels [--rounds 3] [--seconds 20] [--levels menu,1-15] [--display 36] [--bare-level 13] [--drive autopilot|script]</code>
+/// <code>dotnet run -c Release --project bench/Furrow.Bench -- levels [--rounds 3] [--seconds 20] [--levels menu,1-15] [--display 36] [--bare-level 13] [--drive autopilot|script] [--exe path]</code>
+/// <c>--exe</c> plays another build: a Furrow.dll, or the release folder's Furrow program (ReadyToRun, as shipped).
 /// </summary>
 internal static class LevelWindowBench
 {
@@ -35,6 +36,7 @@ internal static class LevelWindowBench
         var levels = a.Levels("levels", "menu,1-15");
         int bareLevel = a.Int("bare-level", 13);
         bool autopilot = a.Text("drive", "autopilot") == "autopilot";
+        string exe = Path.GetFullPath(a.Text("exe", Path.Combine(AppContext.BaseDirectory, "Furrow.dll")));
         using var x = new Xvfb(a.Int("display", 36));
         string work = Path.Combine(Path.GetTempPath(), "furrow-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
@@ -45,7 +47,7 @@ internal static class LevelWindowBench
             for (int r = 1; r <= rounds; r++)
                 foreach (int level in levels)
                 {
-                    var row = Play(x.Display, work, level, level == 0 ? seconds : seconds + MenuLead, drive, r);
+                    var row = Play(exe, x.Display, work, level, level == 0 ? seconds : seconds + MenuLead, drive, r);
                     rows[level].Add(row);
                     Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"round {r} {Name(level)}: load {row.Load:F1}, median {row.Median:F2} ms, p99 {row.P99:F2} ms, {row.DrawCalls} calls, {row.Triangles} triangles, {row.Rss:F0} MB"));
@@ -60,13 +62,14 @@ internal static class LevelWindowBench
 
     private static string Name(int level) => level == 0 ? "menu" : $"level {level}";
 
-    private static Row Play(string display, string work, int level, double seconds, string? drive, int round)
+    private static Row Play(string exe, string display, string work, int level, double seconds, string? drive, int round)
     {
         string dir = Path.Combine(work, $"run-{level}-{round}");
         string report = Path.Combine(dir, "report.json");
-        var psi = new ProcessStartInfo("dotnet")
+        bool dll = exe.EndsWith(".dll", StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(dll ? "dotnet" : exe)
         {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Furrow.dll"), "--data-dir", dir, "--size", "1280x720",
+            ArgumentList = { "--data-dir", dir, "--size", "1280x720",
                 "--quit-after", seconds.ToString(CultureInfo.InvariantCulture), "--report", report, "--profile" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -74,6 +77,7 @@ internal static class LevelWindowBench
         if (level > 0)
             foreach (var s in new[] { "--level", level.ToString(CultureInfo.InvariantCulture) }.Concat(drive is null ? ["--autopilot"] : ["--input", drive]))
                 psi.ArgumentList.Add(s);
+        if (dll) psi.ArgumentList.Insert(0, exe);
         psi.Environment["DISPLAY"] = display;
         double load = Stats.Load();
         using (var p = Process.Start(psi)!)
