@@ -24,7 +24,7 @@ internal static class SoakBench
                 if (m is not null && seen.Add(m)) vertices += m.Positions.Length;
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"scene: {renderers} renderers, {seen.Count} distinct meshes, {vertices} vertices ({vertices * 28 / 1048576.0:F1} MB at 28 B a vertex)");
+            $"scene: {renderers} renderers, {seen.Count} distinct meshes, {vertices} vertices ({vertices * 16 / 1048576.0:F1} MB at 16 B a vertex: position and colour)");
     }
 
     public static int Run(string[] args)

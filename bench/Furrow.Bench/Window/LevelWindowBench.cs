@@ -12,7 +12,9 @@ namespace Furrow.Bench.Window;
 /// draw calls, triangles and peak resident memory, with the machine's load, what the slowest
 /// frames came from, and every level over its frame or memory budget. Then it runs the
 /// renderer-against-bare-loop comparison on one level.
-/// <code>dotnet run -c Release --project bench/Furrow.Bench -- levels [--rounds 3] [--seconds 20] [--levels menu,1-15] [--display 36] [--bare-level 13] [--drive autopilot|script]</code>
+/// <code>dotnet run -c Release --project bench/Furrow.Bench -- levels [--rounds 3] [--seconds 20] [--levels menu,1-15] [--display 36] [--bare-level 13] [--drive autopilot|script] [--exe path[,path]]</code>
+/// <c>--exe</c> plays another build: a Furrow.dll, or the release folder's Furrow program (ReadyToRun, as shipped).
+/// Given two or more, each level is played by every build in turn, so a before and an after meet the same machine load; one table a build.
 /// </summary>
 internal static class LevelWindowBench
 {
@@ -35,23 +37,31 @@ internal static class LevelWindowBench
         var levels = a.Levels("levels", "menu,1-15");
         int bareLevel = a.Int("bare-level", 13);
         bool autopilot = a.Text("drive", "autopilot") == "autopilot";
+        var exes = a.Text("exe", Path.Combine(AppContext.BaseDirectory, "Furrow.dll")).Split(',').Select(Path.GetFullPath).ToArray();
         using var x = new Xvfb(a.Int("display", 36));
         string work = Path.Combine(Path.GetTempPath(), "furrow-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         try
         {
             string? drive = autopilot ? null : DriveScript.Write(work, seconds + MenuLead + 5);
-            var rows = levels.ToDictionary(l => l, _ => new List<Row>());
+            var rows = exes.Select(_ => levels.ToDictionary(l => l, _ => new List<Row>())).ToArray();
             for (int r = 1; r <= rounds; r++)
                 foreach (int level in levels)
-                {
-                    var row = Play(x.Display, work, level, level == 0 ? seconds : seconds + MenuLead, drive, r);
-                    rows[level].Add(row);
-                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"round {r} {Name(level)}: load {row.Load:F1}, median {row.Median:F2} ms, p99 {row.P99:F2} ms, {row.DrawCalls} calls, {row.Triangles} triangles, {row.Rss:F0} MB"));
-                }
-            Print(rows, seconds, rounds);
-            int over = Budget(rows);
+                    for (int e = 0; e < exes.Length; e++)
+                    {
+                        var row = Play(exes[e], x.Display, work, level, level == 0 ? seconds : seconds + MenuLead, drive, r);
+                        rows[e][level].Add(row);
+                        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"round {r} {Name(level)}{(exes.Length > 1 ? $" build {e + 1}" : "")}: load {row.Load:F1}, median {row.Median:F2} ms, p99 {row.P99:F2} ms, {row.DrawCalls} calls, {row.Triangles} triangles, {row.Rss:F0} MB"));
+                    }
+            int over = 0;
+            for (int e = 0; e < exes.Length; e++)
+            {
+                if (exes.Length > 1) Console.WriteLine($"Build {e + 1}: {exes[e]}");
+                Print(rows[e], seconds, rounds);
+                int buildOver = Budget(rows[e]);
+                if (e == exes.Length - 1) over = buildOver;
+            }
             if (bareLevel > 0) CompareWithBareLoop(x.Display, bareLevel);
             return over > 0 ? 1 : 0;
         }
@@ -60,13 +70,14 @@ internal static class LevelWindowBench
 
     private static string Name(int level) => level == 0 ? "menu" : $"level {level}";
 
-    private static Row Play(string display, string work, int level, double seconds, string? drive, int round)
+    private static Row Play(string exe, string display, string work, int level, double seconds, string? drive, int round)
     {
         string dir = Path.Combine(work, $"run-{level}-{round}");
         string report = Path.Combine(dir, "report.json");
-        var psi = new ProcessStartInfo("dotnet")
+        bool dll = exe.EndsWith(".dll", StringComparison.Ordinal);
+        var psi = new ProcessStartInfo(dll ? "dotnet" : exe)
         {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "Furrow.dll"), "--data-dir", dir, "--size", "1280x720",
+            ArgumentList = { "--data-dir", dir, "--size", "1280x720",
                 "--quit-after", seconds.ToString(CultureInfo.InvariantCulture), "--report", report, "--profile" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -74,6 +85,7 @@ internal static class LevelWindowBench
         if (level > 0)
             foreach (var s in new[] { "--level", level.ToString(CultureInfo.InvariantCulture) }.Concat(drive is null ? ["--autopilot"] : ["--input", drive]))
                 psi.ArgumentList.Add(s);
+        if (dll) psi.ArgumentList.Insert(0, exe);
         psi.Environment["DISPLAY"] = display;
         double load = Stats.Load();
         using (var p = Process.Start(psi)!)

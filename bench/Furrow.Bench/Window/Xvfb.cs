@@ -10,21 +10,38 @@ internal sealed class Xvfb : IDisposable
     public Xvfb(int display)
     {
         Display = ":" + display;
-        if (File.Exists($"/tmp/.X11-unix/X{display}")) return;
+        string socket = $"/tmp/.X11-unix/X{display}", lockFile = $"/tmp/.X{display}-lock";
+        if (ServerAlive(lockFile)) return;
+        // A server that was killed outright leaves its socket and lock behind; a new one refuses the number while they exist.
+        File.Delete(socket);
+        File.Delete(lockFile);
         started = Process.Start(new ProcessStartInfo("Xvfb", $"{Display} -screen 0 1280x720x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         }) ?? throw new InvalidOperationException("could not start Xvfb");
-        for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{display}"); i++) Thread.Sleep(100);
+        for (int i = 0; i < 50 && !File.Exists(socket); i++) Thread.Sleep(100);
     }
 
     public string Display { get; }
 
+    private static bool ServerAlive(string lockFile)
+    {
+        if (!File.Exists(lockFile) || !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid)) return false;
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+    }
+
     public void Dispose()
     {
         if (started is null) return;
-        started.Kill();
+        // Asked to stop, the server removes its socket and lock itself.
+        using (var term = Process.Start("kill", ["-TERM", started.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) term.WaitForExit();
+        if (!started.WaitForExit(3000)) started.Kill();
         started.WaitForExit();
         started.Dispose();
     }

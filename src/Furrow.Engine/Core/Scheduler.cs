@@ -22,6 +22,8 @@ public sealed class Scheduler
     private static readonly object MethodsGate = new();
     private readonly Runtime runtime;
     private readonly List<Call> calls = new();
+    // Finished calls, kept for reuse: a level schedules calls during play, which would otherwise be garbage.
+    private readonly Stack<Call> spare = new();
 
     internal Scheduler(Runtime runtime) => this.runtime = runtime;
 
@@ -35,14 +37,14 @@ public sealed class Scheduler
             runtime.Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{method} couldn't be called.");
             return;
         }
-        calls.Add(new Call
-        {
-            Owner = owner,
-            Method = method,
-            Action = action,
-            DueAt = runtime.Clock.Time + Math.Max(0f, seconds),
-            Repeat = repeat,
-        });
+        var call = spare.Count > 0 ? spare.Pop() : new Call();
+        call.Owner = owner;
+        call.Method = method;
+        call.Action = action;
+        call.DueAt = runtime.Clock.Time + Math.Max(0f, seconds);
+        call.Repeat = repeat;
+        call.Cancelled = false;
+        calls.Add(call);
     }
 
     internal void Cancel(Behaviour owner, string? method)
@@ -85,7 +87,27 @@ public sealed class Scheduler
                 runtime.ReportException(e, c.Owner, "scheduled " + (c.Method ?? "call"));
             }
         }
-        calls.RemoveAll(static c => c.Cancelled);
+        RemoveFinished();
+    }
+
+    // Drops the cancelled and done calls, keeping the others in order, and keeps the dropped for reuse.
+    private void RemoveFinished()
+    {
+        int kept = 0;
+        for (int i = 0; i < calls.Count; i++)
+        {
+            var c = calls[i];
+            if (!c.Cancelled)
+            {
+                calls[kept++] = c;
+                continue;
+            }
+            c.Owner = null!;
+            c.Action = null;
+            c.Method = null;
+            spare.Push(c);
+        }
+        calls.RemoveRange(kept, calls.Count - kept);
     }
 
     private static MethodInfo? Resolve(Type type, string name)

@@ -10,14 +10,12 @@ public sealed class Mesh
 {
     private static int nextId;
 
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, Color32[] colors)
+    public Mesh(string name, Vector3[] positions, Color32[] colors)
     {
         if (positions.Length % 3 != 0) throw new ArgumentException("A triangle list needs a multiple of three vertices.", nameof(positions));
-        if (normals.Length != positions.Length || colors.Length != positions.Length)
-            throw new ArgumentException("Every vertex needs a normal and a colour.");
+        if (colors.Length != positions.Length) throw new ArgumentException("Every vertex needs a colour.");
         Name = name;
         Positions = positions;
-        Normals = normals;
         Colors = colors;
         Id = Interlocked.Increment(ref nextId);
         var min = new Vector3(float.MaxValue);
@@ -36,11 +34,22 @@ public sealed class Mesh
 
     public Vector3[] Positions { get; }
 
-    public Vector3[] Normals { get; }
-
     public Color32[] Colors { get; }
 
     public int TriangleCount => Positions.Length / 3;
+
+    /// <summary>
+    /// The unit normal of triangle <paramref name="triangle"/>, on the side its vertices run
+    /// counter-clockwise; up for a triangle with no area. Every face is flat, so this is each of
+    /// its vertices' normal too, and a mesh keeps no normals of its own.
+    /// </summary>
+    public Vector3 FaceNormal(int triangle)
+    {
+        var a = Positions[triangle * 3];
+        var n = Vector3.Cross(Positions[triangle * 3 + 1] - a, Positions[triangle * 3 + 2] - a);
+        float len = n.Length();
+        return len > 1e-12f ? n / len : Vector3.UnitY;
+    }
 
     /// <summary>Bounds in the mesh's own space.</summary>
     public Aabb Bounds { get; }
@@ -50,18 +59,13 @@ public sealed class Mesh
 public sealed class MeshBuilder
 {
     private readonly List<Vector3> positions = new();
-    private readonly List<Vector3> normals = new();
     private readonly List<Color32> colors = new();
 
     public int VertexCount => positions.Count;
 
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color32 color)
     {
-        var n = Vector3.Cross(b - a, c - a);
-        float len = n.Length();
-        n = len > 1e-12f ? n / len : Vector3.UnitY;
         positions.Add(a); positions.Add(b); positions.Add(c);
-        normals.Add(n); normals.Add(n); normals.Add(n);
         colors.Add(color); colors.Add(color); colors.Add(color);
         return this;
     }
@@ -120,5 +124,5 @@ public sealed class MeshBuilder
         return this;
     }
 
-    public Mesh Build(string name) => new(name, positions.ToArray(), normals.ToArray(), colors.ToArray());
+    public Mesh Build(string name) => new(name, positions.ToArray(), colors.ToArray());
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -290,7 +289,7 @@ public sealed class FilePrefs : MemoryPrefs
             foreach (var kv in sorted) WriteValue(w, kv);
             w.WriteEndObject();
         }
-        return Convert.ToHexStringLower(SHA256.HashData(buffer.WrittenSpan)[..8]);
+        return Convert.ToHexStringLower(Sha256.HashData(buffer.WrittenSpan).AsSpan(0, 8));
     }
 
     private static void WriteValue(Utf8JsonWriter w, KeyValuePair<string, object> kv)

@@ -112,6 +112,7 @@ internal sealed class FrameProfile : IReportSection
         w.WriteNumber("gen2", collected[2]);
         w.WriteEndObject();
         WriteSpikes(w, s, medians);
+        w.WriteNumber("uploadedVertices", scene.UploadedVertices);
         w.WriteStartObject("lastFrame");
         w.WriteNumber("renderersDrawn", lastVisibility.Kept);
         w.WriteNumber("renderersOutOfView", lastVisibility.Culled);

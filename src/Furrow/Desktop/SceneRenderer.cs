@@ -116,6 +116,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public const int DefaultFlushEvery = 64;
 
+    /// <summary>Vertices handed to the GL so far, every upload counted (whole meshes, pieces, coarse pieces).</summary>
+    public long UploadedVertices { get; private set; }
+
     /// <summary>When set, sees every draw call of a frame (the bench's bare loop replays them).</summary>
     internal IDrawRecorder? Recorder { get; set; }
 
@@ -189,7 +192,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return new ViewVolume(pos, fwd, up, fov, width / (float)Math.Max(1, height), ClipNear, far);
     }
 
-    private static (RlMesh, Aabb)[]? UploadPieces(Mesh mesh)
+    private (RlMesh, Aabb)[]? UploadPieces(Mesh mesh)
     {
         if (MeshPieces.Split(mesh) is not { } pieces) return null;
         var uploaded = new (RlMesh, Aabb)[pieces.Length];
@@ -227,7 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return Array.ConvertAll(lists, l => l.ToArray());
     }
 
-    private static RlMesh?[]? UploadLodPieces(Mesh full, Mesh low)
+    private RlMesh?[]? UploadLodPieces(Mesh full, Mesh low)
     {
         if (LodPieceTriangles(full, low) is not { } lists) return null;
         var uploaded = new RlMesh?[lists.Length];
@@ -236,26 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return uploaded;
     }
 
-    private static RlMesh UploadTriangles(Mesh mesh, int[] tris)
-    {
-        int n = tris.Length * 3;
-        var m = new RlMesh(n, tris.Length);
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-        int v = 0;
-        foreach (int t in tris)
-            for (int k = 0; k < 3; k++, v++)
-            {
-                var p = mesh.Positions[t * 3 + k];
-                var q = mesh.Normals[t * 3 + k];
-                var c = mesh.Colors[t * 3 + k];
-                m.Vertices[v * 3] = p.X; m.Vertices[v * 3 + 1] = p.Y; m.Vertices[v * 3 + 2] = p.Z;
-                m.Normals[v * 3] = q.X; m.Normals[v * 3 + 1] = q.Y; m.Normals[v * 3 + 2] = q.Z;
-                m.Colors[v * 4] = c.R; m.Colors[v * 4 + 1] = c.G; m.Colors[v * 4 + 2] = c.B; m.Colors[v * 4 + 3] = c.A;
-            }
-        return UploadAndRelease(m);
-    }
+    private RlMesh UploadTriangles(Mesh mesh, int[] tris) => UploadPacked(mesh, tris);
 
     private void DrawBatch(DrawBatch b)
     {
@@ -420,40 +404,72 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return m;
     }
 
-    private static RlMesh UploadWhole(Mesh mesh)
+    private RlMesh UploadWhole(Mesh mesh) => UploadPacked(mesh, null);
+
+    // One vertex as the GL gets it: the position, the face normal in signed bytes (the shader
+    // normalises it, so a byte a component lights the same) and the colour: 20 bytes in one
+    // buffer, where raylib's own upload makes four buffers of 36 bytes a vertex (the texture
+    // coordinates among them, which nothing here reads). Under a software GL every buffer sits in
+    // main memory, so this is the bulk of what the scene's meshes cost once uploaded.
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct PackedVertex
     {
-        int n = mesh.Positions.Length;
-        var m = new RlMesh(n, mesh.TriangleCount);
-        m.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
-        m.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
-        for (int i = 0; i < n; i++)
-        {
-            var p = mesh.Positions[i];
-            var q = mesh.Normals[i];
-            var c = mesh.Colors[i];
-            m.Vertices[i * 3] = p.X; m.Vertices[i * 3 + 1] = p.Y; m.Vertices[i * 3 + 2] = p.Z;
-            m.Normals[i * 3] = q.X; m.Normals[i * 3 + 1] = q.Y; m.Normals[i * 3 + 2] = q.Z;
-            m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
-        }
-        return UploadAndRelease(m);
+        public Vector3 Position;
+        public sbyte Nx, Ny, Nz, Pad;
+        public Color32 Color;
     }
 
+    private const int GlByte = 0x1400, GlUnsignedByte = 0x1401, GlFloat = 0x1406;
+
+    /// <summary>The slots raylib keeps a mesh's buffer ids in; it reads and frees them when the mesh is drawn or unloaded.</summary>
+    private const int BufferSlots = 16;
+
     /// <summary>
-    /// Hands the mesh to the GL and frees raylib's CPU copy of it: nothing reads it after the
-    /// upload, and under a software GL the buffers themselves already sit in main memory.
+    /// Uploads the triangles <paramref name="tris"/> of <paramref name="mesh"/> (all of them when
+    /// null) into a vertex array of its own, laid out as raylib's shaders expect (position at 0,
+    /// normal at 2, colour at 3), and keeps no copy: nothing reads the vertices back.
     /// </summary>
-    private static RlMesh UploadAndRelease(RlMesh m)
+    private RlMesh UploadPacked(Mesh mesh, int[]? tris)
     {
-        Raylib.UploadMesh(ref m, false);
-        Raylib.MemFree(m.Vertices);
-        Raylib.MemFree(m.Normals);
-        Raylib.MemFree(m.Colors);
-        m.Vertices = null;
-        m.Normals = null;
-        m.Colors = null;
-        return m;
+        int triangles = tris?.Length ?? mesh.TriangleCount;
+        int n = triangles * 3;
+        var data = (PackedVertex*)NativeMemory.Alloc((nuint)Math.Max(1, n), (nuint)sizeof(PackedVertex));
+        try
+        {
+            int v = 0;
+            for (int i = 0; i < triangles; i++)
+            {
+                int t = tris?[i] ?? i;
+                var q = mesh.FaceNormal(t);
+                for (int k = 0; k < 3; k++, v++)
+                {
+                    data[v] = new PackedVertex
+                    {
+                        Position = mesh.Positions[t * 3 + k],
+                        Nx = ToByte(q.X), Ny = ToByte(q.Y), Nz = ToByte(q.Z),
+                        Color = mesh.Colors[t * 3 + k],
+                    };
+                }
+            }
+            uint vao = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(vao);
+            uint vbo = Rlgl.LoadVertexBuffer(data, n * sizeof(PackedVertex), false);
+            Rlgl.SetVertexAttribute(0, 3, GlFloat, false, sizeof(PackedVertex), 0);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(2, 3, GlByte, true, sizeof(PackedVertex), 12);
+            Rlgl.EnableVertexAttribute(2);
+            Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, sizeof(PackedVertex), 16);
+            Rlgl.EnableVertexAttribute(3);
+            Rlgl.DisableVertexArray();
+            var m = new RlMesh(n, triangles) { VaoId = vao, VboId = (uint*)Raylib.MemAlloc(BufferSlots * sizeof(uint)) };
+            m.VboId[0] = vbo;
+            UploadedVertices += n;
+            return m;
+        }
+        finally { NativeMemory.Free(data); }
     }
+
+    private static sbyte ToByte(float c) => (sbyte)Math.Clamp(MathF.Round(c * 127f), -127f, 127f);
 
     public static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);
 

@@ -56,6 +56,7 @@ internal static class WindowHost
         var times = new FrameTimes();
         string? shot = session.Options.ScreenshotPath;
         var channel = session.Driver?.Channel;
+        int loads = rt.Scenes.LoadCount;
         for (long frame = 0; ; frame++)
         {
             // Closed from outside (the close button, or a signal): one more frame is drawn only to capture it.
@@ -79,6 +80,11 @@ internal static class WindowHost
                 }
                 audio.Update();
             }
+            if (rt.Scenes.LoadCount != loads)
+            {
+                loads = rt.Scenes.LoadCount;
+                ReleaseLoadingGarbage();
+            }
             long stepped = Stopwatch.GetTimestamp();
             bool last = closed || session.ShouldQuit;
             Raylib.BeginDrawing();
@@ -99,6 +105,14 @@ internal static class WindowHost
             if (last) return (times, shotSaved);
         }
     }
+
+    /// <summary>
+    /// Building a scene leaves the old scene's objects and the builders' scratch behind, and play
+    /// allocates nothing afterwards, so no collection would come to give that memory back. One
+    /// full, compacting collection in the frame the scene loaded in (already a long frame) returns
+    /// it to the system.
+    /// </summary>
+    private static void ReleaseLoadingGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
     private static FontSet? LoadFonts(out string? error)
     {

@@ -100,6 +100,7 @@ public static class RunReport
         w.WriteNumber("peakResidentMb", Math.Round(self.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         w.WriteNumber("residentMb", Math.Round(self.WorkingSet64 / (1024.0 * 1024.0), 1));
         w.WriteNumber("managedHeapMb", Math.Round(GC.GetTotalMemory(false) / (1024.0 * 1024.0), 1));
+        w.WriteNumber("managedCommittedMb", Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / (1024.0 * 1024.0), 1));
         w.WriteNumber("gen0Collections", GC.CollectionCount(0));
         w.WriteNumber("gen1Collections", GC.CollectionCount(1));
         w.WriteNumber("gen2Collections", GC.CollectionCount(2));

@@ -33,6 +33,32 @@ public sealed class ScheduledCallTests
     }
 
     [Fact]
+    public void CallsScheduledAfterOthersFinished_RunAsTheirOwn()
+    {
+        // Finished calls are reused; a later call must carry nothing of an earlier one.
+        var rt = Rt.New();
+        var a = rt.CreateObject("a").AddComponent<Target>();
+        var b = rt.CreateObject("b").AddComponent<Target>();
+        a.Invoke(nameof(Target.Ring), 0f);
+        a.Invoke("Hidden", 0.2f);
+        a.CancelInvoke("Hidden");
+        rt.Advance(0.5);
+        Assert.Equal(1, a.Calls);
+        Assert.Equal(0, rt.Scheduler.Count);
+
+        b.Invoke(b.Ring, 0.1f);
+        b.Invoke("Hidden", 0.3f);
+        Assert.True(b.IsInvoking("Hidden"));
+        Assert.False(a.IsInvoking("Hidden"));
+        rt.Advance(0.2);
+        Assert.Equal(1, b.Calls);
+        rt.Advance(0.2);
+        Assert.Equal(101, b.Calls);
+        Assert.Equal(1, a.Calls);
+        Assert.Equal(0, rt.Scheduler.Count);
+    }
+
+    [Fact]
     public void Invoke_FindsPrivateMethods()
     {
         var rt = Rt.New();

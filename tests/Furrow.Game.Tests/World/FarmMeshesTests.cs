@@ -17,7 +17,7 @@ public sealed class FarmMeshesTests
 
     [Theory]
     [MemberData(nameof(MeshNames))]
-    public void EveryMesh_IsAFiniteTriangleListWithUnitNormalsMatchingItsWinding(string name)
+    public void EveryMesh_IsAFiniteTriangleListWithNoDegenerateFaces(string name)
     {
         var mesh = ByName(name);
         Assert.True(mesh.TriangleCount > 0);
@@ -29,9 +29,6 @@ public sealed class FarmMeshesTests
             Assert.True(float.IsFinite(a.X + a.Y + a.Z + b.X + b.Y + b.Z + c.X + c.Y + c.Z), $"{name}: vertex {i} is not finite");
             var cross = Vector3.Cross(b - a, c - a);
             Assert.True(cross.Length() > 1e-9f, $"{name}: triangle {i / 3} is degenerate");
-            var n = mesh.Normals[i];
-            Assert.InRange(n.Length(), 0.99f, 1.01f);
-            Assert.True(Vector3.Dot(n, Vector3.Normalize(cross)) > 0.99f, $"{name}: triangle {i / 3} normal disagrees with its winding");
         }
     }
 
@@ -51,7 +48,7 @@ public sealed class FarmMeshesTests
         // Open flat pieces (patch tops, markers) have no volume; they must face up instead.
         // Thin closed slabs (the attach pad, the zone outline) still enclose a little.
         if (mesh.Bounds.Extents.Y < 0.05f && Math.Abs(volume) < 1e-3)
-            Assert.True(mesh.Normals.Average(n => n.Y) > 0.5f, $"{name} faces down");
+            Assert.True(Enumerable.Range(0, mesh.TriangleCount).Average(t => mesh.FaceNormal(t).Y) > 0.5f, $"{name} faces down");
         else
             Assert.True(volume > 0, $"{name} encloses {volume:F3} m3");
         Assert.True(area > 0);

@@ -53,9 +53,7 @@ public sealed class SoftShadows
 
     public Mesh Build(string name)
     {
-        var normals = new Vector3[positions.Count];
-        Array.Fill(normals, Vector3.UnitY);
-        return new Mesh(name, positions.ToArray(), normals, colors.ToArray());
+        return new Mesh(name, positions.ToArray(), colors.ToArray());
     }
 
     private void Tri(Vector3 a, Vector3 b, Vector3 c, Color32 ca, Color32 cb, Color32 cc)
