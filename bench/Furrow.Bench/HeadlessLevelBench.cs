@@ -9,7 +9,8 @@ namespace Furrow.Bench;
 /// start-up (data folder, settings, store, both scenes built), once with the game already
 /// standing on the level's instruction panel. The run is deterministic, so every iteration plays
 /// the same frames; the setup prints how many game seconds that is, and game seconds divided by
-/// the measured time is how many times faster than real time the game runs.
+/// the measured time is how many times faster than real time the game runs. The start-up on its
+/// own is measured too, to the level's first frames.
 /// </summary>
 [MemoryDiagnoser]
 public class HeadlessLevelBench
@@ -39,11 +40,7 @@ public class HeadlessLevelBench
     public void EnterLevel()
     {
         ready = Start();
-        var rt = ready.Runtime;
-        // Through the menu and the gameplay scene's build, to its first frames.
-        while (ready.Launcher is { Finished: false } || rt.Scenes.ActiveIndex != Furrow.Game.Core.GameScenes.Gameplay)
-            rt.Step(HeadlessHost.FrameSeconds);
-        for (int i = 0; i < 5; i++) rt.Step(HeadlessHost.FrameSeconds);
+        ToFirstFrames(ready);
     }
 
     [IterationCleanup(Target = nameof(PlayLevel_StartUpExcluded))]
@@ -58,6 +55,24 @@ public class HeadlessLevelBench
 
     [Benchmark]
     public long PlayLevel_StartUpExcluded() => Play(ready!);
+
+    /// <summary>The start-up alone: the session opened, through the menu to the level's first frames.</summary>
+    [Benchmark]
+    public long StartUpAlone()
+    {
+        using var session = Start();
+        ToFirstFrames(session);
+        return session.Runtime.Clock.Frame;
+    }
+
+    // Through the menu and the gameplay scene's build, to its first frames.
+    private static void ToFirstFrames(GameSession session)
+    {
+        var rt = session.Runtime;
+        while (session.Launcher is { Finished: false } || rt.Scenes.ActiveIndex != Furrow.Game.Core.GameScenes.Gameplay)
+            rt.Step(HeadlessHost.FrameSeconds);
+        for (int i = 0; i < 5; i++) rt.Step(HeadlessHost.FrameSeconds);
+    }
 
     private GameSession Start()
     {
