@@ -25,8 +25,14 @@ public abstract class Collider : Behaviour
     public Vector3 Center
     {
         get => center;
-        set { center = value; OnTransformChanged(); }
+        set { center = value; boxKept = false; OnTransformChanged(); }
     }
+
+    // The world box as last worked out, and the transform version it was worked out at: vehicles,
+    // the camera and the physics step all ask for the same boxes several times between two moves.
+    private protected Obb keptBox;
+    private protected int keptBoxVersion;
+    private protected bool boxKept;
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? AttachedRigidbody { get; internal set; }
@@ -73,7 +79,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => size;
-        set { size = value; OnTransformChanged(); }
+        set { size = value; boxKept = false; OnTransformChanged(); }
     }
 
     public override Obb WorldBox
@@ -81,9 +87,14 @@ public sealed class BoxCollider : Collider
         get
         {
             var t = Transform;
+            // The version grows with every change to this transform or any above it.
+            if (boxKept && keptBoxVersion == t.Version) return keptBox;
             var scale = t.LossyScale;
             var half = Vector3.Abs(size * scale) * 0.5f;
-            return new Obb(t.TransformPoint(Center), t.Rotation, half);
+            keptBox = new Obb(t.TransformPoint(Center), t.Rotation, half);
+            keptBoxVersion = t.Version;
+            boxKept = true;
+            return keptBox;
         }
     }
 

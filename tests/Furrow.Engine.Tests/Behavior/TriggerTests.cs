@@ -349,6 +349,31 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void AWorldBox_FollowsEveryChangeToItsShapeAndToTheTransformsAbove()
+    {
+        var rt = Rt.New();
+        var yard = rt.CreateObject("yard");
+        var shed = yard.CreateChild("shed");
+        var box = shed.AddComponent<BoxCollider>();
+        Assert.Equal(Vector3.Zero, box.WorldBox.Center);
+        var steps = new (Action Change, Vector3 Center, Vector3 Half)[]
+        {
+            (() => box.Size = new Vector3(2, 2, 2), Vector3.Zero, Vector3.One),
+            (() => box.Center = new Vector3(0, 1, 0), new Vector3(0, 1, 0), Vector3.One),
+            (() => yard.Transform.Position = new Vector3(10, 0, 0), new Vector3(10, 1, 0), Vector3.One),
+            (() => yard.Transform.LocalScale = new Vector3(2, 2, 2), new Vector3(10, 2, 0), new Vector3(2, 2, 2)),
+            (() => shed.Transform.SetParent(null), new Vector3(10, 2, 0), new Vector3(2, 2, 2)),
+            (() => yard.Transform.Position = Vector3.Zero, new Vector3(10, 2, 0), new Vector3(2, 2, 2)),
+        };
+        foreach (var (change, center, half) in steps)
+        {
+            change();
+            Assert.True(Vector3.Distance(center, box.WorldBox.Center) < 1e-4f, $"centre {box.WorldBox.Center}, expected {center}");
+            Assert.True(Vector3.Distance(half, box.WorldBox.HalfExtents) < 1e-4f, $"half size {box.WorldBox.HalfExtents}, expected {half}");
+        }
+    }
+
+    [Fact]
     public void DestroyingABodyWithItsColliders_LeavesNothingBehind()
     {
         var f = new Field();
