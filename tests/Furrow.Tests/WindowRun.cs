@@ -33,18 +33,26 @@ internal sealed class WindowRun : IDisposable
         {
             var psi = new ProcessStartInfo(xvfbRun)
             {
-                ArgumentList = { "-a", "-s", "-screen 0 1280x720x24", "dotnet", Path.Combine(AppContext.BaseDirectory, "Furrow.dll"),
+                ArgumentList = { "dotnet", Path.Combine(AppContext.BaseDirectory, "Furrow.dll"),
                     "--data-dir", dir, "--size", "1280x720", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture),
                     "--screenshot", Path.Combine(dir, "shot.png"), "--report", Path.Combine(dir, "report.json") },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
             foreach (var a in extra) psi.ArgumentList.Add(a);
+            string[] server = XServerNumbers.XvfbRunArgs("-screen 0 1280x720x24");
+            for (int i = 0; i < server.Length; i++) psi.ArgumentList.Insert(i, server[i]);
             using var p = Process.Start(psi)!;
             var stderr = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
             using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            await p.WaitForExitAsync(timeout.Token);
+            try { await p.WaitForExitAsync(timeout.Token); }
+            catch (OperationCanceledException)
+            {
+                // Leave no server or game behind.
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the window run did not end within 2 minutes: {await stderr}");
+            }
             Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {await stderr}");
             using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "report.json")));
             return new WindowRun(dir, doc.RootElement.Clone());

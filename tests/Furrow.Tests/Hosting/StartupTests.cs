@@ -28,14 +28,14 @@ public sealed class StartupTests : IDisposable
     [InlineData("an X server without GLX")]
     public void WithoutAUsableDisplay_TheWindowRefusesWithExitTwo_BeforeMakingAnyFolder(string display)
     {
-        var env = new Dictionary<string, string?> { ["DISPLAY"] = display == "DISPLAY=:999" ? ":999" : null };
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display == "DISPLAY=:999" ? $":{XServerNumbers.NoServer}" : null };
         string[] args = ["--data-dir", dir, "--quit-after", "1"];
         (int Exit, string Stdout, string Stderr) run;
         if (display == "an X server without GLX")
         {
             string? xvfbRun = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
             if (xvfbRun is null) return; // the window tests say how to install it
-            run = GameProcess.Run(args, null, xvfbRun, ["-a", "-s", "-screen 0 640x480x24 -extension GLX"]);
+            run = GameProcess.Run(args, null, xvfbRun, XServerNumbers.XvfbRunArgs("-screen 0 640x480x24 -extension GLX"));
         }
         else run = GameProcess.Run(args, env);
 

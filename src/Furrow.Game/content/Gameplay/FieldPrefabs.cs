@@ -69,10 +69,16 @@ internal static class FieldPrefabs
         var p = parent.CreateChild("Patch").Tagged(tag).Place(center).Draw(FarmMeshes.PatchSoil);
         p.GetComponent<MeshRenderer>()!.WithLod(FarmMeshes.PatchSoilFar, FarmMeshes.PatchFarDistance);
         p.Box(PatchVolume, new Vector3(0f, 0.75f, 0f), trigger: true);
-        p.CreateChild("PlaneRow").Draw(FarmMeshes.PatchRows).Inactive();
-        p.CreateChild("PlaneStraight").Draw(FarmMeshes.PatchLines).Inactive();
-        p.CreateChild("PlaneSeed").Draw(FarmMeshes.PatchSeeds).Inactive();
+        Surface(p, "PlaneRow", FarmMeshes.PatchRows, FarmMeshes.PatchRowsFar);
+        Surface(p, "PlaneStraight", FarmMeshes.PatchLines, FarmMeshes.PatchLinesFar);
+        Surface(p, "PlaneSeed", FarmMeshes.PatchSeeds, FarmMeshes.PatchSeedsFar);
         return p;
+    }
+
+    private static void Surface(GameObject patch, string name, Mesh near, Mesh far)
+    {
+        var o = patch.CreateChild(name).Draw(near).Inactive();
+        o.GetComponent<MeshRenderer>()!.WithLod(far, FarmMeshes.PatchFarDistance);
     }
 
     private static (GameObject Row, GameObject Straight, GameObject Seed) Surfaces(GameObject patch) =>

@@ -191,6 +191,11 @@ public static class FarmMeshes
     public static Mesh PatchLines => Made(PatchMeshes.Lines);
     public static Mesh PatchSeeds => Made(PatchMeshes.Seeds);
 
+    /// <summary>The worked surfaces for patches far from the camera, as <see cref="PatchSoilFar"/> is for bare soil.</summary>
+    public static Mesh PatchRowsFar => Made(PatchMeshes.RowsFar);
+    public static Mesh PatchLinesFar => Made(PatchMeshes.LinesFar);
+    public static Mesh PatchSeedsFar => Made(PatchMeshes.SeedsFar);
+
     /// <summary>The patch surfaces in working order: 0 bare soil, 1 rows, 2 straight lines, 3 seeds.</summary>
     public static Mesh PatchSurface(int stage) => stage switch
     {

@@ -82,6 +82,29 @@ internal static class PatchMeshes
         return b.Build("PatchRows");
     }
 
+    /// <summary>
+    /// The ridges as seen from afar, 38 triangles, not 68: the slab without its underside and each
+    /// ridge's two slopes without their ends.
+    /// </summary>
+    public static Mesh RowsFar()
+    {
+        var b = new MeshBuilder();
+        FarSlab(b);
+        float pitch = MapLayout.PatchSize / Furrows;
+        for (int i = 0; i < Furrows; i++)
+        {
+            float x = -Half + (i + 0.5f) * pitch;
+            float h = 0.16f + 0.03f * (i % 3);
+            var col = i % 2 == 0 ? Palette.Soil : SoilLight.Scale(0.95f);
+            float left = x - pitch * 0.5f, right = x + pitch * 0.5f, apex = x + 0.05f, z0 = -Half + 0.05f, z1 = Half - 0.05f;
+            b.FaceToward(new Vector3(-h, apex - left, 0), col,
+                new Vector3(left, 0.06f, z0), new Vector3(apex, 0.06f + h, z0), new Vector3(apex, 0.06f + h, z1), new Vector3(left, 0.06f, z1));
+            b.FaceToward(new Vector3(h, right - apex, 0), col,
+                new Vector3(apex, 0.06f + h, z0), new Vector3(right, 0.06f, z0), new Vector3(right, 0.06f, z1), new Vector3(apex, 0.06f + h, z1));
+        }
+        return b.Build("PatchRowsFar");
+    }
+
     /// <summary>Neat flat-topped beds with pale marked lines in the furrows between them.</summary>
     public static Mesh Lines()
     {
@@ -110,6 +133,54 @@ internal static class PatchMeshes
                 new Vector3(x - 0.09f, BedTop + 0.005f, -Half), new Vector3(x + 0.09f, BedTop + 0.005f, -Half),
                 new Vector3(x + 0.09f, BedTop + 0.005f, Half), new Vector3(x - 0.09f, BedTop + 0.005f, Half));
         }
+    }
+
+    /// <summary>The lined beds as seen from afar, 38 triangles, not 110: the slab, and each bed's top and line.</summary>
+    public static Mesh LinesFar()
+    {
+        var b = new MeshBuilder();
+        LinesFarInto(b, SoilLight, MarkedLine);
+        return b.Build("PatchLinesFar");
+    }
+
+    // Far off a bed is its top, drawn as wide as its foot, where its sloped sides would show.
+    private static void LinesFarInto(MeshBuilder b, Color32 beds, Color32 line)
+    {
+        FarSlab(b);
+        float pitch = MapLayout.PatchSize / Furrows;
+        for (int i = 0; i < Furrows; i++)
+        {
+            float x = -Half + (i + 0.5f) * pitch;
+            float w = pitch * 0.45f;
+            b.FaceToward(Vector3.UnitY, beds,
+                new Vector3(x - w, BedTop, -Half), new Vector3(x + w, BedTop, -Half), new Vector3(x + w, BedTop, Half), new Vector3(x - w, BedTop, Half));
+            b.FaceToward(Vector3.UnitY, line,
+                new Vector3(x - 0.09f, BedTop + 0.005f, -Half), new Vector3(x + 0.09f, BedTop + 0.005f, -Half),
+                new Vector3(x + 0.09f, BedTop + 0.005f, Half), new Vector3(x - 0.09f, BedTop + 0.005f, Half));
+        }
+    }
+
+    private static void FarSlab(MeshBuilder b) =>
+        b.Loft(MeshKit.Rect(0f, -Half, Half, -Half, Half), MeshKit.Rect(0.06f, -Half, Half, -Half, Half), SoilDark, SoilDark, bottomCap: false);
+
+    /// <summary>The seeded beds as seen from afar, 101 triangles, not 362: each seed a single up-facing triangle.</summary>
+    public static Mesh SeedsFar()
+    {
+        var b = new MeshBuilder();
+        LinesFarInto(b, SoilDark.Scale(1.15f), SoilDark);
+        float pitch = MapLayout.PatchSize / Furrows;
+        const int perRow = 9;
+        for (int i = 0; i < Furrows; i++)
+        {
+            float x = -Half + (i + 0.5f) * pitch;
+            for (int k = 0; k < perRow; k++)
+            {
+                float z = -Half + (k + 0.5f) * (MapLayout.PatchSize / perRow) + (i % 2) * 0.15f;
+                var c = new Vector3(x + ((k % 2) - 0.5f) * 0.16f, BedTop + 0.03f, z);
+                b.FaceToward(Vector3.UnitY, k % 3 == 0 ? Sprout : Seed, MeshKit.Ring(c, 0.09f, 0.09f, 3, 0.785f));
+            }
+        }
+        return b.Build("PatchSeedsFar");
     }
 
     /// <summary>The lined beds with rows of seed dots along their tops.</summary>

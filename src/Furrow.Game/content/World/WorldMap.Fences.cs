@@ -29,7 +29,7 @@ public sealed partial class WorldMap
         FenceLine(mesh, o, new Vector3(bale.X - bh.X, 0, bale.Z - bh.Z), new Vector3(bale.X + bh.X, 0, bale.Z - bh.Z));
         FenceLine(mesh, o, new Vector3(bale.X - bh.X, 0, bale.Z - bh.Z), new Vector3(bale.X - bh.X, 0, bale.Z + bh.Z));
 
-        Draw(o, Keep("YardFences", mesh));
+        DrawLod(o, "YardFences", mesh);
     }
 
     // ---- The pond: water in a square fence with a gap on its north side -------------------------
@@ -42,7 +42,7 @@ public sealed partial class WorldMap
         var mesh = new MeshBuilder();
         float r = MapLayout.PondRadius + 4f;
         FenceBox(mesh, fences, MapLayout.Pond - new Vector3(r, 0, r), MapLayout.Pond + new Vector3(r, 0, r), gapSide: 2, gapWidth: 8f);
-        Draw(fences, Keep("PondFence", mesh));
+        DrawLod(fences, "PondFence", mesh);
     }
 
     // ---- The railway: track, crossing, warning posts, a fence on both sides open at the road ----
@@ -92,7 +92,7 @@ public sealed partial class WorldMap
             FenceLine(fence, fenceObj, new Vector3(x, 0, cross.Z + gap), new Vector3(x, 0, top));
         }
         FenceLine(fence, fenceObj, new Vector3(start.X - side - 1f, 0, top), new Vector3(start.X + side + 1f, 0, top));
-        Draw(fenceObj, Keep("RailFence", fence));
+        DrawLod(fenceObj, "RailFence", fence);
     }
 
     // ---- Fence helpers -------------------------------------------------------------------------
