@@ -58,16 +58,38 @@ public sealed class Mesh
 /// <summary>Builds low-poly meshes from boxes, prisms and triangles; each face gets its own normal.</summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vector3> positions = new();
-    private readonly List<Color32> colors = new();
+    // The farm's scenery is built from a few hundred thousand vertices each time a level loads.
+    // The arrays grow through the shared pool, so the ones outgrown serve the next builder instead
+    // of becoming garbage; only the finished mesh's own arrays are new.
+    private Vector3[] positions = [];
+    private Color32[] colors = [];
+    private int count;
 
-    public int VertexCount => positions.Count;
+    public int VertexCount => count;
 
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color32 color)
     {
-        positions.Add(a); positions.Add(b); positions.Add(c);
-        colors.Add(color); colors.Add(color); colors.Add(color);
+        if (count + 3 > positions.Length) Grow(count + 3);
+        positions[count] = a; positions[count + 1] = b; positions[count + 2] = c;
+        colors[count] = color; colors[count + 1] = color; colors[count + 2] = color;
+        count += 3;
         return this;
+    }
+
+    private void Grow(int needed)
+    {
+        int size = Math.Max(needed, Math.Max(48, positions.Length * 2));
+        var p = System.Buffers.ArrayPool<Vector3>.Shared.Rent(size);
+        var c = System.Buffers.ArrayPool<Color32>.Shared.Rent(size);
+        Array.Copy(positions, p, count);
+        Array.Copy(colors, c, count);
+        if (positions.Length > 0)
+        {
+            System.Buffers.ArrayPool<Vector3>.Shared.Return(positions);
+            System.Buffers.ArrayPool<Color32>.Shared.Return(colors);
+        }
+        positions = p;
+        colors = c;
     }
 
     /// <summary>A quad a-b-c-d, counter-clockwise seen from its front.</summary>
@@ -124,5 +146,6 @@ public sealed class MeshBuilder
         return this;
     }
 
-    public Mesh Build(string name) => new(name, positions.ToArray(), colors.ToArray());
+    /// <summary>The mesh of everything added so far; the builder can go on and build again.</summary>
+    public Mesh Build(string name) => new(name, positions.AsSpan(0, count).ToArray(), colors.AsSpan(0, count).ToArray());
 }
