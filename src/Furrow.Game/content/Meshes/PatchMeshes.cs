@@ -168,18 +168,8 @@ internal static class PatchMeshes
     {
         var b = new MeshBuilder();
         LinesFarInto(b, SoilDark.Scale(1.15f), SoilDark);
-        float pitch = MapLayout.PatchSize / Furrows;
-        const int perRow = 9;
-        for (int i = 0; i < Furrows; i++)
-        {
-            float x = -Half + (i + 0.5f) * pitch;
-            for (int k = 0; k < perRow; k++)
-            {
-                float z = -Half + (k + 0.5f) * (MapLayout.PatchSize / perRow) + (i % 2) * 0.15f;
-                var c = new Vector3(x + ((k % 2) - 0.5f) * 0.16f, BedTop + 0.03f, z);
-                b.FaceToward(Vector3.UnitY, k % 3 == 0 ? Sprout : Seed, MeshKit.Ring(c, 0.09f, 0.09f, 3, 0.785f));
-            }
-        }
+        foreach (var (c, col) in SeedSpots())
+            b.FaceToward(Vector3.UnitY, col, MeshKit.Ring(c + new Vector3(0, 0.03f, 0), 0.09f, 0.09f, 3, 0.785f));
         return b.Build("PatchSeedsFar");
     }
 
@@ -188,6 +178,17 @@ internal static class PatchMeshes
     {
         var b = new MeshBuilder();
         LinesInto(b, SoilDark.Scale(1.15f), Palette.Soil, SoilDark);
+        foreach (var (c, col) in SeedSpots())
+        {
+            var tip = c + new Vector3(0, 0.07f, 0);
+            b.Loft(MeshKit.Ring(c, 0.09f, 0.09f, 4, 0.785f), new[] { tip, tip, tip, tip }, col, bottomCap: false);
+        }
+        return b.Build("PatchSeeds");
+    }
+
+    /// <summary>Where the seeds lie on the bed tops, nine a row, staggered row by row, and the colour of each.</summary>
+    private static IEnumerable<(Vector3 At, Color32 Color)> SeedSpots()
+    {
         float pitch = MapLayout.PatchSize / Furrows;
         const int perRow = 9;
         for (int i = 0; i < Furrows; i++)
@@ -196,12 +197,8 @@ internal static class PatchMeshes
             for (int k = 0; k < perRow; k++)
             {
                 float z = -Half + (k + 0.5f) * (MapLayout.PatchSize / perRow) + (i % 2) * 0.15f;
-                var c = new Vector3(x + ((k % 2) - 0.5f) * 0.16f, BedTop, z);
-                var col = k % 3 == 0 ? Sprout : Seed;
-                b.Loft(MeshKit.Ring(c, 0.09f, 0.09f, 4, 0.785f), new[] { c + new Vector3(0, 0.07f, 0), c + new Vector3(0, 0.07f, 0), c + new Vector3(0, 0.07f, 0), c + new Vector3(0, 0.07f, 0) },
-                    col, bottomCap: false);
+                yield return (new Vector3(x + ((k % 2) - 0.5f) * 0.16f, BedTop, z), k % 3 == 0 ? Sprout : Seed);
             }
         }
-        return b.Build("PatchSeeds");
     }
 }
