@@ -53,22 +53,13 @@ public sealed class Transform
     public Vector3 Position
     {
         get { Refresh(); return localToWorld.Translation; }
-        set
-        {
-            if (Parent is null) LocalPosition = value;
-            else LocalPosition = Parent.InverseTransformPoint(value);
-        }
+        set => LocalPosition = LocalPositionFor(value);
     }
 
     public Quaternion Rotation
     {
         get { Refresh(); return worldRotation; }
-        set
-        {
-            var q = Normalize(value);
-            if (Parent is null) LocalRotation = q;
-            else LocalRotation = Quaternion.Inverse(Parent.Rotation) * q;
-        }
+        set => LocalRotation = LocalRotationFor(value);
     }
 
     /// <summary>Scale of the object in the world, ignoring any skew from rotated parents.</summary>
@@ -98,13 +89,21 @@ public sealed class Transform
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         // The same values as setting Rotation and then Position, with one pass over the children.
-        var q = Normalize(rotation);
-        var local = Normalize(Parent is null ? q : Quaternion.Inverse(Parent.Rotation) * q);
-        var at = Parent is null ? position : Parent.InverseTransformPoint(position);
+        var local = Normalize(LocalRotationFor(rotation));
+        var at = LocalPositionFor(position);
         GameObject.EnsureAlive();
         localRotation = local;
         localPosition = at;
         MarkDirty();
+    }
+
+    // A world pose in the parent's space (the local rotation before the setter normalises it).
+    private Vector3 LocalPositionFor(Vector3 world) => Parent is null ? world : Parent.InverseTransformPoint(world);
+
+    private Quaternion LocalRotationFor(Quaternion world)
+    {
+        var q = Normalize(world);
+        return Parent is null ? q : Quaternion.Inverse(Parent.Rotation) * q;
     }
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);

@@ -57,21 +57,11 @@ public sealed class UiSystem
     private static void Walk(GameObject o, UiRectF parentRect, List<UiHit> results)
     {
         if (!o.ActiveInHierarchy) return;
-        var r = RectComponent(o);
+        var r = o.GetComponent<UiRect>();
         var rect = r is null ? parentRect : r.Resolve(parentRect);
         results.Add(new UiHit(o, rect));
         var children = o.Transform.children;
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, rect, results);
-    }
-
-    // The walk runs every frame over every drawn UI object: a plain scan for the one sealed type
-    // beats the general component lookup.
-    private static UiRect? RectComponent(GameObject o)
-    {
-        var list = o.components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is UiRect r && r.IsAlive) return r;
-        return null;
     }
 
     /// <summary>The top-most button or slider under a point in canvas units, unless a panel covers it.</summary>

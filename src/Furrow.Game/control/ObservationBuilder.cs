@@ -196,7 +196,7 @@ public sealed class ObservationBuilder
         {
             var h = hits[i];
             var o = h.Object;
-            var b = ButtonOn(o);
+            var b = o.GetComponent<Button>();
             if (b is not null && b.IsUsable && !Covered(i)) buttons.Add(o.Name);
             // The rectangle test first: it is cheap, and only a few objects cover the screen.
             if (Covers(h.Rect, screen) && o.Parent?.GetComponent<Canvas>() is not null && o.GetComponent<Image>() is { } img
@@ -204,15 +204,6 @@ public sealed class ObservationBuilder
                 panels.Add(o.Name);
         }
         return (buttons, panels);
-    }
-
-    // Every drawn UI object is asked every frame: a plain scan for the sealed type, not the general lookup.
-    private static Button? ButtonOn(GameObject o)
-    {
-        var list = o.Components;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is Button b && b.IsAlive) return b;
-        return null;
     }
 
     /// <summary>

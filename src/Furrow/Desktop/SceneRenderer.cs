@@ -196,7 +196,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         if (MeshPieces.Split(mesh) is not { } pieces) return null;
         var uploaded = new (RlMesh, Aabb)[pieces.Length];
-        for (int i = 0; i < pieces.Length; i++) uploaded[i] = (UploadTriangles(mesh, pieces[i].Triangles), pieces[i].Bounds);
+        for (int i = 0; i < pieces.Length; i++) uploaded[i] = (UploadPacked(mesh, pieces[i].Triangles), pieces[i].Bounds);
         return uploaded;
     }
 
@@ -235,11 +235,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (LodPieceTriangles(full, low) is not { } lists) return null;
         var uploaded = new RlMesh?[lists.Length];
         for (int i = 0; i < lists.Length; i++)
-            if (lists[i].Length > 0) uploaded[i] = UploadTriangles(low, lists[i]);
+            if (lists[i].Length > 0) uploaded[i] = UploadPacked(low, lists[i]);
         return uploaded;
     }
-
-    private RlMesh UploadTriangles(Mesh mesh, int[] tris) => UploadPacked(mesh, tris);
 
     private void DrawBatch(DrawBatch b)
     {
@@ -392,7 +390,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var pieces = UploadPieces(mesh);
         slotOfMesh[mesh.Id] = gpuMeshes.Count;
         // A mesh cut into pieces is drawn piece by piece; its whole is uploaded only if many copies call for instancing.
-        gpuMeshes.Add(pieces is null ? UploadWhole(mesh) : default);
+        gpuMeshes.Add(pieces is null ? UploadPacked(mesh, null) : default);
         gpuPieces.Add(pieces);
         return gpuMeshes.Count - 1;
     }
@@ -400,11 +398,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private RlMesh WholeMesh(DrawBatch b)
     {
         var m = gpuMeshes[b.GpuSlot];
-        if (m.VaoId == 0 && m.VboId is null) gpuMeshes[b.GpuSlot] = m = UploadWhole(b.Mesh);
+        if (m.VaoId == 0 && m.VboId is null) gpuMeshes[b.GpuSlot] = m = UploadPacked(b.Mesh, null);
         return m;
     }
-
-    private RlMesh UploadWhole(Mesh mesh) => UploadPacked(mesh, null);
 
     // One vertex as the GL gets it: the position, the face normal in signed bytes (the shader
     // normalises it, so a byte a component lights the same) and the colour: 20 bytes in one

@@ -31,7 +31,7 @@ public sealed class SharedScenery
         Piece piece;
         lock (made)
         {
-            if (!made.TryGetValue(name, out piece!)) made.Add(name, piece = new Piece(() => make()));
+            if (!made.TryGetValue(name, out piece!)) made.Add(name, piece = new Piece(make));
         }
         var kept = piece.Value;
         return kept as T ?? throw new InvalidOperationException($"Scenery '{name}' is a {kept.GetType().Name}, not a {typeof(T).Name}.");
@@ -50,7 +50,7 @@ public sealed class SharedScenery
         lock (made)
         {
             if (made.ContainsKey(name)) return;
-            made.Add(name, piece = new Piece(() => make()));
+            made.Add(name, piece = new Piece(make));
         }
         ThreadPool.UnsafeQueueUserWorkItem(static p => p.Make(), piece, preferLocal: false);
     }
