@@ -88,8 +88,8 @@ public sealed record LevelRow
     /// <summary>The HUD's words for what is counted ("Field worked").</summary>
     public string HudLabel { get; init; } = "";
 
-    /// <summary>The HUD progress bar shown (an index of <see cref="Levels.Bars"/>), or -1.</summary>
-    public int Bar { get; init; } = -1;
+    /// <summary>The HUD progress bar shown (an index of <see cref="Levels.Bars"/>), or -1: the field's for patches, the crop stand's for crops.</summary>
+    public int Bar => GoalKind switch { GoalKind.Patches => 1, GoalKind.Crops => 0, _ => -1 };
 
     /// <summary>The places the direction arrow leads to, in order.</summary>
     public RouteStep[] Route { get; init; } = [];
@@ -156,28 +156,28 @@ public static class Levels
         {
             Number = 1, Seconds = 240, Stars = (95, 45), Title = "Cultivate the field", Task = "Hitch the cultivator and work field A.", Goal = "Work 44 patches",
             Instructions = "Back the tractor onto the cultivator by the sheds to hitch it, then follow the arrow to field A and drive over the soil. " + Keys,
-            Implement = 0, GroundKept = [0], HintArrow = 0, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field worked", Bar = 1,
+            Implement = 0, GroundKept = [0], HintArrow = 0, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field worked",
             Route = [RouteStep.Hitch(0), YardGate, EastJunction, FieldA],
         },
         new()
         {
             Number = 2, Seconds = 240, Stars = (95, 45), Title = "Mark the lines", Task = "Hitch the line marker and mark lines on field A.", Goal = "Work 44 patches",
             Instructions = "Hitch the line marker in the farmyard and drive it across the cultivated rows of field A. " + Keys,
-            Implement = 1, GroundKept = [1], HintArrow = 1, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field lined", Bar = 1,
+            Implement = 1, GroundKept = [1], HintArrow = 1, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field lined",
             Route = [RouteStep.Hitch(1), YardGate, EastJunction, FieldA],
         },
         new()
         {
             Number = 3, Seconds = 240, Stars = (95, 45), Title = "Sow the seed", Task = "Hitch the seed drill and seed field A.", Goal = "Work 44 patches",
             Instructions = "All the implements are out: hitch the seed drill under the arrow and sow the lined soil of field A. " + Keys,
-            Implement = 2, GroundKept = null, HintArrow = 2, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field seeded", Bar = 1,
+            Implement = 2, GroundKept = null, HintArrow = 2, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field seeded",
             Route = [RouteStep.Hitch(2), YardGate, EastJunction, FieldA],
         },
         new()
         {
             Number = 4, Seconds = 300, Stars = (120, 60), Title = "Spray the green wheat", Task = "Hitch the sprayer and spray the green wheat.", Goal = "Spray 692 plants",
             Instructions = "Hitch the sprayer tank, drive into the marked zone at the field's edge, press Spray and cover the green wheat. " + Keys,
-            Implement = 4, GroundKept = [4], HintArrow = 4, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop sprayed", Bar = 0,
+            Implement = 4, GroundKept = [4], HintArrow = 4, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop sprayed",
             Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), RouteStep.Via(-50f, 40f), RouteStep.Via(-80f, 40f), WestJunction, RouteStep.Via(-110f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
             ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
         },
@@ -185,7 +185,7 @@ public static class Levels
         {
             Number = 5, Seconds = 240, Stars = (95, 45), Title = "Water the wheat", Task = "Hitch the water tank and water the light-yellow wheat.", Goal = "Water 692 plants",
             Instructions = "Hitch the water tank, stop in the marked zone by the light-yellow wheat, press Water and drive along the rows. " + Keys,
-            Implement = 3, GroundKept = [3], HintArrow = 3, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered", Bar = 0,
+            Implement = 3, GroundKept = [3], HintArrow = 3, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered",
             Route = [RouteStep.Hitch(3), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.LightYellowWheatEntry)],
             ButtonZone = new("LightYellowWheatZone", MapLayout.LightYellowWheatEntry, 0f, ZoneSize),
         },
@@ -193,7 +193,7 @@ public static class Levels
         {
             Number = 6, Seconds = 240, Stars = (95, 45), Title = "Cut the wheat", Task = "Hitch the cutter and cut the full-grown wheat.", Goal = "Cut 692 plants",
             Instructions = "Hitch the cutter, drive into the zone at the edge of the golden wheat, lower the cutter and mow the field. " + Keys,
-            Implement = 6, GroundKept = [6], HintArrow = 6, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut", Bar = 0,
+            Implement = 6, GroundKept = [6], HintArrow = 6, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut",
             Route = [RouteStep.Hitch(6), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Via(14f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
             ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
@@ -259,7 +259,7 @@ public static class Levels
         {
             Number = 13, Seconds = 240, Stars = (95, 45), Title = "Combine harvest", Task = "Drive the combine and harvest the golden wheat.", Goal = "Harvest 692 plants",
             Instructions = "Drive the combine to the marked zone by the golden wheat, press Lower cutter and harvest the field. " + Keys,
-            Vehicle = LevelVehicle.Combine, GroundKept = [], GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested", Bar = 0,
+            Vehicle = LevelVehicle.Combine, GroundKept = [], GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested",
             Route = [RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
             ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },

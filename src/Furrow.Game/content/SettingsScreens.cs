@@ -59,9 +59,6 @@ public static class SettingsScreens
         public void OpenSettings() => Settings.SetActive(true);
 
         public void OpenHelp() => Help.SetActive(true);
-
-        /// <summary>One of them is up.</summary>
-        public bool AnyShown => Settings.ActiveSelf || Controls.ActiveSelf || Help.ActiveSelf;
     }
 
     public static Set Build(GameObject canvas)
@@ -115,9 +112,8 @@ public static class SettingsScreens
 
         UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
         UiKit.Button(card, "ResetSettings", "Reset to defaults", p.ResetAll, SettingsLayout.Reset, ButtonStyle.Plain);
-        var done = UiKit.Button(card, "CloseSettings", "Done", p.Close, SettingsLayout.Done, ButtonStyle.Primary, isDefault: true);
+        UiKit.Button(card, "CloseSettings", "Done", p.Close, SettingsLayout.Done, ButtonStyle.Primary, isDefault: true);
         panel.GetComponent<FocusScope>()!.FirstFocus = p.Volume;
-        _ = done;
         return panel.Inactive();
     }
 

@@ -139,11 +139,7 @@ public sealed class LevelCompleteTriggers : Behaviour
         TaskEnding.RecordProgress(Runtime, LevelNumber, LevelToBe);
     }
 
-    private void Freeze()
-    {
-        Tractor.GetComponent<VehicleController>()!.Enabled = false;
-        Tractor.GetComponent<Rigidbody>()!.IsKinematic = true;
-    }
+    private void Freeze() => Tractor.GetComponent<VehicleController>()!.Freeze();
 
     // The completion controller's interface object when the scene has one, else the HUD this zone was given.
     private void HideInterface()

@@ -126,8 +126,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     private void Disarm()
     {
         GameObject.GetComponent<BoxCollider>()!.Enabled = false;
-        Tractor.GetComponent<VehicleController>()!.Enabled = false;
-        Tractor.GetComponent<Rigidbody>()!.IsKinematic = true;
+        Tractor.GetComponent<VehicleController>()!.Freeze();
     }
 
     private void EntryFreeze()
@@ -143,8 +142,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     private void Release()
     {
         if (LevelOutcome.HasEnded) return;
-        Tractor.GetComponent<Rigidbody>()!.IsKinematic = false;
-        Tractor.GetComponent<VehicleController>()!.Enabled = true;
+        Tractor.GetComponent<VehicleController>()!.MakeDrivable();
     }
 
     /// <summary>

@@ -26,8 +26,7 @@ public sealed partial class ParticleSystemCutter : Behaviour
         var controller = Harvester.GetComponent<VehicleController>();
         if (controller is not null) controller.Place(HarvesterTransform.Transform.Position, HarvesterTransform.Transform.Rotation);
         else Harvester.Transform.SetPositionAndRotation(HarvesterTransform.Transform.Position, HarvesterTransform.Transform.Rotation);
-        Harvester.GetComponent<VehicleController>()!.Enabled = false;
-        Harvester.GetComponent<Rigidbody>()!.IsKinematic = true;
+        Harvester.GetComponent<VehicleController>()!.Freeze();
         GrainBtn.SetActive(false);
         StartCoroutine(Delay1());
     }
@@ -49,8 +48,7 @@ public sealed partial class ParticleSystemCutter : Behaviour
         GrainDrop.Stop();
         // A level that ended during the pour keeps its vehicles still.
         if (Level.LevelOutcome.HasEnded) yield break;
-        Tractor.GetComponent<VehicleController>()!.Enabled = true;
-        Tractor.GetComponent<Rigidbody>()!.IsKinematic = false;
+        Tractor.GetComponent<VehicleController>()!.MakeDrivable();
         ArrowTrigger.SetActive(true);
     }
 }

@@ -110,8 +110,7 @@ public sealed partial class ParticleSystemCutter : Behaviour
         if (Chaff.IsPresent()) Chaff!.Stop();
         if (WorkArea.IsPresent()) WorkArea!.SetActive(false);
         Farmers.SetActive(true);
-        TaskEnding.DisableController(Harvester);
-        TaskEnding.SetKinematic(Harvester, true);
+        TaskEnding.Freeze(Harvester);
         HarvesterCam.SetActive(false);
         TaskEnding.HideInterface();
         StartCoroutine(Delay3());

@@ -22,6 +22,9 @@ internal static class TaskEnding
     /// <summary>Hides the in-level interface of the scene's completion controller.</summary>
     public static void HideInterface() => LevelCompleteManager.HideInterface();
 
+    /// <summary>Takes the vehicle from the player and holds it still.</summary>
+    public static void Freeze(GameObject vehicle) => vehicle.GetComponent<VehicleController>()!.Freeze();
+
     public static void DisableController(GameObject vehicle) => vehicle.GetComponent<VehicleController>()!.Enabled = false;
 
     public static void SetKinematic(GameObject vehicle, bool kinematic) => vehicle.GetComponent<Rigidbody>()!.IsKinematic = kinematic;

@@ -86,8 +86,7 @@ public sealed class WheatColorChange : Behaviour
         Enabled = false;
         if (WorkArea.IsPresent()) WorkArea!.SetActive(false);
         Farmers.SetActive(true);
-        TaskEnding.DisableController(Tractor);
-        TaskEnding.SetKinematic(Tractor, true);
+        TaskEnding.Freeze(Tractor);
         TractorCam.SetActive(false);
         TaskEnding.HideInterface();
         StartCoroutine(Delay3());

@@ -71,7 +71,7 @@ internal static class EndingPrefabs
         var bMax = MapLayout.FieldBOrigin + MapLayout.FieldBSize;
         foreach (var (min, max) in new[] { (aMin, aMax), (bMin, bMax) })
             foreach (var corner in new[] { min, new Vector3(max.X, 0f, min.Z), max, new Vector3(min.X, 0f, max.Z) })
-                group.CreateChild("Flag").Place(corner + new Vector3(0f, 0f, 0f)).Draw(FarmMeshes.FieldFlag);
+                group.CreateChild("Flag").Place(corner).Draw(FarmMeshes.FieldFlag);
         return group.Inactive();
     }
 }
