@@ -20,7 +20,7 @@ internal static class StartupBench
         ("tiered compilation off", ["DOTNET_TieredCompilation=0"]),
         ("quick JIT for loops off", ["DOTNET_TC_QuickJitForLoops=0"]),
         ("no ReadyToRun code", ["DOTNET_ReadyToRun=0"]),
-        ("GC conserve memory off", ["DOTNET_GCConserveMemory=0"]),
+        ("GC conserve memory on", ["DOTNET_GCConserveMemory=7"]),
     ];
 
     public static int Run(string[] args)

@@ -93,23 +93,34 @@ public sealed class StartupTests : IDisposable
         Directory.CreateDirectory(dir);
         string report = Path.Combine(dir, "report.json");
         using var game = Process.Start(GameProcess.StartInfo(["--headless", "--data-dir", dir, "--report", report]))!;
-        var stderr = game.StandardError.ReadToEndAsync();
-        _ = game.StandardOutput.ReadToEndAsync();
-        // The session writes the default settings as it starts, after the lock is taken.
-        string settings = DataFolders.Under(dir).SettingsFile;
-        var until = DateTime.UtcNow.AddSeconds(30);
-        while (DateTime.UtcNow < until && !game.HasExited && !File.Exists(settings)) Thread.Sleep(20);
-        Assert.False(game.HasExited, "the game ended before it was signalled");
-        Assert.Null(DataFolderLock.TryTake(dir, out string error));
-        Assert.StartsWith(DataFolderLock.AlreadyRunning, error, StringComparison.Ordinal);
+        try
+        {
+            var stderr = game.StandardError.ReadToEndAsync();
+            _ = game.StandardOutput.ReadToEndAsync();
+            // The session writes the default settings as it starts, after the lock is taken.
+            string settings = DataFolders.Under(dir).SettingsFile;
+            var until = DateTime.UtcNow.AddSeconds(30);
+            while (DateTime.UtcNow < until && !game.HasExited && !File.Exists(settings)) Thread.Sleep(20);
+            Assert.False(game.HasExited, "the game ended before it was signalled");
+            using (var taken = DataFolderLock.TryTake(dir, out string error))
+            {
+                Assert.Null(taken);
+                Assert.StartsWith(DataFolderLock.AlreadyRunning, error, StringComparison.Ordinal);
+            }
 
-        using (var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        await game.WaitForExitAsync(timeout.Token);
-        string said = await stderr;
-        Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {said}");
-        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-        Assert.Equal(JsonValueKind.Number, r.GetProperty("frames").ValueKind); // however early the signal came
+            using (var kill = Process.Start("kill", ["-s", signal, game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+            await game.WaitForExitAsync(timeout.Token);
+            string said = await stderr;
+            Assert.True(game.ExitCode == 0, $"exit {game.ExitCode}: {said}");
+            var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+            Assert.Equal(JsonValueKind.Number, r.GetProperty("frames").ValueKind); // however early the signal came
+        }
+        finally
+        {
+            // This game runs until signalled: a failed check must not leave it running.
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
     }
 
     /// <summary>
