@@ -376,7 +376,7 @@ public sealed class FilePrefs : MemoryPrefs
             string dir = System.IO.Path.GetDirectoryName(Path)!;
             Directory.CreateDirectory(dir);
             byte[] bytes = Serialize();
-            WriteDurably(TempPath, bytes);
+            StoreFiles.WriteDurably(TempPath, bytes);
             // The file being replaced becomes the backup only if it is known whole: a damaged file
             // must never replace a good backup. Its bytes are those this store read or wrote.
             if (fileOnDisk is not null && files.KindOf(Path) == EntryKind.RegularFile) SaveBackup(fileOnDisk, dir);
@@ -399,7 +399,7 @@ public sealed class FilePrefs : MemoryPrefs
     {
         try
         {
-            WriteDurably(BackupTempPath, previous);
+            StoreFiles.WriteDurably(BackupTempPath, previous);
             File.Move(BackupTempPath, BackupPath, overwrite: true);
             files.SyncFolder(dir); // the backup is in place before the file it copies is replaced
             if (backupFailing) log?.Log($"Preferences backup {BackupPath} written again.");
@@ -411,13 +411,6 @@ public sealed class FilePrefs : MemoryPrefs
             if (!backupFailing) log?.Warning($"Preferences backup {BackupPath} could not be written ({e.Message.TrimEnd('.')}); saving without it.");
             backupFailing = true;
         }
-    }
-
-    private static void WriteDurably(string file, byte[] bytes)
-    {
-        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
-        stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
     }
 
     private static void TryDelete(string file)

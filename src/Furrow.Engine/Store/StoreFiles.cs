@@ -106,4 +106,12 @@ public class StoreFiles
     /// nothing here where the platform gives no way to do it.
     /// </summary>
     public virtual void SyncFolder(string folder) { }
+
+    /// <summary>Writes <paramref name="bytes"/> as the whole of <paramref name="file"/> and flushes them to disk before returning.</summary>
+    public static void WriteDurably(string file, ReadOnlySpan<byte> bytes)
+    {
+        using var stream = new FileStream(file, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
+    }
 }

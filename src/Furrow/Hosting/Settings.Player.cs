@@ -153,7 +153,8 @@ public sealed partial class Settings
 
     /// <summary>
     /// Writes the file the crash-safe way: a temporary file beside it, flushed to disk, then
-    /// renamed over the old one, so a crash leaves the old settings or the new, never half.
+    /// renamed over the old one (and the rename itself flushed), so a crash leaves the old
+    /// settings or the new, never half.
     /// </summary>
     public void Save(string path)
     {
@@ -162,13 +163,9 @@ public sealed partial class Settings
         {
             string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var bytes = System.Text.Encoding.UTF8.GetBytes(ToJson() + "\n");
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            StoreFiles.WriteDurably(tmp, System.Text.Encoding.UTF8.GetBytes(ToJson() + "\n"));
             File.Move(tmp, path, overwrite: true);
+            if (!string.IsNullOrEmpty(dir)) SystemFiles.Instance.SyncFolder(dir);
         }
         catch
         {
