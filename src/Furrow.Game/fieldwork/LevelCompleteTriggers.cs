@@ -72,9 +72,7 @@ public sealed class LevelCompleteTriggers : Behaviour
         yield return null;
         if (LevelNumber == 14)
         {
-            var controller = Tractor.GetComponent<VehicleController>();
-            if (controller is not null) controller.Place(TractorTransform.Transform.Position, TractorTransform.Transform.Rotation);
-            else Tractor.Transform.SetPositionAndRotation(TractorTransform.Transform.Position, TractorTransform.Transform.Rotation);
+            Cutter.PlaceAt(Tractor, TractorTransform.Transform);
             AnimWheat.SetTrigger("WheatUp");
             Anim.SetTrigger("Trigger");
             DroverCam.SetActive(false);

@@ -225,13 +225,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     public IEnumerator Delay8()
     {
         yield return new WaitForSeconds(1.5f);
-        var controller = Tractor.GetComponent<VehicleController>();
-        if (controller is not null) controller.Place(TractorPosition.Position, TractorPosition.Rotation);
-        else
-        {
-            Tractor.Transform.Position = TractorPosition.Position;
-            Tractor.Transform.Rotation = TractorPosition.Rotation;
-        }
+        Cutter.PlaceAt(Tractor, TractorPosition);
         Tractor4wheel.SetActive(false);
         TractorMainOld.SetActive(false);
         TractorMain4Wheel.SetActive(true);

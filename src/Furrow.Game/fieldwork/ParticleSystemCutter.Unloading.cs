@@ -23,9 +23,7 @@ public sealed partial class ParticleSystemCutter : Behaviour
         LevelCompleteTrigger.SetActive(true);
         HarvesterCam.SetActive(false);
         TractorCam.SetActive(true);
-        var controller = Harvester.GetComponent<VehicleController>();
-        if (controller is not null) controller.Place(HarvesterTransform.Transform.Position, HarvesterTransform.Transform.Rotation);
-        else Harvester.Transform.SetPositionAndRotation(HarvesterTransform.Transform.Position, HarvesterTransform.Transform.Rotation);
+        Level.Cutter.PlaceAt(Harvester, HarvesterTransform.Transform);
         Harvester.GetComponent<VehicleController>()!.Freeze();
         GrainBtn.SetActive(false);
         StartCoroutine(Delay1());

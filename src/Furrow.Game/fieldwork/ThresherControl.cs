@@ -81,13 +81,7 @@ public sealed class ThresherControl : Behaviour
     {
         Arrow.SetActive(false);
         // The HUD stays up: the clock keeps running through the threshing and the player must see it.
-        var controller = Tractor.GetComponent<VehicleController>();
-        if (controller is not null) controller.Place(ThresherTransform.Position, ThresherTransform.Rotation);
-        else
-        {
-            Tractor.Transform.Position = ThresherTransform.Position;
-            Tractor.Transform.Rotation = ThresherTransform.Rotation;
-        }
+        Cutter.PlaceAt(Tractor, ThresherTransform);
         Tractor.GetComponent<Rigidbody>()!.IsKinematic = true;
         Camera2.SetActive(true);
         CameraMain.SetActive(false);

@@ -135,7 +135,7 @@ public sealed partial class Cutter
         time = Row.Seconds;
         HarvesterCam.Destroy();
         Activate(ArrowTriggers[Row.ArrowGroup], WheatGreen);
-        PlaceAt(Tractor, TractorLevel8Transform);
+        PlaceAt(Tractor, TractorLevel8Transform.Transform);
         Activate(InstructionPanels[Row.Index], TractorCam, Trailer, Lorry);
         MakeDrivable(Tractor);
         Activate(Level8Trigger);
@@ -179,7 +179,7 @@ public sealed partial class Cutter
         DestroyContentExcept(Row.Index);
         time = Row.Seconds;
         Activate(ArrowTriggers[Row.ArrowGroup], WheatFulLength);
-        PlaceAt(Tractor, TractorTop);
+        PlaceAt(Tractor, TractorTop.Transform);
         Activate(InstructionPanels[Row.Index], TractorCam, Trailer, Lorry);
         MakeDrivable(Tractor);
         Activate(LevelLogsTrigger);
@@ -204,7 +204,7 @@ public sealed partial class Cutter
         DestroyGroundExcept(Row.Implement);
         time = Row.Seconds;
         Activate(ArrowTriggers[Row.ArrowGroup]);
-        PlaceAt(Harvester, TractorPosition);
+        PlaceAt(Harvester, TractorPosition.Transform);
         Tractor.GetComponent<VehicleController>()!.Enabled = true;
         TractorCam.SetActive(true);
         Tractor.GetComponent<Rigidbody>()!.IsKinematic = false;
@@ -243,16 +243,11 @@ public sealed partial class Cutter
 
     private static void MakeDrivable(GameObject vehicle) => vehicle.GetComponent<VehicleController>()!.MakeDrivable();
 
-    /// <summary>The holder's world position and rotation; the vehicle's controller also forgets its motion.</summary>
-    private static void PlaceAt(GameObject vehicle, GameObject holder)
+    /// <summary>Puts the vehicle at <paramref name="at"/>'s world position and rotation; its controller, if it has one, also forgets its motion.</summary>
+    internal static void PlaceAt(GameObject vehicle, Transform at)
     {
         var controller = vehicle.GetComponent<VehicleController>();
-        if (controller is not null)
-        {
-            controller.Place(holder.Transform.Position, holder.Transform.Rotation);
-            return;
-        }
-        vehicle.Transform.Position = holder.Transform.Position;
-        vehicle.Transform.Rotation = holder.Transform.Rotation;
+        if (controller is not null) controller.Place(at.Position, at.Rotation);
+        else vehicle.Transform.SetPositionAndRotation(at.Position, at.Rotation);
     }
 }
