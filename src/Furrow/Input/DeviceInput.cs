@@ -60,11 +60,7 @@ internal sealed class DeviceInput : IInputSource
             if (Raylib.IsKeyDown((KeyboardKey)k)) continue;
             if (k == InputBindings.KeyF11 || alt && IsEnter(k)) fullscreenTap = true;
             if (k == InputBindings.KeyF12) screenshotTap = true;
-            if (k == InputBindings.KeyTab) input.Tap(shift ? GameAction.NavPrevious : GameAction.NavNext);
-            else if (k == InputBindings.KeyUp) input.Tap(GameAction.NavUp);
-            else if (k == InputBindings.KeyDown) input.Tap(GameAction.NavDown);
-            else if (k == InputBindings.KeyLeft) input.Tap(GameAction.NavLeft);
-            else if (k == InputBindings.KeyRight) input.Tap(GameAction.NavRight);
+            if (InputRouting.NavigationOfKey(k, shift) is { } nav) input.Tap(nav);
             if (alt && IsEnter(k)) continue;
             if (bindings.ActionOfKey(k) is { } a) input.Tap(a);
         }

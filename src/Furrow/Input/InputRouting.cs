@@ -5,28 +5,25 @@ namespace Furrow.Input;
 /// <summary>The fixed navigation keys and pad buttons: the arrows and Tab, the D-pad and the shoulder buttons.</summary>
 internal static class InputRouting
 {
-    public static IEnumerable<GameAction> NavigationOfKey(int key)
+    /// <summary>The navigation a key tap means, if any; Tab goes back with Shift held.</summary>
+    public static GameAction? NavigationOfKey(int key, bool shift = false) => key switch
     {
-        switch (key)
-        {
-            case InputBindings.KeyUp: yield return GameAction.NavUp; break;
-            case InputBindings.KeyDown: yield return GameAction.NavDown; break;
-            case InputBindings.KeyLeft: yield return GameAction.NavLeft; break;
-            case InputBindings.KeyRight: yield return GameAction.NavRight; break;
-            case InputBindings.KeyTab: yield return GameAction.NavNext; break;
-        }
-    }
+        InputBindings.KeyUp => GameAction.NavUp,
+        InputBindings.KeyDown => GameAction.NavDown,
+        InputBindings.KeyLeft => GameAction.NavLeft,
+        InputBindings.KeyRight => GameAction.NavRight,
+        InputBindings.KeyTab => shift ? GameAction.NavPrevious : GameAction.NavNext,
+        _ => null,
+    };
 
-    public static IEnumerable<GameAction> NavigationOfPad(PadButton b)
+    public static GameAction? NavigationOfPad(PadButton b) => b switch
     {
-        switch (b)
-        {
-            case PadButton.DpadUp: yield return GameAction.NavUp; break;
-            case PadButton.DpadDown: yield return GameAction.NavDown; break;
-            case PadButton.DpadLeft: yield return GameAction.NavLeft; break;
-            case PadButton.DpadRight: yield return GameAction.NavRight; break;
-            case PadButton.RB: yield return GameAction.NavNext; break;
-            case PadButton.LB: yield return GameAction.NavPrevious; break;
-        }
-    }
+        PadButton.DpadUp => GameAction.NavUp,
+        PadButton.DpadDown => GameAction.NavDown,
+        PadButton.DpadLeft => GameAction.NavLeft,
+        PadButton.DpadRight => GameAction.NavRight,
+        PadButton.RB => GameAction.NavNext,
+        PadButton.LB => GameAction.NavPrevious,
+        _ => null,
+    };
 }

@@ -73,7 +73,7 @@ public sealed class ScriptPlayer : IInputSource
                 int key = (int)c.Value;
                 if (input.KeyPressedCode == 0) input.KeyPressedCode = key;
                 if (runtime.Service<InputBindings>().ActionOfKey(key) is { } a) input.Tap(a);
-                foreach (var nav in InputRouting.NavigationOfKey(key)) input.Tap(nav);
+                if (InputRouting.NavigationOfKey(key) is { } nav) input.Tap(nav);
                 break;
             }
             case ScriptVerb.Pad:
@@ -81,7 +81,7 @@ public sealed class ScriptPlayer : IInputSource
                 var button = (PadButton)(int)c.Value;
                 if (input.PadPressed == PadButton.None) input.PadPressed = button;
                 if (runtime.Service<InputBindings>().ActionOfPad(button) is { } a) input.Tap(a);
-                foreach (var nav in InputRouting.NavigationOfPad(button)) input.Tap(nav);
+                if (InputRouting.NavigationOfPad(button) is { } nav) input.Tap(nav);
                 break;
             }
             case ScriptVerb.Pointer:
