@@ -4,6 +4,7 @@ using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Level;
 using Furrow.Hosting;
+using Furrow.TestSupport;
 using Xunit.Abstractions;
 
 namespace Furrow.Tests.Control;
@@ -24,39 +25,33 @@ public sealed class AutopilotPlayTests(ITestOutputHelper output)
     public void Autopilot_FinishesTheLevel_WithAQuarterOfItsTimeLeft(int level)
     {
         var row = Levels.Rows[level - 1];
-        string dir = Path.Combine(Path.GetTempPath(), "furrow-autopilot-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder("autopilot", create: false);
+        string dir = temp.Path;
+        var options = CommandLine.Parse(["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autopilot", "--data-dir", dir]);
+        using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null));
+        var rt = session.Runtime;
+        float? left = null;
+        int frames = (row.Seconds + 60) * 60;
+        for (int f = 0; f < frames && !rt.Host.QuitRequested; f++)
         {
-            var options = CommandLine.Parse(["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autopilot", "--data-dir", dir]);
-            using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null));
-            var rt = session.Runtime;
-            float? left = null;
-            int frames = (row.Seconds + 60) * 60;
-            for (int f = 0; f < frames && !rt.Host.QuitRequested; f++)
+            rt.Step(HeadlessHost.FrameSeconds);
+            // The statics may still hold an earlier run's level until this run's gameplay scene is up.
+            var outcome = LevelOutcome.Current;
+            var c = Cutter.ins;
+            if (!outcome.IsPresent() || !ReferenceEquals(outcome!.Runtime, rt) || !c.IsPresent() || !ReferenceEquals(c!.Runtime, rt)) continue;
+            if (outcome.Ended)
             {
-                rt.Step(HeadlessHost.FrameSeconds);
-                // The statics may still hold an earlier run's level until this run's gameplay scene is up.
-                var outcome = LevelOutcome.Current;
-                var c = Cutter.ins;
-                if (!outcome.IsPresent() || !ReferenceEquals(outcome!.Runtime, rt) || !c.IsPresent() || !ReferenceEquals(c!.Runtime, rt)) continue;
-                if (outcome.Ended)
-                {
-                    Assert.True(outcome.Result == LevelResult.Complete, $"level {level} failed: {outcome.Reason}");
-                    left ??= c.time;
-                    if (c.LevelComplete.ActiveInHierarchy) break;
-                }
+                Assert.True(outcome.Result == LevelResult.Complete, $"level {level} failed: {outcome.Reason}");
+                left ??= c.time;
+                if (c.LevelComplete.ActiveInHierarchy) break;
             }
-            session.Finish(null);
-            Assert.True(left is not null, $"level {level} did not end in {row.Seconds + 60} s; the driver was {session.Driver?.Autopilot?.Pilot.Doing}");
-            output.WriteLine($"level {level}: {row.Seconds - left!.Value:0.0} s used, {left.Value:0.0} s left of {row.Seconds}");
-            Assert.True(Cutter.ins!.LevelComplete.ActiveInHierarchy, "no completion panel");
-            Assert.Equal(level, rt.Prefs.GetInt(PrefKeys.LevelUnlocked));
-            Assert.True(left.Value >= row.Seconds * 0.25f, $"level {level} finished with {left.Value:0.0} s of {row.Seconds} left");
-            Assert.Empty(rt.Errors);
         }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        }
+        session.Finish(null);
+        Assert.True(left is not null, $"level {level} did not end in {row.Seconds + 60} s; the driver was {session.Driver?.Autopilot?.Pilot.Doing}");
+        output.WriteLine($"level {level}: {row.Seconds - left!.Value:0.0} s used, {left.Value:0.0} s left of {row.Seconds}");
+        Assert.True(Cutter.ins!.LevelComplete.ActiveInHierarchy, "no completion panel");
+        Assert.Equal(level, rt.Prefs.GetInt(PrefKeys.LevelUnlocked));
+        Assert.True(left.Value >= row.Seconds * 0.25f, $"level {level} finished with {left.Value:0.0} s of {row.Seconds} left");
+        Assert.Empty(rt.Errors);
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Furrow.TestSupport;
 
 namespace Furrow.Tests.Control;
 
@@ -28,19 +29,13 @@ public sealed class DeterminismTests
 
     private static string RunOnce(string level, string seed)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "furrow-same-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            string report = Path.Combine(dir, "report.json");
-            int code = Program.Main(["--headless", "--level", level, "--monkey", seed, "--quit-after", "90", "--data-dir", dir, "--report", report]);
-            Assert.Equal(0, code);
-            var node = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
-            foreach (var f in WallClockFields) node.Remove(f);
-            return node.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        }
+        using var temp = new TempFolder("same", create: false);
+        string dir = temp.Path;
+        string report = Path.Combine(dir, "report.json");
+        int code = Program.Main(["--headless", "--level", level, "--monkey", seed, "--quit-after", "90", "--data-dir", dir, "--report", report]);
+        Assert.Equal(0, code);
+        var node = JsonNode.Parse(File.ReadAllText(report))!.AsObject();
+        foreach (var f in WallClockFields) node.Remove(f);
+        return node.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 }

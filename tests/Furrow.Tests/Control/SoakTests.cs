@@ -3,6 +3,7 @@ using Furrow.Cli;
 using Furrow.Engine;
 using Furrow.Game.Content;
 using Furrow.Hosting;
+using Furrow.TestSupport;
 using Furrow.Vehicles;
 
 namespace Furrow.Tests.Control;
@@ -38,55 +39,49 @@ public sealed class SoakTests
 
     private static void Soak(int level, ulong seed)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "furrow-soak-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder("soak", create: false);
+        string dir = temp.Path;
+        var options = CommandLine.Parse(["--headless", "--level", level.ToString(), "--monkey", seed.ToString(), "--data-dir", dir]);
+        string where = $"level {level}, seed {seed}";
+        Dictionary<string, object> stored;
+        using (var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null)))
         {
-            var options = CommandLine.Parse(["--headless", "--level", level.ToString(), "--monkey", seed.ToString(), "--data-dir", dir]);
-            string where = $"level {level}, seed {seed}";
-            Dictionary<string, object> stored;
-            using (var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null)))
+            var rt = session.Runtime;
+            var vehicles = new List<VehicleController>();
+            double fadeSince = double.NaN;
+            int frames = (int)(SimulatedSeconds * 60);
+            for (int f = 0; f < frames && !rt.Host.QuitRequested; f++)
             {
-                var rt = session.Runtime;
-                var vehicles = new List<VehicleController>();
-                double fadeSince = double.NaN;
-                int frames = (int)(SimulatedSeconds * 60);
-                for (int f = 0; f < frames && !rt.Host.QuitRequested; f++)
+                rt.Step(HeadlessHost.FrameSeconds);
+                if (f % 15 != 0) continue;
+                rt.FindObjectsOfType(vehicles, includeInactive: true);
+                foreach (var v in vehicles)
                 {
-                    rt.Step(HeadlessHost.FrameSeconds);
-                    if (f % 15 != 0) continue;
-                    rt.FindObjectsOfType(vehicles, includeInactive: true);
-                    foreach (var v in vehicles)
-                    {
-                        var p = v.Transform.Position;
-                        Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) && float.IsFinite(v.Speed),
-                            $"{where}: {v.GameObject.Path} at {p}, speed {v.Speed}, frame {rt.Clock.Frame}");
-                        Assert.True(OnTheMap(p), $"{where}: {v.GameObject.Path} left the map at {p}, frame {rt.Clock.Frame}");
-                    }
-                    var fade = rt.Find("ScreenFade/ScreenFadeObj");
-                    bool fading = fade is not null && fade.ActiveInHierarchy && rt.Clock.TimeScale > 0f;
-                    if (!fading) fadeSince = double.NaN;
-                    else if (double.IsNaN(fadeSince)) fadeSince = rt.Clock.UnscaledTime;
-                    else Assert.True(rt.Clock.UnscaledTime - fadeSince < LongestFade, $"{where}: the fade has been up since {fadeSince:0.0} s");
+                    var p = v.Transform.Position;
+                    Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) && float.IsFinite(v.Speed),
+                        $"{where}: {v.GameObject.Path} at {p}, speed {v.Speed}, frame {rt.Clock.Frame}");
+                    Assert.True(OnTheMap(p), $"{where}: {v.GameObject.Path} left the map at {p}, frame {rt.Clock.Frame}");
                 }
-                session.Finish(null);
-                Assert.False(rt.Host.QuitRequested, $"{where}: the game quit after {rt.Clock.UnscaledTime:0} s");
-                Assert.Empty(rt.Errors);
-                Assert.Empty(session.ScriptErrors);
-                Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
-                Assert.True(session.Driver!.Monkey!.Clicks > 0, $"{where}: the monkey never clicked");
-                stored = rt.Prefs.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value);
+                var fade = rt.Find("ScreenFade/ScreenFadeObj");
+                bool fading = fade is not null && fade.ActiveInHierarchy && rt.Clock.TimeScale > 0f;
+                if (!fading) fadeSince = double.NaN;
+                else if (double.IsNaN(fadeSince)) fadeSince = rt.Clock.UnscaledTime;
+                else Assert.True(rt.Clock.UnscaledTime - fadeSince < LongestFade, $"{where}: the fade has been up since {fadeSince:0.0} s");
             }
+            session.Finish(null);
+            Assert.False(rt.Host.QuitRequested, $"{where}: the game quit after {rt.Clock.UnscaledTime:0} s");
+            Assert.Empty(rt.Errors);
+            Assert.Empty(session.ScriptErrors);
+            Assert.DoesNotContain(rt.Log.Entries, e => e.Level == LogLevel.Error);
+            Assert.True(session.Driver!.Monkey!.Clicks > 0, $"{where}: the monkey never clicked");
+            stored = rt.Prefs.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value);
+        }
 
-            // The store reads back, whole and without a complaint.
-            var log = new DebugLog();
-            var again = new FilePrefs(Path.Combine(dir, "progress.json"), log);
-            Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
-            Assert.Equal(stored, again.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value));
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        }
+        // The store reads back, whole and without a complaint.
+        var log = new DebugLog();
+        var again = new FilePrefs(Path.Combine(dir, "progress.json"), log);
+        Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
+        Assert.Equal(stored, again.Snapshot().ToDictionary(kv => kv.Key, kv => kv.Value));
     }
 
     private static bool OnTheMap(Vector3 p) =>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Furrow.TestSupport;
 
 namespace Furrow.Tests.Playthrough;
 
@@ -41,37 +42,31 @@ public sealed class HazardDriveTests
     [MemberData(nameof(Drives))]
     public void DrivingIntoAHazard_FailsTheLevel_AndThePanelSaysWhy(string script, string reason, double seconds)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "furrow-hazard-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Directory.CreateDirectory(dir);
-            string scriptPath = Path.Combine(dir, "drive.txt");
-            File.WriteAllText(scriptPath, script);
-            string report = Path.Combine(dir, "report.json");
-            int code = Program.Main(["--headless", "--level", "8", "--data-dir", dir, "--input", scriptPath,
-                "--quit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", report]);
-            Assert.Equal(0, code);
-            var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        using var temp = new TempFolder("hazard", create: false);
+        string dir = temp.Path;
+        Directory.CreateDirectory(dir);
+        string scriptPath = Path.Combine(dir, "drive.txt");
+        File.WriteAllText(scriptPath, script);
+        string report = Path.Combine(dir, "report.json");
+        int code = Program.Main(["--headless", "--level", "8", "--data-dir", dir, "--input", scriptPath,
+            "--quit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--report", report]);
+        Assert.Equal(0, code);
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
 
-            Assert.Empty(r.GetProperty("errors").EnumerateArray());
-            var ui = r.GetProperty("ui").EnumerateArray().ToList();
-            Assert.Contains(ui, e => e.GetProperty("path").GetString()!.EndsWith("LevelFailPanel", StringComparison.Ordinal));
-            var shown = ui.Single(e => e.GetProperty("path").GetString() is { } path
-                && path.Contains("LevelFailPanel/", StringComparison.Ordinal) && path.EndsWith("/Reason", StringComparison.Ordinal));
-            Assert.Equal(reason, shown.GetProperty("text").GetString());
+        Assert.Empty(r.GetProperty("errors").EnumerateArray());
+        var ui = r.GetProperty("ui").EnumerateArray().ToList();
+        Assert.Contains(ui, e => e.GetProperty("path").GetString()!.EndsWith("LevelFailPanel", StringComparison.Ordinal));
+        var shown = ui.Single(e => e.GetProperty("path").GetString() is { } path
+            && path.Contains("LevelFailPanel/", StringComparison.Ordinal) && path.EndsWith("/Reason", StringComparison.Ordinal));
+        Assert.Equal(reason, shown.GetProperty("text").GetString());
 
-            var events = r.GetProperty("analytics").EnumerateArray().Select(e => e.GetProperty("name").GetString()).ToList();
-            Assert.Single(events, e => e == "LevelFailed");
-            Assert.DoesNotContain("LevelComplete", events);
-            Assert.False(r.GetProperty("prefs").TryGetProperty("LevelUnlocked", out _));
+        var events = r.GetProperty("analytics").EnumerateArray().Select(e => e.GetProperty("name").GetString()).ToList();
+        Assert.Single(events, e => e == "LevelFailed");
+        Assert.DoesNotContain("LevelComplete", events);
+        Assert.False(r.GetProperty("prefs").TryGetProperty("LevelUnlocked", out _));
 
-            // The tractor is held where it failed.
-            var tractor = r.GetProperty("vehicles").EnumerateArray().First(v => v.GetProperty("name").GetString() == "Tractor");
-            Assert.True(tractor.GetProperty("kinematic").GetBoolean());
-        }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-        }
+        // The tractor is held where it failed.
+        var tractor = r.GetProperty("vehicles").EnumerateArray().First(v => v.GetProperty("name").GetString() == "Tractor");
+        Assert.True(tractor.GetProperty("kinematic").GetBoolean());
     }
 }
