@@ -2,6 +2,7 @@ using System.Text.Json;
 using Furrow.Engine;
 using Furrow.Game.Services;
 using Furrow.Hosting;
+using Furrow.TestSupport;
 
 namespace Furrow.Tests;
 
@@ -9,12 +10,11 @@ namespace Furrow.Tests;
 [Collection(HeadlessCollection.Name)]
 public sealed class PlayerSettingsTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "furrow-player-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("player", create: false);
 
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
-    }
+    private string dir => temp.Path;
+
+    public void Dispose() => temp.Dispose();
 
     private string SettingsFile => Path.Combine(dir, "settings.json");
 

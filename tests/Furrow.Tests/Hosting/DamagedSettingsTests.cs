@@ -1,23 +1,20 @@
 using System.Diagnostics;
 using System.Text;
 using Furrow.Hosting;
+using Furrow.TestSupport;
 
 namespace Furrow.Tests.Hosting;
 
 /// <summary>Settings files as a careless editor or a hostile user leaves them: the start never fails on one.</summary>
 public sealed class DamagedSettingsTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "furrow-settings-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("settings");
 
-    public DamagedSettingsTests() => Directory.CreateDirectory(dir);
+    private string dir => temp.Path;
 
     private string SettingsFile => Path.Combine(dir, "settings.json");
 
-    public void Dispose()
-    {
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => temp.Dispose();
 
     [Theory]
     [InlineData("a key given twice", "channel (given twice)", true)]

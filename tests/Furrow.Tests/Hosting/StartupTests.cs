@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Furrow.Cli;
 using Furrow.Hosting;
+using Furrow.TestSupport;
 
 namespace Furrow.Tests.Hosting;
 
@@ -12,12 +13,13 @@ namespace Furrow.Tests.Hosting;
 [Collection(HeadlessCollection.Name)]
 public sealed class StartupTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "furrow-startup-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder temp = new("startup", create: false);
+
+    private string dir => temp.Path;
 
     public void Dispose()
     {
-        try { Directory.Delete(dir, recursive: true); }
-        catch (IOException) { }
+        temp.Dispose();
         try { File.Delete(dir + ".file"); }
         catch (IOException) { }
     }
