@@ -1,9 +1,7 @@
 using System.Collections;
-using System.Globalization;
 using Furrow.Engine;
 using Furrow.Game.Core;
 using Furrow.Game.Level;
-using Furrow.Game.Services;
 using Furrow.Vehicles;
 
 namespace Furrow.Game.Fieldwork;
@@ -59,7 +57,7 @@ public sealed class LevelCompleteTriggers : Behaviour
         // show (18 s at the grain pit) cannot turn a delivered level into a failed one.
         if (!LevelOutcome.TryComplete()) return;
         arrived = true;
-        Cutter.runTimer = false;
+        TaskEnding.StopCountdown();
         Freeze();
         GameObject.GetComponent<BoxCollider>()!.Enabled = false;
         GameObject.GetComponent<MeshRenderer>()!.Enabled = false;
@@ -106,8 +104,8 @@ public sealed class LevelCompleteTriggers : Behaviour
 
     public IEnumerator LevelComplete()
     {
-        Runtime.Service<Analytics>().CustomEvent("Complete" + LevelNumber.ToString(CultureInfo.InvariantCulture));
-        Cutter.runTimer = false;
+        TaskEnding.SendCompleteEvent(Runtime, LevelNumber);
+        TaskEnding.StopCountdown();
         DroverCam.SetActive(false);
         // The drop's own view shows the farmers cheering where the load arrived.
         if (Cam.IsPresent()) Cam.SetActive(true);

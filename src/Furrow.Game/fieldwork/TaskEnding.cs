@@ -14,7 +14,7 @@ internal static class TaskEnding
         rt.Service<Analytics>().CustomEvent("Complete" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>The countdown stops where it is; resuming from the pause panel would start it again.</summary>
-    public static void StopCountdown() => Cutter.runTimer = false;
+    public static void StopCountdown() => Cutter.StopCountdown();
 
     /// <summary>Records the level as completed unless a higher one already is (both read when the level began).</summary>
     public static void RecordProgress(Runtime rt, int level, int unlocked) => LevelCompleteManager.RecordProgress(rt, level, unlocked);
