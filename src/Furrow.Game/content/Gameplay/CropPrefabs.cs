@@ -205,15 +205,7 @@ internal static class CropPrefabs
     private static GameObject Crowd(GameObject vehicle, Vector3 at, Vector3 eye)
     {
         var crowd = vehicle.CreateChild("Farmers").Place(at, -90f);
-        for (int k = 0; k < 3; k++)
-        {
-            var spot = new Vector3((k - 1) * 1.1f, 0f, (k % 2) * 0.6f);
-            var farmer = crowd.CreateChild("Farmer" + k).Place(spot).Draw(FarmMeshes.FarmerVariant(k, cheering: true));
-            var hop = farmer.AddComponent<Animator>();
-            hop.DefaultClip = new AnimationClip("Cheer", true,
-                new AnimationTrack { Target = farmer.Transform, Drives = AnimationTrack.Property.LocalPosition, StartTime = 0.1f * k, Duration = 0.3f, From = new Vector4(spot, 0f), To = new Vector4(spot + new Vector3(0f, 0.35f, 0f), 0f) },
-                new AnimationTrack { Target = farmer.Transform, Drives = AnimationTrack.Property.LocalPosition, StartTime = 0.1f * k + 0.3f, Duration = 0.3f, From = new Vector4(spot + new Vector3(0f, 0.35f, 0f), 0f), To = new Vector4(spot, 0f) });
-        }
+        for (int k = 0; k < 3; k++) crowd.CheeringFarmer(k, new Vector3((k - 1) * 1.1f, 0f, (k % 2) * 0.6f), armsUp: true, delay: 0.1f * k);
         var view = vehicle.CreateChild("FarmersCamera").Place(eye);
         var look = at + new Vector3(-1.5f, 1.2f, 0f) - eye;
         view.Transform.LocalRotation = MathX.LookRotation(look);

@@ -85,18 +85,9 @@ internal static class GameplayPanels
     private static GameObject InstructionPanel(GameObject canvas, Cutter c, int index)
     {
         var entry = Levels.Rows[index];
-        var (panel, card) = UiKit.ModalPanel(canvas, "InstructionPanel" + (index + 1), InstructionLayout.Width, InstructionLayout.Height);
+        var (panel, card, _, _, _, body) = InstructionCard(canvas, "InstructionPanel" + (index + 1), "Level " + (index + 1), entry.Title, entry.Goal, entry.Instructions);
         // The level waits for the player to read this: the vehicle does not move until OK.
         panel.GetComponent<FocusScope>()!.HoldsPlay = true;
-        UiKit.Label(card, "Level", "Level " + (index + 1), InstructionLayout.Level, TextStyle.Kicker.In(UiKit.Accent));
-        UiKit.Label(card, "Title", entry.Title, InstructionLayout.Title, TextStyle.Title.Sized(38));
-
-        var goal = UiKit.Panel(card, "GoalBadge", InstructionLayout.Goal, UiKit.GoldSoft, 20f, blocks: false);
-        UiKit.Label(goal, "Goal", entry.Goal, UiSlot.Centered(InstructionLayout.Goal.Width, InstructionLayout.Goal.Height),
-            TextStyle.Body.In(UiKit.Ink) with { Bold = true });
-
-        var body = UiKit.Label(card, "Instructions", entry.Instructions, InstructionLayout.Instructions, TextStyle.Body);
-        body.MiddleAligned = false;
         body.GameObject.AddComponent<BoundKeysText>().Text = entry.Instructions;
 
         int captured = index;
@@ -110,18 +101,26 @@ internal static class GameplayPanels
     /// </summary>
     private static GameObject ReadAgainPanel(GameObject canvas, Cutter c)
     {
-        var (panel, card) = UiKit.ModalPanel(canvas, "LevelInstructions", InstructionLayout.Width, InstructionLayout.Height);
-        var level = UiKit.Label(card, "Level", "", InstructionLayout.Level, TextStyle.Kicker.In(UiKit.Accent));
-        var title = UiKit.Label(card, "Title", "", InstructionLayout.Title, TextStyle.Title.Sized(38));
-        var badge = UiKit.Panel(card, "GoalBadge", InstructionLayout.Goal, UiKit.GoldSoft, 20f, blocks: false);
-        var goal = UiKit.Label(badge, "Goal", "", UiSlot.Centered(InstructionLayout.Goal.Width, InstructionLayout.Goal.Height),
-            TextStyle.Body.In(UiKit.Ink) with { Bold = true });
-        var body = UiKit.Label(card, "Instructions", "", InstructionLayout.Instructions, TextStyle.Body);
-        body.MiddleAligned = false;
+        var (panel, card, level, title, goal, body) = InstructionCard(canvas, "LevelInstructions", "", "", "", "");
         UiKit.Button(card, "CloseInstructions", "Close", () => panel.SetActive(false), InstructionLayout.Ok, ButtonStyle.Primary, isDefault: true);
         var words = panel.AddComponent<LevelInstructionsAgain>();
         (words.Controller, words.Level, words.Title, words.Goal, words.Body) = (c, level, title, goal, body);
         return panel.Inactive();
+    }
+
+    /// <summary>The card a level's instructions are shown on: which level, its title, the goal on a badge, the text.</summary>
+    private static (GameObject Panel, GameObject Card, Text Level, Text Title, Text Goal, Text Body) InstructionCard(
+        GameObject canvas, string name, string level, string title, string goal, string instructions)
+    {
+        var (panel, card) = UiKit.ModalPanel(canvas, name, InstructionLayout.Width, InstructionLayout.Height);
+        var levelText = UiKit.Label(card, "Level", level, InstructionLayout.Level, TextStyle.Kicker.In(UiKit.Accent));
+        var titleText = UiKit.Label(card, "Title", title, InstructionLayout.Title, TextStyle.Title.Sized(38));
+        var badge = UiKit.Panel(card, "GoalBadge", InstructionLayout.Goal, UiKit.GoldSoft, 20f, blocks: false);
+        var goalText = UiKit.Label(badge, "Goal", goal, UiSlot.Centered(InstructionLayout.Goal.Width, InstructionLayout.Goal.Height),
+            TextStyle.Body.In(UiKit.Ink) with { Bold = true });
+        var body = UiKit.Label(card, "Instructions", instructions, InstructionLayout.Instructions, TextStyle.Body);
+        body.MiddleAligned = false;
+        return (panel, card, levelText, titleText, goalText, body);
     }
 
     private static GameObject CompletionPanel(GameObject canvas, Cutter c)

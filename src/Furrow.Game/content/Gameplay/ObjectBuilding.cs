@@ -45,4 +45,18 @@ internal static class ObjectBuilding
         o.Layer = layer;
         return o;
     }
+
+    /// <summary>
+    /// Farmer <paramref name="look"/> of a cheering crowd, standing at <paramref name="spot"/> and
+    /// hopping for joy over and over, <paramref name="delay"/> seconds behind the crowd's first.
+    /// </summary>
+    public static GameObject CheeringFarmer(this GameObject crowd, int look, Vector3 spot, bool armsUp, float delay)
+    {
+        var farmer = crowd.CreateChild("Farmer" + look).Place(spot).Draw(FarmMeshes.FarmerVariant(look, cheering: armsUp));
+        var up = new Vector4(spot + new Vector3(0f, 0.35f, 0f), 0f);
+        farmer.AddComponent<Animator>().DefaultClip = new AnimationClip("Cheer", true,
+            new AnimationTrack { Target = farmer.Transform, Drives = AnimationTrack.Property.LocalPosition, StartTime = delay, Duration = 0.3f, From = new Vector4(spot, 0f), To = up },
+            new AnimationTrack { Target = farmer.Transform, Drives = AnimationTrack.Property.LocalPosition, StartTime = delay + 0.3f, Duration = 0.3f, From = up, To = new Vector4(spot, 0f) });
+        return farmer;
+    }
 }

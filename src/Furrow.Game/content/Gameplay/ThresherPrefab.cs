@@ -212,15 +212,7 @@ internal static class ThresherPrefab
     private static GameObject Farmers(GameObject yard)
     {
         var crowd = yard.CreateChild("Farmers").Place(CrowdSpot, Heading(CrowdSpot, CrowdEye));
-        for (int k = 0; k < 4; k++)
-        {
-            var spot = new Vector3((k - 1.5f) * 1.1f, 0f, (k % 2) * 0.5f);
-            var farmer = crowd.CreateChild("Farmer" + k).Place(spot).Draw(FarmMeshes.FarmerVariant(k, cheering: k % 2 == 0));
-            var hop = farmer.AddComponent<Animator>();
-            hop.DefaultClip = new AnimationClip("Cheer", true,
-                new AnimationTrack { Target = farmer.Transform, Drives = AnimationTrack.Property.LocalPosition, StartTime = 0.12f * k, Duration = 0.3f, From = new Vector4(spot, 0f), To = new Vector4(spot + new Vector3(0f, 0.35f, 0f), 0f) },
-                new AnimationTrack { Target = farmer.Transform, Drives = AnimationTrack.Property.LocalPosition, StartTime = 0.12f * k + 0.3f, Duration = 0.3f, From = new Vector4(spot + new Vector3(0f, 0.35f, 0f), 0f), To = new Vector4(spot, 0f) });
-        }
+        for (int k = 0; k < 4; k++) crowd.CheeringFarmer(k, new Vector3((k - 1.5f) * 1.1f, 0f, (k % 2) * 0.5f), armsUp: k % 2 == 0, delay: 0.12f * k);
         var view = yard.CreateChild("FarmersCamera");
         view.Transform.LocalPosition = CrowdEye;
         // The bales and the farmers beside them, all in the picture.
