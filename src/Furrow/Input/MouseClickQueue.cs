@@ -92,6 +92,9 @@ internal static class ElfSymbols
     public static Dictionary<string, ulong> Read(string path, params string[] names)
     {
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        // The names as they stand in the string table, ended by a zero byte: compared in place, as
+        // the table holds thousands of names and only these few are wanted.
+        var wanted = Array.ConvertAll(names, n => System.Text.Encoding.ASCII.GetBytes(n + "\0"));
         byte[] f = File.ReadAllBytes(path);
         if (f.Length < 64 || f[0] != 0x7F || f[1] != 'E' || f[2] != 'L' || f[3] != 'F' || f[4] != 2 || f[5] != 1)
             throw new InvalidDataException("not a 64-bit little-endian ELF file");
@@ -112,18 +115,13 @@ internal static class ElfSymbols
                 uint nameAt = BitConverter.ToUInt32(f, (int)s);
                 ulong value = BitConverter.ToUInt64(f, (int)s + 8);
                 if (value == 0) continue;
-                string name = CString(f, strOff + nameAt);
-                if (Array.IndexOf(names, name) >= 0) found[name] = value;
+                long at = strOff + nameAt;
+                if (at < 0 || at >= f.Length) continue;
+                var name = f.AsSpan((int)at);
+                for (int w = 0; w < wanted.Length; w++)
+                    if (name.StartsWith(wanted[w])) found[names[w]] = value;
             }
         }
         return found;
-    }
-
-    private static string CString(byte[] f, long at)
-    {
-        if (at < 0 || at >= f.Length) return "";
-        int end = Array.IndexOf(f, (byte)0, (int)at);
-        if (end < 0) end = f.Length;
-        return System.Text.Encoding.ASCII.GetString(f, (int)at, end - (int)at);
     }
 }
