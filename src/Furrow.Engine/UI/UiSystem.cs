@@ -476,9 +476,11 @@ public sealed class UiSystem
             found[0].Click();
             return true;
         }
+        // The name may be anything a driver sent: the error quotes only the start of a long one.
+        string quoted = nameOrLabel.Length <= 60 ? nameOrLabel : nameOrLabel[..(char.IsHighSurrogate(nameOrLabel[59]) ? 59 : 60)] + "…";
         error = found.Count == 0
-            ? $"no active, interactable button is named or labelled '{nameOrLabel}'"
-            : $"{found.Count} buttons are named or labelled '{nameOrLabel}': " + string.Join(", ", found.Select(b => b.GameObject.Path));
+            ? $"no active, interactable button is named or labelled '{quoted}'"
+            : $"{found.Count} buttons are named or labelled '{quoted}': " + string.Join(", ", found.Select(b => b.GameObject.Path));
         return false;
     }
 

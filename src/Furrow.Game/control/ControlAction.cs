@@ -53,9 +53,22 @@ public sealed record ControlAction(
             List<GameAction>? press = null;
             string? click = null;
             int frames = 1;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in root.EnumerateObject())
             {
-                switch (p.Name)
+                // A lone surrogate escape decodes to no text at all: refused, like any bad line.
+                if (!JsonText.TryRead(() => p.Name, out string name))
+                {
+                    error = "a field name is not valid text (a lone surrogate escape?)";
+                    return false;
+                }
+                // Which of two values was meant cannot be told: refused, as the game's own files refuse it.
+                if (!seen.Add(name))
+                {
+                    error = $"\"{Shorten(name)}\" is given twice";
+                    return false;
+                }
+                switch (name)
                 {
                     case "throttle":
                         if (!Number(p, 0, 1, out throttle, out error)) return false;
@@ -80,12 +93,13 @@ public sealed record ControlAction(
                         if (!Presses(p.Value, out press, out error)) return false;
                         break;
                     case "click":
-                        if (p.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(p.Value.GetString()))
+                        if (p.Value.ValueKind != JsonValueKind.String || !JsonText.TryRead(p.Value.GetString, out string label)
+                            || string.IsNullOrWhiteSpace(label))
                         {
-                            error = "\"click\" must be a button's name or label";
+                            error = "\"click\" must be a button's name or label, as valid text";
                             return false;
                         }
-                        click = p.Value.GetString()!.Trim();
+                        click = label.Trim();
                         break;
                     case "frames":
                         if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out frames) || frames < 1 || frames > MaxFrames)
@@ -95,7 +109,7 @@ public sealed record ControlAction(
                         }
                         break;
                     default:
-                        error = $"unknown field \"{p.Name}\" (throttle, brake, steer, reverse, press, click, frames)";
+                        error = $"unknown field \"{Shorten(name)}\" (throttle, brake, steer, reverse, press, click, frames)";
                         return false;
                 }
             }
@@ -130,9 +144,9 @@ public sealed record ControlAction(
         press = new List<GameAction>();
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.String || !TryActionOf(item.GetString()!, out var a))
+            if (item.ValueKind != JsonValueKind.String || !JsonText.TryRead(item.GetString, out string word) || !TryActionOf(word, out var a))
             {
-                error = $"unknown action {item.GetRawText()} in \"press\" (pause, confirm, camera, throttle, reverse, left, right, brake)";
+                error = $"unknown action {Shorten(item.GetRawText())} in \"press\" (pause, confirm, camera, throttle, reverse, left, right, brake)";
                 return false;
             }
             press.Add(a);
@@ -155,6 +169,20 @@ public sealed record ControlAction(
             case "camera": action = GameAction.Camera; return true;
             default: action = default; return false;
         }
+    }
+
+    /// <summary>Longest piece of the driver's own text an error line quotes back.</summary>
+    public const int QuotedChars = 60;
+
+    /// <summary>
+    /// The driver's text as an error quotes it: at most <see cref="QuotedChars"/> characters, so a
+    /// huge name is not echoed back whole.
+    /// </summary>
+    public static string Shorten(string text)
+    {
+        if (text.Length <= QuotedChars) return text;
+        int cut = char.IsHighSurrogate(text[QuotedChars - 1]) ? QuotedChars - 1 : QuotedChars; // never half a pair
+        return text[..cut] + "…";
     }
 
     private static string FirstSentence(string message)
