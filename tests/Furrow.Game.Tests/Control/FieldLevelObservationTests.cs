@@ -42,4 +42,16 @@ public sealed class FieldLevelObservationTests
         Assert.InRange(o.Guide.Point.X, o.Area![0].X, o.Area[2].X);
         Assert.InRange(o.Guide.Point.Z, o.Area[0].Y, o.Area[2].Y);
     }
+
+    [Fact]
+    public void WithTheArrowSwitchedOff_TheGuideIsNull()
+    {
+        var rt = GameplayFixture.Open(1);
+        rt.Click("InstructionOk");
+        var builder = new ObservationBuilder();
+        Assert.NotNull(builder.Build(rt).Guide);
+        Furrow.Game.Fieldwork.LookAtTargetController11.ShowDirectionalArrow = false;
+        Assert.Null(builder.Build(rt).Guide);
+        GameplayFixture.ResetStatics();
+    }
 }
