@@ -99,8 +99,19 @@ public sealed class GameSession : IDisposable
         if (launcher is not null) WorldMap.Prepare(scenery);
         GameScenes.Register(rt, scenery);
         rt.Scenes.LoadNow(GameScenes.Menu);
+        if (store.Restored) ShowRestoredNotice(rt);
         driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
         return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver);
+    }
+
+    /// <summary>
+    /// Tells the player, on the first screen and long enough to read, that their progress file was
+    /// damaged and the last good copy loaded; the notice outlives a launch straight into a level.
+    /// </summary>
+    private static void ShowRestoredNotice(Runtime rt)
+    {
+        var notice = ScreenNotice.Show(rt, ProgressStore.RestoredNotice, holdSeconds: 8f, width: 900f);
+        notice.GameObject.DontDestroyOnLoad();
     }
 
     /// <summary>

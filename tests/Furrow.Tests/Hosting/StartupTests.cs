@@ -157,6 +157,36 @@ public sealed class StartupTests : IDisposable
         Assert.Single(r.GetProperty("log").EnumerateArray(), e => e.GetString()!.StartsWith("Preferences file", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// A progress file replaced by its backup is told to the player on screen, once, and the
+    /// notice stays through a launch straight into a level; a sound file says nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("checksum gone", null, true)]
+    [InlineData("checksum gone", 3, true)]
+    [InlineData("not JSON", null, true)]
+    [InlineData("sound", null, false)]
+    public void AProgressFileReplacedByItsBackup_IsToldOnScreen(string file, int? level, bool told)
+    {
+        Directory.CreateDirectory(dir);
+        var folders = DataFolders.Under(dir);
+        var good = new Furrow.Engine.FilePrefs(folders.ProgressFile);
+        good.SetInt("LevelUnlocked", 4);
+        good.SetInt("LevelNumber", 2); // the backup holds the unlocked level, with a checksum
+        if (file == "checksum gone") File.WriteAllText(folders.ProgressFile, "{}");
+        else if (file == "not JSON") File.WriteAllText(folders.ProgressFile, "{\"LevelUnlocked\": 4,");
+
+        var options = new LaunchOptions { Headless = true, DataDir = dir, Level = level };
+        using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null));
+        var rt = session.Runtime;
+        for (int i = 0; i < 120; i++) rt.Step(HeadlessHost.FrameSeconds);
+        Assert.Equal(4, rt.Prefs.GetInt("LevelUnlocked"));
+        var notices = new List<Furrow.Game.Services.ScreenNotice>();
+        rt.FindObjectsOfType(notices);
+        if (told) Assert.Equal(ProgressStore.RestoredNotice, Assert.Single(notices).Message);
+        else Assert.Empty(notices);
+    }
+
     [Fact]
     public void AReportThatCannotBeWrittenAtTheEnd_SaysSo_AndExitsNonZero()
     {
