@@ -46,6 +46,7 @@ public sealed class FilePrefs : MemoryPrefs
 
     private readonly DebugLog? log;
     private readonly StoreFiles files;
+    private readonly Func<string?>? writeGuard;
     private bool failing;
     private bool backupFailing;
     private byte[]? fileOnDisk; // the bytes of the file as this store last read or wrote it whole
@@ -53,8 +54,13 @@ public sealed class FilePrefs : MemoryPrefs
     /// <param name="path">The store's file.</param>
     /// <param name="log">Where the store's one warning or error goes.</param>
     /// <param name="files">How files are looked at and folders synced; the standard library's way by default.</param>
-    public FilePrefs(string path, DebugLog? log = null, StoreFiles? files = null)
+    /// <param name="writeGuard">
+    /// Asked before each write: null to go ahead, or why this process may no longer write the file
+    /// (another game took its folder over). A refused write is kept in memory like a failed one.
+    /// </param>
+    public FilePrefs(string path, DebugLog? log = null, StoreFiles? files = null, Func<string?>? writeGuard = null)
     {
+        this.writeGuard = writeGuard;
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
@@ -388,6 +394,12 @@ public sealed class FilePrefs : MemoryPrefs
 
     private void Save()
     {
+        if (writeGuard?.Invoke() is { } refused)
+        {
+            if (!failing) log?.Error($"Preferences not saved to {Path}: {refused}. Changes are kept in memory.");
+            failing = true;
+            return;
+        }
         try
         {
             string dir = System.IO.Path.GetDirectoryName(Path)!;

@@ -15,7 +15,9 @@ public sealed class ProgressStore
 
     public ProgressStore(string path)
     {
-        var prefs = new FilePrefs(path, storeLog, SystemFiles.Instance);
+        // Another game that took the data folder over (where its lock is not shared) keeps its saves.
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        var prefs = new FilePrefs(path, storeLog, SystemFiles.Instance, () => DataFolderLock.CheckStillHeld(folder));
         Prefs = prefs;
         Restored = prefs.RestoredFromBackup;
     }
