@@ -94,7 +94,7 @@ public sealed class OutsideFieldTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Running != ZoneChain.None || LevelOutcome.HasEnded) return;
+        if (Running != ZoneChain.None || LevelOutcome.HasEnded(Runtime)) return;
         var chain = Dispatch(Row, other.GameObject.Tag, GameObject.Tag);
         if (chain == ZoneChain.None) return;
         Running = chain;
@@ -138,7 +138,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     /// </summary>
     private void Release()
     {
-        if (LevelOutcome.HasEnded) return;
+        if (LevelOutcome.HasEnded(Runtime)) return;
         Tractor.GetComponent<VehicleController>()!.MakeDrivable();
     }
 
@@ -148,8 +148,8 @@ public sealed class OutsideFieldTrigger : Behaviour
     /// </summary>
     private void Loaded()
     {
-        var route = CheckpointController11.Active;
-        if (route is null || LevelOutcome.HasEnded) return;
+        var route = CheckpointController11.Of(Runtime);
+        if (route is null || LevelOutcome.HasEnded(Runtime)) return;
         if (!route.Complete(GuideKind.TaskZone) && LevelCompleteTrig.IsPresent()) route.Open(LevelCompleteTrig);
     }
 

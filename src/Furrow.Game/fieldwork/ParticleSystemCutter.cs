@@ -105,7 +105,7 @@ public sealed partial class ParticleSystemCutter : Behaviour
     {
         if (!(Slider.Value >= threshold)) return;
         if (Runtime.Prefs.GetInt(PrefKeys.LevelNumber) != HarvestLevel) return;
-        if (!LevelOutcome.TryComplete())
+        if (!LevelOutcome.TryComplete(Runtime))
         {
             Enabled = false;
             return;

@@ -82,7 +82,7 @@ public sealed class WheatColorChange : Behaviour
     protected override void Update()
     {
         if (!(WheatSprayed >= threshold)) return;
-        if (!LevelOutcome.TryComplete())
+        if (!LevelOutcome.TryComplete(Runtime))
         {
             Enabled = false;
             return;

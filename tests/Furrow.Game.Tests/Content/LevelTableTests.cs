@@ -104,10 +104,10 @@ public sealed class LevelTableTests
         LevelCompleteManager.i = 49;
         rt.Advance(0.5);
         Assert.Equal(49, c.Goal.Done);
-        Assert.False(LevelOutcome.HasEnded, "the level ended at the shipped count");
+        Assert.False(LevelOutcome.HasEnded(rt), "the level ended at the shipped count");
         LevelCompleteManager.i = 50;
         rt.Advance(0.5);
-        Assert.True(LevelOutcome.HasEnded);
+        Assert.True(LevelOutcome.HasEnded(rt));
         Assert.Equal(50, c.Goal.Done);
 
         var menu = MenuFixture.Start(table: table);
@@ -131,7 +131,7 @@ public sealed class LevelTableTests
         Assert.True(tool.Enabled, "the sprayer finished at the shipped count");
         Fieldwork.CropRig.Feed(rt, Fieldwork.CropRig.WorkPoint(tool), 1);
         Assert.False(tool.Enabled);
-        Assert.True(LevelOutcome.HasEnded);
+        Assert.True(LevelOutcome.HasEnded(rt));
     }
 
     private static string Text(GameObject root, string name)
