@@ -31,9 +31,9 @@ public sealed class ObservationBuilder
     {
         ArgumentNullException.ThrowIfNull(rt);
         FindComponents(rt);
-        // The statics outlive a runtime: read them only when they belong to this one.
+        // The level controller's static outlives a runtime: read it only when it belongs to this one.
         var cutter = Cutter.ins.IsPresent() && ReferenceEquals(Cutter.ins!.Runtime, rt) ? Cutter.ins : null;
-        var latch = LevelOutcome.Current.IsPresent() && ReferenceEquals(LevelOutcome.Current!.Runtime, rt) ? LevelOutcome.Current : null;
+        var latch = LevelOutcome.Of(rt);
         string? outcome = latch?.Result switch
         {
             LevelResult.Complete => "complete",

@@ -34,7 +34,7 @@ public sealed class FieldLevelObservationTests
         Assert.NotEqual("implement", o.Guide!.Kind);
 
         // The route's last place is the field itself.
-        var route = Furrow.Game.Fieldwork.CheckpointController11.Active!;
+        var route = Furrow.Game.Fieldwork.CheckpointController11.Of(rt)!;
         while (route.CurrentIndex < route.CheckpointsList.Length - 1) route.CheckpointActivated();
         o = builder.Build(rt);
         Assert.Equal("taskZone", o.Guide!.Kind);
