@@ -56,7 +56,7 @@ public sealed record ControlAction(
             foreach (var p in root.EnumerateObject())
             {
                 // A lone surrogate escape decodes to no text at all: refused, like any bad line.
-                if (!JsonText.TryRead(() => p.Name, out string name))
+                if (!TryText(() => p.Name, out string name))
                 {
                     error = "a field name is not valid text (a lone surrogate escape?)";
                     return false;
@@ -92,7 +92,7 @@ public sealed record ControlAction(
                         if (!Presses(p.Value, out press, out error)) return false;
                         break;
                     case "click":
-                        if (p.Value.ValueKind != JsonValueKind.String || !JsonText.TryRead(p.Value.GetString, out string label)
+                        if (p.Value.ValueKind != JsonValueKind.String || !TryText(p.Value.GetString, out string label)
                             || string.IsNullOrWhiteSpace(label))
                         {
                             error = "\"click\" must be a button's name or label, as valid text";
@@ -143,7 +143,7 @@ public sealed record ControlAction(
         press = new List<ControlPress>();
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.String || !JsonText.TryRead(item.GetString, out string word) || !TryActionOf(word, out var a))
+            if (item.ValueKind != JsonValueKind.String || !TryText(item.GetString, out string word) || !TryActionOf(word, out var a))
             {
                 error = $"unknown action {Shorten(item.GetRawText())} in \"press\" (pause, confirm, camera, throttle, reverse, left, right, brake)";
                 return false;
@@ -167,6 +167,24 @@ public sealed record ControlAction(
             case "confirm": action = ControlPress.Confirm; return true;
             case "camera": action = ControlPress.Camera; return true;
             default: action = default; return false;
+        }
+    }
+
+    /// <summary>
+    /// Decodes a JSON string or name: a lone surrogate escape decodes to no text, and that is a
+    /// false answer here rather than an exception.
+    /// </summary>
+    private static bool TryText(Func<string?> get, out string text)
+    {
+        try
+        {
+            text = get() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
         }
     }
 
