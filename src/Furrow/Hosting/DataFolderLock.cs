@@ -105,12 +105,8 @@ public sealed class DataFolderLock : IDisposable
                 heldElsewhere = true;
                 return null;
             }
-            if (!TryWrite(stream, self, out string why))
-            {
-                stream.Dispose();
-                error = $"{CannotWrite} {folder}: {why}";
-                return null;
-            }
+            // A full disk: the OS lock holds without the note, as the game plays on a full disk.
+            TryWrite(stream, self, out _);
             var taken = new DataFolderLock(full, stream, self);
             Held[full] = taken;
             error = "";
