@@ -110,6 +110,10 @@ public sealed class InstallerTests : IDisposable
 
         string game = Path.Combine(prefix, "bin", "furrow");
         Assert.Equal("Furrow stand-in", Run(game, []).Stdout.Trim());
+        // The release once, whole, and nothing left of a staging copy (a copy into a leftover one nests a second release in it).
+        Assert.Equal(Snapshot(release), Snapshot(Path.Combine(prefix, "share", "furrow", Path.GetFileName(release))));
+        Assert.Equal([Path.GetFileName(release), "install-manifest.txt", "progress.json"],
+            Directory.EnumerateFileSystemEntries(Path.Combine(prefix, "share", "furrow")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
         string entry = File.ReadAllText(Path.Combine(prefix, "share", "applications", "furrow.desktop"));
         string exec = entry.Split('\n').Single(l => l.StartsWith("Exec=", StringComparison.Ordinal))["Exec=".Length..];
         Assert.Equal([game], ExecArguments(exec));
