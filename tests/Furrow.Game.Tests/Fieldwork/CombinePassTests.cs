@@ -13,7 +13,7 @@ namespace Furrow.Game.Tests.Fieldwork;
 public sealed class CombinePassTests
 {
     [Fact]
-    public void APassAUTurnOnTheHeadlandAndAPassBack_AllAtFullThrottle_CutTwoFullPassesAndStayOnTheHeadland()
+    public void APassAUTurnOnTheHeadlandAndAPassBack_AllAtFullThrottle_CutTwoFullPasses_OnTheLinesTheGuideShows()
     {
         var rt = GameplayFixture.Open(13);
         rt.Click("InstructionOk");
@@ -22,6 +22,9 @@ public sealed class CombinePassTests
         var header = c.Harvester.GetComponentInChildren<ParticleSystemCutter>()!;
         var cut = header.GetComponent<BoxCollider>()!;
         var body = c.Harvester.GetComponent<BoxCollider>()!;
+        var guide = c.Harvester.GetComponent<PassGuide>()!;
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal(-1, guide.Lane);
         header.CutterAnim();
 
         var sw = MapLayout.FullGrownWheatOrigin;
@@ -53,6 +56,8 @@ public sealed class CombinePassTests
         }
 
         rt.Input.Set(GameAction.Throttle, true);
+        Until(() => Axle().Z < north - 4f, 5);
+        Assert.Equal(0, guide.Lane);
         // Down the stand until the header's back edge has left the crop.
         Until(() => Axle().Z < south - 1.6f, 20);
         int firstPass = c.Goal!.Done;
@@ -60,11 +65,19 @@ public sealed class CombinePassTests
 
         // Full lock toward the stand's inside until facing back up it, then straight.
         rt.Input.Set(GameAction.Left, true);
+        int frames = 0;
+        Until(() => ++frames > 20, 1);
+        // The pass is worked: the guide moves on to where the U-turn lands, two lanes over.
+        int next = guide.Lane;
+        Assert.Equal(2, next);
         Until(() => MathF.Abs(MathX.DeltaAngle(MathX.YawOf(drive.Transform.Forward), 0f)) < 4f, 20);
         rt.Input.Set(GameAction.Left, false);
         float turnedAt = Axle().Z;
         Until(() => Axle().Z > south + size.Z * 0.5f, 20);
         float secondLane = Axle().X;
+        Assert.Equal(next, guide.Lane);
+        float laneWidth = size.X / guide.Lanes;
+        Assert.True(MathF.Abs(secondLane - guide.LaneX(next)) < laneWidth * 0.5f, $"back up the stand at x {secondLane:F1}, the line at {guide.LaneX(next):F1}");
         Until(() => Axle().Z > north + 2f, 20);
         int secondPass = c.Goal.Done - firstPass;
 
