@@ -37,6 +37,15 @@ public sealed class PassGuide : Behaviour
     /// <summary>The line, moved across to the lane shown; its own x is the lane's middle.</summary>
     public GameObject Line = null!;
 
+    /// <summary>The direction arrow over the combine; while the line shows, it points along the pass. May be unset.</summary>
+    public LookAtTargetController11? Arrow;
+
+    /// <summary>What the arrow points at: the near end of the pass from off it, its far end while on it.</summary>
+    public Transform? Mark;
+
+    /// <summary>How far past the crop's edge the near end of a pass lies, metres: where the header lines up.</summary>
+    public const float LeadIn = 3f;
+
     private int[] standing = [];
     private int[] planted = [];
     private float untilCount;
@@ -71,7 +80,8 @@ public sealed class PassGuide : Behaviour
             untilCount = CountEvery;
             CountStanding();
         }
-        int next = Choose(OnLane());
+        int cutting = OnLane();
+        int next = Choose(cutting);
         if (next < 0)
         {
             if (Line.ActiveSelf) Line.SetActive(false);
@@ -84,6 +94,22 @@ public sealed class PassGuide : Behaviour
             Line.Transform.Position = p with { X = LaneX(lane) };
             Line.SetActive(true);
         }
+        PointArrow(cutting == lane);
+    }
+
+    /// <summary>On the pass, the arrow looks down it; off it, at the end of it nearer the combine.</summary>
+    private void PointArrow(bool onIt)
+    {
+        if (Mark is null || !Mark.GameObject.IsAlive || !Cut.IsPresent()) return;
+        var at = Cut.WorldBounds.Center;
+        float south = Origin.Y - LeadIn, north = Origin.Y + Size.Y + LeadIn;
+        float z;
+        if (onIt) z = Cut.Transform.Forward.Z < 0f ? south : north;
+        else z = MathF.Abs(at.Z - south) < MathF.Abs(at.Z - north) ? south : north;
+        Mark.Position = new Vector3(LaneX(lane), 0f, z);
+        if (!Arrow.IsPresent()) return;
+        if (!ReferenceEquals(Arrow!.Target, Mark)) Arrow.Target = Mark;
+        if (!Arrow.GameObject.ActiveSelf) Arrow.GameObject.SetActive(true);
     }
 
     /// <summary>The lane under the header while it is inside the stand and heading along the lanes, else -1.</summary>

@@ -70,6 +70,10 @@ public sealed class CombinePassTests
         // The pass is worked: the guide moves on to where the U-turn lands, two lanes over.
         int next = guide.Lane;
         Assert.Equal(2, next);
+        // The arrow over the combine points at the new pass's near end, on the headland.
+        Assert.Same(guide.Mark, guide.Arrow!.Target);
+        Assert.Equal(guide.LaneX(next), guide.Mark!.Position.X, 0.01f);
+        Assert.True(guide.Mark.Position.Z < south, $"the pass starts at z {guide.Mark.Position.Z:F1}");
         Until(() => MathF.Abs(MathX.DeltaAngle(MathX.YawOf(drive.Transform.Forward), 0f)) < 4f, 20);
         rt.Input.Set(GameAction.Left, false);
         float turnedAt = Axle().Z;

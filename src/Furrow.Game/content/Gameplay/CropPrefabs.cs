@@ -209,6 +209,8 @@ internal static class CropPrefabs
         // Lanes a little narrower than the header, so a pass down the middle of one cuts all of it.
         guide.Lanes = (int)MathF.Ceiling(size.X / FarmMeshes.CombineHeaderWidth);
         guide.Line = line;
+        guide.Mark = field.Transform.Parent!.GameObject.CreateChild("PassMark").Transform;
+        guide.Arrow = header.HarvesterCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true);
     }
 
     private static AnimationClip Tilt(Transform header, string name, float from, float to) =>
