@@ -55,7 +55,7 @@ public sealed class LevelCompleteTriggers : Behaviour
         if (arrived || other.GameObject.Tag != OutsideFieldTrigger.FillTag) return;
         // The delivery claims the level before anything shows, so a time-out during the closing
         // show (18 s at the grain pit) cannot turn a delivered level into a failed one.
-        if (!LevelOutcome.TryComplete()) return;
+        if (!LevelOutcome.TryComplete(Runtime)) return;
         arrived = true;
         TaskEnding.StopCountdown();
         Freeze();

@@ -97,7 +97,7 @@ public sealed class OutsideFieldTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Running != ZoneChain.None || LevelOutcome.HasEnded) return;
+        if (Running != ZoneChain.None || LevelOutcome.HasEnded(Runtime)) return;
         var chain = Dispatch(Runtime.Prefs.GetInt(PrefKeys.LevelNumber), other.GameObject.Tag, GameObject.Tag);
         if (chain == ZoneChain.None) return;
         Running = chain;
@@ -141,7 +141,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     /// </summary>
     private void Release()
     {
-        if (LevelOutcome.HasEnded) return;
+        if (LevelOutcome.HasEnded(Runtime)) return;
         Tractor.GetComponent<VehicleController>()!.MakeDrivable();
     }
 
@@ -151,8 +151,8 @@ public sealed class OutsideFieldTrigger : Behaviour
     /// </summary>
     private void Loaded()
     {
-        var route = CheckpointController11.Active;
-        if (route is null || LevelOutcome.HasEnded) return;
+        var route = CheckpointController11.Of(Runtime);
+        if (route is null || LevelOutcome.HasEnded(Runtime)) return;
         if (!route.Complete(GuideKind.TaskZone) && LevelCompleteTrig.IsPresent()) route.Open(LevelCompleteTrig);
     }
 

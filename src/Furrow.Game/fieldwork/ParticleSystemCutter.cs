@@ -105,7 +105,7 @@ public sealed partial class ParticleSystemCutter : Behaviour
     {
         if (!(Slider.Value >= CropWork.Threshold)) return;
         if (Runtime.Prefs.GetInt(PrefKeys.LevelNumber) != HarvestLevel) return;
-        if (!LevelOutcome.TryComplete())
+        if (!LevelOutcome.TryComplete(Runtime))
         {
             Enabled = false;
             return;

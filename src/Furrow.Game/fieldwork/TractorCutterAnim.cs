@@ -75,7 +75,7 @@ public sealed class TractorCutterAnim : Behaviour
         if (progress >= FirstStrawAt) StrawDrops[0].SetActive(true);
         if (progress >= SecondStrawAt) StrawDrops[1].SetActive(true);
         if (!(WheatSlider.Value >= CropWork.Threshold)) return;
-        if (!LevelOutcome.TryComplete())
+        if (!LevelOutcome.TryComplete(Runtime))
         {
             Enabled = false;
             return;

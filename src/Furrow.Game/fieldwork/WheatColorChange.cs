@@ -78,7 +78,7 @@ public sealed class WheatColorChange : Behaviour
     protected override void Update()
     {
         if (!(WheatSprayed >= CropWork.Threshold)) return;
-        if (!LevelOutcome.TryComplete())
+        if (!LevelOutcome.TryComplete(Runtime))
         {
             Enabled = false;
             return;

@@ -138,7 +138,7 @@ public sealed partial class Cutter : Behaviour
         {
             // The clock stops counting either way; it only shows the failure if no other ending won.
             string reason = level is >= 1 and <= 15 ? "Time is up" : "There is no level " + level + " on this farm";
-            if (!LevelOutcome.TryFail(reason))
+            if (!LevelOutcome.TryFail(Runtime, reason))
             {
                 Enabled = false;
                 return;
@@ -211,7 +211,7 @@ public sealed partial class Cutter : Behaviour
     /// <summary>Freezes the level under the pause panel. Once the level has ended there is nothing to pause.</summary>
     public void Pause()
     {
-        if (LevelOutcome.HasEnded) return;
+        if (LevelOutcome.HasEnded(Runtime)) return;
         // The instruction panel is modal: pausing behind it would let resuming start the clock unread.
         if (InstructionsShowing) return;
         Runtime.Clock.TimeScale = 0f;

@@ -97,7 +97,7 @@ public sealed class LevelCompleteManager : Behaviour
 
     public IEnumerator LevelComplete()
     {
-        if (!LevelOutcome.TryComplete()) yield break;
+        if (!LevelOutcome.TryComplete(Runtime)) yield break;
         Runtime.Log.Log("levelComplete +ad");
         Runtime.Service<HostBridge>().Call("ChaPing");
         Runtime.Service<Analytics>().ReportLevelComplete(LevelNumber);

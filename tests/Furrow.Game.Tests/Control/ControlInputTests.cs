@@ -41,6 +41,33 @@ public sealed class ControlInputTests
         Assert.Null(control.ClickError);
     }
 
+    [Fact]
+    public void AClickOnAButtonBehindTheInstructionPanel_IsRefused_AndChangesNothing()
+    {
+        var rt = Furrow.Game.Tests.Level.GameplayFixture.Open(1);
+        var cutter = Furrow.Game.Tests.Level.GameplayFixture.Controller(rt);
+        int steering = cutter.SteeringModeIndex;
+        var control = new ControlInput();
+        rt.InputSource = control;
+        var observed = new ObservationBuilder().Build(rt);
+        Assert.Contains("InstructionPanel1", observed.Panels);
+        Assert.DoesNotContain("ChangeControls", observed.Buttons);
+
+        control.Begin(new ControlAction(Click: "ChangeControls"));
+        rt.Step(DrivingRig.Frame);
+        Assert.Contains("cannot be pressed now", control.ClickError);
+        Assert.Equal(steering, cutter.SteeringModeIndex);
+
+        // Once the panel is closed the player can reach it, and so can the program.
+        control.Begin(new ControlAction(Click: "InstructionOk"));
+        rt.Step(DrivingRig.Frame);
+        Assert.Contains("ChangeControls", new ObservationBuilder().Build(rt).Buttons);
+        control.Begin(new ControlAction(Click: "ChangeControls"));
+        rt.Step(DrivingRig.Frame);
+        Assert.Null(control.ClickError);
+        Assert.NotEqual(steering, cutter.SteeringModeIndex);
+    }
+
     private sealed class Recorder(IInputSource inner, List<bool> taps) : IInputSource
     {
         public void Poll(Runtime runtime, InputState input)

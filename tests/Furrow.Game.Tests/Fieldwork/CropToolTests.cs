@@ -46,7 +46,7 @@ public sealed class CropToolTests
         Assert.Equal(done, c.LevelComplete.ActiveSelf);
         Assert.Equal(done ? level : 0, rt.Prefs.GetInt(PrefKeys.LevelUnlocked));
 
-        Assert.Equal(done, LevelOutcome.HasEnded);
+        Assert.Equal(done, LevelOutcome.HasEnded(rt));
         if (!done) return;
         var vehicle = kind == Tool.Combine ? c.Harvester : c.Tractor;
         Assert.False(vehicle.GetComponent<VehicleController>()!.Enabled);
@@ -234,7 +234,7 @@ public sealed class CropToolTests
     public void ATaskThatLosesTheOutcome_ShowsNothing()
     {
         var (rt, tool) = Open(Tool.Combine);
-        Assert.True(LevelOutcome.TryFail("Time is up"));
+        Assert.True(LevelOutcome.TryFail(rt, "Time is up"));
         Arm(tool);
         Feed(rt, WorkPoint(tool), CropWork.CropsNeeded);
         rt.Advance(5);

@@ -90,7 +90,7 @@ public sealed class HaulingPlayTests
         else rt.Advance(3.3);
         Assert.True(c.LevelComplete.ActiveSelf);
         Assert.Equal(level, rt.Prefs.GetInt("LevelUnlocked"));
-        Assert.Equal(LevelResult.Complete, LevelOutcome.Current!.Result);
+        Assert.Equal(LevelResult.Complete, LevelOutcome.Of(rt)!.Result);
     }
 
     [Fact]

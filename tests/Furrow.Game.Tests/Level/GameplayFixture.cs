@@ -32,13 +32,6 @@ internal static class GameplayFixture
         Cutter.ins = null;
         Cutter.runTimer = false;
         LookAtTargetController11.ShowDirectionalArrow = true;
-        // An earlier test's scene may still hold the one-outcome latch, ended or not: a rig
-        // without a latch of its own must not see that level's outcome as its own.
-        if (LevelOutcome.Current is { } latch && latch.IsAlive)
-        {
-            latch.Runtime.Destroy(latch.GameObject);
-            latch.Runtime.Step(Frame);
-        }
     }
 
     public static Cutter Controller(this Runtime rt) => rt.FindObjectOfType<Cutter>(includeInactive: true)!;

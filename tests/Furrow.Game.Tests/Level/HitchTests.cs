@@ -114,7 +114,7 @@ public sealed class HitchTests
         rt.Advance(0.1);
         rig.Transform.Position = Levels.HitchPoint(1);
         rt.Advance(0.1);
-        var guide = CheckpointController11.Active!.Current!;
+        var guide = CheckpointController11.Of(rt)!.Current!;
         guide.Transform.Position = c.Tractor.Transform.Position + new Vector3(6f, -8f, -3f);
         rt.Advance(1.1);
         var arrow = c.TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!;
@@ -133,7 +133,7 @@ public sealed class HitchTests
     public void TheHitchMovesTheRouteOn_ToTheNextPlace()
     {
         var rt = GameplayFixture.Open(1);
-        var route = CheckpointController11.Active!;
+        var route = CheckpointController11.Of(rt)!;
         Assert.Equal(GuideKind.Implement, route.Current!.GetComponent<GuideTarget>()!.Kind);
         var rig = HitchRig.Create(rt, HitchRig.Away);
         rt.Advance(0.1);
@@ -147,7 +147,7 @@ public sealed class HitchTests
     public void DrivingOntoTheFieldByAnotherWay_TakesTheRouteStraightToTheField()
     {
         var rt = GameplayFixture.Open(2);
-        var route = CheckpointController11.Active!;
+        var route = CheckpointController11.Of(rt)!;
         var rig = HitchRig.Create(rt, HitchRig.Away);
         rt.Advance(0.1);
         rig.Transform.Position = Levels.HitchPoint(1);
