@@ -68,7 +68,7 @@ public sealed class PassGuide : Behaviour
     protected override void Update()
     {
         if (!Line.IsPresent()) return;
-        bool on = Header.IsPresent() && Header.Worked && !LevelOutcome.HasEnded;
+        bool on = Header.IsPresent() && Header.Worked && !LevelOutcome.HasEnded(Runtime);
         if (!on)
         {
             if (Line.ActiveSelf) Line.SetActive(false);
