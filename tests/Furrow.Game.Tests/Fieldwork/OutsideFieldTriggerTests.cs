@@ -36,7 +36,7 @@ public sealed class OutsideFieldTriggerTests
     [InlineData(7, "Attach", "Untagged", ZoneChain.None)]
     [InlineData(7, "Player", Pad, ZoneChain.None)]
     public void Dispatch_ByLevelEnteringTagAndZoneTag(int level, string entering, string zone, ZoneChain expected) =>
-        Assert.Equal(expected, OutsideFieldTrigger.Dispatch(level, entering, zone));
+        Assert.Equal(expected, OutsideFieldTrigger.Dispatch(Furrow.Game.Content.Levels.Of(level), entering, zone));
 
     [Fact]
     public void UnlistedArrival_LeavesTheZoneArmed_ThenTheRightOneStartsItOnce()
