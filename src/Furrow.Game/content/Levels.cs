@@ -322,7 +322,7 @@ public static class Levels
         new()
         {
             Number = 13, Seconds = 240, Stars = (95, 45), Title = "Combine harvest", Task = "Drive the combine and harvest the golden wheat.", Goal = "Harvest {0} plants",
-            Instructions = "Drive the combine to the marked zone by the golden wheat, press Lower cutter and harvest the field. " + Keys,
+            Instructions = "Drive the combine to the marked zone by the golden wheat and press Lower cutter. Harvest in straight passes along the blue line: the cut ground turns pale, and the line moves on to your next pass. " + Keys,
             Vehicle = LevelVehicle.Combine, GroundKept = [], CropStand = 2, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested",
             Route = [RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
             Operation = 0, ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),

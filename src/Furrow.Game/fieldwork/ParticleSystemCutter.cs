@@ -51,6 +51,9 @@ public sealed partial class ParticleSystemCutter : Behaviour
     /// <summary>The crop stand's work area, shown while the header is down; may be unset.</summary>
     public GameObject? WorkArea;
 
+    /// <summary>The header has been lowered at least once: the stand is being worked.</summary>
+    public bool Worked { get; private set; }
+
     protected override void Start()
     {
         LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
@@ -68,6 +71,7 @@ public sealed partial class ParticleSystemCutter : Behaviour
             leaving = true;
             Lowered = true;
             entering = false;
+            Worked = true;
             ShowWork(true);
         }
         else if (leaving)

@@ -16,7 +16,7 @@ public sealed class ControlInputTests
         var taps = new List<bool>();
         rig.Runtime.InputSource = new FreshAxes(new Recorder(control, taps));
 
-        control.Begin(new ControlAction(Throttle: 1f, Reverse: true, Press: [GameAction.Camera], Frames: 60));
+        control.Begin(new ControlAction(Throttle: 1f, Reverse: true, Press: [ControlPress.Camera], Frames: 60));
         for (int i = 0; i < 60; i++) rig.Runtime.Step(DrivingRig.Frame);
         Assert.True(rig.Vehicle.Speed < -1f, $"speed {rig.Vehicle.Speed}");
         Assert.Equal([true], taps.Take(1));
