@@ -36,13 +36,6 @@ public sealed record Observation(
             if (string.Equals(b, name, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
-
-    public bool HasPanel(string name)
-    {
-        foreach (var p in Panels)
-            if (string.Equals(p, name, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
-    }
 }
 
 /// <summary>The vehicle the player drives.</summary>
