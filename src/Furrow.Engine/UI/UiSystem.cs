@@ -101,6 +101,7 @@ public sealed class UiSystem
         if (scope != currentScope) EnterScope(scope);
         if (scope is not null) Navigate(input, scope);
         if (input.Pressed(GameAction.Confirm)) Confirm();
+        if (input.Pressed(GameAction.Use) && scope is null) Use();
         if (!input.PointerKnown) return;
         var p = input.Pointer / Scale;
         var hit = HitTest(p);
@@ -386,9 +387,51 @@ public sealed class UiSystem
         }
         // A panel opened over the focused button, with a default of its own, takes the confirm.
         if (b is null || (def is not null && DrawIndex(def) > DrawIndex(b))) b = def;
+        if (b is null && (scope is null || !scope.IsActiveAndEnabled)) b = FrontTaskButton();
         if (b is null) return false;
         b.Click();
         return true;
+    }
+
+    /// <summary>Presses the front task button (see <see cref="Button.IsTask"/>); false when none is on offer.</summary>
+    public bool Use()
+    {
+        var b = FrontTaskButton();
+        if (b is null) return false;
+        b.Click();
+        return true;
+    }
+
+    /// <summary>The front-most usable task button that nothing drawn after it covers, or null.</summary>
+    public Button? FrontTaskButton()
+    {
+        CollectDrawOrder(hits);
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            var b = hits[i].Object.GetComponent<Button>();
+            if (b is not null && b.IsTask && b.IsUsable && !IsCovered(hits, i)) return b;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Whether something drawn after entry <paramref name="index"/> of a draw order (a panel's
+    /// background, a full-screen fade, another control) stops the pointer over its centre; the
+    /// object's own children do not count.
+    /// </summary>
+    public static bool IsCovered(List<UiHit> drawOrder, int index)
+    {
+        var own = drawOrder[index];
+        var centre = own.Rect.Center;
+        for (int j = index + 1; j < drawOrder.Count; j++)
+        {
+            var h = drawOrder[j];
+            if (!h.Rect.Contains(centre) || IsUnder(h.Object, own.Object)) continue;
+            if (h.Object.GetComponent<Button>() is { IsActiveAndEnabled: true } || h.Object.GetComponent<Slider>() is { IsActiveAndEnabled: true })
+                return true;
+            if (h.Object.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return true;
+        }
+        return false;
     }
 
     private Behaviour? focused;
@@ -465,7 +508,8 @@ public sealed class UiSystem
 
     /// <summary>
     /// Clicks the one usable button whose object name or label equals <paramref name="nameOrLabel"/>
-    /// (ignoring case). None or several is an error, told in <paramref name="error"/>.
+    /// (ignoring case; a key hint in square brackets at the end of a label, "Spray [E]", is not
+    /// part of it). None or several is an error, told in <paramref name="error"/>.
     /// </summary>
     public bool TryClick(string nameOrLabel, out string error)
     {
@@ -491,11 +535,20 @@ public sealed class UiSystem
         {
             var b = h.Object.GetComponent<Button>();
             if (b is null || !b.IsUsable) continue;
+            string label = b.Label.Trim();
             if (string.Equals(h.Object.Name, nameOrLabel, StringComparison.OrdinalIgnoreCase) ||
-                string.Equals(b.Label.Trim(), nameOrLabel, StringComparison.OrdinalIgnoreCase))
+                string.Equals(label, nameOrLabel, StringComparison.OrdinalIgnoreCase) ||
+                string.Equals(WithoutKeyHint(label), nameOrLabel, StringComparison.OrdinalIgnoreCase))
                 found.Add(b);
         }
         return found;
+    }
+
+    /// <summary>"Spray [E]" without its key hint: "Spray".</summary>
+    public static string WithoutKeyHint(string label)
+    {
+        int open = label.LastIndexOf(" [", StringComparison.Ordinal);
+        return open > 0 && label.EndsWith(']') ? label[..open].TrimEnd() : label;
     }
 
     /// <summary>Sets the value of the one active slider with this object name.</summary>

@@ -132,7 +132,7 @@ public sealed record ControlAction(
         {
             if (item.ValueKind != JsonValueKind.String || !TryActionOf(item.GetString()!, out var a))
             {
-                error = $"unknown action {item.GetRawText()} in \"press\" (pause, confirm, camera, throttle, reverse, left, right, brake)";
+                error = $"unknown action {item.GetRawText()} in \"press\" (use, pause, confirm, camera, throttle, reverse, left, right, brake)";
                 return false;
             }
             press.Add(a);
@@ -153,6 +153,7 @@ public sealed record ControlAction(
             case "pause": action = GameAction.Pause; return true;
             case "confirm": action = GameAction.Confirm; return true;
             case "camera": action = GameAction.Camera; return true;
+            case "use": action = GameAction.Use; return true;
             default: action = default; return false;
         }
     }

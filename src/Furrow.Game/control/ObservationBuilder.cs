@@ -54,7 +54,8 @@ public sealed class ObservationBuilder
             ReadArea(rt),
             ReadProgress(rt),
             buttons,
-            panels);
+            panels,
+            rt.Ui.FrontScope() is null ? rt.Ui.FrontTaskButton()?.GameObject.Name : null);
     }
 
     /// <summary>
@@ -197,39 +198,13 @@ public sealed class ObservationBuilder
             var h = hits[i];
             var o = h.Object;
             var b = o.GetComponent<Button>();
-            if (b is not null && b.IsUsable && !Covered(i)) buttons.Add(o.Name);
+            if (b is not null && b.IsUsable && !UiSystem.IsCovered(hits, i)) buttons.Add(o.Name);
             // The rectangle test first: it is cheap, and only a few objects cover the screen.
             if (Covers(h.Rect, screen) && o.Parent?.GetComponent<Canvas>() is not null && o.GetComponent<Image>() is { } img
                 && img.IsActiveAndEnabled && img.RaycastTarget)
                 panels.Add(o.Name);
         }
         return (buttons, panels);
-    }
-
-    /// <summary>
-    /// A button the pointer can reach: nothing drawn after it that stops the pointer (a panel's
-    /// background, another control) lies over its centre, except what is part of the button.
-    /// </summary>
-    private bool Covered(int index)
-    {
-        var button = hits[index];
-        var centre = button.Rect.Center;
-        for (int j = index + 1; j < hits.Count; j++)
-        {
-            var h = hits[j];
-            if (!h.Rect.Contains(centre) || IsInside(h.Object, button.Object)) continue;
-            if (h.Object.GetComponent<Button>() is { IsActiveAndEnabled: true } || h.Object.GetComponent<Slider>() is { IsActiveAndEnabled: true })
-                return true;
-            if (h.Object.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return true;
-        }
-        return false;
-    }
-
-    private static bool IsInside(GameObject o, GameObject ancestor)
-    {
-        for (var p = o.Parent; p is not null; p = p.Parent)
-            if (p == ancestor) return true;
-        return false;
     }
 
     private static bool Covers(UiRectF r, UiRectF screen) =>

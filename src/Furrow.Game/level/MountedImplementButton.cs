@@ -4,14 +4,23 @@ using Furrow.Game.Core;
 namespace Furrow.Game.Level;
 
 /// <summary>
-/// A HUD button that belongs to a mounted implement in one level (lowering the cultivator): it
-/// shows once the implement is on the tractor and goes once pressed.
+/// Work that belongs to a mounted implement in one level (sinking the cultivator's tines). With a
+/// button, the button shows once the implement is on the tractor and goes once pressed; without
+/// one, the work is done by itself as the hitch's fade lifts. Either way it happens once.
 /// </summary>
 public sealed class MountedImplementButton : Behaviour
 {
     public GameObject Mounted = null!;
     public int Level;
-    public GameObject ButtonObject = null!;
+
+    /// <summary>The HUD button that offers the work; unset: no button, the work is done at the hitch.</summary>
+    public GameObject? ButtonObject;
+
+    /// <summary>What is done at the hitch when there is no button; may be unset.</summary>
+    public Action? Work;
+
+    /// <summary>The hitch's screen fade: the work waits until it has lifted, so the player sees it. May be unset.</summary>
+    public GameObject? Fade;
 
     private bool pressed;
     private int level = -1;
@@ -20,10 +29,20 @@ public sealed class MountedImplementButton : Behaviour
 
     protected override void Update()
     {
-        bool show = !pressed && level == Level && Mounted.IsPresent() && Mounted.ActiveInHierarchy && !LevelOutcome.HasEnded;
-        if (ButtonObject.ActiveSelf != show) ButtonObject.SetActive(show);
+        bool due = !pressed && level == Level && Mounted.IsPresent() && Mounted.ActiveInHierarchy && !LevelOutcome.HasEnded;
+        if (!ButtonObject.IsPresent())
+        {
+            if (!due || Fade.IsPresent() && Fade!.ActiveInHierarchy) return;
+            pressed = true;
+            Work?.Invoke();
+            return;
+        }
+        if (ButtonObject!.ActiveSelf != due) ButtonObject.SetActive(due);
     }
 
     /// <summary>The button was pressed: it has done its work.</summary>
     public void Pressed() => pressed = true;
+
+    /// <summary>The work has been done.</summary>
+    public bool Done => pressed;
 }
