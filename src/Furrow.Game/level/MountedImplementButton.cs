@@ -19,13 +19,17 @@ public sealed class MountedImplementButton : Behaviour
     /// <summary>What is done at the hitch when there is no button; may be unset.</summary>
     public Action? Work;
 
-    /// <summary>The hitch's screen fade: the work waits until it has lifted, so the player sees it. May be unset.</summary>
+    /// <summary>The hitch's screen fade: the work waits until it has lifted, so the player sees it. Unset: the level controller's.</summary>
     public GameObject? Fade;
 
     private bool pressed;
     private int level = -1;
 
-    protected override void Start() => level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
+    protected override void Start()
+    {
+        level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
+        if (!Fade.IsPresent()) Fade = Runtime.FindObjectOfType<Cutter>(includeInactive: true)?.ScreenFadeObj;
+    }
 
     protected override void Update()
     {

@@ -94,7 +94,6 @@ internal static class GameplayHud
         var work = hud.AddComponent<MountedImplementButton>();
         work.Mounted = c.Rower;
         work.Level = 1;
-        work.Fade = c.ScreenFadeObj;
         work.Work = () => patch.AnimTriggers(1);
     }
 
