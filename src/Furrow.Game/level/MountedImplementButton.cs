@@ -33,7 +33,7 @@ public sealed class MountedImplementButton : Behaviour
 
     protected override void Update()
     {
-        bool due = !pressed && level == Level && Mounted.IsPresent() && Mounted.ActiveInHierarchy && !LevelOutcome.HasEnded;
+        bool due = !pressed && level == Level && Mounted.IsPresent() && Mounted.ActiveInHierarchy && !LevelOutcome.HasEnded(Runtime);
         if (!ButtonObject.IsPresent())
         {
             if (!due || Fade.IsPresent() && Fade!.ActiveInHierarchy) return;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Furrow.Engine;
 
 namespace Furrow.Game.Control;
 
@@ -82,7 +81,7 @@ public sealed class Autopilot
             // Panels animate in; one confirm every half second is enough and never double-presses.
             if (o.Frame - lastConfirm < 30) return Pedals.Stop.ToAction();
             lastConfirm = o.Frame;
-            return Pedals.Stop.ToAction(press: [GameAction.Confirm]);
+            return Pedals.Stop.ToAction(press: [ControlPress.Confirm]);
         }
 
         bool use = NewOperationButton(o);
@@ -92,7 +91,7 @@ public sealed class Autopilot
         return pedals.ToAction(press: use ? UsePress : null);
     }
 
-    private static readonly GameAction[] UsePress = [GameAction.Use];
+    private static readonly ControlPress[] UsePress = [ControlPress.Use];
 
     /// <summary>
     /// Whether to press use now, for the task button it would press: one that has settled on
