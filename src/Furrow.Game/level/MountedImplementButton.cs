@@ -1,17 +1,21 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 
 namespace Furrow.Game.Level;
 
 /// <summary>
-/// Work that belongs to a mounted implement in one level (sinking the cultivator's tines). With a
-/// button, the button shows once the implement is on the tractor and goes once pressed; without
-/// one, the work is done by itself as the hitch's fade lifts. Either way it happens once.
+/// Work that belongs to a mounted implement in the level whose row hitches it (sinking the
+/// cultivator's tines). With a button, the button shows once the implement is on the tractor and
+/// goes once pressed; without one, the work is done by itself as the hitch's fade lifts. Either
+/// way it happens once.
 /// </summary>
 public sealed class MountedImplementButton : Behaviour
 {
     public GameObject Mounted = null!;
-    public int Level;
+
+    /// <summary>The implement index the work belongs to.</summary>
+    public int Implement;
 
     /// <summary>The HUD button that offers the work; unset: no button, the work is done at the hitch.</summary>
     public GameObject? ButtonObject;
@@ -23,17 +27,17 @@ public sealed class MountedImplementButton : Behaviour
     public GameObject? Fade;
 
     private bool pressed;
-    private int level = -1;
+    private bool ownLevel;
 
     protected override void Start()
     {
-        level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
+        ownLevel = Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber))?.Implement == Implement;
         if (!Fade.IsPresent()) Fade = Runtime.FindObjectOfType<Cutter>(includeInactive: true)?.ScreenFadeObj;
     }
 
     protected override void Update()
     {
-        bool due = !pressed && level == Level && Mounted.IsPresent() && Mounted.ActiveInHierarchy && !LevelOutcome.HasEnded(Runtime);
+        bool due = !pressed && ownLevel && Mounted.IsPresent() && Mounted.ActiveInHierarchy && !LevelOutcome.HasEnded(Runtime);
         if (!ButtonObject.IsPresent())
         {
             if (!due || Fade.IsPresent() && Fade!.ActiveInHierarchy) return;

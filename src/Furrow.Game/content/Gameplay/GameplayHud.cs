@@ -86,7 +86,7 @@ internal static class GameplayHud
     }
 
     /// <summary>
-    /// Level 1's cultivator sinks its tines by itself as the hitch's fade lifts: the patches count
+    /// The cultivator sinks its tines by itself, in the level that hitches it, as the hitch's fade lifts: the patches count
     /// either way, so a button for it would ask the player for nothing.
     /// </summary>
     private static void BuildCultivatorButton(GameObject hud, Cutter c)
@@ -94,7 +94,7 @@ internal static class GameplayHud
         var patch = c.Farms.GetComponentInChildren<Fieldwork.FarmShapes>(includeInactive: true)!;
         var work = hud.AddComponent<MountedImplementButton>();
         work.Mounted = c.Rower;
-        work.Level = 1;
+        work.Implement = 0;
         work.Work = () => patch.AnimTriggers(1);
     }
 
