@@ -27,7 +27,7 @@ internal static class MapClearance
     private static readonly Vector2[] Bends = BuildBends();
 
     /// <summary>Clear ground round each crop field, metres.</summary>
-    private const float CropHeadland = 12f;
+    internal const float CropHeadland = 12f;
 
     /// <summary>The strip beside each road's edge that nothing solid stands in, metres.</summary>
     public const float Verge = 3f;
