@@ -157,6 +157,10 @@ public sealed class WorldMapTests : IClassFixture<BuiltWorld>
             standing.AddRange(found.Where(c => !c.IsTrigger));
         }
         Assert.True(standing.Count > 100, $"only {standing.Count} trees and props found");
+        // And the trees are drawn as foliage the renderer thins out in front of the vehicle.
+        var woods = rt.Render.Renderers.Where(r => r.Mesh!.Name.StartsWith("MeadowTrees", StringComparison.Ordinal) || r.Mesh.Name.StartsWith("BoundaryTrees", StringComparison.Ordinal)).ToList();
+        Assert.Equal(8, woods.Count);
+        Assert.All(woods, r => Assert.True(r.FadesInSight, r.Mesh!.Name));
         var legs = new List<(Vector2, Vector2, int)>();
         foreach (var row in Levels.Rows)
             for (int i = 1; i < row.Route.Length; i++)

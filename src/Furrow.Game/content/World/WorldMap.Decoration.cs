@@ -88,8 +88,15 @@ public sealed partial class WorldMap
         var meadow = parent.CreateChild("Meadow");
         // Past this a tuft is two or three pixels high: the meadow's own greens carry on without it.
         for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(Quarters[q]), tufts[q]).GetComponent<MeshRenderer>()!.DrawDistance = TuftDrawDistance;
-        for (int q = 0; q < 4; q++) DrawLod(trunks.CreateChild(Quarters[q]), "MeadowTrees" + Quarters[q], trees[q]);
+        for (int q = 0; q < 4; q++) Foliage(DrawLod(trunks.CreateChild(Quarters[q]), "MeadowTrees" + Quarters[q], trees[q]));
         Draw(parent.CreateChild("Bushes"), Keep("MeadowBushes", bushes));
+    }
+
+    /// <summary>Trees are thinned out where they stand between the chase camera and the vehicle.</summary>
+    private static GameObject Foliage(GameObject o)
+    {
+        o.GetComponent<MeshRenderer>()!.FadesInSight = true;
+        return o;
     }
 
     private static readonly string[] Quarters = { "SouthWest", "SouthEast", "NorthWest", "NorthEast" };
