@@ -542,7 +542,8 @@ public sealed class UiSystem
         string.Equals(b.Label.Trim(), nameOrLabel, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A name echoed in an error: a driving program may send anything, so only its start.</summary>
-    private static string Shorten(string s) => s.Length <= 60 ? s : string.Concat(s.AsSpan(0, 60), "…");
+    private static string Shorten(string s) =>
+        s.Length <= 60 ? s : string.Concat(s.AsSpan(0, char.IsHighSurrogate(s[59]) ? 59 : 60), "…"); // never half a pair
 
     /// <summary>
     /// Whether something drawn after entry <paramref name="index"/> of the last collected draw

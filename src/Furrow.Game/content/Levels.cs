@@ -339,7 +339,7 @@ public static class Levels
             Instructions = "Hitch the trailer, park beside the combine while the grain pours in, then empty it into the grain pit. " + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, Holder = "TractorPosition", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Grain unloaded",
             Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -49f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.CombineUnloadZone + new Vector3(6.5f, 0f, 0f)),
-                RouteStep.Via(0f, -100f), RouteStep.Via(-55f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.GrainPit + new Vector3(0f, 0f, 8f))],
+                RouteStep.Via(0f, -100f), MiddleSouth, RouteStep.Via(-20f, -135f), RouteStep.Via(-55f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.GrainPit + new Vector3(0f, 0f, 8f))],
             Chain = ZoneChain.GrainTransfer, Drop = "GrainPitDrop", Ending = DropEnding.PitShow,
             TaskTrigger = new("Level3Trigger", MapLayout.CombineUnloadZone, 0f, ZoneSize),
             Props = [new(PropKind.Sack, MapLayout.GrainPit + new Vector3(6f, 0f, 0f), 3)],
