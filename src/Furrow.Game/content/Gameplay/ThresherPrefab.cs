@@ -38,7 +38,9 @@ internal static class ThresherPrefab
 
     public static ThresherControl Build(Runtime rt, Cutter c)
     {
-        var yard = c.level_Data[8].CreateChild("ThresherYard");
+        // The yard's show belongs to the level that ends at the thresher.
+        var thresherLevel = rt.LevelTable().Rows.First(r => Array.Exists(r.Route, s => s.Kind == GuideKind.Thresher));
+        var yard = c.level_Data[thresherLevel.Index].CreateChild("ThresherYard");
         var driveIn = c.Thresher.Transform.Find("DriveIn")!.GameObject;
         var t = driveIn.AddComponent<ThresherControl>();
         var guide = driveIn.AddComponent<GuideTarget>();
