@@ -277,7 +277,7 @@ public sealed class InputBindings
         return slots;
     }
 
-    private bool CanBind(GameAction action, int slot, out string problem)
+    private static bool CanBind(GameAction action, int slot, out string problem)
     {
         problem = Array.IndexOf(Rebindable, action) < 0 ? $"{action} cannot be rebound"
             : slot is < 0 or >= Slots ? $"there is no binding {slot + 1} to change" : "";

@@ -4,7 +4,16 @@ using Furrow.Hosting;
 namespace Furrow.Cli;
 
 /// <summary>A command line the game refuses, with the message the player sees.</summary>
-public sealed class UsageException(string message) : Exception(message);
+/// <param name="unusableFolder">
+/// The refusal is about a folder of the game's (read-only, say), not a mistyped option: a player
+/// who started the game from a menu is shown it in a window, unless <paramref name="headless"/>.
+/// </param>
+public sealed class UsageException(string message, bool unusableFolder = false, bool headless = false) : Exception(message)
+{
+    public bool UnusableFolder { get; } = unusableFolder;
+
+    public bool Headless { get; } = headless;
+}
 
 /// <summary>
 /// Parses the command line. It reads nothing but an input script named by --input and writes
@@ -136,10 +145,10 @@ public static class CommandLine
     private static void CheckPaths(LaunchOptions o)
     {
         if (o.DataDir is { } dataDir && PathChecks.WhyNotAFolder(dataDir) is { } notAFolder)
-            throw new UsageException($"--data-dir {InputScript.Excerpt(dataDir)}: {notAFolder}");
+            throw new UsageException($"--data-dir {InputScript.Excerpt(dataDir)}: {notAFolder}", unusableFolder: true, o.Headless);
         var folders = DataFolders.ForThisMachine(o.DataDir);
         string unusable = folders.Check();
-        if (unusable.Length > 0) throw new UsageException(unusable);
+        if (unusable.Length > 0) throw new UsageException(unusable, unusableFolder: true, o.Headless);
         if (o.ReportPath is { } report) CheckOutput("--report", report, folders);
         if (o.ScreenshotPath is { } shot)
         {
