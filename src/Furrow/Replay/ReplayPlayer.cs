@@ -56,6 +56,9 @@ internal sealed class ReplayPlayer : IInputSource, IReportSection
 
     public float Countdown { get; private set; }
 
+    /// <summary>Where the vehicle stood when the play-back ended.</summary>
+    public PoseSample Final { get; private set; }
+
     public float TimeUsed { get; private set; }
 
     /// <summary>The run repeated exactly: no divergence, the same outcome, time and final pose.</summary>
@@ -155,6 +158,7 @@ internal sealed class ReplayPlayer : IInputSource, IReportSection
     private void End(Runtime rt)
     {
         var final = probe.Read(rt, played, Time);
+        Final = final;
         var latch = LevelOutcome.Of(rt);
         Ending = latch?.Result switch
         {

@@ -21,6 +21,7 @@ internal sealed class VehicleProbe
     private int foundForLoad = -1;
     private Transform? lastTarget;
     private int targetChanges;
+    private int lastDriven = -1;
 
     /// <summary>The level controller of this runtime's gameplay scene, or null outside one.</summary>
     public static Cutter? CutterOf(Runtime rt) =>
@@ -32,6 +33,7 @@ internal sealed class VehicleProbe
         foundForLoad = -1;
         lastTarget = null;
         targetChanges = 0;
+        lastDriven = -1;
     }
 
     public PoseSample Read(Runtime rt, int frame, float time)
@@ -49,6 +51,13 @@ internal sealed class VehicleProbe
             index = i;
             break;
         }
+        // A level that has ended holds its vehicle still (no longer driven): it is the one last driven.
+        if (driven is null && lastDriven >= 0 && lastDriven < vehicles.Count && vehicles[lastDriven].IsAlive)
+        {
+            driven = vehicles[lastDriven];
+            index = lastDriven;
+        }
+        if (driven is not null) lastDriven = index;
         if (driven is not null)
         {
             var body = driven.Body?.GameObject ?? driven.GameObject;
