@@ -88,6 +88,24 @@ internal sealed class ReplayRecorder : IInputSource
         if (runtime is { } r && shelf is not null) shelf.Report(r.Log);
     }
 
+    /// <summary>Starts a run here and now, as a level load would (the recording benchmark).</summary>
+    internal void StartRun(Runtime rt)
+    {
+        runtime = rt;
+        Begin(rt);
+    }
+
+    /// <summary>Bytes of frames recorded in the run under way.</summary>
+    internal int FrameBytes => frameBytes;
+
+    /// <summary>Empties the run under way without letting go of its buffers (the recording benchmark, between long stretches).</summary>
+    internal void Rewind(Runtime rt)
+    {
+        frameBytes = frameCount = sampleCount = 0;
+        nextSample = 0f;
+        startTime = rt.Clock.Time;
+    }
+
     private void OnClicked(Button b)
     {
         if (polling && start is not null) clicks.Add(b.GameObject.Name);
