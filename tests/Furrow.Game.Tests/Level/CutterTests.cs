@@ -273,6 +273,7 @@ public sealed class CutterTests
         rt.Click("InstructionOk");
         rt.Click("Pause");
         rt.Click(button);
+        if (quits) rt.Click("ConfirmQuit");
 
         Assert.Equal(expectedScene, rt.Scenes.ActiveIndex);
         Assert.Equal(quits, rt.Host.QuitRequested);
