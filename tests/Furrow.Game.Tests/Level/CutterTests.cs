@@ -199,7 +199,7 @@ public sealed class CutterTests
     }
 
     [Fact]
-    public void ArrowSlider_HidesTheArrowAbove0_AndTheHiddenArrowStaysInvisible()
+    public void ArrowSlider_HidesTheArrowAbove0_AndShowsItAgainAt0()
     {
         var rt = GameplayFixture.Open(1);
         var arrow = rt.Controller().TractorCam.GetComponentInChildren<LookAtTargetController11>()!;
@@ -213,7 +213,7 @@ public sealed class CutterTests
         Assert.True(rt.Ui.TrySetSlider("ArrowVisibility", 0f, out error), error);
         Assert.True(LookAtTargetController11.ShowDirectionalArrow);
         rt.Step(GameplayFixture.Frame);
-        Assert.False(arrow.arrowRenderer.Enabled);
+        Assert.True(arrow.arrowRenderer.Enabled); // switched on again, it shows without a reload
     }
 
     [Fact]
