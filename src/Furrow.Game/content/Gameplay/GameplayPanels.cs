@@ -175,7 +175,7 @@ internal static class GameplayPanels
     private static GameObject QuitQuestion(GameObject canvas, Cutter c)
     {
         GameObject? panel = null;
-        panel = MenuScene.QuitPanel(canvas, "QuitPanel", "This level starts over next time; your progress is saved.",
+        panel = MenuScene.QuitPanel(canvas, "QuitPanel", "Your progress is saved; this run is not.",
             ("StayInGame", () => panel!.SetActive(false)), ("ConfirmQuit", c.Quit));
         panel.AddComponent<ClosesOnBack>();
         return panel.Inactive();
