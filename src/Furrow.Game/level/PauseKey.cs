@@ -32,7 +32,7 @@ public sealed class PauseKey : Behaviour
             c.MainMenu();
             return;
         }
-        if (LevelOutcome.HasEnded || c.InstructionsShowing) return;
+        if (LevelOutcome.HasEnded(Runtime) || c.InstructionsShowing) return;
         if (Shown(c.PausePanel)) c.Back();
         else if (pause) c.Pause();
     }
