@@ -44,9 +44,15 @@ public sealed partial class Cutter
     private void ShowGoal(LevelRow row)
     {
         if (!Goal.IsPresent()) return;
-        Goal!.Label = row.HudLabel;
-        Goal.Needed = row.Needed;
+        bool steps = row.Steps.Length > 0;
+        Goal!.Label = steps ? HaulSteps.Label : row.HudLabel;
+        Goal.Needed = steps ? row.Steps.Length : row.Needed;
         Goal.Done = 0;
+        Goal.Next = steps ? row.Steps[0] : "";
+        (Goal.LeadLabel, Goal.LeadNeeded) = row.HudLead ?? ("", 0);
+        Goal.LeadDone = 0;
+        // A level without a bar of its own shows its count on the goal card.
+        if (row.Bar < 0 && GoalCard.IsPresent()) GoalCard!.SetActive(true);
     }
 
     private void Level1()

@@ -41,6 +41,7 @@ public sealed class EquipmentAttach : Behaviour
         if (level is 4 or 5 or 6 or 13) Cutter.ins!.ButtonTrigger.SetActive(true);
         var c = controllerObj!;
         c.ScreenFadeObj.SetActive(true);
+        HudWait.Of(Runtime)?.Show("Hitching up", Cutter.HitchFadeSeconds);
         // The hitch is the route's step: the arrow turns to the next place now, so that the
         // tractor, squared up with the arrow behind the fade, faces where it goes next.
         CheckpointController11.Active?.Complete(GuideKind.Implement);
