@@ -27,7 +27,7 @@ public sealed class HaulSteps : Behaviour
 
     protected override void Start()
     {
-        row = Levels.Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber));
+        row = Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber));
         if (row is null || row.Steps.Length == 0)
         {
             Enabled = false;
@@ -49,7 +49,7 @@ public sealed class HaulSteps : Behaviour
 
     private int StepsDone(int steps)
     {
-        if (LevelOutcome.Current is { Result: LevelResult.Complete }) return steps;
+        if (LevelOutcome.Of(Runtime) is { Result: LevelResult.Complete }) return steps;
         foreach (var d in deliveries)
             if (d.IsAlive && d.GameObject.ActiveInHierarchy) return steps - 1;
         return hitchStep && Trailer.IsPresent() && Trailer!.ActiveInHierarchy ? 1 : 0;

@@ -41,7 +41,7 @@ public sealed class HudWait : Behaviour
     /// <summary>Shows the card: <paramref name="what"/> is happening for <paramref name="seconds"/> of game time. A new wait replaces the one under way.</summary>
     public void Show(string what, float seconds)
     {
-        if (LevelOutcome.HasEnded) return;
+        if (LevelOutcome.HasEnded(Runtime)) return;
         length = MathF.Max(seconds, 0.01f);
         elapsed = 0f;
         Waiting = true;
@@ -61,7 +61,7 @@ public sealed class HudWait : Behaviour
     {
         if (!Waiting) return;
         elapsed += Runtime.Clock.DeltaTime;
-        if (elapsed >= length || LevelOutcome.HasEnded)
+        if (elapsed >= length || LevelOutcome.HasEnded(Runtime))
         {
             Hide();
             return;

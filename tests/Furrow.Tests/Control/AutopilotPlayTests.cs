@@ -35,10 +35,10 @@ public sealed class AutopilotPlayTests(ITestOutputHelper output)
         for (int f = 0; f < frames && !rt.Host.QuitRequested; f++)
         {
             rt.Step(HeadlessHost.FrameSeconds);
-            // The statics may still hold an earlier run's level until this run's gameplay scene is up.
-            var outcome = LevelOutcome.Current;
+            // The level controller's static may still hold an earlier run's level until this run's gameplay scene is up.
+            var outcome = LevelOutcome.Of(rt);
             var c = Cutter.ins;
-            if (!outcome.IsPresent() || !ReferenceEquals(outcome!.Runtime, rt) || !c.IsPresent() || !ReferenceEquals(c!.Runtime, rt)) continue;
+            if (outcome is null || !c.IsPresent() || !ReferenceEquals(c!.Runtime, rt)) continue;
             if (outcome.Ended)
             {
                 Assert.True(outcome.Result == LevelResult.Complete, $"level {level} failed: {outcome.Reason}");

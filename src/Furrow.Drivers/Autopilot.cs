@@ -1,5 +1,4 @@
 using System.Numerics;
-using Furrow.Engine;
 
 namespace Furrow.Game.Control;
 
@@ -87,7 +86,7 @@ public sealed class Autopilot
             // Panels animate in; one confirm every half second is enough and never double-presses.
             if (o.Frame - lastConfirm < 30) return Pedals.Stop.ToAction();
             lastConfirm = o.Frame;
-            return Pedals.Stop.ToAction(press: [GameAction.Confirm]);
+            return Pedals.Stop.ToAction(press: [ControlPress.Confirm]);
         }
 
         string? click = NewOperationButton(o);
