@@ -60,7 +60,7 @@ public sealed class UiSystem
         var r = o.GetComponent<UiRect>();
         var rect = r is null ? parentRect : r.Resolve(parentRect);
         results.Add(new UiHit(o, rect));
-        var children = o.Transform.children;
+        var children = o.Transform.childList;
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, rect, results);
     }
 
@@ -589,4 +589,5 @@ public sealed class UiSystem
 }
 
 /// <summary>A UI object with its rectangle in canvas units.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The scene object hit; GameObject would repeat the type.")]
 public readonly record struct UiHit(GameObject Object, UiRectF Rect);

@@ -159,8 +159,11 @@ public sealed record LevelRow
     /// <summary>Hint arrows stand over the loading zone until the load is on, then over the delivery point.</summary>
     public bool LoadArrows { get; init; }
 
-    /// <summary>The zone at the crop's edge that offers the operation button, if any.</summary>
+    /// <summary>The zone at the crop's edge that offers the operation button, if any; the hitch arms it.</summary>
     public Spot? ButtonZone { get; init; }
+
+    /// <summary>The operation button the button zone offers (0 lower cutter, 1 spray, 2 water), or -1.</summary>
+    public int Operation { get; init; } = -1;
 
     /// <summary>What the level's content group holds.</summary>
     public PropRow[] Props { get; init; } = [];
@@ -244,7 +247,7 @@ public static class Levels
             Instructions = "Hitch the sprayer tank, drive into the marked zone at the field's edge, press Spray and cover the green wheat. " + Keys,
             Implement = 4, GroundKept = [4], HintArrow = 4, CropStand = 0, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop sprayed",
             Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), RouteStep.Via(-50f, 40f), RouteStep.Via(-80f, 40f), WestJunction, RouteStep.Via(-110f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
-            ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
+            Operation = 1, ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
         },
         new()
         {
@@ -252,7 +255,7 @@ public static class Levels
             Instructions = "Hitch the water tank, stop in the marked zone by the light-yellow wheat, press Water and drive along the rows. " + Keys,
             Implement = 3, GroundKept = [3], HintArrow = 3, CropStand = 1, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered",
             Route = [RouteStep.Hitch(3), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.LightYellowWheatEntry)],
-            ButtonZone = new("LightYellowWheatZone", MapLayout.LightYellowWheatEntry, 0f, ZoneSize),
+            Operation = 2, ButtonZone = new("LightYellowWheatZone", MapLayout.LightYellowWheatEntry, 0f, ZoneSize),
         },
         new()
         {
@@ -260,7 +263,7 @@ public static class Levels
             Instructions = "Hitch the cutter, drive into the zone at the edge of the golden wheat, lower the cutter and mow the field. " + Keys,
             Implement = 6, GroundKept = [6], HintArrow = 6, CropStand = 2, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut",
             Route = [RouteStep.Hitch(6), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Via(14f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
-            ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
+            Operation = 0, ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
         new()
         {
@@ -333,10 +336,10 @@ public static class Levels
         new()
         {
             Number = 13, Seconds = 240, Stars = (95, 45), Title = "Combine harvest", Task = "Drive the combine and harvest the golden wheat.", Goal = "Harvest {0} plants",
-            Instructions = "Drive the combine to the marked zone by the golden wheat, press Lower cutter and harvest the field. " + Keys,
+            Instructions = "Drive the combine to the marked zone by the golden wheat and press Lower cutter. Harvest in straight passes along the blue line: the cut ground turns pale, and the line moves on to your next pass. " + Keys,
             Vehicle = LevelVehicle.Combine, GroundKept = [], CropStand = 2, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested",
             Route = [RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
-            ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
+            Operation = 0, ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
         new()
         {

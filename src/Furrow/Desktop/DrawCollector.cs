@@ -196,6 +196,7 @@ public sealed class DrawCollector
 }
 
 /// <summary>Copies of one mesh with one tint and lighting mode, and this frame's model matrices for them.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "The renderer fills and reads these fields for every batch of every frame.")]
 public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit)
 {
     public Mesh Mesh { get; } = mesh;

@@ -12,6 +12,7 @@ namespace Furrow.Desktop;
 /// icon and size limits, the host's own keys (F11 and Alt+Enter full screen, F12 screenshot),
 /// capturing the last frame, and closing it. Esc never closes it; the close button does.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The open window's state: asked of the window object that owns it.")]
 internal sealed class GameWindow : IDisposable
 {
     public const int DefaultWidth = 1280;
