@@ -101,6 +101,8 @@ public static class ObservationJson
 
         Names(w, "buttons", o.Buttons);
         Names(w, "panels", o.Panels);
+        if (o.Use is null) w.WriteNull("use");
+        else w.WriteString("use", o.Use);
         if (clickError is not null) w.WriteString("clickError", clickError);
         w.WriteEndObject();
     }

@@ -109,6 +109,51 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
+    public void AnOlderFile_KeepsItsChoices_AndBothBindingsOfAnActionGoToTheFileAndBack()
+    {
+        Directory.CreateDirectory(dir);
+        // As a game before the use action and the pad's analog bindings wrote it: one key for the
+        // throttle, E on the camera, RB on confirm, no pad buttons for driving, the stick's click by its old name.
+        File.WriteAllText(SettingsFile, """
+            { "keys": { "throttle": ["I"], "camera": ["E"] },
+              "pad": { "throttle": [], "reverse": [], "left": [], "right": [], "camera": ["Left stick"], "confirm": ["RB"] } }
+            """);
+        var s = Settings.Load(SettingsFile, out string? warning);
+        Assert.Null(warning);
+        var bindings = new InputBindings();
+        var p = s.ToPlayer(bindings, new List<string>());
+        Assert.Equal(['I'], bindings.KeysOf(GameAction.Throttle));
+        Assert.Equal([PadButton.RT], bindings.PadOf(GameAction.Throttle));
+        Assert.Equal([PadButton.LeftStickLeft], bindings.PadOf(GameAction.Left));
+        Assert.Equal([PadButton.LeftStick], bindings.PadOf(GameAction.Camera));
+        Assert.Equal([PadButton.RB], bindings.PadOf(GameAction.Confirm));
+        Assert.Empty(bindings.KeysOf(GameAction.Use)); // its defaults were taken by the file's own choices
+        Assert.Empty(bindings.PadOf(GameAction.Use));
+
+        Assert.True(bindings.TryBindKey(GameAction.Throttle, 1, InputBindings.KeyUp, out _));
+        Assert.True(bindings.TryBindKey(GameAction.Use, 'F', out _));
+        Assert.True(bindings.TryBindPad(GameAction.Use, 1, PadButton.RightStickDown, out _));
+        s.TakeFrom(p, bindings);
+        s.Save(SettingsFile);
+        using (var file = JsonDocument.Parse(File.ReadAllText(SettingsFile)))
+        {
+            string[] Names(string device, string action) => [.. file.RootElement.GetProperty(device).GetProperty(action).EnumerateArray().Select(e => e.GetString()!)];
+            Assert.Equal(["I", "Up"], Names("keys", "throttle"));
+            Assert.Equal(["RB"], Names("pad", "confirm"));
+            Assert.Equal(["Right stick down"], Names("pad", "use"));
+            Assert.Equal(["Left stick right"], Names("pad", "right"));
+        }
+        var again = new InputBindings();
+        Settings.Load(SettingsFile, out warning).ToPlayer(again, new List<string>());
+        Assert.Null(warning);
+        foreach (var a in InputBindings.Rebindable)
+        {
+            Assert.Equal(bindings.KeysOf(a), again.KeysOf(a));
+            Assert.Equal(bindings.PadOf(a), again.PadOf(a));
+        }
+    }
+
+    [Fact]
     public void RebindingAKey_ChangesWhatItDoes_IsSaved_AndSurvivesARestart_AndAConflictIsRefused()
     {
         var first = Run("""

@@ -55,7 +55,8 @@ public sealed class ObservationBuilder
             ReadArea(),
             ReadProgress(),
             buttons,
-            panels);
+            panels,
+            rt.Ui.FrontScope() is null ? rt.Ui.FrontTaskButton()?.GameObject.Name : null);
     }
 
     /// <summary>

@@ -28,7 +28,8 @@ public sealed class SettingsScreenTests
         rt.Step(GameplayFixture.Frame);
         string after = TextAt(rt, "Panels/InstructionPanel1/Card/Instructions");
         Assert.Contains("P pauses", after);
-        Assert.Contains("Drive with I,", after);
+        Assert.Contains("Drive with I / Up,", after); // the second key stays
+        Assert.Contains("E works the task button", after);
         Assert.DoesNotContain("Esc", after);
 
         rt.Click("InstructionOk");
@@ -39,19 +40,31 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
-    public void HelpPadTable_NamesTheTriggersAndStick_OnTheDrivingRows()
+    public void ControlsAndHelp_NameTheSamePadInputs_AndTheTriggersAndSticksRebind()
     {
-        var b = new InputBindings();
-        var rows = SettingsScreens.Table(b, pad: true).Split('\n');
-        Assert.Contains("Drive forward:  RT", rows);
-        Assert.Contains("Reverse:  LT", rows);
-        Assert.Contains("Steer left:  left stick", rows);
-        Assert.Contains("Steer right:  left stick", rows);
-        Assert.DoesNotContain(rows, r => r.Contains("(none)"));
+        var rt = MenuFixture.Start();
+        rt.Click("OpenSettings");
+        rt.Click("OpenControls");
+        var b = rt.Service<InputBindings>();
+        string Shown(string name) => Assert.Single(rt.Ui.FindButtons(name)).Label;
+        var help = SettingsScreens.Table(b, pad: true).Split('\n');
+        foreach (var (action, pad) in new[] { ("throttle", "RT"), ("reverse", "LT"), ("left", "Left stick left"), ("right", "Left stick right"), ("use", "RB") })
+        {
+            Assert.Equal(pad, Shown("Pad_" + action));
+            Assert.Contains(help, row => row.EndsWith(":  " + pad, StringComparison.Ordinal));
+        }
+        Assert.DoesNotContain(help, r => r.Contains("(none)"));
 
-        // A button bound on top of a trigger is shown beside it.
-        Assert.True(b.TryBindPad(GameAction.Throttle, PadButton.RB, out _));
-        Assert.Contains($"Drive forward:  RT / {InputBindings.PadName(PadButton.RB)}", SettingsScreens.Table(b, pad: true).Split('\n'));
+        // Steering left moves to the right stick; the throttle gets a second input; a taken one is refused.
+        Assert.True(b.TryBindPad(GameAction.Left, PadButton.RightStickLeft, out _));
+        Assert.True(b.TryBindPad(GameAction.Throttle, 1, PadButton.RightStickUp, out _));
+        Assert.False(b.TryBindPad(GameAction.Throttle, 1, PadButton.A, out string problem));
+        Assert.Equal("A already does Confirm", problem);
+        rt.Step(GameplayFixture.Frame);
+        rt.Click("CloseControls");
+        rt.Click("OpenControls");
+        Assert.Equal(("Right stick left", "RT", "Right stick up"), (Shown("Pad_left"), Shown("Pad_throttle"), Shown("Pad2_throttle")));
+        Assert.Contains("Drive forward:  RT / Right stick up", SettingsScreens.Table(b, pad: true).Split('\n'));
     }
 
     [Fact]

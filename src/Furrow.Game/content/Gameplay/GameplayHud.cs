@@ -131,28 +131,24 @@ internal static class GameplayHud
         {
             var b = UiKit.Button(hud, Operations[k].Name, Operations[k].Label, () => { }, OperationButton.Offset.X, OperationButton.Offset.Y,
                 OperationButton.Size.X, OperationButton.Size.Y, ax: OperationButton.Anchor.X, ay: OperationButton.Anchor.Y, fill: UiKit.Accent);
-            buttons[k] = b.GameObject.Inactive();
+            buttons[k] = UseKeyHint.Mark(b).GameObject.Inactive();
         }
         var zones = new List<ButtonActivator>();
         c.ButtonTrigger.GetComponentsInChildren(zones, includeInactive: true);
         foreach (var z in zones) z.Buttons = buttons;
     }
 
-    /// <summary>The cultivator's "Lower cultivator", in the level that hitches it: it sinks the mounted cultivator's tines (the patches count either way).</summary>
+    /// <summary>
+    /// The cultivator sinks its tines by itself, in the level that hitches it, as the hitch's fade lifts: the patches count
+    /// either way, so a button for it would ask the player for nothing.
+    /// </summary>
     private static void BuildCultivatorButton(GameObject hud, Cutter c)
     {
         var patch = c.Farms.GetComponentInChildren<Fieldwork.FarmShapes>(includeInactive: true)!;
-        MountedImplementButton? watch = null;
-        var b = UiKit.Button(hud, "LowerCultivator", "Lower cultivator", () =>
-        {
-            patch.AnimTriggers(1);
-            watch!.Pressed();
-        }, OperationButton.Offset.X, OperationButton.Offset.Y, OperationButton.Size.X, OperationButton.Size.Y,
-            ax: OperationButton.Anchor.X, ay: OperationButton.Anchor.Y, fill: UiKit.Accent);
-        watch = hud.AddComponent<MountedImplementButton>();
-        watch.Mounted = c.Rower;
-        watch.Implement = 0;
-        watch.ButtonObject = b.GameObject.Inactive();
+        var work = hud.AddComponent<MountedImplementButton>();
+        work.Mounted = c.Rower;
+        work.Implement = 0;
+        work.Work = () => patch.AnimTriggers(1);
     }
 
     private static void BuildHitchHints(GameObject hud, Cutter c)
