@@ -17,6 +17,9 @@ public enum GameAction
     /// <summary>Steps back one screen (Esc in menus, B on a gamepad).</summary>
     Back,
 
+    /// <summary>Works the task button on the HUD (spray, lower the cutter, carry wheat, ...).</summary>
+    Use,
+
     // Moving the focus between buttons: arrows, D-pad and left stick, Tab and Shift+Tab.
     NavUp,
     NavDown,
@@ -90,6 +93,7 @@ public sealed class InputState
     public float ReverseAxis => MathF.Max(Held(GameAction.Reverse) ? 1f : 0f, Math.Clamp(BrakeOrReverse, 0f, 1f));
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The mouse or touch pointer: the input model's own word.")]
     public Vector2 Pointer { get; set; }
 
     /// <summary>True when the host knows where the pointer is (false headless until a script moves it).</summary>
@@ -110,8 +114,17 @@ public sealed class InputState
     /// </summary>
     public int KeyPressedCode { get; set; }
 
-    /// <summary>The gamepad button first pressed this frame (<see cref="PadButton"/>), or none.</summary>
+    /// <summary>
+    /// The gamepad button, trigger or stick direction first pressed this frame
+    /// (<see cref="PadButton"/>), or none.
+    /// </summary>
     public PadButton PadPressed { get; set; }
+
+    /// <summary>
+    /// The player's hands are on the gamepad: a pad button or axis was the last thing used (a key
+    /// press sets it back). Hints then name the pad's buttons instead of the keys.
+    /// </summary>
+    public bool PadInUse { get; set; }
 
     /// <summary>Sets the action's held state for this frame.</summary>
     public void Set(GameAction a, bool isHeld) => held[(int)a] = isHeld;

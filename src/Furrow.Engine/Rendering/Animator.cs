@@ -5,6 +5,7 @@ namespace Furrow.Engine;
 /// <summary>One property an animation clip drives, from a start to an end value over a time span.</summary>
 public sealed class AnimationTrack
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "Read as AnimationTrack.Property; only C# uses the engine.")]
     public enum Property { LocalPosition, LocalEuler, LocalScale, Tint, Visible }
 
     public required Transform Target { get; init; }
@@ -59,8 +60,6 @@ public sealed class AnimationClip
     public bool Loop { get; }
 
     private readonly AnimationTrack[] tracks;
-
-    public IReadOnlyList<AnimationTrack> Tracks => tracks;
 
     // The array itself, so the frame loop walks it without an interface enumerator.
     internal AnimationTrack[] TrackArray => tracks;

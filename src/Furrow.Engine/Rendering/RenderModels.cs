@@ -15,6 +15,12 @@ public sealed partial class MeshRenderer : Behaviour
     public bool Unlit { get; set; }
 
     /// <summary>
+    /// Foliage: where it stands between the camera and the camera's <see cref="Camera.Subject"/>,
+    /// the host draws it thinned out, so a tree never hides the vehicle. Set when the renderer is made.
+    /// </summary>
+    public bool FadesInSight { get; set; }
+
+    /// <summary>
     /// Drawn after the world and over it, never hidden in or cut by what lies nearer (a guide
     /// hanging in front of the camera).
     /// </summary>
@@ -38,6 +44,12 @@ public sealed class Camera : Behaviour
     public float Far { get; set; } = 1000f;
 
     public float Depth { get; set; }
+
+    /// <summary>
+    /// What the view is about (the vehicle a chase camera follows), or null: renderers marked
+    /// <see cref="MeshRenderer.FadesInSight"/> between the camera and this point are thinned out.
+    /// </summary>
+    public Vector3? Subject { get; set; }
 
     internal override void OnAttached() => Runtime.Render.Cameras.Add(this);
 

@@ -145,6 +145,13 @@ public sealed class Button : Behaviour
     /// <summary>Pressed by the confirm action when it is the front-most default button.</summary>
     public bool IsDefault { get; set; }
 
+    /// <summary>
+    /// A task button of the HUD (spray, carry wheat, ...): while no screen is up, the use action
+    /// presses the front-most one the pointer could reach, and so does confirm when no other
+    /// button answers it.
+    /// </summary>
+    public bool IsTask { get; set; }
+
     /// <summary>The pointer is over it (host look: hover).</summary>
     public bool Hovered { get; internal set; }
 

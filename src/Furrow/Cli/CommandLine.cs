@@ -4,7 +4,16 @@ using Furrow.Hosting;
 namespace Furrow.Cli;
 
 /// <summary>A command line the game refuses, with the message the player sees.</summary>
-public sealed class UsageException(string message) : Exception(message);
+/// <param name="unusableFolder">
+/// The refusal is about a folder of the game's (read-only, say), not a mistyped option: a player
+/// who started the game from a menu is shown it in a window, unless <paramref name="headless"/>.
+/// </param>
+public sealed class UsageException(string message, bool unusableFolder = false, bool headless = false) : Exception(message)
+{
+    public bool UnusableFolder { get; } = unusableFolder;
+
+    public bool Headless { get; } = headless;
+}
 
 /// <summary>
 /// Parses the command line. It reads nothing but an input script named by --input and writes
@@ -51,12 +60,12 @@ public static class CommandLine
           <seconds> pointer <x> <y>           move the pointer to window pixel x, y
           <seconds> key <name>                tap a key as bound in the settings (W, Space, Esc, Up, ...)
           <seconds> pad <button>              tap a gamepad button (A, B, X, Y, Start, DpadUp, DpadDown, ...)
-        Actions: throttle, reverse, left, right, brake, pause, confirm, camera, back,
-        navup, navdown, navleft, navright, navnext, navprevious.
+        Actions: throttle, reverse, left, right, brake, use (the task button), pause, confirm,
+        camera, back, navup, navdown, navleft, navright, navnext, navprevious.
 
-        Keys (rebindable in Settings): WASD or arrows drive, Space brakes, Esc pauses, Enter confirms,
-        C changes the camera; arrows and Tab move between buttons; F11 or Alt+Enter toggles full
-        screen, F12 saves a screenshot.
+        Keys (rebindable in Settings): WASD or arrows drive, Space brakes, E works the task button,
+        Esc pauses, Enter confirms, C changes the camera; arrows and Tab move between buttons; F11 or
+        Alt+Enter toggles full screen, F12 saves a screenshot.
         """;
 
     /// <summary>What an option does to the options; <c>value</c> reads the argument after it, which an option without a value never asks for.</summary>
@@ -136,10 +145,10 @@ public static class CommandLine
     private static void CheckPaths(LaunchOptions o)
     {
         if (o.DataDir is { } dataDir && PathChecks.WhyNotAFolder(dataDir) is { } notAFolder)
-            throw new UsageException($"--data-dir {InputScript.Excerpt(dataDir)}: {notAFolder}");
+            throw new UsageException($"--data-dir {InputScript.Excerpt(dataDir)}: {notAFolder}", unusableFolder: true, o.Headless);
         var folders = DataFolders.ForThisMachine(o.DataDir);
         string unusable = folders.Check();
-        if (unusable.Length > 0) throw new UsageException(unusable);
+        if (unusable.Length > 0) throw new UsageException(unusable, unusableFolder: true, o.Headless);
         if (o.ReportPath is { } report) CheckOutput("--report", report, folders);
         if (o.ScreenshotPath is { } shot)
         {

@@ -4,6 +4,7 @@ using Furrow.Hosting;
 
 namespace Furrow.Cli;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The script's word for moving the mouse pointer.")]
 public enum ScriptVerb { Click, Press, Hold, Slider, Pointer, Key, Pad }
 
 /// <summary>One line of an input script, at <see cref="Time"/> seconds of unscaled time.</summary>
@@ -133,12 +134,13 @@ public sealed class InputScript
         "confirm" => GameAction.Confirm,
         "camera" => GameAction.Camera,
         "back" => GameAction.Back,
+        "use" => GameAction.Use,
         "navup" => GameAction.NavUp,
         "navdown" => GameAction.NavDown,
         "navleft" => GameAction.NavLeft,
         "navright" => GameAction.NavRight,
         "navnext" => GameAction.NavNext,
         "navprevious" => GameAction.NavPrevious,
-        _ => throw bad($"unknown action '{Excerpt(word)}' (throttle, reverse, left, right, brake, pause, confirm, camera, back, navup, navdown, navleft, navright, navnext, navprevious)"),
+        _ => throw bad($"unknown action '{Excerpt(word)}' (throttle, reverse, left, right, brake, pause, confirm, camera, back, use, navup, navdown, navleft, navright, navnext, navprevious)"),
     };
 }

@@ -75,21 +75,23 @@ public sealed class DrawCollector
             // seen, when the scene is first gathered: one that appears in the middle of play allocates nothing.
             bool meshChanged = mesh != e.Mesh;
             var tint = r.Tint;
-            bool unlit = r.Unlit, overlay = r.Overlay;
+            bool unlit = r.Unlit;
+            bool fades = r.FadesInSight, overlay = r.Overlay;
             var low = r.LodMesh;
             if (low is not null && low.TriangleCount == 0) low = null;
-            if (meshChanged || tint != e.Tint || unlit != e.Unlit || overlay != e.Overlay || low != e.Low || e.Batch is null)
+            if (meshChanged || tint != e.Tint || unlit != e.Unlit || fades != e.Fades || overlay != e.Overlay || low != e.Low || e.Batch is null)
             {
                 e.Mesh = mesh;
                 e.Tint = tint;
                 e.Unlit = unlit;
+                e.Fades = fades;
                 e.Overlay = overlay;
                 e.Low = low;
                 e.Batch?.Leave();
                 e.LowBatch?.Leave();
                 bool reserve = e.Batch is null;
-                e.Batch = BatchOf(new BatchKey(mesh, tint, unlit, overlay));
-                e.LowBatch = low is null ? null : BatchOf(new BatchKey(low, tint, unlit, overlay));
+                e.Batch = BatchOf(new BatchKey(mesh, tint, unlit, fades, overlay));
+                e.LowBatch = low is null ? null : BatchOf(new BatchKey(low, tint, unlit, fades, overlay));
                 e.Batch.Join(reserve);
                 e.LowBatch?.Join(reserve);
                 // A big mesh cut into pieces is detailed piece by piece, near ones full, far ones coarse.
@@ -166,7 +168,7 @@ public sealed class DrawCollector
     private DrawBatch BatchOf(BatchKey key)
     {
         if (batches.TryGetValue(key, out var b)) return b;
-        batches[key] = b = new DrawBatch(key.Mesh, key.Tint, key.Unlit, key.Overlay);
+        batches[key] = b = new DrawBatch(key.Mesh, key.Tint, key.Unlit, key.Fades, key.Overlay);
         // Room in the frame's lists for every batch there is, so a frame that shows more of them allocates nothing.
         Opaque.EnsureCapacity(batches.Count);
         Blended.EnsureCapacity(batches.Count);
@@ -185,7 +187,7 @@ public sealed class DrawCollector
         Array.Clear(byIndex);
     }
 
-    private readonly record struct BatchKey(Mesh Mesh, Color32 Tint, bool Unlit, bool Overlay);
+    private readonly record struct BatchKey(Mesh Mesh, Color32 Tint, bool Unlit, bool Fades, bool Overlay);
 
     private sealed class Entry(MeshRenderer renderer)
     {
@@ -194,6 +196,7 @@ public sealed class DrawCollector
         public Mesh? Low;
         public Color32 Tint;
         public bool Unlit;
+        public bool Fades;
         public bool Overlay;
         public int Version = -1;
         public Matrix4x4 Matrix;
@@ -204,13 +207,17 @@ public sealed class DrawCollector
 }
 
 /// <summary>Copies of one mesh with one tint and lighting mode, and this frame's model matrices for them.</summary>
-public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit, bool overlay = false)
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "The renderer fills and reads these fields for every batch of every frame.")]
+public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit, bool fadesInSight = false, bool overlay = false)
 {
     public Mesh Mesh { get; } = mesh;
 
     public Color32 Tint { get; } = tint;
 
     public bool Unlit { get; } = unlit;
+
+    /// <summary>Foliage, thinned out between the camera and its subject (<see cref="MeshRenderer.FadesInSight"/>).</summary>
+    public bool FadesInSight { get; } = fadesInSight;
 
     /// <summary>Drawn after the world, over it.</summary>
     public bool Overlay { get; } = overlay;

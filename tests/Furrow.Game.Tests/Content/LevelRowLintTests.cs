@@ -27,6 +27,7 @@ public sealed class LevelRowLintTests
         Assert.Equal(["Unread"], UnreadProperties(typeof(LintFixtureRow), typeof(LintFixtureRow).Assembly, []));
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1812", Justification = "Only its compiled property reads are scanned; it is never made.")]
     internal sealed record LintFixtureRow(int Read, int ReadThroughDerived, int Unread)
     {
         public int Derived => ReadThroughDerived * 2;

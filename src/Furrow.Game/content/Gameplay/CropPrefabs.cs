@@ -26,7 +26,7 @@ internal static class CropPrefabs
     /// <summary>How far the tractor's cutter bar rides above its working height until it is lowered.</summary>
     private const float CutterLift = 0.55f;
 
-    public static void Build(Runtime rt, Cutter c)
+    public static void Build(Cutter c)
     {
         var progress = c.Slider[0].GetComponent<Slider>()!;
         var tractorCrowd = Crowd(c.Tractor, new Vector3(4.2f, 0f, 1.5f), new Vector3(9f, 3.2f, 10f));
@@ -58,10 +58,18 @@ internal static class CropPrefabs
         cutter.Label = buttons[0].GetComponentInChildren<Text>(includeInactive: true);
         buttons[0].GetComponent<Button>()!.OnClick.Add(cutter.Press);
         bar.cutter_Button = buttons[0];
-        sprayer.spraybtn = buttons[1];
-        buttons[1].GetComponent<Button>()!.OnClick.Add(sprayer.StartSpray);
-        water.spraybtn = buttons[2];
-        buttons[2].GetComponent<Button>()!.OnClick.Add(water.StartSpray);
+        Switch(buttons[1], sprayer, "Spray");
+        Switch(buttons[2], water, "Water");
+    }
+
+    /// <summary>A treating tool worked by an on/off switch that stays on screen.</summary>
+    private static void Switch(GameObject button, WheatColorChange tool, string name)
+    {
+        var s = button.AddComponent<ToolSwitch>();
+        s.Tool = tool;
+        s.Words = name;
+        s.Label = button.GetComponentInChildren<Text>(includeInactive: true);
+        button.GetComponent<Button>()!.OnClick.Add(s.Press);
     }
 
     /// <summary>The crop stand as the task's work area, hidden until its tool starts working.</summary>

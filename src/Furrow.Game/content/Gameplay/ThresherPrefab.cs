@@ -41,7 +41,9 @@ internal static class ThresherPrefab
 
     public static ThresherControl Build(Runtime rt, Cutter c)
     {
-        var yard = c.level_Data[8].CreateChild("ThresherYard");
+        // The yard's show belongs to the level that ends at the thresher.
+        var thresherLevel = rt.LevelTable().Rows.First(r => Array.Exists(r.Route, s => s.Kind == GuideKind.Thresher));
+        var yard = c.level_Data[thresherLevel.Index].CreateChild("ThresherYard");
         var driveIn = c.Thresher.Transform.Find("DriveIn")!.GameObject;
         var t = driveIn.AddComponent<ThresherControl>();
         var guide = driveIn.AddComponent<GuideTarget>();
@@ -74,9 +76,9 @@ internal static class ThresherPrefab
         t.Farmers = Farmers(yard);
 
         var canvas = UiKit.Canvas(rt, "ThresherButtons", 2);
-        t.ButtonWalk = UiKit.Button(canvas, "ButtonWalk", "Carry wheat", t.StartWalking, 0, -40, 300, 64, ax: 0.5f, ay: 1f, primary: true).GameObject.Inactive();
-        t.ButtonStartThresser = UiKit.Button(canvas, "ButtonStartThresser", "Start thresher", t.StartThressher, 0, -40, 300, 64, ax: 0.5f, ay: 1f, primary: true).GameObject.Inactive();
-        t.ButtonSpawnBails = UiKit.Button(canvas, "ButtonSpawnBails", "Make a bale", t.SpawnBails, 0, -40, 300, 64, ax: 0.5f, ay: 1f, primary: true).GameObject.Inactive();
+        t.ButtonWalk = UseKeyHint.Mark(UiKit.Button(canvas, "ButtonWalk", "Carry wheat", t.StartWalking, 0, -40, 300, 64, ax: 0.5f, ay: 1f, primary: true)).GameObject.Inactive();
+        t.ButtonStartThresser = UseKeyHint.Mark(UiKit.Button(canvas, "ButtonStartThresser", "Start thresher", t.StartThressher, 0, -40, 300, 64, ax: 0.5f, ay: 1f, primary: true)).GameObject.Inactive();
+        t.ButtonSpawnBails = UseKeyHint.Mark(UiKit.Button(canvas, "ButtonSpawnBails", "Make a bale", t.SpawnBails, 0, -40, 300, 64, ax: 0.5f, ay: 1f, primary: true)).GameObject.Inactive();
         t.ReverseOnly = ReverseHint(canvas);
         t.LevelComplete = c.LevelComplete;
         t.Goal = c.Goal;
@@ -134,7 +136,7 @@ internal static class ThresherPrefab
         t.Man = man.Inactive();
     }
 
-    private static float Heading(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
+    private static float Heading(Vector3 from, Vector3 to) => MathX.YawOf(to - from);
 
     private static AnimationTrack Move(GameObject o, Vector3 from, Vector3 to, float start, float seconds) =>
         new() { Target = o.Transform, Drives = AnimationTrack.Property.LocalPosition, StartTime = start, Duration = seconds, From = new Vector4(from, 0f), To = new Vector4(to, 0f) };
