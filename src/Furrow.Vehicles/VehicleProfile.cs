@@ -35,7 +35,11 @@ public sealed record VehicleProfile
         RollingResistance = 1.7f,
     };
 
-    /// <summary>The combine harvester: slow, heavy and wide-turning.</summary>
+    /// <summary>
+    /// The combine harvester: slow and heavy, but tight in the turn. Its rear wheels steer far and
+    /// it works at its top speed, so the lock eases only a little with speed: at full throttle it
+    /// turns round in about 10.5 m, two header widths, which lands it on the pass after next.
+    /// </summary>
     public static readonly VehicleProfile Combine = new()
     {
         Name = "Combine",
@@ -45,9 +49,9 @@ public sealed record VehicleProfile
         ReverseAcceleration = 1.5f,
         BrakeDeceleration = 5.5f,
         Wheelbase = 3.8f,
-        MaxSteerAngle = 26f,
-        SteerAngleAtTopSpeed = 8f,
-        SteerRate = 2.6f,
+        MaxSteerAngle = 45f,
+        SteerAngleAtTopSpeed = 36f,
+        SteerRate = 3f,
         RollingResistance = 1.8f,
     };
 

@@ -32,17 +32,26 @@ public class ScriptPlayerTests
     [Fact]
     public void Click_MissingAmbiguousOrDisabledButton_IsAnErrorWithTheLine()
     {
-        var (ui, errors) = Play("0 click Nothing\n0 click Twin\n0 click Off\n", 0.1, u =>
+        var (ui, errors) = Play("0 click Nothing\n0 click Twin\n0 click Off\n0 click Covered\n", 0.1, u =>
         {
             u.AddButton("Twin");
             u.AddButton("Other", "Twin");
             u.AddButton("Off").Interactable = false;
+            var covered = u.AddButton("Covered");
+            // A card drawn over that button alone stops the pointer there.
+            var panel = u.Canvas.CreateChild("Card");
+            var at = u.Runtime.Ui.RectOf(covered.GameObject).Center - u.Runtime.Ui.CanvasRect.Center;
+            panel.AddComponent<UiRect>().Centered(at.X, at.Y, 300, 60);
+            panel.AddComponent<Image>();
         });
         Assert.Empty(ui.Clicks);
-        Assert.Equal(3, errors.Count);
+        Assert.Equal(4, errors.Count);
         Assert.StartsWith("input line 1: no active, interactable button", errors[0]);
         Assert.StartsWith("input line 2: 2 buttons", errors[1]);
-        Assert.StartsWith("input line 3: no active, interactable button", errors[2]);
+        Assert.StartsWith("input line 3: the button 'Off'", errors[2]);
+        Assert.Contains("switched off", errors[2]);
+        Assert.StartsWith("input line 4: the button 'Covered'", errors[3]);
+        Assert.Contains("covers it", errors[3]);
     }
 
     [Fact]

@@ -18,10 +18,13 @@ internal sealed class UiFixture
 
     public List<string> Clicks { get; } = new();
 
+    private int placed;
+
     public Button AddButton(string name, string label = "", GameObject? parent = null)
     {
         var o = (parent ?? Canvas).CreateChild(name);
-        o.AddComponent<UiRect>().Centered(0, 0, 100, 40);
+        // A column of buttons, none over another, so each can be pressed.
+        o.AddComponent<UiRect>().Centered(0, -300 + 50 * placed++, 100, 40);
         var b = o.AddComponent<Button>();
         b.OnClick.Add(() => Clicks.Add(name));
         if (label.Length > 0) o.CreateChild("Label").AddComponent<Text>().Value = label;

@@ -25,4 +25,13 @@ public sealed partial class Runtime
 
     /// <summary>The installed service, or null when none was set or made.</summary>
     public T? TryService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>
+    /// Takes out <paramref name="service"/> if it is the one installed for its type; a newer one
+    /// put in its place (the next scene's) stays.
+    /// </summary>
+    public void RemoveService<T>(T service) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var s) && ReferenceEquals(s, service)) services.Remove(typeof(T));
+    }
 }

@@ -464,8 +464,10 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// Clicks the one usable button whose object name or label equals <paramref name="nameOrLabel"/>
-    /// (ignoring case). None or several is an error, told in <paramref name="error"/>.
+    /// Clicks the one button a player could press now (see <see cref="IsPressable"/>) whose object
+    /// name or label equals <paramref name="nameOrLabel"/> (ignoring case). None or several is an
+    /// error, told in <paramref name="error"/>; so is a match that exists but is hidden behind a
+    /// panel or switched off, which is left alone.
     /// </summary>
     public bool TryClick(string nameOrLabel, out string error)
     {
@@ -476,26 +478,90 @@ public sealed class UiSystem
             found[0].Click();
             return true;
         }
-        error = found.Count == 0
-            ? $"no active, interactable button is named or labelled '{nameOrLabel}'"
-            : $"{found.Count} buttons are named or labelled '{nameOrLabel}': " + string.Join(", ", found.Select(b => b.GameObject.Path));
+        if (found.Count > 1)
+        {
+            error = $"{found.Count} buttons are named or labelled '{Shorten(nameOrLabel)}': " + string.Join(", ", found.Select(b => b.GameObject.Path));
+            return false;
+        }
+        error = UnpressableMatch(nameOrLabel) is { } blocked
+            ? $"the button '{Shorten(nameOrLabel)}' ({blocked.GameObject.Path}) cannot be pressed now: " +
+              (blocked.IsUsable ? "something on screen covers it" : "it is switched off")
+            : $"no active, interactable button is named or labelled '{Shorten(nameOrLabel)}'";
         return false;
     }
 
-    /// <summary>The usable buttons on drawn canvases whose name or label matches, in draw order.</summary>
+    /// <summary>The buttons a player could press now whose name or label matches, in draw order.</summary>
     public List<Button> FindButtons(string nameOrLabel)
     {
         CollectDrawOrder(hits);
         var found = new List<Button>();
-        foreach (var h in hits)
+        for (int i = 0; i < hits.Count; i++)
         {
-            var b = h.Object.GetComponent<Button>();
-            if (b is null || !b.IsUsable) continue;
-            if (string.Equals(h.Object.Name, nameOrLabel, StringComparison.OrdinalIgnoreCase) ||
-                string.Equals(b.Label.Trim(), nameOrLabel, StringComparison.OrdinalIgnoreCase))
-                found.Add(b);
+            var b = hits[i].Object.GetComponent<Button>();
+            if (b is null || !Matches(b, nameOrLabel) || !b.IsUsable || CoveredAt(i)) continue;
+            found.Add(b);
         }
         return found;
+    }
+
+    /// <summary>
+    /// Every button a player could press now, in draw order: the same list the pointer, a script's
+    /// click and a driving program's click work from.
+    /// </summary>
+    public void CollectPressable(List<Button> results)
+    {
+        results.Clear();
+        CollectDrawOrder(hits);
+        for (int i = 0; i < hits.Count; i++)
+            if (hits[i].Object.GetComponent<Button>() is { IsUsable: true } b && !CoveredAt(i)) results.Add(b);
+    }
+
+    /// <summary>
+    /// Whether a player could press <paramref name="button"/> now: it is drawn, active and
+    /// interactable, and the pointer at its centre reaches it, that is nothing drawn over it that
+    /// stops the pointer (a modal panel's background, another control) lies there.
+    /// </summary>
+    public bool IsPressable(Button button)
+    {
+        if (!button.IsUsable) return false;
+        CollectDrawOrder(hits);
+        for (int i = 0; i < hits.Count; i++)
+            if (hits[i].Object == button.GameObject) return !CoveredAt(i);
+        return false;
+    }
+
+    private Button? UnpressableMatch(string nameOrLabel)
+    {
+        foreach (var h in hits)
+            if (h.Object.GetComponent<Button>() is { } b && b.IsActiveAndEnabled && Matches(b, nameOrLabel)) return b;
+        return null;
+    }
+
+    private static bool Matches(Button b, string nameOrLabel) =>
+        string.Equals(b.GameObject.Name, nameOrLabel, StringComparison.OrdinalIgnoreCase) ||
+        string.Equals(b.Label.Trim(), nameOrLabel, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>A name echoed in an error: a driving program may send anything, so only its start.</summary>
+    private static string Shorten(string s) => s.Length <= 60 ? s : string.Concat(s.AsSpan(0, 60), "…");
+
+    /// <summary>
+    /// Whether something drawn after entry <paramref name="index"/> of the last collected draw
+    /// order stops the pointer at its centre. Parts of the control itself (its label, its icon)
+    /// do not count; this is the rule <see cref="HitTest"/> applies point by point.
+    /// </summary>
+    private bool CoveredAt(int index)
+    {
+        var control = hits[index];
+        var centre = control.Rect.Center;
+        for (int j = index + 1; j < hits.Count; j++)
+        {
+            var h = hits[j];
+            if (!h.Rect.Contains(centre) || IsUnder(h.Object, control.Object)) continue;
+            if (h.Object.GetComponent<Button>() is { IsActiveAndEnabled: true } || h.Object.GetComponent<Slider>() is { IsActiveAndEnabled: true })
+                return true;
+            if (h.Object.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return true;
+        }
+        return false;
     }
 
     /// <summary>Sets the value of the one active slider with this object name.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Furrow.Engine;
+using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 
 namespace Furrow.Game.Content;
@@ -8,6 +10,17 @@ public enum LevelVehicle { Tractor, Combine }
 
 /// <summary>What a level counts toward its end.</summary>
 public enum GoalKind { Patches, Crops, Bales, Zone }
+
+/// <summary>How a level's delivery ends it once the load arrives.</summary>
+public enum DropEnding
+{
+    /// <summary>The farmers cheer, then the completion panel.</summary>
+    Cheer,
+    /// <summary>The grain pit's unloading show before the farmers cheer.</summary>
+    PitShow,
+    /// <summary>The last level: a finish button takes the player straight to the completion panel.</summary>
+    Finish,
+}
 
 /// <summary>Props a level's content group can hold.</summary>
 public enum PropKind { Cow, Sack, Bale, Log }
@@ -60,8 +73,17 @@ public sealed record LevelRow
     /// <summary>The task in one line, for the menu's hint panel.</summary>
     public required string Task { get; init; }
 
-    /// <summary>The goal in a few words, for the instruction panel's badge ("Work 44 patches").</summary>
-    public required string Goal { get; init; }
+    /// <summary>
+    /// The goal in a few words, for the instruction panel's badge ("Work 44 patches"). Written with
+    /// <c>{0}</c> where the count goes, it reads with <see cref="Needed"/> in its place.
+    /// </summary>
+    public required string Goal
+    {
+        get => goal.Contains("{0}", StringComparison.Ordinal) ? string.Format(System.Globalization.CultureInfo.InvariantCulture, goal, Needed) : goal;
+        init => goal = value;
+    }
+
+    private readonly string goal = "";
 
     /// <summary>The instruction panel's text: what to do and with which keys.</summary>
     public required string Instructions { get; init; }
@@ -77,25 +99,56 @@ public sealed record LevelRow
     /// <summary>The hint arrow shown at the start (implement index, 7 the thresher), or -1.</summary>
     public int HintArrow { get; init; } = -1;
 
-    /// <summary>The holder the level's vehicle starts on, or null for the farmyard start.</summary>
+    /// <summary>
+    /// The placement holder (a <see cref="Levels.Holders"/> name) where the level puts a vehicle
+    /// before play: the tractor in the levels that start it on the road, the combine where it waits
+    /// to be unloaded; null when everything starts in the farmyard.
+    /// </summary>
     public string? Holder { get; init; }
+
+    /// <summary>The crop stand the level shows (an index of <see cref="Levels.CropFields"/>), or -1.</summary>
+    public int CropStand { get; init; } = -1;
 
     public GoalKind GoalKind { get; init; }
 
     /// <summary>How many of <see cref="GoalKind"/> end the level.</summary>
     public int Needed { get; init; }
 
+    /// <summary>
+    /// The progress at which the level's own count ends it: the completion counter's value for
+    /// patches, the crop tools' summed progress for crops.
+    /// </summary>
+    public float Threshold => GoalKind == GoalKind.Crops ? Levels.CropProgressFor(Needed) : Needed;
+
     /// <summary>The HUD's words for what is counted ("Field worked").</summary>
     public string HudLabel { get; init; } = "";
 
-    /// <summary>The HUD progress bar shown (an index of <see cref="Levels.Bars"/>), or -1: the field's for patches, the crop stand's for crops.</summary>
-    public int Bar => GoalKind switch { GoalKind.Patches => 1, GoalKind.Crops => 0, _ => -1 };
+    /// <summary>The HUD progress bar shown (the index of <see cref="Levels.Bars"/> that counts <see cref="GoalKind"/>), or -1.</summary>
+    public int Bar => Array.FindIndex(Levels.Bars, b => b.Counts == GoalKind);
 
     /// <summary>The places the direction arrow leads to, in order.</summary>
     public RouteStep[] Route { get; init; } = [];
 
     /// <summary>The task trigger the level (or its hitch) arms, if any.</summary>
     public Spot? TaskTrigger { get; init; }
+
+    /// <summary>What the task trigger does when the load carrier arrives (<see cref="ZoneChain.None"/> in a level without one).</summary>
+    public ZoneChain Chain { get; init; }
+
+    /// <summary>The level offers the four-wheel tractor on the garage pad, its own swap zone in its content group.</summary>
+    public bool Swap { get; init; }
+
+    /// <summary>
+    /// The delivery point's name, or null: it stands on the route's completion step, in the
+    /// level's content group, and ends the level when the load reaches it.
+    /// </summary>
+    public string? Drop { get; init; }
+
+    /// <summary>How the delivery ends the level.</summary>
+    public DropEnding Ending { get; init; }
+
+    /// <summary>Hint arrows stand over the loading zone until the load is on, then over the delivery point.</summary>
+    public bool LoadArrows { get; init; }
 
     /// <summary>The zone at the crop's edge that offers the operation button, if any.</summary>
     public Spot? ButtonZone { get; init; }
@@ -116,24 +169,27 @@ public static class Levels
     public const int Count = 15;
 
     /// <summary>Completion counter value at which a field level ends.</summary>
-    public const int FieldPatchesNeeded = 44;
+    private const int FieldPatchesNeeded = 44;
 
-    /// <summary>Crop objects a crop task works to reach the crop threshold (0.02 each).</summary>
-    public const int CropsNeeded = 692;
+    /// <summary>Crop objects a crop task works to end its level.</summary>
+    private const int CropsNeeded = 692;
 
-    /// <summary>The crop threshold: progress in steps of 0.02 per crop object.</summary>
-    public const float CropThreshold = 13.824f;
-
-    public const float CropStep = 0.02f;
+    /// <summary>
+    /// The crop progress that <paramref name="crops"/> worked clumps reach, as the tools sum it
+    /// (<see cref="CropWork.Step"/> a clump, in single precision): the mark lies a fifth of a step
+    /// above the sum one clump short, so the running sum's rounding can move the finish neither
+    /// a clump early nor a clump late. For 692 clumps it is 13.824.
+    /// </summary>
+    public static float CropProgressFor(int crops) => (crops - 0.8f) * CropWork.Step;
 
     /// <summary>The levels that offer the four-wheel tractor say where it waits.</summary>
-    private const string Swap = "To take the big four-wheel tractor, drive onto the garage pad. ";
+    private const string SwapWords = "To take the big four-wheel tractor, drive onto the garage pad. ";
 
     /// <summary>The driving keys as first bound; a panel showing the text puts the player's own bindings in their place.</summary>
     internal const string Keys = "Drive with WASD or the arrow keys, Space brakes, C changes the camera, Esc pauses.";
 
-    /// <summary>The HUD's progress bars: 0 counts crop work up to the crop threshold, 1 field patches.</summary>
-    public static readonly (string Caption, float Max)[] Bars = [("Crop worked", CropThreshold), ("Field worked", FieldPatchesNeeded)];
+    /// <summary>The HUD's progress bars and the goal each shows; the level setup sets a bar's range to its row's <see cref="LevelRow.Threshold"/>.</summary>
+    public static readonly (string Caption, GoalKind Counts)[] Bars = [("Crop worked", GoalKind.Crops), ("Field worked", GoalKind.Patches)];
 
     private static readonly Vector3 ZoneSize = new(7f, 3f, 7f);
 
@@ -154,56 +210,57 @@ public static class Levels
     [
         new()
         {
-            Number = 1, Seconds = 240, Stars = (95, 45), Title = "Cultivate the field", Task = "Hitch the cultivator and work field A.", Goal = "Work 44 patches",
+            Number = 1, Seconds = 240, Stars = (95, 45), Title = "Cultivate the field", Task = "Hitch the cultivator and work field A.", Goal = "Work {0} patches",
             Instructions = "Back the tractor onto the cultivator by the sheds to hitch it, then follow the arrow to field A and drive over the soil. " + Keys,
             Implement = 0, GroundKept = [0], HintArrow = 0, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field worked",
             Route = [RouteStep.Hitch(0), YardGate, EastJunction, FieldA],
         },
         new()
         {
-            Number = 2, Seconds = 240, Stars = (95, 45), Title = "Mark the lines", Task = "Hitch the line marker and mark lines on field A.", Goal = "Work 44 patches",
+            Number = 2, Seconds = 240, Stars = (95, 45), Title = "Mark the lines", Task = "Hitch the line marker and mark lines on field A.", Goal = "Work {0} patches",
             Instructions = "Hitch the line marker in the farmyard and drive it across the cultivated rows of field A. " + Keys,
             Implement = 1, GroundKept = [1], HintArrow = 1, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field lined",
             Route = [RouteStep.Hitch(1), YardGate, EastJunction, FieldA],
         },
         new()
         {
-            Number = 3, Seconds = 240, Stars = (95, 45), Title = "Sow the seed", Task = "Hitch the seed drill and seed field A.", Goal = "Work 44 patches",
+            Number = 3, Seconds = 240, Stars = (95, 45), Title = "Sow the seed", Task = "Hitch the seed drill and seed field A.", Goal = "Work {0} patches",
             Instructions = "All the implements are out: hitch the seed drill under the arrow and sow the lined soil of field A. " + Keys,
             Implement = 2, GroundKept = null, HintArrow = 2, GoalKind = GoalKind.Patches, Needed = FieldPatchesNeeded, HudLabel = "Field seeded",
             Route = [RouteStep.Hitch(2), YardGate, EastJunction, FieldA],
         },
         new()
         {
-            Number = 4, Seconds = 300, Stars = (120, 60), Title = "Spray the green wheat", Task = "Hitch the sprayer and spray the green wheat.", Goal = "Spray 692 plants",
+            Number = 4, Seconds = 300, Stars = (120, 60), Title = "Spray the green wheat", Task = "Hitch the sprayer and spray the green wheat.", Goal = "Spray {0} plants",
             Instructions = "Hitch the sprayer tank, drive into the marked zone at the field's edge, press Spray and cover the green wheat. " + Keys,
-            Implement = 4, GroundKept = [4], HintArrow = 4, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop sprayed",
+            Implement = 4, GroundKept = [4], HintArrow = 4, CropStand = 0, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop sprayed",
             Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), RouteStep.Via(-50f, 40f), RouteStep.Via(-80f, 40f), WestJunction, RouteStep.Via(-110f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
             ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
         },
         new()
         {
-            Number = 5, Seconds = 240, Stars = (95, 45), Title = "Water the wheat", Task = "Hitch the water tank and water the light-yellow wheat.", Goal = "Water 692 plants",
+            Number = 5, Seconds = 240, Stars = (95, 45), Title = "Water the wheat", Task = "Hitch the water tank and water the light-yellow wheat.", Goal = "Water {0} plants",
             Instructions = "Hitch the water tank, stop in the marked zone by the light-yellow wheat, press Water and drive along the rows. " + Keys,
-            Implement = 3, GroundKept = [3], HintArrow = 3, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered",
+            Implement = 3, GroundKept = [3], HintArrow = 3, CropStand = 1, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered",
             Route = [RouteStep.Hitch(3), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.LightYellowWheatEntry)],
             ButtonZone = new("LightYellowWheatZone", MapLayout.LightYellowWheatEntry, 0f, ZoneSize),
         },
         new()
         {
-            Number = 6, Seconds = 240, Stars = (95, 45), Title = "Cut the wheat", Task = "Hitch the cutter and cut the full-grown wheat.", Goal = "Cut 692 plants",
+            Number = 6, Seconds = 240, Stars = (95, 45), Title = "Cut the wheat", Task = "Hitch the cutter and cut the full-grown wheat.", Goal = "Cut {0} plants",
             Instructions = "Hitch the cutter, drive into the zone at the edge of the golden wheat, lower the cutter and mow the field. " + Keys,
-            Implement = 6, GroundKept = [6], HintArrow = 6, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut",
+            Implement = 6, GroundKept = [6], HintArrow = 6, CropStand = 2, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut",
             Route = [RouteStep.Hitch(6), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Via(14f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
             ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
         new()
         {
             Number = 7, Seconds = 230, Stars = (90, 45), Title = "Cows to market", Task = "Hitch the trailer and haul the cows to the market.", Goal = "Deliver the cows",
-            Instructions = "Hitch the trailer, back it into the cow pen so the cows climb aboard, then take them to the market. " + Swap + Keys,
+            Instructions = "Hitch the trailer, back it into the cow pen so the cows climb aboard, then take them to the market. " + SwapWords + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Cows delivered",
             Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 100f),
                 RouteStep.Zone(GuideKind.TaskZone, MapLayout.CowPenZone), RouteStep.Via(-100f, 104f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.MarketZone)],
+            Chain = ZoneChain.Cows, Swap = true, Drop = "MarketDrop",
             TaskTrigger = new("Level5Trigger", MapLayout.CowPenZone, 0f, ZoneSize),
             Props = [new(PropKind.Cow, MapLayout.CowPen, 5)],
         },
@@ -211,9 +268,10 @@ public static class Levels
         {
             Number = 8, Seconds = 240, Stars = (95, 45), Title = "Fertilizer run", Task = "Bring fertilizer from the store to the field.", Goal = "Deliver the fertilizer",
             Instructions = "Your trailer is already hitched. Load fertilizer at the store, then drop it at the field the arrow shows. " + Keys,
-            GroundKept = null, Holder = "TractorLevel8Transform", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
+            GroundKept = null, Holder = "TractorLevel8Transform", CropStand = 0, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
             Route = [RouteStep.Via(0f, -60f), MiddleSouth, RouteStep.Zone(GuideKind.TaskZone, MapLayout.FertilizerZone),
                 RouteStep.Via(-110f, -135f), RouteStep.Via(-110f, -60f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.FieldDropZone)],
+            Chain = ZoneChain.Fertilizer, Drop = "FieldDrop", LoadArrows = true,
             TaskTrigger = new("Level8Trigger", MapLayout.FertilizerZone, 0f, ZoneSize),
             Props = [new(PropKind.Sack, MapLayout.FertilizerStore + new Vector3(0f, 0f, 8f), 6)],
         },
@@ -228,38 +286,41 @@ public static class Levels
         new()
         {
             Number = 10, Seconds = 300, Stars = (120, 60), Title = "Fetch the bales", Task = "Hitch the trailer and bring the bales to the barn.", Goal = "Bring the bales home",
-            Instructions = "Hitch the trailer, collect the bales in the bale yard and bring them to the barn. " + Swap + Keys,
+            Instructions = "Hitch the trailer, collect the bales in the bale yard and bring them to the barn. " + SwapWords + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Bales delivered",
             Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 20f), RouteStep.Via(-110f, -135f),
                 RouteStep.Zone(GuideKind.TaskZone, MapLayout.BaleYardZone), RouteStep.Via(-110f, -120f), RouteStep.Via(-110f, -100f), RouteStep.Via(-110f, 30f),
                 RouteStep.Via(-40f, 40f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.BarnDrop)],
+            Chain = ZoneChain.Bales, Swap = true, Drop = "BarnDrop",
             TaskTrigger = new("LevelBaleTrigger", MapLayout.BaleYardZone, 0f, ZoneSize),
             Props = [new(PropKind.Bale, MapLayout.BaleYard, 6)],
         },
         new()
         {
             Number = 11, Seconds = 340, Stars = (135, 70), Title = "Wheat sacks", Task = "Hitch the trailer and take the wheat sacks to the silo.", Goal = "Deliver the sacks",
-            Instructions = "Hitch the trailer, load the wheat sacks at the stack and take them to the silo. " + Swap + Keys,
+            Instructions = "Hitch the trailer, load the wheat sacks at the stack and take them to the silo. " + SwapWords + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Sacks delivered",
             Route = [RouteStep.Hitch(5), RouteStep.Zone(GuideKind.TaskZone, SackZone), RouteStep.Via(-48f, 40f), WestJunction,
                 RouteStep.Via(-110f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SiloZone)],
+            Chain = ZoneChain.Wheat, Swap = true, Drop = "SiloDrop",
             TaskTrigger = new("Level11Trigger", SackZone, 0f, ZoneSize),
         },
         new()
         {
             Number = 12, Seconds = 300, Stars = (120, 60), Title = "Haul the logs", Task = "Take the logs from the log yard to the sawmill.", Goal = "Deliver the logs",
             Instructions = "The trailer is hitched on the hill road. Load logs at the log yard and bring them down to the sawmill. " + Keys,
-            GroundKept = null, Holder = "TractorTop", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Logs delivered",
+            GroundKept = null, Holder = "TractorTop", CropStand = 2, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Logs delivered",
             Route = [RouteStep.Via(-110f, 160f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.LogYardZone), RouteStep.Via(-100f, 170f),
                 RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SawmillZone)],
+            Chain = ZoneChain.Logs, Drop = "SawmillDrop",
             TaskTrigger = new("LevelLogsTrigger", MapLayout.LogYardZone, 0f, ZoneSize),
             Props = [new(PropKind.Log, MapLayout.LogYard, 5)],
         },
         new()
         {
-            Number = 13, Seconds = 240, Stars = (95, 45), Title = "Combine harvest", Task = "Drive the combine and harvest the golden wheat.", Goal = "Harvest 692 plants",
-            Instructions = "Drive the combine to the marked zone by the golden wheat, press Lower cutter and harvest the field. " + Keys,
-            Vehicle = LevelVehicle.Combine, GroundKept = [], GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested",
+            Number = 13, Seconds = 240, Stars = (95, 45), Title = "Combine harvest", Task = "Drive the combine and harvest the golden wheat.", Goal = "Harvest {0} plants",
+            Instructions = "Drive the combine to the marked zone by the golden wheat and press Lower cutter. Harvest in straight passes along the blue line: the cut ground turns pale, and the line moves on to your next pass. " + Keys,
+            Vehicle = LevelVehicle.Combine, GroundKept = [], CropStand = 2, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested",
             Route = [RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
             ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
@@ -270,6 +331,7 @@ public static class Levels
             Implement = 5, GroundKept = [5], HintArrow = 5, Holder = "TractorPosition", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Grain unloaded",
             Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -49f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.CombineUnloadZone + new Vector3(6.5f, 0f, 0f)),
                 RouteStep.Via(0f, -100f), RouteStep.Via(-55f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.GrainPit + new Vector3(0f, 0f, 8f))],
+            Chain = ZoneChain.GrainTransfer, Drop = "GrainPitDrop", Ending = DropEnding.PitShow,
             TaskTrigger = new("Level3Trigger", MapLayout.CombineUnloadZone, 0f, ZoneSize),
             Props = [new(PropKind.Sack, MapLayout.GrainPit + new Vector3(6f, 0f, 0f), 3)],
         },
@@ -280,13 +342,21 @@ public static class Levels
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
             Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -60f), MiddleSouth, RouteStep.Zone(GuideKind.TaskZone, MapLayout.FertilizerZone),
                 RouteStep.Via(60f, -135f), RouteStep.Via(135f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.FarFieldDrop)],
+            Chain = ZoneChain.Fertilizer, Drop = "FarFieldDrop", Ending = DropEnding.Finish,
             TaskTrigger = new("LevelSackOnceTrigger", MapLayout.FertilizerZone, 0f, ZoneSize),
             Props = [new(PropKind.Sack, MapLayout.FertilizerStore + new Vector3(0f, 0f, 8f), 8)],
         },
     ];
 
-    /// <summary>The row of level <paramref name="level"/>, or null outside 1 to 15.</summary>
+    /// <summary>The shipped row of level <paramref name="level"/>, or null outside 1 to 15. The game reads its runtime's <see cref="LevelTable"/>.</summary>
     public static LevelRow? Of(int level) => level >= 1 && level <= Rows.Length ? Rows[level - 1] : null;
+
+    /// <summary>The level table this runtime plays.</summary>
+    public static LevelTable LevelTable(this Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Service<LevelTable>();
+    }
 
     /// <summary>The wheat sacks' loading zone (level 11), in front of the stack.</summary>
     private static Vector3 SackZone => MapLayout.SackStack + new Vector3(0f, 0f, -8f);
@@ -324,4 +394,40 @@ public static class Levels
 
     /// <summary>The direction arrow's target before a route takes over: the implement row.</summary>
     public static Vector3 ArrowTarget => MapLayout.ImplementPosition(3) + new Vector3(0f, 1f, 0f);
+}
+
+
+/// <summary>
+/// The level table a runtime plays: the shipped <see cref="Levels.Rows"/> unless the host installed
+/// another (a test that changes a row installs its changed copy before the scene loads). Every
+/// game component that acts on a level's facts reads them here.
+/// </summary>
+public sealed class LevelTable
+{
+    private readonly LevelRow[] rows;
+
+    public LevelTable() : this(Levels.Rows) { }
+
+    public LevelTable(IReadOnlyList<LevelRow> rows)
+    {
+        ArgumentNullException.ThrowIfNull(rows);
+        if (rows.Count != Levels.Count) throw new ArgumentException($"A level table holds {Levels.Count} rows, not {rows.Count}", nameof(rows));
+        for (int k = 0; k < rows.Count; k++)
+            if (rows[k] is null || rows[k].Number != k + 1) throw new ArgumentException($"Row {k} is not level {k + 1}", nameof(rows));
+        this.rows = [.. rows];
+    }
+
+    public IReadOnlyList<LevelRow> Rows => rows;
+
+    /// <summary>The row of level <paramref name="level"/>, or null outside 1 to 15.</summary>
+    public LevelRow? Of(int level) => level >= 1 && level <= rows.Length ? rows[level - 1] : null;
+
+    /// <summary>This table with level <paramref name="level"/>'s row changed by <paramref name="change"/>.</summary>
+    public LevelTable With(int level, Func<LevelRow, LevelRow> change)
+    {
+        ArgumentNullException.ThrowIfNull(change);
+        var copy = (LevelRow[])rows.Clone();
+        copy[level - 1] = change(copy[level - 1]);
+        return new LevelTable(copy);
+    }
 }

@@ -220,7 +220,7 @@ public static class MenuScene
             var b = UiKit.Button(grid, "Level" + level.ToString(CultureInfo.InvariantCulture), level.ToString(CultureInfo.InvariantCulture),
                 () => menu.OnClickLevel(level), cell, ButtonStyle.Plain, radius: 22f, labelSize: 44f);
             LevelLayout.CellNumber.ApplyTo(UiKit.Rect(b.GameObject.GetComponentInChildren<Text>()!.GameObject));
-            UiKit.Label(b.GameObject, "Name", Levels.Rows[i].Title, LevelLayout.CellName, TextStyle.Small.Sized(14));
+            UiKit.Label(b.GameObject, "Name", menu.Runtime.LevelTable().Rows[i].Title, LevelLayout.CellName, TextStyle.Small.Sized(14));
 
             var mark = UiKit.Group(b.GameObject, "Mark", LevelLayout.CellMark);
             UiKit.Fill(mark, UiKit.Gold, ImageShape.Circle, 15f, blocks: false);

@@ -36,7 +36,21 @@ public sealed class ControlInput : IInputSource
         if (!fresh) return;
         fresh = false;
         if (a.Press is { } presses)
-            foreach (var p in presses) input.Tap(p);
+            foreach (var p in presses) input.Tap(ActionOf(p));
         if (a.Click is { } name && !runtime.Ui.TryClick(name, out string error)) ClickError = error;
     }
+
+    /// <summary>The input action a driving program's press stands for.</summary>
+    public static GameAction ActionOf(ControlPress press) => press switch
+    {
+        ControlPress.Throttle => GameAction.Throttle,
+        ControlPress.Reverse => GameAction.Reverse,
+        ControlPress.Left => GameAction.Left,
+        ControlPress.Right => GameAction.Right,
+        ControlPress.Brake => GameAction.Brake,
+        ControlPress.Pause => GameAction.Pause,
+        ControlPress.Confirm => GameAction.Confirm,
+        ControlPress.Camera => GameAction.Camera,
+        _ => throw new ArgumentOutOfRangeException(nameof(press), press, null),
+    };
 }

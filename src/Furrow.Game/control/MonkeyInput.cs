@@ -3,25 +3,27 @@ using Furrow.Engine;
 namespace Furrow.Game.Control;
 
 /// <summary>
-/// Random play for soak runs: pedals and steering held for random spells, now and then a press
-/// of pause, confirm or camera, and clicks on buttons the observation shows. Seeded, and with a
-/// generator of its own, so a seed replays the same run and the game's own randomness is untouched.
-/// Buttons that leave the game (quit, and the quit question's yes) are never pressed.
+/// Plays the <see cref="Monkey"/> into the input model for soak runs. Its dice are a generator of
+/// its own, so a seed replays the same run and the game's own randomness is untouched.
 /// </summary>
 public sealed class MonkeyInput : IInputSource
 {
-    private static readonly GameAction[] Presses = [GameAction.Pause, GameAction.Confirm, GameAction.Camera];
-
-    private readonly GameRandom random;
+    private readonly Monkey monkey;
     private readonly ObservationBuilder builder = new();
     private readonly ControlInput control = new();
+    private readonly Func<Observation> look;
+    private Runtime? looking;
     private int framesLeft;
     private ControlAction held = ControlAction.Idle;
 
-    public MonkeyInput(ulong seed) => random = new GameRandom(seed ^ 0x9E37_79B9_7F4A_7C15UL);
+    public MonkeyInput(ulong seed)
+    {
+        monkey = new Monkey(new Dice(new GameRandom(seed ^ 0x9E37_79B9_7F4A_7C15UL)));
+        look = () => builder.Build(looking!);
+    }
 
     /// <summary>Clicks made so far.</summary>
-    public int Clicks { get; private set; }
+    public int Clicks => monkey.Clicks;
 
     /// <summary>Clicks the UI refused (a button gone between looking and pressing).</summary>
     public int MissedClicks { get; private set; }
@@ -30,7 +32,9 @@ public sealed class MonkeyInput : IInputSource
     {
         if (framesLeft-- <= 0)
         {
-            control.Begin(Next(runtime));
+            looking = runtime;
+            held = monkey.Next(look);
+            control.Begin(held);
             framesLeft = held.Frames;
         }
         control.Poll(runtime, input);
@@ -41,50 +45,12 @@ public sealed class MonkeyInput : IInputSource
         }
     }
 
-    private ControlAction Next(Runtime runtime)
+    private sealed class Dice(GameRandom random) : IDice
     {
-        int frames = random.Range(6, 150);
-        float throttle = random.Value < 0.7f ? random.Range(0.3f, 1f) : 0f;
-        float steer = random.Value < 0.5f ? 0f : random.Range(-1f, 1f);
-        float brake = random.Value < 0.1f ? random.Range(0.2f, 1f) : 0f;
-        bool reverse = random.Value < 0.25f;
-        List<GameAction>? press = null;
-        string? click = null;
-        bool pressing = random.Value < 0.04f;
-        var action = Presses[random.Range(0, Presses.Length)];
-        bool clicking = random.Value < 0.12f;
-        var seen = pressing || clicking ? builder.Build(runtime) : null;
-        // Confirming a quit question would end the soak early: the monkey only says no to it.
-        if (pressing && !(action == GameAction.Confirm && AsksToLeave(seen!))) press = [action];
-        if (clicking)
-        {
-            var buttons = seen!.Buttons;
-            int usable = 0;
-            foreach (var b in buttons)
-                if (!Leaves(b)) usable++;
-            if (usable > 0)
-            {
-                int pick = random.Range(0, usable);
-                foreach (var b in buttons)
-                {
-                    if (Leaves(b)) continue;
-                    if (pick-- == 0) { click = b; break; }
-                }
-                Clicks++;
-            }
-        }
-        held = new ControlAction(throttle, brake, steer, reverse, press, click, frames);
-        return held;
-    }
+        public float Value => random.Value;
 
-    private static bool Leaves(string button) =>
-        button.Contains("quit", StringComparison.OrdinalIgnoreCase) || button.Contains("exit", StringComparison.OrdinalIgnoreCase)
-        || button.Equals("OnClickYes", StringComparison.OrdinalIgnoreCase);
+        public float Range(float min, float max) => random.Range(min, max);
 
-    private static bool AsksToLeave(Observation o)
-    {
-        foreach (var p in o.Panels)
-            if (p.Contains("quit", StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
+        public int Range(int min, int max) => random.Range(min, max);
     }
 }

@@ -14,6 +14,7 @@ namespace Furrow.Game.Control;
 public sealed class ObservationBuilder
 {
     private readonly List<UiHit> hits = new();
+    private readonly List<Button> pressable = new();
     private readonly List<VehicleController> vehicles = new();
     private readonly List<LookAtTargetController11> arrows = new();
     private readonly List<TaskArea> areas = new();
@@ -30,9 +31,9 @@ public sealed class ObservationBuilder
     {
         ArgumentNullException.ThrowIfNull(rt);
         FindComponents(rt);
-        // The statics outlive a runtime: read them only when they belong to this one.
+        // The level controller's static outlives a runtime: read it only when it belongs to this one.
         var cutter = Cutter.ins.IsPresent() && ReferenceEquals(Cutter.ins!.Runtime, rt) ? Cutter.ins : null;
-        var latch = LevelOutcome.Current.IsPresent() && ReferenceEquals(LevelOutcome.Current!.Runtime, rt) ? LevelOutcome.Current : null;
+        var latch = LevelOutcome.Of(rt);
         string? outcome = latch?.Result switch
         {
             LevelResult.Complete => "complete",
@@ -153,9 +154,13 @@ public sealed class ObservationBuilder
         return null;
     }
 
-    /// <summary>Where the shown direction arrow points; null when no arrow is up or it has no target.</summary>
+    /// <summary>
+    /// Where the shown direction arrow points; null when no arrow is up, it has no target, or the
+    /// player has switched the arrow off (then a player sees none either).
+    /// </summary>
     private GuideView? ReadGuide(Runtime rt)
     {
+        if (!LookAtTargetController11.ShowDirectionalArrow) return null;
         foreach (var a in arrows)
         {
             if (!a.IsAlive) continue;
@@ -183,53 +188,28 @@ public sealed class ObservationBuilder
     }
 
     /// <summary>
-    /// Usable buttons by object name, and panels: objects right under a canvas whose background
-    /// covers the whole screen and stops the pointer (the modal panels, menu screens, the fade).
+    /// The buttons a player could press now (the UI's own rule, which clicks obey too) by object
+    /// name, and panels: objects right under a canvas whose background covers the whole screen and
+    /// stops the pointer (the modal panels, menu screens, the fade).
     /// </summary>
     private (List<string> Buttons, List<string> Panels) ReadUi(Runtime rt)
     {
+        rt.Ui.CollectPressable(pressable);
+        var buttons = new List<string>(pressable.Count);
+        foreach (var b in pressable) buttons.Add(b.GameObject.Name);
         rt.Ui.CollectDrawOrder(hits);
         var screen = rt.Ui.CanvasRect;
-        var buttons = new List<string>();
         var panels = new List<string>();
         for (int i = 0; i < hits.Count; i++)
         {
             var h = hits[i];
             var o = h.Object;
-            var b = o.GetComponent<Button>();
-            if (b is not null && b.IsUsable && !Covered(i)) buttons.Add(o.Name);
             // The rectangle test first: it is cheap, and only a few objects cover the screen.
             if (Covers(h.Rect, screen) && o.Parent?.GetComponent<Canvas>() is not null && o.GetComponent<Image>() is { } img
                 && img.IsActiveAndEnabled && img.RaycastTarget)
                 panels.Add(o.Name);
         }
         return (buttons, panels);
-    }
-
-    /// <summary>
-    /// A button the pointer can reach: nothing drawn after it that stops the pointer (a panel's
-    /// background, another control) lies over its centre, except what is part of the button.
-    /// </summary>
-    private bool Covered(int index)
-    {
-        var button = hits[index];
-        var centre = button.Rect.Center;
-        for (int j = index + 1; j < hits.Count; j++)
-        {
-            var h = hits[j];
-            if (!h.Rect.Contains(centre) || IsInside(h.Object, button.Object)) continue;
-            if (h.Object.GetComponent<Button>() is { IsActiveAndEnabled: true } || h.Object.GetComponent<Slider>() is { IsActiveAndEnabled: true })
-                return true;
-            if (h.Object.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return true;
-        }
-        return false;
-    }
-
-    private static bool IsInside(GameObject o, GameObject ancestor)
-    {
-        for (var p = o.Parent; p is not null; p = p.Parent)
-            if (p == ancestor) return true;
-        return false;
     }
 
     private static bool Covers(UiRectF r, UiRectF screen) =>

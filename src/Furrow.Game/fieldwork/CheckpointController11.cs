@@ -11,10 +11,10 @@ namespace Furrow.Game.Fieldwork;
 /// <remarks>
 /// Steps that are not reached by driving in are moved on by the code that sees them done:
 /// <list type="bullet">
-/// <item><c>CheckpointController11.Active?.Complete(GuideKind.TaskZone)</c> when the current
+/// <item><c>CheckpointController11.Of(Runtime)?.Complete(GuideKind.TaskZone)</c> when the current
 /// step is of that kind (the hitch does this for <see cref="GuideKind.Implement"/>, a task zone's
 /// code when its loading is done, the thresher's when the tractor is parked).</item>
-/// <item><c>CheckpointController11.Active?.Open(zone)</c> when a task opens a zone: the route
+/// <item><c>CheckpointController11.Of(Runtime)?.Open(zone)</c> when a task opens a zone: the route
 /// jumps to the step standing on that zone, or, with no such step, the arrow points at the zone
 /// itself (give it a <see cref="GuideTarget"/>).</item>
 /// </list>
@@ -44,8 +44,12 @@ public sealed class CheckpointController11 : Behaviour
     private int CheckpointId;
     private Action? handler;
 
-    /// <summary>The route of the level being played, once it has started.</summary>
-    public static CheckpointController11? Active { get; private set; }
+    /// <summary>The route of the level <paramref name="runtime"/> is playing, once it has started.</summary>
+    public static CheckpointController11? Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.TryService<CheckpointController11>() is { IsAlive: true } route ? route : null;
+    }
 
     /// <summary>The step now shown, or null before the route starts and after its end.</summary>
     public Checkpoint11? Current => Finished ? null : CurrentCheckpoint;
@@ -60,7 +64,7 @@ public sealed class CheckpointController11 : Behaviour
 
     protected override void Start()
     {
-        Active = this;
+        Runtime.SetService(this);
         if (CheckpointsList.Length == 0) return;
         foreach (var c in CheckpointsList) c.GameObject.SetActive(false);
         CheckpointId = 0;
@@ -105,7 +109,7 @@ public sealed class CheckpointController11 : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Active, this)) Active = null;
+        Runtime.RemoveService(this);
     }
 
     public void SetCurrentCheckpoint(Checkpoint11 checkpoint)

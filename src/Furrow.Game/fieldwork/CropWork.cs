@@ -1,11 +1,13 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
+using Furrow.Game.Core;
 using Furrow.Game.Level;
 
 namespace Furrow.Game.Fieldwork;
 
 /// <summary>
 /// What the crop tools share: the tag a crop clump carries, how much one clump is worth, the
-/// progress at which a crop task is done, and taking a clump out of play before it is counted.
+/// progress at which a crop task is done (from the level's row), and taking a clump out of play before it is counted.
 /// </summary>
 public static class CropWork
 {
@@ -14,11 +16,15 @@ public static class CropWork
     /// <summary>Progress one worked clump adds.</summary>
     public const float Step = 0.02f;
 
-    /// <summary>Progress at which a crop task is done: 692 clumps of <see cref="Step"/> in single precision.</summary>
-    public const float Threshold = 13.824f;
-
-    /// <summary>Clumps a crop task needs, for the HUD.</summary>
-    public const int CropsNeeded = 692;
+    /// <summary>
+    /// Progress at which the crop task of the level being played is done: its row's
+    /// <see cref="LevelRow.Threshold"/>. A level that counts something else is never ended by crop work.
+    /// </summary>
+    public static float ThresholdOf(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.LevelTable().Of(runtime.Prefs.GetInt(PrefKeys.LevelNumber)) is { GoalKind: GoalKind.Crops } row ? row.Threshold : float.PositiveInfinity;
+    }
 
     /// <summary>
     /// True when <paramref name="other"/> is a crop clump still in play. Its collider is switched

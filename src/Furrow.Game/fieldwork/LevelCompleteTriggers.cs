@@ -1,5 +1,6 @@
 using System.Collections;
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Level;
 using Furrow.Vehicles;
@@ -32,6 +33,9 @@ public sealed class LevelCompleteTriggers : Behaviour
     public GameObject nextBtn = null!;
     private int LevelNumber;
     private int LevelToBe;
+
+    /// <summary>How the level's row ends it here.</summary>
+    private DropEnding ending;
     public Animator Anim = null!;
     public Animator AnimWheat = null!;
 
@@ -48,6 +52,7 @@ public sealed class LevelCompleteTriggers : Behaviour
     {
         LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         LevelToBe = Runtime.Prefs.GetInt(PrefKeys.LevelUnlocked);
+        ending = Runtime.LevelTable().Of(LevelNumber)?.Ending ?? DropEnding.Cheer;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -55,20 +60,20 @@ public sealed class LevelCompleteTriggers : Behaviour
         if (arrived || other.GameObject.Tag != OutsideFieldTrigger.FillTag) return;
         // The delivery claims the level before anything shows, so a time-out during the closing
         // show (18 s at the grain pit) cannot turn a delivered level into a failed one.
-        if (!LevelOutcome.TryComplete()) return;
+        if (!LevelOutcome.TryComplete(Runtime)) return;
         arrived = true;
         TaskEnding.StopCountdown();
         Freeze();
         GameObject.GetComponent<BoxCollider>()!.Enabled = false;
         GameObject.GetComponent<MeshRenderer>()!.Enabled = false;
-        if (LevelNumber == 15) nextBtn.SetActive(true);
+        if (ending == DropEnding.Finish) nextBtn.SetActive(true);
         StartCoroutine(Delay());
     }
 
     public IEnumerator Delay()
     {
         yield return null;
-        if (LevelNumber == 14)
+        if (ending == DropEnding.PitShow)
         {
             Cutter.PlaceAt(Tractor, TractorTransform.Transform);
             AnimWheat.SetTrigger("WheatUp");

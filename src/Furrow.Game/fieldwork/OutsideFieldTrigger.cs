@@ -1,5 +1,6 @@
 using System.Collections;
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Level;
 using Furrow.Vehicles;
@@ -71,34 +72,30 @@ public sealed class OutsideFieldTrigger : Behaviour
     public GameObject[] WheelsTractor2 = [];
 
     /// <summary>
-    /// Which chain an arrival starts. A zone marked for the tractor change answers only the
-    /// tractor's swap sensor: the trailer's load carrier reaches the garage pad together with the
-    /// tractor, and letting it match a loading row there would run a load the pad has none of.
+    /// Which chain an arrival starts in the level of <paramref name="row"/>: its row's chain for the
+    /// load carrier, the tractor change for the swap sensor where the row offers the swap. A zone
+    /// marked for the tractor change answers only the tractor's swap sensor: the trailer's load
+    /// carrier reaches the garage pad together with the tractor, and letting it match a loading
+    /// row there would run a load the pad has none of.
     /// </summary>
-    public static ZoneChain Dispatch(int level, string enteringTag, string zoneTag)
+    public static ZoneChain Dispatch(LevelRow? row, string enteringTag, string zoneTag)
     {
         if (zoneTag == ChangeZoneTag)
-            return enteringTag == ChangeSensorTag && level is 7 or 10 or 11 ? ZoneChain.TractorChange : ZoneChain.None;
-        if (enteringTag != FillTag) return ZoneChain.None;
-        return level switch
-        {
-            14 => ZoneChain.GrainTransfer,
-            11 => ZoneChain.Wheat,
-            7 => ZoneChain.Cows,
-            8 or 15 => ZoneChain.Fertilizer,
-            12 => ZoneChain.Logs,
-            10 => ZoneChain.Bales,
-            _ => ZoneChain.None,
-        };
+            return enteringTag == ChangeSensorTag && row is { Swap: true } ? ZoneChain.TractorChange : ZoneChain.None;
+        if (enteringTag != FillTag || row is null || row.Chain == ZoneChain.TractorChange) return ZoneChain.None;
+        return row.Chain;
     }
+
+    /// <summary>The row of the level being played, read from the store each time it is needed.</summary>
+    private LevelRow? Row => Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber));
 
     /// <summary>The chain under way, or <see cref="ZoneChain.None"/> while the zone is armed.</summary>
     public ZoneChain Running { get; private set; }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (Running != ZoneChain.None || LevelOutcome.HasEnded) return;
-        var chain = Dispatch(Runtime.Prefs.GetInt(PrefKeys.LevelNumber), other.GameObject.Tag, GameObject.Tag);
+        if (Running != ZoneChain.None || LevelOutcome.HasEnded(Runtime)) return;
+        var chain = Dispatch(Row, other.GameObject.Tag, GameObject.Tag);
         if (chain == ZoneChain.None) return;
         Running = chain;
         if (chain == ZoneChain.GrainTransfer)
@@ -141,7 +138,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     /// </summary>
     private void Release()
     {
-        if (LevelOutcome.HasEnded) return;
+        if (LevelOutcome.HasEnded(Runtime)) return;
         Tractor.GetComponent<VehicleController>()!.MakeDrivable();
     }
 
@@ -151,8 +148,8 @@ public sealed class OutsideFieldTrigger : Behaviour
     /// </summary>
     private void Loaded()
     {
-        var route = CheckpointController11.Active;
-        if (route is null || LevelOutcome.HasEnded) return;
+        var route = CheckpointController11.Of(Runtime);
+        if (route is null || LevelOutcome.HasEnded(Runtime)) return;
         if (!route.Complete(GuideKind.TaskZone) && LevelCompleteTrig.IsPresent()) route.Open(LevelCompleteTrig);
     }
 
@@ -200,7 +197,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     {
         yield return new WaitForSeconds(1.5f);
         Fertilizer.SetActive(true);
-        if (Runtime.Prefs.GetInt(PrefKeys.LevelNumber) == 8)
+        if (Row is { LoadArrows: true })
         {
             Arrow1.SetActive(true);
             Arrow2.SetActive(false);
@@ -239,42 +236,49 @@ public sealed class OutsideFieldTrigger : Behaviour
     public IEnumerator Delay9()
     {
         yield return new WaitForSeconds(2f);
-        int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
+        var row = Row;
         Release();
         // The swap is a side trip: the delivery opens only once the level's load is aboard,
         // else an empty trailer could finish the level. The loading zone opens it otherwise.
-        var completion = level switch
-        {
-            11 => LevelCompleteTrig3,
-            10 => LevelCompleteTrig2,
-            7 => LevelCompleteTrig,
-            _ => null,
-        };
-        if (completion is not null && LoadAboard(level)) completion.SetActive(true);
+        var completion = row is { Swap: true } ? CompletionAfterSwap(row.Chain) : null;
+        if (completion is not null && LoadAboard(row!)) completion.SetActive(true);
         GameObject.Destroy();
     }
 
-    /// <summary>The load a level hauls is on the trailer: cows in 7, bales in 10, wheat sacks in 11.</summary>
-    public bool LoadAboard(int level)
+    /// <summary>The completion zone a swap level opens after the swap, by what it hauls: the wheat's, the bales' or the cows'.</summary>
+    private GameObject? CompletionAfterSwap(ZoneChain load) => load switch
     {
-        var load = level switch
-        {
-            7 => Cows,
-            10 => Bales,
-            11 => TractorWheat2,
-            _ => null,
-        };
+        ZoneChain.Wheat => LevelCompleteTrig3,
+        ZoneChain.Bales => LevelCompleteTrig2,
+        ZoneChain.Cows => LevelCompleteTrig,
+        _ => null,
+    };
+
+    /// <summary>The load the level of <paramref name="row"/> hauls is on the trailer: the cows, the bales or the wheat sacks.</summary>
+    public bool LoadAboard(LevelRow row)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var load = LoadOf(row.Chain);
         return load.IsPresent() && load!.ActiveInHierarchy;
     }
 
+    private GameObject? LoadOf(ZoneChain chain) => chain switch
+    {
+        ZoneChain.Cows => Cows,
+        ZoneChain.Bales => Bales,
+        ZoneChain.Wheat => TractorWheat2,
+        _ => null,
+    };
+
     /// <summary>
-    /// Names every scene reference that <paramref name="chain"/> in <paramref name="level"/> would
+    /// Names every scene reference that <paramref name="chain"/> in the level of <paramref name="row"/> would
     /// meet unset. Once the zone has frozen the tractor, a missing one would stop the chain before
     /// its release and leave the tractor frozen for good, so the scene's content test runs this
     /// for every zone of every level.
     /// </summary>
-    public void FindMissing(ZoneChain chain, int level, List<string> missing)
+    public void FindMissing(ZoneChain chain, LevelRow row, List<string> missing)
     {
+        ArgumentNullException.ThrowIfNull(row);
         ArgumentNullException.ThrowIfNull(missing);
         if (chain == ZoneChain.None) return;
         Need(GameObject.GetComponent<BoxCollider>(), "box collider", missing);
@@ -305,7 +309,7 @@ public sealed class OutsideFieldTrigger : Behaviour
                 Need(Fertilizer, nameof(Fertilizer), missing);
                 Need(TractorCam.IsPresent() ? TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true) : null,
                     "direction arrow under TractorCam", missing);
-                if (level == 8)
+                if (row.LoadArrows)
                 {
                     Need(Arrow1, nameof(Arrow1), missing);
                     Need(Arrow2, nameof(Arrow2), missing);
@@ -318,9 +322,9 @@ public sealed class OutsideFieldTrigger : Behaviour
                 Need(TractorMain4Wheel, nameof(TractorMain4Wheel), missing);
                 foreach (var w in WheelsTractor1) Need(w, nameof(WheelsTractor1) + " entry", missing);
                 foreach (var w in WheelsTractor2) Need(w, nameof(WheelsTractor2) + " entry", missing);
-                if (level == 10) Need(LevelCompleteTrig2, nameof(LevelCompleteTrig2), missing);
-                if (level == 11) Need(LevelCompleteTrig3, nameof(LevelCompleteTrig3), missing);
-                Need(level switch { 7 => Cows, 10 => Bales, _ => TractorWheat2 }, "the level's load", missing);
+                if (row.Chain == ZoneChain.Bales) Need(LevelCompleteTrig2, nameof(LevelCompleteTrig2), missing);
+                if (row.Chain == ZoneChain.Wheat) Need(LevelCompleteTrig3, nameof(LevelCompleteTrig3), missing);
+                Need(LoadOf(row.Chain), "the level's load", missing);
                 break;
             default: break;
         }

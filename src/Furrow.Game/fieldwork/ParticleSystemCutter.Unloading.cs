@@ -45,7 +45,7 @@ public sealed partial class ParticleSystemCutter : Behaviour
         Runtime.Prefs.SetInt(PrefKeys.Truck, 2);
         GrainDrop.Stop();
         // A level that ended during the pour keeps its vehicles still.
-        if (Level.LevelOutcome.HasEnded) yield break;
+        if (Level.LevelOutcome.HasEnded(Runtime)) yield break;
         Tractor.GetComponent<VehicleController>()!.MakeDrivable();
         ArrowTrigger.SetActive(true);
     }

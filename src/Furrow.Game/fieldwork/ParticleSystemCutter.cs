@@ -40,6 +40,9 @@ public sealed partial class ParticleSystemCutter : Behaviour
     private int LevelNumber;
     private int LevelToBe;
 
+    /// <summary>The progress that ends the level, from its row.</summary>
+    private float threshold = float.PositiveInfinity;
+
     /// <summary>Straw and chaff thrown out while the header is down; may be unset.</summary>
     public ParticleSystem? Chaff;
 
@@ -49,10 +52,14 @@ public sealed partial class ParticleSystemCutter : Behaviour
     /// <summary>The crop stand's work area, shown while the header is down; may be unset.</summary>
     public GameObject? WorkArea;
 
+    /// <summary>The header has been lowered at least once: the stand is being worked.</summary>
+    public bool Worked { get; private set; }
+
     protected override void Start()
     {
         LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         LevelToBe = Runtime.Prefs.GetInt(PrefKeys.LevelUnlocked);
+        threshold = CropWork.ThresholdOf(Runtime);
     }
 
     /// <summary>The cutter button: lowers the header, or raises it if it is down.</summary>
@@ -65,6 +72,7 @@ public sealed partial class ParticleSystemCutter : Behaviour
             leaving = true;
             Lowered = true;
             entering = false;
+            Worked = true;
             ShowWork(true);
         }
         else if (leaving)
@@ -99,9 +107,9 @@ public sealed partial class ParticleSystemCutter : Behaviour
 
     protected override void Update()
     {
-        if (!(Slider.Value >= CropWork.Threshold)) return;
+        if (!(Slider.Value >= threshold)) return;
         if (Runtime.Prefs.GetInt(PrefKeys.LevelNumber) != HarvestLevel) return;
-        if (!LevelOutcome.TryComplete())
+        if (!LevelOutcome.TryComplete(Runtime))
         {
             Enabled = false;
             return;

@@ -12,6 +12,6 @@ public sealed class RouteShortcut : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.Layer != Checkpoint11.VehicleLayer) return;
-        CheckpointController11.Active?.SkipTo(GameObject);
+        CheckpointController11.Of(Runtime)?.SkipTo(GameObject);
     }
 }

@@ -169,7 +169,7 @@ public sealed class ThresherControl : Behaviour
     public void SpawnBails()
     {
         if (j is < 0 or > 2) return;
-        if (j == 2 && !LevelOutcome.TryComplete()) return;
+        if (j == 2 && !LevelOutcome.TryComplete(Runtime)) return;
         Strawbale[j].SetActive(true);
         var p = WHeat1.Transform.Position;
         WHeat1.Transform.Position = p with { Y = p.Y - LowerPerBale };

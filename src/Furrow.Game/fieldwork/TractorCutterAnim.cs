@@ -32,6 +32,9 @@ public sealed class TractorCutterAnim : Behaviour
     private int LevelNumber;
     private int LevelToBe;
 
+    /// <summary>The progress that ends the level, from its row.</summary>
+    private float threshold = float.PositiveInfinity;
+
     /// <summary>Cut straw flying off the bar while it is down; may be unset.</summary>
     public ParticleSystem? Straw;
 
@@ -47,6 +50,7 @@ public sealed class TractorCutterAnim : Behaviour
     {
         LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         LevelToBe = Runtime.Prefs.GetInt(PrefKeys.LevelUnlocked);
+        threshold = CropWork.ThresholdOf(Runtime);
         lowered = false;
     }
 
@@ -74,8 +78,8 @@ public sealed class TractorCutterAnim : Behaviour
         double progress = WheatSlider.Value;
         if (progress >= FirstStrawAt) StrawDrops[0].SetActive(true);
         if (progress >= SecondStrawAt) StrawDrops[1].SetActive(true);
-        if (!(WheatSlider.Value >= CropWork.Threshold)) return;
-        if (!LevelOutcome.TryComplete())
+        if (!(WheatSlider.Value >= threshold)) return;
+        if (!LevelOutcome.TryComplete(Runtime))
         {
             Enabled = false;
             return;

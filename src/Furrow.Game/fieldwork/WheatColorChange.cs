@@ -34,6 +34,9 @@ public sealed class WheatColorChange : Behaviour
     private int LevelNumber;
     private int LevelToBe;
 
+    /// <summary>The progress that ends the level, from its row.</summary>
+    private float threshold = float.PositiveInfinity;
+
     /// <summary>The HUD's goal, counted in clumps; may be unset.</summary>
     public HudGoal? Goal;
 
@@ -49,6 +52,7 @@ public sealed class WheatColorChange : Behaviour
     {
         LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         LevelToBe = Runtime.Prefs.GetInt(PrefKeys.LevelUnlocked);
+        threshold = CropWork.ThresholdOf(Runtime);
     }
 
     /// <summary>The spray (or water) button: the effect starts and stays on.</summary>
@@ -77,8 +81,8 @@ public sealed class WheatColorChange : Behaviour
 
     protected override void Update()
     {
-        if (!(WheatSprayed >= CropWork.Threshold)) return;
-        if (!LevelOutcome.TryComplete())
+        if (!(WheatSprayed >= threshold)) return;
+        if (!LevelOutcome.TryComplete(Runtime))
         {
             Enabled = false;
             return;

@@ -32,7 +32,7 @@ public sealed class ButtonActivator : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         int button = ButtonOf(Runtime.Prefs.GetInt(PrefKeys.LevelNumber));
-        if (button < 0 || LevelOutcome.HasEnded) return;
+        if (button < 0 || LevelOutcome.HasEnded(Runtime)) return;
         Buttons[button].SetActive(true);
         Invoke(nameof(HideFader), FaderDelay);
     }

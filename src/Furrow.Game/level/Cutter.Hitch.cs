@@ -32,15 +32,7 @@ public sealed partial class Cutter
             case 5: Swap(PestTank, PestTank2, 4); break;
             case 6:
                 Swap(Lorry, Lorry2, 5);
-                switch (levelNum)
-                {
-                    case 7: Level5Trigger.SetActive(true); break;
-                    case 10: LevelBaleTrigger.SetActive(true); break;
-                    case 11: Level11Trigger.SetActive(true); break;
-                    case 14: Level3Trigger.SetActive(true); break;
-                    case 15: LevelSackOnceTrigger.SetActive(true); break;
-                    default: break;
-                }
+                ArmTask(levelNum, 5);
                 break;
             case 9:
                 TractorCutter.SetActive(true);
@@ -52,7 +44,14 @@ public sealed partial class Cutter
             default: break; // no implement behind this index: only the alignment
         }
         // A field level's work starts with the implement on: the field is now the ground to work.
-        if (i is 1 or 2 or 3 && Levels.Of(levelNum)?.GoalKind == GoalKind.Patches && FieldArea.IsPresent()) FieldArea!.SetActive(true);
+        if (i is 1 or 2 or 3 && Runtime.LevelTable().Of(levelNum)?.GoalKind == GoalKind.Patches && FieldArea.IsPresent()) FieldArea!.SetActive(true);
+    }
+
+    /// <summary>A level whose own implement is <paramref name="implement"/> arms its row's task trigger once that implement is on.</summary>
+    private void ArmTask(int levelNumber, int implement)
+    {
+        if (Runtime.LevelTable().Of(levelNumber) is { TaskTrigger: { } spot } hitched && hitched.Implement == implement)
+            TaskTriggerSlot(spot.Name).SetActive(true);
     }
 
     /// <summary>Lifts the screen fade and squares the tractor up with the direction arrow.</summary>

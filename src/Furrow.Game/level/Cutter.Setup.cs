@@ -6,14 +6,16 @@ using Furrow.Vehicles;
 namespace Furrow.Game.Level;
 
 // The level setup: which of the scene's objects each level keeps, activates, places and hands
-// to the player. The numbers (time, content group, route, panel, bar, implement) come from the
-// level's row of the level table; the steps keep their order, and a missing object stops them there.
+// to the player. The facts (time, content group, route, panel, bar, implement, the implements
+// kept, the crop stand, the holder, the task trigger) come from the level's row of the runtime's
+// level table; the steps keep their order, and a missing object stops them there.
 public sealed partial class Cutter
 {
     /// <summary>Turns the all-levels scene into the level stored under the level number key.</summary>
     public void CurrentLevel()
     {
         level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
+        row = Runtime.LevelTable().Of(level);
         LevelNum.Value = "关卡 " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
         switch (level)
         {
@@ -34,18 +36,21 @@ public sealed partial class Cutter
             case 15: Level15(); break;
             default: break; // no level: the scene stays as built
         }
-        if (Levels.Of(level) is { } row) ShowGoal(row);
+        if (row is not null) ShowGoal(row);
     }
 
-    /// <summary>The row of the level being set up.</summary>
-    private LevelRow Row => Levels.Rows[level - 1];
+    private LevelRow? row;
 
-    /// <summary>The HUD's goal line: what the level counts and how much it needs.</summary>
-    private void ShowGoal(LevelRow row)
+    /// <summary>The row of the level being set up.</summary>
+    private LevelRow Row => row!;
+
+    /// <summary>The HUD's goal line and its bar: what the level counts, how much it needs and where the bar ends.</summary>
+    private void ShowGoal(LevelRow goal)
     {
+        if (goal.Bar >= 0 && goal.Bar < Slider.Length && Slider[goal.Bar].GetComponent<Slider>() is { } bar) bar.Max = goal.Threshold;
         if (!Goal.IsPresent()) return;
-        Goal!.Label = row.HudLabel;
-        Goal.Needed = row.Needed;
+        Goal!.Label = goal.HudLabel;
+        Goal.Needed = goal.Needed;
         Goal.Done = 0;
     }
 
@@ -58,14 +63,14 @@ public sealed partial class Cutter
         Camera.GetComponent<FollowCamera>()!.Target = Runtime.FindWithTag("Player");
         MakeDrivable(Tractor);
         Activate(InstructionPanels[Row.Index], Slider[Row.Bar]);
-        DestroyGroundExcept(Row.Implement);
+        KeepGround();
         Activate(Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void Level2()
     {
         DestroyContentExcept(Row.Index);
-        DestroyGroundExcept(Row.Implement);
+        KeepGround();
         time = Row.Seconds;
         HarvesterCam.Destroy();
         Activate(ArrowTriggers[Row.ArrowGroup], TractorCam, Farms);
@@ -76,6 +81,7 @@ public sealed partial class Cutter
     private void Level3()
     {
         DestroyContentExcept(Row.Index);
+        KeepGround();
         time = Row.Seconds;
         HarvesterCam.Destroy();
         Activate(ArrowTriggers[Row.ArrowGroup], TractorCam, Farms);
@@ -86,10 +92,10 @@ public sealed partial class Cutter
     private void Level4()
     {
         DestroyContentExcept(Row.Index);
-        DestroyGroundExcept(Row.Implement);
+        KeepGround();
         time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[Row.ArrowGroup], WheatGreen, TractorCam);
+        Activate(ArrowTriggers[Row.ArrowGroup], CropStand, TractorCam);
         MakeDrivable(Tractor);
         Activate(InstructionPanels[Row.Index], Slider[Row.Bar], Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
@@ -97,22 +103,22 @@ public sealed partial class Cutter
     private void Level5()
     {
         DestroyContentExcept(Row.Index);
-        DestroyGroundExcept(Row.Implement);
+        KeepGround();
         time = Row.Seconds;
         HarvesterCam.Destroy();
         Activate(ArrowTriggers[Row.ArrowGroup], TractorCam);
         MakeDrivable(Tractor);
-        Activate(InstructionPanels[Row.Index], WheatLightYellow, Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
+        Activate(InstructionPanels[Row.Index], CropStand, Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
         Activate(Slider[Row.Bar]);
     }
 
     private void Level6()
     {
         DestroyContentExcept(Row.Index);
-        DestroyGroundExcept(Row.Implement);
+        KeepGround();
         time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[Row.ArrowGroup], TractorCam, WheatFulLength);
+        Activate(ArrowTriggers[Row.ArrowGroup], TractorCam, CropStand);
         MakeDrivable(Tractor);
         Activate(InstructionPanels[Row.Index], Slider[Row.Bar], Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
@@ -125,26 +131,27 @@ public sealed partial class Cutter
         Activate(ArrowTriggers[Row.ArrowGroup], Farms, TractorCam);
         MakeDrivable(Tractor);
         Activate(InstructionPanels[Row.Index]);
-        DestroyGroundExcept(Row.Implement);
+        KeepGround();
         Activate(Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void Level8()
     {
         DestroyContentExcept(Row.Index);
+        KeepGround();
         time = Row.Seconds;
         HarvesterCam.Destroy();
-        Activate(ArrowTriggers[Row.ArrowGroup], WheatGreen);
-        PlaceAt(Tractor, TractorLevel8Transform.Transform);
+        Activate(ArrowTriggers[Row.ArrowGroup], CropStand);
+        PlaceAt(Tractor, Holder);
         Activate(InstructionPanels[Row.Index], TractorCam, Trailer, Lorry);
         MakeDrivable(Tractor);
-        Activate(Level8Trigger);
+        Activate(TaskTrigger);
     }
 
     private void Level9()
     {
         DestroyContentExcept(Row.Index);
-        DestroyAllGround();
+        KeepGround();
         time = Row.Seconds;
         HarvesterCam.Destroy();
         Activate(ArrowTriggers[Row.ArrowGroup], TractorCam);
@@ -160,14 +167,14 @@ public sealed partial class Cutter
         Activate(ArrowTriggers[Row.ArrowGroup], TractorCam);
         MakeDrivable(Tractor);
         Activate(InstructionPanels[Row.Index]);
-        DestroyGroundExcept(Row.Implement);
+        KeepGround();
         Activate(Arrows[Row.HintArrow], EquipmentActivators[Row.Implement]);
     }
 
     private void Level11()
     {
         DestroyContentExcept(Row.Index);
-        DestroyGroundExcept(Row.Implement);
+        KeepGround();
         time = Row.Seconds;
         Activate(ArrowTriggers[Row.ArrowGroup], TractorCam);
         MakeDrivable(Tractor);
@@ -177,21 +184,22 @@ public sealed partial class Cutter
     private void Level12()
     {
         DestroyContentExcept(Row.Index);
+        KeepGround();
         time = Row.Seconds;
-        Activate(ArrowTriggers[Row.ArrowGroup], WheatFulLength);
-        PlaceAt(Tractor, TractorTop.Transform);
+        Activate(ArrowTriggers[Row.ArrowGroup], CropStand);
+        PlaceAt(Tractor, Holder);
         Activate(InstructionPanels[Row.Index], TractorCam, Trailer, Lorry);
         MakeDrivable(Tractor);
-        Activate(LevelLogsTrigger);
+        Activate(TaskTrigger);
     }
 
     private void Level13()
     {
         DestroyContentExcept(Row.Index);
-        DestroyAllGround();
+        KeepGround();
         time = Row.Seconds;
         TractorCam.Destroy();
-        Activate(ArrowTriggers[Row.ArrowGroup], WheatFulLength, HarvesterCam);
+        Activate(ArrowTriggers[Row.ArrowGroup], CropStand, HarvesterCam);
         MakeDrivable(Harvester);
         Activate(InstructionPanels[Row.Index], Slider[Row.Bar], ButtonTrigger);
         Tractor.SetActive(false);
@@ -201,10 +209,10 @@ public sealed partial class Cutter
     private void Level14()
     {
         DestroyContentExcept(Row.Index);
-        DestroyGroundExcept(Row.Implement);
+        KeepGround();
         time = Row.Seconds;
         Activate(ArrowTriggers[Row.ArrowGroup]);
-        PlaceAt(Harvester, TractorPosition.Transform);
+        PlaceAt(Harvester, Holder);
         Tractor.GetComponent<VehicleController>()!.Enabled = true;
         TractorCam.SetActive(true);
         Tractor.GetComponent<Rigidbody>()!.IsKinematic = false;
@@ -214,7 +222,7 @@ public sealed partial class Cutter
     private void Level15()
     {
         DestroyContentExcept(Row.Index);
-        DestroyGroundExcept(Row.Implement);
+        KeepGround();
         HarvesterCam.Destroy();
         WheatLightYellow.Destroy();
         time = Row.Seconds;
@@ -225,9 +233,59 @@ public sealed partial class Cutter
 
     private void DestroyContentExcept(int keep) => DestroyExcept(level_Data, keep);
 
-    private void DestroyGroundExcept(int keep) => DestroyExcept(GroundEquipments, keep);
+    /// <summary>The ground implements the row keeps stay; the others go (all stay when the row names none).</summary>
+    private void KeepGround()
+    {
+        if (Row.GroundKept is not { } kept) return;
+        for (int k = 0; k < GroundEquipments.Length; k++)
+            if (Array.IndexOf(kept, k) < 0) GroundEquipments[k].Destroy();
+    }
 
-    private void DestroyAllGround() => DestroyExcept(GroundEquipments, -1);
+    /// <summary>The crop stand the row shows.</summary>
+    private GameObject CropStand => CropStandOf(Row.CropStand);
+
+    /// <summary>Crop stand <paramref name="k"/> of <see cref="Levels.CropFields"/>.</summary>
+    internal GameObject CropStandOf(int k) => k switch
+    {
+        0 => WheatGreen,
+        1 => WheatLightYellow,
+        2 => WheatFulLength,
+        _ => throw new ArgumentOutOfRangeException(nameof(k), k, "No crop stand"),
+    };
+
+    /// <summary>The placement holder the row names.</summary>
+    private Transform Holder => HolderSlot(Row.Holder!).Transform;
+
+    /// <summary>The task trigger the row names.</summary>
+    private GameObject TaskTrigger => TaskTriggerSlot(Row.TaskTrigger!.Value.Name);
+
+    /// <summary>The controller's field for the placement holder named <paramref name="name"/> (a <see cref="Levels.Holders"/> name).</summary>
+    internal ref GameObject HolderSlot(string name)
+    {
+        switch (name)
+        {
+            case nameof(TractorPosition): return ref TractorPosition;
+            case nameof(TractorTop): return ref TractorTop;
+            case nameof(TractorLevel8Transform): return ref TractorLevel8Transform;
+            default: throw new ArgumentException("No controller field for holder " + name, nameof(name));
+        }
+    }
+
+    /// <summary>The controller's field for the task trigger named <paramref name="name"/> (a row's <see cref="LevelRow.TaskTrigger"/>).</summary>
+    internal ref GameObject TaskTriggerSlot(string name)
+    {
+        switch (name)
+        {
+            case nameof(Level5Trigger): return ref Level5Trigger;
+            case nameof(Level8Trigger): return ref Level8Trigger;
+            case nameof(LevelBaleTrigger): return ref LevelBaleTrigger;
+            case nameof(Level11Trigger): return ref Level11Trigger;
+            case nameof(LevelLogsTrigger): return ref LevelLogsTrigger;
+            case nameof(Level3Trigger): return ref Level3Trigger;
+            case nameof(LevelSackOnceTrigger): return ref LevelSackOnceTrigger;
+            default: throw new ArgumentException("No controller field for task trigger " + name, nameof(name));
+        }
+    }
 
     // The objects go at the end of the frame.
     private static void DestroyExcept(GameObject[] group, int keep)

@@ -137,8 +137,8 @@ public sealed partial class Cutter : Behaviour
         if (time <= 0f)
         {
             // The clock stops counting either way; it only shows the failure if no other ending won.
-            string reason = level is >= 1 and <= 15 ? "Time is up" : "There is no level " + level + " on this farm";
-            if (!LevelOutcome.TryFail(reason))
+            string reason = row is not null ? "Time is up" : "There is no level " + level + " on this farm";
+            if (!LevelOutcome.TryFail(Runtime, reason))
             {
                 Enabled = false;
                 return;
@@ -152,7 +152,7 @@ public sealed partial class Cutter : Behaviour
                 showAds = false;
             }
             // Like every failure, the time-out holds the vehicle still behind its panel.
-            if (level is >= 1 and <= 15 && PlayerVehicle.IsPresent()) PlayerVehicle.GetComponent<VehicleController>()?.Freeze();
+            if (row is not null && PlayerVehicle.IsPresent()) PlayerVehicle.GetComponent<VehicleController>()?.Freeze();
             Enabled = false;
         }
     }
@@ -211,7 +211,7 @@ public sealed partial class Cutter : Behaviour
     /// <summary>Freezes the level under the pause panel. Once the level has ended there is nothing to pause.</summary>
     public void Pause()
     {
-        if (LevelOutcome.HasEnded) return;
+        if (LevelOutcome.HasEnded(Runtime)) return;
         // The instruction panel is modal: pausing behind it would let resuming start the clock unread.
         if (InstructionsShowing) return;
         Runtime.Clock.TimeScale = 0f;
@@ -294,8 +294,8 @@ public sealed partial class Cutter : Behaviour
     /// <summary>The countdown stops where it is; resuming from the pause panel would start it again.</summary>
     public static void StopCountdown() => runTimer = false;
 
-    /// <summary>The vehicle the player is driving in this level: the combine in the combine level, else the tractor.</summary>
-    public GameObject PlayerVehicle => level == 13 && Harvester.IsPresent() ? Harvester : Tractor;
+    /// <summary>The vehicle the player is driving in this level: the combine where the row says so, else the tractor.</summary>
+    public GameObject PlayerVehicle => row?.Vehicle == Content.LevelVehicle.Combine && Harvester.IsPresent() ? Harvester : Tractor;
 
     /// <summary>
     /// The countdown text: whole minutes, a colon, whole seconds of the remainder, each at least

@@ -36,14 +36,14 @@ public sealed class EquipmentAttach : Behaviour
         if (!other.CompareTag(HitchTag)) return;
         if (Array.IndexOf(ImplementTags, Tag) < 0) return;
         // An ended level keeps its last picture: nothing more is hitched.
-        if (LevelOutcome.HasEnded) return;
+        if (LevelOutcome.HasEnded(Runtime)) return;
         int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         if (level is 4 or 5 or 6 or 13) Cutter.ins!.ButtonTrigger.SetActive(true);
         var c = controllerObj!;
         c.ScreenFadeObj.SetActive(true);
         // The hitch is the route's step: the arrow turns to the next place now, so that the
         // tractor, squared up with the arrow behind the fade, faces where it goes next.
-        CheckpointController11.Active?.Complete(GuideKind.Implement);
+        CheckpointController11.Of(Runtime)?.Complete(GuideKind.Implement);
         StartCoroutine(c.Attach(AttachObjIndex, SwapDelay));
     }
 

@@ -20,7 +20,7 @@ public sealed class FailTrigger : Behaviour
     {
         if (!other.CompareTag(EquipmentAttach.HitchTag) || !once) return;
         once = false;
-        if (!LevelOutcome.TryFail(Reason)) return;
+        if (!LevelOutcome.TryFail(Runtime, Reason)) return;
         LevelFailure.Show(Runtime, LevelFailPanel, level, Reason);
     }
 }

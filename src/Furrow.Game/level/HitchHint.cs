@@ -27,7 +27,7 @@ public sealed class HitchHint : Behaviour
     protected override void Update()
     {
         var c = Controller;
-        var waiting = c.IsPresent() && !LevelOutcome.HasEnded && c.Tractor.IsPresent() && c.Tractor.ActiveInHierarchy ? Waiting(c) : null;
+        var waiting = c.IsPresent() && !LevelOutcome.HasEnded(Runtime) && c.Tractor.IsPresent() && c.Tractor.ActiveInHierarchy ? Waiting(c) : null;
         if (waiting is null)
         {
             Show(false, false, false);

@@ -9,7 +9,7 @@ namespace Furrow.Game.Level;
 
 /// <summary>
 /// Ends the field levels. The patches bump <see cref="i"/> as they are worked; once it reaches
-/// 44 the interface goes, the vehicles stop, the farmers cheer, and three seconds on the
+/// the level row's patch count the interface goes, the vehicles stop, the farmers cheer, and three seconds on the
 /// completion panel comes up and the progress is recorded.
 /// </summary>
 /// <remarks>
@@ -18,9 +18,6 @@ namespace Furrow.Game.Level;
 /// </remarks>
 public sealed class LevelCompleteManager : Behaviour
 {
-    /// <summary>The counter value that completes a field level.</summary>
-    public const int Needed = 44;
-
     /// <summary>Seconds between the farmers and the completion panel.</summary>
     public const float PanelDelay = 3.0f;
 
@@ -59,8 +56,13 @@ public sealed class LevelCompleteManager : Behaviour
 
     private bool countsPatches;
 
-    /// <summary>Whether a level shows the field indicators.</summary>
-    public static bool ShowsFieldIndicators(int level) => level is >= 1 and <= 6 or 13;
+    /// <summary>The counter value that completes this level: its row's patch count; a level that counts something else never ends here.</summary>
+    private int needed = int.MaxValue;
+
+    /// <summary>Whether a level shows the field indicators: those whose goal is field or crop work.</summary>
+    public static bool ShowsFieldIndicators(LevelRow? row) => row?.GoalKind is GoalKind.Patches or GoalKind.Crops;
+
+    private LevelRow? row;
 
     protected override void Start()
     {
@@ -68,14 +70,16 @@ public sealed class LevelCompleteManager : Behaviour
         i = 0;
         LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         LevelToBe = Runtime.Prefs.GetInt(PrefKeys.LevelUnlocked);
-        countsPatches = Levels.Of(LevelNumber)?.GoalKind == GoalKind.Patches;
+        row = Runtime.LevelTable().Of(LevelNumber);
+        countsPatches = row?.GoalKind == GoalKind.Patches;
+        if (countsPatches) needed = row!.Needed;
     }
 
     protected override void Update()
     {
         Slider.Value = i;
-        if (countsPatches && Goal.IsPresent()) Goal!.Done = i < Needed ? i : Needed;
-        if (i > Needed - 1)
+        if (countsPatches && Goal.IsPresent()) Goal!.Done = i < needed ? i : needed;
+        if (i >= needed)
         {
             StartCoroutine(LevelComplete());
             Enabled = false;
@@ -83,7 +87,7 @@ public sealed class LevelCompleteManager : Behaviour
         }
         if (!farmIndicatorHide)
         {
-            FarmIndicators.SetActive(ShowsFieldIndicators(LevelNumber));
+            FarmIndicators.SetActive(ShowsFieldIndicators(row));
             farmIndicatorHide = true;
         }
     }
@@ -97,7 +101,7 @@ public sealed class LevelCompleteManager : Behaviour
 
     public IEnumerator LevelComplete()
     {
-        if (!LevelOutcome.TryComplete()) yield break;
+        if (!LevelOutcome.TryComplete(Runtime)) yield break;
         Runtime.Log.Log("levelComplete +ad");
         Runtime.Service<HostBridge>().Call("ChaPing");
         Runtime.Service<Analytics>().ReportLevelComplete(LevelNumber);

@@ -19,7 +19,7 @@ public sealed class LevelInstructionsAgain : Behaviour
 
     protected override void OnEnable()
     {
-        var row = Levels.Of(Controller.LevelNumber);
+        var row = Runtime.LevelTable().Of(Controller.LevelNumber);
         Level.Value = "Level " + Controller.LevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Title.Value = row?.Title ?? "No level";
         Goal.Value = row?.Goal ?? "";

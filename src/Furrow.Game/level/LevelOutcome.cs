@@ -18,15 +18,13 @@ public enum LevelResult
 /// one, and a delivered level cannot time out during its closing show.
 /// </summary>
 /// <remarks>
-/// The latch lives on the level controller's object, so a scene load makes a fresh one. A small
+/// The latch lives on the level controller's object and is its runtime's service while it lives,
+/// so a scene load makes a fresh one and one runtime never sees another's. A small
 /// test scene without a latch lets every claim through, which keeps component tests free of the
 /// whole level controller.
 /// </remarks>
 public sealed class LevelOutcome : Behaviour
 {
-    /// <summary>The latch of the gameplay scene being played, or null outside one.</summary>
-    public static LevelOutcome? Current { get; private set; }
-
     public LevelResult Result { get; private set; }
 
     /// <summary>Why the level failed, for the failure panel; null unless it failed.</summary>
@@ -34,29 +32,33 @@ public sealed class LevelOutcome : Behaviour
 
     public bool Ended => Result != LevelResult.Playing;
 
-    /// <summary>The level has ended in the current scene (false when there is no latch).</summary>
-    public static bool HasEnded => Current.IsPresent() && Current!.Ended;
+    /// <summary>The latch of the gameplay scene <paramref name="runtime"/> is playing, or null outside one.</summary>
+    public static LevelOutcome? Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.TryService<LevelOutcome>() is { IsAlive: true } latch ? latch : null;
+    }
+
+    /// <summary>The level has ended in the scene being played (false when there is no latch).</summary>
+    public static bool HasEnded(Runtime runtime) => Of(runtime)?.Ended == true;
 
     /// <summary>Claims the level's outcome as a completion. False if another ending got there first.</summary>
-    public static bool TryComplete() => Claim(LevelResult.Complete, null);
+    public static bool TryComplete(Runtime runtime) => Claim(runtime, LevelResult.Complete, null);
 
     /// <summary>Claims the level's outcome as a failure, with the reason the panel shows.</summary>
-    public static bool TryFail(string reason) => Claim(LevelResult.Failed, reason);
+    public static bool TryFail(Runtime runtime, string reason) => Claim(runtime, LevelResult.Failed, reason);
 
-    private static bool Claim(LevelResult result, string? reason)
+    private static bool Claim(Runtime runtime, LevelResult result, string? reason)
     {
-        var latch = Current;
-        if (!latch.IsPresent()) return true;
-        if (latch!.Ended) return false;
+        var latch = Of(runtime);
+        if (latch is null) return true;
+        if (latch.Ended) return false;
         latch.Result = result;
         latch.Reason = reason;
         return true;
     }
 
-    protected override void Awake() => Current = this;
+    protected override void Awake() => Runtime.SetService(this);
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Current, this)) Current = null;
-    }
+    protected override void OnDestroy() => Runtime.RemoveService(this);
 }

@@ -8,10 +8,10 @@ namespace Furrow.Game.Level;
 /// <summary>Stars for a finish by the time left, against the thresholds in the level table.</summary>
 public static class LevelStars
 {
-    /// <summary>1 to 3 stars for a finish with <paramref name="secondsLeft"/> on the clock; 0 outside 1 to 15.</summary>
-    public static int For(int level, float secondsLeft)
+    /// <summary>1 to 3 stars for a finish of level <paramref name="row"/> with <paramref name="secondsLeft"/> on the clock; 0 for no level.</summary>
+    public static int For(LevelRow? row, float secondsLeft)
     {
-        if (Content.Levels.Of(level) is not { } row) return 0;
+        if (row is null) return 0;
         return secondsLeft >= row.Stars.Three ? 3 : secondsLeft >= row.Stars.Two ? 2 : 1;
     }
 
@@ -76,7 +76,7 @@ public sealed class CompletionResults : Behaviour
     protected override void OnEnable()
     {
         int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
-        var info = Content.Levels.Of(level);
+        var info = Runtime.LevelTable().Of(level);
         var c = Cutter.ins;
         if (info is null || c is null || !c.IsAlive)
         {
@@ -89,6 +89,6 @@ public sealed class CompletionResults : Behaviour
         bool best = BestTimes.Record(Runtime.Prefs, level, used);
         float bestTime = BestTimes.Of(Runtime.Prefs, level) ?? used;
         Time.Value = $"Time {BestTimes.Format(used)}   ·   Best {BestTimes.Format(bestTime)}{(best ? "  (new best!)" : "")}";
-        Stars.Value = LevelStars.Text(LevelStars.For(level, left));
+        Stars.Value = LevelStars.Text(LevelStars.For(info, left));
     }
 }

@@ -20,7 +20,7 @@ public sealed class MountedImplementButton : Behaviour
 
     protected override void Update()
     {
-        bool show = !pressed && level == Level && Mounted.IsPresent() && Mounted.ActiveInHierarchy && !LevelOutcome.HasEnded;
+        bool show = !pressed && level == Level && Mounted.IsPresent() && Mounted.ActiveInHierarchy && !LevelOutcome.HasEnded(Runtime);
         if (ButtonObject.ActiveSelf != show) ButtonObject.SetActive(show);
     }
 

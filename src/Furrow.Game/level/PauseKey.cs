@@ -25,7 +25,7 @@ public sealed class PauseKey : Behaviour
         if (Runtime.Ui.Capturing) return;
         foreach (var o in Overlays)
             if (o.IsPresent() && o.ActiveInHierarchy) return;
-        if (LevelOutcome.HasEnded || c.InstructionsShowing || Shown(c.LevelFailPanel) || Shown(c.LevelComplete)) return;
+        if (LevelOutcome.HasEnded(Runtime) || c.InstructionsShowing || Shown(c.LevelFailPanel) || Shown(c.LevelComplete)) return;
         if (Shown(c.PausePanel)) c.Back();
         else if (pause) c.Pause();
     }

@@ -31,7 +31,7 @@ public sealed class fail : Behaviour
     {
         if (!other.CompareTag(HazardTag) || !showAds) return;
         showAds = false;
-        if (!LevelOutcome.TryFail(Reason)) return;
+        if (!LevelOutcome.TryFail(Runtime, Reason)) return;
         var c = Cutter.ins;
         if (!c.IsPresent()) return;
         LevelFailure.Show(Runtime, c!.LevelFailPanel, LevelNumber, Reason);

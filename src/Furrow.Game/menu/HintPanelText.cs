@@ -19,7 +19,7 @@ public sealed class HintPanelText : Behaviour
     {
         int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         heading.Value = "LEVEL " + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Levels.Of(level) is { } info)
+        if (Runtime.LevelTable().Of(level) is { } info)
         {
             levelName.Value = info.Title;
             task.Value = info.Task;

@@ -24,8 +24,8 @@ public sealed class LevelButtonMark : Behaviour
         if (best is not null)
         {
             var t = Level.BestTimes.Of(Runtime.Prefs, level);
-            best.Value = t is { } s && Content.Levels.Of(level) is { } info
-                ? Level.BestTimes.Format(s) + " " + Level.LevelStars.Text(Level.LevelStars.For(level, info.Seconds - s))
+            best.Value = t is { } s && Runtime.LevelTable().Of(level) is { } info
+                ? Level.BestTimes.Format(s) + " " + Level.LevelStars.Text(Level.LevelStars.For(info, info.Seconds - s))
                 : "";
         }
         var button = GetComponent<Button>();

@@ -73,7 +73,7 @@ public sealed class GameSession : IDisposable
         var script = options.Input is null ? null : new ScriptPlayer(options.Input, scriptErrors);
         var launcher = options.Level is { } level ? new LevelLauncher(level, scriptErrors) : null;
         var driver = DrivingProgram.For(options);
-        var input = new HostInput(host.Devices, launcher, script, driver?.Source);
+        var input = new HostInput(host.Devices, launcher, script, driver?.Source, driverAfterLaunch: driver?.Monkey is not null);
 
         var store = new ProgressStore(folders.ProgressFile);
         var rt = new Runtime(new RuntimeOptions

@@ -227,6 +227,46 @@ public sealed class UiTests
     }
 
     [Fact]
+    public void AButtonUnderAPanel_CannotBePressedByName_AndIsNotListedAsPressable()
+    {
+        var rt = Rt.New();
+        var clicks = new List<string>();
+        var hud = Canvas(rt, "Hud");
+        var steering = AddButton(hud, "Steering", "Steering: keys", 0, 0, clicks);
+        var off = AddButton(hud, "Off", "Off", 0, 200, clicks);
+        off.Interactable = false;
+        var modal = Canvas(rt, "Modal", order: 5).CreateChild("Panel");
+        modal.AddComponent<UiRect>().Stretch();
+        modal.AddComponent<Image>();
+        AddButton(modal, "Ok", "OK", 300, 300, clicks);
+
+        var pressable = new List<Button>();
+        rt.Ui.CollectPressable(pressable);
+        Assert.Equal(["Ok"], pressable.Select(b => b.GameObject.Name));
+        Assert.False(rt.Ui.IsPressable(steering));
+        Assert.False(rt.Ui.TryClick("Steering", out string covered));
+        Assert.Contains("covers it", covered, StringComparison.Ordinal);
+        Assert.False(rt.Ui.TryClick("Off", out string switchedOff));
+        Assert.Contains("switched off", switchedOff, StringComparison.Ordinal);
+        Assert.Empty(clicks);
+
+        // The panel gone, the same click goes through.
+        modal.SetActive(false);
+        Assert.True(rt.Ui.IsPressable(steering));
+        Assert.True(rt.Ui.TryClick("Steering", out _));
+        Assert.Equal(["Steering"], clicks);
+    }
+
+    [Fact]
+    public void AClickError_QuotesOnlyTheStartOfAVeryLongName()
+    {
+        var rt = Rt.New();
+        Canvas(rt, "Hud");
+        Assert.False(rt.Ui.TryClick(new string('x', 100_000), out string error));
+        Assert.True(error.Length < 200, $"{error.Length} characters");
+    }
+
+    [Fact]
     public void DraggingASlider_SetsItsValueFromThePointer_Clamped_AndReportsChanges()
     {
         var rt = Rt.New();

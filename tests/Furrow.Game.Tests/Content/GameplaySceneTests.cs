@@ -101,11 +101,13 @@ public sealed class GameplaySceneTests
     [Fact]
     public void EveryInstructionPanelsOkButton_HidesItsOwnPanelAndStartsTheCountdown()
     {
-        var (rt, c) = Built();
-        rt.Step(1f / 60f);
+        var rt = GameplayFixture.Open(1);
+        var c = rt.Controller();
         for (int k = 0; k < c.InstructionPanels.Length; k++)
         {
             Cutter.runTimer = false;
+            // One panel up at a time, as the game shows them: a panel over another would cover its OK.
+            foreach (var other in c.InstructionPanels) other.SetActive(false);
             c.InstructionPanels[k].SetActive(true);
             Assert.True(rt.Ui.TryClick("InstructionOk", out var error), $"panel {k}: {error}");
             Assert.False(c.InstructionPanels[k].ActiveSelf);

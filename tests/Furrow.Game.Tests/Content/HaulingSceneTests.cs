@@ -1,5 +1,6 @@
 using System.Numerics;
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 using Furrow.Game.Tests.Level;
@@ -9,18 +10,9 @@ namespace Furrow.Game.Tests.Content;
 [Collection(GameCollection.Name)]
 public sealed class HaulingSceneTests
 {
-    /// <summary>The task trigger each hauling level arms (by its hitch or its setup).</summary>
-    private static GameObject ArmedTrigger(Cutter c, int level) => level switch
-    {
-        7 => c.Level5Trigger,
-        8 => c.Level8Trigger,
-        10 => c.LevelBaleTrigger,
-        11 => c.Level11Trigger,
-        12 => c.LevelLogsTrigger,
-        14 => c.Level3Trigger,
-        15 => c.LevelSackOnceTrigger,
-        _ => null!,
-    };
+    /// <summary>The task trigger a hauling level arms (by its hitch or its setup): the one its row names.</summary>
+    private static GameObject? ArmedTrigger(Cutter c, int level) =>
+        Levels.Of(level)!.TaskTrigger is { } spot ? c.TaskTriggerSlot(spot.Name) : null;
 
     public static TheoryData<int> AllLevels() => new() { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15 };
 
@@ -41,11 +33,11 @@ public sealed class HaulingSceneTests
             if (!z.GameObject.ActiveInHierarchy && z.GameObject != armed) continue;
             foreach (var tag in new[] { OutsideFieldTrigger.FillTag, OutsideFieldTrigger.ChangeSensorTag })
             {
-                var chain = OutsideFieldTrigger.Dispatch(level, tag, z.GameObject.Tag);
+                var chain = OutsideFieldTrigger.Dispatch(Levels.Of(level), tag, z.GameObject.Tag);
                 if (chain == ZoneChain.None) continue;
                 reachable++;
                 var before = missing.Count;
-                z.FindMissing(chain, level, missing);
+                z.FindMissing(chain, Levels.Of(level)!, missing);
                 for (int k = before; k < missing.Count; k++) missing[k] = z.GameObject.Path + " " + chain + ": " + missing[k];
             }
         }

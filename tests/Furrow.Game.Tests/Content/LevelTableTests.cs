@@ -54,32 +54,91 @@ public sealed class LevelTableTests
     }
 
     [Fact]
-    public void CropLevels_NeedWhatTheThresholdTakesInSinglePrecision_AndTheFieldsHoldEnough()
+    public void CountedGoals_EndAtTheirCountInTheToolsSinglePrecisionSum_AndTheFieldsHoldEnough()
     {
-        float progress = 0f;
-        int crops = 0;
-        while (progress < Levels.CropThreshold)
-        {
-            progress += Levels.CropStep;
-            crops++;
-        }
-        Assert.Equal(Levels.CropsNeeded, crops);
-        Assert.Equal(Levels.CropThreshold, Levels.Bars[0].Max);
-
         int perField = MapLayout.CropColumns / Levels.CropStride * (MapLayout.CropRows / Levels.CropStride);
+        int plots = MapLayout.FieldAColumns * MapLayout.FieldARows * MapLayout.FieldAPlotCount;
         foreach (var row in Levels.Rows.Where(r => r.GoalKind == GoalKind.Crops))
         {
-            Assert.Equal(crops, row.Needed);
+            // The tools add one step a clump to a float: one clump short stays below the mark, the last reaches it.
+            float progress = 0f;
+            for (int k = 1; k < row.Needed; k++) progress += Furrow.Game.Fieldwork.CropWork.Step;
+            Assert.True(progress < row.Threshold, $"level {row.Number} ends a clump early");
+            progress += Furrow.Game.Fieldwork.CropWork.Step;
+            Assert.True(progress >= row.Threshold, $"level {row.Number} ends a clump late");
             Assert.True(perField >= row.Needed, $"level {row.Number}: {perField} crops for {row.Needed}");
-            Assert.Equal(0, row.Bar);
         }
         foreach (var row in Levels.Rows.Where(r => r.GoalKind == GoalKind.Patches))
         {
-            Assert.Equal(Levels.FieldPatchesNeeded, row.Needed);
-            Assert.True(MapLayout.FieldAColumns * MapLayout.FieldARows * MapLayout.FieldAPlotCount >= row.Needed);
-            Assert.Equal(1, row.Bar);
-            Assert.Equal(Levels.FieldPatchesNeeded, Levels.Bars[1].Max);
+            Assert.Equal(row.Needed, row.Threshold);
+            Assert.True(plots >= row.Needed, $"level {row.Number}: {plots} patches for {row.Needed}");
         }
+        // The documented crop threshold for the shipped count.
+        Assert.Equal(13.824f, Levels.CropProgressFor(692));
+        // The rounding stays inside its step over every count a field could hold.
+        for (int n = 1; n <= perField; n += 37)
+        {
+            float sum = 0f;
+            for (int k = 1; k < n; k++) sum += Furrow.Game.Fieldwork.CropWork.Step;
+            Assert.True(sum < Levels.CropProgressFor(n) && sum + Furrow.Game.Fieldwork.CropWork.Step >= Levels.CropProgressFor(n), $"{n} clumps");
+        }
+    }
+
+    /// <summary>
+    /// One number changed in a row, on a table the runtime plays instead of the shipped one: the
+    /// HUD, the instruction panel, the completion and the menu all follow it, and nothing still
+    /// holds the old number.
+    /// </summary>
+    [Fact]
+    public void ChangingARowsPatchGoalAndTime_MovesTheHudTheCompletionAndTheMenuTogether()
+    {
+        var table = new LevelTable().With(1, r => r with { Needed = 50, Seconds = 300 });
+        var rt = GameplayFixture.Open(1, table: table);
+        var c = rt.Controller();
+        GameplayFixture.Click(rt, "InstructionOk");
+        Assert.Equal(50, c.Goal!.Needed);
+        Assert.Equal(50f, c.Slider[1].GetComponent<Slider>()!.Max);
+        Assert.Equal("Work 50 patches", Text(c.InstructionPanels[0], "Goal"));
+        Assert.InRange(c.time, 299f, 300f);
+
+        LevelCompleteManager.i = 49;
+        rt.Advance(0.5);
+        Assert.Equal(49, c.Goal.Done);
+        Assert.False(LevelOutcome.HasEnded(rt), "the level ended at the shipped count");
+        LevelCompleteManager.i = 50;
+        rt.Advance(0.5);
+        Assert.True(LevelOutcome.HasEnded(rt));
+        Assert.Equal(50, c.Goal.Done);
+
+        var menu = MenuFixture.Start(table: table);
+        MenuFixture.Click(menu, "OnClickPlay");
+        menu.Menu().OnClickLevel(1);
+        menu.Step(MenuFixture.Frame);
+        Assert.Equal("Time limit 5:00", menu.FindObjectOfType<HintPanelText>(includeInactive: true)!.timeLimit.Value);
+    }
+
+    [Fact]
+    public void ChangingACropRowsCount_MovesTheToolsFinishAndTheHud()
+    {
+        var table = new LevelTable().With(4, r => r with { Needed = 700 });
+        var (rt, tool) = Fieldwork.CropRig.Open(Fieldwork.CropRig.Tool.Sprayer, table);
+        var c = rt.Controller();
+        Assert.Equal(700, c.Goal!.Needed);
+        Assert.Equal("Spray 700 plants", Text(c.InstructionPanels[3], "Goal"));
+        Assert.True(c.Slider[0].GetComponent<Slider>()!.Max >= table.Of(4)!.Threshold);
+        Fieldwork.CropRig.Arm(tool);
+        Fieldwork.CropRig.Feed(rt, Fieldwork.CropRig.WorkPoint(tool), 699);
+        Assert.True(tool.Enabled, "the sprayer finished at the shipped count");
+        Fieldwork.CropRig.Feed(rt, Fieldwork.CropRig.WorkPoint(tool), 1);
+        Assert.False(tool.Enabled);
+        Assert.True(LevelOutcome.HasEnded(rt));
+    }
+
+    private static string Text(GameObject root, string name)
+    {
+        var texts = new List<Text>();
+        root.GetComponentsInChildren(texts, includeInactive: true);
+        return texts.Single(t => t.GameObject.Name == name).Value;
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public sealed class ControlActionTests
         Assert.True(ControlAction.TryParse("""{"throttle":0.5,"brake":0.25,"steer":-1,"reverse":false,"press":["pause","Confirm"],"click":" Level 3 ","frames":90}""",
             out var a, out string error), error);
         Assert.Equal((0.5f, 0.25f, -1f, false, "Level 3", 90), (a.Throttle, a.Brake, a.Steer, a.Reverse, a.Click, a.Frames));
-        Assert.Equal([GameAction.Pause, GameAction.Confirm], a.Press!);
+        Assert.Equal([ControlPress.Pause, ControlPress.Confirm], a.Press!);
     }
 
     [Fact]

@@ -34,12 +34,24 @@ public sealed class FieldLevelObservationTests
         Assert.NotEqual("implement", o.Guide!.Kind);
 
         // The route's last place is the field itself.
-        var route = Furrow.Game.Fieldwork.CheckpointController11.Active!;
+        var route = Furrow.Game.Fieldwork.CheckpointController11.Of(rt)!;
         while (route.CurrentIndex < route.CheckpointsList.Length - 1) route.CheckpointActivated();
         o = builder.Build(rt);
         Assert.Equal("taskZone", o.Guide!.Kind);
         Assert.NotNull(o.Area);
         Assert.InRange(o.Guide.Point.X, o.Area![0].X, o.Area[2].X);
         Assert.InRange(o.Guide.Point.Z, o.Area[0].Y, o.Area[2].Y);
+    }
+
+    [Fact]
+    public void WithTheArrowSwitchedOff_TheGuideIsNull()
+    {
+        var rt = GameplayFixture.Open(1);
+        rt.Click("InstructionOk");
+        var builder = new ObservationBuilder();
+        Assert.NotNull(builder.Build(rt).Guide);
+        Furrow.Game.Fieldwork.LookAtTargetController11.ShowDirectionalArrow = false;
+        Assert.Null(builder.Build(rt).Guide);
+        GameplayFixture.ResetStatics();
     }
 }

@@ -25,7 +25,7 @@ public sealed class CropLevelPlaythroughTests
         for (int frame = 0; frame < limit * 60 + 600 && !pilot.Pilot.Finished; frame++) rt.Step(GameplayFixture.Frame);
 
         Assert.True(pilot.Pilot.Finished, $"the driver was still {pilot.Pilot.Doing} at the end");
-        Assert.Equal(LevelResult.Complete, LevelOutcome.Current!.Result);
+        Assert.Equal(LevelResult.Complete, LevelOutcome.Of(rt)!.Result);
         Assert.True(c.LevelComplete.ActiveSelf);
         Assert.True(c.time >= limit * 0.25f, $"{c.time:F1} s of {limit} s left");
         Assert.Empty(rt.Errors);

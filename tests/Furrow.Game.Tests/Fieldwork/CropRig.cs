@@ -21,9 +21,9 @@ public static class CropRig
     };
 
     /// <summary>Opens the tool's level with the instruction panel confirmed and the tool on its machine, not yet working.</summary>
-    internal static (Runtime Rt, Behaviour Tool) Open(Tool tool)
+    internal static (Runtime Rt, Behaviour Tool) Open(Tool tool, LevelTable? table = null)
     {
-        var rt = GameplayFixture.Open(LevelOf(tool));
+        var rt = GameplayFixture.Open(LevelOf(tool), table: table);
         rt.Click("InstructionOk");
         var c = rt.Controller();
         Behaviour b = tool switch

@@ -13,6 +13,9 @@ namespace Furrow.Game.Tests.Fieldwork;
 [Collection(GameCollection.Name)]
 public sealed class CropToolTests
 {
+    /// <summary>The clumps every crop level's row asks for.</summary>
+    private static readonly int CropsNeeded = Levels.Of(LevelOf(Tool.Sprayer))!.Needed;
+
     public static TheoryData<Tool, int> CropCounts()
     {
         var data = new TheoryData<Tool, int>();
@@ -33,9 +36,9 @@ public sealed class CropToolTests
         var c = rt.Controller();
         Arm(tool);
         Feed(rt, WorkPoint(tool), crops);
-        bool done = crops >= CropWork.CropsNeeded;
+        bool done = crops >= CropsNeeded;
         Assert.Equal(crops, c.Goal!.Done);
-        Assert.Equal(CropWork.CropsNeeded, c.Goal.Needed);
+        Assert.Equal(CropsNeeded, c.Goal.Needed);
 
         Assert.Equal(done, !tool.Enabled);
         Assert.Equal(done ? 1 : 0, Events(rt, "Complete" + level));
@@ -46,7 +49,7 @@ public sealed class CropToolTests
         Assert.Equal(done, c.LevelComplete.ActiveSelf);
         Assert.Equal(done ? level : 0, rt.Prefs.GetInt(PrefKeys.LevelUnlocked));
 
-        Assert.Equal(done, LevelOutcome.HasEnded);
+        Assert.Equal(done, LevelOutcome.HasEnded(rt));
         if (!done) return;
         var vehicle = kind == Tool.Combine ? c.Harvester : c.Tractor;
         Assert.False(vehicle.GetComponent<VehicleController>()!.Enabled);
@@ -220,7 +223,7 @@ public sealed class CropToolTests
     {
         var (rt, tool) = Open(Tool.Sprayer);
         Arm(tool);
-        Feed(rt, WorkPoint(tool), CropWork.CropsNeeded);
+        Feed(rt, WorkPoint(tool), CropsNeeded);
         rt.Advance(2);
         rt.Clock.TimeScale = 0f;
         rt.Advance(10);
@@ -234,9 +237,9 @@ public sealed class CropToolTests
     public void ATaskThatLosesTheOutcome_ShowsNothing()
     {
         var (rt, tool) = Open(Tool.Combine);
-        Assert.True(LevelOutcome.TryFail("Time is up"));
+        Assert.True(LevelOutcome.TryFail(rt, "Time is up"));
         Arm(tool);
-        Feed(rt, WorkPoint(tool), CropWork.CropsNeeded);
+        Feed(rt, WorkPoint(tool), CropsNeeded);
         rt.Advance(5);
         Assert.False(tool.Enabled);
         Assert.Equal(0, Events(rt, "Complete13"));
@@ -249,7 +252,7 @@ public sealed class CropToolTests
         var (rt, tool) = Open(Tool.Combine);
         rt.Prefs.SetInt(PrefKeys.LevelNumber, 6);
         Arm(tool);
-        Feed(rt, WorkPoint(tool), CropWork.CropsNeeded);
+        Feed(rt, WorkPoint(tool), CropsNeeded);
         rt.Advance(0.5);
         Assert.True(tool.Enabled);
         Assert.Equal(0, Events(rt, "Complete6") + Events(rt, "Complete13"));

@@ -31,15 +31,7 @@ public sealed class HaulingPlayTests
         c.Trailer.SetActive(true);
         c.Lorry.SetActive(true);
         c.Lorry2.SetActive(false);
-        switch (level)
-        {
-            case 7: c.Level5Trigger.SetActive(true); break;
-            case 10: c.LevelBaleTrigger.SetActive(true); break;
-            case 11: c.Level11Trigger.SetActive(true); break;
-            case 14: c.Level3Trigger.SetActive(true); break;
-            case 15: c.LevelSackOnceTrigger.SetActive(true); break;
-            default: break;
-        }
+        if (Levels.Of(level)!.TaskTrigger is { } trigger) c.TaskTriggerSlot(trigger.Name).SetActive(true);
         rt.Step(GameplayFixture.Frame);
         return (rt, c);
     }
@@ -67,11 +59,7 @@ public sealed class HaulingPlayTests
     public void TheLoadBoardsTheTrailer_AndItsDeliveryEndsTheLevel(int level, string load, string drop)
     {
         var (rt, c) = Hitched(level);
-        var zone = level switch
-        {
-            7 => c.Level5Trigger, 8 => c.Level8Trigger, 10 => c.LevelBaleTrigger, 11 => c.Level11Trigger,
-            12 => c.LevelLogsTrigger, _ => c.LevelSackOnceTrigger,
-        };
+        var zone = c.TaskTriggerSlot(Levels.Of(level)!.TaskTrigger!.Value.Name);
         var cargo = c.Lorry.Transform.Find(load)!.GameObject;
         Bring(rt, c, Carrier(c), zone.Transform.Position);
         Assert.False(c.Tractor.GetComponent<VehicleController>()!.Enabled);
@@ -90,7 +78,7 @@ public sealed class HaulingPlayTests
         else rt.Advance(3.3);
         Assert.True(c.LevelComplete.ActiveSelf);
         Assert.Equal(level, rt.Prefs.GetInt("LevelUnlocked"));
-        Assert.Equal(LevelResult.Complete, LevelOutcome.Current!.Result);
+        Assert.Equal(LevelResult.Complete, LevelOutcome.Of(rt)!.Result);
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public sealed class LevelCompleteTriggersTests
         Assert.False(z.GetComponent<BoxCollider>()!.Enabled);
         Assert.False(z.GetComponent<MeshRenderer>()!.Enabled);
         Assert.False(Cutter.runTimer);
-        Assert.Equal(LevelResult.Complete, LevelOutcome.Current!.Result);
+        Assert.Equal(LevelResult.Complete, LevelOutcome.Of(rig.Rt)!.Result);
 
         rig.Rt.Step(HaulRig.Frame);
         Assert.False(z.Interface!.ActiveSelf);
@@ -102,7 +102,7 @@ public sealed class LevelCompleteTriggersTests
     public void ALevelThatAlreadyEnded_IsNotDeliveredAfterwards()
     {
         var (rig, z) = Delivery(12);
-        Assert.True(LevelOutcome.TryFail("Time is up"));
+        Assert.True(LevelOutcome.TryFail(rig.Rt, "Time is up"));
         rig.DriveIn();
         Assert.False(z.Arrived);
         rig.Rt.Advance(4);
@@ -116,7 +116,7 @@ public sealed class LevelCompleteTriggersTests
         var (rig, z) = Delivery(14, unlocked: 13);
         rig.DriveIn();
         Assert.False(Cutter.runTimer);
-        Assert.False(LevelOutcome.TryFail("Time is up"));
+        Assert.False(LevelOutcome.TryFail(rig.Rt, "Time is up"));
 
         rig.Rt.Step(HaulRig.Frame);
         Assert.Equal(new Vector3(50f, 0f, 50f), rig.Tractor.Transform.Position);
@@ -142,7 +142,7 @@ public sealed class LevelCompleteTriggersTests
         rig.Rt.Advance(0.3);
         Assert.True(z.LevelComp.ActiveSelf);
         Assert.Equal(14, rig.Rt.Prefs.GetInt("LevelUnlocked"));
-        Assert.Equal(LevelResult.Complete, LevelOutcome.Current!.Result);
+        Assert.Equal(LevelResult.Complete, LevelOutcome.Of(rig.Rt)!.Result);
         Assert.True(rig.Frozen);
     }
 

@@ -36,7 +36,7 @@ public sealed class OutsideFieldTriggerTests
     [InlineData(7, "Attach", "Untagged", ZoneChain.None)]
     [InlineData(7, "Player", Pad, ZoneChain.None)]
     public void Dispatch_ByLevelEnteringTagAndZoneTag(int level, string entering, string zone, ZoneChain expected) =>
-        Assert.Equal(expected, OutsideFieldTrigger.Dispatch(level, entering, zone));
+        Assert.Equal(expected, OutsideFieldTrigger.Dispatch(Furrow.Game.Content.Levels.Of(level), entering, zone));
 
     [Fact]
     public void UnlistedArrival_LeavesTheZoneArmed_ThenTheRightOneStartsItOnce()
@@ -232,14 +232,14 @@ public sealed class OutsideFieldTriggerTests
         var rig = new HaulRig(12);
         rig.DriveIn();
         rig.Rt.Advance(2);
-        Assert.True(LevelOutcome.TryFail("Time is up"));
+        Assert.True(LevelOutcome.TryFail(rig.Rt, "Time is up"));
         rig.Rt.Advance(4);
         Assert.True(rig.Frozen);
         Assert.False(rig.ZoneObject.IsAlive);
 
         // And an ended level arms no zone at all.
         var late = new HaulRig(12);
-        Assert.True(LevelOutcome.TryFail("Time is up"));
+        Assert.True(LevelOutcome.TryFail(late.Rt, "Time is up"));
         late.DriveIn();
         Assert.Equal(ZoneChain.None, late.Zone.Running);
         Assert.True(late.Released);

@@ -143,7 +143,7 @@ public sealed class RouteTests
         var c = rt.Controller();
         var row = Levels.Rows[level - 1];
         var route = c.ArrowTriggers[row.ArrowGroup].GetComponent<CheckpointController11>()!;
-        Assert.Same(route, CheckpointController11.Active);
+        Assert.Same(route, CheckpointController11.Of(rt));
         Assert.Equal(row.Route.Length, route.CheckpointsList.Length);
         var arrowHolder = row.Vehicle == LevelVehicle.Combine ? c.HarvesterCam : c.TractorCam;
         Assert.Same(arrowHolder.GetComponentInChildren<LookAtTargetController11>(includeInactive: true), route.Arrow);

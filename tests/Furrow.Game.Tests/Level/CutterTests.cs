@@ -87,7 +87,7 @@ public sealed class CutterTests
         var rt = GameplayFixture.Open(5);
         var c = rt.Controller();
         var start = c.Tractor.Transform.Position;
-        rt.Click("Pause");
+        Assert.False(rt.Ui.TryClick("Pause", out _), "the pause button is behind the panel");
         TapPause(rt);
         Assert.False(c.PausePanel.ActiveSelf);
         Assert.Equal(1f, rt.Clock.TimeScale);
@@ -183,6 +183,7 @@ public sealed class CutterTests
     public void ChangeControls_CyclesWheelTiltDefault_AndAReloadStartsAtDefault()
     {
         var rt = GameplayFixture.Open(1);
+        rt.Click("InstructionOk");
         var steering = rt.Service<SteeringSettings>();
         (bool Wheel, bool Tilt)[] expected = [(true, false), (false, true), (false, false), (true, false)];
         foreach (var (wheel, tilt) in expected)

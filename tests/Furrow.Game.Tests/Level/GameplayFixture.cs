@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
@@ -13,11 +14,13 @@ internal static class GameplayFixture
 {
     public const float Frame = 1f / 60f;
 
-    public static Runtime Open(int level, bool menuRan = true)
+    /// <summary>Opens level <paramref name="level"/>, played from <paramref name="table"/> when one is given instead of the shipped rows.</summary>
+    public static Runtime Open(int level, bool menuRan = true, LevelTable? table = null)
     {
         ResetStatics();
         Cutter.startingLvl = menuRan;
         var rt = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
+        if (table is not null) rt.SetService(table);
         GameScenes.Register(rt, TestScenery.Shared);
         rt.Prefs.SetInt(PrefKeys.LevelNumber, level);
         rt.Scenes.LoadNow(GameScenes.Gameplay);
@@ -32,13 +35,6 @@ internal static class GameplayFixture
         Cutter.ins = null;
         Cutter.runTimer = false;
         LookAtTargetController11.ShowDirectionalArrow = true;
-        // An earlier test's scene may still hold the one-outcome latch, ended or not: a rig
-        // without a latch of its own must not see that level's outcome as its own.
-        if (LevelOutcome.Current is { } latch && latch.IsAlive)
-        {
-            latch.Runtime.Destroy(latch.GameObject);
-            latch.Runtime.Step(Frame);
-        }
     }
 
     public static Cutter Controller(this Runtime rt) => rt.FindObjectOfType<Cutter>(includeInactive: true)!;

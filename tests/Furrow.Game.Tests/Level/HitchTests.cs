@@ -10,30 +10,28 @@ namespace Furrow.Game.Tests.Level;
 [Collection(GameCollection.Name)]
 public sealed class HitchTests
 {
-    /// <summary>Level, implement index, the mounted implement shown, whether the drawbar shows, the task trigger armed.</summary>
-    public static TheoryData<int, int, string, bool, string?> Timeline() => new()
+    /// <summary>Level, implement index, the mounted implement shown, whether the drawbar shows.</summary>
+    public static TheoryData<int, int, string, bool> Timeline() => new()
     {
-        { 1, 0, "Rower", true, null },
-        { 2, 1, "SeedLine", true, null },
-        { 3, 2, "SeedDrop", true, null },
-        { 5, 3, "WaterTank", true, null },
-        { 4, 4, "PestTank", true, null },
-        { 7, 5, "Lorry", true, "Level5Trigger" },
-        { 10, 5, "Lorry", true, "LevelBaleTrigger" },
-        { 11, 5, "Lorry", true, "Level11Trigger" },
-        { 14, 5, "Lorry", true, "Level3Trigger" },
-        { 15, 5, "Lorry", true, "LevelSackOnceTrigger" },
-        { 6, 6, "TractorCutter", false, null },
+        { 1, 0, "Rower", true },
+        { 2, 1, "SeedLine", true },
+        { 3, 2, "SeedDrop", true },
+        { 5, 3, "WaterTank", true },
+        { 4, 4, "PestTank", true },
+        { 7, 5, "Lorry", true },
+        { 10, 5, "Lorry", true },
+        { 11, 5, "Lorry", true },
+        { 14, 5, "Lorry", true },
+        { 15, 5, "Lorry", true },
+        { 6, 6, "TractorCutter", false },
     };
-
-    private static readonly string[] TaskTriggers = ["Level5Trigger", "LevelBaleTrigger", "Level11Trigger", "Level3Trigger", "LevelSackOnceTrigger"];
 
     private static GameObject Field(Cutter c, string name) =>
         (GameObject)typeof(Cutter).GetField(name)!.GetValue(c)!;
 
     [Theory]
     [MemberData(nameof(Timeline))]
-    public void Hitch_FadesAtOnce_SwapsAtOneSecond_LiftsAtTwoAndAHalf(int level, int implement, string mounted, bool drawbar, string? task)
+    public void Hitch_FadesAtOnce_SwapsAtOneSecond_LiftsAtTwoAndAHalf(int level, int implement, string mounted, bool drawbar)
     {
         var rt = GameplayFixture.Open(level);
         var c = rt.Controller();
@@ -55,7 +53,10 @@ public sealed class HitchTests
         Assert.False(c.Arrows[implement].ActiveSelf, "hint arrow still up");
         Assert.False(c.AttachBtn[ImplementAttachButton(implement)].ActiveSelf);
         Assert.Equal(drawbar, c.Trailer.ActiveSelf);
-        foreach (var name in TaskTriggers) Assert.Equal(name == task, Field(c, name).ActiveSelf);
+        // The hitch arms the task trigger the level's row names, and no other level's.
+        foreach (var row in Levels.Rows)
+            if (row.TaskTrigger is { } trigger && row.Implement >= 0)
+                Assert.Equal(row.Number == level, c.TaskTriggerSlot(trigger.Name).ActiveSelf);
         Assert.True(c.ScreenFadeObj.ActiveSelf);
         Assert.Equal(level, c.HitchLevelNumber);
 
@@ -114,7 +115,7 @@ public sealed class HitchTests
         rt.Advance(0.1);
         rig.Transform.Position = Levels.HitchPoint(1);
         rt.Advance(0.1);
-        var guide = CheckpointController11.Active!.Current!;
+        var guide = CheckpointController11.Of(rt)!.Current!;
         guide.Transform.Position = c.Tractor.Transform.Position + new Vector3(6f, -8f, -3f);
         rt.Advance(1.1);
         var arrow = c.TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!;
@@ -133,7 +134,7 @@ public sealed class HitchTests
     public void TheHitchMovesTheRouteOn_ToTheNextPlace()
     {
         var rt = GameplayFixture.Open(1);
-        var route = CheckpointController11.Active!;
+        var route = CheckpointController11.Of(rt)!;
         Assert.Equal(GuideKind.Implement, route.Current!.GetComponent<GuideTarget>()!.Kind);
         var rig = HitchRig.Create(rt, HitchRig.Away);
         rt.Advance(0.1);
@@ -147,7 +148,7 @@ public sealed class HitchTests
     public void DrivingOntoTheFieldByAnotherWay_TakesTheRouteStraightToTheField()
     {
         var rt = GameplayFixture.Open(2);
-        var route = CheckpointController11.Active!;
+        var route = CheckpointController11.Of(rt)!;
         var rig = HitchRig.Create(rt, HitchRig.Away);
         rt.Advance(0.1);
         rig.Transform.Position = Levels.HitchPoint(1);

@@ -63,7 +63,7 @@ public sealed class LevelEndingTests
         rt.Advance(3.0);
         Assert.True(c.LevelComplete.ActiveSelf);
         Assert.Equal(1, rt.Prefs.GetInt(PrefKeys.LevelUnlocked));
-        Assert.Equal(LevelResult.Complete, LevelOutcome.Current!.Result);
+        Assert.Equal(LevelResult.Complete, LevelOutcome.Of(rt)!.Result);
 
         // Pausing a finished level does nothing.
         c.Pause();
@@ -151,7 +151,7 @@ public sealed class LevelEndingTests
         Assert.True(c.LevelFailPanel.ActiveSelf);
         Assert.Equal("You crossed the railway", c.LevelFailReason!.Value);
         Assert.Equal(1, Count(rt, Analytics.LevelFailed));
-        Assert.Equal(LevelResult.Failed, LevelOutcome.Current!.Result);
+        Assert.Equal(LevelResult.Failed, LevelOutcome.Of(rt)!.Result);
     }
 
     [Fact]

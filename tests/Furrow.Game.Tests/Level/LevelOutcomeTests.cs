@@ -13,12 +13,12 @@ public sealed class LevelOutcomeTests
         var latch = rt.CreateObject("Controller").AddComponent<LevelOutcome>();
         rt.Step(1f / 60f);
 
-        Assert.True(LevelOutcome.TryFail("You drove into the pond"));
-        Assert.False(LevelOutcome.TryComplete());
-        Assert.False(LevelOutcome.TryFail("Time is up"));
+        Assert.True(LevelOutcome.TryFail(rt, "You drove into the pond"));
+        Assert.False(LevelOutcome.TryComplete(rt));
+        Assert.False(LevelOutcome.TryFail(rt, "Time is up"));
         Assert.Equal(LevelResult.Failed, latch.Result);
         Assert.Equal("You drove into the pond", latch.Reason);
-        Assert.True(LevelOutcome.HasEnded);
+        Assert.True(LevelOutcome.HasEnded(rt));
     }
 
     [Fact]
@@ -28,13 +28,31 @@ public sealed class LevelOutcomeTests
         var first = rt.CreateObject("Controller");
         first.AddComponent<LevelOutcome>();
         rt.Step(1f / 60f);
-        Assert.True(LevelOutcome.TryComplete());
+        Assert.True(LevelOutcome.TryComplete(rt));
 
         rt.Destroy(first);
         rt.Step(1f / 60f);
-        Assert.Null(LevelOutcome.Current);
-        Assert.True(LevelOutcome.TryComplete());
-        Assert.False(LevelOutcome.HasEnded);
+        Assert.Null(LevelOutcome.Of(rt));
+        Assert.True(LevelOutcome.TryComplete(rt));
+        Assert.False(LevelOutcome.HasEnded(rt));
+    }
+
+    [Fact]
+    public void EachRuntimeHasItsOwnLatch()
+    {
+        var a = new Runtime();
+        a.CreateObject("Controller").AddComponent<LevelOutcome>();
+        a.Step(1f / 60f);
+        var b = new Runtime();
+        b.CreateObject("Controller").AddComponent<LevelOutcome>();
+        b.Step(1f / 60f);
+
+        Assert.True(LevelOutcome.TryFail(a, "Time is up"));
+        Assert.True(LevelOutcome.HasEnded(a));
+        Assert.False(LevelOutcome.HasEnded(b));
+        Assert.True(LevelOutcome.TryComplete(b));
+        Assert.Equal(LevelResult.Failed, LevelOutcome.Of(a)!.Result);
+        Assert.Equal(LevelResult.Complete, LevelOutcome.Of(b)!.Result);
     }
 
     [Fact]
@@ -43,11 +61,11 @@ public sealed class LevelOutcomeTests
         var rt = GameplayFixture.Open(1);
         var c = rt.Controller();
         rt.Click("InstructionOk");
-        Assert.True(LevelOutcome.TryComplete());
+        Assert.True(LevelOutcome.TryComplete(rt));
         c.time = 0.01f;
         rt.Advance(0.5);
         Assert.False(c.LevelFailPanel.ActiveSelf);
         Assert.False(c.Enabled);
-        Assert.Equal(LevelResult.Complete, LevelOutcome.Current!.Result);
+        Assert.Equal(LevelResult.Complete, LevelOutcome.Of(rt)!.Result);
     }
 }

@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Menu;
 
@@ -9,9 +10,10 @@ internal static class MenuFixture
 {
     public const float Frame = 1f / 60f;
 
-    public static Runtime Start(IPrefs? prefs = null)
+    public static Runtime Start(IPrefs? prefs = null, LevelTable? table = null)
     {
         var rt = new Runtime(new RuntimeOptions { Prefs = prefs ?? new MemoryPrefs() });
+        if (table is not null) rt.SetService(table);
         GameScenes.Register(rt, TestScenery.Shared);
         rt.Scenes.Register(GameScenes.Gameplay, "Gameplay", r => r.CreateObject("GameplayStandIn"));
         rt.Scenes.LoadNow(GameScenes.Menu);

@@ -147,11 +147,11 @@ public sealed class SettingsScreenTests
             var row = Furrow.Game.Content.Levels.Of(level)!;
             Assert.InRange(row.Stars.Two, 1f, row.Stars.Three - 1f);
             Assert.InRange(row.Stars.Three, row.Stars.Two + 1f, row.Seconds * 0.6f);
-            Assert.Equal(3, LevelStars.For(level, row.Stars.Three));
-            Assert.Equal(2, LevelStars.For(level, row.Stars.Three - 0.1f));
-            Assert.Equal(1, LevelStars.For(level, row.Stars.Two - 0.1f));
+            Assert.Equal(3, LevelStars.For(row, row.Stars.Three));
+            Assert.Equal(2, LevelStars.For(row, row.Stars.Three - 0.1f));
+            Assert.Equal(1, LevelStars.For(row, row.Stars.Two - 0.1f));
         }
-        Assert.Equal(0, LevelStars.For(16, 100f));
+        Assert.Equal(0, LevelStars.For(Furrow.Game.Content.Levels.Of(16), 100f));
     }
 
     [Theory]

@@ -49,10 +49,10 @@ public sealed class AutopilotPlayTests(ITestOutputHelper output)
         while (rt.Clock.UnscaledTime < row.Seconds + 60 && !rt.Host.QuitRequested)
         {
             rt.Step(clock.Next());
-            // The statics may still hold an earlier run's level until this run's gameplay scene is up.
-            var outcome = LevelOutcome.Current;
+            // The level controller's static may still hold an earlier run's level until this run's gameplay scene is up.
+            var outcome = LevelOutcome.Of(rt);
             var c = Cutter.ins;
-            if (!outcome.IsPresent() || !ReferenceEquals(outcome!.Runtime, rt) || !c.IsPresent() || !ReferenceEquals(c!.Runtime, rt)) continue;
+            if (outcome is null || !c.IsPresent() || !ReferenceEquals(c!.Runtime, rt)) continue;
             if (outcome.Ended)
             {
                 Assert.True(outcome.Result == LevelResult.Complete, $"level {level} ({pacing}) failed: {outcome.Reason}");

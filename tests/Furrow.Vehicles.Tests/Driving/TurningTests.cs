@@ -32,7 +32,7 @@ public class TurningTests
     // full lock at walking pace: the tightest circle each machine drives
     [InlineData("Tractor", 3.4f, 3.9f)]
     [InlineData("FourWheelTractor", 4.7f, 5.3f)]
-    [InlineData("Combine", 7.6f, 8.4f)]
+    [InlineData("Combine", 3.6f, 4.1f)]
     public void FullLockAtLowSpeed_DrivesACircleOfTheMachinesRadius(string profile, float min, float max)
     {
         var (radius, roundness, slip) = Circle(Rig.ProfileNamed(profile), 0.15f);
@@ -44,18 +44,31 @@ public class TurningTests
 
     [Theory]
     [InlineData("Tractor")]
-    [InlineData("Combine")]
-    public void SteeringNarrowsWithSpeed(string profile)
+    [InlineData("FourWheelTractor")]
+    public void TractorSteeringNarrowsWithSpeed(string profile)
     {
         var p = Rig.ProfileNamed(profile);
         float slow = Circle(p, 0.15f).Radius, fast = Circle(p, 1f).Radius;
         Assert.True(fast > 2.5f * slow, $"slow {slow} fast {fast}");
     }
 
+    /// <summary>
+    /// The combine works its stand in passes a header width apart (5.6 m) and turns round on the
+    /// headland at the speed it cuts at, which is its top speed when the throttle is held. Its
+    /// rear-wheel steering keeps nearly full lock at that speed, so a U-turn lands it on the pass
+    /// after next (two header widths over) and it never needs more room than its 32 m stand.
+    /// </summary>
     [Fact]
-    public void TheCombineTurnsWiderThanTheTractor()
+    public void TheCombine_AtWorkingSpeed_TurnsRoundOntoThePassAfterNext()
     {
-        Assert.True(Circle(VehicleProfile.Combine, 0.15f).Radius > 1.8f * Circle(VehicleProfile.Tractor, 0.15f).Radius);
+        const float header = 5.6f, stand = 32f;
+        var p = VehicleProfile.Combine;
+        var (radius, roundness, _) = Circle(p, 1f);
+        Assert.True(2f * radius <= 2f * header, $"turning circle at working speed {2f * radius:F1} m");
+        Assert.True(2f * radius < stand / 2f, $"turning circle {2f * radius:F1} m in a {stand} m stand");
+        Assert.True(roundness < 0.1f, $"a circle, not an oval: {roundness}");
+        // At speed, still a little wider than at a crawl: the steering eases off, it does not give up.
+        Assert.True(radius > Circle(p, 0.15f).Radius * 1.1f);
     }
 
     [Fact]

@@ -188,7 +188,29 @@ internal static class CropPrefabs
         // The zone marker at the full-grown wheat goes once the header has first been lowered.
         tool.ThresherBtn = c.ButtonTrigger.Transform.Find("FullGrownWheatZone")?.GameObject ?? c.ButtonTrigger;
         tool.Goal = c.Goal;
+        GuideLine(combine, tool, c.WheatFulLength);
         return tool;
+    }
+
+    /// <summary>The guide line over the next pass of the golden wheat, hidden until the header first goes down.</summary>
+    private static void GuideLine(GameObject combine, ParticleSystemCutter header, GameObject field)
+    {
+        var size = MapLayout.CropFieldSize;
+        var sw = MapLayout.FullGrownWheatOrigin;
+        // Beside the stand, not in it: the stand's own children are its clumps.
+        var line = field.Transform.Parent!.GameObject.CreateChild("PassLine")
+            .Place(new Vector3(sw.X, 0f, sw.Z + size.Z * 0.5f)).Draw(FarmMeshes.PassLine, unlit: true).Inactive();
+        var guide = combine.AddComponent<PassGuide>();
+        guide.Header = header;
+        guide.Cut = header.GetComponent<BoxCollider>()!;
+        guide.Field = field;
+        guide.Origin = new Vector2(sw.X, sw.Z);
+        guide.Size = new Vector2(size.X, size.Z);
+        // Lanes a little narrower than the header, so a pass down the middle of one cuts all of it.
+        guide.Lanes = (int)MathF.Ceiling(size.X / FarmMeshes.CombineHeaderWidth);
+        guide.Line = line;
+        guide.Mark = field.Transform.Parent!.GameObject.CreateChild("PassMark").Transform;
+        guide.Arrow = header.HarvesterCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true);
     }
 
     private static AnimationClip Tilt(Transform header, string name, float from, float to) =>

@@ -62,7 +62,8 @@ internal static class GameplayHud
 
         c.Goal = hud.AddComponent<HudGoal>();
         c.Slider = new GameObject[Levels.Bars.Length];
-        for (int k = 0; k < Levels.Bars.Length; k++) c.Slider[k] = ProgressBar(hud, "Slider" + k, Levels.Bars[k].Caption, Levels.Bars[k].Max, c.Goal);
+        // A bar's range is its level's threshold, which the level setup gives the bar it shows.
+        for (int k = 0; k < Levels.Bars.Length; k++) c.Slider[k] = ProgressBar(hud, "Slider" + k, Levels.Bars[k].Caption, 1f, c.Goal);
         return hud;
     }
 

@@ -84,7 +84,7 @@ internal static class GameplayPanels
 
     private static GameObject InstructionPanel(GameObject canvas, Cutter c, int index)
     {
-        var entry = Levels.Rows[index];
+        var entry = c.Runtime.LevelTable().Rows[index];
         var (panel, card, _, _, _, body) = InstructionCard(canvas, "InstructionPanel" + (index + 1), "Level " + (index + 1), entry.Title, entry.Goal, entry.Instructions);
         // The level waits for the player to read this: the vehicle does not move until OK.
         panel.GetComponent<FocusScope>()!.HoldsPlay = true;

@@ -16,22 +16,14 @@ internal static class HaulingPrefabs
     /// <summary>One delivery point: the level it ends, where it lies and its yaw.</summary>
     public readonly record struct Delivery(int Level, string Name, Vector3 Position, float Yaw);
 
-    /// <summary>Where each hauling level's load is taken: the completion step of its route in the level table.</summary>
-    public static readonly Delivery[] Deliveries =
-    [
-        At(7, "MarketDrop"), At(8, "FieldDrop"), At(10, "BarnDrop"), At(11, "SiloDrop"),
-        At(12, "SawmillDrop"), At(14, "GrainPitDrop"), At(15, "FarFieldDrop"),
-    ];
-
-    private static Delivery At(int level, string name)
+    /// <summary>Where a hauling level's load is taken: its row's delivery, on the completion step of its route.</summary>
+    public static Delivery DeliveryOf(LevelRow row)
     {
-        foreach (var step in Levels.Of(level)!.Route)
-            if (step.Kind == GuideKind.CompletionZone) return new Delivery(level, name, step.Position, step.Yaw);
-        throw new InvalidOperationException("Level " + level + " has no delivery on its route");
+        ArgumentNullException.ThrowIfNull(row);
+        foreach (var step in row.Route)
+            if (step.Kind == GuideKind.CompletionZone) return new Delivery(row.Number, row.Drop!, step.Position, step.Yaw);
+        throw new InvalidOperationException("Level " + row.Number + " has no delivery on its route");
     }
-
-    /// <summary>The levels that offer the four-wheel tractor at the garage.</summary>
-    public static readonly int[] SwapLevels = [7, 10, 11];
 
     /// <summary>
     /// The volumes the load carrier must reach. They reach well past the marked square: the carrier
@@ -62,26 +54,35 @@ internal static class HaulingPrefabs
     {
         var loads = TrailerLoads(c.Lorry);
         var (loadingFade, swapFade) = Fades(rt);
+        var rows = rt.LevelTable().Rows;
         var deliveries = new Dictionary<int, LevelCompleteTriggers>();
-        foreach (var d in Deliveries) deliveries[d.Level] = DeliveryZone(rt, c, d, hud);
+        foreach (var row in rows)
+            if (row.Drop is not null) deliveries[row.Number] = DeliveryZone(rt, c, DeliveryOf(row), hud);
 
-        Loading(c, c.Level5Trigger, deliveries[7], loadingFade, loads);
-        Loading(c, c.Level8Trigger, deliveries[8], loadingFade, loads);
-        Loading(c, c.LevelBaleTrigger, deliveries[10], loadingFade, loads);
-        Loading(c, c.Level11Trigger, deliveries[11], loadingFade, loads);
-        Loading(c, c.LevelLogsTrigger, deliveries[12], loadingFade, loads);
-        Loading(c, c.LevelSackOnceTrigger, deliveries[15], loadingFade, loads);
-        GrainTransfer(rt, c, deliveries[14], loadingFade, loads);
-        PitShow(rt, c, deliveries[14], loads);
-        Level8Arrows(c);
-        FinishButton(rt, deliveries[15]);
+        // The loading zones first, then the grain transfer: each is its level's task trigger.
+        foreach (var row in rows)
+            if (row.Chain is not (ZoneChain.None or ZoneChain.GrainTransfer or ZoneChain.TractorChange))
+                Loading(c, c.TaskTriggerSlot(row.TaskTrigger!.Value.Name), deliveries[row.Number], loadingFade, loads);
+        foreach (var row in rows)
+            if (row.Chain == ZoneChain.GrainTransfer)
+                GrainTransfer(rt, c, c.TaskTriggerSlot(row.TaskTrigger!.Value.Name), c.level_Data[row.Index], deliveries[row.Number], loadingFade, loads);
+        foreach (var row in rows)
+            if (row.Ending == DropEnding.PitShow) PitShow(rt, c, c.level_Data[row.Index], deliveries[row.Number], loads);
+        foreach (var row in rows)
+            if (row.LoadArrows) LoadArrows(c, row, rows);
+        foreach (var row in rows)
+            if (row.Ending == DropEnding.Finish) FinishButton(rt, deliveries[row.Number]);
 
-        foreach (int level in SwapLevels)
-            Garage(c, level, swapFade, loads, deliveries);
+        foreach (var row in rows)
+            if (row.Swap) Garage(c, row, swapFade, loads, deliveries);
 
-        // The stack of wheat sacks that boards in level 11.
-        var stack = c.level_Data[10].CreateChild("WheatStack").Place(MapLayout.SackStack).Draw(FarmMeshes.SackStack);
-        c.Level11Trigger.GetComponent<OutsideFieldTrigger>()!.Wheat = stack;
+        // The stack of wheat sacks that boards in the wheat level.
+        foreach (var row in rows)
+            if (row.Chain == ZoneChain.Wheat)
+            {
+                var stack = c.level_Data[row.Index].CreateChild("WheatStack").Place(MapLayout.SackStack).Draw(FarmMeshes.SackStack);
+                c.TaskTriggerSlot(row.TaskTrigger!.Value.Name).GetComponent<OutsideFieldTrigger>()!.Wheat = stack;
+            }
     }
 
     /// <summary>The loads on the mounted trailer's bed, all hidden, and the load carrier over the bed.</summary>
@@ -164,14 +165,14 @@ internal static class HaulingPrefabs
     }
 
     /// <summary>Level 14: the trailer beside the parked combine; its pipe swings out and pours for ten seconds.</summary>
-    private static void GrainTransfer(Runtime rt, Cutter c, LevelCompleteTriggers delivery, GameObject fade, Loads loads)
+    private static void GrainTransfer(Runtime rt, Cutter c, GameObject trigger, GameObject group, LevelCompleteTriggers delivery, GameObject fade, Loads loads)
     {
-        var z = Zone(c, c.Level3Trigger, delivery, fade, loads);
+        var z = Zone(c, trigger, delivery, fade, loads);
         // A narrow strip just east of the spout: a trailer drawn in from the west, as the route
         // brings it, stops with its bed under the pipe (the tractor's mark lies past the strip).
-        var strip = c.Level3Trigger.GetComponent<BoxCollider>()!;
+        var strip = trigger.GetComponent<BoxCollider>()!;
         strip.Size = new Vector3(2.4f, 3f, 6f);
-        strip.Center = new Vector3(MapLayout.CombineUnloadZone.X - c.Level3Trigger.Transform.Position.X + 3.1f, 1.5f, 0f);
+        strip.Center = new Vector3(MapLayout.CombineUnloadZone.X - trigger.Transform.Position.X + 3.1f, 1.5f, 0f);
         var pipe = c.Harvester.Transform.Find("Pipe")!;
         z.Anim = pipe.GameObject.AddComponent<Animator>();
         z.Anim.AddTransition("Activate", new AnimationClip("PipeOut", false,
@@ -180,13 +181,12 @@ internal static class HaulingPrefabs
         spout.Transform.LocalPosition = FarmMeshes.CombinePipeSpout;
         spout.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         z.GrainDrop = GrainStream(spout);
-        z.Cam = ViewCamera(c.level_Data[13], "GrainCam", TransferEye, MapLayout.CombineUnloadZone + new Vector3(0f, 1.5f, -2f));
+        z.Cam = ViewCamera(group, "GrainCam", TransferEye, MapLayout.CombineUnloadZone + new Vector3(0f, 1.5f, -2f));
     }
 
     /// <summary>Level 14's delivery: the pose, the pit camera, the grate, the stream into the pit and the heap in it.</summary>
-    private static void PitShow(Runtime rt, Cutter c, LevelCompleteTriggers pit, Loads loads)
+    private static void PitShow(Runtime rt, Cutter c, GameObject group, LevelCompleteTriggers pit, Loads loads)
     {
-        var group = c.level_Data[13];
         pit.TractorTransform = group.CreateChild("PitPose").Place(PitPose, 0f);
         pit.Cam = ViewCamera(group, "PitCam", PitEye, MapLayout.GrainPit + new Vector3(0f, 1f, 2f));
         pit.AnimWheat = loads.GrainAnim;
@@ -266,18 +266,22 @@ internal static class HaulingPrefabs
         return t;
     }
 
-    /// <summary>Level 8's guide arrows: one over the store until the fertilizer is on, then one over the field drop.</summary>
-    private static void Level8Arrows(Cutter c)
+    /// <summary>
+    /// A level's guide arrows (level 8's): one over its loading zone until the load is on, then one
+    /// over its delivery point. The other levels' zones share them, so none has an arrow unset.
+    /// </summary>
+    private static void LoadArrows(Cutter c, LevelRow row, IReadOnlyList<LevelRow> rows)
     {
-        var group = c.level_Data[7];
-        var z = c.Level8Trigger.GetComponent<OutsideFieldTrigger>()!;
-        z.Arrow2 = group.CreateChild("Arrow2").Place(MapLayout.FertilizerZone + new Vector3(0f, MapLayout.HintArrowHeight, 0f)).Draw(FarmMeshes.HintArrow, unlit: true);
-        z.Arrow1 = group.CreateChild("Arrow1").Place(MapLayout.FieldDropZone + new Vector3(0f, MapLayout.HintArrowHeight, 0f)).Draw(FarmMeshes.HintArrow, unlit: true).Inactive();
-        foreach (var trigger in new[] { c.Level5Trigger, c.LevelBaleTrigger, c.Level11Trigger, c.LevelLogsTrigger, c.LevelSackOnceTrigger, c.Level3Trigger })
+        var group = c.level_Data[row.Index];
+        var z = c.TaskTriggerSlot(row.TaskTrigger!.Value.Name).GetComponent<OutsideFieldTrigger>()!;
+        z.Arrow2 = group.CreateChild("Arrow2").Place(row.TaskTrigger.Value.Position + new Vector3(0f, MapLayout.HintArrowHeight, 0f)).Draw(FarmMeshes.HintArrow, unlit: true);
+        z.Arrow1 = group.CreateChild("Arrow1").Place(DeliveryOf(row).Position + new Vector3(0f, MapLayout.HintArrowHeight, 0f)).Draw(FarmMeshes.HintArrow, unlit: true).Inactive();
+        foreach (var other in rows)
         {
-            var other = trigger.GetComponent<OutsideFieldTrigger>()!;
-            other.Arrow1 = z.Arrow1;
-            other.Arrow2 = z.Arrow2;
+            if (other == row || other.TaskTrigger is not { } trigger) continue;
+            var zone = c.TaskTriggerSlot(trigger.Name).GetComponent<OutsideFieldTrigger>()!;
+            zone.Arrow1 = z.Arrow1;
+            zone.Arrow2 = z.Arrow2;
         }
     }
 
@@ -294,9 +298,9 @@ internal static class HaulingPrefabs
     /// A level's garage: the four-wheel tractor parked on the pad and the swap zone in front of it,
     /// in that level's group. The swap opens the level's delivery point if its load is aboard.
     /// </summary>
-    private static void Garage(Cutter c, int level, GameObject fade, Loads loads, Dictionary<int, LevelCompleteTriggers> deliveries)
+    private static void Garage(Cutter c, LevelRow row, GameObject fade, Loads loads, Dictionary<int, LevelCompleteTriggers> deliveries)
     {
-        var group = c.level_Data[level - 1];
+        var group = c.level_Data[row.Index];
         var parked = group.CreateChild("Tractor4wheel").Place(MapLayout.GaragePad, MapLayout.GaragePadYaw).Draw(FarmMeshes.FourWheelTractorBody);
         foreach (var at in new[] { FarmMeshes.FourWheelFrontLeft, FarmMeshes.FourWheelFrontRight, FarmMeshes.FourWheelRearLeft, FarmMeshes.FourWheelRearRight })
             parked.CreateChild("Wheel").Place(at).Draw(FarmMeshes.FourWheelTractorWheel);
@@ -304,7 +308,7 @@ internal static class HaulingPrefabs
         var zone = group.CreateChild("TractorChange").Tagged(OutsideFieldTrigger.ChangeZoneTag).Place(GarageZone, MapLayout.GaragePadYaw).Draw(FarmMeshes.ZoneMarker, unlit: true);
         zone.Box(SwapVolume, new Vector3(0f, SwapVolume.Y * 0.5f, 0f), trigger: true);
         // Each level's pad lives in its own group, so every delivery it could open is that level's one.
-        var z = Zone(c, zone, deliveries[level], fade, loads);
+        var z = Zone(c, zone, deliveries[row.Number], fade, loads);
         z.Tractor4wheel = parked;
         z.TractorPosition = group.CreateChild("TractorChangePosition").Place(MapLayout.GaragePad, MapLayout.GaragePadYaw).Transform;
         var body4 = c.Tractor.Transform.Find("TractorMain4Wheel")!.GameObject;

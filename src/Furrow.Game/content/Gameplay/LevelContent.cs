@@ -18,7 +18,8 @@ internal static class LevelContent
         var data = rt.CreateObject("level_Data");
         c.level_Data = new GameObject[15];
         for (int n = 1; n <= 15; n++) c.level_Data[n - 1] = data.CreateChild("Level" + n);
-        foreach (var row in Levels.Rows)
+        var table = rt.LevelTable();
+        foreach (var row in table.Rows)
             foreach (var props in row.Props) Props(c.level_Data[row.Index], props.Kind, props.Position, props.Count);
 
         // Entry k is a route group; level n uses entry n-1 up to level 8 and entry n from level 9 on.
@@ -27,26 +28,12 @@ internal static class LevelContent
         for (int k = 0; k < 16; k++) c.ArrowTriggers[k] = routes.CreateChild("ArrowTriggers" + k).Inactive();
 
         var triggers = rt.CreateObject("TaskTriggers");
-        foreach (var row in Levels.Rows)
-        {
-            if (row.TaskTrigger is not { } spot) continue;
-            var t = Zone(triggers, spot);
-            switch (spot.Name)
-            {
-                case "Level5Trigger": c.Level5Trigger = t; break;
-                case "Level8Trigger": c.Level8Trigger = t; break;
-                case "LevelBaleTrigger": c.LevelBaleTrigger = t; break;
-                case "Level11Trigger": c.Level11Trigger = t; break;
-                case "LevelLogsTrigger": c.LevelLogsTrigger = t; break;
-                case "Level3Trigger": c.Level3Trigger = t; break;
-                case "LevelSackOnceTrigger": c.LevelSackOnceTrigger = t; break;
-                default: throw new InvalidOperationException("No controller field for " + spot.Name);
-            }
-        }
+        foreach (var row in table.Rows)
+            if (row.TaskTrigger is { } spot) c.TaskTriggerSlot(spot.Name) = Zone(triggers, spot);
 
         c.ButtonTrigger = triggers.CreateChild("ButtonTrigger");
         // One zone per crop edge: the cutting and the combine levels share the golden wheat's.
-        foreach (var row in Levels.Rows)
+        foreach (var row in table.Rows)
             if (row.ButtonZone is { } spot && c.ButtonTrigger.Transform.Find(spot.Name) is null)
             {
                 var zone = Zone(c.ButtonTrigger, spot);
@@ -64,16 +51,7 @@ internal static class LevelContent
 
         var holders = rt.CreateObject("Holders");
         foreach (var spot in Levels.Holders)
-        {
-            var h = holders.CreateChild(spot.Name).Place(spot.Position, spot.Yaw);
-            switch (spot.Name)
-            {
-                case "TractorPosition": c.TractorPosition = h; break;
-                case "TractorTop": c.TractorTop = h; break;
-                case "TractorLevel8Transform": c.TractorLevel8Transform = h; break;
-                default: throw new InvalidOperationException("No controller field for " + spot.Name);
-            }
-        }
+            c.HolderSlot(spot.Name) = holders.CreateChild(spot.Name).Place(spot.Position, spot.Yaw);
     }
 
     /// <summary>Volumes of the route steps a vehicle reaches by driving in.</summary>
@@ -94,7 +72,7 @@ internal static class LevelContent
             var route = c.ArrowTriggers[k].AddComponent<CheckpointController11>();
             route.Arrow = tractorArrow;
         }
-        foreach (var row in Levels.Rows)
+        foreach (var row in c.Runtime.LevelTable().Rows)
         {
             var group = c.ArrowTriggers[row.ArrowGroup];
             var route = group.GetComponent<CheckpointController11>()!;

@@ -17,10 +17,9 @@ internal static class MinimapPrefab
         var map = o.AddComponent<Minimap>();
         map.Trucks = [c.Harvester, c.Tractor];
 
-        var zones = new List<GameObject>
-        {
-            c.Level5Trigger, c.Level8Trigger, c.LevelBaleTrigger, c.Level11Trigger, c.LevelLogsTrigger, c.Level3Trigger, c.LevelSackOnceTrigger,
-        };
+        var zones = new List<GameObject>();
+        foreach (var row in c.Runtime.LevelTable().Rows)
+            if (row.TaskTrigger is { } trigger) zones.Add(c.TaskTriggerSlot(trigger.Name));
         for (int k = 0; k < c.ButtonTrigger.Transform.ChildCount; k++) zones.Add(c.ButtonTrigger.Transform.GetChild(k).GameObject);
         var found = new List<OutsideFieldTrigger>();
         c.Runtime.FindObjectsOfType(found, includeInactive: true);

@@ -99,6 +99,11 @@ internal static class CropMeshes
     {
         var b = new MeshBuilder();
         var straw = Palette.Stubble;
+        // A pale pad of cut straw over the clump's square of the bed: side by side, the pads of a
+        // cut pass read as one light track against the dark bed and the standing wheat, so the
+        // cut edge shows from the cab and from the high view. Wider than the 1 m grid's half
+        // diagonal, so neighbouring pads meet whatever way each is turned.
+        b.FaceToward(Vector3.UnitY, Palette.StubbleGround, MeshKit.Ring(new Vector3(0, 0.035f, 0), 0.74f, 0.74f, 8));
         var tuft = MeshKit.Ring(new Vector3(0, 0.01f, 0), 0.3f, 0.3f, 3, 0.5f);
         b.Loft(tuft, new[] { new Vector3(0, 0.08f, 0), new Vector3(0, 0.08f, 0), new Vector3(0, 0.08f, 0) }, straw.Scale(0.8f), bottomCap: false);
         for (int i = 0; i < 5; i++)

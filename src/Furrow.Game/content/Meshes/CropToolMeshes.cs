@@ -57,6 +57,17 @@ internal static class CropToolMeshes
         return b.Build(name);
     }
 
+    /// <summary>Dashes along z over the stand: bright, so the next pass shows above the standing crop.</summary>
+    public static Mesh PassLine()
+    {
+        var b = new MeshBuilder();
+        const float dash = 1.4f, gap = 1.0f;
+        float half = FarmMeshes.PassLineLength * 0.5f;
+        for (float z = -half; z + dash <= half + 1e-3f; z += dash + gap)
+            b.Box(new Vector3(0f, FarmMeshes.PassLineHeight, z + dash * 0.5f), new Vector3(0.22f, 0.06f, dash), ZoneBlue with { A = 255 });
+        return b.Build("PassLine");
+    }
+
     public static Mesh Windrow()
     {
         var b = new MeshBuilder();

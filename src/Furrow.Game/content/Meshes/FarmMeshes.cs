@@ -251,6 +251,15 @@ public static class FarmMeshes
     /// <summary>A long low heap of cut straw, about 2.4 m by 1 m, that the cutter bar drops.</summary>
     public static Mesh StrawWindrow => Made(CropToolMeshes.Windrow);
 
+    /// <summary>The combine's guide line: dashes just over the crop tops, <see cref="PassLineLength"/> long along z, centred.</summary>
+    public static Mesh PassLine => Made(CropToolMeshes.PassLine);
+
+    /// <summary>A crop stand's length and a stretch of headland at each end, where the turns are made.</summary>
+    public const float PassLineLength = 44f;
+
+    /// <summary>Height of the guide line over the bed: clear of the full-grown ears.</summary>
+    public const float PassLineHeight = 1.3f;
+
     // ---- Loads and animals ---------------------------------------------------------------------
 
     public static Mesh Cow => Made(PropMeshes.Cow);

@@ -60,6 +60,7 @@ public static class Palette
     public static readonly Color32 WheatGoldStalk = Color32.Hex(0xE2B448);
     public static readonly Color32 WheatGoldHead = Color32.Hex(0xF6D670);
     public static readonly Color32 Stubble = Color32.Hex(0xC7A55E);
+    public static readonly Color32 StubbleGround = Color32.Hex(0xD8C384);
     public static readonly Color32 SprayedStalk = Color32.Hex(0x2F8A64);
     public static readonly Color32 SprayedHead = Color32.Hex(0x4FC08A);
     public static readonly Color32 WateredStalk = Color32.Hex(0x7FA83A);

@@ -13,7 +13,7 @@ internal static class MapClearance
     private static readonly int RoadCount = MapLayout.Roads.Length;
 
     /// <summary>Clear ground round each crop field, metres.</summary>
-    private const float CropHeadland = 12f;
+    internal const float CropHeadland = 12f;
 
     /// <summary>True when <paramref name="p"/> is inside the fence and at least <paramref name="margin"/> from every kept area.</summary>
     /// <param name="besideRoads">Allow the point next to a road (for avenue trees), though never on one.</param>

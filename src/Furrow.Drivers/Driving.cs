@@ -1,5 +1,4 @@
 using System.Numerics;
-using Furrow.Engine;
 
 namespace Furrow.Game.Control;
 
@@ -8,7 +7,7 @@ public readonly record struct Pedals(float Throttle, float Brake, float Steer, b
 {
     public static readonly Pedals Stop = new(0f, 1f, 0f, false);
 
-    public ControlAction ToAction(string? click = null, IReadOnlyList<GameAction>? press = null) =>
+    public ControlAction ToAction(string? click = null, IReadOnlyList<ControlPress>? press = null) =>
         new(Throttle, Brake, Steer, Reverse, press, click);
 }
 
@@ -43,20 +42,20 @@ public static class Driving
 
     public static Vector2 Direction(float yawDegrees)
     {
-        float r = yawDegrees * MathX.Deg2Rad;
+        float r = yawDegrees * Angles.Deg2Rad;
         return new Vector2(MathF.Sin(r), MathF.Cos(r));
     }
 
-    public static float YawOf(Vector2 d) => MathF.Atan2(d.X, d.Y) * MathX.Rad2Deg;
+    public static float YawOf(Vector2 d) => MathF.Atan2(d.X, d.Y) * Angles.Rad2Deg;
 
     /// <summary>Signed degrees from heading <paramref name="from"/> to heading <paramref name="to"/>, -180 to 180.</summary>
-    public static float Turn(float from, float to) => MathX.DeltaAngle(from, to);
+    public static float Turn(float from, float to) => Angles.DeltaAngle(from, to);
 
     /// <summary>The steer value that puts the wheels at a pure-pursuit angle toward a point <paramref name="ahead"/> m away at <paramref name="alphaDegrees"/> off the direction of travel.</summary>
     private static float PursuitSteer(float alphaDegrees, float ahead)
     {
-        float kappa = 2f * MathF.Sin(alphaDegrees * MathX.Deg2Rad) / MathF.Max(ahead, 0.5f);
-        float wheel = MathF.Atan(kappa * Wheelbase) * MathX.Rad2Deg;
+        float kappa = 2f * MathF.Sin(alphaDegrees * Angles.Deg2Rad) / MathF.Max(ahead, 0.5f);
+        float wheel = MathF.Atan(kappa * Wheelbase) * Angles.Rad2Deg;
         return Math.Clamp(wheel / SteerLock, -1f, 1f);
     }
 

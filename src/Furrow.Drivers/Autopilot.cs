@@ -1,5 +1,4 @@
 using System.Numerics;
-using Furrow.Engine;
 
 namespace Furrow.Game.Control;
 
@@ -15,6 +14,12 @@ public sealed class Autopilot
 {
     /// <summary>Distance between passes over a field, metres: a little under an implement's working width.</summary>
     public const float Swath = 2.5f;
+
+    /// <summary>Distance between the combine's passes, metres: a little under its 5.6 m header.</summary>
+    public const float HeaderSwath = 5.4f;
+
+    /// <summary>The vehicle the player drives in the combine's level, by the name the observation gives it.</summary>
+    private const string CombineName = "Harvester";
 
     /// <summary>Speed over the field, m/s.</summary>
     public const float WorkingSpeed = 5.5f;
@@ -102,7 +107,7 @@ public sealed class Autopilot
             Doing = "confirming";
             if (o.Time - lastConfirm < ConfirmInterval) return Pedals.Stop.ToAction();
             lastConfirm = o.Time;
-            return Pedals.Stop.ToAction(press: [GameAction.Confirm]);
+            return Pedals.Stop.ToAction(press: [ControlPress.Confirm]);
         }
 
         string? click = NewOperationButton(o);
@@ -156,17 +161,21 @@ public sealed class Autopilot
         {
             backing = false;
             Doing = "sweeping";
+            // The combine's header is more than twice an implement's width, and it turns round
+            // onto the lane after next: fewer lanes, every other one first.
+            bool combine = vehicle.Name == CombineName;
+            float swath = combine ? HeaderSwath : Swath;
             if (sweep is null || !SameArea(area, sweptArea))
             {
                 sweptArea = area;
                 sweepRound = 0;
-                sweep = new Sweep(area, Swath, pose.Position);
+                sweep = new Sweep(area, swath, pose.Position, everyOther: combine);
             }
             if (sweep.Finished)
             {
                 // Short of the goal after a full sweep: go over it again between the old lanes.
                 sweepRound++;
-                sweep = new Sweep(area, Swath, pose.Position, offset: sweepRound % 2 == 1 ? Swath * 0.5f : 0f);
+                sweep = new Sweep(area, swath, pose.Position, offset: sweepRound % 2 == 1 ? swath * 0.5f : 0f, everyOther: combine);
             }
             return sweep.Steer(pose, WorkingSpeed);
         }

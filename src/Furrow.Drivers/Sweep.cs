@@ -17,7 +17,11 @@ public sealed class Sweep
     /// <param name="start">Where the vehicle is now: the first run starts at the nearer end.</param>
     /// <param name="overrun">How far past the edge each run goes, metres.</param>
     /// <param name="offset">Shift of every lane across the field, metres (a second sweep fills the gaps of the first).</param>
-    public Sweep(IReadOnlyList<Vector2> corners, float swath, Vector2 start, float overrun = 4f, float offset = 0f)
+    /// <param name="everyOther">
+    /// Work every other lane, then the ones between, all in one direction across the field: for a
+    /// machine as wide as the combine, whose U-turn lands it two lanes over, never one.
+    /// </param>
+    public Sweep(IReadOnlyList<Vector2> corners, float swath, Vector2 start, float overrun = 4f, float offset = 0f, bool everyOther = false)
     {
         ArgumentNullException.ThrowIfNull(corners);
         if (corners.Count < 3) throw new ArgumentException("a field needs at least three corners", nameof(corners));
@@ -46,7 +50,7 @@ public sealed class Sweep
         // Start from the side and end nearest the vehicle.
         bool fromLow = Vector2.Dot(start, across) - nMin < nMax - Vector2.Dot(start, across);
         bool forward = Vector2.Dot(start, along) - uMin < uMax - Vector2.Dot(start, along);
-        foreach (int lane in SkipOrder(lanes))
+        foreach (int lane in everyOther ? EveryOther(lanes) : SkipOrder(lanes))
         {
             int k = fromLow ? lane : lanes - 1 - lane;
             float n = Math.Clamp(first + k * swath, nMin + 0.3f, nMax - 0.3f);
@@ -93,6 +97,13 @@ public sealed class Sweep
             foreach (int i in round) yield return i;
             up = !up;
         }
+    }
+
+    /// <summary>The even lanes, then the odd ones, in one direction: each lane is two lanes from the one before, or more.</summary>
+    internal static IEnumerable<int> EveryOther(int lanes)
+    {
+        for (int i = 0; i < lanes; i += 2) yield return i;
+        for (int i = 1; i < lanes; i += 2) yield return i;
     }
 
     /// <summary>Pedals for this frame; moves on to the next run once the vehicle has passed the end of this one.</summary>

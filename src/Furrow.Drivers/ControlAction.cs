@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Furrow.Engine;
 
 namespace Furrow.Game.Control;
 
@@ -20,7 +19,7 @@ public sealed record ControlAction(
     float Brake = 0f,
     float Steer = 0f,
     bool Reverse = false,
-    IReadOnlyList<GameAction>? Press = null,
+    IReadOnlyList<ControlPress>? Press = null,
     string? Click = null,
     int Frames = 1)
 {
@@ -50,7 +49,7 @@ public sealed record ControlAction(
             }
             float throttle = 0, brake = 0, steer = 0;
             bool reverse = false, reverseGiven = false, throttleGiven = false;
-            List<GameAction>? press = null;
+            List<ControlPress>? press = null;
             string? click = null;
             int frames = 1;
             foreach (var p in root.EnumerateObject())
@@ -119,7 +118,7 @@ public sealed record ControlAction(
         return true;
     }
 
-    private static bool Presses(JsonElement e, out List<GameAction>? press, out string error)
+    private static bool Presses(JsonElement e, out List<ControlPress>? press, out string error)
     {
         press = null;
         if (e.ValueKind != JsonValueKind.Array)
@@ -127,7 +126,7 @@ public sealed record ControlAction(
             error = "\"press\" must be a list of actions, like [\"confirm\"]";
             return false;
         }
-        press = new List<GameAction>();
+        press = new List<ControlPress>();
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.String || !TryActionOf(item.GetString()!, out var a))
@@ -141,18 +140,18 @@ public sealed record ControlAction(
         return true;
     }
 
-    public static bool TryActionOf(string word, out GameAction action)
+    public static bool TryActionOf(string word, out ControlPress action)
     {
         switch (word.ToLowerInvariant())
         {
-            case "throttle": action = GameAction.Throttle; return true;
-            case "reverse": action = GameAction.Reverse; return true;
-            case "left": action = GameAction.Left; return true;
-            case "right": action = GameAction.Right; return true;
-            case "brake": action = GameAction.Brake; return true;
-            case "pause": action = GameAction.Pause; return true;
-            case "confirm": action = GameAction.Confirm; return true;
-            case "camera": action = GameAction.Camera; return true;
+            case "throttle": action = ControlPress.Throttle; return true;
+            case "reverse": action = ControlPress.Reverse; return true;
+            case "left": action = ControlPress.Left; return true;
+            case "right": action = ControlPress.Right; return true;
+            case "brake": action = ControlPress.Brake; return true;
+            case "pause": action = ControlPress.Pause; return true;
+            case "confirm": action = ControlPress.Confirm; return true;
+            case "camera": action = ControlPress.Camera; return true;
             default: action = default; return false;
         }
     }
@@ -162,4 +161,20 @@ public sealed record ControlAction(
         int cut = message.IndexOf(". ", StringComparison.Ordinal);
         return cut > 0 ? message[..cut] : message.TrimEnd('.');
     }
+}
+
+/// <summary>
+/// The player's actions a driving program can press for one frame, as the control protocol names
+/// them ("confirm", "camera", ...). The game maps each onto its own input action.
+/// </summary>
+public enum ControlPress
+{
+    Throttle,
+    Reverse,
+    Left,
+    Right,
+    Brake,
+    Pause,
+    Confirm,
+    Camera,
 }
