@@ -62,7 +62,6 @@ public class FrameRateTests
             worstDistance = MathF.Max(worstDistance, Vector3.Distance(reference[i].Position, other[i].Position));
             worstYaw = MathF.Max(worstYaw, MathF.Abs(MathX.DeltaAngle(reference[i].Yaw, other[i].Yaw)));
         }
-        Console.Error.WriteLine($"{fps}: {worstDistance} {worstYaw}");
         Assert.True(worstDistance < 0.01f && worstYaw < 0.1f, $"{fps} fps strays {worstDistance:0.0000} m and {worstYaw:0.000}° from 60 fps");
     }
 }
