@@ -150,8 +150,11 @@ public sealed record LevelRow
     /// <summary>Hint arrows stand over the loading zone until the load is on, then over the delivery point.</summary>
     public bool LoadArrows { get; init; }
 
-    /// <summary>The zone at the crop's edge that offers the operation button, if any.</summary>
+    /// <summary>The zone at the crop's edge that offers the operation button, if any; the hitch arms it.</summary>
     public Spot? ButtonZone { get; init; }
+
+    /// <summary>The operation button the button zone offers (0 lower cutter, 1 spray, 2 water), or -1.</summary>
+    public int Operation { get; init; } = -1;
 
     /// <summary>What the level's content group holds.</summary>
     public PropRow[] Props { get; init; } = [];
@@ -235,7 +238,7 @@ public static class Levels
             Instructions = "Hitch the sprayer tank, drive into the marked zone at the field's edge, press Spray and cover the green wheat. " + Keys,
             Implement = 4, GroundKept = [4], HintArrow = 4, CropStand = 0, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop sprayed",
             Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), RouteStep.Via(-50f, 40f), RouteStep.Via(-80f, 40f), WestJunction, RouteStep.Via(-110f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
-            ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
+            Operation = 1, ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
         },
         new()
         {
@@ -243,7 +246,7 @@ public static class Levels
             Instructions = "Hitch the water tank, stop in the marked zone by the light-yellow wheat, press Water and drive along the rows. " + Keys,
             Implement = 3, GroundKept = [3], HintArrow = 3, CropStand = 1, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered",
             Route = [RouteStep.Hitch(3), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.LightYellowWheatEntry)],
-            ButtonZone = new("LightYellowWheatZone", MapLayout.LightYellowWheatEntry, 0f, ZoneSize),
+            Operation = 2, ButtonZone = new("LightYellowWheatZone", MapLayout.LightYellowWheatEntry, 0f, ZoneSize),
         },
         new()
         {
@@ -251,7 +254,7 @@ public static class Levels
             Instructions = "Hitch the cutter, drive into the zone at the edge of the golden wheat, lower the cutter and mow the field. " + Keys,
             Implement = 6, GroundKept = [6], HintArrow = 6, CropStand = 2, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut",
             Route = [RouteStep.Hitch(6), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Via(14f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
-            ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
+            Operation = 0, ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
         new()
         {
@@ -322,7 +325,7 @@ public static class Levels
             Instructions = "Drive the combine to the marked zone by the golden wheat and press Lower cutter. Harvest in straight passes along the blue line: the cut ground turns pale, and the line moves on to your next pass. " + Keys,
             Vehicle = LevelVehicle.Combine, GroundKept = [], CropStand = 2, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested",
             Route = [RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
-            ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
+            Operation = 0, ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
         new()
         {
@@ -330,7 +333,7 @@ public static class Levels
             Instructions = "Hitch the trailer, park beside the combine while the grain pours in, then empty it into the grain pit. " + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, Holder = "TractorPosition", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Grain unloaded",
             Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -49f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.CombineUnloadZone + new Vector3(6.5f, 0f, 0f)),
-                RouteStep.Via(0f, -100f), RouteStep.Via(-55f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.GrainPit + new Vector3(0f, 0f, 8f))],
+                RouteStep.Via(0f, -100f), MiddleSouth, RouteStep.Via(-20f, -135f), RouteStep.Via(-55f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.GrainPit + new Vector3(0f, 0f, 8f))],
             Chain = ZoneChain.GrainTransfer, Drop = "GrainPitDrop", Ending = DropEnding.PitShow,
             TaskTrigger = new("Level3Trigger", MapLayout.CombineUnloadZone, 0f, ZoneSize),
             Props = [new(PropKind.Sack, MapLayout.GrainPit + new Vector3(6f, 0f, 0f), 3)],

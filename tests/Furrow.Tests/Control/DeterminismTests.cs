@@ -26,7 +26,7 @@ public sealed class DeterminismTests
         Assert.Equal(a, b);
         // And the run did something worth comparing: it entered the level and drove about in it.
         var r = JsonNode.Parse(a)!;
-        Assert.Contains(r["analytics"]!.AsArray(), e => (string)e!["name"]! == "LevelStart" && (int?)e["level"] == int.Parse(level));
+        Assert.Contains(r["analytics"]!.AsArray(), e => (string)e!["name"]! == "LevelStart" && (int?)e["level"] == int.Parse(level, System.Globalization.CultureInfo.InvariantCulture));
         // Fixed frames end on the 5,400th; jittered ones on the first past 90 s.
         if (pacing == "fixed") Assert.Equal(90 * 60, (int)r["frames"]!);
         else Assert.InRange((double)r["unscaledTime"]!, 90, 90 + FramePacing.MaxFrameSeconds);

@@ -131,7 +131,7 @@ internal static class ThresherPrefab
         t.Man = man.Inactive();
     }
 
-    private static float Heading(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
+    private static float Heading(Vector3 from, Vector3 to) => MathX.YawOf(to - from);
 
     private static AnimationTrack Move(GameObject o, Vector3 from, Vector3 to, float start, float seconds) =>
         new() { Target = o.Transform, Drives = AnimationTrack.Property.LocalPosition, StartTime = start, Duration = seconds, From = new Vector4(from, 0f), To = new Vector4(to, 0f) };
