@@ -6,7 +6,8 @@ namespace Furrow.Game.Control;
 /// A driver for any level, reading only the <see cref="Observation"/> and answering only with the
 /// player's pedals, steering, presses and clicks. Each frame it does the first thing that applies:
 /// nothing once the level has ended; confirm a panel that waits for the player; hold still under
-/// the fade; press an operation button that has just appeared; work the task's area in passes
+/// the fade; press the task button that has just appeared (with the use action: it never
+/// clicks); work the task's area in passes
 /// while the goal is short; back onto an implement or the thresher the arrow points at; drive to
 /// whatever else it points at; otherwise stand.
 /// </summary>
@@ -26,12 +27,6 @@ public sealed class Autopilot
 
     /// <summary>How far in front of an implement the tractor lines up before backing onto it, metres.</summary>
     public const float StagingDistance = 9f;
-
-    // HUD controls that are not part of any task: pausing, the steering mode and unhitching.
-    private static readonly HashSet<string> NotOperations = new(StringComparer.OrdinalIgnoreCase)
-    {
-        "Pause", "ChangeControls", "Detach", "Restart", "MainMenu", "Next", "Quit", "Back",
-    };
 
     // Every wait below is in seconds of the observation's clock, never in frames, so the driver
     // behaves the same at 20 frames a second as at 144.
@@ -54,7 +49,7 @@ public sealed class Autopilot
     /// <summary>Seconds of free driving after which being stuck again counts as a new obstacle.</summary>
     private const double StuckMemorySeconds = 15.0;
 
-    // Per operation button on screen: since when (or since its last press), and whether pressed.
+    // Per task button on offer: since when (or since its last press), and whether pressed.
     private readonly Dictionary<string, (double Since, bool Pressed)> buttonSeen = new(StringComparer.Ordinal);
     private readonly List<string> gone = new();
     private Sweep? sweep;
@@ -110,46 +105,40 @@ public sealed class Autopilot
             return Pedals.Stop.ToAction(press: [ControlPress.Confirm]);
         }
 
-        string? click = NewOperationButton(o);
+        bool use = NewOperationButton(o);
         var pose = Pose.Of(vehicle);
         var pedals = Drive(o, vehicle, pose);
         pedals = Unstick(o, pose, pedals);
-        return pedals.ToAction(click);
+        return pedals.ToAction(press: use ? UsePress : null);
     }
 
+    private static readonly ControlPress[] UsePress = [ControlPress.Use];
+
     /// <summary>
-    /// An operation button to press: one that has settled on screen for a moment and has not
-    /// been pressed in this showing, or one still offered four seconds after its last press
-    /// while no field is being worked (a machine that wants the button once per round). A
-    /// button is never pressed again while its task's area is being worked, so a switch that
-    /// started the work is not switched back off.
+    /// Whether to press use now, for the task button it would press: one that has settled on
+    /// screen for a moment and has not been pressed in this showing, or one still offered four
+    /// seconds after its last press while no field is being worked (a machine that wants the
+    /// button once per round). A button is never pressed again while its task's area is being
+    /// worked, so a switch that started the work is not switched back off.
     /// </summary>
-    private string? NewOperationButton(Observation o)
+    private bool NewOperationButton(Observation o)
     {
         gone.Clear();
         foreach (var name in buttonSeen.Keys)
-            if (!o.HasButton(name)) gone.Add(name);
+            if (!string.Equals(name, o.Use, StringComparison.Ordinal)) gone.Add(name);
         foreach (var name in gone) buttonSeen.Remove(name);
-        string? click = null;
-        foreach (var name in o.Buttons)
+        if (o.Use is not { } button) return false;
+        if (!buttonSeen.TryGetValue(button, out var seen))
         {
-            if (NotOperations.Contains(name)) continue;
-            if (!buttonSeen.TryGetValue(name, out var seen))
-            {
-                buttonSeen[name] = (o.Time, false);
-                continue;
-            }
-            if (click is not null) continue;
-            bool settled = !seen.Pressed && o.Time - seen.Since >= SettleSeconds;
-            bool again = seen.Pressed && o.Time - seen.Since >= RepressSeconds && o.Area is null;
-            if (settled || again)
-            {
-                click = name;
-                Pressed++;
-                buttonSeen[name] = (o.Time, true);
-            }
+            buttonSeen[button] = (o.Time, false);
+            return false;
         }
-        return click;
+        bool settled = !seen.Pressed && o.Time - seen.Since >= SettleSeconds;
+        bool again = seen.Pressed && o.Time - seen.Since >= RepressSeconds && o.Area is null;
+        if (!settled && !again) return false;
+        Pressed++;
+        buttonSeen[button] = (o.Time, true);
+        return true;
     }
 
     private Pedals Drive(Observation o, VehicleView vehicle, Pose pose)

@@ -145,6 +145,13 @@ public sealed class Button : Behaviour
     /// <summary>Pressed by the confirm action when it is the front-most default button.</summary>
     public bool IsDefault { get; set; }
 
+    /// <summary>
+    /// A task button of the HUD (spray, carry wheat, ...): while no screen is up, the use action
+    /// presses the front-most one the pointer could reach, and so does confirm when no other
+    /// button answers it.
+    /// </summary>
+    public bool IsTask { get; set; }
+
     /// <summary>The pointer is over it (host look: hover).</summary>
     public bool Hovered { get; internal set; }
 
@@ -176,8 +183,11 @@ public sealed class Button : Behaviour
 /// </summary>
 public sealed class FocusScope : Behaviour
 {
-    /// <summary>The control focused when the player last left this screen, to come back to.</summary>
-    public Behaviour? LastFocused { get; internal set; }
+    /// <summary>
+    /// The control focused when the player last left this screen, to come back to once. A screen
+    /// that hides itself to open another sets it to the control that opened the other.
+    /// </summary>
+    public Behaviour? LastFocused { get; set; }
 
     /// <summary>The control that takes the focus when the screen opens (else its default button, else its first control).</summary>
     public Behaviour? FirstFocus { get; set; }

@@ -101,6 +101,7 @@ public sealed class UiSystem
         if (scope != currentScope) EnterScope(scope);
         if (scope is not null) Navigate(input, scope);
         if (input.Pressed(GameAction.Confirm)) Confirm();
+        if (input.Pressed(GameAction.Use) && scope is null) Use();
         if (!input.PointerKnown) return;
         var p = input.Pointer / Scale;
         var hit = HitTest(p);
@@ -212,7 +213,11 @@ public sealed class UiSystem
         heldDirection = default;
         if (scope is null) return;
         var controls = ControlsOf(scope);
-        if (scope.LastFocused is { } last && controls.Contains(last)) focused = last;
+        // Used once: a screen closed for good, with its remembered control hidden with it, opens
+        // afresh next time.
+        var last = scope.LastFocused;
+        scope.LastFocused = null;
+        if (last is not null && controls.Contains(last)) focused = last;
         else if (scope.FirstFocus is { } first && controls.Contains(first)) focused = first;
         else
         {
@@ -386,9 +391,31 @@ public sealed class UiSystem
         }
         // A panel opened over the focused button, with a default of its own, takes the confirm.
         if (b is null || (def is not null && DrawIndex(def) > DrawIndex(b))) b = def;
+        if (b is null && (scope is null || !scope.IsActiveAndEnabled)) b = FrontTaskButton();
         if (b is null) return false;
         b.Click();
         return true;
+    }
+
+    /// <summary>Presses the front task button (see <see cref="Button.IsTask"/>); false when none is on offer.</summary>
+    public bool Use()
+    {
+        var b = FrontTaskButton();
+        if (b is null) return false;
+        b.Click();
+        return true;
+    }
+
+    /// <summary>The front-most usable task button that nothing drawn after it covers, or null.</summary>
+    public Button? FrontTaskButton()
+    {
+        CollectDrawOrder(hits);
+        for (int i = hits.Count - 1; i >= 0; i--)
+        {
+            var b = hits[i].Object.GetComponent<Button>();
+            if (b is not null && b.IsTask && b.IsUsable && !CoveredAt(i)) return b;
+        }
+        return null;
     }
 
     private Behaviour? focused;
@@ -465,7 +492,8 @@ public sealed class UiSystem
 
     /// <summary>
     /// Clicks the one button a player could press now (see <see cref="IsPressable"/>) whose object
-    /// name or label equals <paramref name="nameOrLabel"/> (ignoring case). None or several is an
+    /// name or label equals <paramref name="nameOrLabel"/> (ignoring case; a key hint in square
+    /// brackets at the end of a label, "Spray [E]", is not part of it). None or several is an
     /// error, told in <paramref name="error"/>; so is a match that exists but is hidden behind a
     /// panel or switched off, which is left alone.
     /// </summary>
@@ -539,7 +567,15 @@ public sealed class UiSystem
 
     private static bool Matches(Button b, string nameOrLabel) =>
         string.Equals(b.GameObject.Name, nameOrLabel, StringComparison.OrdinalIgnoreCase) ||
-        string.Equals(b.Label.Trim(), nameOrLabel, StringComparison.OrdinalIgnoreCase);
+        string.Equals(b.Label.Trim(), nameOrLabel, StringComparison.OrdinalIgnoreCase) ||
+        string.Equals(WithoutKeyHint(b.Label.Trim()), nameOrLabel, StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>"Spray [E]" without its key hint: "Spray".</summary>
+    public static string WithoutKeyHint(string label)
+    {
+        int open = label.LastIndexOf(" [", StringComparison.Ordinal);
+        return open > 0 && label.EndsWith(']') ? label[..open].TrimEnd() : label;
+    }
 
     /// <summary>A name echoed in an error: a driving program may send anything, so only its start.</summary>
     private static string Shorten(string s) =>

@@ -106,6 +106,12 @@ public sealed record LevelRow
     /// </summary>
     public string? Holder { get; init; }
 
+    /// <summary>
+    /// Field B at the level's time of year: the surface it shows (0 bare, 1 rows, 2 lines) and the
+    /// stage its patches answer to (0 cultivating, 1 lining, 2 seeding, -1 none).
+    /// </summary>
+    public (int Shown, int Worked) FieldB { get; init; } = (0, -1);
+
     /// <summary>The crop stand the level shows (an index of <see cref="Levels.CropFields"/>), or -1.</summary>
     public int CropStand { get; init; } = -1;
 
@@ -120,8 +126,17 @@ public sealed record LevelRow
     /// </summary>
     public float Threshold => GoalKind == GoalKind.Crops ? Levels.CropProgressFor(Needed) : Needed;
 
-    /// <summary>The HUD's words for what is counted ("Field worked").</summary>
+    /// <summary>The HUD's words for what is counted ("Field worked"); in a level of steps, the words once the last is done.</summary>
     public string HudLabel { get; init; } = "";
+
+    /// <summary>A first job the HUD counts before the goal ("Threshed", 3 passes), or null.</summary>
+    public (string Label, int Needed)? HudLead { get; init; }
+
+    /// <summary>
+    /// A hauling level's steps as the HUD names them, in order: the hitch (where the level has
+    /// one), the loading, the delivery. The HUD counts them and says which is next.
+    /// </summary>
+    public string[] Steps { get; init; } = [];
 
     /// <summary>The HUD progress bar shown (the index of <see cref="Levels.Bars"/> that counts <see cref="GoalKind"/>), or -1.</summary>
     public int Bar => Array.FindIndex(Levels.Bars, b => b.Counts == GoalKind);
@@ -244,7 +259,7 @@ public static class Levels
         {
             Number = 5, Seconds = 240, Stars = (95, 45), Title = "Water the wheat", Task = "Hitch the water tank and water the light-yellow wheat.", Goal = "Water {0} plants",
             Instructions = "Hitch the water tank, stop in the marked zone by the light-yellow wheat, press Water and drive along the rows. " + Keys,
-            Implement = 3, GroundKept = [3], HintArrow = 3, CropStand = 1, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered",
+            Implement = 3, GroundKept = [3], HintArrow = 3, CropStand = 1, FieldB = (0, 0), GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered",
             Route = [RouteStep.Hitch(3), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.LightYellowWheatEntry)],
             Operation = 2, ButtonZone = new("LightYellowWheatZone", MapLayout.LightYellowWheatEntry, 0f, ZoneSize),
         },
@@ -252,7 +267,7 @@ public static class Levels
         {
             Number = 6, Seconds = 240, Stars = (95, 45), Title = "Cut the wheat", Task = "Hitch the cutter and cut the full-grown wheat.", Goal = "Cut {0} plants",
             Instructions = "Hitch the cutter, drive into the zone at the edge of the golden wheat, lower the cutter and mow the field. " + Keys,
-            Implement = 6, GroundKept = [6], HintArrow = 6, CropStand = 2, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut",
+            Implement = 6, GroundKept = [6], HintArrow = 6, CropStand = 2, FieldB = (1, -1), GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut",
             Route = [RouteStep.Hitch(6), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Via(14f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
             Operation = 0, ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
@@ -260,7 +275,8 @@ public static class Levels
         {
             Number = 7, Seconds = 230, Stars = (90, 45), Title = "Cows to market", Task = "Hitch the trailer and haul the cows to the market.", Goal = "Deliver the cows",
             Instructions = "Hitch the trailer, back it into the cow pen so the cows climb aboard, then take them to the market. " + SwapWords + Keys,
-            Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Cows delivered",
+            Implement = 5, GroundKept = [5], HintArrow = 5, FieldB = (1, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Cows delivered",
+            Steps = ["Hitch the trailer", "Back the trailer into the cow pen", "Take the cows to the market"],
             Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 100f),
                 RouteStep.Zone(GuideKind.TaskZone, MapLayout.CowPenZone), RouteStep.Via(-100f, 104f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.MarketZone)],
             Chain = ZoneChain.Cows, Swap = true, Drop = "MarketDrop",
@@ -271,7 +287,8 @@ public static class Levels
         {
             Number = 8, Seconds = 240, Stars = (95, 45), Title = "Fertilizer run", Task = "Bring fertilizer from the store to the field.", Goal = "Deliver the fertilizer",
             Instructions = "Your trailer is already hitched. Load fertilizer at the store, then drop it at the field the arrow shows. " + Keys,
-            GroundKept = null, Holder = "TractorLevel8Transform", CropStand = 0, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
+            GroundKept = null, Holder = "TractorLevel8Transform", CropStand = 0, FieldB = (1, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
+            Steps = ["Load the fertilizer at the store", "Drop it at the field"],
             Route = [RouteStep.Via(0f, -60f), MiddleSouth, RouteStep.Zone(GuideKind.TaskZone, MapLayout.FertilizerZone),
                 RouteStep.Via(-110f, -135f), RouteStep.Via(-110f, -60f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.FieldDropZone)],
             Chain = ZoneChain.Fertilizer, Drop = "FieldDrop", LoadArrows = true,
@@ -280,9 +297,9 @@ public static class Levels
         },
         new()
         {
-            Number = 9, Seconds = 340, Stars = (135, 70), Title = "Thresh and bale", Task = "Thresh the wheat three times, then make three bales.", Goal = "Make three bales",
-            Instructions = "Drive to the thresher yard and back the hitch up to the thresher. Then click Carry wheat and Start thresher, three times over, and Make a bale three times. " + Keys,
-            GroundKept = [], HintArrow = 7, GoalKind = GoalKind.Bales, Needed = 3, HudLabel = "Bales made",
+            Number = 9, Seconds = 340, Stars = (135, 70), Title = "Thresh and bale", Task = "Thresh the wheat three times, then make three bales.", Goal = "Make {0} bales",
+            Instructions = "Drive to the thresher yard and back the hitch up to the thresher. Then press Carry wheat and Start thresher, three times over, and Make a bale three times. " + Keys,
+            GroundKept = [], HintArrow = 7, FieldB = (1, 1), GoalKind = GoalKind.Bales, Needed = 3, HudLabel = "Bales", HudLead = ("Threshed", 3),
             Route = [YardGate, EastJunction, RouteStep.Via(90f, 110f),
                 new(GuideKind.Thresher, MapLayout.ThresherDriveIn, MapLayout.ThresherParkingYaw, ByEntry: false)],
         },
@@ -290,7 +307,8 @@ public static class Levels
         {
             Number = 10, Seconds = 300, Stars = (120, 60), Title = "Fetch the bales", Task = "Hitch the trailer and bring the bales to the barn.", Goal = "Bring the bales home",
             Instructions = "Hitch the trailer, collect the bales in the bale yard and bring them to the barn. " + SwapWords + Keys,
-            Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Bales delivered",
+            Implement = 5, GroundKept = [5], HintArrow = 5, FieldB = (2, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Bales delivered",
+            Steps = ["Hitch the trailer", "Load the bales in the bale yard", "Bring the bales to the barn"],
             Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 20f), RouteStep.Via(-110f, -135f),
                 RouteStep.Zone(GuideKind.TaskZone, MapLayout.BaleYardZone), RouteStep.Via(-110f, -120f), RouteStep.Via(-110f, -100f), RouteStep.Via(-110f, 30f),
                 RouteStep.Via(-40f, 40f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.BarnDrop)],
@@ -302,7 +320,8 @@ public static class Levels
         {
             Number = 11, Seconds = 340, Stars = (135, 70), Title = "Wheat sacks", Task = "Hitch the trailer and take the wheat sacks to the silo.", Goal = "Deliver the sacks",
             Instructions = "Hitch the trailer, load the wheat sacks at the stack and take them to the silo. " + SwapWords + Keys,
-            Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Sacks delivered",
+            Implement = 5, GroundKept = [5], HintArrow = 5, FieldB = (2, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Sacks delivered",
+            Steps = ["Hitch the trailer", "Load the sacks at the stack", "Take the sacks to the silo"],
             Route = [RouteStep.Hitch(5), RouteStep.Zone(GuideKind.TaskZone, SackZone), RouteStep.Via(-48f, 40f), WestJunction,
                 RouteStep.Via(-110f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SiloZone)],
             Chain = ZoneChain.Wheat, Swap = true, Drop = "SiloDrop",
@@ -312,7 +331,8 @@ public static class Levels
         {
             Number = 12, Seconds = 300, Stars = (120, 60), Title = "Haul the logs", Task = "Take the logs from the log yard to the sawmill.", Goal = "Deliver the logs",
             Instructions = "The trailer is hitched on the hill road. Load logs at the log yard and bring them down to the sawmill. " + Keys,
-            GroundKept = null, Holder = "TractorTop", CropStand = 2, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Logs delivered",
+            GroundKept = null, Holder = "TractorTop", CropStand = 2, FieldB = (2, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Logs delivered",
+            Steps = ["Load the logs at the log yard", "Take the logs to the sawmill"],
             Route = [RouteStep.Via(-110f, 160f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.LogYardZone), RouteStep.Via(-100f, 170f),
                 RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SawmillZone)],
             Chain = ZoneChain.Logs, Drop = "SawmillDrop",
@@ -323,7 +343,7 @@ public static class Levels
         {
             Number = 13, Seconds = 240, Stars = (95, 45), Title = "Combine harvest", Task = "Drive the combine and harvest the golden wheat.", Goal = "Harvest {0} plants",
             Instructions = "Drive the combine to the marked zone by the golden wheat and press Lower cutter. Harvest in straight passes along the blue line: the cut ground turns pale, and the line moves on to your next pass. " + Keys,
-            Vehicle = LevelVehicle.Combine, GroundKept = [], CropStand = 2, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested",
+            Vehicle = LevelVehicle.Combine, GroundKept = [], CropStand = 2, FieldB = (2, 2), GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested",
             Route = [RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
             Operation = 0, ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
@@ -332,6 +352,7 @@ public static class Levels
             Number = 14, Seconds = 380, Stars = (150, 75), Title = "Grain from the combine", Task = "Take the grain from the combine to the grain pit.", Goal = "Unload the grain",
             Instructions = "Hitch the trailer, park beside the combine while the grain pours in, then empty it into the grain pit. " + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, Holder = "TractorPosition", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Grain unloaded",
+            Steps = ["Hitch the trailer", "Park beside the combine", "Empty the grain into the pit"],
             Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -49f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.CombineUnloadZone + new Vector3(6.5f, 0f, 0f)),
                 RouteStep.Via(0f, -100f), MiddleSouth, RouteStep.Via(-20f, -135f), RouteStep.Via(-55f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.GrainPit + new Vector3(0f, 0f, 8f))],
             Chain = ZoneChain.GrainTransfer, Drop = "GrainPitDrop", Ending = DropEnding.PitShow,
@@ -343,6 +364,7 @@ public static class Levels
             Number = 15, Seconds = 420, Stars = (170, 85), Title = "The far field", Task = "Deliver fertilizer to the far field.", Goal = "Deliver the fertilizer",
             Instructions = "Hitch the trailer, load fertilizer at the store and carry it all the way to the far field. " + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
+            Steps = ["Hitch the trailer", "Load the fertilizer at the store", "Take it to the far field"],
             Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -60f), MiddleSouth, RouteStep.Zone(GuideKind.TaskZone, MapLayout.FertilizerZone),
                 RouteStep.Via(60f, -135f), RouteStep.Via(135f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.FarFieldDrop)],
             Chain = ZoneChain.Fertilizer, Drop = "FarFieldDrop", Ending = DropEnding.Finish,

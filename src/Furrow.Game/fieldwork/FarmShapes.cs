@@ -56,7 +56,8 @@ public sealed class FarmShapes : Behaviour
 
 /// <summary>
 /// A patch of field B, which the levels 5 to 13 show at their stage of the year; it reacts in
-/// the same way as field A's patches, in levels 5, 9 and 13.
+/// the same way as field A's patches, in levels 5, 9 and 13. Each level's row gives the surface
+/// shown and the stage worked (<see cref="LevelRow.FieldB"/>).
 /// </summary>
 public sealed class Farm2 : Behaviour
 {
@@ -64,19 +65,21 @@ public sealed class Farm2 : Behaviour
     public GameObject PlaneStraight = null!;
     public GameObject PlaneSeed = null!;
 
+    private LevelRow? Row => Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber));
+
     protected override void Start()
     {
-        switch (Runtime.Prefs.GetInt(PrefKeys.LevelNumber))
+        switch (Row?.FieldB.Shown ?? 0)
         {
-            case 6 or 7 or 8 or 9: PlaneRow.SetActive(true); break;
-            case 10 or 11 or 12 or 13: PlaneStraight.SetActive(true); break;
+            case 1: PlaneRow.SetActive(true); break;
+            case 2: PlaneStraight.SetActive(true); break;
             default: break;
         }
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        int stage = Runtime.Prefs.GetInt(PrefKeys.LevelNumber) switch { 5 => 0, 9 => 1, 13 => 2, _ => -1 };
+        int stage = Row?.FieldB.Worked ?? -1;
         if (!PatchWork.Apply(stage, other.Tag, PlaneRow, PlaneStraight, PlaneSeed)) return;
         PatchWork.Count(GameObject);
     }

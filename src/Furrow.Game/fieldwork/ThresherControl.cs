@@ -1,5 +1,6 @@
 using System.Collections;
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Level;
 using Furrow.Vehicles;
@@ -22,6 +23,17 @@ public sealed class ThresherControl : Behaviour
     /// press makes one bale, and a press is a new showing of the button to anyone watching it.
     /// </summary>
     public const float BaleRest = 0.6f;
+
+    /// <summary>The threshing passes a level runs before the bales.</summary>
+    public const int PassCount = 3;
+
+    /// <summary>Seconds from the walk button to the start-thresher button: the worker's carry.</summary>
+    public const float CarrySeconds = 8f;
+
+    /// <summary>Seconds from the start-thresher button to the next button, pass by pass.</summary>
+    public static readonly float[] PassSeconds = [9f, 7f, 11f];
+
+    private static readonly string[] PassWords = ["Threshing: pass 1 of 3", "Threshing: pass 2 of 3", "Threshing: pass 3 of 3"];
 
     public GameObject Farmers = null!;
     public GameObject ReverseOnly = null!;
@@ -56,6 +68,9 @@ public sealed class ThresherControl : Behaviour
     private int i;
     private int j;
 
+    /// <summary>Bales that end the level: its row's count, or one per bale in the yard where the level counts none.</summary>
+    private int balesNeeded = 3;
+
     /// <summary>Threshing passes finished (0 to 3).</summary>
     public int Passes => i;
 
@@ -66,6 +81,7 @@ public sealed class ThresherControl : Behaviour
     {
         LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         LevelToBe = Runtime.Prefs.GetInt(PrefKeys.LevelUnlocked);
+        balesNeeded = Runtime.LevelTable().Of(LevelNumber) is { GoalKind: GoalKind.Bales } row ? Math.Min(row.Needed, Strawbale.Length) : Strawbale.Length;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -94,6 +110,7 @@ public sealed class ThresherControl : Behaviour
     /// <summary>The walk button: the worker carries the next floor heap to the intake.</summary>
     public void StartWalking()
     {
+        HudWait.Of(Runtime)?.Show("The worker carries the wheat to the thresher", CarrySeconds);
         ManAnim.SetTrigger("Start");
         ButtonWalk.SetActive(false);
         StartCoroutine(Delay());
@@ -114,6 +131,7 @@ public sealed class ThresherControl : Behaviour
     /// <summary>The start-thresher button: both shafts turn and the pass of the current heap runs.</summary>
     public void StartThressher()
     {
+        if (i is >= 0 and < PassCount) HudWait.Of(Runtime)?.Show(PassWords[i], PassSeconds[i]);
         ShaftAnim.SetTrigger("Start");
         UpperShaftAnim.SetTrigger("Start");
         ButtonStartThresser.SetActive(false);
@@ -155,6 +173,7 @@ public sealed class ThresherControl : Behaviour
         }
         else ButtonWalk.SetActive(true);
         i++;
+        if (Goal.IsPresent()) Goal!.LeadDone = i;
     }
 
     private static Animator WheatAnimator(GameObject wheat) => wheat.GetComponent<Animator>()!;
@@ -165,17 +184,17 @@ public sealed class ThresherControl : Behaviour
         Particle2.SetActive(on);
     }
 
-    /// <summary>The bale button: one bale per press; the third ends the level.</summary>
+    /// <summary>The bale button: one bale per press; the last the level needs (the third) ends it.</summary>
     public void SpawnBails()
     {
-        if (j is < 0 or > 2) return;
-        if (j == 2 && !LevelOutcome.TryComplete(Runtime)) return;
+        if (j < 0 || j >= balesNeeded) return;
+        if (j == balesNeeded - 1 && !LevelOutcome.TryComplete(Runtime)) return;
         Strawbale[j].SetActive(true);
         var p = WHeat1.Transform.Position;
         WHeat1.Transform.Position = p with { Y = p.Y - LowerPerBale };
-        // Past the third bale the count moves on too, so a further press cannot end the level again.
+        // Past the last bale the count moves on too, so a further press cannot end the level again.
         if (Goal.IsPresent()) Goal!.Done = j + 1;
-        if (j++ < 2)
+        if (j++ < balesNeeded - 1)
         {
             ButtonSpawnBails.SetActive(false);
             Invoke(nameof(OfferBale), BaleRest);
@@ -189,7 +208,7 @@ public sealed class ThresherControl : Behaviour
     /// <summary>The bale button again, for the next bale.</summary>
     public void OfferBale()
     {
-        if (j <= 2) ButtonSpawnBails.SetActive(true);
+        if (j < balesNeeded) ButtonSpawnBails.SetActive(true);
     }
 
     private IEnumerator LevelCompleteFunc()

@@ -64,12 +64,12 @@ public static class CommandLine
           <seconds> pointer <x> <y>           move the pointer to window pixel x, y
           <seconds> key <name>                tap a key as bound in the settings (W, Space, Esc, Up, ...)
           <seconds> pad <button>              tap a gamepad button (A, B, X, Y, Start, DpadUp, DpadDown, ...)
-        Actions: throttle, reverse, left, right, brake, pause, confirm, camera, back,
-        navup, navdown, navleft, navright, navnext, navprevious.
+        Actions: throttle, reverse, left, right, brake, use (the task button), pause, confirm,
+        camera, back, navup, navdown, navleft, navright, navnext, navprevious.
 
-        Keys (rebindable in Settings): WASD or arrows drive, Space brakes, Esc pauses, Enter confirms,
-        C changes the camera; arrows and Tab move between buttons; F11 or Alt+Enter toggles full
-        screen, F12 saves a screenshot.
+        Keys (rebindable in Settings): WASD or arrows drive, Space brakes, E works the task button,
+        Esc pauses, Enter confirms, C changes the camera; arrows and Tab move between buttons; F11 or
+        Alt+Enter toggles full screen, F12 saves a screenshot.
         """;
 
     /// <summary>What an option does to the options; <c>value</c> reads the argument after it, which an option without a value never asks for.</summary>

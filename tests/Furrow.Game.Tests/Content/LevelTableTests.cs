@@ -31,6 +31,10 @@ public sealed class LevelTableTests
             Assert.True(row.Needed > 0);
             Assert.NotEmpty(row.Route);
             if (row.Implement >= 0) Assert.Equal(GuideKind.Implement, row.Route[0].Kind);
+            // The words follow the facts: a counted goal names its count, a swap level tells of the pad.
+            if (row.GoalKind != GoalKind.Zone) Assert.Contains(row.Needed.ToString(System.Globalization.CultureInfo.InvariantCulture), row.Goal, StringComparison.Ordinal);
+            Assert.Equal(row.Swap, row.Instructions.Contains("garage pad", StringComparison.Ordinal));
+            if (row.GoalKind == GoalKind.Bales) Assert.InRange(row.Needed, 1, MapLayout.BaleSpots.Length);
         }
         Assert.Null(Levels.Of(0));
         Assert.Null(Levels.Of(16));
