@@ -43,7 +43,7 @@ internal static class HaulingPrefabs
     public static readonly Vector3 PitPose = MapLayout.GrainPit + new Vector3(0f, 0f, 6.6f);
 
     /// <summary>The view of the grain transfer and of the pit show.</summary>
-    private static readonly Vector3 TransferEye = MapLayout.CombineUnloadZone + new Vector3(-14f, 7f, 10f);
+    private static readonly Vector3 TransferEye = MapLayout.CombineUnloadZone + new Vector3(-9f, 8f, 7.5f);
     private static readonly Vector3 PitEye = MapLayout.GrainPit + new Vector3(-13f, 7.5f, -9f);
 
     /// <summary>The trailer's loads, in the order they are made.</summary>
@@ -190,7 +190,8 @@ internal static class HaulingPrefabs
         // hand under the floor, where the floor hides it, and none reaches the ground.
         float fall = FarmMeshes.CombinePipePivot.Y + FarmMeshes.CombinePipeSpout.Y - (FarmMeshes.TrailerBedCenter.Y - FarmMeshes.TrailerBedSize.Y * 0.5f);
         z.GrainDrop.Lifetime = GrainLifetime(fall + 0.3f, z.GrainDrop);
-        z.Cam = ViewCamera(group, "GrainCam", TransferEye, MapLayout.CombineUnloadZone + new Vector3(0f, 1.5f, -2f));
+        // From above the trailer's far side, looking down into the bed and up the stream to the pipe.
+        z.Cam = ViewCamera(group, "GrainCam", TransferEye, MapLayout.CombineUnloadZone + new Vector3(1f, 1.2f, -1.5f));
     }
 
     /// <summary>Level 14's delivery: the pose, the pit camera, the grate, the stream into the pit and the heap in it.</summary>

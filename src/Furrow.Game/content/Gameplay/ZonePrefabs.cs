@@ -18,9 +18,10 @@ internal static class ZonePrefabs
 
     /// <summary>
     /// Slack of the bed under the combine's pipe: the stream spreads a quarter metre, so the spout
-    /// must stand this far inside the bed's walls (half a metre from its ends, 0.3 m from its sides).
+    /// must stand this far inside the bed's walls (a metre from its ends, so a trailer rolling in
+    /// stops with the pour well inside, and 0.3 m from its sides).
     /// </summary>
-    public static readonly float GrainAlong = FarmMeshes.TrailerBedSize.Z * 0.5f - 0.5f, GrainAcross = FarmMeshes.TrailerBedSize.X * 0.5f - 0.3f;
+    public static readonly float GrainAlong = FarmMeshes.TrailerBedSize.Z * 0.5f - 1f, GrainAcross = FarmMeshes.TrailerBedSize.X * 0.5f - 0.3f;
 
     public static void Build(Cutter c, GameObject hud, IReadOnlyList<LevelRow> rows, Dictionary<int, LevelCompleteTriggers> deliveries)
     {
