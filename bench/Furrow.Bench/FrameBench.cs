@@ -99,7 +99,7 @@ public class FrameBench
         // A long-lived coroutine that yields a cached wait, as game code does for repeated waits.
         private static readonly WaitForSeconds Half = new(0.5f);
 
-        private IEnumerator Blink()
+        private static IEnumerator Blink()
         {
             while (true) yield return Half;
         }

@@ -7,7 +7,7 @@ namespace Furrow.Bench;
 /// renderer's culling and batching from the camera, after 20 s of play. It should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
-public class GameplayFrameBench
+public class GameplayFrameBench : IDisposable
 {
     private GameplaySession play = null!;
 
@@ -23,6 +23,12 @@ public class GameplayFrameBench
 
     [GlobalCleanup]
     public void Cleanup() => play.Dispose();
+
+    public void Dispose()
+    {
+        play?.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [Benchmark]
     public void Frame() => play.Frame();

@@ -36,25 +36,25 @@ public class HeadlessLevelBench
         if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
     }
 
-    [IterationSetup(Target = nameof(PlayLevel_StartUpExcluded))]
+    [IterationSetup(Target = nameof(PlayLevelWithoutStartUp))]
     public void EnterLevel()
     {
         ready = Start();
         ToFirstFrames(ready);
     }
 
-    [IterationCleanup(Target = nameof(PlayLevel_StartUpExcluded))]
+    [IterationCleanup(Target = nameof(PlayLevelWithoutStartUp))]
     public void LeaveLevel() => ready?.Dispose();
 
     [Benchmark]
-    public long PlayLevel_StartUpIncluded()
+    public long PlayLevelWithStartUp()
     {
         using var session = Start();
         return Play(session);
     }
 
     [Benchmark]
-    public long PlayLevel_StartUpExcluded() => Play(ready!);
+    public long PlayLevelWithoutStartUp() => Play(ready!);
 
     /// <summary>The start-up alone: the session opened, through the menu to the level's first frames.</summary>
     [Benchmark]
@@ -76,7 +76,7 @@ public class HeadlessLevelBench
 
     private GameSession Start()
     {
-        var options = Furrow.Cli.CommandLine.Parse(["--headless", "--autopilot", "--level", Level.ToString(), "--data-dir", dir]);
+        var options = Furrow.Cli.CommandLine.Parse(["--headless", "--autopilot", "--level", Level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir]);
         return GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null));
     }
 

@@ -70,10 +70,10 @@ public class PhysicsStepBench
 
     private sealed class CropCounter : Behaviour
     {
-        private int hits;
+        public int Hits { get; private set; }
 
-        protected internal override void OnTriggerEnter(Collider other) => hits++;
+        protected internal override void OnTriggerEnter(Collider other) => Hits++;
 
-        protected internal override void OnTriggerExit(Collider other) => hits--;
+        protected internal override void OnTriggerExit(Collider other) => Hits--;
     }
 }

@@ -52,9 +52,22 @@ public sealed record ControlAction(
             List<ControlPress>? press = null;
             string? click = null;
             int frames = 1;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var p in root.EnumerateObject())
             {
-                switch (p.Name)
+                // A lone surrogate escape decodes to no text at all: refused, like any bad line.
+                if (!TryText(() => p.Name, out string name))
+                {
+                    error = "a field name is not valid text (a lone surrogate escape?)";
+                    return false;
+                }
+                // Which of two values was meant cannot be told: refused, as the game's own files refuse it.
+                if (!seen.Add(name))
+                {
+                    error = $"\"{Shorten(name)}\" is given twice";
+                    return false;
+                }
+                switch (name)
                 {
                     case "throttle":
                         if (!Number(p, 0, 1, out throttle, out error)) return false;
@@ -79,12 +92,13 @@ public sealed record ControlAction(
                         if (!Presses(p.Value, out press, out error)) return false;
                         break;
                     case "click":
-                        if (p.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(p.Value.GetString()))
+                        if (p.Value.ValueKind != JsonValueKind.String || !TryText(p.Value.GetString, out string label)
+                            || string.IsNullOrWhiteSpace(label))
                         {
-                            error = "\"click\" must be a button's name or label";
+                            error = "\"click\" must be a button's name or label, as valid text";
                             return false;
                         }
-                        click = p.Value.GetString()!.Trim();
+                        click = label.Trim();
                         break;
                     case "frames":
                         if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out frames) || frames < 1 || frames > MaxFrames)
@@ -94,7 +108,7 @@ public sealed record ControlAction(
                         }
                         break;
                     default:
-                        error = $"unknown field \"{p.Name}\" (throttle, brake, steer, reverse, press, click, frames)";
+                        error = $"unknown field \"{Shorten(name)}\" (throttle, brake, steer, reverse, press, click, frames)";
                         return false;
                 }
             }
@@ -129,9 +143,9 @@ public sealed record ControlAction(
         press = new List<ControlPress>();
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.String || !TryActionOf(item.GetString()!, out var a))
+            if (item.ValueKind != JsonValueKind.String || !TryText(item.GetString, out string word) || !TryActionOf(word, out var a))
             {
-                error = $"unknown action {item.GetRawText()} in \"press\" (pause, confirm, camera, throttle, reverse, left, right, brake)";
+                error = $"unknown action {Shorten(item.GetRawText())} in \"press\" (pause, confirm, camera, throttle, reverse, left, right, brake)";
                 return false;
             }
             press.Add(a);
@@ -154,6 +168,38 @@ public sealed record ControlAction(
             case "camera": action = ControlPress.Camera; return true;
             default: action = default; return false;
         }
+    }
+
+    /// <summary>
+    /// Decodes a JSON string or name: a lone surrogate escape decodes to no text, and that is a
+    /// false answer here rather than an exception.
+    /// </summary>
+    private static bool TryText(Func<string?> get, out string text)
+    {
+        try
+        {
+            text = get() ?? "";
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    /// <summary>Longest piece of the driver's own text an error line quotes back.</summary>
+    public const int QuotedChars = 60;
+
+    /// <summary>
+    /// The driver's text as an error quotes it: at most <see cref="QuotedChars"/> characters, so a
+    /// huge name is not echoed back whole.
+    /// </summary>
+    public static string Shorten(string text)
+    {
+        if (text.Length <= QuotedChars) return text;
+        int cut = char.IsHighSurrogate(text[QuotedChars - 1]) ? QuotedChars - 1 : QuotedChars; // never half a pair
+        return text[..cut] + "…";
     }
 
     private static string FirstSentence(string message)

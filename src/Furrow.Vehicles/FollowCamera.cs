@@ -114,6 +114,7 @@ public class FollowCamera : Behaviour
         if (!Target.IsPresent())
         {
             followed = null;
+            if (View is { } view) view.Subject = null;
             return;
         }
         if (!placed)
@@ -180,5 +181,12 @@ public class FollowCamera : Behaviour
         var dir = look - position;
         me.Rotation = dir.LengthSquared() > 1e-6f ? MathX.LookRotation(dir, Vector3.UnitY) : me.Rotation;
         me.Position = position;
+        // The vehicle is what the view is about: foliage between it and the camera is thinned out.
+        if (View is { } camera) camera.Subject = pivot;
     }
+
+    private Camera? view;
+
+    /// <summary>The camera this one steers (on the same object), if any.</summary>
+    private Camera? View => view is not null && view.IsAlive ? view : view = GameObject.GetComponent<Camera>();
 }

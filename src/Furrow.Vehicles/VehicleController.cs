@@ -281,6 +281,7 @@ public class VehicleController : Behaviour
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw / steps);
         var half = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw / steps * 0.5f);
         var normals = Vector3.Zero;
+        bool onlyPosts = true;
         for (int i = 0; i < steps; i++)
         {
             // The fixed axle rolls along the heading taken half way through the turn, which keeps
@@ -294,12 +295,13 @@ public class VehicleController : Behaviour
             {
                 position += push;
                 normals += n;
+                onlyPosts &= collision.OnlyPosts;
                 Blocked = true;
                 t.Position = position;
             }
         }
 
-        if (Blocked && MathF.Abs(v) > 0.05f) rotation = Scrape(t, rotation, v, normals, dt, ref position);
+        if (Blocked && MathF.Abs(v) > 0.05f) rotation = Scrape(t, rotation, v, normals, onlyPosts ? 1f : ScrapeMaxSine, dt, ref position);
 
         var moved = position - start;
         var heading = Heading(rotation);
@@ -320,16 +322,22 @@ public class VehicleController : Behaviour
         ApplyWheels(rolled);
     }
 
-    /// <summary>Met at a glancing angle, a wall turns the vehicle along itself, as a scraping corner would.</summary>
-    private Quaternion Scrape(Transform t, Quaternion rotation, float v, Vector3 normals, float dt, ref Vector3 position)
+    /// <summary>
+    /// Met at a glancing angle, a wall turns the vehicle along itself, as a scraping corner would.
+    /// A post turns it aside at any angle but square on (<paramref name="maxSine"/> 1): the nose
+    /// that clipped a trunk swings off it, so the vehicle goes round instead of pushing in place.
+    /// </summary>
+    private Quaternion Scrape(Transform t, Quaternion rotation, float v, Vector3 normals, float maxSine, float dt, ref Vector3 position)
     {
         normals.Y = 0f;
         if (normals.LengthSquared() < 1e-8f) return rotation;
         var n = Vector3.Normalize(normals);
         var motion = Heading(rotation) * MathF.Sign(v);
         float into = -Vector3.Dot(motion, n);
-        if (into <= 0.02f || into >= ScrapeMaxSine) return rotation;
-        var along = Vector3.Normalize(motion + n * into);
+        if (into <= 0.02f || into >= maxSine) return rotation;
+        var turned = motion + n * into;
+        if (turned.LengthSquared() < 1e-6f) return rotation;
+        var along = Vector3.Normalize(turned);
         float delta = MathX.DeltaAngle(MathX.YawOf(motion), MathX.YawOf(along));
         float share = MathF.Min(1f, ScrapeAlignRate * dt);
         rotation = Quaternion.Normalize(MathX.Yaw(delta * share) * rotation);

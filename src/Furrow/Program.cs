@@ -20,6 +20,8 @@ public static class Program
         catch (UsageException e)
         {
             Console.Error.WriteLine($"Furrow: {e.Message}");
+            if (e.UnusableFolder && !e.Headless && DisplayProbe.IsAvailable(out _))
+                StartupNotice.Show(StartupNotice.FolderUnusable, e.Message, StartupNotice.ChooseWritableFolder);
             return UsageError;
         }
         if (options.Help)
@@ -45,13 +47,20 @@ public static class Program
         if (notMade.Length > 0)
         {
             Console.Error.WriteLine($"Furrow: {notMade}");
+            if (!options.Headless) StartupNotice.Show(StartupNotice.FolderUnusable, notMade, StartupNotice.ChooseWritableFolder);
             return UsageError;
         }
         using var folderLock = DataFolderLock.TryTake(folders.Data, out string lockError, out bool heldElsewhere);
         if (folderLock is null)
         {
             Console.Error.WriteLine(heldElsewhere ? lockError : $"Furrow: {lockError}");
-            if (heldElsewhere && !options.Headless) StartupNotice.Show(DataFolderLock.AlreadyRunning, folders.Data);
+            // A player who started the game from a menu sees why in a window.
+            if (!options.Headless && heldElsewhere) StartupNotice.Show(DataFolderLock.AlreadyRunning, folders.Data);
+            else if (!options.Headless)
+            {
+                string detail = lockError.StartsWith(DataFolderLock.CannotWrite, StringComparison.Ordinal) ? lockError[(DataFolderLock.CannotWrite.Length + 1)..] : lockError;
+                StartupNotice.Show(DataFolderLock.CannotWrite, detail, StartupNotice.ChooseWritableFolder);
+            }
             return UsageError;
         }
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);

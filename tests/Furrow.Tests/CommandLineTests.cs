@@ -111,10 +111,14 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_ListsEveryOption()
+    public void Help_ListsEveryOption_AndNoOptionTheParserLacks()
     {
-        foreach (var option in new[] { "--help", "--version", "--data-dir", "--windowed", "--fullscreen", "--size", "--headless",
-                     "--quit-after", "--input", "--report", "--screenshot", "--level", "--channel", "--profile", "--no-instancing", "--msaa" })
-            Assert.Contains(option, CommandLine.Usage);
+        var known = CommandLine.Options.Select(o => o.Name).ToList();
+        Assert.Equal(known.Count, known.Distinct().Count());
+        foreach (var option in known)
+            Assert.Matches(@"(?m)^\s+" + System.Text.RegularExpressions.Regex.Escape(option) + @"(\s|$)", CommandLine.Usage);
+        // Every option the help names at the start of a line is one the parser takes.
+        var listed = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"(?m)^\s+(--[a-z-]+)").Select(m => m.Groups[1].Value);
+        Assert.Equal(known.Order(StringComparer.Ordinal), listed.Order(StringComparer.Ordinal));
     }
 }

@@ -34,11 +34,17 @@ internal sealed class WindowRun : IDisposable
             var psi = new ProcessStartInfo(xvfbRun)
             {
                 ArgumentList = { "dotnet", Path.Combine(AppContext.BaseDirectory, "Furrow.dll"),
-                    "--data-dir", dir, "--size", "1280x720", "--quit-after", seconds.ToString(CultureInfo.InvariantCulture),
+                    "--data-dir", dir, "--quit-after", seconds.ToString(CultureInfo.InvariantCulture),
                     "--screenshot", Path.Combine(dir, "shot.png"), "--report", Path.Combine(dir, "report.json") },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
             };
+            // 1280x720, the screen's own size, unless the test asks for another.
+            if (!extra.Contains("--size"))
+            {
+                psi.ArgumentList.Add("--size");
+                psi.ArgumentList.Add("1280x720");
+            }
             foreach (var a in extra) psi.ArgumentList.Add(a);
             string[] server = XServerNumbers.XvfbRunArgs("-screen 0 1280x720x24");
             for (int i = 0; i < server.Length; i++) psi.ArgumentList.Insert(i, server[i]);

@@ -41,4 +41,26 @@ public class WindowSmokeTests
         Assert.Empty(r.GetProperty("errors").EnumerateArray());
         Assert.True(File.Exists(Path.Combine(run.Dir, "settings.json")));
     }
+
+    /// <summary>
+    /// A size the command line accepts but the monitor cannot show opens at the work area's size
+    /// (the virtual screen's 1280x720 here), saying so in the log, without the memory a window of
+    /// the size asked for would take; a size that fits is kept.
+    /// </summary>
+    [Theory]
+    [InlineData("16384x16384", 1280, 720)]
+    [InlineData("1600x700", 1280, 700)]
+    [InlineData("800x600", 800, 600)]
+    public async Task AWindowLargerThanTheMonitor_OpensAtTheWorkAreasSize(string size, int width, int height)
+    {
+        using var run = await WindowRun.Play(1, "--size", size);
+
+        var img = Raylib.LoadImage(run.Screenshot);
+        try { Assert.Equal((width, height), (img.Width, img.Height)); }
+        finally { Raylib.UnloadImage(img); }
+        var log = run.Report.GetProperty("log").EnumerateArray().Select(e => e.GetString()!).ToList();
+        bool shrunk = size != $"{width}x{height}";
+        Assert.Equal(shrunk, log.Any(l => l.StartsWith($"Window size {size} is larger than the monitor's work area", StringComparison.Ordinal)));
+        Assert.InRange(run.Report.GetProperty("memory").GetProperty("peakResidentMb").GetDouble(), 1, 600);
+    }
 }

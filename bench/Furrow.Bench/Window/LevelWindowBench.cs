@@ -18,6 +18,8 @@ namespace Furrow.Bench.Window;
 /// </summary>
 internal static class LevelWindowBench
 {
+    private static readonly string[] PhaseNames = ["step", "collect", "submit", "ui", "present"];
+
     /// <summary>Median frame at most this (60 frames a second), p99 at most <see cref="P99Budget"/>.</summary>
     public const double MedianBudget = 1000.0 / 60.0, P99Budget = 20.0;
 
@@ -120,7 +122,7 @@ internal static class LevelWindowBench
         Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var (level, list) in rows)
         {
-            string phases = string.Join(" / ", new[] { "step", "collect", "submit", "ui", "present" }
+            string phases = string.Join(" / ", PhaseNames
                 .Select(p => Stats.Range(list.Select(r => r.Phases[p]), "F2")));
             var causes = new Dictionary<string, int>();
             foreach (var r in list)

@@ -74,9 +74,10 @@ public abstract class Behaviour : Component
     /// </summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Coroutines.Start(this, routine);
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "A component's call, beside StartCoroutine and StopAllCoroutines.")]
     public void StopCoroutine(Coroutine? coroutine)
     {
-        if (coroutine is not null) Runtime.Coroutines.Stop(coroutine);
+        if (coroutine is not null) CoroutineRunner.Stop(coroutine);
     }
 
     public void StopAllCoroutines() => Runtime.Coroutines.StopAll(this);

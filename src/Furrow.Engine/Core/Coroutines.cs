@@ -53,7 +53,7 @@ public sealed class CoroutineRunner
         return co;
     }
 
-    internal void Stop(Coroutine co)
+    internal static void Stop(Coroutine co)
     {
         if (co.IsDone) return;
         Finish(co);
@@ -69,7 +69,7 @@ public sealed class CoroutineRunner
     /// <summary>Ends the coroutines of every component on <paramref name="obj"/>.</summary>
     internal void StopAllOn(GameObject obj)
     {
-        foreach (var c in obj.components)
+        foreach (var c in obj.componentList)
             if (c is Behaviour b) StopAll(b);
     }
 

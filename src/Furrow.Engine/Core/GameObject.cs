@@ -3,13 +3,13 @@ using System.Runtime.CompilerServices;
 namespace Furrow.Engine;
 
 /// <summary>
-/// A scene object: a name, tag and layer, an active flag, a transform, and components.
+/// A scene object: a name, tag and layer, an active flag, a transform, and componentList.
 /// Objects are made by <see cref="Runtime.CreateObject"/> or <see cref="CreateChild"/>.
 /// </summary>
 public sealed class GameObject
 {
     private bool activeSelf = true;
-    internal readonly List<Component> components = new();
+    internal readonly List<Component> componentList = new();
     internal bool destroyQueued;
     // Static colliders here (in the physics grid): only they need telling when the transform moves,
     // and most objects, the parts of vehicles among them, have none.
@@ -47,7 +47,7 @@ public sealed class GameObject
     /// <summary>Active itself and under active parents.</summary>
     public bool ActiveInHierarchy { get; internal set; } = true;
 
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => componentList;
 
     public GameObject? Parent => Transform.Parent?.GameObject;
 
@@ -95,7 +95,7 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
-        var list = components;
+        var list = componentList;
         // For a sealed type the exact-type test is the whole test, and far cheaper than a general cast.
         if (SealedType<T>.Value)
         {
@@ -124,7 +124,7 @@ public sealed class GameObject
 
     public void GetComponents<T>(List<T> results) where T : class
     {
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is T t && c.IsAlive) results.Add(t);
     }
 
@@ -134,7 +134,7 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.children)
+        foreach (var child in Transform.childList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
@@ -146,7 +146,7 @@ public sealed class GameObject
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         GetComponents(results);
-        foreach (var child in Transform.children)
+        foreach (var child in Transform.childList)
             child.GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
@@ -171,7 +171,7 @@ public sealed class GameObject
     internal void OnTransformChanged()
     {
         if (staticColliderCount == 0) return;
-        foreach (var c in components)
+        foreach (var c in componentList)
             if (c is Collider col) col.OnTransformChanged();
     }
 

@@ -222,7 +222,7 @@ public sealed partial class Runtime
     {
         if (!o.ActiveInHierarchy) return null;
         if (o.Tag == tag) return o;
-        foreach (var c in o.Transform.children)
+        foreach (var c in o.Transform.childList)
         {
             var found = FindWithTag(c.GameObject, tag);
             if (found is not null) return found;
@@ -248,7 +248,7 @@ public sealed partial class Runtime
     internal void Attach(GameObject obj, Component c)
     {
         c.AttachTo(obj);
-        obj.components.Add(c);
+        obj.componentList.Add(c);
         StructureVersion++;
         if (c is Behaviour b) b.hooks = Behaviour.HooksOf(b.GetType());
         c.OnAttached();
@@ -269,7 +269,7 @@ public sealed partial class Runtime
         // During a build only survivors of the last scene can be live; they still hear about it.
         foreach (var o in list)
         {
-            foreach (var c in o.components)
+            foreach (var c in o.componentList)
                 if (c is Behaviour b && b.live) CallDisable(b);
             Coroutines.StopAllOn(o);
         }
@@ -280,7 +280,7 @@ public sealed partial class Runtime
     {
         if (!o.ActiveInHierarchy) return;
         list.Add(o);
-        foreach (var c in o.Transform.children) Collect(c.GameObject, list);
+        foreach (var c in o.Transform.childList) Collect(c.GameObject, list);
     }
 
     // Hooks run while a walk is in progress may start another (OnDisable deactivating something),
@@ -299,19 +299,19 @@ public sealed partial class Runtime
     {
         bool parentActive = o.Parent?.ActiveInHierarchy ?? true;
         o.ActiveInHierarchy = o.ActiveSelf && parentActive;
-        foreach (var c in o.Transform.children) SetHierarchyFlag(c.GameObject);
+        foreach (var c in o.Transform.childList) SetHierarchyFlag(c.GameObject);
     }
 
     private void WakeTree(GameObject o)
     {
         if (!o.IsAlive || !o.ActiveInHierarchy) return;
         // Index loops: a hook may add components or children.
-        for (int i = 0; i < o.components.Count; i++)
+        for (int i = 0; i < o.componentList.Count; i++)
         {
             if (!o.ActiveInHierarchy) return;
-            if (o.components[i] is Behaviour b) WakeBehaviour(b);
+            if (o.componentList[i] is Behaviour b) WakeBehaviour(b);
         }
-        for (int i = 0; i < o.Transform.children.Count; i++) WakeTree(o.Transform.children[i].GameObject);
+        for (int i = 0; i < o.Transform.childList.Count; i++) WakeTree(o.Transform.childList[i].GameObject);
     }
 
     private void WakeBehaviour(Behaviour b)
@@ -455,22 +455,22 @@ public sealed partial class Runtime
         CollectAll(o, list);
         foreach (var x in list)
         {
-            foreach (var c in x.components)
+            foreach (var c in x.componentList)
                 if (c is Behaviour b && b.live) CallDisable(b);
             Coroutines.StopAllOn(x);
         }
         foreach (var x in list)
         {
-            for (int i = 0; i < x.components.Count; i++)
+            for (int i = 0; i < x.componentList.Count; i++)
             {
-                if (x.components[i] is Behaviour b && b.awoken && b.IsAlive)
+                if (x.componentList[i] is Behaviour b && b.awoken && b.IsAlive)
                 {
                     try { b.OnDestroy(); }
                     catch (Exception e) { ReportException(e, b, nameof(Behaviour.OnDestroy)); }
                 }
             }
         }
-        if (o.Parent is not null) o.Parent.Transform.children.Remove(o.Transform);
+        if (o.Parent is not null) o.Parent.Transform.childList.Remove(o.Transform);
         else roots.Remove(o);
         // Everything is marked gone before anything detaches, so the physics world sees no
         // half-destroyed body (a rigid body going first would turn its colliders static).
@@ -478,10 +478,10 @@ public sealed partial class Runtime
         {
             x.IsAlive = false;
             x.ActiveInHierarchy = false;
-            foreach (var c in x.components) c.IsAlive = false;
+            foreach (var c in x.componentList) c.IsAlive = false;
         }
         foreach (var x in list)
-            foreach (var c in x.components) c.OnDetached();
+            foreach (var c in x.componentList) c.OnDetached();
         ReturnObjectList(list);
     }
 
@@ -499,7 +499,7 @@ public sealed partial class Runtime
             }
         }
         c.IsAlive = false;
-        c.GameObject.components.Remove(c);
+        c.GameObject.componentList.Remove(c);
         c.OnDetached();
     }
 
@@ -508,7 +508,7 @@ public sealed partial class Runtime
     private static void CollectAll(GameObject o, List<GameObject> list)
     {
         list.Add(o);
-        foreach (var c in o.Transform.children) CollectAll(c.GameObject, list);
+        foreach (var c in o.Transform.childList) CollectAll(c.GameObject, list);
     }
 
     /// <summary>Destroys every root that does not survive scene loads, at once.</summary>

@@ -15,7 +15,7 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private Vector3 lossyScale = Vector3.One;
     private bool dirty = true;
-    internal readonly List<Transform> children = new();
+    internal readonly List<Transform> childList = new();
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -23,11 +23,11 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => childList;
 
-    public int ChildCount => children.Count;
+    public int ChildCount => childList.Count;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => childList[index];
 
     /// <summary>Raised (rarely needed) counter that grows whenever this transform's world pose may have changed.</summary>
     public int Version { get; private set; }
@@ -88,7 +88,7 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        // The same values as setting Rotation and then Position, with one pass over the children.
+        // The same values as setting Rotation and then Position, with one pass over the childList.
         var local = Normalize(LocalRotationFor(rotation));
         var at = LocalPositionFor(position);
         GameObject.EnsureAlive();
@@ -122,7 +122,7 @@ public sealed class Transform
     /// <summary>The direct child with this name, or null.</summary>
     public Transform? Find(string name)
     {
-        foreach (var c in children)
+        foreach (var c in childList)
             if (c.GameObject.Name == name) return c;
         return null;
     }
@@ -139,11 +139,11 @@ public sealed class Transform
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
-        if (Parent is not null) Parent.children.Remove(this);
+        if (Parent is not null) Parent.childList.Remove(this);
         else GameObject.Runtime.RemoveRoot(GameObject);
         Parent = parent;
         GameObject.Runtime.StructureVersion++;
-        if (parent is not null) parent.children.Add(this);
+        if (parent is not null) parent.childList.Add(this);
         else GameObject.Runtime.AddRoot(GameObject);
         if (worldPositionStays)
         {
@@ -167,7 +167,7 @@ public sealed class Transform
     internal void AttachNew(Transform parent)
     {
         Parent = parent;
-        parent.children.Add(this);
+        parent.childList.Add(this);
         GameObject.ActiveInHierarchy = parent.GameObject.ActiveInHierarchy;
         MarkDirty();
     }
@@ -189,7 +189,7 @@ public sealed class Transform
         }
         Version++;
         GameObject.OnTransformChanged();
-        foreach (var c in children) c.MarkDirty();
+        foreach (var c in childList) c.MarkDirty();
     }
 
     private void Refresh()

@@ -90,6 +90,7 @@ public sealed class InputState
     public float ReverseAxis => MathF.Max(Held(GameAction.Reverse) ? 1f : 0f, Math.Clamp(BrakeOrReverse, 0f, 1f));
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The mouse or touch pointer: the input model's own word.")]
     public Vector2 Pointer { get; set; }
 
     /// <summary>True when the host knows where the pointer is (false headless until a script moves it).</summary>

@@ -25,8 +25,11 @@ public static class MathX
         return new Vector3(Wrap(x * Rad2Deg), Wrap(y * Rad2Deg), Wrap(z * Rad2Deg));
     }
 
-    /// <summary>Yaw in degrees of a forward vector (0 = +z, 90 = +x).</summary>
+    /// <summary>Yaw in degrees of a forward vector (0 = +z, 90 = +x), -180 to 180; <see cref="Wrap"/> gives 0 to 360.</summary>
     public static float YawOf(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * Rad2Deg;
+
+    /// <summary>A point on the ground plane: x and z.</summary>
+    public static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     /// <summary>The rotation that looks along <paramref name="forward"/> with <paramref name="up"/> as near up as it can.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3? up = null)

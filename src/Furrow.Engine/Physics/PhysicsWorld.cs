@@ -328,7 +328,7 @@ public sealed partial class PhysicsWorld
     private void Deliver(GameObject target, Collider other, bool enter)
     {
         if (!target.IsAlive) return;
-        var comps = target.components;
+        var comps = target.componentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || (b.hooks & Hooks.Trigger) == 0 || !b.IsAlive) continue;

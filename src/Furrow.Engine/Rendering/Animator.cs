@@ -5,6 +5,7 @@ namespace Furrow.Engine;
 /// <summary>One property an animation clip drives, from a start to an end value over a time span.</summary>
 public sealed class AnimationTrack
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1716", Justification = "Read as AnimationTrack.Property; only C# uses the engine.")]
     public enum Property { LocalPosition, LocalEuler, LocalScale, Tint, Visible }
 
     public required Transform Target { get; init; }

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Furrow.Engine;
 
 /// <summary>One live particle, in world space.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "Plain data the simulation and the renderer step through by the thousand each frame.")]
 public struct Particle
 {
     public Vector3 Position;

@@ -14,6 +14,12 @@ public sealed partial class MeshRenderer : Behaviour
     /// <summary>Drawn without lighting (glowing arrows, markers).</summary>
     public bool Unlit { get; set; }
 
+    /// <summary>
+    /// Foliage: where it stands between the camera and the camera's <see cref="Camera.Subject"/>,
+    /// the host draws it thinned out, so a tree never hides the vehicle. Set when the renderer is made.
+    /// </summary>
+    public bool FadesInSight { get; set; }
+
     /// <summary>Visible only when enabled and active in the hierarchy.</summary>
     public bool IsVisible => Enabled && IsAlive && GameObject.ActiveInHierarchy && Mesh is not null;
 
@@ -32,6 +38,12 @@ public sealed class Camera : Behaviour
     public float Far { get; set; } = 1000f;
 
     public float Depth { get; set; }
+
+    /// <summary>
+    /// What the view is about (the vehicle a chase camera follows), or null: renderers marked
+    /// <see cref="MeshRenderer.FadesInSight"/> between the camera and this point are thinned out.
+    /// </summary>
+    public Vector3? Subject { get; set; }
 
     internal override void OnAttached() => Runtime.Render.Cameras.Add(this);
 

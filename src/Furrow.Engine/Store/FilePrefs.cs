@@ -20,8 +20,9 @@ namespace Furrow.Engine;
 /// <para>
 /// Loading: a file that cannot be read (not a regular file, too large, not JSON, a checksum that
 /// does not match) is moved aside (<c>.corrupt</c>), one warning is logged and the backup loads,
-/// or else the defaults. A file without a checksum (older versions wrote none) whose values are
-/// mostly good keeps every good key; only the bad ones are dropped, with one warning, and a copy
+/// or else the defaults (<see cref="RestoredFromBackup"/> tells which). A file without a checksum
+/// counts as damaged too when its backup has one: this store wrote both. Otherwise a file without
+/// a checksum (older versions wrote none) whose values are mostly good keeps every good key; only the bad ones are dropped, with one warning, and a copy
 /// of the file is kept aside. A write that fails (read-only folder, full disk) logs one error,
 /// keeps the values in memory and is tried again on the next change or <see cref="Flush"/>;
 /// nothing here ever throws into the game.
@@ -45,6 +46,7 @@ public sealed class FilePrefs : MemoryPrefs
 
     private readonly DebugLog? log;
     private readonly StoreFiles files;
+    private readonly Func<string?>? writeGuard;
     private bool failing;
     private bool backupFailing;
     private byte[]? fileOnDisk; // the bytes of the file as this store last read or wrote it whole
@@ -52,8 +54,13 @@ public sealed class FilePrefs : MemoryPrefs
     /// <param name="path">The store's file.</param>
     /// <param name="log">Where the store's one warning or error goes.</param>
     /// <param name="files">How files are looked at and folders synced; the standard library's way by default.</param>
-    public FilePrefs(string path, DebugLog? log = null, StoreFiles? files = null)
+    /// <param name="writeGuard">
+    /// Asked before each write: null to go ahead, or why this process may no longer write the file
+    /// (another game took its folder over). A refused write is kept in memory like a failed one.
+    /// </param>
+    public FilePrefs(string path, DebugLog? log = null, StoreFiles? files = null, Func<string?>? writeGuard = null)
     {
+        this.writeGuard = writeGuard;
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.GetFullPath(path);
         this.log = log;
@@ -74,6 +81,12 @@ public sealed class FilePrefs : MemoryPrefs
     public string TempPath { get; }
 
     private string BackupTempPath { get; }
+
+    /// <summary>
+    /// The file was damaged when this store opened it and its backup was loaded instead: worth
+    /// telling the player once, as their latest progress may be missing.
+    /// </summary>
+    public bool RestoredFromBackup { get; private set; }
 
     /// <summary>Values changed since the last successful write (a write failed and will be retried).</summary>
     public bool HasUnsavedChanges { get; private set; }
@@ -115,12 +128,21 @@ public sealed class FilePrefs : MemoryPrefs
     /// What reading a file gave. <see cref="Values"/> are the good values (also for a damaged file
     /// that parsed, where they may be used when nothing better is left).
     /// </summary>
-    private sealed record ReadResult(ReadState State, Dictionary<string, object>? Values, byte[]? Bytes, string Problem);
+    private sealed record ReadResult(ReadState State, Dictionary<string, object>? Values, byte[]? Bytes, string Problem, bool Checksummed = false);
 
     private void Load()
     {
         RemoveStaleTemps();
         var main = Read(Path, files);
+        if (main.State is ReadState.Good or ReadState.Salvaged && !main.Checksummed)
+        {
+            // A file without a checksum passes for one an older version wrote, but not beside a
+            // backup this store wrote with one: such a file is damage (a truncation, an editor, a
+            // bad copy), and taking it would let the next saves overwrite the good backup.
+            var backup = Read(BackupPath, files);
+            if (backup.State == ReadState.Good && backup.Checksummed)
+                main = main with { State = ReadState.Damaged, Problem = "it has no checksum, though its backup has one" };
+        }
         switch (main.State)
         {
             case ReadState.Good:
@@ -145,6 +167,7 @@ public sealed class FilePrefs : MemoryPrefs
                 {
                     Adopt(backup.Values!);
                     from = "the backup";
+                    RestoredFromBackup = true;
                 }
                 else if (main.Values is { Count: > 0 })
                 {
@@ -243,7 +266,7 @@ public sealed class FilePrefs : MemoryPrefs
             {
                 if (bad.Count > 0 || !string.Equals(checksum, ChecksumOf(entries), StringComparison.OrdinalIgnoreCase))
                     return new ReadResult(ReadState.Damaged, values, null, "its checksum does not match its contents");
-                return new ReadResult(ReadState.Good, values, bytes, "");
+                return new ReadResult(ReadState.Good, values, bytes, "", Checksummed: true);
             }
             if (bad.Count == 0) return new ReadResult(ReadState.Good, values, bytes, "");
             return new ReadResult(ReadState.Salvaged, values, null, "dropped the bad values of " + string.Join(", ", bad));
@@ -371,6 +394,12 @@ public sealed class FilePrefs : MemoryPrefs
 
     private void Save()
     {
+        if (writeGuard?.Invoke() is { } refused)
+        {
+            if (!failing) log?.Error($"Preferences not saved to {Path}: {refused}. Changes are kept in memory.");
+            failing = true;
+            return;
+        }
         try
         {
             string dir = System.IO.Path.GetDirectoryName(Path)!;

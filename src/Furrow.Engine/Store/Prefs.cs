@@ -26,7 +26,7 @@ public interface IPrefs
 /// <summary>A store held in memory only: for tests and headless runs without a data folder.</summary>
 public class MemoryPrefs : IPrefs
 {
-    protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+    protected Dictionary<string, object> Values { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Removes every key (an unset key reads 0 and "" again).</summary>
     public void DeleteAll()

@@ -60,7 +60,7 @@ public sealed class UiSystem
         var r = o.GetComponent<UiRect>();
         var rect = r is null ? parentRect : r.Resolve(parentRect);
         results.Add(new UiHit(o, rect));
-        var children = o.Transform.children;
+        var children = o.Transform.childList;
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, rect, results);
     }
 
@@ -542,7 +542,8 @@ public sealed class UiSystem
         string.Equals(b.Label.Trim(), nameOrLabel, StringComparison.OrdinalIgnoreCase);
 
     /// <summary>A name echoed in an error: a driving program may send anything, so only its start.</summary>
-    private static string Shorten(string s) => s.Length <= 60 ? s : string.Concat(s.AsSpan(0, 60), "…");
+    private static string Shorten(string s) =>
+        s.Length <= 60 ? s : string.Concat(s.AsSpan(0, char.IsHighSurrogate(s[59]) ? 59 : 60), "…"); // never half a pair
 
     /// <summary>
     /// Whether something drawn after entry <paramref name="index"/> of the last collected draw
@@ -589,4 +590,5 @@ public sealed class UiSystem
 }
 
 /// <summary>A UI object with its rectangle in canvas units.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The scene object hit; GameObject would repeat the type.")]
 public readonly record struct UiHit(GameObject Object, UiRectF Rect);

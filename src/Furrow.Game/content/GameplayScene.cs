@@ -34,7 +34,7 @@ public static class GameplayScene
         var hud = GameplayHud.Build(runtime, c);
         var (screens, readAgain) = GameplayPanels.Build(runtime, c, hud);
         EndingPrefabs.Build(runtime, c, hud);
-        CropPrefabs.Build(runtime, c);
+        CropPrefabs.Build(c);
         ThresherPrefab.Build(runtime, c);
         HaulingPrefabs.Build(runtime, c, hud);
         MinimapPrefab.Build(hud, c);

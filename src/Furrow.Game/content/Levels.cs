@@ -106,6 +106,12 @@ public sealed record LevelRow
     /// </summary>
     public string? Holder { get; init; }
 
+    /// <summary>
+    /// Field B at the level's time of year: the surface it shows (0 bare, 1 rows, 2 lines) and the
+    /// stage its patches answer to (0 cultivating, 1 lining, 2 seeding, -1 none).
+    /// </summary>
+    public (int Shown, int Worked) FieldB { get; init; } = (0, -1);
+
     /// <summary>The crop stand the level shows (an index of <see cref="Levels.CropFields"/>), or -1.</summary>
     public int CropStand { get; init; } = -1;
 
@@ -150,8 +156,11 @@ public sealed record LevelRow
     /// <summary>Hint arrows stand over the loading zone until the load is on, then over the delivery point.</summary>
     public bool LoadArrows { get; init; }
 
-    /// <summary>The zone at the crop's edge that offers the operation button, if any.</summary>
+    /// <summary>The zone at the crop's edge that offers the operation button, if any; the hitch arms it.</summary>
     public Spot? ButtonZone { get; init; }
+
+    /// <summary>The operation button the button zone offers (0 lower cutter, 1 spray, 2 water), or -1.</summary>
+    public int Operation { get; init; } = -1;
 
     /// <summary>What the level's content group holds.</summary>
     public PropRow[] Props { get; init; } = [];
@@ -235,29 +244,29 @@ public static class Levels
             Instructions = "Hitch the sprayer tank, drive into the marked zone at the field's edge, press Spray and cover the green wheat. " + Keys,
             Implement = 4, GroundKept = [4], HintArrow = 4, CropStand = 0, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop sprayed",
             Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), RouteStep.Via(-50f, 40f), RouteStep.Via(-80f, 40f), WestJunction, RouteStep.Via(-110f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
-            ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
+            Operation = 1, ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
         },
         new()
         {
             Number = 5, Seconds = 240, Stars = (95, 45), Title = "Water the wheat", Task = "Hitch the water tank and water the light-yellow wheat.", Goal = "Water {0} plants",
             Instructions = "Hitch the water tank, stop in the marked zone by the light-yellow wheat, press Water and drive along the rows. " + Keys,
-            Implement = 3, GroundKept = [3], HintArrow = 3, CropStand = 1, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered",
+            Implement = 3, GroundKept = [3], HintArrow = 3, CropStand = 1, FieldB = (0, 0), GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop watered",
             Route = [RouteStep.Hitch(3), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.LightYellowWheatEntry)],
-            ButtonZone = new("LightYellowWheatZone", MapLayout.LightYellowWheatEntry, 0f, ZoneSize),
+            Operation = 2, ButtonZone = new("LightYellowWheatZone", MapLayout.LightYellowWheatEntry, 0f, ZoneSize),
         },
         new()
         {
             Number = 6, Seconds = 240, Stars = (95, 45), Title = "Cut the wheat", Task = "Hitch the cutter and cut the full-grown wheat.", Goal = "Cut {0} plants",
             Instructions = "Hitch the cutter, drive into the zone at the edge of the golden wheat, lower the cutter and mow the field. " + Keys,
-            Implement = 6, GroundKept = [6], HintArrow = 6, CropStand = 2, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut",
+            Implement = 6, GroundKept = [6], HintArrow = 6, CropStand = 2, FieldB = (1, -1), GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop cut",
             Route = [RouteStep.Hitch(6), RouteStep.Via(0f, 40f), RouteStep.Via(0f, -60f), RouteStep.Via(14f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
-            ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
+            Operation = 0, ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
         new()
         {
             Number = 7, Seconds = 230, Stars = (90, 45), Title = "Cows to market", Task = "Hitch the trailer and haul the cows to the market.", Goal = "Deliver the cows",
             Instructions = "Hitch the trailer, back it into the cow pen so the cows climb aboard, then take them to the market. " + SwapWords + Keys,
-            Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Cows delivered",
+            Implement = 5, GroundKept = [5], HintArrow = 5, FieldB = (1, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Cows delivered",
             Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 100f),
                 RouteStep.Zone(GuideKind.TaskZone, MapLayout.CowPenZone), RouteStep.Via(-100f, 104f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.MarketZone)],
             Chain = ZoneChain.Cows, Swap = true, Drop = "MarketDrop",
@@ -268,7 +277,7 @@ public static class Levels
         {
             Number = 8, Seconds = 240, Stars = (95, 45), Title = "Fertilizer run", Task = "Bring fertilizer from the store to the field.", Goal = "Deliver the fertilizer",
             Instructions = "Your trailer is already hitched. Load fertilizer at the store, then drop it at the field the arrow shows. " + Keys,
-            GroundKept = null, Holder = "TractorLevel8Transform", CropStand = 0, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
+            GroundKept = null, Holder = "TractorLevel8Transform", CropStand = 0, FieldB = (1, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
             Route = [RouteStep.Via(0f, -60f), MiddleSouth, RouteStep.Zone(GuideKind.TaskZone, MapLayout.FertilizerZone),
                 RouteStep.Via(-110f, -135f), RouteStep.Via(-110f, -60f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.FieldDropZone)],
             Chain = ZoneChain.Fertilizer, Drop = "FieldDrop", LoadArrows = true,
@@ -277,9 +286,9 @@ public static class Levels
         },
         new()
         {
-            Number = 9, Seconds = 340, Stars = (135, 70), Title = "Thresh and bale", Task = "Thresh the wheat three times, then make three bales.", Goal = "Make three bales",
+            Number = 9, Seconds = 340, Stars = (135, 70), Title = "Thresh and bale", Task = "Thresh the wheat three times, then make three bales.", Goal = "Make {0} bales",
             Instructions = "Drive to the thresher yard and back the hitch up to the thresher. Then click Carry wheat and Start thresher, three times over, and Make a bale three times. " + Keys,
-            GroundKept = [], HintArrow = 7, GoalKind = GoalKind.Bales, Needed = 3, HudLabel = "Bales made",
+            GroundKept = [], HintArrow = 7, FieldB = (1, 1), GoalKind = GoalKind.Bales, Needed = 3, HudLabel = "Bales made",
             Route = [YardGate, EastJunction, RouteStep.Via(90f, 110f),
                 new(GuideKind.Thresher, MapLayout.ThresherDriveIn, MapLayout.ThresherParkingYaw, ByEntry: false)],
         },
@@ -287,7 +296,7 @@ public static class Levels
         {
             Number = 10, Seconds = 300, Stars = (120, 60), Title = "Fetch the bales", Task = "Hitch the trailer and bring the bales to the barn.", Goal = "Bring the bales home",
             Instructions = "Hitch the trailer, collect the bales in the bale yard and bring them to the barn. " + SwapWords + Keys,
-            Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Bales delivered",
+            Implement = 5, GroundKept = [5], HintArrow = 5, FieldB = (2, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Bales delivered",
             Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 20f), RouteStep.Via(-110f, -135f),
                 RouteStep.Zone(GuideKind.TaskZone, MapLayout.BaleYardZone), RouteStep.Via(-110f, -120f), RouteStep.Via(-110f, -100f), RouteStep.Via(-110f, 30f),
                 RouteStep.Via(-40f, 40f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.BarnDrop)],
@@ -299,7 +308,7 @@ public static class Levels
         {
             Number = 11, Seconds = 340, Stars = (135, 70), Title = "Wheat sacks", Task = "Hitch the trailer and take the wheat sacks to the silo.", Goal = "Deliver the sacks",
             Instructions = "Hitch the trailer, load the wheat sacks at the stack and take them to the silo. " + SwapWords + Keys,
-            Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Sacks delivered",
+            Implement = 5, GroundKept = [5], HintArrow = 5, FieldB = (2, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Sacks delivered",
             Route = [RouteStep.Hitch(5), RouteStep.Zone(GuideKind.TaskZone, SackZone), RouteStep.Via(-48f, 40f), WestJunction,
                 RouteStep.Via(-110f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SiloZone)],
             Chain = ZoneChain.Wheat, Swap = true, Drop = "SiloDrop",
@@ -309,7 +318,7 @@ public static class Levels
         {
             Number = 12, Seconds = 300, Stars = (120, 60), Title = "Haul the logs", Task = "Take the logs from the log yard to the sawmill.", Goal = "Deliver the logs",
             Instructions = "The trailer is hitched on the hill road. Load logs at the log yard and bring them down to the sawmill. " + Keys,
-            GroundKept = null, Holder = "TractorTop", CropStand = 2, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Logs delivered",
+            GroundKept = null, Holder = "TractorTop", CropStand = 2, FieldB = (2, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Logs delivered",
             Route = [RouteStep.Via(-110f, 160f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.LogYardZone), RouteStep.Via(-100f, 170f),
                 RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SawmillZone)],
             Chain = ZoneChain.Logs, Drop = "SawmillDrop",
@@ -320,9 +329,9 @@ public static class Levels
         {
             Number = 13, Seconds = 240, Stars = (95, 45), Title = "Combine harvest", Task = "Drive the combine and harvest the golden wheat.", Goal = "Harvest {0} plants",
             Instructions = "Drive the combine to the marked zone by the golden wheat and press Lower cutter. Harvest in straight passes along the blue line: the cut ground turns pale, and the line moves on to your next pass. " + Keys,
-            Vehicle = LevelVehicle.Combine, GroundKept = [], CropStand = 2, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested",
+            Vehicle = LevelVehicle.Combine, GroundKept = [], CropStand = 2, FieldB = (2, 2), GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop harvested",
             Route = [RouteStep.Enter(GuideKind.ButtonZone, MapLayout.FullGrownWheatEntry)],
-            ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
+            Operation = 0, ButtonZone = new("FullGrownWheatZone", MapLayout.FullGrownWheatEntry, 0f, ZoneSize),
         },
         new()
         {
@@ -331,7 +340,7 @@ public static class Levels
             Implement = 5, GroundKept = [5], HintArrow = 5, Holder = "TractorPosition", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Grain unloaded",
             Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -49f), RouteStep.Via(16f, MapLayout.CombineUnloadZone.Z),
                 RouteStep.Zone(GuideKind.TaskZone, MapLayout.CombineUnloadZone + new Vector3(FarmMeshes.TrailerBedBehind, 0f, 0f)),
-                RouteStep.Via(0f, -100f), RouteStep.Via(-55f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.GrainPit + new Vector3(0f, 0f, 8f))],
+                RouteStep.Via(0f, -100f), MiddleSouth, RouteStep.Via(-20f, -135f), RouteStep.Via(-55f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.GrainPit + new Vector3(0f, 0f, 8f))],
             Chain = ZoneChain.GrainTransfer, Drop = "GrainPitDrop", Ending = DropEnding.PitShow,
             TaskTrigger = new("Level3Trigger", MapLayout.CombineUnloadZone, 0f, ZoneSize),
             Props = [new(PropKind.Sack, MapLayout.GrainPit + new Vector3(6f, 0f, 0f), 3)],

@@ -50,10 +50,10 @@ public sealed class ObservationBuilder
             rt.Clock.TimeScale,
             outcome,
             outcome == "failed" ? latch!.Reason : null,
-            ReadVehicle(rt, cutter),
-            ReadGuide(rt),
-            ReadArea(rt),
-            ReadProgress(rt),
+            ReadVehicle(cutter),
+            ReadGuide(),
+            ReadArea(),
+            ReadProgress(),
             buttons,
             panels);
     }
@@ -105,7 +105,7 @@ public sealed class ObservationBuilder
     }
 
     /// <summary>The vehicle taking the player's input; failing that, the one the camera follows.</summary>
-    private VehicleView? ReadVehicle(Runtime rt, Cutter? cutter)
+    private VehicleView? ReadVehicle(Cutter? cutter)
     {
         VehicleController? driven = null, firstActive = null;
         foreach (var v in vehicles)
@@ -158,7 +158,7 @@ public sealed class ObservationBuilder
     /// Where the shown direction arrow points; null when no arrow is up, it has no target, or the
     /// player has switched the arrow off (then a player sees none either).
     /// </summary>
-    private GuideView? ReadGuide(Runtime rt)
+    private GuideView? ReadGuide()
     {
         if (!LookAtTargetController11.ShowDirectionalArrow) return null;
         foreach (var a in arrows)
@@ -173,14 +173,14 @@ public sealed class ObservationBuilder
         return null;
     }
 
-    private IReadOnlyList<Vector2>? ReadArea(Runtime rt)
+    private Vector2[]? ReadArea()
     {
         foreach (var a in areas)
             if (a.IsAlive && a.GameObject.ActiveInHierarchy && a.Corners.Length >= 3) return a.Corners.ToArray();
         return null;
     }
 
-    private ProgressView? ReadProgress(Runtime rt)
+    private ProgressView? ReadProgress()
     {
         foreach (var g in goals)
             if (g.IsAlive && g.GameObject.ActiveInHierarchy && g.Needed > 0) return new ProgressView(g.Label, g.Done, g.Needed);
@@ -215,11 +215,8 @@ public sealed class ObservationBuilder
     private static bool Covers(UiRectF r, UiRectF screen) =>
         r.X <= screen.X + 1f && r.Y <= screen.Y + 1f && r.X + r.Width >= screen.X + screen.Width - 1f && r.Y + r.Height >= screen.Y + screen.Height - 1f;
 
-    internal static float YawOf(Vector3 forward)
-    {
-        float yaw = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
-        return yaw < 0f ? yaw + 360f : yaw;
-    }
+    /// <summary>A heading as the observation gives it, 0 to 360.</summary>
+    internal static float YawOf(Vector3 forward) => MathX.Wrap(MathX.YawOf(forward));
 
     private static string KindName(GuideKind k) => k switch
     {

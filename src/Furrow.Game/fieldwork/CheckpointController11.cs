@@ -90,20 +90,18 @@ public sealed class CheckpointController11 : Behaviour
         if (index < 0 || index >= CheckpointsList.Length) return false;
         var step = CheckpointsList[index];
         if (step.GetComponent<GuideTarget>() is not { Kind: GuideKind.Checkpoint }) return false;
-        var gate = Flat(step.Transform.Position);
-        var here = Flat(at);
+        var gate = MathX.Flat(step.Transform.Position);
+        var here = MathX.Flat(at);
         float fromGate = Vector2.Distance(here, gate);
         if (fromGate <= GateRadius) return true;
         if (index + 1 >= CheckpointsList.Length) return false;
-        var next = Flat(CheckpointsList[index + 1].Transform.Position);
+        var next = MathX.Flat(CheckpointsList[index + 1].Transform.Position);
         float gateToNext = Vector2.Distance(gate, next);
         if (gateToNext < 0.01f) return true;
         var ahead = (next - gate) / gateToNext;
         if (Vector2.Dot(here - gate, ahead) <= 0f) return false;
         return fromGate <= PassReach || Vector2.Distance(here, next) < gateToNext;
     }
-
-    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
     protected override void OnDestroy()
     {

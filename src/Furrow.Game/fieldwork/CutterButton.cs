@@ -1,18 +1,19 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 
 namespace Furrow.Game.Fieldwork;
 
 /// <summary>
-/// The one cutter button serves two tools: the tractor's cutter bar in the cutting level and the
-/// combine's header in the harvesting level. A press reaches only the tool of the level being
+/// The one cutter button serves two tools: the tractor's cutter bar in the level that hitches the
+/// cutter and the combine's header in the level played with the combine. A press reaches only the tool of the level being
 /// played; otherwise lowering the combine's header would also run the cutter bar's code, which
 /// hides this very button and switches off the trigger that offers it.
 /// </summary>
 public sealed class CutterButton : Component
 {
-    /// <summary>The level whose task is the tractor's cutter bar.</summary>
-    public const int CuttingLevel = 6;
+    /// <summary>The cutter's implement index.</summary>
+    private const int CutterImplement = 6;
 
     public TractorCutterAnim? TractorCutter;
     public ParticleSystemCutter? Combine;
@@ -24,14 +25,14 @@ public sealed class CutterButton : Component
 
     public void Press()
     {
-        int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
-        if (level == ParticleSystemCutter.HarvestLevel)
+        var row = Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber));
+        if (row?.Vehicle == LevelVehicle.Combine)
         {
             if (!Combine.IsPresent()) return;
             Combine!.CutterAnim();
             if (Label.IsPresent()) Label!.Value = Combine.Lowered ? RaiseWords : LowerWords;
         }
-        else if (level == CuttingLevel)
+        else if (row?.Implement == CutterImplement)
         {
             if (TractorCutter.IsPresent()) TractorCutter!.TractorCutterDown();
         }

@@ -1,13 +1,16 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Level;
 
 namespace Furrow.Game.Fieldwork;
 
 /// <summary>
-/// A patch of field A (levels 1 to 3). The right mounted implement passing over it in the right
-/// level turns it to its next surface (rows, then lines, then seed) and counts it toward the
-/// level's 44; then its volume switches off so it counts once.
+/// A patch of field A (the levels that count patches). The right mounted implement passing over
+/// it in the right level turns it to its next surface (rows, then lines, then seed) and counts it
+/// toward the level's goal; then its volume switches off so it counts once. Which surface a level
+/// works follows from its row: the cultivator's level cultivates, the line marker's lines, the
+/// seed drill's seeds.
 /// </summary>
 public sealed class FarmShapes : Behaviour
 {
@@ -22,21 +25,25 @@ public sealed class FarmShapes : Behaviour
     /// <summary>Entry 0 lowers the cultivator ("RowerDown").</summary>
     public Animator[] Anim = [];
 
+    /// <summary>The field stage a level works here (0 cultivate, 1 line, 2 seed: its row's implement), or -1.</summary>
+    public static int StageOf(LevelRow? row) => row is { GoalKind: GoalKind.Patches, Implement: >= 0 and <= 2 } ? row.Implement : -1;
+
     protected override void Start()
     {
-        switch (Runtime.Prefs.GetInt(PrefKeys.LevelNumber))
+        // The surface the earlier stages left: rows to line, lines to seed.
+        switch (StageOf(Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber))))
         {
-            case 2: PlaneRow.SetActive(true); break;
-            case 3: PlaneStraight.SetActive(true); break;
+            case 1: PlaneRow.SetActive(true); break;
+            case 2: PlaneStraight.SetActive(true); break;
             default: break;
         }
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
+        int stage = StageOf(Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber)));
         if (Array.IndexOf(PlotTags, Tag) < 0) return;
-        if (!PatchWork.Apply(level, other.Tag, 1, 2, 3, PlaneRow, PlaneStraight, PlaneSeed)) return;
+        if (!PatchWork.Apply(stage, other.Tag, PlaneRow, PlaneStraight, PlaneSeed)) return;
         PatchWork.Count(GameObject);
     }
 
@@ -49,7 +56,8 @@ public sealed class FarmShapes : Behaviour
 
 /// <summary>
 /// A patch of field B, which the levels 5 to 13 show at their stage of the year; it reacts in
-/// the same way as field A's patches, in levels 5, 9 and 13.
+/// the same way as field A's patches, in levels 5, 9 and 13. Each level's row gives the surface
+/// shown and the stage worked (<see cref="LevelRow.FieldB"/>).
 /// </summary>
 public sealed class Farm2 : Behaviour
 {
@@ -57,20 +65,22 @@ public sealed class Farm2 : Behaviour
     public GameObject PlaneStraight = null!;
     public GameObject PlaneSeed = null!;
 
+    private LevelRow? Row => Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber));
+
     protected override void Start()
     {
-        switch (Runtime.Prefs.GetInt(PrefKeys.LevelNumber))
+        switch (Row?.FieldB.Shown ?? 0)
         {
-            case 6 or 7 or 8 or 9: PlaneRow.SetActive(true); break;
-            case 10 or 11 or 12 or 13: PlaneStraight.SetActive(true); break;
+            case 1: PlaneRow.SetActive(true); break;
+            case 2: PlaneStraight.SetActive(true); break;
             default: break;
         }
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
-        if (!PatchWork.Apply(level, other.Tag, 5, 9, 13, PlaneRow, PlaneStraight, PlaneSeed)) return;
+        int stage = Row?.FieldB.Worked ?? -1;
+        if (!PatchWork.Apply(stage, other.Tag, PlaneRow, PlaneStraight, PlaneSeed)) return;
         PatchWork.Count(GameObject);
     }
 }
@@ -79,23 +89,23 @@ public sealed class Farm2 : Behaviour
 internal static class PatchWork
 {
     /// <summary>
-    /// Applies the surface change for <paramref name="implementTag"/> in <paramref name="level"/>,
-    /// given the patch kind's levels for cultivating, lining and seeding. False if nothing applies.
+    /// Applies the surface change for <paramref name="implementTag"/> at the patch's
+    /// <paramref name="stage"/> (0 cultivating, 1 lining, 2 seeding, -1 none). False if nothing applies.
     /// </summary>
-    public static bool Apply(int level, string implementTag, int cultivate, int line, int seed, GameObject row, GameObject straight, GameObject seeded)
+    public static bool Apply(int stage, string implementTag, GameObject row, GameObject straight, GameObject seeded)
     {
-        if (level == cultivate && implementTag == "Rower")
+        if (stage == 0 && implementTag == "Rower")
         {
             row.SetActive(true);
             return true;
         }
-        if (level == line && implementTag == "SeedLine")
+        if (stage == 1 && implementTag == "SeedLine")
         {
             row.SetActive(false);
             straight.SetActive(true);
             return true;
         }
-        if (level == seed && implementTag == "SeedDrop")
+        if (stage == 2 && implementTag == "SeedDrop")
         {
             row.SetActive(false);
             straight.SetActive(true);

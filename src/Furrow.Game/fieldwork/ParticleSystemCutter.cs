@@ -1,5 +1,6 @@
 using System.Collections;
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Level;
 
@@ -13,8 +14,6 @@ namespace Furrow.Game.Fieldwork;
 /// </summary>
 public sealed partial class ParticleSystemCutter : Behaviour
 {
-    /// <summary>The level in which the combine's harvest ends the level.</summary>
-    public const int HarvestLevel = 13;
 
     /// <summary>0 and 1: the header and the reel ("Activate", "Stop"); 2: the grain dropper.</summary>
     public Animator[] anim = [];
@@ -108,7 +107,8 @@ public sealed partial class ParticleSystemCutter : Behaviour
     protected override void Update()
     {
         if (!(Slider.Value >= threshold)) return;
-        if (Runtime.Prefs.GetInt(PrefKeys.LevelNumber) != HarvestLevel) return;
+        // Only the level played with the combine ends by its harvest; the number is read now.
+        if (Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber))?.Vehicle != LevelVehicle.Combine) return;
         if (!LevelOutcome.TryComplete(Runtime))
         {
             Enabled = false;

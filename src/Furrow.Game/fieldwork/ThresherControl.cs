@@ -1,5 +1,6 @@
 using System.Collections;
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Level;
 using Furrow.Vehicles;
@@ -56,6 +57,9 @@ public sealed class ThresherControl : Behaviour
     private int i;
     private int j;
 
+    /// <summary>Bales that end the level: its row's count, or one per bale in the yard where the level counts none.</summary>
+    private int balesNeeded = 3;
+
     /// <summary>Threshing passes finished (0 to 3).</summary>
     public int Passes => i;
 
@@ -66,6 +70,7 @@ public sealed class ThresherControl : Behaviour
     {
         LevelNumber = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
         LevelToBe = Runtime.Prefs.GetInt(PrefKeys.LevelUnlocked);
+        balesNeeded = Runtime.LevelTable().Of(LevelNumber) is { GoalKind: GoalKind.Bales } row ? Math.Min(row.Needed, Strawbale.Length) : Strawbale.Length;
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -165,17 +170,17 @@ public sealed class ThresherControl : Behaviour
         Particle2.SetActive(on);
     }
 
-    /// <summary>The bale button: one bale per press; the third ends the level.</summary>
+    /// <summary>The bale button: one bale per press; the last the level needs (the third) ends it.</summary>
     public void SpawnBails()
     {
-        if (j is < 0 or > 2) return;
-        if (j == 2 && !LevelOutcome.TryComplete(Runtime)) return;
+        if (j < 0 || j >= balesNeeded) return;
+        if (j == balesNeeded - 1 && !LevelOutcome.TryComplete(Runtime)) return;
         Strawbale[j].SetActive(true);
         var p = WHeat1.Transform.Position;
         WHeat1.Transform.Position = p with { Y = p.Y - LowerPerBale };
-        // Past the third bale the count moves on too, so a further press cannot end the level again.
+        // Past the last bale the count moves on too, so a further press cannot end the level again.
         if (Goal.IsPresent()) Goal!.Done = j + 1;
-        if (j++ < 2)
+        if (j++ < balesNeeded - 1)
         {
             ButtonSpawnBails.SetActive(false);
             Invoke(nameof(OfferBale), BaleRest);
@@ -189,7 +194,7 @@ public sealed class ThresherControl : Behaviour
     /// <summary>The bale button again, for the next bale.</summary>
     public void OfferBale()
     {
-        if (j <= 2) ButtonSpawnBails.SetActive(true);
+        if (j < balesNeeded) ButtonSpawnBails.SetActive(true);
     }
 
     private IEnumerator LevelCompleteFunc()

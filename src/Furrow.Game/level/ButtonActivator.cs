@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 
 namespace Furrow.Game.Level;
@@ -12,26 +13,16 @@ public sealed class ButtonActivator : Behaviour
     /// <summary>Seconds after entering the zone at which the screen fade is lifted.</summary>
     public const float FaderDelay = 3.0f;
 
-    /// <summary>The operation buttons: 0 the cutter (levels 6 and 13), 1 spray (level 4), 2 water (level 5).</summary>
+    /// <summary>The operation buttons: 0 the cutter, 1 spray, 2 water; a level's row says which it offers.</summary>
     public GameObject[] Buttons = [];
 
     private Cutter? controllerObj;
-
-    /// <summary>The operation button a level offers, or -1.</summary>
-    public static int ButtonOf(int level) => level switch
-    {
-        4 => 1,
-        5 => 2,
-        6 => 0,
-        13 => 0,
-        _ => -1,
-    };
 
     protected override void Start() => controllerObj = Runtime.FindObjectOfType<Cutter>(includeInactive: true);
 
     protected override void OnTriggerEnter(Collider other)
     {
-        int button = ButtonOf(Runtime.Prefs.GetInt(PrefKeys.LevelNumber));
+        int button = Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber))?.Operation ?? -1;
         if (button < 0 || LevelOutcome.HasEnded(Runtime)) return;
         Buttons[button].SetActive(true);
         Invoke(nameof(HideFader), FaderDelay);

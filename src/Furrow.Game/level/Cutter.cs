@@ -192,6 +192,7 @@ public sealed partial class Cutter : Behaviour
     }
 
     /// <summary>The arrow slider, used as a switch: 0 (or less) shows the direction arrow, anything above hides it.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The level controller's operation, bound to the arrow slider.")]
     public void ArrowVisibility(Slider slider)
     {
         LookAtTargetController11.ShowDirectionalArrow = !(slider.Value > 0f);
@@ -308,6 +309,6 @@ public sealed partial class Cutter : Behaviour
         int minutes = (int)MathF.Floor(seconds / 60f);
         int rest = (int)(seconds - minutes * 60f);
         if (rest >= 60) rest = 59;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}:{1}", minutes.ToString("00"), rest.ToString("00"));
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}:{1}", minutes.ToString("00", System.Globalization.CultureInfo.InvariantCulture), rest.ToString("00", System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -1,4 +1,5 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 using Furrow.Game.Fieldwork;
 
@@ -38,7 +39,7 @@ public sealed class EquipmentAttach : Behaviour
         // An ended level keeps its last picture: nothing more is hitched.
         if (LevelOutcome.HasEnded(Runtime)) return;
         int level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
-        if (level is 4 or 5 or 6 or 13) Cutter.ins!.ButtonTrigger.SetActive(true);
+        if (Runtime.LevelTable().Of(level)?.ButtonZone is not null) Cutter.ins!.ButtonTrigger.SetActive(true);
         var c = controllerObj!;
         c.ScreenFadeObj.SetActive(true);
         // The hitch is the route's step: the arrow turns to the next place now, so that the

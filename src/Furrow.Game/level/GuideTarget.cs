@@ -38,7 +38,7 @@ public sealed class GuideTarget : Component
         get
         {
             var f = Transform.Forward;
-            float own = MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
+            float own = MathX.YawOf(f);
             float yaw = own + LocalYaw;
             yaw %= 360f;
             return yaw < 0f ? yaw + 360f : yaw;

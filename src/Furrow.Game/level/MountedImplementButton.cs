@@ -1,26 +1,30 @@
 using Furrow.Engine;
+using Furrow.Game.Content;
 using Furrow.Game.Core;
 
 namespace Furrow.Game.Level;
 
 /// <summary>
-/// A HUD button that belongs to a mounted implement in one level (lowering the cultivator): it
-/// shows once the implement is on the tractor and goes once pressed.
+/// A HUD button that belongs to a mounted implement (lowering the cultivator) in the level whose
+/// row hitches it: it shows once the implement is on the tractor and goes once pressed.
 /// </summary>
 public sealed class MountedImplementButton : Behaviour
 {
     public GameObject Mounted = null!;
-    public int Level;
+
+    /// <summary>The implement index the button belongs to.</summary>
+    public int Implement;
+
     public GameObject ButtonObject = null!;
 
     private bool pressed;
-    private int level = -1;
+    private bool ownLevel;
 
-    protected override void Start() => level = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
+    protected override void Start() => ownLevel = Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber))?.Implement == Implement;
 
     protected override void Update()
     {
-        bool show = !pressed && level == Level && Mounted.IsPresent() && Mounted.ActiveInHierarchy && !LevelOutcome.HasEnded(Runtime);
+        bool show = !pressed && ownLevel && Mounted.IsPresent() && Mounted.ActiveInHierarchy && !LevelOutcome.HasEnded(Runtime);
         if (ButtonObject.ActiveSelf != show) ButtonObject.SetActive(show);
     }
 

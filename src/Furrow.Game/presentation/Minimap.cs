@@ -146,9 +146,9 @@ public sealed class Minimap : Behaviour
         if (Followed.IsPresent())
         {
             var t = Followed!.Transform;
-            Center = new Vector2(t.Position.X, t.Position.Z);
+            Center = MathX.Flat(t.Position);
             var f = t.Forward;
-            Heading = MathF.Atan2(f.X, f.Z) * (180f / MathF.PI);
+            Heading = MathX.YawOf(f);
         }
         Target = null;
         foreach (var a in Arrows)

@@ -34,6 +34,7 @@ public sealed class Intent
 /// it. Every call is recorded in order. This implementation delivers nothing; hosts derive from
 /// it and hand the started intent on in <see cref="Deliver"/> (the desktop copies the text).
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1707", Justification = "The intent constants keep the names the Android platform gives them.")]
 public class AndroidIntents
 {
     public const string IntentClass = "android.content.Intent";

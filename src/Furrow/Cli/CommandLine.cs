@@ -4,7 +4,16 @@ using Furrow.Hosting;
 namespace Furrow.Cli;
 
 /// <summary>A command line the game refuses, with the message the player sees.</summary>
-public sealed class UsageException(string message) : Exception(message);
+/// <param name="unusableFolder">
+/// The refusal is about a folder of the game's (read-only, say), not a mistyped option: a player
+/// who started the game from a menu is shown it in a window, unless <paramref name="headless"/>.
+/// </param>
+public sealed class UsageException(string message, bool unusableFolder = false, bool headless = false) : Exception(message)
+{
+    public bool UnusableFolder { get; } = unusableFolder;
+
+    public bool Headless { get; } = headless;
+}
 
 /// <summary>
 /// Parses the command line. It reads nothing but an input script named by --input and writes
@@ -59,6 +68,46 @@ public static class CommandLine
         screen, F12 saves a screenshot.
         """;
 
+    /// <summary>What an option does to the options; <c>value</c> reads the argument after it, which an option without a value never asks for.</summary>
+    internal delegate void ApplyOption(LaunchOptions o, Func<string> value);
+
+    /// <summary>Every option the parser knows, in the order of the help text.</summary>
+    internal static readonly (string Name, ApplyOption Apply)[] Options =
+    [
+        ("--help", (o, _) => o.Help = true),
+        ("--version", (o, _) => o.Version = true),
+        ("--data-dir", (o, v) => o.DataDir = v()),
+        ("--windowed", (o, _) => o.Windowed = true),
+        ("--fullscreen", (o, _) => o.Fullscreen = true),
+        ("--size", (o, v) => (o.Width, o.Height) = ParseSize(v())),
+        ("--headless", (o, _) => o.Headless = true),
+        ("--quit-after", (o, v) => o.QuitAfter = ParseSeconds(v(), "--quit-after")),
+        ("--input", (o, v) => o.InputPath = v()),
+        ("--report", (o, v) => o.ReportPath = v()),
+        ("--screenshot", (o, v) => o.ScreenshotPath = v()),
+        ("--level", (o, v) => o.Level = ParseLevel(v())),
+        ("--channel", (o, v) =>
+        {
+            o.Channel = v().Trim();
+            if (o.Channel.Length == 0) throw new UsageException("--channel needs a non-empty NAME");
+        }),
+        ("--control", (o, _) => o.Control = true),
+        ("--autopilot", (o, _) => o.Autopilot = true),
+        ("--monkey", (o, v) => o.MonkeySeed = ParseSeed(v())),
+        ("--seed", (o, v) =>
+        {
+            string seed = v();
+            if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong sv))
+                throw new UsageException($"--seed needs a whole number from 0 to {ulong.MaxValue} (got '{seed}')");
+            o.Seed = sv;
+        }),
+        ("--profile", (o, _) => o.Profile = true),
+        ("--no-instancing", (o, _) => o.NoInstancing = true),
+        ("--msaa", (o, v) => o.Msaa = ParseMsaa(v())),
+    ];
+
+    private static readonly Dictionary<string, ApplyOption> ByName = Options.ToDictionary(x => x.Name, x => x.Apply, StringComparer.Ordinal);
+
     /// <summary>Parses <paramref name="args"/>; throws <see cref="UsageException"/> naming the bad option.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -70,57 +119,8 @@ public static class CommandLine
             if (!a.StartsWith("--", StringComparison.Ordinal))
                 throw new UsageException($"unexpected argument '{a}' (options start with --; see --help)");
             if (!seen.Add(a)) throw new UsageException($"{a} is given more than once");
-            switch (a)
-            {
-                case "--help": o.Help = true; break;
-                case "--version": o.Version = true; break;
-                case "--windowed": o.Windowed = true; break;
-                case "--fullscreen": o.Fullscreen = true; break;
-                case "--headless": o.Headless = true; break;
-                case "--data-dir":
-                    o.DataDir = Value(args, ref i, a);
-                    break;
-                case "--size":
-                    (o.Width, o.Height) = ParseSize(Value(args, ref i, a));
-                    break;
-                case "--quit-after":
-                    o.QuitAfter = ParseSeconds(Value(args, ref i, a), a);
-                    break;
-                case "--input":
-                    o.InputPath = Value(args, ref i, a);
-                    break;
-                case "--report":
-                    o.ReportPath = Value(args, ref i, a);
-                    break;
-                case "--screenshot":
-                    o.ScreenshotPath = Value(args, ref i, a);
-                    break;
-                case "--level":
-                    o.Level = ParseLevel(Value(args, ref i, a));
-                    break;
-                case "--seed":
-                    string seed = Value(args, ref i, a);
-                    if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong sv))
-                        throw new UsageException($"--seed needs a whole number from 0 to {ulong.MaxValue} (got '{seed}')");
-                    o.Seed = sv;
-                    break;
-                case "--profile": o.Profile = true; break;
-                case "--no-instancing": o.NoInstancing = true; break;
-                case "--msaa":
-                    o.Msaa = ParseMsaa(Value(args, ref i, a));
-                    break;
-                case "--channel":
-                    o.Channel = Value(args, ref i, a).Trim();
-                    if (o.Channel.Length == 0) throw new UsageException("--channel needs a non-empty NAME");
-                    break;
-                case "--control": o.Control = true; break;
-                case "--autopilot": o.Autopilot = true; break;
-                case "--monkey":
-                    o.MonkeySeed = ParseSeed(Value(args, ref i, a));
-                    break;
-                default:
-                    throw new UsageException($"unknown option '{a}' (see --help)");
-            }
+            if (!ByName.TryGetValue(a, out var apply)) throw new UsageException($"unknown option '{a}' (see --help)");
+            apply(o, () => Value(args, ref i, a));
         }
         if (o.Help || o.Version) return o;
         if (o.Windowed && o.Fullscreen) throw new UsageException("--windowed and --fullscreen cannot both be given");
@@ -145,10 +145,10 @@ public static class CommandLine
     private static void CheckPaths(LaunchOptions o)
     {
         if (o.DataDir is { } dataDir && PathChecks.WhyNotAFolder(dataDir) is { } notAFolder)
-            throw new UsageException($"--data-dir {InputScript.Excerpt(dataDir)}: {notAFolder}");
+            throw new UsageException($"--data-dir {InputScript.Excerpt(dataDir)}: {notAFolder}", unusableFolder: true, o.Headless);
         var folders = DataFolders.ForThisMachine(o.DataDir);
         string unusable = folders.Check();
-        if (unusable.Length > 0) throw new UsageException(unusable);
+        if (unusable.Length > 0) throw new UsageException(unusable, unusableFolder: true, o.Headless);
         if (o.ReportPath is { } report) CheckOutput("--report", report, folders);
         if (o.ScreenshotPath is { } shot)
         {

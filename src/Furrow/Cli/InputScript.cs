@@ -4,6 +4,7 @@ using Furrow.Hosting;
 
 namespace Furrow.Cli;
 
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The script's word for moving the mouse pointer.")]
 public enum ScriptVerb { Click, Press, Hold, Slider, Pointer, Key, Pad }
 
 /// <summary>One line of an input script, at <see cref="Time"/> seconds of unscaled time.</summary>

@@ -59,10 +59,11 @@ public sealed class DrivingProgram : IDisposable
         if (ControlInput is null) return;
         if (output is null)
         {
-            output = Console.OpenStandardOutput();
+            output = StandardStreams.WasClosed(1) ? new StandardStreams.ClosedOutput() : Console.OpenStandardOutput();
             Console.SetOut(Console.Error);
         }
-        input ??= new StreamReader(Console.OpenStandardInput(), new System.Text.UTF8Encoding(false));
+        // Started with standard input closed, the runtime's own pipe sits where it was: nothing will ever come.
+        input ??= StandardStreams.WasClosed(0) ? TextReader.Null : new StreamReader(Console.OpenStandardInput(), new System.Text.UTF8Encoding(false));
         Channel = new ControlChannel(runtime, ControlInput, input, output, blocking: headless);
     }
 

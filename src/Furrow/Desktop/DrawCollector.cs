@@ -71,19 +71,21 @@ public sealed class DrawCollector
             bool meshChanged = mesh != e.Mesh;
             var tint = r.Tint;
             bool unlit = r.Unlit;
+            bool fades = r.FadesInSight;
             var low = r.LodMesh;
             if (low is not null && low.TriangleCount == 0) low = null;
-            if (meshChanged || tint != e.Tint || unlit != e.Unlit || low != e.Low || e.Batch is null)
+            if (meshChanged || tint != e.Tint || unlit != e.Unlit || fades != e.Fades || low != e.Low || e.Batch is null)
             {
                 e.Mesh = mesh;
                 e.Tint = tint;
                 e.Unlit = unlit;
+                e.Fades = fades;
                 e.Low = low;
                 e.Batch?.Leave();
                 e.LowBatch?.Leave();
                 bool reserve = e.Batch is null;
-                e.Batch = BatchOf(new BatchKey(mesh, tint, unlit));
-                e.LowBatch = low is null ? null : BatchOf(new BatchKey(low, tint, unlit));
+                e.Batch = BatchOf(new BatchKey(mesh, tint, unlit, fades));
+                e.LowBatch = low is null ? null : BatchOf(new BatchKey(low, tint, unlit, fades));
                 e.Batch.Join(reserve);
                 e.LowBatch?.Join(reserve);
                 // A big mesh cut into pieces is detailed piece by piece, near ones full, far ones coarse.
@@ -160,7 +162,7 @@ public sealed class DrawCollector
     private DrawBatch BatchOf(BatchKey key)
     {
         if (batches.TryGetValue(key, out var b)) return b;
-        batches[key] = b = new DrawBatch(key.Mesh, key.Tint, key.Unlit);
+        batches[key] = b = new DrawBatch(key.Mesh, key.Tint, key.Unlit, key.Fades);
         // Room in the frame's lists for every batch there is, so a frame that shows more of them allocates nothing.
         Opaque.EnsureCapacity(batches.Count);
         Blended.EnsureCapacity(batches.Count);
@@ -178,7 +180,7 @@ public sealed class DrawCollector
         Array.Clear(byIndex);
     }
 
-    private readonly record struct BatchKey(Mesh Mesh, Color32 Tint, bool Unlit);
+    private readonly record struct BatchKey(Mesh Mesh, Color32 Tint, bool Unlit, bool Fades);
 
     private sealed class Entry(MeshRenderer renderer)
     {
@@ -187,6 +189,7 @@ public sealed class DrawCollector
         public Mesh? Low;
         public Color32 Tint;
         public bool Unlit;
+        public bool Fades;
         public int Version = -1;
         public Matrix4x4 Matrix;
         public Aabb Bounds;
@@ -196,13 +199,17 @@ public sealed class DrawCollector
 }
 
 /// <summary>Copies of one mesh with one tint and lighting mode, and this frame's model matrices for them.</summary>
-public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit)
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "The renderer fills and reads these fields for every batch of every frame.")]
+public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit, bool fadesInSight = false)
 {
     public Mesh Mesh { get; } = mesh;
 
     public Color32 Tint { get; } = tint;
 
     public bool Unlit { get; } = unlit;
+
+    /// <summary>Foliage, thinned out between the camera and its subject (<see cref="MeshRenderer.FadesInSight"/>).</summary>
+    public bool FadesInSight { get; } = fadesInSight;
 
     /// <summary>Transposed model matrices; the first <see cref="Count"/> are this frame's.</summary>
     public Matrix4x4[] Transforms = new Matrix4x4[16];

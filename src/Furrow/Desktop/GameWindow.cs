@@ -12,10 +12,14 @@ namespace Furrow.Desktop;
 /// icon and size limits, the host's own keys (F11 and Alt+Enter full screen, F12 screenshot),
 /// capturing the last frame, and closing it. Esc never closes it; the close button does.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "The open window's state: asked of the window object that owns it.")]
 internal sealed class GameWindow : IDisposable
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
+
+    /// <summary>The smallest window the layouts are made for.</summary>
+    public const int MinWidth = 640, MinHeight = 360;
 
     private readonly ScreenshotNamer screenshots;
 
@@ -56,16 +60,23 @@ internal sealed class GameWindow : IDisposable
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool probe = options.Msaa is null;
-        InitWindow(flags | (options.Msaa == 4 ? ConfigFlags.Msaa4xHint : probe ? ConfigFlags.HiddenWindow : 0), width, height, screenshotDir);
+        // The window opens at a size any monitor holds, and takes its own size once the monitor's
+        // work area is known: a size far past the monitor would cost its whole framebuffer first.
+        int firstWidth = Math.Min(width, DefaultWidth), firstHeight = Math.Min(height, DefaultHeight);
+        InitWindow(flags | (options.Msaa == 4 ? ConfigFlags.Msaa4xHint : probe ? ConfigFlags.HiddenWindow : 0), firstWidth, firstHeight, screenshotDir);
+        string? sizeNote = null;
+        var (fitWidth, fitHeight) = Raylib.IsWindowReady() ? FitToWorkArea(width, height, out sizeNote) : (width, height);
         if (probe && Raylib.IsWindowReady())
         {
             if (!GlInfo.IsSoftware(GlInfo.Renderer()))
             {
                 Raylib.CloseWindow();
-                InitWindow(flags | ConfigFlags.Msaa4xHint, width, height, screenshotDir);
+                InitWindow(flags | ConfigFlags.Msaa4xHint, fitWidth, fitHeight, screenshotDir);
             }
+            else Resize(firstWidth, firstHeight, fitWidth, fitHeight);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
+        else if (Raylib.IsWindowReady()) Resize(firstWidth, firstHeight, fitWidth, fitHeight);
         if (!Raylib.IsWindowReady())
         {
             error = "could not open a window (is a display available? --headless runs without one).";
@@ -73,7 +84,7 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Input.MouseClickQueue.Install();
-        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         string icon = Path.Combine(GameSession.AssetsDir, "icon.png");
         if (File.Exists(icon))
         {
@@ -81,9 +92,36 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetWindowIcon(img);
             Raylib.UnloadImage(img);
         }
-        var window = new GameWindow(screenshotDir, GlInfo.Renderer(), GlInfo.Samples() > 1);
+        var window = new GameWindow(screenshotDir, GlInfo.Renderer(), GlInfo.Samples() > 1) { SizeNote = sizeNote };
         if (options.Fullscreen || settings.Fullscreen && !options.Windowed) ToggleFullscreen();
         return window;
+    }
+
+    /// <summary>Said once the log is open: the size asked for did not fit the monitor, and the size taken instead.</summary>
+    public string? SizeNote { get; private init; }
+
+    /// <summary>
+    /// The size asked for, made no larger than the work area of the window's monitor (but never
+    /// below the window's smallest size); <paramref name="note"/> says so when it had to shrink.
+    /// </summary>
+    private static (int Width, int Height) FitToWorkArea(int width, int height, out string? note)
+    {
+        note = null;
+        if (MonitorWorkArea.Current() is not { } area) return (width, height);
+        int w = Math.Max(MinWidth, Math.Min(width, area.Width)), h = Math.Max(MinHeight, Math.Min(height, area.Height));
+        if (w != width || h != height)
+            note = string.Create(CultureInfo.InvariantCulture,
+                $"Window size {width}x{height} is larger than the monitor's work area ({area.Width}x{area.Height}); the window opens at {w}x{h}.");
+        return (w, h);
+    }
+
+    /// <summary>Gives the open window its size, centred in the work area when it changed.</summary>
+    private static void Resize(int fromWidth, int fromHeight, int width, int height)
+    {
+        if (width == fromWidth && height == fromHeight) return;
+        Raylib.SetWindowSize(width, height);
+        if (MonitorWorkArea.Current() is { } area)
+            Raylib.SetWindowPosition(area.X + Math.Max(0, (area.Width - width) / 2), area.Y + Math.Max(0, (area.Height - height) / 2));
     }
 
     private (WindowMode Mode, int Width, int Height, bool VSync)? applied;

@@ -53,6 +53,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Material foggedMaterial;
     private readonly Locations foggedLocs;
     private readonly bool fogPerVertex;
+    private Shader fadeShader;
+    private Material fadeMaterial;
+    private readonly Locations fadeLocs;
+    private readonly int subjectLoc = -1;
+    private readonly bool fadeReady;
+    // This frame's camera subject, when it has one: foliage in front of it is thinned out.
+    private Vector3? subject;
     private int flushedAt;
     private uint lastShader;
     private Color32 lastTint;
@@ -90,6 +97,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 }
             }
         }
+        // Foliage between the camera and the vehicle: the plain shader with a pixel stage that thins it out.
+        if (shader.Id != Rlgl.GetShaderIdDefault())
+        {
+            fadeShader = Raylib.LoadShaderFromMemory(Shaders.Vertex, Shaders.FragmentFade);
+            if (fadeShader.Id != Rlgl.GetShaderIdDefault())
+            {
+                fadeShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(fadeShader, "matModel");
+                subjectLoc = Raylib.GetShaderLocation(fadeShader, "subject");
+                fadeMaterial = Raylib.LoadMaterialDefault();
+                fadeMaterial.Shader = fadeShader;
+                fadeReady = subjectLoc >= 0;
+            }
+        }
+        fadeLocs = new Locations(fadeReady ? fadeShader : shader);
         instLocs = new Locations(Instancing ? instancedShader : shader);
         foggedLocs = new Locations(fogPerVertex ? foggedShader : shader);
         if (shader.Id == Rlgl.GetShaderIdDefault()) log.Warning("The lighting shader did not compile; drawing unlit.");
@@ -159,6 +180,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetLighting(locs, shader, env, pos);
         if (Instancing) SetLighting(instLocs, instancedShader, env, pos);
         if (fogPerVertex) SetLighting(foggedLocs, foggedShader, env, pos);
+        subject = fadeReady ? cam.Subject : null;
+        if (subject is { } at)
+        {
+            SetLighting(fadeLocs, fadeShader, env, pos);
+            Raylib.SetShaderValue(fadeShader, subjectLoc, &at, ShaderUniformDataType.Vec3);
+        }
         Rlgl.MultMatrixf(MirrorZ);
         Rlgl.SetCullFace(0); // front faces, which the mirror turned to the back
         Rlgl.EnableBackfaceCulling();
@@ -244,8 +271,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (b.GpuSlot < 0) b.GpuSlot = Upload(b.Mesh);
         bool instanced = Instancing && b.Count >= InstanceThreshold;
         bool fogged = instanced && fogPerVertex && Vector3.Distance(b.Mesh.Bounds.Min, b.Mesh.Bounds.Max) <= VertexFogMaxSize;
-        var mat = fogged ? foggedMaterial : instanced ? instancedMaterial : material;
-        var l = fogged ? foggedLocs : instanced ? instLocs : locs;
+        bool fade = !instanced && b.FadesInSight && subject is not null;
+        var mat = fade ? fadeMaterial : fogged ? foggedMaterial : instanced ? instancedMaterial : material;
+        var l = fade ? fadeLocs : fogged ? foggedLocs : instanced ? instLocs : locs;
         var tint = b.Tint;
         if (mat.Shader.Id != lastShader || tint != lastTint || b.Unlit != lastUnlit) StateChanges++;
         (lastShader, lastTint, lastUnlit) = (mat.Shader.Id, tint, b.Unlit);
@@ -491,6 +519,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(shader);
         if (Instancing) Raylib.UnloadShader(instancedShader);
         if (fogPerVertex) Raylib.UnloadShader(foggedShader);
+        if (fadeReady) Raylib.UnloadShader(fadeShader);
     }
 
     private readonly struct Locations(Shader s)

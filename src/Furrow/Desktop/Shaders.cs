@@ -100,4 +100,40 @@ internal static class Shaders
             finalColor = vec4(mix(fragColor.rgb, fogColor, f * (2.0 - f)), fragColor.a);
         }
         """;
+
+    /// <summary>
+    /// <see cref="Fragment"/> for foliage: pixels in a cone round the line from the camera to its
+    /// subject (a metre and a half across at the camera, widening to three and a half at the
+    /// vehicle, ending just short of it) are left out in an ordered dither, most of them at the
+    /// cone's core and fewer toward its edge, so a tree in the way shows as a thin veil the
+    /// vehicle is seen through. The pixel stage stays cheap: a few dot products and no blending.
+    /// </summary>
+    public const string FragmentFade = """
+        #version 330
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        uniform vec3 cameraPos;
+        uniform vec3 subject;
+        in vec4 fragColor;
+        in vec3 fragView;
+        out vec4 finalColor;
+        const float dither[16] = float[16](
+            0.03, 0.53, 0.16, 0.66,
+            0.78, 0.28, 0.91, 0.41,
+            0.22, 0.72, 0.09, 0.59,
+            0.97, 0.47, 0.84, 0.34);
+        void main()
+        {
+            vec3 line = subject - cameraPos;
+            float len = max(length(line), 0.001);
+            float along = dot(fragView, line) / len;
+            float off = length(fragView - line * (along / len));
+            float radius = mix(1.5, 3.5, clamp(along / len, 0.0, 1.0));
+            float veil = (along > 0.0 && along < len - 0.8) ? 1.0 - smoothstep(radius * 0.6, radius, off) : 0.0;
+            ivec2 cell = ivec2(gl_FragCoord.xy) & 3;
+            if (veil * 0.85 > dither[cell.y * 4 + cell.x]) discard;
+            float f = clamp((length(fragView) - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
+            finalColor = vec4(mix(fragColor.rgb, fogColor, f * (2.0 - f)), fragColor.a);
+        }
+        """;
 }

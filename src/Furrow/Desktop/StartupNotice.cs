@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Furrow.Desktop;
 
 /// <summary>
-/// A small window that shows why the game cannot start (another game holds the data folder) to
-/// a player who started it from a menu and would never see stderr. It closes on any key, a click,
+/// A small window that shows why the game cannot start (another game holds the data folder, or
+/// the folder cannot be written) to a player who started it from a menu and would never see stderr. It closes on any key, a click,
 /// the close button, or after a few seconds.
 /// </summary>
 internal static class StartupNotice
@@ -12,10 +12,17 @@ internal static class StartupNotice
     public const double ShownSeconds = 8;
 
     /// <param name="message">What is wrong, in a line.</param>
+    public const string FolderUnusable = "Furrow cannot use one of its folders";
+
+    public const string CloseOtherGame = "Close the other game first.";
+
+    public const string ChooseWritableFolder = "Make the folder writable, or choose another with --data-dir.";
+
     /// <param name="detail">A second, smaller line (the folder concerned).</param>
-    public static void Show(string message, string detail)
+    /// <param name="advice">What the player can do about it.</param>
+    public static void Show(string message, string detail, string advice = CloseOtherGame)
     {
-        const string hint = "Close the other game first. (Any key closes this window.)";
+        string hint = advice + " (Any key closes this window.)";
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(720, 170, "Furrow");
         if (!Raylib.IsWindowReady()) return;

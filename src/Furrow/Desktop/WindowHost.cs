@@ -36,6 +36,7 @@ internal static class WindowHost
         var devices = new DeviceInput();
         using var session = GameSession.Start(options, setup,
             new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText));
+        if (window.SizeNote is { } fitted) session.Runtime.Log.Log(fitted);
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
         var ui = new UiRenderer(fonts);

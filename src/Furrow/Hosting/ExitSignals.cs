@@ -32,6 +32,7 @@ public sealed class ExitSignals : IDisposable
     }
 
     /// <summary>True once one of the signals arrived in this process.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Asked of the listener that catches the signals.")]
     public bool Requested => requested;
 
     /// <summary>The same, for a loop that does not own a listener (the entry point keeps one for the whole run).</summary>

@@ -99,8 +99,19 @@ public sealed class GameSession : IDisposable
         if (launcher is not null) WorldMap.Prepare(scenery);
         GameScenes.Register(rt, scenery);
         rt.Scenes.LoadNow(GameScenes.Menu);
+        if (store.Restored) ShowRestoredNotice(rt);
         driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
         return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver);
+    }
+
+    /// <summary>
+    /// Tells the player, on the first screen and long enough to read, that their progress file was
+    /// damaged and the last good copy loaded; the notice outlives a launch straight into a level.
+    /// </summary>
+    private static void ShowRestoredNotice(Runtime rt)
+    {
+        var notice = ScreenNotice.Show(rt, ProgressStore.RestoredNotice, holdSeconds: 8f, width: 900f);
+        notice.GameObject.DontDestroyOnLoad();
     }
 
     /// <summary>
@@ -149,22 +160,30 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Saves the store and writes the report, if one was asked for (with the host's own figures, if
-    /// any); false (said on stderr) when the report could not be written, so the run's exit code
-    /// tells a harness it has no report.
+    /// any); false (said on stderr) when the report could not be written or a --control driver's
+    /// output failed, so the run's exit code tells a harness something went wrong.
     /// </summary>
     public bool Finish(FrameTimes? frameTimes, IReportSection? hostFigures = null)
     {
         Driver?.Channel?.Close();
+        bool driverHeard = true;
+        if (Driver?.Channel?.OutputError is { } lost)
+        {
+            // Ended as a quit ends: the store and the report still go to disk.
+            Runtime.Log.Error($"Control: {lost}; the run ended.");
+            Console.Error.WriteLine($"Furrow: {lost}; the run ended.");
+            driverHeard = false;
+        }
         try { Runtime.Prefs.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Runtime.Log.Error($"Could not save progress: {e.Message}");
         }
-        if (Options.ReportPath is not { } path) return true;
+        if (Options.ReportPath is not { } path) return driverHeard;
         try
         {
             RunReport.Write(path, this, frameTimes, hostFigures);
-            return true;
+            return driverHeard;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -73,7 +73,7 @@ internal static unsafe class MouseClickQueue
         if (previous != null) previous(window, button, action, mods);
     }
 
-    private static string? LoadedPath(string file)
+    internal static string? LoadedPath(string file)
     {
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {

@@ -8,6 +8,7 @@ public sealed class ScheduledCallTests
 
         public void Ring() => Calls++;
 
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("CodeQuality", "IDE0051", Justification = "Called by name: a private method must not be found.")]
         private void Hidden() => Calls += 100;
     }
 

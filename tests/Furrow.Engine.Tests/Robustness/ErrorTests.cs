@@ -83,6 +83,7 @@ public sealed class ErrorTests
 
     private sealed class BadCall : Behaviour
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "Scheduled by name on the component.")]
         public void Explode() => throw new InvalidOperationException("call");
     }
 

@@ -42,7 +42,12 @@ public sealed class DamagedStoreTests : IDisposable
     [InlineData("larger than the limit", Copy.Backup)]
     [InlineData("damaged, and the backup too", Copy.Defaults)]
     [InlineData("checksum wrong, no backup", Copy.File)]
-    // Files without a checksum, as older versions wrote: every good key is kept (level 7).
+    // No checksum beside a backup that has one: this store wrote both, so the file is damage.
+    [InlineData("an empty object", Copy.Backup)]
+    [InlineData("an object of an object", Copy.Backup)]
+    [InlineData("good values, the checksum gone", Copy.Backup)]
+    [InlineData("a bad value, the checksum gone", Copy.Backup)]
+    // Files without a checksum, as older versions wrote (with no backup beside): every good key is kept (level 7).
     [InlineData("invalid UTF-8 in a value", Copy.KeptGoodKeys)]
     [InlineData("a lone surrogate in a key", Copy.KeptGoodKeys)]
     [InlineData("a lone surrogate in a value", Copy.KeptGoodKeys)]
@@ -60,6 +65,7 @@ public sealed class DamagedStoreTests : IDisposable
 
         int level = expected switch { Copy.File or Copy.KeptGoodKeys => 7, Copy.Backup => 6, _ => 0 };
         Assert.Equal(level, loaded.GetInt("LevelNumber"));
+        Assert.Equal(expected == Copy.Backup, loaded.RestoredFromBackup);
         if (expected == Copy.KeptGoodKeys) Assert.DoesNotContain(loaded.Snapshot(), kv => kv.Key is "Bad" or "\ufffd");
         var warning = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
@@ -115,6 +121,10 @@ public sealed class DamagedStoreTests : IDisposable
                 File.Delete(File1 + ".bak");
                 File.WriteAllText(File1, text.Replace("\"VersionNum\": \"Other\"", "\"VersionNum\": \"Othe\"", StringComparison.Ordinal));
                 break;
+            case "an empty object": File.WriteAllText(File1, "{}"); break;
+            case "an object of an object": File.WriteAllText(File1, """{"a":{}}"""); break;
+            case "good values, the checksum gone": File.WriteAllText(File1, """{"LevelNumber": 7, "VersionNum": "Other"}"""); break;
+            case "a bad value, the checksum gone": File.WriteAllText(File1, old + "true}"); break;
             case "invalid UTF-8 in a value":
                 File.WriteAllBytes(File1, [.. Encoding.UTF8.GetBytes(old), (byte)'"', (byte)'O', 0xe5, (byte)'r', (byte)'"', (byte)'}']);
                 break;
@@ -124,6 +134,9 @@ public sealed class DamagedStoreTests : IDisposable
             case "a key given twice": File.WriteAllText(File1, """{"LevelNumber": 7, "Bad": 1, "Bad": 2}"""); break;
             default: throw new ArgumentException(damage);
         }
+        // An older version's file stands alone: a backup with a checksum would say this store wrote it.
+        if (damage is "invalid UTF-8 in a value" or "a lone surrogate in a key" or "a lone surrogate in a value" or "a value that is true" or "a key given twice")
+            File.Delete(File1 + ".bak");
         return true;
     }
 
@@ -146,6 +159,8 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(["LevelNumber", "关卡", FilePrefs.ChecksumKey], doc.RootElement.EnumerateObject().Select(e => e.Name));
         Assert.Throws<ArgumentException>(() => p.SetInt(FilePrefs.ChecksumKey, 1));
 
+        // An older version's file, alone in its folder as that version left it.
+        File.Delete(File1 + ".bak");
         File.WriteAllText(File1, """{ "LevelNumber": 5, "VersionNum": "Other" }""");
         var old = new FilePrefs(File1, log);
         Assert.Equal((5, "Other"), (old.GetInt("LevelNumber"), old.GetString("VersionNum")));

@@ -30,12 +30,38 @@ public sealed class LevelTableTests
             Assert.False(string.IsNullOrEmpty(row.HudLabel), $"level {row.Number} has no HUD goal");
             Assert.True(row.Needed > 0);
             Assert.NotEmpty(row.Route);
-            Assert.NotEqual(8, row.ArrowGroup);
             if (row.Implement >= 0) Assert.Equal(GuideKind.Implement, row.Route[0].Kind);
+            // The words follow the facts: a counted goal names its count, a swap level tells of the pad.
+            if (row.GoalKind != GoalKind.Zone) Assert.Contains(row.Needed.ToString(System.Globalization.CultureInfo.InvariantCulture), row.Goal, StringComparison.Ordinal);
+            Assert.Equal(row.Swap, row.Instructions.Contains("garage pad", StringComparison.Ordinal));
+            if (row.GoalKind == GoalKind.Bales) Assert.InRange(row.Needed, 1, MapLayout.BaleSpots.Length);
         }
         Assert.Null(Levels.Of(0));
         Assert.Null(Levels.Of(16));
-        Assert.Equal(15, Levels.Rows.Select(r => r.ArrowGroup).Distinct().Count());
+    }
+
+    /// <summary>
+    /// The scene builds each row's route in the arrow trigger group that row's setup switches on
+    /// (the setup test sees which group that is): every group holds exactly one level's route, its
+    /// steps where the row puts them, and the group no level uses holds none.
+    /// </summary>
+    [Fact]
+    public void EachRoute_IsBuiltInTheGroupItsLevelShows_AndNoGroupHoldsTwo()
+    {
+        var c = GameplayFixture.Open(1).Controller();
+        var owners = new int[c.ArrowTriggers.Length];
+        foreach (var row in Levels.Rows)
+        {
+            var route = c.ArrowTriggers[row.ArrowGroup].GetComponent<Furrow.Game.Fieldwork.CheckpointController11>()!;
+            owners[row.ArrowGroup]++;
+            Assert.Equal(row.Route.Length, route.CheckpointsList.Length);
+            for (int s = 0; s < row.Route.Length; s++)
+                if (row.Route[s].Kind != GuideKind.Implement)
+                    Assert.Equal(row.Route[s].Position, route.CheckpointsList[s].Transform.Position);
+        }
+        Assert.All(owners, n => Assert.InRange(n, 0, 1));
+        for (int k = 0; k < owners.Length; k++)
+            if (owners[k] == 0) Assert.Empty(c.ArrowTriggers[k].GetComponent<Furrow.Game.Fieldwork.CheckpointController11>()!.CheckpointsList);
     }
 
     [Theory]

@@ -37,6 +37,10 @@ public sealed class ControlActionTests
     [InlineData("""{"click":""}""", "\"click\" must be")]
     [InlineData("""{"throtle":1}""", "unknown field \"throtle\"")]
     [InlineData("""{"throttle":1""", "not JSON")]
+    [InlineData("""{"click":"\ud800"}""", "\"click\" must be")]
+    [InlineData("""{"press":["\udc00"]}""", "unknown action")]
+    [InlineData("""{"\ud800":1}""", "not valid text")]
+    [InlineData("""{"frames":1,"frames":2}""", "\"frames\" is given twice")]
     public void BadLines_AreRefusedWithTheReason(string line, string expected)
     {
         Assert.False(ControlAction.TryParse(line, out var a, out string error));

@@ -57,13 +57,7 @@ internal sealed class DrivingRig
 
     public Vector2 HitchPosition => Driving.Flat(Hitch.Transform.Position);
 
-    public float Yaw => ObservationBuilderYaw(Vehicle.Transform.Forward);
-
-    private static float ObservationBuilderYaw(Vector3 f)
-    {
-        float y = MathF.Atan2(f.X, f.Z) * MathX.Rad2Deg;
-        return y < 0 ? y + 360f : y;
-    }
+    public float Yaw => ObservationBuilder.YawOf(Vehicle.Transform.Forward);
 
     /// <summary>Points the arrow at a new marked place.</summary>
     public GuideTarget Guide(GuideKind kind, Vector2 point, float yaw = 0f)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Furrow.Engine;
 using Furrow.Game.Content;
 
 namespace Furrow.Game.Tests.World;
@@ -8,20 +9,18 @@ public sealed class ThresherYardTests
     private static Vector3 ToWorld(Vector3 local) =>
         MapLayout.Thresher + Vector3.Transform(local, MapLayout.YawRotation(MapLayout.ThresherYaw));
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-
     [Fact]
     public void Thresher_TakesWheatFromTheDriveInSide_AndPutsBalesOutOnTheOutletSide()
     {
-        var center = Flat(MapLayout.Thresher);
-        var intake = Vector2.Normalize(Flat(ToWorld(FarmMeshes.ThresherIntake)) - center);
-        var outlet = Vector2.Normalize(Flat(ToWorld(FarmMeshes.ThresherOutlet)) - center);
+        var center = MathX.Flat(MapLayout.Thresher);
+        var intake = Vector2.Normalize(MathX.Flat(ToWorld(FarmMeshes.ThresherIntake)) - center);
+        var outlet = Vector2.Normalize(MathX.Flat(ToWorld(FarmMeshes.ThresherOutlet)) - center);
 
         // The tractor backs up to the intake, so the drive-in trigger and the parking spot lie that way.
-        Assert.True(Vector2.Dot(Flat(MapLayout.ThresherDriveIn) - center, intake) > 0f);
-        Assert.True(Vector2.Dot(Flat(MapLayout.ThresherParking) - center, intake) > 3f);
+        Assert.True(Vector2.Dot(MathX.Flat(MapLayout.ThresherDriveIn) - center, intake) > 0f);
+        Assert.True(Vector2.Dot(MathX.Flat(MapLayout.ThresherParking) - center, intake) > 3f);
         foreach (var bale in MapLayout.BaleSpots)
-            Assert.True(Vector2.Dot(Flat(bale) - center, outlet) > 2f, $"bale spot {bale} is not in front of the outlet");
+            Assert.True(Vector2.Dot(MathX.Flat(bale) - center, outlet) > 2f, $"bale spot {bale} is not in front of the outlet");
     }
 
     [Fact]
@@ -32,12 +31,12 @@ public sealed class ThresherYardTests
         float tractorReach = new Vector2(FarmMeshes.TractorSize.X, FarmMeshes.TractorSize.Z).Length() * 0.5f;
         foreach (var t in things)
         {
-            Assert.True(Vector2.Distance(Flat(t), Flat(MapLayout.Thresher)) > thresherReach + 1f, $"{t} is inside the thresher");
-            Assert.True(Vector2.Distance(Flat(t), Flat(MapLayout.ThresherParking)) > tractorReach + 1f, $"{t} is under the parked tractor");
+            Assert.True(Vector2.Distance(MathX.Flat(t), MathX.Flat(MapLayout.Thresher)) > thresherReach + 1f, $"{t} is inside the thresher");
+            Assert.True(Vector2.Distance(MathX.Flat(t), MathX.Flat(MapLayout.ThresherParking)) > tractorReach + 1f, $"{t} is under the parked tractor");
         }
         for (int i = 0; i < things.Length; i++)
         for (int j = i + 1; j < things.Length; j++)
-            Assert.True(Vector2.Distance(Flat(things[i]), Flat(things[j])) > 2.5f, $"{things[i]} and {things[j]} overlap");
+            Assert.True(Vector2.Distance(MathX.Flat(things[i]), MathX.Flat(things[j])) > 2.5f, $"{things[i]} and {things[j]} overlap");
     }
 
     [Fact]

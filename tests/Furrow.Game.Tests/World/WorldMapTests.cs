@@ -146,6 +146,52 @@ public sealed class WorldMapTests : IClassFixture<BuiltWorld>
     }
 
     [Fact]
+    public void TreesAndProps_KeepOffTheVergesAndTheRoutesLegs()
+    {
+        // What the verges and the direction arrow's straight legs hold is what a vehicle meets there.
+        var standing = new List<Collider>();
+        foreach (var group in new[] { "World/Decoration/Trees", "World/Decoration/Props" })
+        {
+            var found = new List<Collider>();
+            rt.Find(group)!.GetComponentsInChildren(found);
+            standing.AddRange(found.Where(c => !c.IsTrigger));
+        }
+        Assert.True(standing.Count > 100, $"only {standing.Count} trees and props found");
+        // And the trees are drawn as foliage the renderer thins out in front of the vehicle.
+        var woods = rt.Render.Renderers.Where(r => r.Mesh!.Name.StartsWith("MeadowTrees", StringComparison.Ordinal) || r.Mesh.Name.StartsWith("BoundaryTrees", StringComparison.Ordinal)).ToList();
+        Assert.Equal(8, woods.Count);
+        Assert.All(woods, r => Assert.True(r.FadesInSight, r.Mesh!.Name));
+        var legs = new List<(Vector2, Vector2, int)>();
+        foreach (var row in Levels.Rows)
+            for (int i = 1; i < row.Route.Length; i++)
+                legs.Add((Flat(row.Route[i - 1].Position), Flat(row.Route[i].Position), row.Number));
+        var wrong = new List<string>();
+        foreach (var c in standing)
+        {
+            var b = c.WorldBox;
+            var centre = Flat(b.Center);
+            float reach = MathF.Max(b.HalfExtents.X, b.HalfExtents.Z);
+            float offRoad = RoadNetwork.OffRoad(centre) - reach;
+            if (offRoad < MapClearance.Verge) wrong.Add($"{c.GameObject.Path} at {centre} stands {offRoad:0.0} m from a road");
+            foreach (var (from, to, level) in legs)
+            {
+                float d = DistanceToSegment(centre, from, to) - reach;
+                if (d < MapClearance.LegHalfWidth - 0.01f) wrong.Add($"{c.GameObject.Path} at {centre} stands {d:0.0} m from level {level}'s leg {from} to {to}");
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, d) / MathF.Max(d.LengthSquared(), 1e-6f), 0f, 1f);
+        return Vector2.Distance(p, a + d * t);
+    }
+
+    [Fact]
     public void Pond_IsFencedWithOneGapOnItsNorthSide()
     {
         var pond = MapLayout.Pond;

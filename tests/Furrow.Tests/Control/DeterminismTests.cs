@@ -23,7 +23,7 @@ public sealed class DeterminismTests
         Assert.Equal(a, b);
         // And the run did something worth comparing: it entered the level and drove about in it.
         var r = JsonNode.Parse(a)!;
-        Assert.Contains(r["analytics"]!.AsArray(), e => (string)e!["name"]! == "LevelStart" && (int?)e["level"] == int.Parse(level));
+        Assert.Contains(r["analytics"]!.AsArray(), e => (string)e!["name"]! == "LevelStart" && (int?)e["level"] == int.Parse(level, System.Globalization.CultureInfo.InvariantCulture));
         Assert.True((int)r["frames"]! == 90 * 60);
     }
 

@@ -41,7 +41,7 @@ public sealed class SoakTests
     {
         using var temp = new TempFolder("soak", create: false);
         string dir = temp.Path;
-        var options = CommandLine.Parse(["--headless", "--level", level.ToString(), "--monkey", seed.ToString(), "--data-dir", dir]);
+        var options = CommandLine.Parse(["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--monkey", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", dir]);
         string where = $"level {level}, seed {seed}";
         Dictionary<string, object> stored;
         using (var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null)))

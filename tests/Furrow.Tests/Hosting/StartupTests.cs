@@ -82,6 +82,88 @@ public sealed class StartupTests : IDisposable
     }
 
     /// <summary>
+    /// A player who starts the game from a menu never sees stderr: a data folder that cannot be
+    /// written, or that another game holds, is shown in a small window, and the game exits 2.
+    /// </summary>
+    [Theory]
+    [InlineData("read-only")]
+    [InlineData("held by another game")]
+    public async Task AFolderTheGameCannotUse_IsShownInTheNoticeWindow(string folder)
+    {
+        string? xvfbRun = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
+        if (xvfbRun is null || !File.Exists("/usr/bin/xdotool") || OperatingSystem.IsWindows()) return; // the window tests say how to install them
+        Directory.CreateDirectory(dir);
+        using var readOnly = folder == "read-only" ? ReadOnlyFolder.TryMake(dir) : null;
+        if (folder == "read-only" && readOnly is null) return; // no way to make a folder read-only here
+        using var held = folder == "held by another game" ? DataFolderLock.TryTake(dir, out _) : null;
+
+        // The game in the background; the script waits for its window, then closes it with a key.
+        string game = $"dotnet '{Path.Combine(AppContext.BaseDirectory, "Furrow.dll")}' --data-dir '{dir}' --quit-after 1";
+        string script = $$"""
+            {{game}} & g=$!
+            for i in $(seq 100); do xdotool search --name '^Furrow$' >/dev/null && { echo shown; break; }; sleep 0.1; done
+            sleep 0.3; xdotool key space; wait $g; echo "exit $?"
+            """;
+        var psi = new ProcessStartInfo(xvfbRun, [.. XServerNumbers.XvfbRunArgs("-screen 0 1280x720x24"), "bash", "-c", script])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60)))
+        {
+            try { await p.WaitForExitAsync(timeout.Token); }
+            catch (OperationCanceledException) { p.Kill(entireProcessTree: true); }
+        }
+        var run = (Stdout: await stdout, Stderr: await stderr);
+
+        Assert.True(run.Stdout.Contains("shown", StringComparison.Ordinal), $"no notice window: {run.Stdout}\n{run.Stderr}");
+        Assert.Contains("exit 2", run.Stdout, StringComparison.Ordinal);
+        Assert.Contains(folder == "read-only" ? "is not writable" : DataFolderLock.AlreadyRunning, run.Stderr, StringComparison.Ordinal);
+    }
+
+    /// <summary>A folder made read-only for a test: by its mode, or for root (whom modes do not stop) by a read-only bind mount.</summary>
+    private sealed class ReadOnlyFolder : IDisposable
+    {
+        private readonly string path;
+        private readonly bool mounted;
+
+        private ReadOnlyFolder(string path, bool mounted)
+        {
+            this.path = path;
+            this.mounted = mounted;
+        }
+
+        public static ReadOnlyFolder? TryMake(string path)
+        {
+            bool root = Environment.UserName == "root";
+            bool made = root
+                ? Sh($"mount --bind '{path}' '{path}' && mount -o remount,bind,ro '{path}'")
+                : Sh($"chmod 555 '{path}'");
+            var folder = new ReadOnlyFolder(path, root && made);
+            if (made && !Sh($"touch '{path}/probe' 2>/dev/null")) return folder;
+            folder.Dispose();
+            return null;
+        }
+
+        public void Dispose()
+        {
+            if (mounted) Sh($"umount '{path}'");
+            else Sh($"chmod 755 '{path}'");
+        }
+
+        private static bool Sh(string command)
+        {
+            using var p = Process.Start(new ProcessStartInfo("bash", ["-c", command]) { RedirectStandardError = true })!;
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+    }
+
+    /// <summary>
     /// A headless game runs until it is signalled; meanwhile its lock keeps another process out of its
     /// folder; each signal ends the run as a quit does: exit 0, progress saved, report written.
     /// </summary>
@@ -127,7 +209,8 @@ public sealed class StartupTests : IDisposable
 
     /// <summary>
     /// Pipes in place of the settings and the store (opening one would wait forever for a writer),
-    /// and a store with a byte that is not UTF-8: the run starts, the backup and the defaults load.
+    /// and a store with a byte that is not UTF-8 (and no checksum, beside a backup that has one):
+    /// the run starts, the backup and the defaults load.
     /// </summary>
     [Theory]
     [InlineData("pipes")]
@@ -152,9 +235,39 @@ public sealed class StartupTests : IDisposable
         Assert.Equal(0, Program.Main(["--headless", "--data-dir", dir, "--quit-after", "0.2", "--report", report]));
 
         var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-        Assert.Equal(damage == "pipes" ? 6 : 7, r.GetProperty("prefs").GetProperty("LevelNumber").GetInt32());
+        Assert.Equal(6, r.GetProperty("prefs").GetProperty("LevelNumber").GetInt32());
         Assert.True(File.Exists(folders.ProgressFile + ".corrupt"));
         Assert.Single(r.GetProperty("log").EnumerateArray(), e => e.GetString()!.StartsWith("Preferences file", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// A progress file replaced by its backup is told to the player on screen, once, and the
+    /// notice stays through a launch straight into a level; a sound file says nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("checksum gone", null, true)]
+    [InlineData("checksum gone", 3, true)]
+    [InlineData("not JSON", null, true)]
+    [InlineData("sound", null, false)]
+    public void AProgressFileReplacedByItsBackup_IsToldOnScreen(string file, int? level, bool told)
+    {
+        Directory.CreateDirectory(dir);
+        var folders = DataFolders.Under(dir);
+        var good = new Furrow.Engine.FilePrefs(folders.ProgressFile);
+        good.SetInt("LevelUnlocked", 4);
+        good.SetInt("LevelNumber", 2); // the backup holds the unlocked level, with a checksum
+        if (file == "checksum gone") File.WriteAllText(folders.ProgressFile, "{}");
+        else if (file == "not JSON") File.WriteAllText(folders.ProgressFile, "{\"LevelUnlocked\": 4,");
+
+        var options = new LaunchOptions { Headless = true, DataDir = dir, Level = level };
+        using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null));
+        var rt = session.Runtime;
+        for (int i = 0; i < 120; i++) rt.Step(HeadlessHost.FrameSeconds);
+        Assert.Equal(4, rt.Prefs.GetInt("LevelUnlocked"));
+        var notices = new List<Furrow.Game.Services.ScreenNotice>();
+        rt.FindObjectsOfType(notices);
+        if (told) Assert.Equal(ProgressStore.RestoredNotice, Assert.Single(notices).Message);
+        else Assert.Empty(notices);
     }
 
     [Fact]

@@ -31,6 +31,14 @@ public class FollowCameraTests
         Assert.InRange(toCamera.Y, cam.Height - 0.01f, cam.Height + 0.01f);
         var toVehicle = Vector3.Normalize(car.Transform.Position - t.Position);
         Assert.True(Vector3.Dot(toVehicle, t.Forward) > 0.95f, "looking at it");
+
+        // The vehicle is the view's subject (foliage in front of it is thinned out), until there is none.
+        var subject = cam.GetComponent<Engine.Camera>()!.Subject;
+        Assert.NotNull(subject);
+        Assert.True(Vector2.Distance(new(subject!.Value.X, subject.Value.Z), new(car.Transform.Position.X, car.Transform.Position.Z)) < 0.01f, $"subject {subject}");
+        cam.Target = null;
+        rt.Advance(0.1);
+        Assert.Null(cam.GetComponent<Engine.Camera>()!.Subject);
     }
 
     [Fact]

@@ -31,10 +31,9 @@ public class CollisionTests
 
     [Theory]
     [InlineData(0f, 0.6f)]    // a tree trunk met square on
-    [InlineData(0.7f, 0.6f)]  // met off the centre line
+    [InlineData(0.2f, 0.6f)]  // nearly square on: too little off centre to be eased round it
     [InlineData(0f, 12f)]     // a long wall
-    [InlineData(1.2f, 1f)]    // a trunk caught by the nose's corner
-    [InlineData(-1.3f, 1f)]   // the other corner, only just overlapping
+    [InlineData(2f, 12f)]     // a wall met off the centre line
     public void PressedAgainstASolid_ReverseBacksAwayPromptly_AndNeverPassesIt(float offset, float width)
     {
         var rt = new Runtime();
@@ -58,6 +57,37 @@ public class CollisionTests
         float away = pressed.Z - car.Transform.Position.Z;
         Assert.True(away > 0.05f, $"backed {away} m in half a second, speed {car.Speed}");
         Assert.True(car.Speed < -0.3f, $"reversing at {car.Speed} m/s");
+    }
+
+    [Theory]
+    [InlineData(0f, 0.6f)]    // a trunk a little off the centre line
+    [InlineData(0f, -1.0f)]   // caught by the other corner of the nose
+    [InlineData(25f, 1.15f)]  // driving at an angle, the trunk only just on the way
+    [InlineData(-40f, -0.8f)]
+    public void ATrunkMetOffCentre_TheVehicleSlidesRoundIt_AndDrivesOn(float yaw, float offset)
+    {
+        var rt = new Runtime();
+        Rig.Ground(rt);
+        var car = Rig.Vehicle(rt, yaw: yaw);
+        var body = car.GetComponent<BoxCollider>()!;
+        var heading = car.Transform.Forward with { Y = 0f };
+        var right = new Vector3(heading.Z, 0f, -heading.X);
+        // The trunk stands 20 m ahead of the body's middle, shifted sideways by the offset.
+        var ahead = body.WorldBox.Center with { Y = 0f };
+        var trunk = Rig.Block(rt, ahead + heading * 20f + right * offset + new Vector3(0f, 1.5f, 0f), new Vector3(0.6f, 3f, 0.6f), name: "Trunk");
+        var axis = trunk.Transform.Position;
+        bool touched = false;
+        Rig.Hold(rt, GameAction.Throttle);
+        Rig.Run(rt, 9, _ =>
+        {
+            touched |= car.Blocked;
+            var core = body.WorldBox.ClosestPoint(axis with { Y = 1f });
+            Assert.True(Vector3.Distance(core, axis with { Y = 1f }) > 0.05f, "the trunk's axis never gets inside the vehicle");
+        });
+        Assert.True(touched, "the vehicle met the trunk");
+        float past = Vector3.Dot(body.WorldBox.Center - axis, heading);
+        Assert.True(past > 10f, $"only {past:0.0} m past the trunk");
+        Assert.True(car.Speed > 4f, $"going on at {car.Speed:0.0} m/s");
     }
 
     [Fact]

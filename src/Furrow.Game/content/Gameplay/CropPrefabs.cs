@@ -26,7 +26,7 @@ internal static class CropPrefabs
     /// <summary>How far the tractor's cutter bar rides above its working height until it is lowered.</summary>
     private const float CutterLift = 0.55f;
 
-    public static void Build(Runtime rt, Cutter c)
+    public static void Build(Cutter c)
     {
         var progress = c.Slider[0].GetComponent<Slider>()!;
         var tractorCrowd = Crowd(c.Tractor, new Vector3(4.2f, 0f, 1.5f), new Vector3(9f, 3.2f, 10f));

@@ -85,7 +85,7 @@ internal static class GameplayHud
         foreach (var z in zones) z.Buttons = buttons;
     }
 
-    /// <summary>Level 1's "Lower cultivator": it sinks the mounted cultivator's tines (the patches count either way).</summary>
+    /// <summary>The cultivator's "Lower cultivator", in the level that hitches it: it sinks the mounted cultivator's tines (the patches count either way).</summary>
     private static void BuildCultivatorButton(GameObject hud, Cutter c)
     {
         var patch = c.Farms.GetComponentInChildren<Fieldwork.FarmShapes>(includeInactive: true)!;
@@ -98,7 +98,7 @@ internal static class GameplayHud
             ax: OperationButton.Anchor.X, ay: OperationButton.Anchor.Y, fill: UiKit.Accent);
         watch = hud.AddComponent<MountedImplementButton>();
         watch.Mounted = c.Rower;
-        watch.Level = 1;
+        watch.Implement = 0;
         watch.ButtonObject = b.GameObject.Inactive();
     }
 

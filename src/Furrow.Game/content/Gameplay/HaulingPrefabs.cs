@@ -60,7 +60,7 @@ internal static class HaulingPrefabs
         var rows = rt.LevelTable().Rows;
         var deliveries = new Dictionary<int, LevelCompleteTriggers>();
         foreach (var row in rows)
-            if (row.Drop is not null) deliveries[row.Number] = DeliveryZone(rt, c, DeliveryOf(row), hud);
+            if (row.Drop is not null) deliveries[row.Number] = DeliveryZone(c, DeliveryOf(row), hud);
 
         // The loading zones first, then the grain transfer: each is its level's task trigger.
         foreach (var row in rows)
@@ -68,9 +68,9 @@ internal static class HaulingPrefabs
                 Loading(c, c.TaskTriggerSlot(row.TaskTrigger!.Value.Name), deliveries[row.Number], loadingFade, loads);
         foreach (var row in rows)
             if (row.Chain == ZoneChain.GrainTransfer)
-                GrainTransfer(rt, c, c.TaskTriggerSlot(row.TaskTrigger!.Value.Name), c.level_Data[row.Index], deliveries[row.Number], loadingFade, loads);
+                GrainTransfer(c, c.TaskTriggerSlot(row.TaskTrigger!.Value.Name), c.level_Data[row.Index], deliveries[row.Number], loadingFade, loads);
         foreach (var row in rows)
-            if (row.Ending == DropEnding.PitShow) PitShow(rt, c, c.level_Data[row.Index], deliveries[row.Number], loads);
+            if (row.Ending == DropEnding.PitShow) PitShow(c.level_Data[row.Index], deliveries[row.Number], loads);
         foreach (var row in rows)
             if (row.LoadArrows) LoadArrows(c, row, rows);
         foreach (var row in rows)
@@ -169,7 +169,7 @@ internal static class HaulingPrefabs
     }
 
     /// <summary>Level 14: the trailer beside the parked combine; its pipe swings out and pours for ten seconds.</summary>
-    private static void GrainTransfer(Runtime rt, Cutter c, GameObject trigger, GameObject group, LevelCompleteTriggers delivery, GameObject fade, Loads loads)
+    private static void GrainTransfer(Cutter c, GameObject trigger, GameObject group, LevelCompleteTriggers delivery, GameObject fade, Loads loads)
     {
         var z = Zone(c, trigger, delivery, fade, loads);
         // The zone takes in the trailer's outline under the spout and a bed's length round it;
@@ -195,7 +195,7 @@ internal static class HaulingPrefabs
     }
 
     /// <summary>Level 14's delivery: the pose, the pit camera, the grate, the stream into the pit and the heap in it.</summary>
-    private static void PitShow(Runtime rt, Cutter c, GameObject group, LevelCompleteTriggers pit, Loads loads)
+    private static void PitShow(GameObject group, LevelCompleteTriggers pit, Loads loads)
     {
         pit.TractorTransform = group.CreateChild("PitPose").Place(PitPose, 0f);
         pit.Cam = ViewCamera(group, "PitCam", PitEye, MapLayout.GrainPit + new Vector3(0f, 1f, 2f));
@@ -256,7 +256,7 @@ internal static class HaulingPrefabs
     }
 
     /// <summary>A delivery point in its level's group: the marked zone, inactive until the load is on, and its farmers.</summary>
-    private static LevelCompleteTriggers DeliveryZone(Runtime rt, Cutter c, Delivery d, GameObject hud)
+    private static LevelCompleteTriggers DeliveryZone(Cutter c, Delivery d, GameObject hud)
     {
         var group = c.level_Data[d.Level - 1];
         var zone = group.CreateChild(d.Name).Place(d.Position, d.Yaw).Draw(FarmMeshes.ZoneMarker, unlit: true);

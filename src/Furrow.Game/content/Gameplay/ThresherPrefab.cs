@@ -38,7 +38,9 @@ internal static class ThresherPrefab
 
     public static ThresherControl Build(Runtime rt, Cutter c)
     {
-        var yard = c.level_Data[8].CreateChild("ThresherYard");
+        // The yard's show belongs to the level that ends at the thresher.
+        var thresherLevel = rt.LevelTable().Rows.First(r => Array.Exists(r.Route, s => s.Kind == GuideKind.Thresher));
+        var yard = c.level_Data[thresherLevel.Index].CreateChild("ThresherYard");
         var driveIn = c.Thresher.Transform.Find("DriveIn")!.GameObject;
         var t = driveIn.AddComponent<ThresherControl>();
         var guide = driveIn.AddComponent<GuideTarget>();
@@ -131,7 +133,7 @@ internal static class ThresherPrefab
         t.Man = man.Inactive();
     }
 
-    private static float Heading(Vector3 from, Vector3 to) => MathF.Atan2(to.X - from.X, to.Z - from.Z) * 180f / MathF.PI;
+    private static float Heading(Vector3 from, Vector3 to) => MathX.YawOf(to - from);
 
     private static AnimationTrack Move(GameObject o, Vector3 from, Vector3 to, float start, float seconds) =>
         new() { Target = o.Transform, Drives = AnimationTrack.Property.LocalPosition, StartTime = start, Duration = seconds, From = new Vector4(from, 0f), To = new Vector4(to, 0f) };

@@ -132,10 +132,14 @@ internal static class PropMeshes
         }
     }
 
+
+    /// <summary>Logs in each layer of the log yard's pile, bottom up.</summary>
+    private static readonly int[] PileRows = [6, 5, 4, 3];
+
     public static Mesh LogPile()
     {
         var b = new MeshBuilder();
-        Logs(b, Vector3.Zero, new[] { 6, 5, 4, 3 }, 4f);
+        Logs(b, Vector3.Zero, PileRows, 4f);
         return b.Build("LogPile");
     }
 

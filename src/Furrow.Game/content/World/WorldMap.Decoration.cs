@@ -35,7 +35,8 @@ public sealed partial class WorldMap
         Barrels(props, propObj, new Vector3(-14.5f, 0, 79f));
         FuelTank(props, propObj, new Vector3(37f, 0, 78f));
         Prop(props, propObj, FarmMeshes.FertilizerPallet, new Vector3(-14.5f, 0, 75f), 0f, new Vector3(1.2f, 1.1f, 1.0f));
-        Bench(props, propObj, MapLayout.Farmhouse + new Vector3(2.5f, 0, -MapLayout.FarmhouseSize.Z * 0.5f - 1.6f));
+        // The bench sits behind the house, off the forecourt a trailer crosses from the sack stack down to the road.
+        Bench(props, propObj, MapLayout.Farmhouse + new Vector3(-2.5f, 0, MapLayout.FarmhouseSize.Z * 0.5f + 1.6f));
         Windmill(props, propObj, MapLayout.Farmhouse + new Vector3(-14f, 0, 22f));
         shadows.Add(MapLayout.Farmhouse + new Vector3(-13.5f, 0, 22.5f), 2.6f, 2.6f, 0.35f);
         shadows.Add(MapLayout.Barn + new Vector3(-12.5f, 0, -1f), 2.5f, 5.5f, 0.4f);
@@ -63,7 +64,7 @@ public sealed partial class WorldMap
             float scale = 0.85f + Hash(k + 3) * 0.4f;
             AppendLod(Quarter(trees, p), mesh, MeshKit.Place(p, k * 37f, scale));
             shadows.AddCast(p, 2.2f * scale, 2.2f * scale, 7f * scale, sun);
-            Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
+            Trunk(trunks, p, scale);
         }
         // Along the forest road the meadow turns into woodland: pines close together.
         for (float x = MeadowFrom; x <= MeadowTo; x += WoodlandStep)
@@ -74,7 +75,7 @@ public sealed partial class WorldMap
             float scale = 0.9f + Hash(k + 3) * 0.5f;
             AppendLod(Quarter(trees, p), Hash(k + 17) < 0.8f ? FarmMeshes.PineTree : FarmMeshes.Tree, MeshKit.Place(p, k * 37f, scale));
             shadows.AddCast(p, 2.2f * scale, 2.2f * scale, 8f * scale, sun);
-            Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
+            Trunk(trunks, p, scale);
         }
         // Avenues of round trees line the main road west of the yard and the middle road south of it.
         Avenue(trees, trunks, shadows, sun, new Vector3(-104f, 0, MapLayout.MainRoadStart.Z), new Vector3(-50f, 0, MapLayout.MainRoadStart.Z), 12f);
@@ -87,8 +88,15 @@ public sealed partial class WorldMap
         var meadow = parent.CreateChild("Meadow");
         // Past this a tuft is two or three pixels high: the meadow's own greens carry on without it.
         for (int q = 0; q < 4; q++) Draw(meadow.CreateChild(Quarters[q]), tufts[q]).GetComponent<MeshRenderer>()!.DrawDistance = TuftDrawDistance;
-        for (int q = 0; q < 4; q++) DrawLod(trunks.CreateChild(Quarters[q]), "MeadowTrees" + Quarters[q], trees[q]);
+        for (int q = 0; q < 4; q++) Foliage(DrawLod(trunks.CreateChild(Quarters[q]), "MeadowTrees" + Quarters[q], trees[q]));
         Draw(parent.CreateChild("Bushes"), Keep("MeadowBushes", bushes));
+    }
+
+    /// <summary>Trees are thinned out where they stand between the chase camera and the vehicle.</summary>
+    private static GameObject Foliage(GameObject o)
+    {
+        o.GetComponent<MeshRenderer>()!.FadesInSight = true;
+        return o;
     }
 
     private static readonly string[] Quarters = { "SouthWest", "SouthEast", "NorthWest", "NorthEast" };
@@ -123,7 +131,7 @@ public sealed partial class WorldMap
         {
             var p = new Vector3(x + Hash(k) * 3.6f - 1.8f, 0, z + Hash(k + 101) * 3.6f - 1.8f);
             float pick = Hash(k + 211);
-            if (pick > 0.6f || !MapClearance.IsOpenGround(p, 1.5f)) continue;
+            if (pick > 0.6f || !MapClearance.IsOpenGround(p, 1.5f, stands: false)) continue;
             var b = Quarter(tufts, p);
             float a = Hash(k + 7) * MathF.Tau;
             if (pick < 0.12f)
@@ -167,8 +175,21 @@ public sealed partial class WorldMap
             float scale = 0.95f + Hash(i + 900) * 0.2f;
             AppendLod(Quarter(trees, p), FarmMeshes.Tree, MeshKit.Place(p, i * 67f, scale));
             shadows.AddCast(p, 2.4f * scale, 2.4f * scale, 7f * scale, sun);
-            Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(1f, 3f, 1f));
+            Trunk(trunks, p, scale);
         }
+    }
+
+    /// <summary>Radius of a tree's trunk at its foot at scale 1, metres (the round tree's; the pine's is a little less).</summary>
+    public const float TrunkRadius = 0.3f;
+
+    /// <summary>
+    /// The solid part of a tree: its trunk only, a slim post a vehicle slides round, never the
+    /// crown, which hangs over the tractor's cab without stopping it.
+    /// </summary>
+    private static void Trunk(GameObject trunks, Vector3 p, float scale)
+    {
+        float side = 2f * TrunkRadius * scale + 0.1f;
+        Solid(trunks, p + new Vector3(0, 1.5f, 0), new Vector3(side, 3f, side));
     }
 
     private static void Prop(MeshBuilder b, GameObject colliders, Mesh mesh, Vector3 at, float yaw, Vector3 size)

@@ -103,7 +103,7 @@ public sealed partial class WorldMap
         var d = b - a;
         float len = d.Length();
         if (len < 0.01f) return;
-        float yaw = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI - 90f;
+        float yaw = MathX.YawOf(d) - 90f;
         int n = (int)MathF.Ceiling(len / FarmMeshes.FenceSectionLength);
         float scale = len / (n * FarmMeshes.FenceSectionLength);
         var dir = d / len;

@@ -41,7 +41,8 @@ public sealed partial class WorldMap
         b.Face(tail + across, Palette.WarnRed, tail + Vector3.UnitY * 0.9f, tail - facing * 1.6f + Vector3.UnitY * 0.6f, tail - facing * 1.6f - Vector3.UnitY * 0.5f, tail - Vector3.UnitY * 0.5f);
         b.Face(tail - across, Palette.WarnRed, tail + Vector3.UnitY * 0.9f, tail - facing * 1.6f + Vector3.UnitY * 0.6f, tail - facing * 1.6f - Vector3.UnitY * 0.5f, tail - Vector3.UnitY * 0.5f);
         b.Append(FarmMeshes.WaterTrough, MeshKit.Place(at + new Vector3(2.8f, 0, 0), 90f));
-        Solid(colliders, at + new Vector3(0, 1.5f, 0), new Vector3(3.6f, 3f, 3.6f));
+        // Only the legs stand in the way: a vehicle slides round one, and the cab clears the lowest braces (3.3 m).
+        for (int i = 0; i < 4; i++) Solid(colliders, at + legs[i] + new Vector3(0, 1.5f, 0), new Vector3(0.4f, 3f, 0.4f));
         Solid(colliders, at + new Vector3(2.8f, 0.35f, 0), new Vector3(0.8f, 0.7f, 2.4f));
     }
 

@@ -156,7 +156,7 @@ public sealed partial class WorldMap
         var woods = scenery.Get("BoundaryWoods", BoundaryWoods);
         var lines = parent.CreateChild("TreeLines");
         string[] sides = { "North", "South", "East", "West" };
-        for (int i = 0; i < sides.Length; i++) DrawLod(lines.CreateChild(sides[i]), woods.Sides[i]);
+        for (int i = 0; i < sides.Length; i++) Foliage(DrawLod(lines.CreateChild(sides[i]), woods.Sides[i]));
         Draw(parent.CreateChild("Hills"), woods.Hills);
     }
 
