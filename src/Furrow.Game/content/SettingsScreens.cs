@@ -112,7 +112,7 @@ public static class SettingsScreens
         p.CameraFollow = AddChoice("CameraFollow", "Camera", p.NextCameraFollow);
         p.Steering = AddChoice("Steering", "Steering", p.NextSteering);
 
-        UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
+        p.ControlsButton = UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
         UiKit.Button(card, "ResetSettings", "Reset to defaults", p.ResetAll, SettingsLayout.Reset, ButtonStyle.Plain);
         UiKit.Button(card, "CloseSettings", "Done", p.Close, SettingsLayout.Done, ButtonStyle.Primary, isDefault: true);
         panel.GetComponent<FocusScope>()!.FirstFocus = p.Volume;
@@ -217,6 +217,9 @@ public abstract class OverlayPage : Behaviour
     }
 }
 
+/// <summary>A question panel that Esc or B closes as its Stay button would.</summary>
+public sealed class ClosesOnBack : OverlayPage;
+
 /// <summary>The settings screen: shows the current values on its rows and saves every change at once.</summary>
 public sealed class SettingsPage : OverlayPage
 {
@@ -224,6 +227,7 @@ public sealed class SettingsPage : OverlayPage
     public Text VolumeValue = null!, UiScaleValue = null!, CameraValue = null!;
     public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!;
     public GameObject ControlsScreen = null!;
+    public Button ControlsButton = null!;
 
     private PlayerSettings S => Runtime.Service<PlayerSettings>();
 
@@ -253,7 +257,7 @@ public sealed class SettingsPage : OverlayPage
 
     public void OpenControls()
     {
-        GameObject.SetActive(false);
+        UiKit.HideFor(GameObject, ControlsButton);
         ControlsScreen.SetActive(true);
     }
 
