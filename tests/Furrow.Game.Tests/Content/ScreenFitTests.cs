@@ -126,6 +126,8 @@ public sealed class ScreenFitTests
             {
                 var (a, b) = (pieces[i], pieces[j]);
                 if (IsUnder(a.Object, b.Object) || IsUnder(b.Object, a.Object) || Overlap(a.Box, b.Box) < 1f) continue;
+                // A button without a face (the promotion picture is one) is meant to lie over what it names.
+                if (Faceless(a.Object) || Faceless(b.Object)) continue;
                 faults.Add($"{a.What} {Describe(a.Box)} overlaps {b.What} {Describe(b.Box)}");
             }
         return faults;
@@ -179,6 +181,8 @@ public sealed class ScreenFitTests
         };
         return new UiRectF(x, y, width, height);
     }
+
+    private static bool Faceless(GameObject o) => o.GetComponent<Button>() is not null && o.GetComponent<Image>() is { Color.A: 0 };
 
     private static bool Inside(UiRectF a, UiRectF b, float slack) =>
         a.X >= b.X - slack && a.Y >= b.Y - slack && a.X + a.Width <= b.X + b.Width + slack && a.Y + a.Height <= b.Y + b.Height + slack;
