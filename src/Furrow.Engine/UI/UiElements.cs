@@ -211,8 +211,11 @@ public sealed class Button : Behaviour
 /// </summary>
 public sealed class FocusScope : Behaviour
 {
-    /// <summary>The control focused when the player last left this screen, to come back to.</summary>
-    public Behaviour? LastFocused { get; internal set; }
+    /// <summary>
+    /// The control focused when the player last left this screen, to come back to once. A screen
+    /// that hides itself to open another sets it to the control that opened the other.
+    /// </summary>
+    public Behaviour? LastFocused { get; set; }
 
     /// <summary>The control that takes the focus when the screen opens (else its default button, else its first control).</summary>
     public Behaviour? FirstFocus { get; set; }

@@ -221,7 +221,11 @@ public sealed class UiSystem
         heldDirection = default;
         if (scope is null) return;
         var controls = ControlsOf(scope);
-        if (scope.LastFocused is { } last && controls.Contains(last)) focused = last;
+        // Used once: a screen closed for good, with its remembered control hidden with it, opens
+        // afresh next time.
+        var last = scope.LastFocused;
+        scope.LastFocused = null;
+        if (last is not null && controls.Contains(last)) focused = last;
         else if (scope.FirstFocus is { } first && controls.Contains(first)) focused = first;
         else
         {

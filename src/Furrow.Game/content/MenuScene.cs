@@ -155,7 +155,8 @@ public static class MenuScene
         menu.rateBtn = Holding(column, "rateBtn", TitleLayout.Rate, "Myrate", "Rate us", menu.Myrate, ButtonStyle.Plain);
         UiKit.Button(column, "OpenSettings", "Settings", openSettings, TitleLayout.Settings, ButtonStyle.Plain);
         UiKit.Button(column, "OpenHelp", "Help", openHelp, TitleLayout.Help, ButtonStyle.Plain);
-        UiKit.Button(column, "OnClickQuit", "Exit", menu.OnClickQuit, TitleLayout.Exit, ButtonStyle.Plain);
+        // Exit asks first, as Esc on the title does: the quit panel decides.
+        UiKit.Button(column, "AskToQuit", "Exit", () => menu.quit_Panel.SetActive(true), TitleLayout.Exit, ButtonStyle.Plain);
 
         // The service buttons: shown or hidden by the host's channel once the menu has started.
         var services = UiKit.Group(column, "Services", TitleLayout.Services);
@@ -284,13 +285,23 @@ public static class MenuScene
 
     private static void BuildQuitPanel(GameObject canvas, MenuManager menu)
     {
-        var (panel, card) = UiKit.ModalPanel(canvas, "quit_Panel", QuitLayout.Width, QuitLayout.Height, UiKit.Danger);
-        UiKit.Label(card, "Heading", "Leave the farm?", QuitLayout.Heading, TextStyle.Title);
-        UiKit.Label(card, "Body", "Your progress is saved.", QuitLayout.Body, TextStyle.Lead);
-        UiKit.Button(card, "OnClickNo", "Stay", menu.OnClickNo, QuitLayout.Stay, ButtonStyle.Plain);
-        UiKit.Button(card, "OnClickYes", "Leave", menu.OnClickYes, QuitLayout.Leave, ButtonStyle.Danger, isDefault: true);
+        var panel = QuitPanel(canvas, "quit_Panel", "Your progress is saved.", ("OnClickNo", menu.OnClickNo), ("OnClickYes", menu.OnClickYes));
         panel.SetActive(false);
         menu.quit_Panel = panel;
+    }
+
+    /// <summary>
+    /// The question before the game closes, the same on the title screen and over the pause
+    /// panel: Stay and Leave, with Leave the default as the player asked for it.
+    /// </summary>
+    internal static GameObject QuitPanel(GameObject canvas, string name, string body, (string Name, Action Click) stay, (string Name, Action Click) leave)
+    {
+        var (panel, card) = UiKit.ModalPanel(canvas, name, QuitLayout.Width, QuitLayout.Height, UiKit.Danger);
+        UiKit.Label(card, "Heading", "Leave the farm?", QuitLayout.Heading, TextStyle.Title);
+        UiKit.Label(card, "Body", body, QuitLayout.Body, TextStyle.Lead);
+        UiKit.Button(card, stay.Name, "Stay", stay.Click, QuitLayout.Stay, ButtonStyle.Plain);
+        UiKit.Button(card, leave.Name, "Leave", leave.Click, QuitLayout.Leave, ButtonStyle.Danger, isDefault: true);
+        return panel;
     }
 
     private static void BuildLoadingScreen(GameObject canvas, MenuManager menu)

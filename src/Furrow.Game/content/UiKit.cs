@@ -82,6 +82,16 @@ public static partial class UiKit
     }
 
     /// <summary>
+    /// Hides <paramref name="screen"/> for the screen <paramref name="opener"/> opens in its place:
+    /// when the screen shows again, the focus is back on the opener, not on its first control.
+    /// </summary>
+    public static void HideFor(GameObject screen, Behaviour opener)
+    {
+        if (screen.GetComponent<FocusScope>() is { } scope) scope.LastFocused = opener;
+        screen.SetActive(false);
+    }
+
+    /// <summary>
     /// The short bar along a card's top edge that names the card's mood (green, gold, red).
     /// Short, because a full-width one would overhang the rounded corners.
     /// </summary>

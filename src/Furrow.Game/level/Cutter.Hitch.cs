@@ -13,13 +13,16 @@ namespace Furrow.Game.Level;
 // the tractor is squared up again. Every wait is in game time, so a pause holds the sequence.
 public sealed partial class Cutter
 {
+    /// <summary>Seconds from a hitch's contact until its fade lifts.</summary>
+    public const float HitchFadeSeconds = 2.5f;
+
     /// <summary>
     /// The hitch sequence for attach index <paramref name="i"/>, first waiting <paramref name="delay"/>
     /// seconds. It is returned unstarted: the implement's trigger runs it as a sequence of its own.
     /// </summary>
     public IEnumerator Attach(int i, float delay)
     {
-        Invoke(nameof(HideScreenFade), 2.5f);
+        Invoke(nameof(HideScreenFade), HitchFadeSeconds);
         yield return new WaitForSeconds(delay);
         AlignTractor();
         levelNum = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
