@@ -39,6 +39,9 @@ internal static class GameplayHud
     public static GameObject Build(Runtime rt, Cutter c)
     {
         var hud = UiKit.Canvas(rt, "HUD", 0);
+        // The right-hand column (pause down to the minimap) fills the reference height, so the HUD
+        // grows with the UI size only where the window is taller or wider than the reference.
+        UiKit.FitTo(hud, Canvas.ReferenceWidth, Canvas.ReferenceHeight).Margin = 0;
 
         var badge = Card(hud, "LevelBadge", LevelBadge);
         c.LevelNum = UiKit.Label(badge, "LevelNum", "", 30, 0, 0, LevelBadge.Size.X, LevelBadge.Size.Y, UiKit.HudInk, bold: true, ay: 0.5f);
