@@ -6,7 +6,8 @@ namespace Furrow.Game.Control;
 /// A driver for any level, reading only the <see cref="Observation"/> and answering only with the
 /// player's pedals, steering, presses and clicks. Each frame it does the first thing that applies:
 /// nothing once the level has ended; confirm a panel that waits for the player; hold still under
-/// the fade; press an operation button that has just appeared; work the task's area in passes
+/// the fade; press the task button that has just appeared (with the use action: it never
+/// clicks); work the task's area in passes
 /// while the goal is short; back onto an implement or the thresher the arrow points at; drive to
 /// whatever else it points at; otherwise stand.
 /// </summary>
@@ -27,33 +28,44 @@ public sealed class Autopilot
     /// <summary>How far in front of an implement the tractor lines up before backing onto it, metres.</summary>
     public const float StagingDistance = 9f;
 
-    // HUD controls that are not part of any task: pausing, the steering mode and unhitching.
-    private static readonly HashSet<string> NotOperations = new(StringComparer.OrdinalIgnoreCase)
-    {
-        "Pause", "ChangeControls", "Detach", "Restart", "MainMenu", "Next", "Quit", "Back",
-    };
+    // Every wait below is in seconds of the observation's clock, never in frames, so the driver
+    // behaves the same at 20 frames a second as at 144.
 
-    // Per operation button on screen: since when (or since its last press), and whether pressed.
-    private readonly Dictionary<string, (long Since, bool Pressed)> buttonSeen = new(StringComparer.Ordinal);
+    /// <summary>Seconds between two confirms of a panel: panels animate in, and this never double-presses.</summary>
+    private const double ConfirmInterval = 0.5;
 
-    /// <summary>Frames a pressed button may stay on offer before it is pressed again.</summary>
-    private const int RepressFrames = 240;
+    /// <summary>Seconds a new button stays on screen before it counts as settled.</summary>
+    private const double SettleSeconds = 1.0 / 6.0;
+
+    /// <summary>Seconds a pressed button may stay on offer before it is pressed again.</summary>
+    private const double RepressSeconds = 4.0;
+
+    /// <summary>Seconds of pushing without getting anywhere that count as stuck.</summary>
+    private const double StuckSeconds = 2.0;
+
+    /// <summary>Seconds spent backing off when stuck, and then at most going round.</summary>
+    private const double BackOffSeconds = 4.0 / 3.0, DetourSeconds = 4.0;
+
+    /// <summary>Seconds of free driving after which being stuck again counts as a new obstacle.</summary>
+    private const double StuckMemorySeconds = 15.0;
+
+    // Per task button on offer: since when (or since its last press), and whether pressed.
+    private readonly Dictionary<string, (double Since, bool Pressed)> buttonSeen = new(StringComparer.Ordinal);
     private readonly List<string> gone = new();
     private Sweep? sweep;
     private int sweepRound;
     private IReadOnlyList<Vector2>? sweptArea;
-    private long lastConfirm = -1000;
+    private double lastConfirm = double.NegativeInfinity;
     private Vector2 lastPlace;
-    private long stillSince = -1;
-    private long lastStuck = -10000;
-    private long unstickUntil = -1;
+    private double stillSince = double.NegativeInfinity;
+    private double lastStuck = double.NegativeInfinity;
+    private double unstickUntil = double.NegativeInfinity;
     private float unstickSteer = 1f;
     private bool backing;
     private Vector2 backingFor;
-    private long endedAt = -1;
     private Vector2 legFrom, legTo = new(float.NaN, float.NaN);
     private Vector2 detour;
-    private long detourUntil = -1;
+    private double detourUntil = double.NegativeInfinity;
     private int stuckCount;
 
     /// <summary>The level has ended and its end panel is up: there is nothing left to drive.</summary>
@@ -70,7 +82,6 @@ public sealed class Autopilot
         ArgumentNullException.ThrowIfNull(o);
         if (o.Outcome is not null)
         {
-            if (endedAt < 0) endedAt = o.Frame;
             if (o.HasButton("Restart") || o.HasButton("Next")) Finished = true;
             Doing = "ended";
             return Pedals.Stop.ToAction();
@@ -89,52 +100,45 @@ public sealed class Autopilot
         if (o.Panels.Count > 0)
         {
             Doing = "confirming";
-            // Panels animate in; one confirm every half second is enough and never double-presses.
-            if (o.Frame - lastConfirm < 30) return Pedals.Stop.ToAction();
-            lastConfirm = o.Frame;
+            if (o.Time - lastConfirm < ConfirmInterval) return Pedals.Stop.ToAction();
+            lastConfirm = o.Time;
             return Pedals.Stop.ToAction(press: [ControlPress.Confirm]);
         }
 
-        string? click = NewOperationButton(o);
+        bool use = NewOperationButton(o);
         var pose = Pose.Of(vehicle);
         var pedals = Drive(o, vehicle, pose);
         pedals = Unstick(o, pose, pedals);
-        return pedals.ToAction(click);
+        return pedals.ToAction(press: use ? UsePress : null);
     }
 
+    private static readonly ControlPress[] UsePress = [ControlPress.Use];
+
     /// <summary>
-    /// An operation button to press: one that has settled on screen for a moment and has not
-    /// been pressed in this showing, or one still offered four seconds after its last press
-    /// while no field is being worked (a machine that wants the button once per round). A
-    /// button is never pressed again while its task's area is being worked, so a switch that
-    /// started the work is not switched back off.
+    /// Whether to press use now, for the task button it would press: one that has settled on
+    /// screen for a moment and has not been pressed in this showing, or one still offered four
+    /// seconds after its last press while no field is being worked (a machine that wants the
+    /// button once per round). A button is never pressed again while its task's area is being
+    /// worked, so a switch that started the work is not switched back off.
     /// </summary>
-    private string? NewOperationButton(Observation o)
+    private bool NewOperationButton(Observation o)
     {
         gone.Clear();
         foreach (var name in buttonSeen.Keys)
-            if (!o.HasButton(name)) gone.Add(name);
+            if (!string.Equals(name, o.Use, StringComparison.Ordinal)) gone.Add(name);
         foreach (var name in gone) buttonSeen.Remove(name);
-        string? click = null;
-        foreach (var name in o.Buttons)
+        if (o.Use is not { } button) return false;
+        if (!buttonSeen.TryGetValue(button, out var seen))
         {
-            if (NotOperations.Contains(name)) continue;
-            if (!buttonSeen.TryGetValue(name, out var seen))
-            {
-                buttonSeen[name] = (o.Frame, false);
-                continue;
-            }
-            if (click is not null) continue;
-            bool settled = !seen.Pressed && o.Frame - seen.Since >= 10;
-            bool again = seen.Pressed && o.Frame - seen.Since >= RepressFrames && o.Area is null;
-            if (settled || again)
-            {
-                click = name;
-                Pressed++;
-                buttonSeen[name] = (o.Frame, true);
-            }
+            buttonSeen[button] = (o.Time, false);
+            return false;
         }
-        return click;
+        bool settled = !seen.Pressed && o.Time - seen.Since >= SettleSeconds;
+        bool again = seen.Pressed && o.Time - seen.Since >= RepressSeconds && o.Area is null;
+        if (!settled && !again) return false;
+        Pressed++;
+        buttonSeen[button] = (o.Time, true);
+        return true;
     }
 
     private Pedals Drive(Observation o, VehicleView vehicle, Pose pose)
@@ -239,13 +243,13 @@ public sealed class Autopilot
     /// </summary>
     private Pedals Unstick(Observation o, Pose pose, Pedals wanted)
     {
-        if (o.Frame < unstickUntil)
+        if (o.Time < unstickUntil)
             return new Pedals(0.8f, 0f, unstickSteer, !wanted.Reverse);
-        if (o.Frame < detourUntil)
+        if (o.Time < detourUntil)
         {
             var p = Driving.DriveTo(pose, detour, stopThere: false, passSpeed: 4f);
             if (Vector2.Distance(pose.Position, detour) > 2f) return Watch(o, pose, p);
-            detourUntil = -1;
+            detourUntil = double.NegativeInfinity;
         }
         return Watch(o, pose, wanted);
     }
@@ -257,16 +261,16 @@ public sealed class Autopilot
         if (!pushing || moved)
         {
             lastPlace = pose.Position;
-            stillSince = o.Frame;
-            if (moved && o.Frame - lastStuck > 900) stuckCount = 0;
+            stillSince = o.Time;
+            if (moved && o.Time - lastStuck > StuckMemorySeconds) stuckCount = 0;
             return wanted;
         }
-        if (o.Frame - stillSince > 120)
+        if (o.Time - stillSince > StuckSeconds)
         {
             stuckCount++;
-            lastStuck = o.Frame;
+            lastStuck = o.Time;
             bool backward = wanted.Reverse;
-            unstickUntil = o.Frame + 80;
+            unstickUntil = o.Time + BackOffSeconds;
             float side = stuckCount % 2 == 1 ? 1f : -1f;
             unstickSteer = side;
             // Backing with the wheel to one side swings the nose to the other: go round that way.
@@ -274,8 +278,8 @@ public sealed class Autopilot
             var right = new Vector2(heading.Y, -heading.X);
             float wide = 6f + 3f * MathF.Min(stuckCount, 4);
             detour = pose.Position + heading * 3f - right * side * wide;
-            detourUntil = unstickUntil + 240;
-            stillSince = o.Frame + 80;
+            detourUntil = unstickUntil + DetourSeconds;
+            stillSince = unstickUntil;
             lastPlace = pose.Position;
         }
         return wanted;

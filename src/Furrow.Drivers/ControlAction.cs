@@ -145,7 +145,7 @@ public sealed record ControlAction(
         {
             if (item.ValueKind != JsonValueKind.String || !TryText(item.GetString, out string word) || !TryActionOf(word, out var a))
             {
-                error = $"unknown action {Shorten(item.GetRawText())} in \"press\" (pause, confirm, camera, throttle, reverse, left, right, brake)";
+                error = $"unknown action {Shorten(item.GetRawText())} in \"press\" (use, pause, confirm, camera, throttle, reverse, left, right, brake)";
                 return false;
             }
             press.Add(a);
@@ -166,6 +166,7 @@ public sealed record ControlAction(
             case "pause": action = ControlPress.Pause; return true;
             case "confirm": action = ControlPress.Confirm; return true;
             case "camera": action = ControlPress.Camera; return true;
+            case "use": action = ControlPress.Use; return true;
             default: action = default; return false;
         }
     }
@@ -223,4 +224,7 @@ public enum ControlPress
     Pause,
     Confirm,
     Camera,
+
+    /// <summary>Works the task button the observation's "use" names.</summary>
+    Use,
 }

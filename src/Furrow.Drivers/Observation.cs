@@ -14,6 +14,7 @@ namespace Furrow.Game.Control;
 /// <param name="Countdown">Seconds left on the level's countdown; null outside the gameplay scene.</param>
 /// <param name="Outcome">Null while the level is being played, else "complete" or "failed".</param>
 /// <param name="Reason">Why the level failed, when it did.</param>
+/// <param name="Use">The button the use action would press now (a task button on the HUD), or null.</param>
 public sealed record Observation(
     long Frame,
     double Time,
@@ -28,19 +29,13 @@ public sealed record Observation(
     IReadOnlyList<Vector2>? Area,
     ProgressView? Progress,
     IReadOnlyList<string> Buttons,
-    IReadOnlyList<string> Panels)
+    IReadOnlyList<string> Panels,
+    string? Use = null)
 {
     public bool HasButton(string name)
     {
         foreach (var b in Buttons)
             if (string.Equals(b, name, StringComparison.OrdinalIgnoreCase)) return true;
-        return false;
-    }
-
-    public bool HasPanel(string name)
-    {
-        foreach (var p in Panels)
-            if (string.Equals(p, name, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 }
@@ -59,4 +54,5 @@ public sealed record VehicleView(string Name, Vector3 Position, float Yaw, float
 public sealed record GuideView(string Kind, Vector3 Point, float Yaw);
 
 /// <summary>The HUD goal: what is counted, how much is done and how much is needed.</summary>
-public sealed record ProgressView(string Label, int Done, int Needed);
+/// <param name="Text">The goal's line exactly as the HUD shows it ("Threshed 1 / 3 · Bales 0 / 3").</param>
+public sealed record ProgressView(string Label, int Done, int Needed, string Text = "");

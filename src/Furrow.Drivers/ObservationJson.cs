@@ -94,12 +94,15 @@ public static class ObservationJson
             w.WriteString("label", pr.Label);
             w.WriteNumber("done", pr.Done);
             w.WriteNumber("needed", pr.Needed);
+            w.WriteString("text", pr.Text);
             w.WriteEndObject();
         }
         else w.WriteNull("progress");
 
         Names(w, "buttons", o.Buttons);
         Names(w, "panels", o.Panels);
+        if (o.Use is null) w.WriteNull("use");
+        else w.WriteString("use", o.Use);
         if (clickError is not null) w.WriteString("clickError", clickError);
         w.WriteEndObject();
     }

@@ -15,12 +15,8 @@ public sealed class SceneManager
     /// <summary>Build index of the loaded scene; -1 before the first load.</summary>
     public int ActiveIndex { get; private set; } = -1;
 
-    public string ActiveName => builders.TryGetValue(ActiveIndex, out var b) ? b.Name : "";
-
     /// <summary>How many scene loads have completed.</summary>
     public int LoadCount { get; private set; }
-
-    public bool IsRegistered(int index) => builders.ContainsKey(index);
 
     public void Register(int index, string name, Action<Runtime> build) => builders[index] = (name, build);
 

@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Furrow.Engine;
 
-/// <summary>Gamepad buttons, numbered as the desktop's gamepad layer numbers them (Xbox layout names).</summary>
+/// <summary>
+/// Gamepad inputs: the buttons numbered as the desktop's gamepad layer numbers them (Xbox layout
+/// names; LT and RT are the triggers), then the directions of the two sticks.
+/// </summary>
 public enum PadButton
 {
     None = 0,
@@ -23,14 +26,27 @@ public enum PadButton
     Start = 15,
     LeftStick = 16,
     RightStick = 17,
+
+    // Not buttons but an axis each way: the desktop reads them from the sticks.
+    LeftStickLeft = 18,
+    LeftStickRight = 19,
+    LeftStickUp = 20,
+    LeftStickDown = 21,
+    RightStickLeft = 22,
+    RightStickRight = 23,
+    RightStickUp = 24,
+    RightStickDown = 25,
 }
 
 /// <summary>
-/// Which keys and gamepad buttons perform each of the player's rebindable actions (a runtime
-/// service). Keys are the usual desktop key codes (printable keys by their upper-case character,
-/// 256 and up for Esc, Enter, the arrows and so on). Menu navigation by the arrows, Tab and the
-/// D-pad is fixed and not listed here. A key or button performs at most one action: a binding
-/// that would share one is refused.
+/// Which keys and gamepad inputs perform each of the player's rebindable actions (a runtime
+/// service). Every action has two slots on each device, a first and a second binding, so
+/// changing one leaves the other. Keys are the usual desktop key codes (printable keys by their
+/// upper-case character, 256 and up for Esc, Enter, the arrows and so on). A gamepad input is a
+/// button, a trigger (LT, RT) or a direction of a stick; the triggers and sticks give the
+/// driving actions their analog amount. Menu navigation by the arrows, Tab and the D-pad is
+/// fixed and not listed here. A key or pad input performs at most one action: a binding that
+/// would share one is refused.
 /// </summary>
 public sealed class InputBindings
 {
@@ -38,8 +54,11 @@ public sealed class InputBindings
     public static readonly GameAction[] Rebindable =
     [
         GameAction.Throttle, GameAction.Reverse, GameAction.Left, GameAction.Right, GameAction.Brake,
-        GameAction.Camera, GameAction.Pause, GameAction.Confirm, GameAction.Back,
+        GameAction.Use, GameAction.Camera, GameAction.Pause, GameAction.Confirm, GameAction.Back,
     ];
+
+    /// <summary>Bindings per action and device: the first and the second.</summary>
+    public const int Slots = 2;
 
     public const int KeySpace = 32, KeyEscape = 256, KeyEnter = 257, KeyTab = 258, KeyBackspace = 259,
         KeyRight = 262, KeyLeft = 263, KeyDown = 264, KeyUp = 265, KeyF11 = 300, KeyF12 = 301, KeyPadEnter = 335,
@@ -48,6 +67,10 @@ public sealed class InputBindings
     /// <summary>Keys the host keeps for itself (full screen, screenshot, focus moving) and never binds.</summary>
     public static readonly int[] ReservedKeys = [KeyF11, KeyF12, KeyTab];
 
+    // Per action: the slots (0 = empty) and the filled ones in slot order, kept ready so that
+    // reading them every frame makes no garbage.
+    private readonly Dictionary<GameAction, int[]> keySlots = new();
+    private readonly Dictionary<GameAction, PadButton[]> padSlots = new();
     private readonly Dictionary<GameAction, List<int>> keys = new();
     private readonly Dictionary<GameAction, List<PadButton>> pads = new();
 
@@ -56,20 +79,29 @@ public sealed class InputBindings
     /// <summary>Raised after any change, with nothing to say what: readers ask again.</summary>
     public event Action? Changed;
 
+    /// <summary>Counts the changes, so a reader can tell cheaply whether to read again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The keys of an action, first binding first (empty slots left out).</summary>
     public IReadOnlyList<int> KeysOf(GameAction a) => keys.TryGetValue(a, out var k) ? k : [];
 
     public IReadOnlyList<PadButton> PadOf(GameAction a) => pads.TryGetValue(a, out var p) ? p : [];
 
+    /// <summary>The key in one slot of an action (0 for none).</summary>
+    public int KeyAt(GameAction a, int slot) => keySlots.TryGetValue(a, out var k) && slot is >= 0 and < Slots ? k[slot] : 0;
+
+    public PadButton PadAt(GameAction a, int slot) => padSlots.TryGetValue(a, out var p) && slot is >= 0 and < Slots ? p[slot] : PadButton.None;
+
     public void ResetToDefaults()
     {
-        keys.Clear();
-        pads.Clear();
+        keySlots.Clear();
+        padSlots.Clear();
         foreach (var a in Rebindable)
         {
-            keys[a] = new List<int>(DefaultKeys(a));
-            pads[a] = new List<PadButton>(DefaultPad(a));
+            keySlots[a] = Fill(DefaultKeys(a), 0);
+            padSlots[a] = Fill(DefaultPad(a), PadButton.None);
         }
-        Changed?.Invoke();
+        Refresh();
     }
 
     public static int[] DefaultKeys(GameAction a) => a switch
@@ -79,6 +111,7 @@ public sealed class InputBindings
         GameAction.Left => ['A', KeyLeft],
         GameAction.Right => ['D', KeyRight],
         GameAction.Brake => [KeySpace],
+        GameAction.Use => ['E'],
         GameAction.Camera => ['C'],
         GameAction.Pause => [KeyEscape],
         GameAction.Confirm => [KeyEnter, KeyPadEnter],
@@ -88,7 +121,12 @@ public sealed class InputBindings
 
     public static PadButton[] DefaultPad(GameAction a) => a switch
     {
+        GameAction.Throttle => [PadButton.RT],
+        GameAction.Reverse => [PadButton.LT],
+        GameAction.Left => [PadButton.LeftStickLeft],
+        GameAction.Right => [PadButton.LeftStickRight],
         GameAction.Brake => [PadButton.X],
+        GameAction.Use => [PadButton.RB],
         GameAction.Camera => [PadButton.Y],
         GameAction.Pause => [PadButton.Start],
         GameAction.Confirm => [PadButton.A],
@@ -96,29 +134,37 @@ public sealed class InputBindings
         _ => [],
     };
 
+    /// <summary>A trigger or a stick direction: it gives an amount from 0 to 1, not just down or up.</summary>
+    public static bool IsAnalog(PadButton b) => b is PadButton.LT or PadButton.RT || b >= PadButton.LeftStickLeft;
+
     /// <summary>The rebindable action a key performs, or null.</summary>
     public GameAction? ActionOfKey(int key)
     {
-        foreach (var (a, list) in keys)
-            if (list.Contains(key)) return a;
+        if (key == 0) return null;
+        foreach (var (a, slots) in keySlots)
+            if (Array.IndexOf(slots, key) >= 0) return a;
         return null;
     }
 
     public GameAction? ActionOfPad(PadButton b)
     {
-        foreach (var (a, list) in pads)
-            if (list.Contains(b)) return a;
+        if (b == PadButton.None) return null;
+        foreach (var (a, slots) in padSlots)
+            if (Array.IndexOf(slots, b) >= 0) return a;
         return null;
     }
 
+    /// <summary>Makes <paramref name="key"/> the first key of <paramref name="action"/>, keeping its second.</summary>
+    public bool TryBindKey(GameAction action, int key, out string problem) => TryBindKey(action, 0, key, out problem);
+
     /// <summary>
-    /// Makes <paramref name="key"/> the one key of <paramref name="action"/>. Refused (false, with
-    /// the reason) when another action already uses it or the host keeps it.
+    /// Puts <paramref name="key"/> in one slot of <paramref name="action"/>; the other slot keeps
+    /// its key (when it held this very key, the two swap). Refused (false, with the reason) when
+    /// another action already uses it or the host keeps it.
     /// </summary>
-    public bool TryBindKey(GameAction action, int key, out string problem)
+    public bool TryBindKey(GameAction action, int slot, int key, out string problem)
     {
-        problem = "";
-        if (!IsRebindable(action, out problem)) return false;
+        if (!CanBind(action, slot, out problem)) return false;
         if (key <= 0 || Array.IndexOf(ReservedKeys, key) >= 0)
         {
             problem = $"{KeyName(key)} is kept for the game itself";
@@ -129,16 +175,17 @@ public sealed class InputBindings
             problem = $"{KeyName(key)} already does {ActionName(other)}";
             return false;
         }
-        keys[action] = [key];
-        Changed?.Invoke();
+        Put(keySlots[action], slot, key);
         return true;
     }
 
-    public bool TryBindPad(GameAction action, PadButton button, out string problem)
+    /// <summary>Makes <paramref name="button"/> the first pad input of <paramref name="action"/>, keeping its second.</summary>
+    public bool TryBindPad(GameAction action, PadButton button, out string problem) => TryBindPad(action, 0, button, out problem);
+
+    public bool TryBindPad(GameAction action, int slot, PadButton button, out string problem)
     {
-        problem = "";
-        if (!IsRebindable(action, out problem)) return false;
-        if (button == PadButton.None || button is >= PadButton.DpadUp and <= PadButton.DpadLeft)
+        if (!CanBind(action, slot, out problem)) return false;
+        if (!IsBindablePad(button))
         {
             problem = $"{PadName(button)} moves between buttons";
             return false;
@@ -148,37 +195,114 @@ public sealed class InputBindings
             problem = $"{PadName(button)} already does {ActionName(other)}";
             return false;
         }
-        pads[action] = [button];
-        Changed?.Invoke();
+        Put(padSlots[action], slot, button);
         return true;
     }
 
-    /// <summary>Sets every binding at once (loading a settings file); bad entries come back in <paramref name="bad"/>, defaults stay for them.</summary>
+    /// <summary>Sets a slot; the same value in another slot of the action moves to where this one was.</summary>
+    private void Put<T>(T[] slots, int slot, T value) where T : struct
+    {
+        int was = Array.IndexOf(slots, value);
+        if (was == slot) return;
+        if (was >= 0) slots[was] = slots[slot];
+        slots[slot] = value;
+        Compact(slots);
+        Refresh();
+    }
+
+    /// <summary>Filled slots first: a second binding never stands alone.</summary>
+    private static void Compact<T>(T[] slots) where T : struct
+    {
+        var none = default(T);
+        if (EqualityComparer<T>.Default.Equals(slots[0], none) && !EqualityComparer<T>.Default.Equals(slots[1], none)) (slots[0], slots[1]) = (slots[1], none);
+    }
+
+    private static bool IsBindablePad(PadButton b) => b > PadButton.DpadLeft && b <= PadButton.RightStickDown;
+
+    /// <summary>
+    /// Sets every binding at once (loading a settings file): each list fills an action's slots in
+    /// order. An action the maps leave out, or give an empty list, keeps its defaults; an entry
+    /// that collides with one of those is bad. Bad entries come back in <paramref name="bad"/>,
+    /// and defaults stay for them. <see cref="GameAction.Use"/> came after the first settings
+    /// files: its defaults give way to whatever a file gives another action.
+    /// </summary>
     public void Load(IReadOnlyDictionary<GameAction, int[]> keyMap, IReadOnlyDictionary<GameAction, PadButton[]> padMap, List<string> bad)
     {
-        ResetToDefaults();
-        foreach (var (a, k) in keyMap)
+        keySlots.Clear();
+        padSlots.Clear();
+        LoadDevice(keySlots, keyMap, DefaultKeys, 0, k => k > 0 && Array.IndexOf(ReservedKeys, k) < 0, "keys", bad);
+        LoadDevice(padSlots, padMap, DefaultPad, PadButton.None, IsBindablePad, "pad", bad);
+        Refresh();
+    }
+
+    private static bool YieldsToFile(GameAction a) => a == GameAction.Use;
+
+    private static void LoadDevice<T>(Dictionary<GameAction, T[]> into, IReadOnlyDictionary<GameAction, T[]> map, Func<GameAction, T[]> defaults,
+        T none, Func<T, bool> valid, string what, List<string> bad) where T : struct
+    {
+        var taken = new HashSet<T>();
+        bool Listed(GameAction a) => map.TryGetValue(a, out var given) && given.Length > 0;
+        void Defaults(GameAction a)
         {
-            if (!Rebindable.Contains(a)) continue;
-            keys[a] = [];
-            foreach (int key in k)
-            {
-                if (key > 0 && Array.IndexOf(ReservedKeys, key) < 0 && ActionOfKey(key) is null) keys[a].Add(key);
-                else bad.Add($"keys.{Name(a)}");
-            }
-            if (keys[a].Count == 0) keys[a] = new List<int>(DefaultKeys(a));
+            var slots = Fill([], none);
+            int n = 0;
+            foreach (var x in defaults(a))
+                if (taken.Add(x)) slots[n++] = x;
+            into[a] = slots;
         }
-        foreach (var (a, p) in padMap)
+
+        foreach (var a in Rebindable)
+            if (!Listed(a) && !YieldsToFile(a)) Defaults(a);
+        foreach (var a in Rebindable)
         {
-            if (!Rebindable.Contains(a)) continue;
-            pads[a] = [];
-            foreach (var b in p)
+            if (!Listed(a)) continue;
+            var slots = Fill([], none);
+            int n = 0;
+            foreach (var x in map[a])
             {
-                if (b > PadButton.DpadLeft && b <= PadButton.RightStick && ActionOfPad(b) is null) pads[a].Add(b);
-                else bad.Add($"pad.{Name(a)}");
+                if (n < Slots && valid(x) && taken.Add(x)) slots[n++] = x;
+                else bad.Add($"{what}.{Name(a)}");
             }
-            if (pads[a].Count == 0 && p.Length > 0) pads[a] = new List<PadButton>(DefaultPad(a));
+            if (n > 0) into[a] = slots;
         }
+        foreach (var a in Rebindable)
+            if (!into.ContainsKey(a)) Defaults(a);
+    }
+
+    private static T[] Fill<T>(T[] values, T none)
+    {
+        var slots = new T[Slots];
+        Array.Fill(slots, none);
+        for (int i = 0; i < values.Length && i < Slots; i++) slots[i] = values[i];
+        return slots;
+    }
+
+    private static bool CanBind(GameAction action, int slot, out string problem)
+    {
+        problem = Array.IndexOf(Rebindable, action) < 0 ? $"{action} cannot be rebound"
+            : slot is < 0 or >= Slots ? $"there is no binding {slot + 1} to change" : "";
+        return problem.Length == 0;
+    }
+
+    private void Refresh()
+    {
+        keys.Clear();
+        pads.Clear();
+        foreach (var (a, slots) in keySlots)
+        {
+            var list = new List<int>(Slots);
+            foreach (int k in slots)
+                if (k != 0) list.Add(k);
+            keys[a] = list;
+        }
+        foreach (var (a, slots) in padSlots)
+        {
+            var list = new List<PadButton>(Slots);
+            foreach (var b in slots)
+                if (b != PadButton.None) list.Add(b);
+            pads[a] = list;
+        }
+        Version++;
         Changed?.Invoke();
     }
 
@@ -193,12 +317,6 @@ public sealed class InputBindings
     {
         var p = PadOf(a);
         return p.Count == 0 ? "(none)" : string.Join(" / ", p.Select(PadName));
-    }
-
-    private static bool IsRebindable(GameAction action, out string problem)
-    {
-        problem = Array.IndexOf(Rebindable, action) >= 0 ? "" : $"{action} cannot be rebound";
-        return problem.Length == 0;
     }
 
     /// <summary>The file's name for an action: "throttle", "confirm".</summary>
@@ -216,6 +334,7 @@ public sealed class InputBindings
         GameAction.Pause => "Pause",
         GameAction.Confirm => "Confirm",
         GameAction.Back => "Back",
+        GameAction.Use => "Use (task button)",
         _ => a.ToString(),
     };
 
@@ -259,14 +378,25 @@ public sealed class InputBindings
         PadButton.DpadRight => "D-pad right",
         PadButton.DpadDown => "D-pad down",
         PadButton.DpadLeft => "D-pad left",
-        PadButton.LeftStick => "Left stick",
-        PadButton.RightStick => "Right stick",
+        PadButton.LeftStick => "Left stick click",
+        PadButton.RightStick => "Right stick click",
+        PadButton.LeftStickLeft => "Left stick left",
+        PadButton.LeftStickRight => "Left stick right",
+        PadButton.LeftStickUp => "Left stick up",
+        PadButton.LeftStickDown => "Left stick down",
+        PadButton.RightStickLeft => "Right stick left",
+        PadButton.RightStickRight => "Right stick right",
+        PadButton.RightStickUp => "Right stick up",
+        PadButton.RightStickDown => "Right stick down",
         _ => b.ToString(),
     };
 
     /// <summary>The button of a name written by <see cref="PadName"/> (case ignored), or None.</summary>
     public static PadButton PadOfName(string name)
     {
+        // Older settings files name the stick clicks as the stick.
+        if (string.Equals(name.Trim(), "Left stick", StringComparison.OrdinalIgnoreCase)) return PadButton.LeftStick;
+        if (string.Equals(name.Trim(), "Right stick", StringComparison.OrdinalIgnoreCase)) return PadButton.RightStick;
         foreach (var b in Enum.GetValues<PadButton>())
             if (b != PadButton.None && (string.Equals(PadName(b), name.Trim(), StringComparison.OrdinalIgnoreCase)
                                         || string.Equals(b.ToString(), name.Trim(), StringComparison.OrdinalIgnoreCase)))

@@ -17,6 +17,9 @@ public enum GameAction
     /// <summary>Steps back one screen (Esc in menus, B on a gamepad).</summary>
     Back,
 
+    /// <summary>Works the task button on the HUD (spray, lower the cutter, carry wheat, ...).</summary>
+    Use,
+
     // Moving the focus between buttons: arrows, D-pad and left stick, Tab and Shift+Tab.
     NavUp,
     NavDown,
@@ -111,8 +114,17 @@ public sealed class InputState
     /// </summary>
     public int KeyPressedCode { get; set; }
 
-    /// <summary>The gamepad button first pressed this frame (<see cref="PadButton"/>), or none.</summary>
+    /// <summary>
+    /// The gamepad button, trigger or stick direction first pressed this frame
+    /// (<see cref="PadButton"/>), or none.
+    /// </summary>
     public PadButton PadPressed { get; set; }
+
+    /// <summary>
+    /// The player's hands are on the gamepad: a pad button or axis was the last thing used (a key
+    /// press sets it back). Hints then name the pad's buttons instead of the keys.
+    /// </summary>
+    public bool PadInUse { get; set; }
 
     /// <summary>Sets the action's held state for this frame.</summary>
     public void Set(GameAction a, bool isHeld) => held[(int)a] = isHeld;

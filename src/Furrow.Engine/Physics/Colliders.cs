@@ -156,8 +156,6 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity around the world up axis, radians per second.</summary>
     public float YawRate { get; set; }
 
-    public float Mass { get; set; } = 1f;
-
     internal override void OnAttached() => Runtime.Physics.OnHierarchyChanged(GameObject);
 
     internal override void OnDetached() => Runtime.Physics.OnRigidbodyRemoved(GameObject);

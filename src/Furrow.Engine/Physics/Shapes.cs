@@ -18,8 +18,6 @@ public readonly record struct Aabb(Vector3 Min, Vector3 Max)
         p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
 
     public Aabb Expanded(float by) => new(Min - new Vector3(by), Max + new Vector3(by));
-
-    public static Aabb Union(in Aabb a, in Aabb b) => new(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max));
 }
 
 /// <summary>An oriented box in world space: centre, rotation and half extents.</summary>

@@ -61,8 +61,6 @@ public sealed class AnimationClip
 
     private readonly AnimationTrack[] tracks;
 
-    public IReadOnlyList<AnimationTrack> Tracks => tracks;
-
     // The array itself, so the frame loop walks it without an interface enumerator.
     internal AnimationTrack[] TrackArray => tracks;
 

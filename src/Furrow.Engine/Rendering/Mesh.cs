@@ -65,8 +65,6 @@ public sealed class MeshBuilder
     private Color32[] colors = [];
     private int count;
 
-    public int VertexCount => count;
-
     public MeshBuilder Triangle(Vector3 a, Vector3 b, Vector3 c, Color32 color)
     {
         if (count + 3 > positions.Length) Grow(count + 3);

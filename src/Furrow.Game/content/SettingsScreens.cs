@@ -28,14 +28,15 @@ public static class SettingsScreens
 
     private static class ControlsLayout
     {
-        public const float Width = 820, Height = 660;
+        public const float Width = 1040, Height = 680;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 28, 700, 50);
-        public static readonly UiSlot HeadKey = new(Anchor.Top, 40, 84, 220, 26);
-        public static readonly UiSlot HeadPad = new(Anchor.Top, 280, 84, 200, 26);
-        public static readonly UiSlot RowLabel = new(Anchor.Top, -240, 116, 240, 38);
-        public static readonly UiSlot RowKey = new(Anchor.Top, 40, 116, 220, 38);
-        public static readonly UiSlot RowPad = new(Anchor.Top, 280, 116, 200, 38);
-        public const float RowStep = 44;
+        public static readonly UiSlot HeadKey = new(Anchor.Top, -80, 84, 360, 26);
+        public static readonly UiSlot HeadPad = new(Anchor.Top, 300, 84, 400, 26);
+        public static readonly UiSlot RowLabel = new(Anchor.Top, -385, 116, 210, 36);
+        // The first and the second binding of each device, left to right.
+        public static readonly UiSlot[] RowKey = [new(Anchor.Top, -170, 116, 170, 36), new(Anchor.Top, 10, 116, 170, 36)];
+        public static readonly UiSlot[] RowPad = [new(Anchor.Top, 200, 116, 190, 36), new(Anchor.Top, 400, 116, 190, 36)];
+        public const float RowStep = 42;
         public static readonly UiSlot Status = new(Anchor.Bottom, 0, -96, 740, 30);
         public static readonly UiSlot Reset = new(Anchor.Bottom, -130, -30, 240, 56);
         public static readonly UiSlot Back = new(Anchor.Bottom, 130, -30, 220, 56);
@@ -108,9 +109,10 @@ public static class SettingsScreens
         p.Fps = AddChoice("ShowFps", "Frame-rate readout", () => p.Set(s => s.ShowFps = !s.ShowFps));
         p.Camera = AddSlider("CameraDistance", "Camera distance", PlayerSettings.MinCameraDistance, PlayerSettings.MaxCameraDistance, 1f,
             v => p.Set(s => s.CameraDistance = MathF.Round(v)), out p.CameraValue);
+        p.CameraFollow = AddChoice("CameraFollow", "Camera", p.NextCameraFollow);
         p.Steering = AddChoice("Steering", "Steering", p.NextSteering);
 
-        UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
+        p.ControlsButton = UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
         UiKit.Button(card, "ResetSettings", "Reset to defaults", p.ResetAll, SettingsLayout.Reset, ButtonStyle.Plain);
         UiKit.Button(card, "CloseSettings", "Done", p.Close, SettingsLayout.Done, ButtonStyle.Primary, isDefault: true);
         panel.GetComponent<FocusScope>()!.FirstFocus = p.Volume;
@@ -126,16 +128,28 @@ public static class SettingsScreens
         var page = panel.AddComponent<ControlsPage>();
         page.Back = settings;
         var actions = InputBindings.Rebindable;
-        page.KeyButtons = new Button[actions.Length];
-        page.PadButtons = new Button[actions.Length];
+        page.KeyButtons = new Button[actions.Length * InputBindings.Slots];
+        page.PadButtons = new Button[actions.Length * InputBindings.Slots];
         for (int i = 0; i < actions.Length; i++)
         {
             var a = actions[i];
             float dy = i * ControlsLayout.RowStep;
             string name = InputBindings.Name(a);
             UiKit.Label(card, "Action_" + name, InputBindings.ActionName(a), ControlsLayout.RowLabel.Moved(0, dy), TextStyle.Body.In(UiKit.Ink) with { Align = TextAlign.Left });
-            page.KeyButtons[i] = UiKit.Button(card, "Key_" + name, "", () => page.Listen(a, pad: false), ControlsLayout.RowKey.Moved(0, dy), ButtonStyle.Plain, radius: 12, labelSize: 18);
-            page.PadButtons[i] = UiKit.Button(card, "Pad_" + name, "", () => page.Listen(a, pad: true), ControlsLayout.RowPad.Moved(0, dy), ButtonStyle.Plain, radius: 12, labelSize: 18);
+            // "Key_throttle" is the first key, "Key2_throttle" the second; the same for the pad. Made
+            // left to right, so Tab walks a row in the order it reads.
+            for (int slot = 0; slot < InputBindings.Slots; slot++)
+            {
+                int k = slot;
+                page.KeyButtons[ControlsPage.Index(i, slot)] = UiKit.Button(card, $"Key{SlotName(slot)}_{name}", "", () => page.Listen(a, pad: false, k),
+                    ControlsLayout.RowKey[slot].Moved(0, dy), ButtonStyle.Plain, radius: 12, labelSize: 18);
+            }
+            for (int slot = 0; slot < InputBindings.Slots; slot++)
+            {
+                int k = slot;
+                page.PadButtons[ControlsPage.Index(i, slot)] = UiKit.Button(card, $"Pad{SlotName(slot)}_{name}", "", () => page.Listen(a, pad: true, k),
+                    ControlsLayout.RowPad[slot].Moved(0, dy), ButtonStyle.Plain, radius: 12, labelSize: 18);
+            }
         }
         page.Status = UiKit.Label(card, "Status", "", ControlsLayout.Status, TextStyle.Body.In(UiKit.AccentDark));
         UiKit.Button(card, "ResetControls", "Reset controls", page.ResetControls, ControlsLayout.Reset, ButtonStyle.Plain);
@@ -143,6 +157,8 @@ public static class SettingsScreens
         panel.GetComponent<FocusScope>()!.FirstFocus = page.KeyButtons[0];
         return panel.Inactive();
     }
+
+    private static string SlotName(int slot) => slot == 0 ? "" : (slot + 1).ToString(CultureInfo.InvariantCulture);
 
     private static GameObject BuildHelp(GameObject canvas)
     {
@@ -165,32 +181,14 @@ public static class SettingsScreens
     /// <summary>"W / Up drive, S / Down reverse, ...": the driving keys as bound now, for instruction panels.</summary>
     public static string KeysSentence(InputBindings b) =>
         $"Drive with {b.KeysText(GameAction.Throttle)}, {b.KeysText(GameAction.Reverse)}, {b.KeysText(GameAction.Left)} and {b.KeysText(GameAction.Right)}; " +
-        $"{b.KeysText(GameAction.Brake)} brakes, {b.KeysText(GameAction.Camera)} changes the camera, {b.KeysText(GameAction.Pause)} pauses.";
-
-    /// <summary>
-    /// What drives an action on a gamepad: the triggers and the left stick work the driving
-    /// actions whatever buttons are bound, so they come first, then any bound buttons.
-    /// </summary>
-    public static string PadControls(InputBindings b, GameAction a)
-    {
-        string analog = a switch
-        {
-            GameAction.Throttle => "RT",
-            GameAction.Reverse => "LT",
-            GameAction.Left => "left stick",
-            GameAction.Right => "left stick",
-            _ => "",
-        };
-        if (analog.Length == 0) return b.PadText(a);
-        return b.PadOf(a).Count == 0 ? analog : $"{analog} / {b.PadText(a)}";
-    }
+        $"{b.KeysText(GameAction.Brake)} brakes, {b.KeysText(GameAction.Use)} works the task button, {b.KeysText(GameAction.Camera)} changes the camera, {b.KeysText(GameAction.Pause)} pauses.";
 
     /// <summary>The lines of the help screen's tables: one action a line with its keys or buttons.</summary>
     public static string Table(InputBindings b, bool pad)
     {
         var lines = new List<string>();
         foreach (var a in InputBindings.Rebindable)
-            lines.Add($"{InputBindings.ActionName(a)}:  {(pad ? PadControls(b, a) : b.KeysText(a))}");
+            lines.Add($"{InputBindings.ActionName(a)}:  {(pad ? b.PadText(a) : b.KeysText(a))}");
         if (!pad) lines.Add("Move between buttons:  arrows, Tab");
         lines.Add(pad ? "Move between buttons:  D-pad, LB / RB" : "Full screen:  F11  ·  Screenshot:  F12");
         return string.Join('\n', lines);
@@ -219,13 +217,17 @@ public abstract class OverlayPage : Behaviour
     }
 }
 
+/// <summary>A question panel that Esc or B closes as its Stay button would.</summary>
+public sealed class ClosesOnBack : OverlayPage;
+
 /// <summary>The settings screen: shows the current values on its rows and saves every change at once.</summary>
 public sealed class SettingsPage : OverlayPage
 {
     public Slider Volume = null!, UiScale = null!, Camera = null!;
     public Text VolumeValue = null!, UiScaleValue = null!, CameraValue = null!;
-    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!;
+    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!;
     public GameObject ControlsScreen = null!;
+    public Button ControlsButton = null!;
 
     private PlayerSettings S => Runtime.Service<PlayerSettings>();
 
@@ -251,9 +253,11 @@ public sealed class SettingsPage : OverlayPage
 
     public void NextSteering() => Set(s => s.Steering = (s.Steering + 1) % 3);
 
+    public void NextCameraFollow() => Set(s => s.CameraFollow = s.CameraFollow == Vehicles.CameraFollow.Tight ? Vehicles.CameraFollow.Smooth : Vehicles.CameraFollow.Tight);
+
     public void OpenControls()
     {
-        GameObject.SetActive(false);
+        UiKit.HideFor(GameObject, ControlsButton);
         ControlsScreen.SetActive(true);
     }
 
@@ -264,7 +268,11 @@ public sealed class SettingsPage : OverlayPage
     {
         var cams = new List<Vehicles.FollowCamera>();
         rt.FindObjectsOfType(cams, includeInactive: true);
-        foreach (var c in cams) c.Distance = s.CameraDistance;
+        foreach (var c in cams)
+        {
+            c.Distance = s.CameraDistance;
+            c.Follow = s.CameraFollow;
+        }
         if (Level.Cutter.ins is { } cutter && cutter.IsAlive)
             for (int k = 0; k < 3 && cutter.SteeringModeIndex != s.Steering; k++) cutter.ChangeControls();
     }
@@ -284,15 +292,16 @@ public sealed class SettingsPage : OverlayPage
         Label(VSync, s.VSync ? "On" : "Off");
         Label(Fps, s.ShowFps ? "Shown" : "Hidden");
         Label(Steering, PlayerSettings.SteeringName(s.Steering));
+        Label(CameraFollow, PlayerSettings.CameraFollowName(s.CameraFollow));
     }
 
     private static void Label(Button b, string text) => b.GetComponentInChildren<Text>()!.Value = text;
 }
 
 /// <summary>
-/// The rebinding screen: a key and a gamepad button for every action. Choosing one listens for
-/// the next key or button; one already in use elsewhere is refused and the screen says why.
-/// Esc gives up listening.
+/// The rebinding screen: two keys and two gamepad inputs for every action. Choosing one listens
+/// for the next key, or the next pad button, trigger or stick direction, and changes that one
+/// only; one already in use elsewhere is refused and the screen says why. Esc gives up listening.
 /// </summary>
 public sealed class ControlsPage : OverlayPage
 {
@@ -302,6 +311,7 @@ public sealed class ControlsPage : OverlayPage
     public GameObject Back = null!;
 
     private GameAction listeningFor;
+    private int listeningSlot;
     private bool listening, listeningPad;
     private long listenFrame;
     private long releaseFrame;
@@ -321,14 +331,19 @@ public sealed class ControlsPage : OverlayPage
         Runtime.Ui.Capturing = false;
     }
 
-    public void Listen(GameAction action, bool pad)
+    /// <summary>Where an action's slot sits in <see cref="KeyButtons"/> and <see cref="PadButtons"/>.</summary>
+    public static int Index(int action, int slot) => action * InputBindings.Slots + slot;
+
+    public void Listen(GameAction action, bool pad, int slot = 0)
     {
         listeningFor = action;
+        listeningSlot = slot;
         listening = true;
         listeningPad = pad;
         listenFrame = Runtime.Clock.Frame;
         Runtime.Ui.Capturing = true;
-        Status.Value = $"{(pad ? "Press a gamepad button" : "Press a key")} for {InputBindings.ActionName(action)}… (Esc gives up)";
+        string which = slot == 0 ? "" : "second ";
+        Status.Value = $"{(pad ? $"Press a {which}gamepad button, trigger or stick" : $"Press a {which}key")} for {InputBindings.ActionName(action)}… (Esc gives up)";
         Show();
     }
 
@@ -355,8 +370,8 @@ public sealed class ControlsPage : OverlayPage
         }
         string problem = "";
         bool done = listeningPad
-            ? button != PadButton.None && B.TryBindPad(listeningFor, button, out problem)
-            : key != 0 && B.TryBindKey(listeningFor, key, out problem);
+            ? button != PadButton.None && B.TryBindPad(listeningFor, listeningSlot, button, out problem)
+            : key != 0 && B.TryBindKey(listeningFor, listeningSlot, key, out problem);
         if (listeningPad && button == PadButton.None) return; // a key while waiting for a button: keep waiting
         if (!listeningPad && key == 0) return;
         Status.Value = done
@@ -366,6 +381,9 @@ public sealed class ControlsPage : OverlayPage
         if (done) Runtime.Service<PlayerSettings>().Commit(Runtime);
         Show();
     }
+
+    /// <summary>An empty slot: the first says so, a second is just a dash to choose.</summary>
+    private static string Unbound(int slot) => slot == 0 ? "(none)" : "—";
 
     public void ResetControls()
     {
@@ -390,9 +408,16 @@ public sealed class ControlsPage : OverlayPage
         for (int i = 0; i < InputBindings.Rebindable.Length; i++)
         {
             var a = InputBindings.Rebindable[i];
-            bool here = listening && a == listeningFor;
-            KeyButtons[i].GetComponentInChildren<Text>()!.Value = here && !listeningPad ? "…" : b.KeysText(a);
-            PadButtons[i].GetComponentInChildren<Text>()!.Value = here && listeningPad ? "…" : b.PadText(a);
+            for (int slot = 0; slot < InputBindings.Slots; slot++)
+            {
+                bool here = listening && a == listeningFor && slot == listeningSlot;
+                int key = b.KeyAt(a, slot);
+                var pad = b.PadAt(a, slot);
+                KeyButtons[Index(i, slot)].GetComponentInChildren<Text>()!.Value =
+                    here && !listeningPad ? "…" : key == 0 ? Unbound(slot) : InputBindings.KeyName(key);
+                PadButtons[Index(i, slot)].GetComponentInChildren<Text>()!.Value =
+                    here && listeningPad ? "…" : pad == PadButton.None ? Unbound(slot) : InputBindings.PadName(pad);
+            }
         }
     }
 }

@@ -51,6 +51,7 @@ public sealed class ControlInput : IInputSource
         ControlPress.Pause => GameAction.Pause,
         ControlPress.Confirm => GameAction.Confirm,
         ControlPress.Camera => GameAction.Camera,
+        ControlPress.Use => GameAction.Use,
         _ => throw new ArgumentOutOfRangeException(nameof(press), press, null),
     };
 }

@@ -18,10 +18,11 @@ public sealed class CutterButton : Component
     public TractorCutterAnim? TractorCutter;
     public ParticleSystemCutter? Combine;
 
-    /// <summary>The button's words; the combine's header goes down and up, so they follow it. May be unset.</summary>
+    /// <summary>The button's words; the combine's header goes down and up, so they say where it stands. May be unset.</summary>
     public Text? Label;
 
-    public const string LowerWords = "Lower cutter", RaiseWords = "Raise cutter";
+    /// <summary>The words before the first press, and where the combine's header stands after one.</summary>
+    public const string LowerWords = "Lower cutter", DownWords = "Cutter: down", UpWords = "Cutter: up";
 
     public void Press()
     {
@@ -30,7 +31,7 @@ public sealed class CutterButton : Component
         {
             if (!Combine.IsPresent()) return;
             Combine!.CutterAnim();
-            if (Label.IsPresent()) Label!.Value = Combine.Lowered ? RaiseWords : LowerWords;
+            if (Label.IsPresent()) Label!.Value = Combine.Lowered ? DownWords : UpWords;
         }
         else if (row?.Implement == CutterImplement)
         {

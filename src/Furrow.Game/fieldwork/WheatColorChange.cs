@@ -25,7 +25,8 @@ public sealed class WheatColorChange : Behaviour
     /// <summary>The spray (or water) effect, shown when the work starts.</summary>
     public GameObject Spray = null!;
 
-    public GameObject spraybtn = null!;
+    /// <summary>A one-shot spray button, hidden when pressed; unset where a <see cref="ToolSwitch"/> works the tool.</summary>
+    public GameObject? spraybtn;
 
     private float WheatSprayed;
 
@@ -55,13 +56,21 @@ public sealed class WheatColorChange : Behaviour
         threshold = CropWork.ThresholdOf(Runtime);
     }
 
-    /// <summary>The spray (or water) button: the effect starts and stays on.</summary>
+    /// <summary>The spray (or water) button: the effect starts and stays on until <see cref="StopSpray"/>.</summary>
     public void StartSpray()
     {
         Spray.SetActive(true);
         spray = true;
-        spraybtn.SetActive(false);
+        if (spraybtn.IsPresent()) spraybtn!.SetActive(false);
         if (WorkArea.IsPresent()) WorkArea!.SetActive(true);
+    }
+
+    /// <summary>The switch turned off: no more clumps are treated until it is turned on again; those done stay done.</summary>
+    public void StopSpray()
+    {
+        Spray.SetActive(false);
+        spray = false;
+        if (WorkArea.IsPresent()) WorkArea!.SetActive(false);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -134,12 +134,13 @@ public sealed class InputScript
         "confirm" => GameAction.Confirm,
         "camera" => GameAction.Camera,
         "back" => GameAction.Back,
+        "use" => GameAction.Use,
         "navup" => GameAction.NavUp,
         "navdown" => GameAction.NavDown,
         "navleft" => GameAction.NavLeft,
         "navright" => GameAction.NavRight,
         "navnext" => GameAction.NavNext,
         "navprevious" => GameAction.NavPrevious,
-        _ => throw bad($"unknown action '{Excerpt(word)}' (throttle, reverse, left, right, brake, pause, confirm, camera, back, navup, navdown, navleft, navright, navnext, navprevious)"),
+        _ => throw bad($"unknown action '{Excerpt(word)}' (throttle, reverse, left, right, brake, pause, confirm, camera, back, use, navup, navdown, navleft, navright, navnext, navprevious)"),
     };
 }

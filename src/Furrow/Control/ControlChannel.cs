@@ -73,8 +73,6 @@ public sealed class ControlChannel : IDisposable
     /// <summary>The input has ended, or the output failed: the run should close as the window's close button closes it.</summary>
     public bool Finished { get; private set; }
 
-    /// <summary>Lines read so far, blank ones included.</summary>
-    public int LinesRead => lineNumber;
 
     /// <summary>Why the driver's output could not be written (it was closed, or its disk is full); null while it works.</summary>
     public string? OutputError => outputError;

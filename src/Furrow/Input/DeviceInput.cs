@@ -7,9 +7,10 @@ namespace Furrow.Input;
 /// <summary>
 /// Keyboard, mouse and the first gamepad, read through raylib, through the player's bindings
 /// (<see cref="InputBindings"/>, a runtime service): by default WASD or arrows drive, Space
-/// brakes, Esc pauses, Enter confirms (not with Alt: Alt+Enter is full screen), C changes the
-/// camera; on the pad the left stick steers, the right trigger throttles, the left trigger
-/// brakes/reverses, A confirms, B steps back, Start pauses. The arrows, Tab / Shift+Tab, the
+/// brakes, E works the task button, Esc pauses, Enter confirms (not with Alt: Alt+Enter is full
+/// screen), C changes the camera; on the pad the left stick steers, the right trigger throttles,
+/// the left trigger brakes/reverses, RB works the task button, A confirms, B steps back, Start
+/// pauses. A trigger or stick bound to a driving action gives it its analog amount. The arrows, Tab / Shift+Tab, the
 /// D-pad, the shoulder buttons and the left stick also move the focus between buttons. The mouse
 /// moves the pointer only when it really moves or clicks, so a script's pointer is not
 /// overwritten by a mouse resting in a corner.
@@ -18,10 +19,40 @@ internal sealed class DeviceInput : IInputSource
 {
     private const float StickDeadZone = 0.15f;
     private const float StickNavigate = 0.5f;
+
+    /// <summary>How far a trigger or stick must go to count as pressed where an action wants a button.</summary>
+    private const float AnalogPress = 0.5f;
     private bool leftTriggerSeen, rightTriggerSeen;
     private bool mouseWasDown;
     private bool reportedNoQueue;
-    private readonly bool[] padWasDown = new bool[18];
+
+    // This frame's amount of every pad input (0 or 1 for a button), indexed by PadButton.
+    private readonly float[] padAmount = new float[(int)PadButton.RightStickDown + 1];
+    private readonly bool[] padWasDown = new bool[(int)PadButton.RightStickDown + 1];
+
+    /// <summary>Reads every button, trigger and stick direction of the first gamepad into <see cref="padAmount"/>.</summary>
+    private void ReadPad(bool pad)
+    {
+        Array.Clear(padAmount);
+        if (!pad) return;
+        for (int b = 1; b <= (int)PadButton.RightStick; b++)
+            if (Raylib.IsGamepadButtonDown(0, (GamepadButton)b)) padAmount[b] = 1f;
+        // The triggers by how far they are pulled (raylib's button for them is all or nothing).
+        padAmount[(int)PadButton.LT] = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), ref leftTriggerSeen);
+        padAmount[(int)PadButton.RT] = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), ref rightTriggerSeen);
+        Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), PadButton.LeftStickLeft, PadButton.LeftStickRight);
+        Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), PadButton.LeftStickUp, PadButton.LeftStickDown);
+        Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), PadButton.RightStickLeft, PadButton.RightStickRight);
+        Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY), PadButton.RightStickUp, PadButton.RightStickDown);
+    }
+
+    /// <summary>One stick axis as its two directions, each 0 inside the dead zone.</summary>
+    private void Stick(float axis, PadButton negative, PadButton positive)
+    {
+        float v = MathF.Abs(axis) < StickDeadZone ? 0f : Math.Clamp(axis, -1f, 1f);
+        padAmount[(int)negative] = MathF.Max(0f, -v);
+        padAmount[(int)positive] = MathF.Max(0f, v);
+    }
 
     public void Poll(Runtime runtime, InputState input)
     {
@@ -29,19 +60,37 @@ internal sealed class DeviceInput : IInputSource
         bool alt = Key(KeyboardKey.LeftAlt) || Key(KeyboardKey.RightAlt);
         bool shift = Key(KeyboardKey.LeftShift) || Key(KeyboardKey.RightShift);
         bool pad = Raylib.IsGamepadAvailable(0);
+        ReadPad(pad);
 
+        float steerLeft = 0f, steerRight = 0f;
         foreach (var action in InputBindings.Rebindable)
         {
             bool held = false;
+            float amount = 0f;
             // Index loops: the lists come as interfaces, whose enumerators would be garbage every frame.
             var keys = bindings.KeysOf(action);
             for (int i = 0; i < keys.Count; i++)
                 if (Raylib.IsKeyDown((KeyboardKey)keys[i]) && !(alt && IsEnter(keys[i]))) held = true;
-            var buttons = bindings.PadOf(action);
-            for (int i = 0; pad && i < buttons.Count; i++)
-                if (Raylib.IsGamepadButtonDown(0, (GamepadButton)(int)buttons[i])) held = true;
+            var inputs = bindings.PadOf(action);
+            for (int i = 0; pad && i < inputs.Count; i++)
+            {
+                var b = inputs[i];
+                if (InputBindings.IsAnalog(b)) amount = MathF.Max(amount, padAmount[(int)b]);
+                else if (padAmount[(int)b] > 0f) held = true;
+            }
+            // A trigger or a stick drives by how far it is pulled; on any other action it is a button.
+            switch (action)
+            {
+                case GameAction.Throttle: input.Throttle = MathF.Max(input.Throttle, amount); break;
+                case GameAction.Reverse: input.BrakeOrReverse = MathF.Max(input.BrakeOrReverse, amount); break;
+                case GameAction.Left: steerLeft = amount; break;
+                case GameAction.Right: steerRight = amount; break;
+                case GameAction.Brake: input.Brake = MathF.Max(input.Brake, amount); break;
+                default: held |= amount > AnalogPress; break;
+            }
             input.Set(action, held);
         }
+        input.Steer = Math.Clamp(input.Steer + steerRight - steerLeft, -1f, 1f);
 
         float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
         float stickY = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
@@ -56,6 +105,7 @@ internal sealed class DeviceInput : IInputSource
         // seen held; raylib still queues the press, so count it as a tap and nothing is lost.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
+            input.PadInUse = false;
             if (input.KeyPressedCode == 0) input.KeyPressedCode = k;
             if (Raylib.IsKeyDown((KeyboardKey)k)) continue;
             if (k == InputBindings.KeyF11 || alt && IsEnter(k)) fullscreenTap = true;
@@ -65,26 +115,16 @@ internal sealed class DeviceInput : IInputSource
             if (bindings.ActionOfKey(k) is { } a) input.Tap(a);
         }
 
-        // Gamepad buttons are sampled once a frame by the window layer; a new press this frame
-        // is what the rebinding screen listens for.
-        if (pad)
+        // A new press this frame (a button, a trigger or a stick pushed past half way) is what
+        // the rebinding screen listens for.
+        for (int b = 1; pad && b < padAmount.Length; b++)
         {
-            for (int b = 1; b < padWasDown.Length; b++)
-            {
-                bool down = Raylib.IsGamepadButtonDown(0, (GamepadButton)b);
-                if (down && !padWasDown[b] && input.PadPressed == PadButton.None) input.PadPressed = (PadButton)b;
-                padWasDown[b] = down;
-            }
-            input.Steer = MathF.Abs(stickX) < StickDeadZone ? 0f : stickX;
-            input.Throttle = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), ref rightTriggerSeen);
-            input.BrakeOrReverse = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), ref leftTriggerSeen);
+            bool down = padAmount[b] > AnalogPress;
+            if (down && !padWasDown[b] && input.PadPressed == PadButton.None) input.PadPressed = (PadButton)b;
+            if (down) input.PadInUse = true;
+            padWasDown[b] = down;
         }
-        else
-        {
-            input.Steer = 0;
-            input.Throttle = 0;
-            input.BrakeOrReverse = 0;
-        }
+        if (pad && (MathF.Abs(stickX) > AnalogPress || MathF.Abs(stickY) > AnalogPress)) input.PadInUse = true;
 
         bool mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         var (presses, releases) = MouseClickQueue.Take();

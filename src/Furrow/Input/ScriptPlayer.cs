@@ -71,6 +71,7 @@ public sealed class ScriptPlayer : IInputSource
             {
                 // A key or pad button does what the player's bindings say, as the devices would.
                 int key = (int)c.Value;
+                input.PadInUse = false;
                 if (input.KeyPressedCode == 0) input.KeyPressedCode = key;
                 if (runtime.Service<InputBindings>().ActionOfKey(key) is { } a) input.Tap(a);
                 if (InputRouting.NavigationOfKey(key) is { } nav) input.Tap(nav);
@@ -79,6 +80,7 @@ public sealed class ScriptPlayer : IInputSource
             case ScriptVerb.Pad:
             {
                 var button = (PadButton)(int)c.Value;
+                input.PadInUse = true;
                 if (input.PadPressed == PadButton.None) input.PadPressed = button;
                 if (runtime.Service<InputBindings>().ActionOfPad(button) is { } a) input.Tap(a);
                 if (InputRouting.NavigationOfPad(button) is { } nav) input.Tap(nav);

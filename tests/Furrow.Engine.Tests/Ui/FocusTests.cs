@@ -219,4 +219,47 @@ public sealed class FocusTests
         Press(rt, keys, GameAction.Confirm);
         Assert.Empty(clicks);
     }
+
+    [Fact]
+    public void Use_PressesTheFrontTaskButton_WhileNoScreenIsUp_AndNeverOneUnderACover()
+    {
+        var (rt, keys) = New();
+        var hud = rt.CreateObject("Hud");
+        hud.AddComponent<Canvas>();
+        var clicks = new List<string>();
+        Add(hud, "Pause", 300, 0, clicks);
+        Add(hud, "Spray", -300, 0, clicks).IsTask = true;
+        var walk = Add(hud, "Walk", 0, 200, clicks);
+        walk.IsTask = true;
+        walk.GameObject.SetActive(false);
+        rt.Step(Rt.Frame);
+
+        Press(rt, keys, GameAction.Use);
+        Assert.Equal(["Spray"], clicks);
+        walk.GameObject.SetActive(true);
+        Press(rt, keys, GameAction.Use); // the front-most one
+        Assert.Equal(["Spray", "Walk"], clicks);
+
+        // A screen up (pause): use does nothing, and confirm is the screen's.
+        var pause = Screen(rt, "Paused", order: 5);
+        Add(pause, "Resume", 0, 0, clicks);
+        rt.Step(Rt.Frame);
+        Press(rt, keys, GameAction.Use);
+        Assert.Equal(["Spray", "Walk"], clicks);
+        Press(rt, keys, GameAction.Confirm);
+        Assert.Equal(["Spray", "Walk", "Resume"], clicks);
+        pause.SetActive(false);
+
+        // A full-screen fade over the HUD (no focus of its own) hides the buttons from use and confirm.
+        var fade = rt.CreateObject("FadeCanvas");
+        fade.AddComponent<Canvas>().SortOrder = 9;
+        fade.CreateChild("Fade").AddComponent<UiRect>().Stretch();
+        fade.Transform.Find("Fade")!.GameObject.AddComponent<Image>();
+        rt.Step(Rt.Frame);
+        clicks.Clear();
+        Press(rt, keys, GameAction.Use);
+        Press(rt, keys, GameAction.Confirm);
+        Assert.Empty(clicks);
+        Assert.Null(rt.Ui.FrontTaskButton());
+    }
 }

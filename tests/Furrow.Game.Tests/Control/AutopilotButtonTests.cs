@@ -4,7 +4,7 @@ using Furrow.Game.Level;
 
 namespace Furrow.Game.Tests.Control;
 
-/// <summary>When the autopilot presses the buttons on screen, and when it leaves them alone.</summary>
+/// <summary>When the autopilot presses the task buttons on screen (with the use action), and when it leaves them alone.</summary>
 [Collection(GameCollection.Name)]
 public sealed class AutopilotButtonTests
 {
@@ -17,7 +17,7 @@ public sealed class AutopilotButtonTests
         int spray = 0, pause = 0;
         var hud = rig.Runtime.CreateObject("HUD");
         hud.AddComponent<Canvas>();
-        AddButton(hud, "Spray", new Vector2(-200, 0), () => spray++);
+        AddButton(hud, "Spray", new Vector2(-200, 0), () => spray++).IsTask = true;
         AddButton(hud, "Pause", new Vector2(200, 0), () => pause++);
         if (fieldBeingWorked)
         {
@@ -32,11 +32,13 @@ public sealed class AutopilotButtonTests
         Assert.Equal(0, pause);
     }
 
-    private static void AddButton(GameObject canvas, string name, Vector2 at, Action onClick)
+    private static Button AddButton(GameObject canvas, string name, Vector2 at, Action onClick)
     {
         var o = canvas.CreateChild(name);
         o.AddComponent<UiRect>().Centered(at.X, at.Y, 160, 60);
         o.AddComponent<Image>();
-        o.AddComponent<Button>().OnClick.Add(onClick);
+        var b = o.AddComponent<Button>();
+        b.OnClick.Add(onClick);
+        return b;
     }
 }

@@ -280,4 +280,74 @@ public sealed class CropToolTests
         button.Press();
         Assert.False(combine.Lowered);
     }
+
+    [Theory]
+    [InlineData(Tool.Sprayer, "Spray", "Spray: on", "Spray: off")]
+    [InlineData(Tool.WaterTank, "Water", "Water: on", "Water: off")]
+    [InlineData(Tool.Combine, "Lower cutter", "Cutter: down", "Cutter: up")]
+    public void TheUseKey_WorksTheSwitchOncePerPress_ItSaysWhichWayItStands_AndItStaysThroughTheZone(Tool kind, string first, string on, string off)
+    {
+        var (rt, tool) = Open(kind);
+        var c = rt.Controller();
+        c.ButtonTrigger.SetActive(true);
+        var entry = kind switch { Tool.Sprayer => MapLayout.GreenWheatEntry, Tool.WaterTank => MapLayout.LightYellowWheatEntry, _ => MapLayout.FullGrownWheatEntry };
+        var rig = HitchRig.Create(rt, HitchRig.Away);
+        rt.Advance(0.1);
+        rig.Transform.Position = entry;
+        rt.Advance(0.2);
+        var button = rt.Ui.FrontTaskButton();
+        Assert.NotNull(button);
+        Assert.Equal(first + " [E]", button!.Label);
+        bool Working() => tool switch { WheatColorChange s => s.IsSpraying, ParticleSystemCutter p => p.Lowered, _ => false };
+
+        rt.Tap(GameAction.Use);
+        Assert.True(Working());
+        Assert.Equal(on + " [E]", button.Label);
+        // Out of the zone and back in (a trailer crossing its edge): the switch neither goes nor changes.
+        for (int k = 0; k < 3; k++)
+        {
+            rig.Transform.Position = HitchRig.Away;
+            rt.Advance(0.1);
+            Assert.True(button.IsUsable);
+            rig.Transform.Position = entry;
+            rt.Advance(0.1);
+        }
+        Assert.True(Working() && button.IsUsable);
+        rt.Tap(GameAction.Use);
+        Assert.False(Working());
+        Assert.Equal(off + " [E]", button.Label);
+        rt.Advance(1.2);
+        var left = Feed(rt, WorkPoint(tool), 3);
+        Assert.All(left, s => Assert.True(s.IsAlive && s.GetComponent<BoxCollider>()!.Enabled)); // off means off
+        Assert.Equal(0f, Progress(tool));
+        rt.Tap(GameAction.Confirm); // with no screen up, confirm works the task button too
+        Assert.True(Working());
+    }
+
+    [Fact]
+    public void TheKeyHint_FollowsTheBinding_AndNamesThePadButtonWhileThePadIsInUse()
+    {
+        var (rt, _) = Open(Tool.Sprayer);
+        var b = rt.Service<InputBindings>();
+        var button = rt.Controller().ButtonTrigger.GetComponentInChildren<ButtonActivator>(includeInactive: true)!.Buttons[1].GetComponent<Button>()!;
+        button.GameObject.SetActive(true);
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal("Spray [E]", button.Label);
+        Assert.True(b.TryBindKey(GameAction.Use, 'F', out _));
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal("Spray [F]", button.Label);
+        Assert.True(rt.Ui.TryClick("Spray", out string error), error); // a script's click by the words still finds it
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal("Spray: on [F]", button.Label);
+        rt.Input.PadInUse = true;
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal("Spray: on [RB]", button.Label);
+        var text = button.GetComponentInChildren<Text>()!;
+        float size = text.FontSize;
+        rt.Input.PadInUse = false;
+        Assert.True(b.TryBindKey(GameAction.Use, InputBindings.KeyRightControl, out _));
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal("Spray: on [Right Ctrl]", button.Label);
+        Assert.InRange(text.FontSize, size * 0.6f, size * 0.95f); // smaller, to stay on the button
+    }
 }

@@ -105,22 +105,22 @@ public sealed class PatchTests
     }
 
     [Fact]
-    public void LowerCultivator_ShowsOnceItIsOn_AndSinksIt()
+    public void TheCultivator_SinksByItselfAsTheHitchFadeLifts_WithNoButtonToPress()
     {
         var rt = GameplayFixture.Open(1);
         var c = rt.Controller();
         rt.Click("InstructionOk");
-        var button = c.Goal!.GameObject.Transform.Find("LowerCultivator")!.GameObject;
-        Assert.False(button.ActiveSelf);
+        float y = c.Rower.Transform.LocalPosition.Y;
         var rig = HitchRig.Create(rt, HitchRig.Away);
         rt.Advance(0.1);
         rig.Transform.Position = Furrow.Game.Content.Levels.HitchPoint(0);
-        rt.Advance(3);
-        Assert.True(button.ActiveSelf);
-        float y = c.Rower.Transform.LocalPosition.Y;
-        rt.Click("LowerCultivator");
-        rt.Advance(1);
-        Assert.False(button.ActiveSelf);
+        rt.Advance(1.5);
+        Assert.True(c.Rower.ActiveInHierarchy && c.ScreenFadeObj.ActiveSelf);
+        Assert.Equal(y, c.Rower.Transform.LocalPosition.Y); // not under the fade, where nobody sees it
+        rt.Advance(2.5);
+        Assert.False(c.ScreenFadeObj.ActiveSelf);
         Assert.True(c.Rower.Transform.LocalPosition.Y < y - 0.1f);
+        Assert.Null(rt.Ui.FrontTaskButton());
+        Assert.DoesNotContain(rt.Ui.FindButtons("LowerCultivator"), _ => true);
     }
 }

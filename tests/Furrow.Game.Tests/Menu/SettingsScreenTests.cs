@@ -28,7 +28,8 @@ public sealed class SettingsScreenTests
         rt.Step(GameplayFixture.Frame);
         string after = TextAt(rt, "Panels/InstructionPanel1/Card/Instructions");
         Assert.Contains("P pauses", after);
-        Assert.Contains("Drive with I,", after);
+        Assert.Contains("Drive with I / Up,", after); // the second key stays
+        Assert.Contains("E works the task button", after);
         Assert.DoesNotContain("Esc", after);
 
         rt.Click("InstructionOk");
@@ -39,19 +40,31 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
-    public void HelpPadTable_NamesTheTriggersAndStick_OnTheDrivingRows()
+    public void ControlsAndHelp_NameTheSamePadInputs_AndTheTriggersAndSticksRebind()
     {
-        var b = new InputBindings();
-        var rows = SettingsScreens.Table(b, pad: true).Split('\n');
-        Assert.Contains("Drive forward:  RT", rows);
-        Assert.Contains("Reverse:  LT", rows);
-        Assert.Contains("Steer left:  left stick", rows);
-        Assert.Contains("Steer right:  left stick", rows);
-        Assert.DoesNotContain(rows, r => r.Contains("(none)"));
+        var rt = MenuFixture.Start();
+        rt.Click("OpenSettings");
+        rt.Click("OpenControls");
+        var b = rt.Service<InputBindings>();
+        string Shown(string name) => Assert.Single(rt.Ui.FindButtons(name)).Label;
+        var help = SettingsScreens.Table(b, pad: true).Split('\n');
+        foreach (var (action, pad) in new[] { ("throttle", "RT"), ("reverse", "LT"), ("left", "Left stick left"), ("right", "Left stick right"), ("use", "RB") })
+        {
+            Assert.Equal(pad, Shown("Pad_" + action));
+            Assert.Contains(help, row => row.EndsWith(":  " + pad, StringComparison.Ordinal));
+        }
+        Assert.DoesNotContain(help, r => r.Contains("(none)"));
 
-        // A button bound on top of a trigger is shown beside it.
-        Assert.True(b.TryBindPad(GameAction.Throttle, PadButton.RB, out _));
-        Assert.Contains($"Drive forward:  RT / {InputBindings.PadName(PadButton.RB)}", SettingsScreens.Table(b, pad: true).Split('\n'));
+        // Steering left moves to the right stick; the throttle gets a second input; a taken one is refused.
+        Assert.True(b.TryBindPad(GameAction.Left, PadButton.RightStickLeft, out _));
+        Assert.True(b.TryBindPad(GameAction.Throttle, 1, PadButton.RightStickUp, out _));
+        Assert.False(b.TryBindPad(GameAction.Throttle, 1, PadButton.A, out string problem));
+        Assert.Equal("A already does Confirm", problem);
+        rt.Step(GameplayFixture.Frame);
+        rt.Click("CloseControls");
+        rt.Click("OpenControls");
+        Assert.Equal(("Right stick left", "RT", "Right stick up"), (Shown("Pad_left"), Shown("Pad_throttle"), Shown("Pad2_throttle")));
+        Assert.Contains("Drive forward:  RT / Right stick up", SettingsScreens.Table(b, pad: true).Split('\n'));
     }
 
     [Fact]
@@ -76,19 +89,35 @@ public sealed class SettingsScreenTests
         int saves = 0;
         rt.Service<PlayerSettings>().Changed += () => saves++;
 
+        var cam = rt.FindObjectOfType<FollowCamera>()!;
+        float Behind()
+        {
+            var d = rt.Controller().Tractor.Transform.Position - cam.Transform.Position;
+            return new System.Numerics.Vector2(d.X, d.Z).Length();
+        }
+        Assert.Equal(PlayerSettings.DefaultCameraDistance, Behind(), 0.1f);
         Assert.True(rt.Ui.TrySetSlider("CameraDistance", 14, out var error), error);
+        // The view behind the paused settings moves with the slider.
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal(14f, Behind(), 0.1f);
+        Assert.True(rt.Ui.TrySetSlider("CameraDistance", 6, out error), error);
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal(6f, Behind(), 0.1f);
+        Assert.True(rt.Ui.TrySetSlider("CameraDistance", 14, out error), error);
         Assert.True(rt.Ui.TrySetSlider("Volume", 0.3f, out error), error);
         Assert.True(rt.Ui.TrySetSlider("UiScale", 1.2f, out error), error);
         rt.Click("Steering");
         rt.Click("ShowFps");
+        rt.Click("CameraFollow");
 
-        var cam = rt.FindObjectOfType<FollowCamera>()!;
         Assert.Equal(14f, cam.Distance);
+        Assert.Equal(CameraFollow.Smooth, cam.Follow);
+        Assert.Equal("Smooth", TextAt(rt, "Panels/SettingsPanel/Card/CameraFollow/Label"));
         Assert.Equal(0.3f, rt.Audio.PlayerVolume, 3);
         Assert.Equal(1.2f, rt.Ui.UserScale, 3);
         Assert.True(rt.Service<SteeringSettings>().OnScreenWheel);
         Assert.True(rt.Service<DisplaySettings>().ShowFps);
-        Assert.Equal(5, saves);
+        Assert.Equal(8, saves);
         Assert.Equal("30%", TextAt(rt, "Panels/SettingsPanel/Card/VolumeValue"));
         Assert.Equal(0f, rt.Clock.TimeScale); // still paused behind the settings
 
@@ -97,6 +126,7 @@ public sealed class SettingsScreenTests
         rt.Step(GameplayFixture.Frame);
         rt.Step(GameplayFixture.Frame);
         Assert.Equal(14f, rt.FindObjectOfType<FollowCamera>()!.Distance);
+        Assert.Equal(CameraFollow.Smooth, rt.FindObjectOfType<FollowCamera>()!.Follow);
         Assert.Equal(1, rt.Controller().SteeringModeIndex);
     }
 

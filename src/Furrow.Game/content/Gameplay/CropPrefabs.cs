@@ -58,10 +58,18 @@ internal static class CropPrefabs
         cutter.Label = buttons[0].GetComponentInChildren<Text>(includeInactive: true);
         buttons[0].GetComponent<Button>()!.OnClick.Add(cutter.Press);
         bar.cutter_Button = buttons[0];
-        sprayer.spraybtn = buttons[1];
-        buttons[1].GetComponent<Button>()!.OnClick.Add(sprayer.StartSpray);
-        water.spraybtn = buttons[2];
-        buttons[2].GetComponent<Button>()!.OnClick.Add(water.StartSpray);
+        Switch(buttons[1], sprayer, "Spray");
+        Switch(buttons[2], water, "Water");
+    }
+
+    /// <summary>A treating tool worked by an on/off switch that stays on screen.</summary>
+    private static void Switch(GameObject button, WheatColorChange tool, string name)
+    {
+        var s = button.AddComponent<ToolSwitch>();
+        s.Tool = tool;
+        s.Words = name;
+        s.Label = button.GetComponentInChildren<Text>(includeInactive: true);
+        button.GetComponent<Button>()!.OnClick.Add(s.Press);
     }
 
     /// <summary>The crop stand as the task's work area, hidden until its tool starts working.</summary>
@@ -227,7 +235,7 @@ internal static class CropPrefabs
     private static GameObject Crowd(GameObject vehicle, Vector3 at, Vector3 eye)
     {
         var crowd = vehicle.CreateChild("Farmers").Place(at, -90f);
-        for (int k = 0; k < 3; k++) crowd.CheeringFarmer(k, new Vector3((k - 1) * 1.1f, 0f, (k % 2) * 0.6f), armsUp: true, delay: 0.1f * k);
+        for (int k = 0; k < 3; k++) crowd.CheeringFarmer(k, new Vector3((k - 1) * ObjectBuilding.FarmerSpacing, 0f, (k % 2) * 0.6f), armsUp: true, delay: 0.1f * k);
         var view = vehicle.CreateChild("FarmersCamera").Place(eye);
         var look = at + new Vector3(-1.5f, 1.2f, 0f) - eye;
         view.Transform.LocalRotation = MathX.LookRotation(look);

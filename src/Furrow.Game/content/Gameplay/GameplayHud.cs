@@ -23,6 +23,11 @@ internal static class GameplayHud
     // Above the minimap in the bottom-right corner, which would otherwise cover it.
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) OperationButton = (new(1, 1), new(-24, -24 - MinimapPrefab.Size - 16), new(250, 72));
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) HintCard = (new(0.5f, 0), new(0, 108), new(460, 52));
+    // The goal card of the levels without a bar: wide enough for the steps' words.
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) GoalCard = (new(0.5f, 1), new(0, -22), new(600, 64));
+    // Just under the countdown: above the fades' captions, and clear of the vehicle and of the
+    // thresher (whose camera frames it below this) once they lift.
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) WaitCard = (new(0.5f, 0), new(0, 100), new(480, 58));
 
     /// <summary>The operation buttons by index: what each does in the levels that offer it.</summary>
     private static readonly (string Name, string Label)[] Operations = [("LowerCutter", "Lower cutter"), ("Spray", "Spray"), ("Water", "Water")];
@@ -34,6 +39,9 @@ internal static class GameplayHud
     public static GameObject Build(Runtime rt, Cutter c)
     {
         var hud = UiKit.Canvas(rt, "HUD", 0);
+        // The right-hand column (pause down to the minimap) fills the reference height, so the HUD
+        // grows with the UI size only where the window is taller or wider than the reference.
+        UiKit.FitTo(hud, Canvas.ReferenceWidth, Canvas.ReferenceHeight).Margin = 0;
 
         var badge = Card(hud, "LevelBadge", LevelBadge);
         c.LevelNum = UiKit.Label(badge, "LevelNum", "", 30, 0, 0, LevelBadge.Size.X, LevelBadge.Size.Y, UiKit.HudInk, bold: true, ay: 0.5f);
@@ -64,7 +72,56 @@ internal static class GameplayHud
         c.Slider = new GameObject[Levels.Bars.Length];
         // A bar's range is its level's threshold, which the level setup gives the bar it shows.
         for (int k = 0; k < Levels.Bars.Length; k++) c.Slider[k] = ProgressBar(hud, "Slider" + k, Levels.Bars[k].Caption, 1f, c.Goal);
+        c.GoalCard = BuildGoalCard(hud, c);
+        BuildWaitCard(rt);
         return hud;
+    }
+
+    /// <summary>The count of a level with no bar of its own: its steps, or the thresher's passes and bales, and a bar of the whole.</summary>
+    private static GameObject BuildGoalCard(GameObject hud, Cutter c)
+    {
+        var card = Card(hud, "GoalCard", GoalCard);
+        float inner = GoalCard.Size.X - 40;
+        var label = UiKit.Label(card, "Caption", "", 18, 0, 6, inner, 22, UiKit.HudInk, bold: true);
+        var words = card.AddComponent<HudGoalText>();
+        words.Goal = c.Goal!;
+        words.Text = label;
+        var fill = Track(card, inner);
+        var share = card.AddComponent<HudGoalFill>();
+        share.Goal = c.Goal!;
+        share.Fill = fill;
+        var steps = hud.AddComponent<HaulSteps>();
+        steps.Goal = c.Goal!;
+        steps.Trailer = c.Lorry;
+        return card.Inactive();
+    }
+
+    /// <summary>The wait card, on a canvas above the fades so that it shows on them too, below the panels.</summary>
+    private static void BuildWaitCard(Runtime rt)
+    {
+        var canvas = UiKit.Canvas(rt, "WaitCanvas", 7);
+        var card = Card(canvas, "WaitCard", WaitCard, radius: 20);
+        var wait = canvas.AddComponent<HudWait>();
+        wait.Card = card;
+        float inner = WaitCard.Size.X - 40;
+        wait.Caption = UiKit.Label(card, "What", "", 18, -30, 6, inner - 60, 24, UiKit.HudInk, bold: true, align: TextAlign.Left);
+        wait.Left = UiKit.Label(card, "Left", "", 18, inner / 2 - 30, 6, 60, 24, UiKit.Gold, bold: true, align: TextAlign.Right);
+        wait.Fill = Track(card, inner, height: 14, fromFoot: 9);
+        card.Inactive();
+    }
+
+    /// <summary>A bar along a card's foot; returns its fill, empty to start with.</summary>
+    private static Image Track(GameObject card, float width, float height = 18, float fromFoot = 12)
+    {
+        var track = card.CreateChild("Track");
+        UiKit.Rect(track).Anchored(0.5f, 1f, 0, -fromFoot, width, height);
+        track.AddComponent<Image>().Configure(Color32.Hex(0x0E150C, 190), ImageShape.Rounded, height / 2f).RaycastTarget = false;
+        var fill = track.CreateChild("Fill");
+        UiKit.Rect(fill).Stretch(2);
+        var fillImage = fill.AddComponent<Image>().Configure(UiKit.Gold, ImageShape.Rounded, height / 2f - 2f);
+        fillImage.RaycastTarget = false;
+        fillImage.Fill = 0f;
+        return fillImage;
     }
 
     /// <summary>
@@ -78,28 +135,24 @@ internal static class GameplayHud
         {
             var b = UiKit.Button(hud, Operations[k].Name, Operations[k].Label, () => { }, OperationButton.Offset.X, OperationButton.Offset.Y,
                 OperationButton.Size.X, OperationButton.Size.Y, ax: OperationButton.Anchor.X, ay: OperationButton.Anchor.Y, fill: UiKit.Accent);
-            buttons[k] = b.GameObject.Inactive();
+            buttons[k] = UseKeyHint.Mark(b).GameObject.Inactive();
         }
         var zones = new List<ButtonActivator>();
         c.ButtonTrigger.GetComponentsInChildren(zones, includeInactive: true);
         foreach (var z in zones) z.Buttons = buttons;
     }
 
-    /// <summary>The cultivator's "Lower cultivator", in the level that hitches it: it sinks the mounted cultivator's tines (the patches count either way).</summary>
+    /// <summary>
+    /// The cultivator sinks its tines by itself, in the level that hitches it, as the hitch's fade lifts: the patches count
+    /// either way, so a button for it would ask the player for nothing.
+    /// </summary>
     private static void BuildCultivatorButton(GameObject hud, Cutter c)
     {
         var patch = c.Farms.GetComponentInChildren<Fieldwork.FarmShapes>(includeInactive: true)!;
-        MountedImplementButton? watch = null;
-        var b = UiKit.Button(hud, "LowerCultivator", "Lower cultivator", () =>
-        {
-            patch.AnimTriggers(1);
-            watch!.Pressed();
-        }, OperationButton.Offset.X, OperationButton.Offset.Y, OperationButton.Size.X, OperationButton.Size.Y,
-            ax: OperationButton.Anchor.X, ay: OperationButton.Anchor.Y, fill: UiKit.Accent);
-        watch = hud.AddComponent<MountedImplementButton>();
-        watch.Mounted = c.Rower;
-        watch.Implement = 0;
-        watch.ButtonObject = b.GameObject.Inactive();
+        var work = hud.AddComponent<MountedImplementButton>();
+        work.Mounted = c.Rower;
+        work.Implement = 0;
+        work.Work = () => patch.AnimTriggers(1);
     }
 
     private static void BuildHitchHints(GameObject hud, Cutter c)

@@ -53,7 +53,6 @@ public static class FarmMeshes
     public static readonly Vector3 FourWheelRearLeft = new(-1.05f, FourWheelWheelRadius, -1.3f);
     public static readonly Vector3 FourWheelRearRight = new(1.05f, FourWheelWheelRadius, -1.3f);
     public static readonly Vector3 FourWheelHitchPoint = new(0f, 0.6f, -2.35f);
-    public static readonly Vector3 FourWheelImplementMount = new(0f, 0f, -2.35f);
     public static readonly Vector3 FourWheelSize = new(2.7f, 3.0f, 4.8f);
     public static readonly Vector3 FourWheelCenter = new(0f, 1.5f, 0.1f);
 
