@@ -58,6 +58,9 @@ internal static class WindowHost
         string? shot = session.Options.ScreenshotPath;
         var channel = session.Driver?.Channel;
         int loads = rt.Scenes.LoadCount;
+        // Only a player at the window is away when it loses focus: a script or a driver plays on.
+        bool player = channel is null && session.Script is null && session.Driver is null;
+        bool hadFocus = Raylib.IsWindowFocused();
         for (long frame = 0; ; frame++)
         {
             // Closed from outside (the close button, or a signal): one more frame is drawn only to capture it.
@@ -69,6 +72,9 @@ internal static class WindowHost
             window.Apply(rt.Service<PlayerSettings>());
             rt.Ui.ScreenWidth = window.Width;
             rt.Ui.ScreenHeight = window.Height;
+            bool hasFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (player && hadFocus && !hasFocus && Game.Level.FocusLoss.WindowLost(rt)) rt.Log.Log("The window lost focus: the level paused.");
+            hadFocus = hasFocus;
             if (!closed)
             {
                 // Under --control the game moves only when its driver has sent an action, in
