@@ -103,7 +103,7 @@ internal static class WindowHost
             window.BeforePresent(rt.Log);
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
-            window.AfterPresent(rt.Log);
+            window.AfterPresent(rt);
             if (frame >= WarmupFrames)
             {
                 times.Add(Stopwatch.GetElapsedTime(start, presented).TotalMilliseconds);
