@@ -35,7 +35,7 @@ internal static class WindowHost
         if (fonts is null) return Fail(error);
         var devices = new DeviceInput();
         using var session = GameSession.Start(options, setup,
-            new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText));
+            new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText, Graphics: GlInfo.Description()));
         if (window.SizeNote is { } fitted) session.Runtime.Log.Log(fitted);
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
