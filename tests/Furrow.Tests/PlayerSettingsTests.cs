@@ -161,9 +161,13 @@ public sealed class PlayerSettingsTests : IDisposable
             1.0 click OpenControls
             1.5 click Key_pause
             2.0 key P
-            2.5 click Key_brake
-            3.0 key C
-            """, 3.5);
+            2.5 click Key2_camera
+            3.0 key V
+            3.5 click Pad2_left
+            4.0 pad RightStickLeft
+            4.5 click Key_brake
+            5.0 key C
+            """, 5.5);
         Assert.Empty(Strings(first, "errors"));
         Assert.Equal("P", UiText(first, "ControlsPanel/Card/Key_pause"));
         Assert.Equal("Space", UiText(first, "ControlsPanel/Card/Key_brake"));
@@ -174,6 +178,8 @@ public sealed class PlayerSettingsTests : IDisposable
             var keys = file.RootElement.GetProperty("keys");
             Assert.Equal(["P"], keys.GetProperty("pause").EnumerateArray().Select(e => e.GetString()));
             Assert.Equal(["Space"], keys.GetProperty("brake").EnumerateArray().Select(e => e.GetString()));
+            Assert.Equal(["C", "V"], keys.GetProperty("camera").EnumerateArray().Select(e => e.GetString()));
+            Assert.Equal(["Left stick left", "Right stick left"], file.RootElement.GetProperty("pad").GetProperty("left").EnumerateArray().Select(e => e.GetString()));
         }
         Assert.False(File.Exists(SettingsFile + ".tmp"));
 

@@ -40,8 +40,8 @@ public sealed class LookAtTargetController11 : Behaviour
                 Transform.Rotation = q;
                 return;
             }
-            float t = Runtime.Clock.DeltaTime * damping;
-            Transform.Rotation = MathX.Slerp(Transform.Rotation, q, t > 1f ? 1f : t);
+            // Eased by time, not by frame: the arrow turns alike at 20 frames a second and at 144.
+            Transform.Rotation = MathX.Slerp(Transform.Rotation, q, MathX.Damp(damping, Runtime.Clock.DeltaTime));
         }
         else if (arrowRenderer.IsPresent())
         {
