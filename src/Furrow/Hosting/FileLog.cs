@@ -56,8 +56,7 @@ public sealed class FileLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
         {
-            WriteError = e.Message;
-            Close();
+            Stop(e);
         }
     }
 
@@ -71,11 +70,17 @@ public sealed class FileLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
         {
-            WriteError = e.Message;
-            Close();
-            try { stderr.WriteLine($"Furrow: stopped writing the log file {path}: {e.Message}"); }
-            catch (IOException) { }
+            Stop(e);
         }
+    }
+
+    // A write failed: say so once on stderr and leave the file alone from now on.
+    private void Stop(Exception e)
+    {
+        WriteError = e.Message;
+        Close();
+        try { stderr.WriteLine($"Furrow: stopped writing the log file {path}: {e.Message}"); }
+        catch (IOException) { }
     }
 
     public void Dispose() => Close();
