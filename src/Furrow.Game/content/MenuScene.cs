@@ -73,6 +73,10 @@ public static class MenuScene
         public static readonly UiSlot PromoMore = new(Anchor.Bottom, 0, -12, 320, 28);
 
         public static readonly UiSlot Version = new(Anchor.BottomRight, -410, -16, 120, 24);
+
+        // What the title needs side by side: the column, and right of it the corner, the promotion
+        // card and the version (whose left edge comes nearest the column); the column's height.
+        public const float ContentWidth = 1060, ContentHeight = 600;
     }
 
     private static class LevelLayout
@@ -140,6 +144,7 @@ public static class MenuScene
     {
         var title = UiKit.Screen(canvas, "TitleScreen");
         title.AddComponent<FocusScope>();
+        UiKit.FitTo(title, TitleLayout.ContentWidth, TitleLayout.ContentHeight);
 
         // A soft glass column behind the title and the main buttons keeps them readable over the farm.
         var column = UiKit.Panel(title, "Column", TitleLayout.Column, UiKit.HudBack, 30f, blocks: false);
@@ -204,6 +209,7 @@ public static class MenuScene
     {
         var screen = UiKit.Screen(canvas, "level_Screen", UiKit.Dim);
         menu.level_Screen = screen;
+        UiKit.FitTo(screen, LevelLayout.Panel.Width, LevelLayout.Panel.Height); // the hint panel is smaller
 
         var panel = UiKit.Panel(screen, "LevelPanle", LevelLayout.Panel, UiKit.Card, 30f);
         panel.AddComponent<FocusScope>();
