@@ -15,12 +15,12 @@ public static class SettingsScreens
 
     private static class SettingsLayout
     {
-        public const float Width = 760, Height = 640;
+        public const float Width = 760, Height = 680;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 30, 600, 52);
         public static readonly UiSlot RowLabel = new(Anchor.Top, -180, 100, 300, 40);
         public static readonly UiSlot RowControl = new(Anchor.Top, 130, 100, 300, 40);
         public static readonly UiSlot RowValue = new(Anchor.Top, 320, 100, 70, 40);
-        public const float RowStep = 50;
+        public const float RowStep = 48;
         public static readonly UiSlot Controls = new(Anchor.Bottom, -240, -34, 210, 56);
         public static readonly UiSlot Reset = new(Anchor.Bottom, 0, -34, 230, 56);
         public static readonly UiSlot Done = new(Anchor.Bottom, 240, -34, 210, 56);
@@ -111,6 +111,7 @@ public static class SettingsScreens
             v => p.Set(s => s.CameraDistance = MathF.Round(v)), out p.CameraValue);
         p.CameraFollow = AddChoice("CameraFollow", "Camera", p.NextCameraFollow);
         p.Steering = AddChoice("Steering", "Steering", p.NextSteering);
+        p.FocusPause = AddChoice("PauseOnFocusLoss", "Pause when unfocused", () => p.Set(s => s.PauseOnFocusLoss = !s.PauseOnFocusLoss));
 
         p.ControlsButton = UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
         UiKit.Button(card, "ResetSettings", "Reset to defaults", p.ResetAll, SettingsLayout.Reset, ButtonStyle.Plain);
@@ -225,7 +226,7 @@ public sealed class SettingsPage : OverlayPage
 {
     public Slider Volume = null!, UiScale = null!, Camera = null!;
     public Text VolumeValue = null!, UiScaleValue = null!, CameraValue = null!;
-    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!;
+    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!, FocusPause = null!;
     public GameObject ControlsScreen = null!;
     public Button ControlsButton = null!;
 
@@ -291,6 +292,7 @@ public sealed class SettingsPage : OverlayPage
         Resolution.Interactable = s.WindowMode == WindowMode.Windowed;
         Label(VSync, s.VSync ? "On" : "Off");
         Label(Fps, s.ShowFps ? "Shown" : "Hidden");
+        Label(FocusPause, s.PauseOnFocusLoss ? "On" : "Off");
         Label(Steering, PlayerSettings.SteeringName(s.Steering));
         Label(CameraFollow, PlayerSettings.CameraFollowName(s.CameraFollow));
     }

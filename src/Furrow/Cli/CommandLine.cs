@@ -28,10 +28,10 @@ public static class CommandLine
     public const int MaxWindowSide = 16384;
 
     public const string Usage = """
-        Usage: Furrow [options]
+        Usage: furrow [options]
 
-          --help                 print this help and exit
-          --version              print the version and exit
+          -h, --help             print this help and exit
+          -V, --version          print the version and exit
           --data-dir DIR         keep settings, progress, logs and the analytics journal in DIR
           --windowed             open in a window (the default)
           --fullscreen           open full screen
@@ -113,6 +113,9 @@ public static class CommandLine
 
     private static readonly Dictionary<string, ApplyOption> ByName = Options.ToDictionary(x => x.Name, x => x.Apply, StringComparer.Ordinal);
 
+    /// <summary>The short forms every command-line tool answers to.</summary>
+    internal static readonly Dictionary<string, string> Short = new(StringComparer.Ordinal) { ["-h"] = "--help", ["-V"] = "--version" };
+
     /// <summary>Parses <paramref name="args"/>; throws <see cref="UsageException"/> naming the bad option.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -120,7 +123,7 @@ public static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
-            string a = args[i];
+            string a = Short.TryGetValue(args[i], out var full) ? full : args[i];
             if (!a.StartsWith("--", StringComparison.Ordinal))
                 throw new UsageException($"unexpected argument '{a}' (options start with --; see --help)");
             if (!seen.Add(a)) throw new UsageException($"{a} is given more than once");

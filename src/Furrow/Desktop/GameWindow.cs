@@ -206,7 +206,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Gives a raylib F12 capture taken during the last frames its own name.</summary>
-    public void AfterPresent(DebugLog log) => screenshots.Collect(log);
+    public void AfterPresent(Runtime rt) => screenshots.Collect(rt);
 
     /// <summary>Saves what has been drawn of the current frame as a PNG (call before presenting it).</summary>
     public static bool Capture(string path, DebugLog log)
@@ -259,35 +259,6 @@ internal sealed class GameWindow : IDisposable
         {
             Raylib.ToggleFullscreen();
             Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
-        }
-    }
-
-    /// <summary>
-    /// Gives raylib's F12 captures (screenshot000.png, which it would overwrite next run) a name
-    /// of their own: the date and time.
-    /// </summary>
-    private sealed class ScreenshotNamer(string dir)
-    {
-        private int pending;
-
-        public void Expect() => pending = 3;
-
-        public void Collect(DebugLog log)
-        {
-            if (pending == 0 || --pending > 0 && !Directory.EnumerateFiles(dir, "screenshot*.png").Any()) return;
-            pending = 0;
-            foreach (var f in Directory.GetFiles(dir, "screenshot*.png"))
-            {
-                string stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
-                string target = Path.Combine(dir, $"furrow_{stamp}.png");
-                for (int i = 2; File.Exists(target); i++) target = Path.Combine(dir, $"furrow_{stamp}_{i}.png");
-                try
-                {
-                    File.Move(f, target);
-                    log.Log($"Screenshot saved: {target}");
-                }
-                catch (IOException e) { log.Warning($"Could not name the screenshot {f}: {e.Message}"); }
-            }
         }
     }
 }

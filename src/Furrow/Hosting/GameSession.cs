@@ -1,3 +1,4 @@
+using System.Globalization;
 using Furrow.Cli;
 using Furrow.Control;
 using Furrow.Engine;
@@ -62,6 +63,7 @@ public sealed class GameSession : IDisposable
     {
         var (folders, settings, settingsWarning) = setup;
         var fileLog = new FileLog(folders.LogFile);
+        fileLog.WriteHeader(LogHeader(options, folders, host, DateTime.UtcNow));
         string? writeWarning = null;
         try { settings.WriteIfMissing(folders.SettingsFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -103,6 +105,21 @@ public sealed class GameSession : IDisposable
         driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
         return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver);
     }
+
+    /// <summary>
+    /// The lines the log file starts with, for whoever reads it after a problem: which build on
+    /// which system, the graphics, the window, where the files are, and when.
+    /// </summary>
+    public static string[] LogHeader(LaunchOptions options, DataFolders folders, SessionHost host, DateTime utc) =>
+    [
+        $"Furrow {RunReport.Version}, log started {utc.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC",
+        $"System: {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}), .NET {Environment.Version}",
+        options.Headless ? "Graphics: none (headless)" : $"Graphics: {host.Graphics ?? "unknown"}",
+        options.Headless
+            ? $"Window: none (headless, a {host.Width.ToString(CultureInfo.InvariantCulture)}x{host.Height.ToString(CultureInfo.InvariantCulture)} screen for the interface)"
+            : $"Window: {host.Width.ToString(CultureInfo.InvariantCulture)}x{host.Height.ToString(CultureInfo.InvariantCulture)}",
+        $"Folders: settings {folders.Config}, progress {folders.Data}, logs {folders.State}",
+    ];
 
     /// <summary>
     /// Tells the player, on the first screen and long enough to read, that their progress file was
@@ -201,5 +218,6 @@ public sealed class GameSession : IDisposable
 
 /// <summary>What a host hands a session: the screen size, its input devices and its clipboard.</summary>
 /// <remarks>The control streams stand in for standard input and output under --control (tests pass their own).</remarks>
+/// <param name="Graphics">The GL the window got (vendor, renderer, version), for the log's header; null headless.</param>
 public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard,
-    TextReader? ControlInput = null, Stream? ControlOutput = null);
+    TextReader? ControlInput = null, Stream? ControlOutput = null, string? Graphics = null);
