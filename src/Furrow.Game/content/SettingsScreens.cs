@@ -20,7 +20,7 @@ public static class SettingsScreens
         public static readonly UiSlot RowLabel = new(Anchor.Top, -180, 100, 300, 40);
         public static readonly UiSlot RowControl = new(Anchor.Top, 130, 100, 300, 40);
         public static readonly UiSlot RowValue = new(Anchor.Top, 320, 100, 70, 40);
-        public const float RowStep = 48;
+        public const float RowStep = 44;
         public static readonly UiSlot Controls = new(Anchor.Bottom, -240, -34, 210, 56);
         public static readonly UiSlot Reset = new(Anchor.Bottom, 0, -34, 230, 56);
         public static readonly UiSlot Done = new(Anchor.Bottom, 240, -34, 210, 56);
@@ -112,6 +112,7 @@ public static class SettingsScreens
         p.CameraFollow = AddChoice("CameraFollow", "Camera", p.NextCameraFollow);
         p.Steering = AddChoice("Steering", "Steering", p.NextSteering);
         p.FocusPause = AddChoice("PauseOnFocusLoss", "Pause when unfocused", () => p.Set(s => s.PauseOnFocusLoss = !s.PauseOnFocusLoss));
+        p.Ghost = AddChoice("Ghost", "Ghost of the best run", () => p.Set(s => s.Ghost = !s.Ghost));
 
         p.ControlsButton = UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
         UiKit.Button(card, "ResetSettings", "Reset to defaults", p.ResetAll, SettingsLayout.Reset, ButtonStyle.Plain);
@@ -226,7 +227,7 @@ public sealed class SettingsPage : OverlayPage
 {
     public Slider Volume = null!, UiScale = null!, Camera = null!;
     public Text VolumeValue = null!, UiScaleValue = null!, CameraValue = null!;
-    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!, FocusPause = null!;
+    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!, FocusPause = null!, Ghost = null!;
     public GameObject ControlsScreen = null!;
     public Button ControlsButton = null!;
 
@@ -293,6 +294,7 @@ public sealed class SettingsPage : OverlayPage
         Label(VSync, s.VSync ? "On" : "Off");
         Label(Fps, s.ShowFps ? "Shown" : "Hidden");
         Label(FocusPause, s.PauseOnFocusLoss ? "On" : "Off");
+        Label(Ghost, s.Ghost ? "Shown" : "Hidden");
         Label(Steering, PlayerSettings.SteeringName(s.Steering));
         Label(CameraFollow, PlayerSettings.CameraFollowName(s.CameraFollow));
     }
