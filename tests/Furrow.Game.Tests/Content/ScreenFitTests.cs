@@ -71,6 +71,18 @@ public sealed class ScreenFitTests
         CheckEverywhere(rt, "HUD", "HUD", faults);
         foreach (var name in sometimes) hud.Transform.Find(name)!.GameObject.SetActive(false);
         rt.Service<SteeringSettings>().OnScreenWheel = false;
+        // The task buttons and the wait card on canvases of their own, one at a time.
+        foreach (var path in new[] { "WaitCanvas/WaitCard", "ThresherButtons/ButtonStartThresser", "ThresherButtons/ReverseOnly", "FinishCanvas/nextBtn" })
+        {
+            var widget = rt.Find(path[..path.IndexOf('/')])!.Transform.Find(path[(path.IndexOf('/') + 1)..])!.GameObject;
+            widget.SetActive(true);
+            CheckEverywhere(rt, path, path, faults);
+            rt.Ui.UserScale = 2f; // they grow with the HUD (here: not at all, as the HUD fills a 16:9 window at 1.0)
+            Assert.Equal(0.5f, rt.Ui.ZoomOf(hud.Transform.Find("Pause")!.GameObject), 3);
+            Assert.Equal(0.5f, rt.Ui.ZoomOf(widget), 3);
+            rt.Ui.UserScale = 1f;
+            widget.SetActive(false);
+        }
 
         rt.Tap(GameAction.Pause);
         CheckEverywhere(rt, "pause", "Panels/PausePanel", faults);
@@ -120,6 +132,7 @@ public sealed class ScreenFitTests
             if (!Inside(p.Box, window, 0.5f)) faults.Add($"{p.What} {Describe(p.Box)} leaves the window {Describe(window)}");
             // A button's label stays on the button; any other label in the box its layout gave it.
             if (p.Owner is not null && !Inside(p.Box, p.Given, 1f)) faults.Add($"{p.What} {Describe(p.Box)} overhangs its control {Describe(p.Given)}");
+            else if (p.Owner is null && p.Given != p.Box && !Inside(p.Box, p.Given, 2f)) faults.Add($"{p.What} {Describe(p.Box)} overruns its box {Describe(p.Given)}");
         }
         for (int i = 0; i < pieces.Count; i++)
             for (int j = i + 1; j < pieces.Count; j++)
