@@ -29,8 +29,17 @@ internal sealed class UiRenderer
         rt.Ui.CollectDrawOrder(hits);
         Rectangle? ring = null;
         float ringScale = s;
+        UiRectF? clip = null;
         foreach (var h in hits)
         {
+            if (h.Clip != clip)
+            {
+                // A scrolling list's rows show only inside its window.
+                if (clip is not null) Raylib.EndScissorMode();
+                clip = h.Clip;
+                if (clip is { } c)
+                    Raylib.BeginScissorMode((int)MathF.Floor(c.X * s), (int)MathF.Floor(c.Y * s), (int)MathF.Ceiling(c.Width * s), (int)MathF.Ceiling(c.Height * s));
+            }
             var r = new Rectangle(h.Rect.X * s, h.Rect.Y * s, h.Rect.Width * s, h.Rect.Height * s);
             // A screen shrunk to fit the window draws its corners, shadows and text smaller too.
             float hs = s * h.Zoom;
@@ -51,6 +60,7 @@ internal sealed class UiRenderer
             var text = o.GetComponent<Engine.Text>();
             if (text is not null && text.IsActiveAndEnabled && text.Value.Length > 0) DrawText(text, r, hs);
         }
+        if (clip is not null) Raylib.EndScissorMode();
         if (ring is { } fr) FocusRing(fr, ringScale, focus);
     }
 
