@@ -47,7 +47,7 @@ public sealed class UiSystem
     private UiPlace Locate(GameObject o)
     {
         var parent = o.Parent;
-        var outer = parent is null || o.GetComponent<Canvas>() is not null ? UiPlace.Canvas(CanvasRect) : Locate(parent).Inner(parent);
+        var outer = parent is null || o.GetComponent<Canvas>() is not null ? UiPlace.Canvas(CanvasRect, UserScale) : Locate(parent).Inner(parent);
         return outer.Child(o);
     }
 
@@ -59,7 +59,7 @@ public sealed class UiSystem
         foreach (var c in runtime.Render.Canvases)
             if (c.IsActiveAndEnabled) canvases.Add(c);
         canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
-        foreach (var c in canvases) Walk(c.GameObject, UiPlace.Canvas(CanvasRect), results);
+        foreach (var c in canvases) Walk(c.GameObject, UiPlace.Canvas(CanvasRect, UserScale), results);
     }
 
     private static void Walk(GameObject o, in UiPlace parent, List<UiHit> results)
@@ -669,9 +669,9 @@ public readonly record struct UiHit(GameObject Object, UiRectF Rect, float Zoom 
 /// laid out in, which map to canvas units as origin + local * zoom. Only a <see cref="UiFit"/>
 /// makes the two differ.
 /// </summary>
-internal readonly record struct UiPlace(UiRectF Local, Vector2 Origin, float Zoom, UiRectF? Clip = null)
+internal readonly record struct UiPlace(UiRectF Local, Vector2 Origin, float Zoom, UiRectF? Clip = null, float UserScale = 1f)
 {
-    public static UiPlace Canvas(UiRectF canvas) => new(canvas, Vector2.Zero, 1f);
+    public static UiPlace Canvas(UiRectF canvas, float userScale) => new(canvas, Vector2.Zero, 1f, null, userScale);
 
     public UiRectF Rect => new(Origin.X + Local.X * Zoom, Origin.Y + Local.Y * Zoom, Local.Width * Zoom, Local.Height * Zoom);
 
@@ -685,6 +685,9 @@ internal readonly record struct UiPlace(UiRectF Local, Vector2 Origin, float Zoo
         if (o.GetComponent<UiScroll>() is { IsActiveAndEnabled: true }) inner = inner with { Clip = Meet(Clip, Rect) };
         if (o.GetComponent<UiFit>() is not { } fit) return inner;
         float z = fit.ZoomFor(Local.Width, Local.Height);
+        // A larger UI size never draws a screen smaller than the player's 1.0 would (the margin
+        // alone could): at most it holds the screen at that size.
+        if (UserScale > 1f) z = MathF.Min(1f, MathF.Max(z, fit.ZoomFor(Local.Width * UserScale, Local.Height * UserScale) / UserScale));
         if (z >= 1f) return inner;
         var at = Rect;
         return new UiPlace(new UiRectF(0, 0, Local.Width / z, Local.Height / z), new Vector2(at.X, at.Y), Zoom * z, inner.Clip);
