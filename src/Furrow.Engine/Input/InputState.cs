@@ -129,6 +129,39 @@ public sealed class InputState
     /// </summary>
     public bool PadInUse { get; set; }
 
+    /// <summary>The held actions as bits (bit n is the action numbered n).</summary>
+    public uint HeldBits
+    {
+        get
+        {
+            uint bits = 0;
+            for (int i = 0; i < ActionCount; i++)
+                if (held[i]) bits |= 1u << i;
+            return bits;
+        }
+        set
+        {
+            for (int i = 0; i < ActionCount; i++) held[i] = (value & (1u << i)) != 0;
+        }
+    }
+
+    /// <summary>The actions tapped this frame as bits; setting taps the ones given.</summary>
+    public uint TappedBits
+    {
+        get
+        {
+            uint bits = 0;
+            for (int i = 0; i < ActionCount; i++)
+                if (tapped[i]) bits |= 1u << i;
+            return bits;
+        }
+        set
+        {
+            for (int i = 0; i < ActionCount; i++)
+                if ((value & (1u << i)) != 0) tapped[i] = true;
+        }
+    }
+
     /// <summary>Sets the action's held state for this frame.</summary>
     public void Set(GameAction a, bool isHeld) => held[(int)a] = isHeld;
 

@@ -15,7 +15,7 @@ public static class SettingsScreens
 
     private static class SettingsLayout
     {
-        public const float Width = 760, Height = 640;
+        public const float Width = 760, Height = 680;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 30, 600, 52);
         // The rows scroll between the title and the buttons when the window is too short for all
         // of them: the list's top and bottom edges from the card's, and the rows from the list's top.
@@ -23,7 +23,7 @@ public static class SettingsScreens
         public static readonly UiSlot RowLabel = new(Anchor.Top, -180, ListPadding, 300, 40);
         public static readonly UiSlot RowControl = new(Anchor.Top, 130, ListPadding, 300, 40);
         public static readonly UiSlot RowValue = new(Anchor.Top, 320, ListPadding, 70, 40);
-        public const float RowStep = 50;
+        public const float RowStep = 48;
         public static readonly UiSlot Controls = new(Anchor.Bottom, -240, -34, 210, 56);
         public static readonly UiSlot Reset = new(Anchor.Bottom, 0, -34, 230, 56);
         public static readonly UiSlot Done = new(Anchor.Bottom, 240, -34, 210, 56);
@@ -115,6 +115,7 @@ public static class SettingsScreens
             v => p.Set(s => s.CameraDistance = MathF.Round(v)), out p.CameraValue);
         p.CameraFollow = AddChoice("CameraFollow", "Camera", p.NextCameraFollow);
         p.Steering = AddChoice("Steering", "Steering", p.NextSteering);
+        p.FocusPause = AddChoice("PauseOnFocusLoss", "Pause when unfocused", () => p.Set(s => s.PauseOnFocusLoss = !s.PauseOnFocusLoss));
         UiKit.Rect(list).Size = new System.Numerics.Vector2(SettingsLayout.Width, row * SettingsLayout.RowStep + SettingsLayout.ListPadding);
 
         p.ControlsButton = UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
@@ -230,7 +231,7 @@ public sealed class SettingsPage : OverlayPage
 {
     public Slider Volume = null!, UiScale = null!, Camera = null!;
     public Text VolumeValue = null!, UiScaleValue = null!, CameraValue = null!;
-    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!;
+    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!, FocusPause = null!;
     public GameObject ControlsScreen = null!;
     public Button ControlsButton = null!;
 
@@ -296,6 +297,7 @@ public sealed class SettingsPage : OverlayPage
         Resolution.Interactable = s.WindowMode == WindowMode.Windowed;
         Label(VSync, s.VSync ? "On" : "Off");
         Label(Fps, s.ShowFps ? "Shown" : "Hidden");
+        Label(FocusPause, s.PauseOnFocusLoss ? "On" : "Off");
         Label(Steering, PlayerSettings.SteeringName(s.Steering));
         Label(CameraFollow, PlayerSettings.CameraFollowName(s.CameraFollow));
     }

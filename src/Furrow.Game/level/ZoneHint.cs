@@ -5,8 +5,9 @@ namespace Furrow.Game.Level;
 
 /// <summary>
 /// Where the trailer must stand for a zone to take it: the middle of the trailer's bed and its
-/// heading, drawn on the ground as the trailer's outline. <see cref="Along"/> and
-/// <see cref="Across"/> are how far off the bed may be and still count as standing there.
+/// heading, drawn on the ground as the trailer's outline. A <see cref="Precise"/> spot takes the
+/// trailer only in the outline, <see cref="Along"/> and <see cref="Across"/> off it at most; the
+/// others take it as soon as the bed reaches their volume, and the outline shows where it ends up.
 /// </summary>
 public sealed class TrailerSpot : Component
 {
@@ -19,13 +20,30 @@ public sealed class TrailerSpot : Component
     /// <summary>Half the slack along the trailer and across it, metres.</summary>
     public float Along = 1f, Across = 1f;
 
+    /// <summary>The zone waits for the bed in the outline; otherwise anywhere in its volume will do.</summary>
+    public bool Precise;
+
+    /// <summary>Less than the bed's half width: a bed this close to the volume's edge (metres) already reaches into it.</summary>
+    private const float BedReach = 1f;
+
     /// <summary>The zone still waits for the trailer.</summary>
     public bool Waiting => Volume is { } v && v.IsLive && Outline is not null && Outline.GameObject.ActiveInHierarchy;
 
-    /// <summary>How far the bed at <paramref name="bed"/> must still go, in the tractor's frame: forward (+) or back, and right (+) or left.</summary>
+    /// <summary>
+    /// How far the bed at <paramref name="bed"/> must still go, in the tractor's frame: forward (+)
+    /// or back, and right (+) or left. To the outline for a precise spot; for the others, to the
+    /// nearest point where the bed reaches the volume (nothing once it is there).
+    /// </summary>
     public (float Forward, float Right) Offset(Vector3 bed, Vector3 tractorForward)
     {
-        var d = Outline.Position - bed;
+        var goal = Outline.Position;
+        if (!Precise && Volume is not null)
+        {
+            var box = Volume.WorldBounds;
+            goal = new Vector3(Math.Clamp(bed.X, box.Min.X - BedReach, box.Max.X + BedReach), bed.Y,
+                Math.Clamp(bed.Z, box.Min.Z - BedReach, box.Max.Z + BedReach));
+        }
+        var d = goal - bed;
         var f = new Vector2(tractorForward.X, tractorForward.Z);
         if (f.LengthSquared() < 1e-6f) return (0f, 0f);
         f = Vector2.Normalize(f);

@@ -76,6 +76,33 @@ public sealed class GrainTransferTests
         Assert.Empty(r.Rt.Errors);
     }
 
+    /// <summary>A loading zone takes the trailer as its bed reaches the volume: the hint's metres are the way to there, not to the outline.</summary>
+    [Fact]
+    public void AtALoadingZone_TheHintCountsTheMetresUntilTheZoneTakesTheTrailer()
+    {
+        var rt = GameplayFixture.Open(8);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        var zone = c.TaskTriggerSlot("Level8Trigger");
+        zone.SetActive(true);
+        var spot = zone.GetComponent<TrailerSpot>()!;
+        var loading = zone.GetComponent<OutsideFieldTrigger>()!;
+        var drive = c.Tractor.GetComponent<VehicleController>()!;
+        var forward = spot.Outline.Forward;
+        drive.Place(spot.Outline.Position - forward * 14f + forward * FarmMeshes.TrailerBedBehind, spot.Outline.Rotation);
+        rt.Advance(0.1);
+        var hint = rt.FindObjectOfType<ZoneHint>()!;
+        Assert.StartsWith("Trailer: forward ", hint.Shown);
+        int said = int.Parse(hint.Shown!["Trailer: forward ".Length..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+        float start = drive.Odometer;
+        rt.Input.Throttle = 0.25f;
+        for (int f = 0; f < 1200 && loading.Running == ZoneChain.None; f++) rt.Step(GameplayFixture.Frame);
+        float driven = drive.Odometer - start;
+        Assert.Equal(ZoneChain.Fertilizer, loading.Running);
+        Assert.InRange(driven, said - 1.5f, said + 0.3f);
+    }
+
     [Fact]
     public void ATrailerThatComesInAskew_WaitsWithTheHintShowing_UntilItsBedStandsInTheOutline()
     {

@@ -169,6 +169,29 @@ public sealed class SettingsScreenTests
         Assert.Equal("", TextAt(rt, "MenuCanvas/level_Screen/LevelPanle/Grid/Level2/Best"));
     }
 
+    [Theory]
+    [InlineData(85.96f, "1:26")]
+    [InlineData(59.95f, "1:00")]
+    [InlineData(119.99f, "2:00")]
+    [InlineData(85.94f, "1:25")]
+    public void CompletionPanel_TimeAndBest_AreRoundedTheOneWay(float used, string shown)
+    {
+        var rt = GameplayFixture.Open(1);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        float limit = Furrow.Game.Content.Levels.Of(1)!.Seconds; // the panel counts from the level's limit
+        c.time = limit - used;
+        c.LevelComplete.SetActive(true);
+        Assert.Equal($"Time {shown}   ·   Best {shown}  (new best!)", TextAt(rt, "Panels/LevelComplete/Card/Time"));
+
+        // A run a hair slower is kept as the same time or a slower one: never a new best under the same figures.
+        c.LevelComplete.SetActive(false);
+        c.time = limit - (used + 0.02f);
+        c.LevelComplete.SetActive(true);
+        Assert.DoesNotContain("new best", TextAt(rt, "Panels/LevelComplete/Card/Time"));
+        Assert.EndsWith($"Best {shown}", TextAt(rt, "Panels/LevelComplete/Card/Time"));
+    }
+
     [Fact]
     public void EveryLevel_HasStarThresholdsItsClockCanMeet()
     {

@@ -80,13 +80,10 @@ internal static class HaulingPrefabs
             if (row.Swap) Garage(c, row, swapFade, loads, deliveries);
         ZonePrefabs.Build(c, hud, rows, deliveries);
 
-        // The stack of wheat sacks that boards in the wheat level.
+        // The stack of wheat sacks that boards in the wheat level: the sacks themselves leave it.
         foreach (var row in rows)
             if (row.Chain == ZoneChain.Wheat)
-            {
-                var stack = c.level_Data[row.Index].CreateChild("WheatStack").Place(MapLayout.SackStack).Draw(FarmMeshes.SackStack);
-                c.TaskTriggerSlot(row.TaskTrigger!.Value.Name).GetComponent<OutsideFieldTrigger>()!.Wheat = stack;
-            }
+                c.TaskTriggerSlot(row.TaskTrigger!.Value.Name).GetComponent<OutsideFieldTrigger>()!.Wheat = c.WheatLevel11;
     }
 
     /// <summary>The loads on the mounted trailer's bed, all hidden, and the load carrier over the bed.</summary>

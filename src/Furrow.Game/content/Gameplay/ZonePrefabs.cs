@@ -13,8 +13,8 @@ namespace Furrow.Game.Content.Gameplay;
 /// </summary>
 internal static class ZonePrefabs
 {
-    /// <summary>Slack of a loading zone or a delivery: its volume takes the trailer well before this, the hint only guides.</summary>
-    private const float ZoneAlong = 1.5f, ZoneAcross = 1.5f;
+    /// <summary>Slack of a loading zone or a delivery's hint: half a metre short of the volume reads as there.</summary>
+    private const float ZoneAlong = 0.5f, ZoneAcross = 0.5f;
 
     /// <summary>
     /// Slack of the bed under the combine's pipe: the stream spreads a quarter metre, so the spout
@@ -34,7 +34,11 @@ internal static class ZonePrefabs
                 bool grain = row.Chain == ZoneChain.GrainTransfer;
                 var spot = Spot(zone, row, GuideKind.TaskZone, grain ? GrainAlong : ZoneAlong, grain ? GrainAcross : ZoneAcross);
                 spots.Add(spot);
-                if (grain) Grain(zone, spot);
+                if (grain)
+                {
+                    spot.Precise = true;
+                    Grain(zone, spot);
+                }
             }
             if (deliveries.TryGetValue(row.Number, out var delivery))
                 spots.Add(Spot(delivery.GameObject, row, GuideKind.CompletionZone, ZoneAlong, ZoneAcross));

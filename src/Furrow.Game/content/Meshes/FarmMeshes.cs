@@ -271,7 +271,6 @@ public static class FarmMeshes
     public static Mesh Log => Made(PropMeshes.Log);
     public static Mesh LogPile => Made(PropMeshes.LogPile);
     public static Mesh Sack => Made(PropMeshes.Sack);
-    public static Mesh SackStack => Made(PropMeshes.SackStack);
     public static Mesh FertilizerBag => Made(PropMeshes.FertilizerBag);
     public static Mesh FertilizerPallet => Made(PropMeshes.FertilizerPallet);
 
