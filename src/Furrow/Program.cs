@@ -72,6 +72,7 @@ public static class Program
             }
             return UsageError;
         }
+        if (options.ReplayPath is not null && options.Headless) return Replay.ReplayHost.RunHeadless(options);
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }
