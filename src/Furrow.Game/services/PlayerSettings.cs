@@ -34,6 +34,9 @@ public sealed class PlayerSettings
     /// <summary>A level in play pauses when the window loses focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 
+    /// <summary>On a gamepad the right face button confirms and the bottom one steps back (for players used to Nintendo's pads).</summary>
+    public bool SwapConfirmBack { get; set; }
+
     /// <summary>How far behind the vehicle the follow camera rides, in metres.</summary>
     public float CameraDistance { get; set; } = DefaultCameraDistance;
 
@@ -62,6 +65,7 @@ public sealed class PlayerSettings
         runtime.Audio.PlayerVolume = MasterVolume;
         runtime.Ui.UserScale = Math.Clamp(UiScale, MinUiScale, MaxUiScale);
         runtime.Service<DisplaySettings>().ShowFps = ShowFps;
+        runtime.Service<GamepadInfo>().Swapped = SwapConfirmBack;
     }
 
     /// <summary>Back to the defaults, bindings included.</summary>
@@ -75,6 +79,7 @@ public sealed class PlayerSettings
         VSync = true;
         ShowFps = false;
         PauseOnFocusLoss = true;
+        SwapConfirmBack = false;
         CameraDistance = DefaultCameraDistance;
         CameraFollow = Vehicles.CameraFollow.Tight;
         Steering = 0;
@@ -87,6 +92,8 @@ public sealed class PlayerSettings
         WindowMode.Borderless => "Borderless",
         _ => "Windowed",
     };
+
+    public static string ConfirmButtonName(bool swapped) => swapped ? "Right button" : "Bottom button";
 
     public static string CameraFollowName(Vehicles.CameraFollow follow) => follow == Vehicles.CameraFollow.Smooth ? "Smooth" : "Tight";
 
