@@ -65,6 +65,7 @@ internal static class WindowHost
             profile?.BeginFrame();
             if (window.HandleHostKeys(devices)) window.Adopt(rt.Service<PlayerSettings>(), rt);
             window.Apply(rt.Service<PlayerSettings>());
+            window.RememberDraggedSize(rt.Service<PlayerSettings>(), rt);
             rt.Ui.ScreenWidth = window.Width;
             rt.Ui.ScreenHeight = window.Height;
             bool hasFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
