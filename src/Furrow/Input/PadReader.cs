@@ -45,6 +45,7 @@ internal sealed class PadReader
     private readonly bool[][] triggerSeen;
     private readonly bool[] present;
     private readonly string[] names;
+    private readonly PadFamily[] families;
     private readonly float[] stickX, stickY;
 
     public PadReader(int slots)
@@ -61,6 +62,7 @@ internal sealed class PadReader
         present = new bool[slots];
         names = new string[slots];
         Array.Fill(names, "");
+        families = new PadFamily[slots];
         stickX = new float[slots];
         stickY = new float[slots];
     }
@@ -97,9 +99,13 @@ internal sealed class PadReader
                 present[p] = now;
                 Array.Clear(wasDown[p]);
                 Array.Clear(triggerSeen[p]);
-                if (now) names[p] = pads.Name(p);
+                if (now)
+                {
+                    names[p] = pads.Name(p);
+                    families[p] = PadFamilies.Detect(names[p]);
+                }
                 log?.Log(now
-                    ? $"Gamepad {p + 1} connected: {Shown(names[p])} ({PadFamilies.Name(PadFamilies.Detect(names[p]))} buttons)."
+                    ? $"Gamepad {p + 1} connected: {Shown(names[p])} ({PadFamilies.Name(families[p])} buttons)."
                     : $"Gamepad {p + 1} disconnected: {Shown(names[p])}.");
             }
             var a = amounts[p];
@@ -127,7 +133,8 @@ internal sealed class PadReader
                 if (present[p]) driver = p;
         Driver = driver;
         // Unchanged, this allocates nothing: the name is the one kept since the pad appeared.
-        info.Show(driver >= 0, driver >= 0 ? names[driver] : "");
+        if (driver >= 0) info.Show(true, names[driver], families[driver]);
+        else info.Show(false, "", PadFamily.Xbox);
     }
 
     private void ReadOne(IGamepads pads, int p, float[] a, bool swapped)
