@@ -5,6 +5,9 @@ namespace Furrow.Game.Services;
 /// <summary>How the game window sits on the screen.</summary>
 public enum WindowMode { Windowed, Fullscreen, Borderless }
 
+/// <summary>The most frames a second the window draws: a fixed rate, the display's own refresh rate, or as many as it can.</summary>
+public enum FrameRateLimit { Fps30, Fps60, Fps120, Fps144, Display, Unlimited }
+
 /// <summary>
 /// The player's preferences as the settings screen edits them (a runtime service). The host
 /// loads them from its settings file, hands them over at start, saves them whenever
@@ -30,6 +33,8 @@ public sealed class PlayerSettings
     public bool VSync { get; set; } = true;
 
     public bool ShowFps { get; set; }
+
+    public FrameRateLimit FrameRateLimit { get; set; } = FrameRateLimit.Display;
 
     /// <summary>A level in play pauses when the window loses focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
@@ -74,6 +79,7 @@ public sealed class PlayerSettings
         UiScale = 1f;
         VSync = true;
         ShowFps = false;
+        FrameRateLimit = FrameRateLimit.Display;
         PauseOnFocusLoss = true;
         CameraDistance = DefaultCameraDistance;
         CameraFollow = Vehicles.CameraFollow.Tight;
@@ -86,6 +92,16 @@ public sealed class PlayerSettings
         WindowMode.Fullscreen => "Full screen",
         WindowMode.Borderless => "Borderless",
         _ => "Windowed",
+    };
+
+    public static string FrameRateLimitName(FrameRateLimit limit) => limit switch
+    {
+        FrameRateLimit.Fps30 => "30",
+        FrameRateLimit.Fps60 => "60",
+        FrameRateLimit.Fps120 => "120",
+        FrameRateLimit.Fps144 => "144",
+        FrameRateLimit.Unlimited => "Unlimited",
+        _ => "Display",
     };
 
     public static string CameraFollowName(Vehicles.CameraFollow follow) => follow == Vehicles.CameraFollow.Smooth ? "Smooth" : "Tight";

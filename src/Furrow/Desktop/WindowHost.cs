@@ -34,7 +34,7 @@ internal static class WindowHost
         var ui = new UiRenderer(fonts);
         var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
 
-        var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices);
+        var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices, new FramePacer(options.Profile));
 
         // The using declarations then release the audio, the GPU resources, the fonts and the window, in that order.
         bool reported = session.Finish(times, profile);
@@ -43,7 +43,7 @@ internal static class WindowHost
 
     /// <summary>Runs frames until the run ends; the frame times, and false if a screenshot asked for could not be saved.</summary>
     private static (FrameTimes, bool) Loop(GameWindow window, GameSession session, SceneRenderer scene, UiRenderer ui, AudioPlayer audio, FrameProfile? profile,
-        DeviceInput devices)
+        DeviceInput devices, FramePacer pacer)
     {
         var rt = session.Runtime;
         var times = new FrameTimes();
@@ -53,6 +53,7 @@ internal static class WindowHost
         // Only a player at the window is away when it loses focus: a script or a driver plays on.
         bool player = channel is null && session.Script is null && session.Driver is null;
         bool hadFocus = Raylib.IsWindowFocused();
+        long lastPresented = Stopwatch.GetTimestamp();
         for (long frame = 0; ; frame++)
         {
             // Closed from outside (the close button, or a signal): one more frame is drawn only to capture it.
@@ -97,11 +98,15 @@ internal static class WindowHost
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
             window.AfterPresent(rt);
+            // A player at the window who has done nothing for a while on a still screen gets fewer frames.
+            long waited = pacer.Wait(rt, presented - uiDone, player && devices.Active || window.Resized, player);
             if (frame >= WarmupFrames)
             {
                 times.Add(Stopwatch.GetElapsedTime(start, presented).TotalMilliseconds);
                 profile?.Add(start, stepped, sceneDone, uiDone, presented, scene);
+                profile?.AddPacing(presented - lastPresented, waited, pacer.Rate);
             }
+            lastPresented = presented;
             if (last) return (times, shotSaved);
         }
     }

@@ -27,6 +27,8 @@ public sealed partial class Settings
 
     public bool PauseOnFocusLoss { get; set; } = true;
 
+    public FrameRateLimit FrameRateLimit { get; set; } = FrameRateLimit.Display;
+
     public Vehicles.CameraFollow CameraFollow { get; set; }
 
     /// <summary>0 keys and gamepad, 1 on-screen wheel, 2 pointer.</summary>
@@ -51,6 +53,8 @@ public sealed partial class Settings
         SettingKey.Number("cameraDistance", MinCameraDistance, MaxCameraDistance, s => s.CameraDistance, (s, v) => s.CameraDistance = v),
         SettingKey.Choice("camera", ["tight", "smooth"], s => (int)s.CameraFollow, (s, i) => s.CameraFollow = (Vehicles.CameraFollow)i),
         SettingKey.Choice("steering", steeringNames, s => s.Steering, (s, i) => s.Steering = i),
+        SettingKey.Choice("frameRateLimit", ["30", "60", "120", "144", "display", "unlimited"], s => (int)s.FrameRateLimit,
+            (s, i) => s.FrameRateLimit = (FrameRateLimit)i),
         SettingKey.Flag("pauseWhenUnfocused", s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
         Bindings("keys", s => s.Keys, InputBindings.KeyOfName, k => k != 0, InputBindings.KeyName),
         Bindings("pad", s => s.Pad, InputBindings.PadOfName, b => b != PadButton.None, InputBindings.PadName),
@@ -131,6 +135,7 @@ public sealed partial class Settings
             VSync = VSync,
             ShowFps = ShowFps,
             PauseOnFocusLoss = PauseOnFocusLoss,
+            FrameRateLimit = FrameRateLimit,
             CameraDistance = CameraDistance,
             CameraFollow = CameraFollow,
             Steering = Steering,
@@ -149,6 +154,7 @@ public sealed partial class Settings
         VSync = p.VSync;
         ShowFps = p.ShowFps;
         PauseOnFocusLoss = p.PauseOnFocusLoss;
+        FrameRateLimit = p.FrameRateLimit;
         CameraDistance = p.CameraDistance;
         CameraFollow = p.CameraFollow;
         Steering = p.Steering;
