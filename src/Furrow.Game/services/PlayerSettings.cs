@@ -36,6 +36,32 @@ public sealed class PlayerSettings
 
     public FrameRateLimit FrameRateLimit { get; set; } = FrameRateLimit.Display;
 
+    /// <summary>The 3D resolution given as <see cref="RenderScale"/>: the scene drawn at a share of the window that follows the frame time.</summary>
+    public const int AutoRenderScale = 0;
+
+    /// <summary>The 3D scene's resolution as a percentage of the window's, stepped by <see cref="RenderScaleStep"/>.</summary>
+    public const int MinRenderScale = 50, MaxRenderScale = 100, RenderScaleStep = 10;
+
+    /// <summary>
+    /// The 3D scene's resolution in percent of the window's (the UI is always drawn at the
+    /// window's own), or <see cref="AutoRenderScale"/>; null until the player chooses, when
+    /// <see cref="DefaultRenderScale"/> stands for it.
+    /// </summary>
+    public int? RenderScale { get; set; }
+
+    /// <summary>What an unchosen <see cref="RenderScale"/> means on this machine (the host sets it: auto under a software GL).</summary>
+    public int DefaultRenderScale { get; set; } = MaxRenderScale;
+
+    /// <summary>The 3D resolution in force: the player's choice, or else this machine's default.</summary>
+    public int EffectiveRenderScale => RenderScale ?? DefaultRenderScale;
+
+    /// <summary>The 3D resolution after <paramref name="scale"/> on the settings screen: auto, 50%, 60% ... 100%, and round to auto.</summary>
+    public static int NextRenderScale(int scale) =>
+        scale == AutoRenderScale ? MinRenderScale : scale >= MaxRenderScale ? AutoRenderScale : Math.Min(MaxRenderScale, (scale / RenderScaleStep + 1) * RenderScaleStep);
+
+    public static string RenderScaleName(int scale) =>
+        scale == AutoRenderScale ? "Auto" : scale.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
     /// <summary>A level in play pauses when the window loses focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 
@@ -80,6 +106,7 @@ public sealed class PlayerSettings
         VSync = true;
         ShowFps = false;
         FrameRateLimit = FrameRateLimit.Display;
+        RenderScale = null;
         PauseOnFocusLoss = true;
         CameraDistance = DefaultCameraDistance;
         CameraFollow = Vehicles.CameraFollow.Tight;

@@ -29,6 +29,8 @@ internal static class WindowHost
         using var session = GameSession.Start(options, setup,
             new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText, Graphics: GlInfo.Description()));
         if (window.SizeNote is { } fitted) session.Runtime.Log.Log(fitted);
+        // Under a software GL every pixel is the processor's work: the 3D resolution follows the frame time unless the player chose one.
+        session.Runtime.Service<PlayerSettings>().DefaultRenderScale = GlInfo.IsSoftware(window.Renderer) ? PlayerSettings.AutoRenderScale : PlayerSettings.MaxRenderScale;
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
         var ui = new UiRenderer(fonts);

@@ -29,6 +29,9 @@ public sealed partial class Settings
 
     public FrameRateLimit FrameRateLimit { get; set; } = FrameRateLimit.Display;
 
+    /// <summary>The 3D resolution in percent, or <see cref="PlayerSettings.AutoRenderScale"/>; null (left out of the file) for this machine's default.</summary>
+    public int? RenderScale { get; set; }
+
     public Vehicles.CameraFollow CameraFollow { get; set; }
 
     /// <summary>0 keys and gamepad, 1 on-screen wheel, 2 pointer.</summary>
@@ -55,6 +58,7 @@ public sealed partial class Settings
         SettingKey.Choice("steering", steeringNames, s => s.Steering, (s, i) => s.Steering = i),
         SettingKey.Choice("frameRateLimit", ["30", "60", "120", "144", "display", "unlimited"], s => (int)s.FrameRateLimit,
             (s, i) => s.FrameRateLimit = (FrameRateLimit)i),
+        RenderScaleRow(),
         SettingKey.Flag("pauseWhenUnfocused", s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
         Bindings("keys", s => s.Keys, InputBindings.KeyOfName, k => k != 0, InputBindings.KeyName),
         Bindings("pad", s => s.Pad, InputBindings.PadOfName, b => b != PadButton.None, InputBindings.PadName),
@@ -68,6 +72,23 @@ public sealed partial class Settings
         new InputBindings().Load(s.Keys, s.Pad, trial);
         foreach (var b in trial.Distinct()) bad.Add(b + " (a key or button used twice, or kept by the game)");
     }
+
+    /// <summary>"auto" or a whole percentage from 50 to 100; written only once chosen, so the default can differ by machine.</summary>
+    private static SettingKey RenderScaleRow() => new("renderScale",
+        (s, v, bad) =>
+        {
+            if (v.ValueKind == JsonValueKind.String && JsonText.TryRead(v.GetString, out string t) && string.Equals(t, "auto", StringComparison.OrdinalIgnoreCase))
+                s.RenderScale = PlayerSettings.AutoRenderScale;
+            else if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= PlayerSettings.MinRenderScale && d <= PlayerSettings.MaxRenderScale && d == Math.Floor(d))
+                s.RenderScale = (int)d;
+            else bad.Add(string.Create(CultureInfo.InvariantCulture, $"renderScale (\"auto\" or {PlayerSettings.MinRenderScale} to {PlayerSettings.MaxRenderScale})"));
+        },
+        (s, w) =>
+        {
+            if (s.RenderScale is not { } scale) return;
+            if (scale == PlayerSettings.AutoRenderScale) w.WriteString("renderScale", "auto");
+            else w.WriteNumber("renderScale", scale);
+        });
 
     /// <summary>An object of actions, each with a list of key or button names.</summary>
     private static SettingKey Bindings<T>(string what, Func<Settings, Dictionary<GameAction, T[]>> of, Func<string, T> parse, Func<T, bool> ok,
@@ -136,6 +157,7 @@ public sealed partial class Settings
             ShowFps = ShowFps,
             PauseOnFocusLoss = PauseOnFocusLoss,
             FrameRateLimit = FrameRateLimit,
+            RenderScale = RenderScale,
             CameraDistance = CameraDistance,
             CameraFollow = CameraFollow,
             Steering = Steering,
@@ -155,6 +177,7 @@ public sealed partial class Settings
         ShowFps = p.ShowFps;
         PauseOnFocusLoss = p.PauseOnFocusLoss;
         FrameRateLimit = p.FrameRateLimit;
+        RenderScale = p.RenderScale;
         CameraDistance = p.CameraDistance;
         CameraFollow = p.CameraFollow;
         Steering = p.Steering;
