@@ -11,9 +11,11 @@ namespace Furrow.Desktop;
 /// The window's frame limiter in the game: holds the loop to the player's frame rate limit (the
 /// display's refresh rate by default) unless the GL's swap already waits for vsync, and drops to
 /// a low rate on a still screen (the menu, a paused level) while the player at the window does
-/// nothing. Not while profiling: a profile measures the frames as they are drawn.
+/// nothing. Not while profiling: a profile measures the frames as they are drawn. A software GL
+/// rasterises inside the present, so its long presents say nothing of vsync; it has no display
+/// beat to wait for either, and its swap is taken never to block.
 /// </summary>
-internal sealed class FramePacer(bool profiling)
+internal sealed class FramePacer(bool profiling, bool softwareGl)
 {
     /// <summary>Frames between readings of the display's refresh rate (the window may move to another monitor).</summary>
     private const int RateReadFrames = 60;
@@ -48,7 +50,7 @@ internal sealed class FramePacer(bool profiling)
             sinceRateRead = 0;
             displayRate = Math.Max(0, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
         }
-        swap.Add(presentTicks / (double)Stopwatch.Frequency, displayRate);
+        if (!softwareGl) swap.Add(presentTicks / (double)Stopwatch.Frequency, displayRate);
         bool still = rt.Scenes.ActiveIndex == GameScenes.Menu || rt.Clock.TimeScale == 0f;
         bool quiet = player && !profiling && idle.Update(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, activity, still);
         limiter.SetRate(FrameRateTarget.For(p.FrameRateLimit, displayRate, p.VSync && swap.Blocks, quiet));

@@ -36,7 +36,7 @@ internal static class WindowHost
         var ui = new UiRenderer(fonts);
         var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
 
-        var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices, new FramePacer(options.Profile));
+        var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices, new FramePacer(options.Profile, GlInfo.IsSoftware(window.Renderer)));
 
         // The using declarations then release the audio, the GPU resources, the fonts and the window, in that order.
         bool reported = session.Finish(times, profile);

@@ -11,8 +11,11 @@ public static class FrameRateTarget
     /// <summary>The display's rate where it cannot be read (a virtual display, say).</summary>
     public const int UnknownDisplayRate = 60;
 
-    /// <summary>The rate of a screen where nothing moves: enough to answer the pointer without a visible lag.</summary>
-    public const int IdleRate = 20;
+    /// <summary>
+    /// The rate of a screen where nothing moves: the first touch of a key or the pointer is
+    /// answered within a tenth of a second, and every frame after it at the full rate again.
+    /// </summary>
+    public const int IdleRate = 10;
 
     /// <summary>Frames a second to hold to; 0 when the limiter should not wait at all.</summary>
     public static double For(FrameRateLimit limit, int displayRate, bool vsyncBlocks, bool idle)
