@@ -30,6 +30,15 @@ internal sealed class FramePacer(bool profiling, bool softwareGl)
     /// <summary>The rate held to at present; 0 when the limiter does not wait.</summary>
     public double Rate => limiter.Rate;
 
+    /// <summary>The screen stands still and the player has let it be: the last frame's scene may be shown again.</summary>
+    public bool Idle { get; private set; }
+
+    /// <summary>The swap was seen waiting for vsync, so a present's length is not the frame's work.</summary>
+    public bool SwapBlocks => swap.Blocks;
+
+    /// <summary>How long a frame may take at the rate held to while the player plays (60 a second where nothing holds it), in milliseconds.</summary>
+    public double BudgetMs { get; private set; } = 1000.0 / FrameRateTarget.UnknownDisplayRate;
+
     /// <summary>The display's refresh rate as last read; 0 when it cannot be told.</summary>
     public int DisplayRate => displayRate;
 
@@ -52,8 +61,11 @@ internal sealed class FramePacer(bool profiling, bool softwareGl)
         }
         if (!softwareGl) swap.Add(presentTicks / (double)Stopwatch.Frequency, displayRate);
         bool still = rt.Scenes.ActiveIndex == GameScenes.Menu || rt.Clock.TimeScale == 0f;
-        bool quiet = player && !profiling && idle.Update(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, activity, still);
-        limiter.SetRate(FrameRateTarget.For(p.FrameRateLimit, displayRate, p.VSync && swap.Blocks, quiet));
+        Idle = player && !profiling && idle.Update(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, activity, still);
+        bool blocks = p.VSync && swap.Blocks;
+        double playing = FrameRateTarget.For(p.FrameRateLimit, displayRate, blocks, idle: false);
+        BudgetMs = 1000.0 / (playing > 0 ? playing : displayRate > 0 ? displayRate : FrameRateTarget.UnknownDisplayRate);
+        limiter.SetRate(FrameRateTarget.For(p.FrameRateLimit, displayRate, blocks, Idle));
         return limiter.Wait();
     }
 }

@@ -78,14 +78,16 @@ internal sealed class FrameProfile : IReportSection
 
     /// <summary>
     /// Adds the frame limiter's part to the frame just recorded: the time from the last present
-    /// to this one, and how much of it was spent waiting, at the rate held to (0: none).
+    /// to this one, and how much of it was spent waiting, at the rate held to (0: none), and the 3D
+    /// resolution it was drawn at (percent of the window).
     /// </summary>
-    public void AddPacing(long sincePresent, long waited, double rate)
+    public void AddPacing(long sincePresent, long waited, double rate, int renderScale)
     {
         if (count == 0) return;
         ref var last = ref samples[(next + Capacity - 1) % Capacity];
         last.Interval = (float)Ms(sincePresent);
         last.Waited = (float)Ms(waited);
+        last.RenderScale = (short)renderScale;
         pacedRate = rate;
     }
 
@@ -193,6 +195,7 @@ internal sealed class FrameProfile : IReportSection
         w.WriteStartObject("pacing");
         w.WriteNumber("rateHz", Math.Round(pacedRate, 2));
         WriteStat(w, "waitedMs", s, x => x.Waited, 3);
+        WriteStat(w, "renderScale", s, x => x.RenderScale, 0);
         double median = Percentile(s, x => x.Interval, 0.5);
         double sum = 0;
         foreach (ref readonly var x in s) sum += (x.Interval - median) * (x.Interval - median);
@@ -255,5 +258,6 @@ internal sealed class FrameProfile : IReportSection
         public int DrawCalls, Triangles, StateChanges;
         public long Allocated;
         public sbyte Collected;
+        public short RenderScale;
     }
 }

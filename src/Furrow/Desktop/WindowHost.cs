@@ -56,6 +56,8 @@ internal static class WindowHost
         bool player = channel is null && session.Script is null && session.Driver is null;
         bool hadFocus = Raylib.IsWindowFocused();
         long lastPresented = Stopwatch.GetTimestamp();
+        using var target = new SceneTarget();
+        var auto = new AutoRenderScale();
         for (long frame = 0; ; frame++)
         {
             // Closed from outside (the close button, or a signal): one more frame is drawn only to capture it.
@@ -86,12 +88,14 @@ internal static class WindowHost
             if (rt.Scenes.LoadCount != loads)
             {
                 loads = rt.Scenes.LoadCount;
+                target.Forget();
+                auto.Restart();
                 ReleaseLoadingGarbage();
             }
             long stepped = Stopwatch.GetTimestamp();
             bool last = closed || session.ShouldQuit;
             Raylib.BeginDrawing();
-            scene.Draw(rt, window.Width, window.Height);
+            int scale = DrawScene(rt, scene, target, pacer.Idle, percent: ScaleNow(rt.Service<PlayerSettings>(), auto), window.Width, window.Height);
             long sceneDone = Stopwatch.GetTimestamp();
             ui.Draw(rt);
             long uiDone = Stopwatch.GetTimestamp();
@@ -102,15 +106,45 @@ internal static class WindowHost
             window.AfterPresent(rt);
             // A player at the window who has done nothing for a while on a still screen gets fewer frames.
             long waited = pacer.Wait(rt, presented - uiDone, player && devices.Active || window.Resized, player);
+            // The auto resolution follows the frame's work; a swap that waits for vsync is not work.
+            if (!pacer.Idle) auto.Add(Stopwatch.GetElapsedTime(start, pacer.SwapBlocks ? uiDone : presented).TotalMilliseconds, pacer.BudgetMs);
             if (frame >= WarmupFrames)
             {
                 times.Add(Stopwatch.GetElapsedTime(start, presented).TotalMilliseconds);
                 profile?.Add(start, stepped, sceneDone, uiDone, presented, scene);
-                profile?.AddPacing(presented - lastPresented, waited, pacer.Rate);
+                profile?.AddPacing(presented - lastPresented, waited, pacer.Rate, scale);
             }
             lastPresented = presented;
             if (last) return (times, shotSaved);
         }
+    }
+
+    /// <summary>The 3D resolution of the next frame, in percent: the player's choice, or the auto one's.</summary>
+    private static int ScaleNow(PlayerSettings p, AutoRenderScale auto) =>
+        p.EffectiveRenderScale == PlayerSettings.AutoRenderScale ? auto.Percent : Math.Clamp(p.EffectiveRenderScale, PlayerSettings.MinRenderScale, PlayerSettings.MaxRenderScale);
+
+    /// <summary>
+    /// Draws the 3D scene: straight into the window at full resolution, or else into the
+    /// off-screen target and stretched over the window. A still screen draws through the target
+    /// too, and then shows the scene it holds again instead of drawing it anew. Returns the
+    /// resolution drawn at, in percent.
+    /// </summary>
+    private static int DrawScene(Engine.Runtime rt, SceneRenderer scene, SceneTarget target, bool idle, int percent, int width, int height)
+    {
+        if (percent >= PlayerSettings.MaxRenderScale && !idle)
+        {
+            target.Forget();
+            scene.Draw(rt, width, height);
+            return PlayerSettings.MaxRenderScale;
+        }
+        if (!idle || !target.Holds(width, height, percent))
+        {
+            var (w, h) = target.Begin(width, height, percent);
+            scene.Draw(rt, w, h);
+            target.End();
+        }
+        target.DrawTo(width, height);
+        return percent;
     }
 
     /// <summary>
