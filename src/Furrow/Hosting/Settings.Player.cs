@@ -31,6 +31,8 @@ public sealed partial class Settings
 
     /// <summary>The 3D resolution in percent, or <see cref="PlayerSettings.AutoRenderScale"/>; null (left out of the file) for this machine's default.</summary>
     public int? RenderScale { get; set; }
+    /// <summary>The best run of a level is raced as a ghost.</summary>
+    public bool Ghost { get; set; } = true;
 
     public Vehicles.CameraFollow CameraFollow { get; set; }
 
@@ -60,6 +62,7 @@ public sealed partial class Settings
             (s, i) => s.FrameRateLimit = (FrameRateLimit)i),
         RenderScaleRow(),
         SettingKey.Flag("pauseWhenUnfocused", s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
+        SettingKey.Flag("ghost", s => s.Ghost, (s, v) => s.Ghost = v),
         Bindings("keys", s => s.Keys, InputBindings.KeyOfName, k => k != 0, InputBindings.KeyName),
         Bindings("pad", s => s.Pad, InputBindings.PadOfName, b => b != PadButton.None, InputBindings.PadName),
     ];
@@ -158,6 +161,7 @@ public sealed partial class Settings
             PauseOnFocusLoss = PauseOnFocusLoss,
             FrameRateLimit = FrameRateLimit,
             RenderScale = RenderScale,
+            Ghost = Ghost,
             CameraDistance = CameraDistance,
             CameraFollow = CameraFollow,
             Steering = Steering,
@@ -178,6 +182,7 @@ public sealed partial class Settings
         PauseOnFocusLoss = p.PauseOnFocusLoss;
         FrameRateLimit = p.FrameRateLimit;
         RenderScale = p.RenderScale;
+        Ghost = p.Ghost;
         CameraDistance = p.CameraDistance;
         CameraFollow = p.CameraFollow;
         Steering = p.Steering;
