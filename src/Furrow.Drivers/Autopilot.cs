@@ -28,27 +28,44 @@ public sealed class Autopilot
     /// <summary>How far in front of an implement the tractor lines up before backing onto it, metres.</summary>
     public const float StagingDistance = 9f;
 
-    // Per task button on offer: since when (or since its last press), and whether pressed.
-    private readonly Dictionary<string, (long Since, bool Pressed)> buttonSeen = new(StringComparer.Ordinal);
+    // Every wait below is in seconds of the observation's clock, never in frames, so the driver
+    // behaves the same at 20 frames a second as at 144.
 
-    /// <summary>Frames a pressed button may stay on offer before it is pressed again.</summary>
-    private const int RepressFrames = 240;
+    /// <summary>Seconds between two confirms of a panel: panels animate in, and this never double-presses.</summary>
+    private const double ConfirmInterval = 0.5;
+
+    /// <summary>Seconds a new button stays on screen before it counts as settled.</summary>
+    private const double SettleSeconds = 1.0 / 6.0;
+
+    /// <summary>Seconds a pressed button may stay on offer before it is pressed again.</summary>
+    private const double RepressSeconds = 4.0;
+
+    /// <summary>Seconds of pushing without getting anywhere that count as stuck.</summary>
+    private const double StuckSeconds = 2.0;
+
+    /// <summary>Seconds spent backing off when stuck, and then at most going round.</summary>
+    private const double BackOffSeconds = 4.0 / 3.0, DetourSeconds = 4.0;
+
+    /// <summary>Seconds of free driving after which being stuck again counts as a new obstacle.</summary>
+    private const double StuckMemorySeconds = 15.0;
+
+    // Per task button on offer: since when (or since its last press), and whether pressed.
+    private readonly Dictionary<string, (double Since, bool Pressed)> buttonSeen = new(StringComparer.Ordinal);
     private readonly List<string> gone = new();
     private Sweep? sweep;
     private int sweepRound;
     private IReadOnlyList<Vector2>? sweptArea;
-    private long lastConfirm = -1000;
+    private double lastConfirm = double.NegativeInfinity;
     private Vector2 lastPlace;
-    private long stillSince = -1;
-    private long lastStuck = -10000;
-    private long unstickUntil = -1;
+    private double stillSince = double.NegativeInfinity;
+    private double lastStuck = double.NegativeInfinity;
+    private double unstickUntil = double.NegativeInfinity;
     private float unstickSteer = 1f;
     private bool backing;
     private Vector2 backingFor;
-    private long endedAt = -1;
     private Vector2 legFrom, legTo = new(float.NaN, float.NaN);
     private Vector2 detour;
-    private long detourUntil = -1;
+    private double detourUntil = double.NegativeInfinity;
     private int stuckCount;
 
     /// <summary>The level has ended and its end panel is up: there is nothing left to drive.</summary>
@@ -65,7 +82,6 @@ public sealed class Autopilot
         ArgumentNullException.ThrowIfNull(o);
         if (o.Outcome is not null)
         {
-            if (endedAt < 0) endedAt = o.Frame;
             if (o.HasButton("Restart") || o.HasButton("Next")) Finished = true;
             Doing = "ended";
             return Pedals.Stop.ToAction();
@@ -84,9 +100,8 @@ public sealed class Autopilot
         if (o.Panels.Count > 0)
         {
             Doing = "confirming";
-            // Panels animate in; one confirm every half second is enough and never double-presses.
-            if (o.Frame - lastConfirm < 30) return Pedals.Stop.ToAction();
-            lastConfirm = o.Frame;
+            if (o.Time - lastConfirm < ConfirmInterval) return Pedals.Stop.ToAction();
+            lastConfirm = o.Time;
             return Pedals.Stop.ToAction(press: [ControlPress.Confirm]);
         }
 
@@ -115,14 +130,14 @@ public sealed class Autopilot
         if (o.Use is not { } button) return false;
         if (!buttonSeen.TryGetValue(button, out var seen))
         {
-            buttonSeen[button] = (o.Frame, false);
+            buttonSeen[button] = (o.Time, false);
             return false;
         }
-        bool settled = !seen.Pressed && o.Frame - seen.Since >= 10;
-        bool again = seen.Pressed && o.Frame - seen.Since >= RepressFrames && o.Area is null;
+        bool settled = !seen.Pressed && o.Time - seen.Since >= SettleSeconds;
+        bool again = seen.Pressed && o.Time - seen.Since >= RepressSeconds && o.Area is null;
         if (!settled && !again) return false;
         Pressed++;
-        buttonSeen[button] = (o.Frame, true);
+        buttonSeen[button] = (o.Time, true);
         return true;
     }
 
@@ -228,13 +243,13 @@ public sealed class Autopilot
     /// </summary>
     private Pedals Unstick(Observation o, Pose pose, Pedals wanted)
     {
-        if (o.Frame < unstickUntil)
+        if (o.Time < unstickUntil)
             return new Pedals(0.8f, 0f, unstickSteer, !wanted.Reverse);
-        if (o.Frame < detourUntil)
+        if (o.Time < detourUntil)
         {
             var p = Driving.DriveTo(pose, detour, stopThere: false, passSpeed: 4f);
             if (Vector2.Distance(pose.Position, detour) > 2f) return Watch(o, pose, p);
-            detourUntil = -1;
+            detourUntil = double.NegativeInfinity;
         }
         return Watch(o, pose, wanted);
     }
@@ -246,16 +261,16 @@ public sealed class Autopilot
         if (!pushing || moved)
         {
             lastPlace = pose.Position;
-            stillSince = o.Frame;
-            if (moved && o.Frame - lastStuck > 900) stuckCount = 0;
+            stillSince = o.Time;
+            if (moved && o.Time - lastStuck > StuckMemorySeconds) stuckCount = 0;
             return wanted;
         }
-        if (o.Frame - stillSince > 120)
+        if (o.Time - stillSince > StuckSeconds)
         {
             stuckCount++;
-            lastStuck = o.Frame;
+            lastStuck = o.Time;
             bool backward = wanted.Reverse;
-            unstickUntil = o.Frame + 80;
+            unstickUntil = o.Time + BackOffSeconds;
             float side = stuckCount % 2 == 1 ? 1f : -1f;
             unstickSteer = side;
             // Backing with the wheel to one side swings the nose to the other: go round that way.
@@ -263,8 +278,8 @@ public sealed class Autopilot
             var right = new Vector2(heading.Y, -heading.X);
             float wide = 6f + 3f * MathF.Min(stuckCount, 4);
             detour = pose.Position + heading * 3f - right * side * wide;
-            detourUntil = unstickUntil + 240;
-            stillSince = o.Frame + 80;
+            detourUntil = unstickUntil + DetourSeconds;
+            stillSince = unstickUntil;
             lastPlace = pose.Position;
         }
         return wanted;

@@ -54,4 +54,5 @@ public sealed record VehicleView(string Name, Vector3 Position, float Yaw, float
 public sealed record GuideView(string Kind, Vector3 Point, float Yaw);
 
 /// <summary>The HUD goal: what is counted, how much is done and how much is needed.</summary>
-public sealed record ProgressView(string Label, int Done, int Needed);
+/// <param name="Text">The goal's line exactly as the HUD shows it ("Threshed 1 / 3 · Bales 0 / 3").</param>
+public sealed record ProgressView(string Label, int Done, int Needed, string Text = "");

@@ -94,6 +94,7 @@ public static class ObservationJson
             w.WriteString("label", pr.Label);
             w.WriteNumber("done", pr.Done);
             w.WriteNumber("needed", pr.Needed);
+            w.WriteString("text", pr.Text);
             w.WriteEndObject();
         }
         else w.WriteNull("progress");

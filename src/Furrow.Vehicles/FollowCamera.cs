@@ -3,13 +3,24 @@ using Furrow.Engine;
 
 namespace Furrow.Vehicles;
 
+/// <summary>How closely the chase camera keeps to the vehicle's heading in a turn.</summary>
+public enum CameraFollow
+{
+    /// <summary>Swings round with the vehicle: a few degrees behind in a turn at working speed, settled a moment after it.</summary>
+    Tight,
+    /// <summary>Trails the turn by more and settles slowly: a calmer picture, the heading harder to read mid-turn.</summary>
+    Smooth,
+}
+
 /// <summary>
 /// A chase camera that follows its target vehicle from behind and above, in LateUpdate. Its
 /// heading trails the vehicle's smoothly and never more than <see cref="MaxLag"/> degrees behind,
 /// so it turns with the vehicle without swinging; it looks along the vehicle's heading, not its
 /// motion, so reversing does not spin it round. The camera action switches between the chase
 /// view and a high view. It never goes below <see cref="MinHeight"/>. A new <see cref="Target"/>
-/// is reached with the same smoothing; the first one is taken at once.
+/// is reached with the same smoothing; the first one is taken at once, and so is the target's new
+/// place after the game puts it somewhere (<see cref="VehicleController.Place"/>): the view starts
+/// behind the vehicle instead of swinging round from where it was.
 /// </summary>
 public class FollowCamera : Behaviour
 {
@@ -21,6 +32,9 @@ public class FollowCamera : Behaviour
     private bool placed;
     private bool gliding;
     private bool arrived;
+    private int seenPlacements = -1;
+    private float posedDistance = float.NaN;
+    private CameraFollow follow;
     private readonly SightLine sight = new();
 
     /// <summary>The vehicle followed.</summary>
@@ -44,16 +58,33 @@ public class FollowCamera : Behaviour
 
     public float LookAhead { get; set; } = 3f;
 
-    /// <summary>How quickly the camera's position and heading close on their aims, per second.</summary>
-    public float PositionSharpness { get; set; } = 5f;
+    /// <summary>
+    /// Sets how closely the view follows turns: <see cref="TurnSharpness"/>,
+    /// <see cref="PositionSharpness"/> and <see cref="MaxLag"/> together.
+    /// </summary>
+    public CameraFollow Follow
+    {
+        get => follow;
+        set
+        {
+            follow = value;
+            (TurnSharpness, PositionSharpness, MaxLag) = value == CameraFollow.Smooth ? (2.5f, 5f, 50f) : (8f, 10f, 25f);
+        }
+    }
 
-    public float TurnSharpness { get; set; } = 2.5f;
+    /// <summary>How quickly the camera's position and heading close on their aims, per second.</summary>
+    public float PositionSharpness { get; set; } = 10f;
+
+    public float TurnSharpness { get; set; } = 8f;
+
+    /// <summary>How quickly the camera closes on a newly followed vehicle, per second: a glide across, not a jump.</summary>
+    public float GlideSharpness { get; set; } = 5f;
 
     /// <summary>How quickly the view changes between chase and high, per second.</summary>
     public float ViewSharpness { get; set; } = 3f;
 
     /// <summary>Furthest the camera's heading trails the vehicle's, degrees.</summary>
-    public float MaxLag { get; set; } = 50f;
+    public float MaxLag { get; set; } = 25f;
 
     /// <summary>The ground height, metres; the camera keeps <see cref="MinClearance"/> above it.</summary>
     public float GroundHeight { get; set; }
@@ -104,6 +135,7 @@ public class FollowCamera : Behaviour
         blend = HighView ? 1f : 0f;
         reverseBlend = 0f;
         gliding = false;
+        seenPlacements = Controller(Target)?.Placements ?? -1;
         Pose(t.Position, 1f);
         placed = true;
     }
@@ -122,12 +154,27 @@ public class FollowCamera : Behaviour
             Snap();
             return;
         }
-        // A new vehicle: glide over to it, its heading reached without the lag limit's jump.
-        if (followed != Target) gliding = true;
+        int placements = Controller(Target)?.Placements ?? -1;
+        if (followed != Target)
+        {
+            // A new vehicle: glide over to it, its heading reached without the lag limit's jump.
+            gliding = true;
+            seenPlacements = placements;
+        }
+        else if (placements != seenPlacements)
+        {
+            Snap();
+            return;
+        }
         followed = Target;
         float dt = Runtime.Clock.DeltaTime;
-        if (dt <= 0f) return;
         var t = Target!.Transform;
+        if (dt <= 0f)
+        {
+            // Paused, say with the settings open over the level: a new distance shows at once.
+            if (posedDistance != Distance) Pose(t.Position, 1f);
+            return;
+        }
         float targetYaw = MathX.YawOf(VehicleController.Heading(t.Rotation));
         float gap = MathX.DeltaAngle(yaw, targetYaw);
         gap -= gap * MathX.Damp(TurnSharpness, dt);
@@ -135,14 +182,21 @@ public class FollowCamera : Behaviour
         yaw = MathX.Wrap(targetYaw - gap);
         blend = MathX.Lerp(blend, HighView ? 1f : 0f, MathX.Damp(ViewSharpness, dt));
         reverseBlend = MathX.Lerp(reverseBlend, ReverseView && Reversing(Target) ? 1f : 0f, MathX.Damp(ViewSharpness, dt));
-        Pose(t.Position, MathX.Damp(PositionSharpness, dt));
+        Pose(t.Position, MathX.Damp(gliding ? GlideSharpness : PositionSharpness, dt));
         if (gliding && arrived && MathF.Abs(gap) <= MaxLag) gliding = false;
     }
 
     private bool Reversing(GameObject vehicle)
     {
+        var c = Controller(vehicle);
+        return c is not null && c.Speed < -ReverseSpeed;
+    }
+
+    private VehicleController? Controller(GameObject? vehicle)
+    {
+        if (vehicle is null) return null;
         if (drive is null || !drive.IsAlive || drive.GameObject != vehicle) drive = vehicle.GetComponent<VehicleController>();
-        return drive is not null && drive.Speed < -ReverseSpeed;
+        return drive;
     }
 
     private void Pose(Vector3 target, float share)
@@ -157,6 +211,7 @@ public class FollowCamera : Behaviour
         float lookAhead = MathX.Lerp(LookAhead * (1f - blend), -ReverseLookBehind, reverseBlend);
         var look = target + ahead * lookAhead + new Vector3(0f, LookHeight * (1f - reverseBlend), 0f);
         var me = Transform;
+        posedDistance = Distance;
         var pivot = target + new Vector3(0f, LookHeight, 0f);
         var position = share >= 1f ? aim : Vector3.Lerp(me.Position, aim, share);
         arrived = Vector3.DistanceSquared(position, aim) < 1f;

@@ -131,7 +131,8 @@ public sealed class SteeringWheelWidget : Behaviour
         var wheelRect = Visual.GetComponent<UiRect>();
         if (r is null || wheelRect is null) return;
         var size = Runtime.Ui.RectOf(Visual);
-        float reach = MathF.Min(size.Width, size.Height) * 0.5f - r.Size.X * 0.8f;
+        // The wheel's rectangle is in canvas units, the knob's offset in the wheel's own (smaller when its screen is shrunk to fit).
+        float reach = MathF.Min(size.Width, size.Height) * 0.5f / Runtime.Ui.ZoomOf(Visual) - r.Size.X * 0.8f;
         float a = WheelAngle * MathX.Deg2Rad;
         r.Offset = new Vector2(MathF.Sin(a) * reach, -MathF.Cos(a) * reach);
     }

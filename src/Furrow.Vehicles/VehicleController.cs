@@ -122,7 +122,11 @@ public class VehicleController : Behaviour
         var t = BodyTransform;
         t.SetPositionAndRotation(position, rotation);
         Halt();
+        Placements++;
     }
+
+    /// <summary>How many times <see cref="Place"/> has moved the vehicle: a follow camera starts afresh behind it on each.</summary>
+    public int Placements { get; private set; }
 
     /// <summary>Stops the vehicle where it is: speed, velocity and turn rate cleared.</summary>
     public void Halt()

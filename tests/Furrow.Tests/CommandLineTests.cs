@@ -1,4 +1,5 @@
 using Furrow.Cli;
+using Furrow.Hosting;
 using Furrow.TestSupport;
 
 namespace Furrow.Tests;
@@ -26,6 +27,10 @@ public class CommandLineTests
         Assert.True(CommandLine.Parse(["--headless", "--control"]).Control);
         Assert.True(CommandLine.Parse(["--autopilot", "--level", "3"]).Autopilot);
         Assert.Equal(18446744073709551615UL, CommandLine.Parse(["--monkey", "18446744073709551615"]).MonkeySeed);
+        Assert.Equal(
+            (FramePacing.Fixed, FramePacing.Fixed, FramePacing.Jitter(1), FramePacing.Jitter(42)),
+            (CommandLine.Parse(["--headless"]).Pacing, CommandLine.Parse(["--headless", "--frame-times", "fixed"]).Pacing,
+             CommandLine.Parse(["--headless", "--frame-times", "jitter"]).Pacing, CommandLine.Parse(["--headless", "--frame-times", "jitter:42"]).Pacing));
     }
 
     [Theory]
@@ -48,6 +53,11 @@ public class CommandLineTests
     [InlineData("--headless --size 800x600", "--headless has no window")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --headless", "--headless is given more than once")]
+    [InlineData("--headless --frame-times jitter:", "--frame-times needs fixed, jitter or jitter:SEED")]
+    [InlineData("--headless --frame-times jitter:-3", "--frame-times needs fixed, jitter or jitter:SEED")]
+    [InlineData("--headless --frame-times 30", "--frame-times needs fixed, jitter or jitter:SEED")]
+    [InlineData("--headless --frame-times", "--frame-times needs a value")]
+    [InlineData("--frame-times jitter", "--frame-times sets the frame lengths of a headless run: give --headless too")]
     [InlineData("--msaa 2", "--msaa needs 4 (multisampled) or 0 (not)")]
     [InlineData("--msaa", "--msaa needs a value")]
     [InlineData("--profile", "--profile writes its figures into the report: give --report FILE too")]

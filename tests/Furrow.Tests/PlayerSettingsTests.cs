@@ -44,6 +44,7 @@ public sealed class PlayerSettingsTests : IDisposable
         { "\"cameraDistance\": 99", "cameraDistance" },
         { "\"windowMode\": \"huge\"", "windowMode" },
         { "\"steering\": \"tilt-the-phone\"", "steering" },
+        { "\"camera\": \"wobbly\"", "camera" },
         { "\"width\": 12.5", "width" },
         { "\"keys\": { \"brake\": [\"NoSuchKey\"] }", "keys.brake" },
         { "\"keys\": { \"brake\": [\"W\"] }", "keys.brake" }, // W already drives
@@ -69,6 +70,7 @@ public sealed class PlayerSettingsTests : IDisposable
         var defaults = new PlayerSettings();
         Assert.Equal(defaults.MasterVolume, p.MasterVolume);
         Assert.Equal(defaults.CameraDistance, p.CameraDistance);
+        Assert.Equal(defaults.CameraFollow, p.CameraFollow);
         Assert.Equal(defaults.WindowMode, p.WindowMode);
         Assert.Equal(defaults.Width, p.Width);
         Assert.Equal(InputBindings.DefaultKeys(GameAction.Brake), bindings.KeysOf(GameAction.Brake));
@@ -85,13 +87,13 @@ public sealed class PlayerSettingsTests : IDisposable
     public void TheSettingsKeys_RoundTripThroughTheFile_AndTheWindowModeDecidesFullScreen()
     {
         Directory.CreateDirectory(dir);
-        File.WriteAllText(SettingsFile, "{ \"windowMode\": \"fullscreen\", \"masterVolume\": 0.4, \"steering\": \"pointer\", \"keys\": { \"pause\": [\"P\"] }, \"pad\": { \"brake\": [\"LB\"] } }");
+        File.WriteAllText(SettingsFile, "{ \"windowMode\": \"fullscreen\", \"masterVolume\": 0.4, \"steering\": \"pointer\", \"camera\": \"smooth\", \"keys\": { \"pause\": [\"P\"] }, \"pad\": { \"brake\": [\"LB\"] } }");
         var s = Settings.Load(SettingsFile, out string? warning);
         Assert.Null(warning);
         Assert.True(s.Fullscreen);
         var bindings = new InputBindings();
         var p = s.ToPlayer(bindings, new List<string>());
-        Assert.Equal((WindowMode.Fullscreen, 0.4f, 2), (p.WindowMode, p.MasterVolume, p.Steering));
+        Assert.Equal((WindowMode.Fullscreen, 0.4f, 2, Vehicles.CameraFollow.Smooth), (p.WindowMode, p.MasterVolume, p.Steering, p.CameraFollow));
         Assert.Equal(['P'], bindings.KeysOf(GameAction.Pause));
         Assert.Equal([PadButton.LB], bindings.PadOf(GameAction.Brake));
 
@@ -101,6 +103,7 @@ public sealed class PlayerSettingsTests : IDisposable
         var again = Settings.Load(SettingsFile, out warning);
         Assert.Null(warning);
         Assert.Equal(WindowMode.Borderless, again.WindowMode);
+        Assert.Equal(Vehicles.CameraFollow.Smooth, again.CameraFollow);
         Assert.False(again.Fullscreen);
         Assert.Equal(['P'], again.Keys[GameAction.Pause]);
     }
@@ -158,9 +161,13 @@ public sealed class PlayerSettingsTests : IDisposable
             1.0 click OpenControls
             1.5 click Key_pause
             2.0 key P
-            2.5 click Key_brake
-            3.0 key C
-            """, 3.5);
+            2.5 click Key2_camera
+            3.0 key V
+            3.5 click Pad2_left
+            4.0 pad RightStickLeft
+            4.5 click Key_brake
+            5.0 key C
+            """, 5.5);
         Assert.Empty(Strings(first, "errors"));
         Assert.Equal("P", UiText(first, "ControlsPanel/Card/Key_pause"));
         Assert.Equal("Space", UiText(first, "ControlsPanel/Card/Key_brake"));
@@ -171,6 +178,8 @@ public sealed class PlayerSettingsTests : IDisposable
             var keys = file.RootElement.GetProperty("keys");
             Assert.Equal(["P"], keys.GetProperty("pause").EnumerateArray().Select(e => e.GetString()));
             Assert.Equal(["Space"], keys.GetProperty("brake").EnumerateArray().Select(e => e.GetString()));
+            Assert.Equal(["C", "V"], keys.GetProperty("camera").EnumerateArray().Select(e => e.GetString()));
+            Assert.Equal(["Left stick left", "Right stick left"], file.RootElement.GetProperty("pad").GetProperty("left").EnumerateArray().Select(e => e.GetString()));
         }
         Assert.False(File.Exists(SettingsFile + ".tmp"));
 

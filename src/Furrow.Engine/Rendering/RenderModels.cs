@@ -20,6 +20,12 @@ public sealed partial class MeshRenderer : Behaviour
     /// </summary>
     public bool FadesInSight { get; set; }
 
+    /// <summary>
+    /// Drawn after the world and over it, never hidden in or cut by what lies nearer (a guide
+    /// hanging in front of the camera).
+    /// </summary>
+    public bool Overlay { get; set; }
+
     /// <summary>Visible only when enabled and active in the hierarchy.</summary>
     public bool IsVisible => Enabled && IsAlive && GameObject.ActiveInHierarchy && Mesh is not null;
 

@@ -85,6 +85,34 @@ public sealed class UiRect : Component
     }
 }
 
+/// <summary>
+/// Keeps a screen inside the window whatever the player's UI size: when <see cref="Content"/>
+/// (the screen's panel, in canvas units, plus <see cref="Margin"/> on every side) would not fit
+/// the object's rectangle, everything under the object is laid out in a rectangle larger by the
+/// shortfall and drawn smaller by the same factor, so the panel just fits. Put it on an object
+/// that covers the screen: its own rectangle stays as it is; only its children shrink.
+/// </summary>
+public sealed class UiFit : Component
+{
+    /// <summary>The size the children need, in canvas units; zero or less in a direction: that direction never shrinks them.</summary>
+    public Vector2 Content { get; set; }
+
+    /// <summary>Canvas units kept clear between the content and the window's edge.</summary>
+    public float Margin { get; set; } = 12f;
+
+    /// <summary>
+    /// What the children are drawn at (at most 1) inside a rectangle <paramref name="width"/> by
+    /// <paramref name="height"/> canvas units.
+    /// </summary>
+    public float ZoomFor(float width, float height)
+    {
+        float zoom = 1f;
+        if (Content.X > 0) zoom = MathF.Min(zoom, (width - 2 * Margin) / Content.X);
+        if (Content.Y > 0) zoom = MathF.Min(zoom, (height - 2 * Margin) / Content.Y);
+        return Math.Clamp(zoom, 0.1f, 1f);
+    }
+}
+
 /// <summary>Something drawn on a canvas.</summary>
 public abstract class Graphic : Behaviour
 {
@@ -183,8 +211,11 @@ public sealed class Button : Behaviour
 /// </summary>
 public sealed class FocusScope : Behaviour
 {
-    /// <summary>The control focused when the player last left this screen, to come back to.</summary>
-    public Behaviour? LastFocused { get; internal set; }
+    /// <summary>
+    /// The control focused when the player last left this screen, to come back to once. A screen
+    /// that hides itself to open another sets it to the control that opened the other.
+    /// </summary>
+    public Behaviour? LastFocused { get; set; }
 
     /// <summary>The control that takes the focus when the screen opens (else its default button, else its first control).</summary>
     public Behaviour? FirstFocus { get; set; }

@@ -35,12 +35,20 @@ public sealed class UiSystem
     internal void RaiseClicked(Button b) => Clicked?.Invoke(b);
 
     /// <summary>The rectangle of a UI object in canvas units, from its canvas down.</summary>
-    public UiRectF RectOf(GameObject o)
+    public UiRectF RectOf(GameObject o) => Locate(o).Rect;
+
+    /// <summary>
+    /// How much smaller than its canvas's scale a UI object is drawn: below 1 under a
+    /// <see cref="UiFit"/> that shrinks its screen to the window. Sizes a widget sets in its own
+    /// units (an offset, a font size) are this many canvas units each.
+    /// </summary>
+    public float ZoomOf(GameObject o) => Locate(o).Zoom;
+
+    private UiPlace Locate(GameObject o)
     {
         var parent = o.Parent;
-        var parentRect = parent is null || o.GetComponent<Canvas>() is not null ? CanvasRect : RectOf(parent);
-        var r = o.GetComponent<UiRect>();
-        return r is null ? parentRect : r.Resolve(parentRect);
+        var outer = parent is null || o.GetComponent<Canvas>() is not null ? UiPlace.Canvas(CanvasRect) : Locate(parent).Inner(parent);
+        return outer.Child(o);
     }
 
     /// <summary>Every drawn UI object in draw order (canvases by sort order, then depth first).</summary>
@@ -51,17 +59,17 @@ public sealed class UiSystem
         foreach (var c in runtime.Render.Canvases)
             if (c.IsActiveAndEnabled) canvases.Add(c);
         canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
-        foreach (var c in canvases) Walk(c.GameObject, CanvasRect, results);
+        foreach (var c in canvases) Walk(c.GameObject, UiPlace.Canvas(CanvasRect), results);
     }
 
-    private static void Walk(GameObject o, UiRectF parentRect, List<UiHit> results)
+    private static void Walk(GameObject o, in UiPlace parent, List<UiHit> results)
     {
         if (!o.ActiveInHierarchy) return;
-        var r = o.GetComponent<UiRect>();
-        var rect = r is null ? parentRect : r.Resolve(parentRect);
-        results.Add(new UiHit(o, rect));
+        var place = parent.Child(o);
+        results.Add(new UiHit(o, place.Rect, place.Zoom));
+        var inner = place.Inner(o);
         var children = o.Transform.childList;
-        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, rect, results);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, inner, results);
     }
 
     /// <summary>The top-most button or slider under a point in canvas units, unless a panel covers it.</summary>
@@ -213,7 +221,11 @@ public sealed class UiSystem
         heldDirection = default;
         if (scope is null) return;
         var controls = ControlsOf(scope);
-        if (scope.LastFocused is { } last && controls.Contains(last)) focused = last;
+        // Used once: a screen closed for good, with its remembered control hidden with it, opens
+        // afresh next time.
+        var last = scope.LastFocused;
+        scope.LastFocused = null;
+        if (last is not null && controls.Contains(last)) focused = last;
         else if (scope.FirstFocus is { } first && controls.Contains(first)) focused = first;
         else
         {
@@ -621,6 +633,35 @@ public sealed class UiSystem
     }
 }
 
-/// <summary>A UI object with its rectangle in canvas units.</summary>
+/// <summary>
+/// A UI object with its rectangle in canvas units, and how much smaller than the canvas's scale
+/// it is drawn (see <see cref="UiSystem.ZoomOf"/>): its font sizes and corner radii times
+/// <paramref name="Zoom"/> are canvas units.
+/// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The scene object hit; GameObject would repeat the type.")]
-public readonly record struct UiHit(GameObject Object, UiRectF Rect);
+public readonly record struct UiHit(GameObject Object, UiRectF Rect, float Zoom = 1f);
+
+/// <summary>
+/// Where a UI object lies: <see cref="Local"/> is its rectangle in the units its widgets are
+/// laid out in, which map to canvas units as origin + local * zoom. Only a <see cref="UiFit"/>
+/// makes the two differ.
+/// </summary>
+internal readonly record struct UiPlace(UiRectF Local, Vector2 Origin, float Zoom)
+{
+    public static UiPlace Canvas(UiRectF canvas) => new(canvas, Vector2.Zero, 1f);
+
+    public UiRectF Rect => new(Origin.X + Local.X * Zoom, Origin.Y + Local.Y * Zoom, Local.Width * Zoom, Local.Height * Zoom);
+
+    /// <summary>The place of <paramref name="o"/>, a child laid out inside this one.</summary>
+    public UiPlace Child(GameObject o) => o.GetComponent<UiRect>() is { } r ? this with { Local = r.Resolve(Local) } : this;
+
+    /// <summary>What the children of <paramref name="o"/> (whose place this is) are laid out in.</summary>
+    public UiPlace Inner(GameObject o)
+    {
+        if (o.GetComponent<UiFit>() is not { } fit) return this;
+        float z = fit.ZoomFor(Local.Width, Local.Height);
+        if (z >= 1f) return this;
+        var at = Rect;
+        return new UiPlace(new UiRectF(0, 0, Local.Width / z, Local.Height / z), new Vector2(at.X, at.Y), Zoom * z);
+    }
+}

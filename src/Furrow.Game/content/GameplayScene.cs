@@ -32,7 +32,7 @@ public static class GameplayScene
         LevelContent.Routes(c);
 
         var hud = GameplayHud.Build(runtime, c);
-        var (screens, readAgain) = GameplayPanels.Build(runtime, c, hud);
+        var (screens, readAgain, askQuit) = GameplayPanels.Build(runtime, c, hud);
         EndingPrefabs.Build(runtime, c, hud);
         CropPrefabs.Build(c);
         ThresherPrefab.Build(runtime, c);
@@ -40,7 +40,7 @@ public static class GameplayScene
         MinimapPrefab.Build(hud, c);
         var pauseKey = controller.AddComponent<PauseKey>();
         pauseKey.Controller = c;
-        pauseKey.Overlays = [screens.Settings, screens.Controls, screens.Help, readAgain];
+        pauseKey.Overlays = [screens.Settings, screens.Controls, screens.Help, readAgain, askQuit];
         controller.AddComponent<PlayerPreferences>();
     }
 }

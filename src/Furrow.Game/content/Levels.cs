@@ -126,8 +126,17 @@ public sealed record LevelRow
     /// </summary>
     public float Threshold => GoalKind == GoalKind.Crops ? Levels.CropProgressFor(Needed) : Needed;
 
-    /// <summary>The HUD's words for what is counted ("Field worked").</summary>
+    /// <summary>The HUD's words for what is counted ("Field worked"); in a level of steps, the words once the last is done.</summary>
     public string HudLabel { get; init; } = "";
+
+    /// <summary>A first job the HUD counts before the goal ("Threshed", 3 passes), or null.</summary>
+    public (string Label, int Needed)? HudLead { get; init; }
+
+    /// <summary>
+    /// A hauling level's steps as the HUD names them, in order: the hitch (where the level has
+    /// one), the loading, the delivery. The HUD counts them and says which is next.
+    /// </summary>
+    public string[] Steps { get; init; } = [];
 
     /// <summary>The HUD progress bar shown (the index of <see cref="Levels.Bars"/> that counts <see cref="GoalKind"/>), or -1.</summary>
     public int Bar => Array.FindIndex(Levels.Bars, b => b.Counts == GoalKind);
@@ -267,6 +276,7 @@ public static class Levels
             Number = 7, Seconds = 230, Stars = (90, 45), Title = "Cows to market", Task = "Hitch the trailer and haul the cows to the market.", Goal = "Deliver the cows",
             Instructions = "Hitch the trailer, back it into the cow pen so the cows climb aboard, then take them to the market. " + SwapWords + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, FieldB = (1, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Cows delivered",
+            Steps = ["Hitch the trailer", "Back the trailer into the cow pen", "Take the cows to the market"],
             Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 100f),
                 RouteStep.Zone(GuideKind.TaskZone, MapLayout.CowPenZone), RouteStep.Via(-100f, 104f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.MarketZone)],
             Chain = ZoneChain.Cows, Swap = true, Drop = "MarketDrop",
@@ -278,6 +288,7 @@ public static class Levels
             Number = 8, Seconds = 240, Stars = (95, 45), Title = "Fertilizer run", Task = "Bring fertilizer from the store to the field.", Goal = "Deliver the fertilizer",
             Instructions = "Your trailer is already hitched. Load fertilizer at the store, then drop it at the field the arrow shows. " + Keys,
             GroundKept = null, Holder = "TractorLevel8Transform", CropStand = 0, FieldB = (1, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
+            Steps = ["Load the fertilizer at the store", "Drop it at the field"],
             Route = [RouteStep.Via(0f, -60f), MiddleSouth, RouteStep.Zone(GuideKind.TaskZone, MapLayout.FertilizerZone),
                 RouteStep.Via(-110f, -135f), RouteStep.Via(-110f, -60f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.FieldDropZone)],
             Chain = ZoneChain.Fertilizer, Drop = "FieldDrop", LoadArrows = true,
@@ -288,7 +299,7 @@ public static class Levels
         {
             Number = 9, Seconds = 340, Stars = (135, 70), Title = "Thresh and bale", Task = "Thresh the wheat three times, then make three bales.", Goal = "Make {0} bales",
             Instructions = "Drive to the thresher yard and back the hitch up to the thresher. Then press Carry wheat and Start thresher, three times over, and Make a bale three times. " + Keys,
-            GroundKept = [], HintArrow = 7, FieldB = (1, 1), GoalKind = GoalKind.Bales, Needed = 3, HudLabel = "Bales made",
+            GroundKept = [], HintArrow = 7, FieldB = (1, 1), GoalKind = GoalKind.Bales, Needed = 3, HudLabel = "Bales", HudLead = ("Threshed", 3),
             Route = [YardGate, EastJunction, RouteStep.Via(90f, 110f),
                 new(GuideKind.Thresher, MapLayout.ThresherDriveIn, MapLayout.ThresherParkingYaw, ByEntry: false)],
         },
@@ -297,6 +308,7 @@ public static class Levels
             Number = 10, Seconds = 300, Stars = (120, 60), Title = "Fetch the bales", Task = "Hitch the trailer and bring the bales to the barn.", Goal = "Bring the bales home",
             Instructions = "Hitch the trailer, collect the bales in the bale yard and bring them to the barn. " + SwapWords + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, FieldB = (2, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Bales delivered",
+            Steps = ["Hitch the trailer", "Load the bales in the bale yard", "Bring the bales to the barn"],
             Route = [RouteStep.Hitch(5), RouteStep.Via(-20f, 40f), WestJunction, RouteStep.Via(-110f, 20f), RouteStep.Via(-110f, -135f),
                 RouteStep.Zone(GuideKind.TaskZone, MapLayout.BaleYardZone), RouteStep.Via(-110f, -120f), RouteStep.Via(-110f, -100f), RouteStep.Via(-110f, 30f),
                 RouteStep.Via(-40f, 40f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.BarnDrop)],
@@ -309,6 +321,7 @@ public static class Levels
             Number = 11, Seconds = 340, Stars = (135, 70), Title = "Wheat sacks", Task = "Hitch the trailer and take the wheat sacks to the silo.", Goal = "Deliver the sacks",
             Instructions = "Hitch the trailer, load the wheat sacks at the stack and take them to the silo. " + SwapWords + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, FieldB = (2, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Sacks delivered",
+            Steps = ["Hitch the trailer", "Load the sacks at the stack", "Take the sacks to the silo"],
             Route = [RouteStep.Hitch(5), RouteStep.Zone(GuideKind.TaskZone, SackZone), RouteStep.Via(-48f, 40f), WestJunction,
                 RouteStep.Via(-110f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SiloZone)],
             Chain = ZoneChain.Wheat, Swap = true, Drop = "SiloDrop",
@@ -319,6 +332,7 @@ public static class Levels
             Number = 12, Seconds = 300, Stars = (120, 60), Title = "Haul the logs", Task = "Take the logs from the log yard to the sawmill.", Goal = "Deliver the logs",
             Instructions = "The trailer is hitched on the hill road. Load logs at the log yard and bring them down to the sawmill. " + Keys,
             GroundKept = null, Holder = "TractorTop", CropStand = 2, FieldB = (2, -1), GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Logs delivered",
+            Steps = ["Load the logs at the log yard", "Take the logs to the sawmill"],
             Route = [RouteStep.Via(-110f, 160f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.LogYardZone), RouteStep.Via(-100f, 170f),
                 RouteStep.Zone(GuideKind.CompletionZone, MapLayout.SawmillZone)],
             Chain = ZoneChain.Logs, Drop = "SawmillDrop",
@@ -338,6 +352,7 @@ public static class Levels
             Number = 14, Seconds = 380, Stars = (150, 75), Title = "Grain from the combine", Task = "Take the grain from the combine to the grain pit.", Goal = "Unload the grain",
             Instructions = "Hitch the trailer, park beside the combine while the grain pours in, then empty it into the grain pit. " + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, Holder = "TractorPosition", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Grain unloaded",
+            Steps = ["Hitch the trailer", "Park beside the combine", "Empty the grain into the pit"],
             Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -49f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.CombineUnloadZone + new Vector3(6.5f, 0f, 0f)),
                 RouteStep.Via(0f, -100f), MiddleSouth, RouteStep.Via(-20f, -135f), RouteStep.Via(-55f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.GrainPit + new Vector3(0f, 0f, 8f))],
             Chain = ZoneChain.GrainTransfer, Drop = "GrainPitDrop", Ending = DropEnding.PitShow,
@@ -349,6 +364,7 @@ public static class Levels
             Number = 15, Seconds = 420, Stars = (170, 85), Title = "The far field", Task = "Deliver fertilizer to the far field.", Goal = "Deliver the fertilizer",
             Instructions = "Hitch the trailer, load fertilizer at the store and carry it all the way to the far field. " + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Fertilizer delivered",
+            Steps = ["Hitch the trailer", "Load the fertilizer at the store", "Take it to the far field"],
             Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -60f), MiddleSouth, RouteStep.Zone(GuideKind.TaskZone, MapLayout.FertilizerZone),
                 RouteStep.Via(60f, -135f), RouteStep.Via(135f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.FarFieldDrop)],
             Chain = ZoneChain.Fertilizer, Drop = "FarFieldDrop", Ending = DropEnding.Finish,

@@ -73,6 +73,10 @@ public static class MenuScene
         public static readonly UiSlot PromoMore = new(Anchor.Bottom, 0, -12, 320, 28);
 
         public static readonly UiSlot Version = new(Anchor.BottomRight, -410, -16, 120, 24);
+
+        // What the title needs side by side: the column, and right of it the corner, the promotion
+        // card and the version (whose left edge comes nearest the column); the column's height.
+        public const float ContentWidth = 1060, ContentHeight = 600;
     }
 
     private static class LevelLayout
@@ -140,6 +144,7 @@ public static class MenuScene
     {
         var title = UiKit.Screen(canvas, "TitleScreen");
         title.AddComponent<FocusScope>();
+        UiKit.FitTo(title, TitleLayout.ContentWidth, TitleLayout.ContentHeight);
 
         // A soft glass column behind the title and the main buttons keeps them readable over the farm.
         var column = UiKit.Panel(title, "Column", TitleLayout.Column, UiKit.HudBack, 30f, blocks: false);
@@ -150,7 +155,8 @@ public static class MenuScene
         menu.rateBtn = Holding(column, "rateBtn", TitleLayout.Rate, "Myrate", "Rate us", menu.Myrate, ButtonStyle.Plain);
         UiKit.Button(column, "OpenSettings", "Settings", openSettings, TitleLayout.Settings, ButtonStyle.Plain);
         UiKit.Button(column, "OpenHelp", "Help", openHelp, TitleLayout.Help, ButtonStyle.Plain);
-        UiKit.Button(column, "OnClickQuit", "Exit", menu.OnClickQuit, TitleLayout.Exit, ButtonStyle.Plain);
+        // Exit asks first, as Esc on the title does: the quit panel decides.
+        UiKit.Button(column, "AskToQuit", "Exit", () => menu.quit_Panel.SetActive(true), TitleLayout.Exit, ButtonStyle.Plain);
 
         // The service buttons: shown or hidden by the host's channel once the menu has started.
         var services = UiKit.Group(column, "Services", TitleLayout.Services);
@@ -203,6 +209,7 @@ public static class MenuScene
     {
         var screen = UiKit.Screen(canvas, "level_Screen", UiKit.Dim);
         menu.level_Screen = screen;
+        UiKit.FitTo(screen, LevelLayout.Panel.Width, LevelLayout.Panel.Height); // the hint panel is smaller
 
         var panel = UiKit.Panel(screen, "LevelPanle", LevelLayout.Panel, UiKit.Card, 30f);
         panel.AddComponent<FocusScope>();
@@ -278,13 +285,23 @@ public static class MenuScene
 
     private static void BuildQuitPanel(GameObject canvas, MenuManager menu)
     {
-        var (panel, card) = UiKit.ModalPanel(canvas, "quit_Panel", QuitLayout.Width, QuitLayout.Height, UiKit.Danger);
-        UiKit.Label(card, "Heading", "Leave the farm?", QuitLayout.Heading, TextStyle.Title);
-        UiKit.Label(card, "Body", "Your progress is saved.", QuitLayout.Body, TextStyle.Lead);
-        UiKit.Button(card, "OnClickNo", "Stay", menu.OnClickNo, QuitLayout.Stay, ButtonStyle.Plain);
-        UiKit.Button(card, "OnClickYes", "Leave", menu.OnClickYes, QuitLayout.Leave, ButtonStyle.Danger, isDefault: true);
+        var panel = QuitPanel(canvas, "quit_Panel", "Your progress is saved.", ("OnClickNo", menu.OnClickNo), ("OnClickYes", menu.OnClickYes));
         panel.SetActive(false);
         menu.quit_Panel = panel;
+    }
+
+    /// <summary>
+    /// The question before the game closes, the same on the title screen and over the pause
+    /// panel: Stay and Leave, with Leave the default as the player asked for it.
+    /// </summary>
+    internal static GameObject QuitPanel(GameObject canvas, string name, string body, (string Name, Action Click) stay, (string Name, Action Click) leave)
+    {
+        var (panel, card) = UiKit.ModalPanel(canvas, name, QuitLayout.Width, QuitLayout.Height, UiKit.Danger);
+        UiKit.Label(card, "Heading", "Leave the farm?", QuitLayout.Heading, TextStyle.Title);
+        UiKit.Label(card, "Body", body, QuitLayout.Body, TextStyle.Lead);
+        UiKit.Button(card, stay.Name, "Stay", stay.Click, QuitLayout.Stay, ButtonStyle.Plain);
+        UiKit.Button(card, leave.Name, "Leave", leave.Click, QuitLayout.Leave, ButtonStyle.Danger, isDefault: true);
+        return panel;
     }
 
     private static void BuildLoadingScreen(GameObject canvas, MenuManager menu)

@@ -109,9 +109,10 @@ public static class SettingsScreens
         p.Fps = AddChoice("ShowFps", "Frame-rate readout", () => p.Set(s => s.ShowFps = !s.ShowFps));
         p.Camera = AddSlider("CameraDistance", "Camera distance", PlayerSettings.MinCameraDistance, PlayerSettings.MaxCameraDistance, 1f,
             v => p.Set(s => s.CameraDistance = MathF.Round(v)), out p.CameraValue);
+        p.CameraFollow = AddChoice("CameraFollow", "Camera", p.NextCameraFollow);
         p.Steering = AddChoice("Steering", "Steering", p.NextSteering);
 
-        UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
+        p.ControlsButton = UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
         UiKit.Button(card, "ResetSettings", "Reset to defaults", p.ResetAll, SettingsLayout.Reset, ButtonStyle.Plain);
         UiKit.Button(card, "CloseSettings", "Done", p.Close, SettingsLayout.Done, ButtonStyle.Primary, isDefault: true);
         panel.GetComponent<FocusScope>()!.FirstFocus = p.Volume;
@@ -216,13 +217,17 @@ public abstract class OverlayPage : Behaviour
     }
 }
 
+/// <summary>A question panel that Esc or B closes as its Stay button would.</summary>
+public sealed class ClosesOnBack : OverlayPage;
+
 /// <summary>The settings screen: shows the current values on its rows and saves every change at once.</summary>
 public sealed class SettingsPage : OverlayPage
 {
     public Slider Volume = null!, UiScale = null!, Camera = null!;
     public Text VolumeValue = null!, UiScaleValue = null!, CameraValue = null!;
-    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!;
+    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!;
     public GameObject ControlsScreen = null!;
+    public Button ControlsButton = null!;
 
     private PlayerSettings S => Runtime.Service<PlayerSettings>();
 
@@ -248,9 +253,11 @@ public sealed class SettingsPage : OverlayPage
 
     public void NextSteering() => Set(s => s.Steering = (s.Steering + 1) % 3);
 
+    public void NextCameraFollow() => Set(s => s.CameraFollow = s.CameraFollow == Vehicles.CameraFollow.Tight ? Vehicles.CameraFollow.Smooth : Vehicles.CameraFollow.Tight);
+
     public void OpenControls()
     {
-        GameObject.SetActive(false);
+        UiKit.HideFor(GameObject, ControlsButton);
         ControlsScreen.SetActive(true);
     }
 
@@ -261,7 +268,11 @@ public sealed class SettingsPage : OverlayPage
     {
         var cams = new List<Vehicles.FollowCamera>();
         rt.FindObjectsOfType(cams, includeInactive: true);
-        foreach (var c in cams) c.Distance = s.CameraDistance;
+        foreach (var c in cams)
+        {
+            c.Distance = s.CameraDistance;
+            c.Follow = s.CameraFollow;
+        }
         if (Level.Cutter.ins is { } cutter && cutter.IsAlive)
             for (int k = 0; k < 3 && cutter.SteeringModeIndex != s.Steering; k++) cutter.ChangeControls();
     }
@@ -281,6 +292,7 @@ public sealed class SettingsPage : OverlayPage
         Label(VSync, s.VSync ? "On" : "Off");
         Label(Fps, s.ShowFps ? "Shown" : "Hidden");
         Label(Steering, PlayerSettings.SteeringName(s.Steering));
+        Label(CameraFollow, PlayerSettings.CameraFollowName(s.CameraFollow));
     }
 
     private static void Label(Button b, string text) => b.GetComponentInChildren<Text>()!.Value = text;

@@ -47,6 +47,18 @@ public static partial class UiKit
         return cover;
     }
 
+    /// <summary>
+    /// Keeps what lies on <paramref name="screen"/> (an object covering the window) inside the
+    /// window: when content <paramref name="width"/> by <paramref name="height"/> canvas units would
+    /// not fit at the player's UI size, the screen is drawn as much smaller as it takes.
+    /// </summary>
+    public static UiFit FitTo(GameObject screen, float width, float height)
+    {
+        var fit = screen.GetComponent<UiFit>() ?? screen.AddComponent<UiFit>();
+        fit.Content = new System.Numerics.Vector2(width, height);
+        return fit;
+    }
+
     /// <summary>A rounded card of one colour; <paramref name="blocks"/> stops the pointer reaching what lies beneath.</summary>
     public static GameObject Panel(GameObject parent, string name, UiSlot slot, Color32 colour, float radius = 24f, bool blocks = true)
     {
@@ -55,14 +67,28 @@ public static partial class UiKit
         return o;
     }
 
-    /// <summary>A full-screen panel: a dimmed backdrop that stops clicks to what lies beneath, with a card in the middle.</summary>
+    /// <summary>
+    /// A full-screen panel: a dimmed backdrop that stops clicks to what lies beneath, with a card
+    /// in the middle. The card grows with the player's UI size only as far as the window holds it.
+    /// </summary>
     public static (GameObject Panel, GameObject Card) ModalPanel(GameObject canvas, string name, float width, float height, Color32? band = null)
     {
         var panel = Screen(canvas, name, Dim);
         panel.AddComponent<FocusScope>();
+        FitTo(panel, width, height);
         var card = Panel(panel, "Card", UiSlot.Centered(width, height), Card, 26f);
         Band(card, band ?? Accent);
         return (panel, card);
+    }
+
+    /// <summary>
+    /// Hides <paramref name="screen"/> for the screen <paramref name="opener"/> opens in its place:
+    /// when the screen shows again, the focus is back on the opener, not on its first control.
+    /// </summary>
+    public static void HideFor(GameObject screen, Behaviour opener)
+    {
+        if (screen.GetComponent<FocusScope>() is { } scope) scope.LastFocused = opener;
+        screen.SetActive(false);
     }
 
     /// <summary>

@@ -184,7 +184,7 @@ public sealed class ObservationBuilder
     private ProgressView? ReadProgress()
     {
         foreach (var g in goals)
-            if (g.IsAlive && g.GameObject.ActiveInHierarchy && g.Needed > 0) return new ProgressView(g.Label, g.Done, g.Needed);
+            if (g.IsAlive && g.GameObject.ActiveInHierarchy && g.Needed > 0) return new ProgressView(g.Label, g.Done, g.Needed, HudGoalText.Line(g));
         return null;
     }
 

@@ -71,7 +71,9 @@ public sealed class CheckpointController11 : Behaviour
         SetCurrentCheckpoint(CheckpointsList[0]);
     }
 
-    protected override void Update()
+    // Checked every physics step rather than every frame: the vehicle moves only in those steps,
+    // so every place it passes is checked, at 20 frames a second as at 144.
+    protected override void FixedUpdate()
     {
         var vehicle = Vehicle ?? (Cutter.ins.IsPresent() && Cutter.ins!.PlayerVehicle.IsPresent() ? Cutter.ins.PlayerVehicle.Transform : null);
         if (vehicle is null) return;

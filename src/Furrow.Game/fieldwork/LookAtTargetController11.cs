@@ -5,7 +5,7 @@ namespace Furrow.Game.Fieldwork;
 
 /// <summary>
 /// The green arrow over the vehicle that points the player to the next place to go. It turns after
-/// the vehicle has moved each frame; once switched off it stays hidden until the scene reloads.
+/// the vehicle has moved each frame; the arrow switch hides it and shows it again.
 /// </summary>
 public sealed class LookAtTargetController11 : Behaviour
 {
@@ -31,6 +31,8 @@ public sealed class LookAtTargetController11 : Behaviour
     {
         if (ShowDirectionalArrow && Target is not null && Target.GameObject.IsAlive)
         {
+            // Hidden by the switch (or while it had nothing to point at), it shows again now.
+            if (arrowRenderer.IsPresent() && !arrowRenderer!.Enabled) arrowRenderer.Enabled = true;
             var d = Target.Position - Transform.Position;
             var q = MathX.LookRotation(d, Vector3.UnitY);
             if (!smooth)
@@ -38,8 +40,8 @@ public sealed class LookAtTargetController11 : Behaviour
                 Transform.Rotation = q;
                 return;
             }
-            float t = Runtime.Clock.DeltaTime * damping;
-            Transform.Rotation = MathX.Slerp(Transform.Rotation, q, t > 1f ? 1f : t);
+            // Eased by time, not by frame: the arrow turns alike at 20 frames a second and at 144.
+            Transform.Rotation = MathX.Slerp(Transform.Rotation, q, MathX.Damp(damping, Runtime.Clock.DeltaTime));
         }
         else if (arrowRenderer.IsPresent())
         {

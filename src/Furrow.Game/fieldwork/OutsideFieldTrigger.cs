@@ -86,6 +86,25 @@ public sealed class OutsideFieldTrigger : Behaviour
         return row.Chain;
     }
 
+    /// <summary>Seconds a loading or tractor-changing zone holds the tractor: under the fade, then still while the view comes back.</summary>
+    public const float HoldSeconds = 5f;
+
+    /// <summary>Seconds of the grain transfer: the combine's pipe swings out, then the grain pours.</summary>
+    public const float PipeSeconds = 6f, PourSeconds = 10f;
+
+    /// <summary>What the HUD's wait card says while a chain holds the tractor.</summary>
+    public static string WaitWords(ZoneChain chain) => chain switch
+    {
+        ZoneChain.Cows => "Loading the cows",
+        ZoneChain.Fertilizer => "Loading the fertilizer",
+        ZoneChain.Logs => "Loading the logs",
+        ZoneChain.Bales => "Loading the bales",
+        ZoneChain.Wheat => "Loading the wheat sacks",
+        ZoneChain.TractorChange => "Changing tractors",
+        ZoneChain.GrainTransfer => "The combine swings its pipe over the trailer",
+        _ => "",
+    };
+
     /// <summary>The row of the level being played, read from the store each time it is needed.</summary>
     private LevelRow? Row => Runtime.LevelTable().Of(Runtime.Prefs.GetInt(PrefKeys.LevelNumber));
 
@@ -98,6 +117,7 @@ public sealed class OutsideFieldTrigger : Behaviour
         var chain = Dispatch(Row, other.GameObject.Tag, GameObject.Tag);
         if (chain == ZoneChain.None) return;
         Running = chain;
+        HudWait.Of(Runtime)?.Show(WaitWords(chain), chain == ZoneChain.GrainTransfer ? PipeSeconds : HoldSeconds);
         if (chain == ZoneChain.GrainTransfer)
         {
             Disarm();
@@ -155,7 +175,8 @@ public sealed class OutsideFieldTrigger : Behaviour
 
     public IEnumerator Delay1()
     {
-        yield return new WaitForSeconds(6f);
+        yield return new WaitForSeconds(PipeSeconds);
+        HudWait.Of(Runtime)?.Show("Grain pouring into the trailer", PourSeconds);
         GrainDrop.Play();
         TractorWheat.SetActive(true);
         AnimWheat.SetTrigger("WheatStart");
@@ -164,7 +185,7 @@ public sealed class OutsideFieldTrigger : Behaviour
 
     public IEnumerator Delay2()
     {
-        yield return new WaitForSeconds(10f);
+        yield return new WaitForSeconds(PourSeconds);
         GrainDrop.Stop();
         TractorCam.SetActive(true);
         Cam.SetActive(false);

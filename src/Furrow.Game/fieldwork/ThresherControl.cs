@@ -24,6 +24,17 @@ public sealed class ThresherControl : Behaviour
     /// </summary>
     public const float BaleRest = 0.6f;
 
+    /// <summary>The threshing passes a level runs before the bales.</summary>
+    public const int PassCount = 3;
+
+    /// <summary>Seconds from the walk button to the start-thresher button: the worker's carry.</summary>
+    public const float CarrySeconds = 8f;
+
+    /// <summary>Seconds from the start-thresher button to the next button, pass by pass.</summary>
+    public static readonly float[] PassSeconds = [9f, 7f, 11f];
+
+    private static readonly string[] PassWords = ["Threshing: pass 1 of 3", "Threshing: pass 2 of 3", "Threshing: pass 3 of 3"];
+
     public GameObject Farmers = null!;
     public GameObject ReverseOnly = null!;
     public GameObject Arrow = null!;
@@ -99,6 +110,7 @@ public sealed class ThresherControl : Behaviour
     /// <summary>The walk button: the worker carries the next floor heap to the intake.</summary>
     public void StartWalking()
     {
+        HudWait.Of(Runtime)?.Show("The worker carries the wheat to the thresher", CarrySeconds);
         ManAnim.SetTrigger("Start");
         ButtonWalk.SetActive(false);
         StartCoroutine(Delay());
@@ -119,6 +131,7 @@ public sealed class ThresherControl : Behaviour
     /// <summary>The start-thresher button: both shafts turn and the pass of the current heap runs.</summary>
     public void StartThressher()
     {
+        if (i is >= 0 and < PassCount) HudWait.Of(Runtime)?.Show(PassWords[i], PassSeconds[i]);
         ShaftAnim.SetTrigger("Start");
         UpperShaftAnim.SetTrigger("Start");
         ButtonStartThresser.SetActive(false);
@@ -160,6 +173,7 @@ public sealed class ThresherControl : Behaviour
         }
         else ButtonWalk.SetActive(true);
         i++;
+        if (Goal.IsPresent()) Goal!.LeadDone = i;
     }
 
     private static Animator WheatAnimator(GameObject wheat) => wheat.GetComponent<Animator>()!;

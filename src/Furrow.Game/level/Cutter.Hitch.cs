@@ -13,13 +13,16 @@ namespace Furrow.Game.Level;
 // the tractor is squared up again. Every wait is in game time, so a pause holds the sequence.
 public sealed partial class Cutter
 {
+    /// <summary>Seconds from a hitch's contact until its fade lifts.</summary>
+    public const float HitchFadeSeconds = 2.5f;
+
     /// <summary>
     /// The hitch sequence for attach index <paramref name="i"/>, first waiting <paramref name="delay"/>
     /// seconds. It is returned unstarted: the implement's trigger runs it as a sequence of its own.
     /// </summary>
     public IEnumerator Attach(int i, float delay)
     {
-        Invoke(nameof(HideScreenFade), 2.5f);
+        Invoke(nameof(HideScreenFade), HitchFadeSeconds);
         yield return new WaitForSeconds(delay);
         AlignTractor();
         levelNum = Runtime.Prefs.GetInt(PrefKeys.LevelNumber);
@@ -85,12 +88,14 @@ public sealed partial class Cutter
     /// <summary>
     /// The tractor turns to the heading the direction arrow shows, on the ground: only the
     /// arrow's yaw is taken, so its downward tilt toward a target never tips the tractor. The
-    /// tractor stops there, since the player cannot see under the fade.
+    /// tractor stops there, since the player cannot see under the fade. The heading is the one
+    /// the arrow settles on (toward its target), not wherever its smooth turn has got to: that
+    /// depends on how many frames it has had, and so would the tractor's way on.
     /// </summary>
     private void AlignTractor()
     {
         var arrow = TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!;
-        var f = arrow.Transform.Forward;
+        var f = arrow.Target is { } target && target.GameObject.IsAlive ? target.Position - arrow.Transform.Position : arrow.Transform.Forward;
         f.Y = 0f;
         if (f.LengthSquared() < 1e-8f) return; // an arrow pointing straight down shows no heading
         var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));

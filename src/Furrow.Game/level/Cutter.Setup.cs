@@ -49,9 +49,15 @@ public sealed partial class Cutter
     {
         if (goal.Bar >= 0 && goal.Bar < Slider.Length && Slider[goal.Bar].GetComponent<Slider>() is { } bar) bar.Max = goal.Threshold;
         if (!Goal.IsPresent()) return;
-        Goal!.Label = goal.HudLabel;
-        Goal.Needed = goal.Needed;
+        bool steps = goal.Steps.Length > 0;
+        Goal!.Label = steps ? HaulSteps.Label : goal.HudLabel;
+        Goal.Needed = steps ? goal.Steps.Length : goal.Needed;
         Goal.Done = 0;
+        Goal.Next = steps ? goal.Steps[0] : "";
+        (Goal.LeadLabel, Goal.LeadNeeded) = goal.HudLead ?? ("", 0);
+        Goal.LeadDone = 0;
+        // A level without a bar of its own shows its count on the goal card.
+        if (goal.Bar < 0 && GoalCard.IsPresent()) GoalCard!.SetActive(true);
     }
 
     private void Level1()

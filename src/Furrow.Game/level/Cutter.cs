@@ -97,6 +97,9 @@ public sealed partial class Cutter : Behaviour
     /// <summary>The HUD's goal line; the level setup fills in what the level counts.</summary>
     public HudGoal? Goal;
 
+    /// <summary>The HUD's card for a goal that has no progress bar of its own (the hauling levels, the thresher).</summary>
+    public GameObject? GoalCard;
+
     /// <summary>Field A's outline for the field levels' work, shown once the implement is on.</summary>
     public GameObject? FieldArea;
 

@@ -42,6 +42,7 @@ public sealed class EquipmentAttach : Behaviour
         if (Runtime.LevelTable().Of(level)?.ButtonZone is not null) Cutter.ins!.ButtonTrigger.SetActive(true);
         var c = controllerObj!;
         c.ScreenFadeObj.SetActive(true);
+        HudWait.Of(Runtime)?.Show("Hitching up", Cutter.HitchFadeSeconds);
         // The hitch is the route's step: the arrow turns to the next place now, so that the
         // tractor, squared up with the arrow behind the fade, faces where it goes next.
         CheckpointController11.Of(Runtime)?.Complete(GuideKind.Implement);

@@ -55,7 +55,11 @@ public sealed class TaskArea : Component
     public Vector2[] Corners = [];
 }
 
-/// <summary>The HUD's goal for the level: what is counted, how much is done and how much is needed.</summary>
+/// <summary>
+/// The HUD's goal for the level: what is counted, how much is done and how much is needed; for a
+/// goal that needs a first job done, that job's count too ("Threshed 1 / 3 · Bales 0 / 3"), and
+/// for a job of several steps, what to do now.
+/// </summary>
 public sealed class HudGoal : Component
 {
     /// <summary>What is counted, in the HUD's words ("Field worked").</summary>
@@ -64,4 +68,25 @@ public sealed class HudGoal : Component
     public int Done;
 
     public int Needed;
+
+    /// <summary>A count shown before the goal's own, or empty: the first job's words, done and needed.</summary>
+    public string LeadLabel = "";
+
+    public int LeadDone;
+
+    public int LeadNeeded;
+
+    /// <summary>What to do now, shown after the count ("Load the cows at the pen"), or empty.</summary>
+    public string Next = "";
+
+    /// <summary>How much of the whole job is done, 0 to 1, the first job's count included.</summary>
+    public float Share
+    {
+        get
+        {
+            int needed = Needed + (LeadLabel.Length > 0 ? LeadNeeded : 0);
+            int done = Math.Clamp(Done, 0, Math.Max(Needed, 0)) + (LeadLabel.Length > 0 ? Math.Clamp(LeadDone, 0, Math.Max(LeadNeeded, 0)) : 0);
+            return needed > 0 ? (float)done / needed : 0f;
+        }
+    }
 }

@@ -5,8 +5,9 @@ namespace Furrow.Game.Level;
 /// <summary>
 /// The pause key: pauses the level, or resumes it when the pause panel is up (the back key
 /// resumes too). It does nothing while the instruction panel waits for its OK, nor once a level
-/// has ended (failure or completion panel shown), where pausing means nothing. A screen opened
-/// over the pause panel (settings, help) takes the keys first and closes itself.
+/// has ended, where pausing means nothing; on the failure or completion panel it goes to the
+/// main menu. A screen opened over the pause panel (settings, help, the quit question) takes
+/// the keys first and closes itself.
 /// </summary>
 public sealed class PauseKey : Behaviour
 {
@@ -25,7 +26,13 @@ public sealed class PauseKey : Behaviour
         if (Runtime.Ui.Capturing) return;
         foreach (var o in Overlays)
             if (o.IsPresent() && o.ActiveInHierarchy) return;
-        if (LevelOutcome.HasEnded(Runtime) || c.InstructionsShowing || Shown(c.LevelFailPanel) || Shown(c.LevelComplete)) return;
+        // On the completion or failure panel the way back is the main menu, as its button says.
+        if (Shown(c.LevelFailPanel) || Shown(c.LevelComplete))
+        {
+            c.MainMenu();
+            return;
+        }
+        if (LevelOutcome.HasEnded(Runtime) || c.InstructionsShowing) return;
         if (Shown(c.PausePanel)) c.Back();
         else if (pause) c.Pause();
     }

@@ -107,6 +107,16 @@ public sealed class Minimap : Behaviour
     /// <summary>The direction arrows of the vehicle cameras; the live one names the next target.</summary>
     public LookAtTargetController11[] Arrows = [];
 
+    /// <summary>The vehicle cameras: in the high view the map moves out of the way of the ground around the vehicle.</summary>
+    public FollowCamera?[] Cameras = [];
+
+    /// <summary>Where the map sits in the chase view (bottom right) and in the high view (top left, smaller), in canvas units.</summary>
+    public static readonly (Vector2 Anchor, Vector2 Offset, float Size) ChasePlace = (new(1f, 1f), new(-24f, -24f), 220f);
+    public static readonly (Vector2 Anchor, Vector2 Offset, float Size) HighPlace = (new(0f, 0f), new(24f, 100f), 160f);
+
+    /// <summary>The map is in its high-view place.</summary>
+    public bool InHighPlace { get; private set; }
+
     /// <summary>The vehicle the map is centred on, or null before there is one.</summary>
     public GameObject? Followed { get; private set; }
 
@@ -121,12 +131,16 @@ public sealed class Minimap : Behaviour
     /// Picks the truck the "Truck" key names (2: the second) while it is being driven; otherwise
     /// whichever truck is. The key outlives the level that wrote it, so a truck the current level
     /// does not drive is passed over instead of leaving the map on a parked or hidden vehicle.
+    /// While neither is driven (held under a loading fade, behind the failure panel) the map stays
+    /// on <paramref name="current"/>, the one the player was driving, rather than jumping to
+    /// wherever a parked truck stands.
     /// </summary>
-    public static GameObject? Choose(GameObject?[] trucks, int truckKey)
+    public static GameObject? Choose(GameObject?[] trucks, int truckKey, GameObject? current = null)
     {
         int preferred = truckKey == 2 ? 1 : 0;
         if (Driven(trucks, preferred)) return trucks[preferred];
         if (Driven(trucks, 1 - preferred)) return trucks[1 - preferred];
+        if (current.IsPresent() && current!.ActiveInHierarchy) return current;
         for (int k = 0; k < trucks.Length; k++)
             if (trucks[k].IsPresent() && trucks[k]!.ActiveInHierarchy) return trucks[k];
         return null;
@@ -141,8 +155,9 @@ public sealed class Minimap : Behaviour
 
     protected override void LateUpdate()
     {
-        var chosen = Choose(Trucks, Runtime.Prefs.GetInt(PrefKeys.Truck));
+        var chosen = Choose(Trucks, Runtime.Prefs.GetInt(PrefKeys.Truck), Followed);
         if (chosen is not null) Followed = chosen;
+        PlaceForView();
         if (Followed.IsPresent())
         {
             var t = Followed!.Transform;
@@ -159,6 +174,27 @@ public sealed class Minimap : Behaviour
             break;
         }
     }
+
+    /// <summary>
+    /// The high view looks down on the vehicle from above, so a map in the bottom corner would sit
+    /// on the ground just beside and behind it (a parked combine, a zone's mark); top left, and
+    /// smaller, it covers only ground well away from the vehicle.
+    /// </summary>
+    private void PlaceForView()
+    {
+        bool high = false;
+        foreach (var cam in Cameras)
+            if (cam.IsPresent() && cam!.IsActiveAndEnabled && cam.HighView) { high = true; break; }
+        if (high == InHighPlace && placedOnce) return;
+        placedOnce = true;
+        InHighPlace = high;
+        var rect = GetComponent<UiRect>();
+        if (rect is null) return;
+        var at = high ? HighPlace : ChasePlace;
+        rect.Anchored(at.Anchor.X, at.Anchor.Y, at.Offset.X, at.Offset.Y, at.Size, at.Size);
+    }
+
+    private bool placedOnce;
 
     /// <summary>
     /// Ground (x, z) to map pixels around the followed vehicle, drawn at <paramref name="mid"/>.

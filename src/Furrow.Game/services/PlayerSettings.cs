@@ -34,6 +34,9 @@ public sealed class PlayerSettings
     /// <summary>How far behind the vehicle the follow camera rides, in metres.</summary>
     public float CameraDistance { get; set; } = DefaultCameraDistance;
 
+    /// <summary>How closely the follow camera keeps to the vehicle's turns.</summary>
+    public Vehicles.CameraFollow CameraFollow { get; set; }
+
     /// <summary>The steering mode a level starts in: 0 keys and gamepad, 1 on-screen wheel, 2 pointer.</summary>
     public int Steering { get; set; }
 
@@ -69,6 +72,7 @@ public sealed class PlayerSettings
         VSync = true;
         ShowFps = false;
         CameraDistance = DefaultCameraDistance;
+        CameraFollow = Vehicles.CameraFollow.Tight;
         Steering = 0;
         bindings.ResetToDefaults();
     }
@@ -79,6 +83,8 @@ public sealed class PlayerSettings
         WindowMode.Borderless => "Borderless",
         _ => "Windowed",
     };
+
+    public static string CameraFollowName(Vehicles.CameraFollow follow) => follow == Vehicles.CameraFollow.Smooth ? "Smooth" : "Tight";
 
     public static string SteeringName(int mode) => mode switch
     {

@@ -37,6 +37,10 @@ public static class CommandLine
           --fullscreen           open full screen
           --size WxH             window size in pixels, for example 1280x720
           --headless             no window, no graphics, no sound; frames of exactly 1/60 s
+                                 unless --frame-times says otherwise
+          --frame-times PACE     headless frame lengths: fixed (1/60 s, the default) or
+                                 jitter[:SEED], window-like lengths from 1/144 s to 1/20 s with
+                                 stalls now and then, the same for the same SEED (default 1)
           --quit-after SECONDS   quit after this many seconds of game time (unscaled)
           --input FILE           play a timed input script (see below)
           --report FILE          write a JSON report of the run to FILE at exit
@@ -81,6 +85,7 @@ public static class CommandLine
         ("--fullscreen", (o, _) => o.Fullscreen = true),
         ("--size", (o, v) => (o.Width, o.Height) = ParseSize(v())),
         ("--headless", (o, _) => o.Headless = true),
+        ("--frame-times", (o, v) => o.Pacing = ParsePacing(v())),
         ("--quit-after", (o, v) => o.QuitAfter = ParseSeconds(v(), "--quit-after")),
         ("--input", (o, v) => o.InputPath = v()),
         ("--report", (o, v) => o.ReportPath = v()),
@@ -126,6 +131,8 @@ public static class CommandLine
         if (o.Windowed && o.Fullscreen) throw new UsageException("--windowed and --fullscreen cannot both be given");
         if (o.Headless && (o.Windowed || o.Fullscreen || o.Width is not null))
             throw new UsageException("--headless has no window: drop --windowed, --fullscreen and --size");
+        if (!o.Headless && seen.Contains("--frame-times"))
+            throw new UsageException("--frame-times sets the frame lengths of a headless run: give --headless too (a window runs on real time)");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs a window: it cannot be used with --headless");
         if ((o.Control ? 1 : 0) + (o.Autopilot ? 1 : 0) + (o.MonkeySeed is null ? 0 : 1) > 1)
@@ -171,6 +178,9 @@ public static class CommandLine
                 throw new UsageException($"{option} {InputScript.Excerpt(path)} is one of the game's own files; name another file");
         }
     }
+
+    private static FramePacing ParsePacing(string v) => FramePacing.Parse(v)
+        ?? throw new UsageException($"--frame-times needs fixed, jitter or jitter:SEED with SEED a whole number from 0 to {ulong.MaxValue} (got '{InputScript.Excerpt(v)}')");
 
     private static ulong ParseSeed(string v)
     {

@@ -1,3 +1,5 @@
+using Furrow.Hosting;
+
 namespace Furrow.Cli;
 
 /// <summary>What the player (or a test harness) asked for on the command line.</summary>
@@ -19,6 +21,9 @@ public sealed class LaunchOptions
     public int? Height { get; set; }
 
     public bool Headless { get; set; }
+
+    /// <summary>How long a headless run's frames are: 1/60 s each unless --frame-times asks for window-like ones.</summary>
+    public FramePacing Pacing { get; set; } = FramePacing.Fixed;
 
     /// <summary>Seconds of unscaled game time after which the game quits.</summary>
     public double? QuitAfter { get; set; }

@@ -28,6 +28,9 @@ public sealed class DrawCollector
     /// <summary>Batches of see-through renderers (tint alpha below 255), drawn after the opaque ones.</summary>
     public List<DrawBatch> Blended { get; } = new();
 
+    /// <summary>Batches drawn last, over the world (<see cref="MeshRenderer.Overlay"/>).</summary>
+    public List<DrawBatch> Overlays { get; } = new();
+
     /// <summary>Visible renderers kept this frame.</summary>
     public int Kept { get; private set; }
 
@@ -54,8 +57,10 @@ public sealed class DrawCollector
         int coarse = 0;
         foreach (var b in Opaque) b.Count = 0;
         foreach (var b in Blended) b.Count = 0;
+        foreach (var b in Overlays) b.Count = 0;
         Opaque.Clear();
         Blended.Clear();
+        Overlays.Clear();
         int kept = 0, culled = 0;
         if (byIndex.Length < renderers.Count) Array.Resize(ref byIndex, Math.Max(renderers.Count, byIndex.Length * 2));
         for (int i = 0; i < renderers.Count; i++)
@@ -71,21 +76,22 @@ public sealed class DrawCollector
             bool meshChanged = mesh != e.Mesh;
             var tint = r.Tint;
             bool unlit = r.Unlit;
-            bool fades = r.FadesInSight;
+            bool fades = r.FadesInSight, overlay = r.Overlay;
             var low = r.LodMesh;
             if (low is not null && low.TriangleCount == 0) low = null;
-            if (meshChanged || tint != e.Tint || unlit != e.Unlit || fades != e.Fades || low != e.Low || e.Batch is null)
+            if (meshChanged || tint != e.Tint || unlit != e.Unlit || fades != e.Fades || overlay != e.Overlay || low != e.Low || e.Batch is null)
             {
                 e.Mesh = mesh;
                 e.Tint = tint;
                 e.Unlit = unlit;
                 e.Fades = fades;
+                e.Overlay = overlay;
                 e.Low = low;
                 e.Batch?.Leave();
                 e.LowBatch?.Leave();
                 bool reserve = e.Batch is null;
-                e.Batch = BatchOf(new BatchKey(mesh, tint, unlit, fades));
-                e.LowBatch = low is null ? null : BatchOf(new BatchKey(low, tint, unlit, fades));
+                e.Batch = BatchOf(new BatchKey(mesh, tint, unlit, fades, overlay));
+                e.LowBatch = low is null ? null : BatchOf(new BatchKey(low, tint, unlit, fades, overlay));
                 e.Batch.Join(reserve);
                 e.LowBatch?.Join(reserve);
                 // A big mesh cut into pieces is detailed piece by piece, near ones full, far ones coarse.
@@ -128,7 +134,7 @@ public sealed class DrawCollector
                 }
             }
             kept++;
-            if (batch.Count == 0) (tint.A < 255 ? Blended : Opaque).Add(batch);
+            if (batch.Count == 0) (batch.Overlay ? Overlays : tint.A < 255 ? Blended : Opaque).Add(batch);
             batch.Add(e.Matrix);
         }
         Kept = kept;
@@ -162,10 +168,11 @@ public sealed class DrawCollector
     private DrawBatch BatchOf(BatchKey key)
     {
         if (batches.TryGetValue(key, out var b)) return b;
-        batches[key] = b = new DrawBatch(key.Mesh, key.Tint, key.Unlit, key.Fades);
+        batches[key] = b = new DrawBatch(key.Mesh, key.Tint, key.Unlit, key.Fades, key.Overlay);
         // Room in the frame's lists for every batch there is, so a frame that shows more of them allocates nothing.
         Opaque.EnsureCapacity(batches.Count);
         Blended.EnsureCapacity(batches.Count);
+        Overlays.EnsureCapacity(batches.Count);
         return b;
     }
 
@@ -180,7 +187,7 @@ public sealed class DrawCollector
         Array.Clear(byIndex);
     }
 
-    private readonly record struct BatchKey(Mesh Mesh, Color32 Tint, bool Unlit, bool Fades);
+    private readonly record struct BatchKey(Mesh Mesh, Color32 Tint, bool Unlit, bool Fades, bool Overlay);
 
     private sealed class Entry(MeshRenderer renderer)
     {
@@ -190,6 +197,7 @@ public sealed class DrawCollector
         public Color32 Tint;
         public bool Unlit;
         public bool Fades;
+        public bool Overlay;
         public int Version = -1;
         public Matrix4x4 Matrix;
         public Aabb Bounds;
@@ -200,7 +208,7 @@ public sealed class DrawCollector
 
 /// <summary>Copies of one mesh with one tint and lighting mode, and this frame's model matrices for them.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1051", Justification = "The renderer fills and reads these fields for every batch of every frame.")]
-public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit, bool fadesInSight = false)
+public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit, bool fadesInSight = false, bool overlay = false)
 {
     public Mesh Mesh { get; } = mesh;
 
@@ -210,6 +218,9 @@ public sealed class DrawBatch(Mesh mesh, Color32 tint, bool unlit, bool fadesInS
 
     /// <summary>Foliage, thinned out between the camera and its subject (<see cref="MeshRenderer.FadesInSight"/>).</summary>
     public bool FadesInSight { get; } = fadesInSight;
+
+    /// <summary>Drawn after the world, over it.</summary>
+    public bool Overlay { get; } = overlay;
 
     /// <summary>Transposed model matrices; the first <see cref="Count"/> are this frame's.</summary>
     public Matrix4x4[] Transforms = new Matrix4x4[16];

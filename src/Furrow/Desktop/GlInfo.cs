@@ -43,6 +43,21 @@ internal static unsafe class GlInfo
         flush();
     }
 
+    private static delegate* unmanaged<uint, void> clear;
+
+    /// <summary>glClear of the depth buffer alone: what is drawn next lies over everything drawn so far.</summary>
+    public static void ClearDepth()
+    {
+        if (clear is null)
+        {
+            if (Export("glClear") is not { } fn) return;
+            clear = (delegate* unmanaged<uint, void>)fn;
+        }
+        clear(GlDepthBufferBit);
+    }
+
+    private const uint GlDepthBufferBit = 0x100;
+
     private static nint? Export(string name)
     {
         string lib = OperatingSystem.IsWindows() ? "opengl32.dll"

@@ -203,6 +203,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.SetCullFace(1);
         DrawParticles(rt, t.Right, up);
+        if (collector.Overlays.Count > 0)
+        {
+            // Over the world and its particles: a fresh depth buffer, so the overlay still hides its own back.
+            Rlgl.DrawRenderBatchActive();
+            GlInfo.ClearDepth();
+            Rlgl.SetCullFace(0);
+            foreach (var b in collector.Overlays) DrawBatch(b);
+            Rlgl.SetCullFace(1);
+        }
         Raylib.EndMode3D();
         // The world is rasterised while the UI is laid out and submitted.
         GlInfo.Flush();

@@ -28,24 +28,30 @@ internal sealed class UiRenderer
         focus = rt.Ui.FocusedControl;
         rt.Ui.CollectDrawOrder(hits);
         Rectangle? ring = null;
+        float ringScale = s;
         foreach (var h in hits)
         {
-            if (focus is not null && h.Object == focus.GameObject)
-                ring = new Rectangle(h.Rect.X * s, h.Rect.Y * s, h.Rect.Width * s, h.Rect.Height * s);
-            var o = h.Object;
             var r = new Rectangle(h.Rect.X * s, h.Rect.Y * s, h.Rect.Width * s, h.Rect.Height * s);
+            // A screen shrunk to fit the window draws its corners, shadows and text smaller too.
+            float hs = s * h.Zoom;
+            if (focus is not null && h.Object == focus.GameObject)
+            {
+                ring = r;
+                ringScale = hs;
+            }
+            var o = h.Object;
             var button = o.GetComponent<Button>();
             var image = o.GetComponent<Image>();
-            if (image is not null && image.IsActiveAndEnabled) DrawImage(image, r, s, button);
-            else if (button is not null && button.IsActiveAndEnabled) DrawDefaultButton(button, r, s);
+            if (image is not null && image.IsActiveAndEnabled) DrawImage(image, r, hs, button);
+            else if (button is not null && button.IsActiveAndEnabled) DrawDefaultButton(button, r, hs);
             var slider = o.GetComponent<Slider>();
-            if (slider is not null && slider.IsActiveAndEnabled && o.Transform.ChildCount == 0) DrawSlider(slider, r, s);
+            if (slider is not null && slider.IsActiveAndEnabled && o.Transform.ChildCount == 0) DrawSlider(slider, r, hs);
             var minimap = o.GetComponent<Game.Presentation.Minimap>();
-            if (minimap is not null && minimap.IsActiveAndEnabled) MinimapRenderer.Draw(minimap, r, s);
+            if (minimap is not null && minimap.IsActiveAndEnabled) MinimapRenderer.Draw(minimap, r, hs);
             var text = o.GetComponent<Engine.Text>();
-            if (text is not null && text.IsActiveAndEnabled && text.Value.Length > 0) DrawText(text, r, s);
+            if (text is not null && text.IsActiveAndEnabled && text.Value.Length > 0) DrawText(text, r, hs);
         }
-        if (ring is { } fr) FocusRing(fr, s, focus);
+        if (ring is { } fr) FocusRing(fr, ringScale, focus);
     }
 
     /// <summary>The focus ring: a dark outline and a bright one just outside the focused control, over everything.</summary>

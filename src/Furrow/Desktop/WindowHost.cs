@@ -15,14 +15,6 @@ namespace Furrow.Desktop;
 /// </summary>
 internal static class WindowHost
 {
-    /// <summary>
-    /// A frame longer than this counts as this long, so a stall (a dragged window, a slow disk)
-    /// never makes the game leap. This limit applies first: 0.1 s is 5 fixed steps, fewer than the
-    /// runtime's own <see cref="Engine.Runtime.MaxFixedStepsPerFrame"/>, which only comes into play
-    /// where a host hands it longer frames or time runs faster than real.
-    /// </summary>
-    public const float MaxFrameSeconds = 0.1f;
-
     /// <summary>Frames left out of the frame-time figures while shaders compile and meshes upload.</summary>
     public const int WarmupFrames = 30;
 
@@ -96,7 +88,7 @@ internal static class WindowHost
             {
                 // Under --control the game moves only when its driver has sent an action, in
                 // frames of 1/60 s as headless; the window goes on drawing while it waits.
-                if (channel is null) rt.Step(frame == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds));
+                if (channel is null) rt.Step(frame == 0 ? 1f / 60f : FramePacing.Capped(Raylib.GetFrameTime()));
                 else if (channel.BeforeFrame())
                 {
                     rt.Step(HeadlessHost.FrameSeconds);

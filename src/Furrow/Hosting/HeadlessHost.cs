@@ -3,13 +3,14 @@ using Furrow.Cli;
 namespace Furrow.Hosting;
 
 /// <summary>
-/// Runs the game without a window, graphics or sound: frames of exactly 1/60 s of unscaled time,
-/// as fast as the CPU allows, until the game quits, --quit-after passes or the process is
-/// interrupted (Ctrl+C, SIGTERM or SIGHUP, which all end the run as a quit does).
+/// Runs the game without a window, graphics or sound, as fast as the CPU allows, until the game
+/// quits, --quit-after passes or the process is interrupted (Ctrl+C, SIGTERM or SIGHUP, which all
+/// end the run as a quit does). Frames are exactly 1/60 s of unscaled time, or as --frame-times
+/// paces them.
 /// </summary>
 public static class HeadlessHost
 {
-    public const float FrameSeconds = 1f / 60f;
+    public const float FrameSeconds = FramePacing.FixedFrameSeconds;
 
     /// <param name="controlInput">Stands in for standard input under --control (tests).</param>
     /// <param name="controlOutput">Stands in for standard output under --control (tests).</param>
@@ -20,15 +21,17 @@ public static class HeadlessHost
         // A driver waiting on its input is woken, so the loop sees the signal.
         using (var signals = new ExitSignals(() => session.Driver?.Channel?.Interrupt()))
         {
-            // Counting frames rather than summing float seconds: --quit-after 10 is exactly 600 frames.
-            long frameLimit = options.QuitAfter is { } q ? (long)Math.Ceiling(q * 60 - 1e-6) : long.MaxValue;
+            // Fixed frames are counted rather than summed as float seconds: --quit-after 10 is
+            // exactly 600 of them. Jittered ones end on the clock (the session's quit check).
+            long frameLimit = options.QuitAfter is { } q && options.Pacing.IsFixed ? (long)Math.Ceiling(q * 60 - 1e-6) : long.MaxValue;
             long frames = 0;
+            var clock = options.Pacing.Start();
             var channel = session.Driver?.Channel;
             while (frames < frameLimit && !session.ShouldQuit && !signals.Requested)
             {
                 // Under --control the game runs only the frames its driver asks for.
                 if (channel is not null && !channel.BeforeFrame()) continue;
-                rt.Step(FrameSeconds);
+                rt.Step(clock.Next());
                 frames++;
                 channel?.AfterFrame();
             }

@@ -25,6 +25,8 @@ public sealed partial class Settings
 
     public float CameraDistance { get; set; } = PlayerSettings.DefaultCameraDistance;
 
+    public Vehicles.CameraFollow CameraFollow { get; set; }
+
     /// <summary>0 keys and gamepad, 1 on-screen wheel, 2 pointer.</summary>
     public int Steering { get; set; }
 
@@ -45,6 +47,7 @@ public sealed partial class Settings
         SettingKey.Whole("width", MinWindowSide, MaxWindowSide, s => s.Width, (s, v) => s.Width = v),
         SettingKey.Whole("height", 360, MaxWindowSide, s => s.Height, (s, v) => s.Height = v),
         SettingKey.Number("cameraDistance", MinCameraDistance, MaxCameraDistance, s => s.CameraDistance, (s, v) => s.CameraDistance = v),
+        SettingKey.Choice("camera", ["tight", "smooth"], s => (int)s.CameraFollow, (s, i) => s.CameraFollow = (Vehicles.CameraFollow)i),
         SettingKey.Choice("steering", steeringNames, s => s.Steering, (s, i) => s.Steering = i),
         Bindings("keys", s => s.Keys, InputBindings.KeyOfName, k => k != 0, InputBindings.KeyName),
         Bindings("pad", s => s.Pad, InputBindings.PadOfName, b => b != PadButton.None, InputBindings.PadName),
@@ -125,6 +128,7 @@ public sealed partial class Settings
             VSync = VSync,
             ShowFps = ShowFps,
             CameraDistance = CameraDistance,
+            CameraFollow = CameraFollow,
             Steering = Steering,
         };
     }
@@ -141,6 +145,7 @@ public sealed partial class Settings
         VSync = p.VSync;
         ShowFps = p.ShowFps;
         CameraDistance = p.CameraDistance;
+        CameraFollow = p.CameraFollow;
         Steering = p.Steering;
         Keys.Clear();
         Pad.Clear();

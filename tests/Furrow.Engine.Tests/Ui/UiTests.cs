@@ -73,6 +73,51 @@ public sealed class UiTests
         Assert.Equal(400, m.Width);
     }
 
+    [Theory]
+    [InlineData(1f, 1f)]         // the reference layout fits: untouched
+    [InlineData(2f, 0.525f)]     // 640 x 360 canvas units: the 640-unit card shrinks to 336 (the height less the margins)
+    [InlineData(0.5f, 1f)]       // never grows past the player's size
+    public void AFittedScreen_ShrinksItsCardIntoTheWindow_AndThePointerFindsItsButtonsWhereTheyAreDrawn(float userScale, float zoom)
+    {
+        var rt = Rt.New();
+        rt.Ui.UserScale = userScale;
+        var input = new Pointer();
+        rt.InputSource = input;
+        var clicks = new List<string>();
+        var screen = Canvas(rt, "Menu").CreateChild("Settings");
+        screen.AddComponent<UiRect>().Stretch();
+        screen.AddComponent<UiFit>().Content = new Vector2(760, 640);
+        var card = screen.CreateChild("Card");
+        card.AddComponent<UiRect>().Centered(0, 0, 760, 640);
+        var done = AddButton(card, "Done", "Done", 0, 0, clicks);
+        done.GetComponent<UiRect>()!.Anchored(0.5f, 1f, 0, -34, 210, 56);
+
+        var window = rt.Ui.CanvasRect;
+        var cardRect = rt.Ui.RectOf(card);
+        Assert.Equal(zoom, rt.Ui.ZoomOf(done.GameObject), 3);
+        Assert.Equal(1f, rt.Ui.ZoomOf(screen), 3); // the screen itself still covers the window
+        Assert.Equal(760 * zoom, cardRect.Width, 2);
+        Assert.Equal(window.Center.X, cardRect.Center.X, 2);
+        Assert.Equal(window.Center.Y, cardRect.Center.Y, 2);
+        Assert.True(cardRect.Y >= 0 && cardRect.Y + cardRect.Height <= window.Height + 0.01f, $"{cardRect} leaves {window}");
+        var hits = new List<UiHit>();
+        rt.Ui.CollectDrawOrder(hits);
+        var drawn = hits.Single(h => h.Object == done.GameObject);
+        var at = rt.Ui.RectOf(done.GameObject);
+        Assert.Equal(at, drawn.Rect);
+        Assert.Equal(zoom, drawn.Zoom, 3);
+        Assert.Equal(56 * zoom, at.Height, 2);
+        Assert.Equal(cardRect.Y + cardRect.Height - 34 * zoom, at.Y + at.Height, 2);
+
+        input.At = at.Center * rt.Ui.Scale; // screen pixels
+        rt.Step(Rt.Frame);
+        input.Down = true;
+        rt.Step(Rt.Frame);
+        input.Down = false;
+        rt.Step(Rt.Frame);
+        Assert.Equal(["Done"], clicks);
+    }
+
     [Fact]
     public void HitTest_FindsTheFrontControl_ItsLabelCountsAsIt_AndAPanelOnTopBlocksIt()
     {

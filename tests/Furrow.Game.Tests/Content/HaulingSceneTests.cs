@@ -135,7 +135,7 @@ public sealed class HaulingSceneTests
         rt.Click("InstructionOk");
         rt.Advance(3.0);
         var lens = c.TractorCam.GetComponentInChildren<Engine.Camera>()!.Transform.Position;
-        var arrow = c.TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!.GameObject;
+        var arrow = c.TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!.arrowRenderer!.GameObject;
         var arrowCorners = WorldCorners(arrow);
         foreach (var name in new[] { "Cows", "Fertilizer", "Logs", "Bales", "WheatSacks", "TractorWheat" })
         {

@@ -22,7 +22,7 @@ public sealed class FieldLevelObservationTests
         Assert.True(System.Numerics.Vector3.Distance(Levels.HitchPoint(implement), o.Guide.Point) < 0.01f);
         Assert.Equal(180f, o.Guide.Yaw, 0.5f);
         Assert.Null(o.Area);
-        Assert.Equal(new ProgressView(Levels.Rows[level - 1].HudLabel, 0, 44), o.Progress);
+        Assert.Equal(new ProgressView(Levels.Rows[level - 1].HudLabel, 0, 44, Levels.Rows[level - 1].HudLabel + " 0 / 44"), o.Progress);
 
         var rig = HitchRig.Create(rt, HitchRig.Away);
         rt.Advance(0.1);

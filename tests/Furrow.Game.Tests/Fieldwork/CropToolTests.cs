@@ -342,5 +342,12 @@ public sealed class CropToolTests
         rt.Input.PadInUse = true;
         rt.Step(GameplayFixture.Frame);
         Assert.Equal("Spray: on [RB]", button.Label);
+        var text = button.GetComponentInChildren<Text>()!;
+        float size = text.FontSize;
+        rt.Input.PadInUse = false;
+        Assert.True(b.TryBindKey(GameAction.Use, InputBindings.KeyRightControl, out _));
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal("Spray: on [Right Ctrl]", button.Label);
+        Assert.InRange(text.FontSize, size * 0.6f, size * 0.95f); // smaller, to stay on the button
     }
 }

@@ -3,6 +3,7 @@ using Furrow.Engine;
 using Furrow.Game.Content;
 using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
+using Furrow.Game.Presentation;
 using Furrow.Game.Tests.Level;
 using Furrow.Vehicles;
 
@@ -61,13 +62,29 @@ public sealed class HaulingPlayTests
         var (rt, c) = Hitched(level);
         var zone = c.TaskTriggerSlot(Levels.Of(level)!.TaskTrigger!.Value.Name);
         var cargo = c.Lorry.Transform.Find(load)!.GameObject;
+        var steps = Levels.Of(level)!.Steps;
+        int n = steps.Length;
+        Assert.Equal($"Steps {n - 2} / {n} · {steps[n - 2]}", HudCounterTests.Shown(rt));
         Bring(rt, c, Carrier(c), zone.Transform.Position);
         Assert.False(c.Tractor.GetComponent<VehicleController>()!.Enabled);
+        // The whole hold is on the wait card, the still moments after the fade included.
+        var wait = HudWait.Of(rt)!;
+        Assert.StartsWith("Loading the ", wait.What);
+        Assert.InRange(wait.Remaining, OutsideFieldTrigger.HoldSeconds - 0.1f, OutsideFieldTrigger.HoldSeconds);
+        // Under the fade the map stays on the tractor, not on a truck parked elsewhere.
+        var map = rt.FindObjectOfType<Minimap>(includeInactive: true)!;
+        Assert.Same(c.Tractor, map.Followed);
+        Assert.Equal(new Vector2(c.Tractor.Transform.Position.X, c.Tractor.Transform.Position.Z), map.Center);
         rt.Advance(1.6);
         Assert.True(cargo.ActiveInHierarchy);
-        rt.Advance(3.6);
+        rt.Advance(3.3);
+        Assert.False(c.Tractor.GetComponent<VehicleController>()!.IsDriving);
+        Assert.True(wait.Waiting && wait.Card.ActiveInHierarchy);
+        rt.Advance(0.3);
         Assert.True(c.Tractor.GetComponent<VehicleController>()!.IsDriving);
+        Assert.False(wait.Waiting || wait.Card.ActiveSelf);
         Assert.False(zone.IsAlive);
+        Assert.Equal($"Steps {n - 1} / {n} · {steps[n - 1]}", HudCounterTests.Shown(rt));
 
         var delivery = rt.FindObjectOfType<LevelCompleteTriggers>()!;
         Assert.Equal(drop, delivery.GameObject.Name);
@@ -79,6 +96,7 @@ public sealed class HaulingPlayTests
         Assert.True(c.LevelComplete.ActiveSelf);
         Assert.Equal(level, rt.Prefs.GetInt("LevelUnlocked"));
         Assert.Equal(LevelResult.Complete, LevelOutcome.Of(rt)!.Result);
+        Assert.Equal((n, Levels.Of(level)!.HudLabel), (c.Goal!.Done, c.Goal.Next));
     }
 
     [Fact]
@@ -155,12 +173,20 @@ public sealed class HaulingPlayTests
     {
         var (rt, c) = Hitched(14);
         var grain = c.Lorry.Transform.Find("TractorWheat")!.GameObject;
+        Assert.Equal("Steps 1 / 3 · Park beside the combine", HudCounterTests.Shown(rt));
         Bring(rt, c, Carrier(c), c.Level3Trigger.Transform.Position, 90f);
+        // Sixteen seconds held: the pipe swinging over, then the grain pouring, each on the wait card.
+        var wait = HudWait.Of(rt)!;
+        Assert.Equal(("The combine swings its pipe over the trailer", OutsideFieldTrigger.PipeSeconds), (wait.What, MathF.Ceiling(wait.Remaining)));
         rt.Advance(6.2);
         Assert.True(grain.ActiveInHierarchy);
         Assert.True(rt.Find("Harvester/Pipe/GrainDrop")!.GetComponent<ParticleSystem>()!.IsPlaying);
+        Assert.Equal("Grain pouring into the trailer", wait.What);
+        Assert.InRange(wait.Remaining, OutsideFieldTrigger.PourSeconds - 0.3f, OutsideFieldTrigger.PourSeconds - 0.1f);
         rt.Advance(10.2);
         Assert.True(c.Tractor.GetComponent<VehicleController>()!.IsDriving);
+        Assert.False(wait.Waiting);
+        Assert.Equal("Steps 2 / 3 · Empty the grain into the pit", HudCounterTests.Shown(rt));
 
         var pit = rt.FindObjectOfType<LevelCompleteTriggers>()!;
         Bring(rt, c, Carrier(c), pit.Transform.Position);

@@ -4,6 +4,7 @@ using Furrow.Game.Content;
 using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 using Furrow.Game.Tests.Level;
+using Furrow.Vehicles;
 
 namespace Furrow.Game.Tests.Fieldwork;
 
@@ -104,6 +105,34 @@ public sealed class RouteTests
     {
         var (_, route, _, _) = ThreeSteps(middle);
         Assert.Equal(passed, route.IsPassed(index, new Vector3(x, 0f, z)));
+    }
+
+    /// <summary>
+    /// A vehicle driving past a gate is checked at every place it stops at, not only at those a
+    /// frame happens to show, so the route moves on at the same point at 20 frames a second as at 144.
+    /// </summary>
+    [Fact]
+    public void DrivingPastAGate_MovesTheRouteOnAtTheSamePlace_AtAnyFrameRate()
+    {
+        float PassedAt(int fps)
+        {
+            var (rt, route, steps, _) = ThreeSteps();
+            var o = rt.CreateObject("Tractor");
+            o.Transform.Position = new Vector3(-40f, 0f, 14f);
+            o.Transform.Rotation = MathX.Yaw(90f);
+            o.AddComponent<Rigidbody>();
+            var car = o.AddComponent<VehicleController>();
+            route.Vehicle = o.Transform;
+            float? at = null;
+            route.CheckpointsList[0].CheckpointActivated += () => at ??= car.Transform.Position.X;
+            rt.Input.Set(GameAction.Throttle, true);
+            rt.Advance(8, 1f / fps);
+            Assert.Equal(1, route.CurrentIndex);
+            return at!.Value;
+        }
+
+        float slow = PassedAt(20), fast = PassedAt(144);
+        Assert.True(MathF.Abs(slow - fast) < 0.01f, $"passed at x = {slow} at 20 fps, {fast} at 144");
     }
 
     [Fact]

@@ -74,11 +74,14 @@ public sealed class ThresherTests
         Park(rt);
         Assert.True(t.FloorWheet2.ActiveInHierarchy && t.FloorWheet3.ActiveInHierarchy);
         var heaps = new[] { t.FloorWheet, t.FloorWheet2, t.FloorWheet3 };
+        var wait = HudWait.Of(rt)!;
 
         for (int pass = 0; pass < 3; pass++)
         {
             rt.Click("ButtonWalk");
             Assert.False(t.ButtonWalk.ActiveSelf);
+            // Each animation says on the HUD what is happening and for how long.
+            Assert.Equal(("The worker carries the wheat to the thresher", ThresherControl.CarrySeconds), (wait.What, MathF.Ceiling(wait.Remaining)));
             rt.Advance(1.0);
             Assert.False(heaps[pass].ActiveSelf);
             for (int later = pass + 1; later < 3; later++) Assert.True(heaps[later].ActiveSelf);
@@ -88,6 +91,7 @@ public sealed class ThresherTests
             Assert.True(t.ButtonStartThresser.ActiveSelf);
 
             rt.Click("ButtonStartThresser");
+            Assert.Equal(($"Threshing: pass {pass + 1} of 3", ThresherControl.PassSeconds[pass]), (wait.What, MathF.Ceiling(wait.Remaining)));
             rt.Advance(1.45);
             Assert.False(t.Particle1.ActiveSelf);
             rt.Advance(0.1);
@@ -101,6 +105,7 @@ public sealed class ThresherTests
             rt.Advance(2.0);
             Assert.Equal(pass < 2, t.ButtonWalk.ActiveSelf);
             Assert.Equal(pass + (pass == 2 ? 0 : 1), t.Passes);
+            if (pass < 2) Assert.Equal($"Threshed {pass + 1} / 3 · Bales 0 / 3", HudCounterTests.Shown(rt));
         }
         Assert.False(t.ButtonSpawnBails.ActiveSelf);
         rt.Advance(2.0);
@@ -119,6 +124,8 @@ public sealed class ThresherTests
         rt.Advance(ThresherControl.BaleRest + 0.05);
         Assert.True(t.Strawbale[0].ActiveSelf && t.Strawbale[1].ActiveSelf);
         Assert.False(t.Strawbale[2].ActiveSelf);
+        Assert.False(wait.Waiting);
+        Assert.Equal("Threshed 3 / 3 · Bales 2 / 3", HudCounterTests.Shown(rt));
         Assert.Equal(0, CropRig.Events(rt, "Complete9"));
         rt.Click("ButtonSpawnBails");
         Assert.True(t.Strawbale[2].ActiveSelf);

@@ -200,7 +200,7 @@ public sealed class CutterTests
     }
 
     [Fact]
-    public void ArrowSlider_HidesTheArrowAbove0_AndTheHiddenArrowStaysInvisible()
+    public void ArrowSlider_HidesTheArrowAbove0_AndShowsItAgainAt0()
     {
         var rt = GameplayFixture.Open(1);
         var arrow = rt.Controller().TractorCam.GetComponentInChildren<LookAtTargetController11>()!;
@@ -214,7 +214,7 @@ public sealed class CutterTests
         Assert.True(rt.Ui.TrySetSlider("ArrowVisibility", 0f, out error), error);
         Assert.True(LookAtTargetController11.ShowDirectionalArrow);
         rt.Step(GameplayFixture.Frame);
-        Assert.False(arrow.arrowRenderer.Enabled);
+        Assert.True(arrow.arrowRenderer.Enabled); // switched on again, it shows without a reload
     }
 
     [Fact]
@@ -274,6 +274,7 @@ public sealed class CutterTests
         rt.Click("InstructionOk");
         rt.Click("Pause");
         rt.Click(button);
+        if (quits) rt.Click("ConfirmQuit");
 
         Assert.Equal(expectedScene, rt.Scenes.ActiveIndex);
         Assert.Equal(quits, rt.Host.QuitRequested);

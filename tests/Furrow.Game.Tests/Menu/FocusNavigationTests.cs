@@ -33,12 +33,12 @@ public sealed class FocusNavigationTests
 
     public static TheoryData<string, string[]> MenuScreens => new()
     {
-        { "title", ["OnClickPlay", "Myrate", "OpenSettings", "OpenHelp", "OnClickQuit", "OnClickRateUs", "OnClickMoreGames", "OnClickPrivacyPolicy", "audiolistenerMUTe", "ShareText", "customLinks"] },
+        { "title", ["OnClickPlay", "Myrate", "OpenSettings", "OpenHelp", "AskToQuit", "OnClickRateUs", "OnClickMoreGames", "OnClickPrivacyPolicy", "audiolistenerMUTe", "ShareText", "customLinks"] },
         { "levels", [.. Enumerable.Range(1, 15).Select(i => "Level" + i), "OnClickBackLevelScreen"] },
         { "hint", ["EnterGame", "HintToLevel"] },
         { "rate", ["star5", "close", "star1", "star2", "star3", "star4"] },
         { "quit", ["OnClickYes", "OnClickNo"] },
-        { "settings", ["Volume", "WindowMode", "Resolution", "UiScale", "VSync", "ShowFps", "CameraDistance", "Steering", "OpenControls", "ResetSettings", "CloseSettings"] },
+        { "settings", ["Volume", "WindowMode", "Resolution", "UiScale", "VSync", "ShowFps", "CameraDistance", "CameraFollow", "Steering", "OpenControls", "ResetSettings", "CloseSettings"] },
         { "controls", [.. InputBindings.Rebindable.SelectMany(a => new[] { "Key_", "Key2_", "Pad_", "Pad2_" }.Select(column => column + InputBindings.Name(a))), "ResetControls", "CloseControls"] },
         { "help", ["CloseHelp"] },
     };
@@ -68,6 +68,7 @@ public sealed class FocusNavigationTests
         { "pause", ["Back", "ReadInstructions", "OpenSettings", "OpenHelp", "Restart", "MainMenu", "Quit"] },
         { "complete", ["Next", "Restart", "MainMenu"] },
         { "failed", ["Restart", "MainMenu"] },
+        { "quit", ["ConfirmQuit", "StayInGame"] },
     };
 
     [Theory]
@@ -80,6 +81,7 @@ public sealed class FocusNavigationTests
         switch (panel)
         {
             case "pause": rt.Tap(GameAction.Pause); break;
+            case "quit": rt.Tap(GameAction.Pause); rt.Click("Quit"); break;
             case "complete": c.LevelComplete.SetActive(true); break;
             case "failed": c.time = 0f; rt.Step(GameplayFixture.Frame); break;
         }
@@ -116,7 +118,7 @@ public sealed class FocusNavigationTests
         (GameAction Key, string Then)[] walk =
         [
             (GameAction.NavDown, "Myrate"), (GameAction.NavDown, "OpenSettings"), (GameAction.NavRight, "OpenHelp"),
-            (GameAction.NavLeft, "OpenSettings"), (GameAction.NavDown, "OnClickQuit"), (GameAction.NavUp, "OpenSettings"),
+            (GameAction.NavLeft, "OpenSettings"), (GameAction.NavDown, "AskToQuit"), (GameAction.NavUp, "OpenSettings"),
             (GameAction.NavUp, "Myrate"), (GameAction.NavUp, "OnClickPlay"),
         ];
         foreach (var (key, then) in walk)
@@ -168,5 +170,76 @@ public sealed class FocusNavigationTests
         Assert.False(c.PausePanel.ActiveSelf);
         Assert.Equal(1f, rt.Clock.TimeScale);
         Assert.True(Cutter.runTimer);
+    }
+
+    [Fact]
+    public void ClosingAScreen_PutsTheFocusBackOnTheButtonThatOpenedIt_OnceOnly()
+    {
+        var rt = MenuFixture.Start();
+        rt.Click("OpenSettings");
+        rt.Click("OpenControls");
+        rt.Tap(GameAction.Back);
+        rt.Step(MenuFixture.Frame);
+        Assert.Equal("OpenControls", rt.Ui.FocusedControl!.GameObject.Name);
+        rt.Tap(GameAction.Back);
+        rt.Step(MenuFixture.Frame);
+        rt.Click("OpenSettings"); // opened afresh: its first row again
+        rt.Step(MenuFixture.Frame);
+        Assert.Equal("Volume", rt.Ui.FocusedControl!.GameObject.Name);
+
+        var game = GameplayFixture.Open(3);
+        game.Click("InstructionOk");
+        foreach (var (opens, closed) in new[] { ("OpenHelp", "CloseHelp"), ("OpenSettings", "CloseSettings"), ("Quit", "StayInGame") })
+        {
+            game.Tap(GameAction.Pause);
+            game.Step(GameplayFixture.Frame);
+            game.Ui.SetFocus(game.Ui.FindButtons(opens)[0]); // as the arrows would put it there
+            game.Tap(GameAction.Confirm);
+            game.Step(GameplayFixture.Frame);
+            game.Click(closed);
+            game.Step(GameplayFixture.Frame);
+            Assert.Equal(opens, game.Ui.FocusedControl!.GameObject.Name);
+            game.Tap(GameAction.Pause); // resume; the next pause starts on Resume
+            game.Step(GameplayFixture.Frame);
+            game.Tap(GameAction.Pause);
+            game.Step(GameplayFixture.Frame);
+            Assert.Equal("Back", game.Ui.FocusedControl!.GameObject.Name);
+            game.Tap(GameAction.Pause);
+        }
+    }
+
+    [Fact]
+    public void QuitGame_AsksFirst_EscKeepsThePausePanel_LeaveQuits()
+    {
+        var rt = GameplayFixture.Open(5);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        rt.Tap(GameAction.Pause);
+        rt.Click("Quit");
+        Assert.False(rt.Host.QuitRequested);
+        Assert.True(rt.Find("Panels/QuitPanel") is not null);
+        rt.Tap(GameAction.Pause);
+        Assert.Null(rt.Find("Panels/QuitPanel"));
+        Assert.True(c.PausePanel.ActiveSelf);
+        Assert.Equal(0f, rt.Clock.TimeScale);
+        rt.Click("Quit");
+        rt.Tap(GameAction.Confirm); // Leave is the default, as on the title
+        Assert.True(rt.Host.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("complete")]
+    [InlineData("failed")]
+    public void EscOnAnEndPanel_GoesToTheMainMenu(string panel)
+    {
+        var rt = GameplayFixture.Open(2);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        if (panel == "complete") c.LevelComplete.SetActive(true);
+        else { c.time = 0f; rt.Step(GameplayFixture.Frame); }
+        rt.Step(GameplayFixture.Frame);
+        rt.Tap(GameAction.Pause);
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal(Core.GameScenes.Menu, rt.Scenes.ActiveIndex);
     }
 }

@@ -126,7 +126,6 @@ public sealed class MenuManagerTests
     [InlineData("OnClickRateUs", "RateUs", "KeFu")]
     [InlineData("OnClickMoreGames", "moreGame", "MoreGame")]
     [InlineData("OnClickPrivacyPolicy", "PrivacyPolicy", "YinSiXieYi")]
-    [InlineData("OnClickQuit", "Quit", "U3DToAndroidExit")]
     public void ServiceButton_LogsItsLineThenSendsItsRequest(string button, string line, string request)
     {
         var rt = MenuFixture.Start();
@@ -235,11 +234,13 @@ public sealed class MenuManagerTests
     }
 
     [Fact]
-    public void QuitPanel_NoHidesItAndYesQuits()
+    public void QuitPanel_ExitAsksFirst_NoHidesItAndYesQuits()
     {
         var rt = MenuFixture.Start();
         var menu = rt.Menu();
-        menu.quit_Panel.SetActive(true);
+        rt.Click("AskToQuit"); // the title's Exit asks, as Esc does
+        Assert.True(menu.quit_Panel.ActiveSelf);
+        Assert.False(rt.Host.QuitRequested);
         rt.Click("OnClickNo");
         Assert.False(menu.quit_Panel.ActiveSelf);
         menu.quit_Panel.SetActive(true);

@@ -89,19 +89,35 @@ public sealed class SettingsScreenTests
         int saves = 0;
         rt.Service<PlayerSettings>().Changed += () => saves++;
 
+        var cam = rt.FindObjectOfType<FollowCamera>()!;
+        float Behind()
+        {
+            var d = rt.Controller().Tractor.Transform.Position - cam.Transform.Position;
+            return new System.Numerics.Vector2(d.X, d.Z).Length();
+        }
+        Assert.Equal(PlayerSettings.DefaultCameraDistance, Behind(), 0.1f);
         Assert.True(rt.Ui.TrySetSlider("CameraDistance", 14, out var error), error);
+        // The view behind the paused settings moves with the slider.
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal(14f, Behind(), 0.1f);
+        Assert.True(rt.Ui.TrySetSlider("CameraDistance", 6, out error), error);
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal(6f, Behind(), 0.1f);
+        Assert.True(rt.Ui.TrySetSlider("CameraDistance", 14, out error), error);
         Assert.True(rt.Ui.TrySetSlider("Volume", 0.3f, out error), error);
         Assert.True(rt.Ui.TrySetSlider("UiScale", 1.2f, out error), error);
         rt.Click("Steering");
         rt.Click("ShowFps");
+        rt.Click("CameraFollow");
 
-        var cam = rt.FindObjectOfType<FollowCamera>()!;
         Assert.Equal(14f, cam.Distance);
+        Assert.Equal(CameraFollow.Smooth, cam.Follow);
+        Assert.Equal("Smooth", TextAt(rt, "Panels/SettingsPanel/Card/CameraFollow/Label"));
         Assert.Equal(0.3f, rt.Audio.PlayerVolume, 3);
         Assert.Equal(1.2f, rt.Ui.UserScale, 3);
         Assert.True(rt.Service<SteeringSettings>().OnScreenWheel);
         Assert.True(rt.Service<DisplaySettings>().ShowFps);
-        Assert.Equal(5, saves);
+        Assert.Equal(8, saves);
         Assert.Equal("30%", TextAt(rt, "Panels/SettingsPanel/Card/VolumeValue"));
         Assert.Equal(0f, rt.Clock.TimeScale); // still paused behind the settings
 
@@ -110,6 +126,7 @@ public sealed class SettingsScreenTests
         rt.Step(GameplayFixture.Frame);
         rt.Step(GameplayFixture.Frame);
         Assert.Equal(14f, rt.FindObjectOfType<FollowCamera>()!.Distance);
+        Assert.Equal(CameraFollow.Smooth, rt.FindObjectOfType<FollowCamera>()!.Follow);
         Assert.Equal(1, rt.Controller().SteeringModeIndex);
     }
 

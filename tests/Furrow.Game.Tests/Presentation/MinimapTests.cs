@@ -60,6 +60,80 @@ public sealed class MinimapTests
     }
 
     [Fact]
+    public void WithNothingDriven_TheMapStaysOnTheVehicleItFollowed_NotOnAParkedTruck()
+    {
+        var rt = new Runtime();
+        var combine = Truck(rt, "Harvester", driven: false, active: true);
+        var tractor = Truck(rt, "Tractor", driven: false, active: true);
+        rt.Step(1f / 60f);
+        Assert.Same(tractor, Minimap.Choose([combine, tractor], 0, current: tractor));
+        Assert.Same(combine, Minimap.Choose([combine, tractor], 0, current: null));
+        tractor.SetActive(false);
+        Assert.Same(combine, Minimap.Choose([combine, tractor], 0, current: tractor));
+    }
+
+    [Fact]
+    public void BehindTheFailurePanel_TheMapStillShowsWhereThePlayerIs()
+    {
+        var rt = GameplayFixture.Open(7);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        var map = rt.FindObjectOfType<Minimap>(includeInactive: true)!;
+        c.time = 0.1f;
+        rt.Advance(1);
+        Assert.True(c.LevelFailPanel.ActiveSelf);
+        Assert.Same(c.Tractor, map.Followed);
+        var p = c.Tractor.Transform.Position;
+        Assert.Equal(new Vector2(p.X, p.Z), map.Center);
+    }
+
+    /// <summary>Where the ray through screen pixel <paramref name="pixel"/> of a 1280x720 view meets the ground, or null above the horizon.</summary>
+    private static Vector3? GroundUnder(Transform eye, float fieldOfView, Vector2 pixel)
+    {
+        float tan = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        float x = (pixel.X / 1280f * 2f - 1f) * tan * 1280f / 720f, y = (1f - pixel.Y / 720f * 2f) * tan;
+        var ray = eye.Forward + eye.Right * x + eye.Up * y;
+        if (ray.Y >= 0f) return null;
+        return eye.Position + ray * (-eye.Position.Y / ray.Y);
+    }
+
+    [Fact]
+    public void InTheHighView_TheMapMovesOffTheGroundAroundTheVehicle_AndBackInTheChaseView()
+    {
+        var rt = GameplayFixture.Open(14);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        var map = rt.FindObjectOfType<Minimap>(includeInactive: true)!;
+        var cam = c.TractorCam.GetComponentInChildren<FollowCamera>()!;
+
+        float NearestGroundUnderTheMap()
+        {
+            var r = rt.Ui.RectOf(map.GameObject);
+            var lens = cam.GetComponent<Furrow.Engine.Camera>()!;
+            float nearest = float.MaxValue;
+            for (int i = 0; i <= 8; i++)
+                for (int j = 0; j <= 8; j++)
+                {
+                    var pixel = new Vector2(r.X + r.Width * i / 8f, r.Y + r.Height * j / 8f);
+                    if (GroundUnder(cam.Transform, lens.FieldOfView, pixel) is { } g)
+                        nearest = MathF.Min(nearest, Vector2.Distance(new Vector2(g.X, g.Z), new Vector2(c.Tractor.Transform.Position.X, c.Tractor.Transform.Position.Z)));
+                }
+            return nearest;
+        }
+
+        Assert.False(map.InHighPlace);
+        cam.HighView = true;
+        rt.Advance(3);
+        Assert.True(map.InHighPlace);
+        // A combine parked beside the trailer, a zone's mark: nothing within 14 m lies under the map.
+        Assert.True(NearestGroundUnderTheMap() > 14f, $"ground {NearestGroundUnderTheMap():0.0} m from the vehicle is under the map");
+        cam.HighView = false;
+        rt.Advance(3);
+        Assert.False(map.InHighPlace);
+        Assert.Equal(Minimap.ChasePlace.Size, rt.Ui.RectOf(map.GameObject).Width, 1);
+    }
+
+    [Fact]
     public void TheMapIsTheWorldsLayout()
     {
         Assert.Equal(MapLayout.Roads.Length, MinimapMap.Roads.Length);

@@ -12,46 +12,60 @@ namespace Furrow.Tests.Control;
 /// <summary>
 /// Whole levels played headless by the built-in driver, which sees only what a program driving
 /// the game sees and acts only through the player's controls: each listed level must reach its
-/// completion panel, with its progress recorded and at least a quarter of its time left.
+/// completion panel, with its progress recorded and at least a quarter of its time left, both
+/// in frames of exactly 1/60 s and in the uneven frames a window gives (each level its own seed).
 /// </summary>
 [Collection(HeadlessCollection.Name)]
 public sealed class AutopilotPlayTests(ITestOutputHelper output)
 {
     /// <summary>The levels the driver finishes. Add a level here once it does so with a quarter of its time to spare.</summary>
-    public static TheoryData<int> FinishableLevels() => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15];
+    public static readonly int[] FinishableLevels = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15];
+
+    public static TheoryData<int, string> LevelsAndPacings()
+    {
+        var data = new TheoryData<int, string>();
+        foreach (int level in FinishableLevels)
+        {
+            data.Add(level, "fixed");
+            data.Add(level, "jitter:" + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(FinishableLevels))]
-    public void Autopilot_FinishesTheLevel_WithAQuarterOfItsTimeLeft(int level)
+    [MemberData(nameof(LevelsAndPacings))]
+    public void Autopilot_FinishesTheLevel_WithAQuarterOfItsTimeLeft(int level, string pacing) => Play(level, pacing, output);
+
+    internal static void Play(int level, string pacing, ITestOutputHelper output)
     {
         var row = Levels.Rows[level - 1];
         using var temp = new TempFolder("autopilot", create: false);
         string dir = temp.Path;
-        var options = CommandLine.Parse(["--headless", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autopilot", "--data-dir", dir]);
+        var options = CommandLine.Parse(["--headless", "--frame-times", pacing, "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autopilot", "--data-dir", dir]);
         using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null));
         var rt = session.Runtime;
         float? left = null;
-        int frames = (row.Seconds + 60) * 60;
-        for (int f = 0; f < frames && !rt.Host.QuitRequested; f++)
+        var clock = options.Pacing.Start();
+        while (rt.Clock.UnscaledTime < row.Seconds + 60 && !rt.Host.QuitRequested)
         {
-            rt.Step(HeadlessHost.FrameSeconds);
+            rt.Step(clock.Next());
             // The level controller's static may still hold an earlier run's level until this run's gameplay scene is up.
             var outcome = LevelOutcome.Of(rt);
             var c = Cutter.ins;
             if (outcome is null || !c.IsPresent() || !ReferenceEquals(c!.Runtime, rt)) continue;
             if (outcome.Ended)
             {
-                Assert.True(outcome.Result == LevelResult.Complete, $"level {level} failed: {outcome.Reason}");
+                Assert.True(outcome.Result == LevelResult.Complete, $"level {level} ({pacing}) failed: {outcome.Reason}");
                 left ??= c.time;
                 if (c.LevelComplete.ActiveInHierarchy) break;
             }
         }
         session.Finish(null);
         Assert.True(left is not null, $"level {level} did not end in {row.Seconds + 60} s; the driver was {session.Driver?.Autopilot?.Pilot.Doing}");
-        output.WriteLine($"level {level}: {row.Seconds - left!.Value:0.0} s used, {left.Value:0.0} s left of {row.Seconds}");
+        output.WriteLine($"level {level} ({pacing}): {row.Seconds - left!.Value:0.0} s used, {left.Value:0.0} s left of {row.Seconds}");
         Assert.True(Cutter.ins!.LevelComplete.ActiveInHierarchy, "no completion panel");
         Assert.Equal(level, rt.Prefs.GetInt(PrefKeys.LevelUnlocked));
-        Assert.True(left.Value >= row.Seconds * 0.25f, $"level {level} finished with {left.Value:0.0} s of {row.Seconds} left");
+        Assert.True(left.Value >= row.Seconds * 0.25f, $"level {level} ({pacing}) finished with {left.Value:0.0} s of {row.Seconds} left");
         Assert.Empty(rt.Errors);
     }
 }

@@ -87,6 +87,79 @@ public class FollowCameraTests
         Assert.True(worstJump < 3f, $"no swing: {worstJump} degrees in one frame");
     }
 
+    /// <summary>
+    /// Drives at about working speed (20 km/h), turns right through 90 degrees and straightens out.
+    /// Returns how far the view's heading trails the vehicle's as the turn ends and half a second later.
+    /// </summary>
+    private static (float AtEnd, float HalfSecondLater, float WorstFrameStep) NinetyDegreeTurn(CameraFollow follow)
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var cam = Chase(rt, car.GameObject);
+        cam.Follow = follow;
+        rt.Input.Throttle = 0.8f;
+        rt.Advance(5);
+        Assert.InRange(car.Speed, 5f, 6f);
+        float Gap() => MathF.Abs(MathX.DeltaAngle(HeadingOf(cam.Transform), HeadingOf(car.Transform)));
+        float start = HeadingOf(car.Transform), last = HeadingOf(cam.Transform), worstStep = 0f;
+        void Frame()
+        {
+            rt.Step(Rig.Frame);
+            float now = HeadingOf(cam.Transform);
+            worstStep = MathF.Max(worstStep, MathF.Abs(MathX.DeltaAngle(last, now)));
+            last = now;
+        }
+        rt.Input.Steer = 1f;
+        for (int k = 0; k < 600 && MathX.DeltaAngle(start, HeadingOf(car.Transform)) < 90f; k++) Frame();
+        float atEnd = Gap();
+        rt.Input.Steer = 0f;
+        for (int k = 0; k < 30; k++) Frame();
+        return (atEnd, Gap(), worstStep);
+    }
+
+    [Fact]
+    public void AfterANinetyDegreeTurn_TheTightViewIsAFewDegreesBehind_AndTheSmoothOneTrailsMore()
+    {
+        var tight = NinetyDegreeTurn(CameraFollow.Tight);
+        var smooth = NinetyDegreeTurn(CameraFollow.Smooth);
+        Assert.True(tight.AtEnd < 10f, $"tight: {tight.AtEnd:0.0} degrees behind as the turn ends");
+        Assert.True(tight.HalfSecondLater < 3f, $"tight: {tight.HalfSecondLater:0.0} degrees behind half a second on");
+        Assert.True(smooth.AtEnd > tight.AtEnd + 5f, $"smooth {smooth.AtEnd:0.0} against tight {tight.AtEnd:0.0}");
+        // Keeping up is no excuse for a jerk: the view turns by at most a couple of degrees a frame.
+        Assert.True(tight.WorstFrameStep < 2f, $"tight: {tight.WorstFrameStep:0.00} degrees in one frame");
+    }
+
+    [Fact]
+    public void ACameraDistanceChangedWhilePaused_ShowsAtOnce()
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var cam = Chase(rt, car.GameObject);
+        rt.Advance(1);
+        rt.Clock.TimeScale = 0f;
+        foreach (float metres in new[] { 16f, 6f })
+        {
+            cam.Distance = metres;
+            rt.Step(Rig.Frame);
+            var behind = car.Transform.Position - cam.Transform.Position;
+            Assert.Equal(metres, new Vector2(behind.X, behind.Z).Length(), 0.05f);
+        }
+    }
+
+    [Fact]
+    public void AVehicleTheGamePutsSomewhereElse_IsSeenFromBehindAtOnce()
+    {
+        var rt = new Runtime();
+        var car = Rig.Vehicle(rt);
+        var cam = Chase(rt, car.GameObject);
+        rt.Advance(1);
+        car.Place(new Vector3(30f, 0f, 10f), MathX.Yaw(200f));
+        rt.Step(Rig.Frame);
+        var toCamera = cam.Transform.Position - car.Transform.Position;
+        Assert.Equal(-cam.Distance, Vector3.Dot(toCamera, car.Transform.Forward), 0.05f);
+        Assert.True(MathF.Abs(MathX.DeltaAngle(HeadingOf(cam.Transform), 200f)) < 1f);
+    }
+
     [Fact]
     public void TheCameraAction_SwitchesToTheHighViewAndBack()
     {

@@ -13,12 +13,13 @@ namespace Furrow.Game.Content.Gameplay;
 internal static class CameraRigs
 {
     /// <summary>
-    /// Where the arrow floats in front of the camera, in the lens's own axes: low in the view, and
-    /// near enough the lens to hang in front of the trailer and the tallest load it carries
-    /// rather than inside them. Scaled down to the size it would look at twice the distance.
+    /// Where the arrow floats in front of the camera, in the lens's own axes: above the vehicle in
+    /// the view, over the horizon behind it rather than over the trailer. It is drawn over the
+    /// world, so a trailer or load swinging nearer the lens than it never cuts it. Scaled down to
+    /// the size it would look at twice the distance.
     /// </summary>
-    private static readonly Vector3 ArrowInView = new(0f, -0.6f, 2.1f);
-    private const float ArrowScale = 0.38f;
+    private static readonly Vector3 ArrowInView = new(0f, 0.45f, 2.1f);
+    private const float ArrowScale = 0.38f, ArrowNoseUp = 35f;
 
     /// <summary>The overview's spot and the point it looks at.</summary>
     private static readonly Vector3 OverviewEye = MapLayout.FarmyardCenter + new Vector3(0f, 45f, -70f);
@@ -52,11 +53,16 @@ internal static class CameraRigs
         lens.Depth = 1f;
         lens.FieldOfView = 60f;
 
-        var arrow = cameraObject.CreateChild("DirectionArrow").Place(ArrowInView).Draw(FarmMeshes.DirectionArrow, unlit: true);
+        var arrow = cameraObject.CreateChild("DirectionArrow").Place(ArrowInView);
         arrow.Transform.LocalScale = new Vector3(ArrowScale);
+        // Level with the eye the arrow would be seen edge on: its nose is raised, so its face
+        // turns to the lens while its heading stays the target's.
+        var shape = arrow.CreateChild("Shape").Draw(FarmMeshes.DirectionArrow, unlit: true);
+        shape.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -ArrowNoseUp * MathF.PI / 180f);
         var look = arrow.AddComponent<LookAtTargetController11>();
         look.Target = arrowTarget;
-        look.arrowRenderer = arrow.GetComponent<MeshRenderer>();
+        look.arrowRenderer = shape.GetComponent<MeshRenderer>();
+        look.arrowRenderer!.Overlay = true;
         return rig.Inactive();
     }
 }

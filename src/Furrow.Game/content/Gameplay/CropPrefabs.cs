@@ -235,7 +235,7 @@ internal static class CropPrefabs
     private static GameObject Crowd(GameObject vehicle, Vector3 at, Vector3 eye)
     {
         var crowd = vehicle.CreateChild("Farmers").Place(at, -90f);
-        for (int k = 0; k < 3; k++) crowd.CheeringFarmer(k, new Vector3((k - 1) * 1.1f, 0f, (k % 2) * 0.6f), armsUp: true, delay: 0.1f * k);
+        for (int k = 0; k < 3; k++) crowd.CheeringFarmer(k, new Vector3((k - 1) * ObjectBuilding.FarmerSpacing, 0f, (k % 2) * 0.6f), armsUp: true, delay: 0.1f * k);
         var view = vehicle.CreateChild("FarmersCamera").Place(eye);
         var look = at + new Vector3(-1.5f, 1.2f, 0f) - eye;
         view.Transform.LocalRotation = MathX.LookRotation(look);

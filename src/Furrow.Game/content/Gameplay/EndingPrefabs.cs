@@ -14,7 +14,7 @@ internal static class EndingPrefabs
     private static readonly Vector3 PondVolume = new(MapLayout.PondRadius * 2f, 3f, MapLayout.PondRadius * 2f);
 
     /// <summary>Cheering farmers: where each stands in the group (x across, z toward the vehicle) and their shirts.</summary>
-    private static readonly (float X, float Z, int Look)[] Crowd = [(-1.8f, 0.2f, 0), (-0.6f, 0.6f, 1), (0.6f, 0.5f, 2), (1.8f, 0f, 0)];
+    private static readonly (float X, float Z, int Look)[] Crowd = [(-2.25f, 0.2f, 0), (-0.75f, 0.6f, 1), (0.75f, 0.5f, 2), (2.25f, 0f, 0)];
 
     public static void Build(Runtime rt, Cutter c, GameObject hud)
     {

@@ -23,6 +23,10 @@ internal static class GameplayHud
     // Above the minimap in the bottom-right corner, which would otherwise cover it.
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) OperationButton = (new(1, 1), new(-24, -24 - MinimapPrefab.Size - 16), new(250, 72));
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) HintCard = (new(0.5f, 0), new(0, 108), new(460, 52));
+    // The goal card of the levels without a bar: wide enough for the steps' words.
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) GoalCard = (new(0.5f, 1), new(0, -22), new(600, 64));
+    // Under the hitching hints: on top of the fades' captions, and clear of the vehicle once they lift.
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) WaitCard = (new(0.5f, 0), new(0, 172), new(520, 78));
 
     /// <summary>The operation buttons by index: what each does in the levels that offer it.</summary>
     private static readonly (string Name, string Label)[] Operations = [("LowerCutter", "Lower cutter"), ("Spray", "Spray"), ("Water", "Water")];
@@ -34,6 +38,9 @@ internal static class GameplayHud
     public static GameObject Build(Runtime rt, Cutter c)
     {
         var hud = UiKit.Canvas(rt, "HUD", 0);
+        // The right-hand column (pause down to the minimap) fills the reference height, so the HUD
+        // grows with the UI size only where the window is taller or wider than the reference.
+        UiKit.FitTo(hud, Canvas.ReferenceWidth, Canvas.ReferenceHeight).Margin = 0;
 
         var badge = Card(hud, "LevelBadge", LevelBadge);
         c.LevelNum = UiKit.Label(badge, "LevelNum", "", 30, 0, 0, LevelBadge.Size.X, LevelBadge.Size.Y, UiKit.HudInk, bold: true, ay: 0.5f);
@@ -64,7 +71,56 @@ internal static class GameplayHud
         c.Slider = new GameObject[Levels.Bars.Length];
         // A bar's range is its level's threshold, which the level setup gives the bar it shows.
         for (int k = 0; k < Levels.Bars.Length; k++) c.Slider[k] = ProgressBar(hud, "Slider" + k, Levels.Bars[k].Caption, 1f, c.Goal);
+        c.GoalCard = BuildGoalCard(hud, c);
+        BuildWaitCard(rt);
         return hud;
+    }
+
+    /// <summary>The count of a level with no bar of its own: its steps, or the thresher's passes and bales, and a bar of the whole.</summary>
+    private static GameObject BuildGoalCard(GameObject hud, Cutter c)
+    {
+        var card = Card(hud, "GoalCard", GoalCard);
+        float inner = GoalCard.Size.X - 40;
+        var label = UiKit.Label(card, "Caption", "", 18, 0, 6, inner, 22, UiKit.HudInk, bold: true);
+        var words = card.AddComponent<HudGoalText>();
+        words.Goal = c.Goal!;
+        words.Text = label;
+        var fill = Track(card, inner);
+        var share = card.AddComponent<HudGoalFill>();
+        share.Goal = c.Goal!;
+        share.Fill = fill;
+        var steps = hud.AddComponent<HaulSteps>();
+        steps.Goal = c.Goal!;
+        steps.Trailer = c.Lorry;
+        return card.Inactive();
+    }
+
+    /// <summary>The wait card, on a canvas above the fades so that it shows on them too, below the panels.</summary>
+    private static void BuildWaitCard(Runtime rt)
+    {
+        var canvas = UiKit.Canvas(rt, "WaitCanvas", 7);
+        var card = Card(canvas, "WaitCard", WaitCard, radius: 20);
+        var wait = canvas.AddComponent<HudWait>();
+        wait.Card = card;
+        float inner = WaitCard.Size.X - 40;
+        wait.Caption = UiKit.Label(card, "What", "", 20, -30, 8, inner - 60, 26, UiKit.HudInk, bold: true, align: TextAlign.Left);
+        wait.Left = UiKit.Label(card, "Left", "", 20, inner / 2 - 30, 8, 60, 26, UiKit.Gold, bold: true, align: TextAlign.Right);
+        wait.Fill = Track(card, inner);
+        card.Inactive();
+    }
+
+    /// <summary>A bar along a card's foot; returns its fill, empty to start with.</summary>
+    private static Image Track(GameObject card, float width)
+    {
+        var track = card.CreateChild("Track");
+        UiKit.Rect(track).Anchored(0.5f, 1f, 0, -12, width, 18);
+        track.AddComponent<Image>().Configure(Color32.Hex(0x0E150C, 190), ImageShape.Rounded, 9f).RaycastTarget = false;
+        var fill = track.CreateChild("Fill");
+        UiKit.Rect(fill).Stretch(2);
+        var fillImage = fill.AddComponent<Image>().Configure(UiKit.Gold, ImageShape.Rounded, 7f);
+        fillImage.RaycastTarget = false;
+        fillImage.Fill = 0f;
+        return fillImage;
     }
 
     /// <summary>

@@ -57,8 +57,8 @@ internal static class GameplayPanels
 
     // ---- Panels --------------------------------------------------------------------------------
 
-    /// <summary>Builds the panels; returns the settings and help screens and the instructions the pause panel opens.</summary>
-    public static (SettingsScreens.Set Screens, GameObject ReadAgain) Build(Runtime rt, Cutter c, GameObject hud)
+    /// <summary>Builds the panels; returns the settings and help screens, the instructions and the quit question the pause panel opens.</summary>
+    public static (SettingsScreens.Set Screens, GameObject ReadAgain, GameObject AskQuit) Build(Runtime rt, Cutter c, GameObject hud)
     {
         var fade = UiKit.Canvas(rt, "ScreenFade", 5);
         c.ScreenFadeObj = UiKit.Cover(fade, "ScreenFadeObj", "Hitching…").Inactive();
@@ -72,14 +72,15 @@ internal static class GameplayPanels
         c.LevelComplete = CompletionPanel(panels, c);
         (c.LevelFailPanel, c.LevelFailReason) = FailurePanel(panels, c);
         SettingsScreens.Set? screens = null;
-        GameObject? readAgain = null;
-        c.PausePanel = PausePanel(panels, c, () => screens?.OpenSettings(), () => screens?.OpenHelp(), () => readAgain!.SetActive(true));
+        GameObject? readAgain = null, askQuit = null;
+        c.PausePanel = PausePanel(panels, c, () => screens?.OpenSettings(), () => screens?.OpenHelp(), () => readAgain!.SetActive(true), () => askQuit!.SetActive(true));
         screens = SettingsScreens.Build(panels);
         screens.Settings.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
         screens.Help.GetComponent<OverlayPage>()!.ReturnTo = c.PausePanel;
         readAgain = ReadAgainPanel(panels, c);
+        askQuit = QuitQuestion(panels, c);
         c.DetachBtn = DetachButton(hud, c);
-        return (screens, readAgain);
+        return (screens, readAgain, askQuit);
     }
 
     private static GameObject InstructionPanel(GameObject canvas, Cutter c, int index)
@@ -155,17 +156,28 @@ internal static class GameplayPanels
 
     // Settings and help open over the pause panel, which they hide while up and show again on
     // closing; the instructions are laid over it.
-    private static GameObject PausePanel(GameObject canvas, Cutter c, Action openSettings, Action openHelp, Action readAgain)
+    private static GameObject PausePanel(GameObject canvas, Cutter c, Action openSettings, Action openHelp, Action readAgain, Action askQuit)
     {
         var (panel, card) = UiKit.ModalPanel(canvas, "PausePanel", PauseLayout.Width, PauseLayout.Height);
         UiKit.Label(card, "Title", "Paused", PauseLayout.Title, TextStyle.Title);
         UiKit.Button(card, "Back", "Resume", c.Back, PauseLayout.Resume, ButtonStyle.Primary, isDefault: true);
         UiKit.Button(card, "ReadInstructions", "Instructions", readAgain, PauseLayout.Instructions, ButtonStyle.Plain);
-        UiKit.Button(card, "OpenSettings", "Settings", () => { panel.SetActive(false); openSettings(); }, PauseLayout.Settings, ButtonStyle.Plain);
-        UiKit.Button(card, "OpenHelp", "Help", () => { panel.SetActive(false); openHelp(); }, PauseLayout.Help, ButtonStyle.Plain);
+        Button? settings = null, help = null;
+        settings = UiKit.Button(card, "OpenSettings", "Settings", () => { UiKit.HideFor(panel, settings!); openSettings(); }, PauseLayout.Settings, ButtonStyle.Plain);
+        help = UiKit.Button(card, "OpenHelp", "Help", () => { UiKit.HideFor(panel, help!); openHelp(); }, PauseLayout.Help, ButtonStyle.Plain);
         UiKit.Button(card, "Restart", "Restart", c.Restart, PauseLayout.Restart, ButtonStyle.Plain);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, PauseLayout.MainMenu, ButtonStyle.Plain);
-        UiKit.Button(card, "Quit", "Quit game", c.Quit, PauseLayout.Quit, ButtonStyle.Danger);
+        UiKit.Button(card, "Quit", "Quit game", askQuit, PauseLayout.Quit, ButtonStyle.Danger);
+        return panel.Inactive();
+    }
+
+    /// <summary>"Quit game" asks first, with the title screen's question; Stay (or Esc) goes back to the pause panel under it.</summary>
+    private static GameObject QuitQuestion(GameObject canvas, Cutter c)
+    {
+        GameObject? panel = null;
+        panel = MenuScene.QuitPanel(canvas, "QuitPanel", "Your progress is saved; this run is not.",
+            ("StayInGame", () => panel!.SetActive(false)), ("ConfirmQuit", c.Quit));
+        panel.AddComponent<ClosesOnBack>();
         return panel.Inactive();
     }
 

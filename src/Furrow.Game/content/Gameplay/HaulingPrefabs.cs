@@ -257,7 +257,7 @@ internal static class HaulingPrefabs
         // The farmers wait in front of the drop's own view, facing the load, and cheer when it arrives.
         var farmers = group.CreateChild(d.Name + "Farmers").Place(d.Position + new Vector3(3.5f, 0f, -6.5f), 330f);
         for (int k = 0; k < 3; k++)
-            farmers.CreateChild("Farmer" + k).Place(new Vector3((k - 1) * 1.3f, 0f, k == 1 ? 0.6f : 0f), (k - 1) * 15f).Draw(FarmMeshes.FarmerVariant(k, cheering: true));
+            farmers.CreateChild("Farmer" + k).Place(new Vector3((k - 1) * ObjectBuilding.FarmerSpacing, 0f, k == 1 ? 0.6f : 0f), (k - 1) * 15f).Draw(FarmMeshes.FarmerVariant(k, cheering: true));
         t.Farmers = farmers.Inactive();
 
         var guide = zone.AddComponent<GuideTarget>();

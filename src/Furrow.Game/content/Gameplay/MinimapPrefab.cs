@@ -2,18 +2,20 @@ using Furrow.Engine;
 using Furrow.Game.Fieldwork;
 using Furrow.Game.Level;
 using Furrow.Game.Presentation;
+using Furrow.Vehicles;
 
 namespace Furrow.Game.Content.Gameplay;
 
 /// <summary>The HUD's minimap in the bottom-right corner, fed with the trucks, the zones and the camera arrows.</summary>
 internal static class MinimapPrefab
 {
-    public const float Size = 220f;
+    public static float Size => Minimap.ChasePlace.Size;
 
     public static Minimap Build(GameObject hud, Cutter c)
     {
         var o = hud.CreateChild("Minimap");
-        UiKit.Rect(o).Anchored(1f, 1f, -24f, -24f, Size, Size);
+        var at = Minimap.ChasePlace;
+        UiKit.Rect(o).Anchored(at.Anchor.X, at.Anchor.Y, at.Offset.X, at.Offset.Y, at.Size, at.Size);
         var map = o.AddComponent<Minimap>();
         map.Trucks = [c.Harvester, c.Tractor];
 
@@ -35,6 +37,7 @@ internal static class MinimapPrefab
             c.TractorCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!,
             c.HarvesterCam.GetComponentInChildren<LookAtTargetController11>(includeInactive: true)!,
         ];
+        map.Cameras = [c.TractorCam.GetComponentInChildren<FollowCamera>(includeInactive: true), c.HarvesterCam.GetComponentInChildren<FollowCamera>(includeInactive: true)];
         return map;
     }
 }

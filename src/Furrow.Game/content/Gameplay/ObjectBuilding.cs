@@ -46,6 +46,9 @@ internal static class ObjectBuilding
         return o;
     }
 
+    /// <summary>Centre to centre between farmers side by side in a crowd: raised arms reach half a metre either way.</summary>
+    public const float FarmerSpacing = 1.5f;
+
     /// <summary>
     /// Farmer <paramref name="look"/> of a cheering crowd, standing at <paramref name="spot"/> and
     /// hopping for joy over and over, <paramref name="delay"/> seconds behind the crowd's first.

@@ -17,8 +17,11 @@ internal static class ThresherPrefab
     private static readonly Vector3 PickUp = new(115.5f, 0f, 115.6f);
     private static readonly Vector3 Intake = new(121.1f, 0f, 123.4f);
 
-    /// <summary>Where the threshed straw and the grain pile up (world), and their full-grown scale.</summary>
-    private static readonly Vector3 StrawPile = new(124.3f, 0f, 120.4f);
+    /// <summary>
+    /// Where the threshed straw and the grain pile up (world), and their full-grown scale. The
+    /// straw lies a good metre short of the chute's end, so from the yard's camera it never seems to swallow it.
+    /// </summary>
+    private static readonly Vector3 StrawPile = new(124.3f, 0f, 119.2f);
     private static readonly Vector3 GrainPile = new(126.7f, 0f, 126.0f);
     private static readonly Vector3 StrawPileScale = new(1.7f, 3.3f, 1.7f);
     private static readonly Vector3 GrainPileScale = new(1.0f, 1.5f, 1.0f);
@@ -214,7 +217,7 @@ internal static class ThresherPrefab
     private static GameObject Farmers(GameObject yard)
     {
         var crowd = yard.CreateChild("Farmers").Place(CrowdSpot, Heading(CrowdSpot, CrowdEye));
-        for (int k = 0; k < 4; k++) crowd.CheeringFarmer(k, new Vector3((k - 1.5f) * 1.1f, 0f, (k % 2) * 0.5f), armsUp: k % 2 == 0, delay: 0.12f * k);
+        for (int k = 0; k < 4; k++) crowd.CheeringFarmer(k, new Vector3((k - 1.5f) * ObjectBuilding.FarmerSpacing, 0f, (k % 2) * 0.5f), armsUp: k % 2 == 0, delay: 0.12f * k);
         var view = yard.CreateChild("FarmersCamera");
         view.Transform.LocalPosition = CrowdEye;
         // The bales and the farmers beside them, all in the picture.

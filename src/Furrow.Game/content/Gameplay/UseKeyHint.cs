@@ -14,6 +14,10 @@ public sealed class UseKeyHint : Behaviour
     private string words = "", written = "";
     private int version = -1;
     private bool pad;
+    private float fullSize, width;
+
+    /// <summary>Roughly how wide a bold character of the label's font is, per unit of font size.</summary>
+    private const float CharWidth = 0.5f;
 
     /// <summary>Makes <paramref name="button"/> a task button (see <see cref="Button.IsTask"/>) that shows its key.</summary>
     public static Button Mark(Button button)
@@ -22,6 +26,8 @@ public sealed class UseKeyHint : Behaviour
         var hint = button.GameObject.AddComponent<UseKeyHint>();
         hint.Label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
         hint.words = hint.Label.Value;
+        hint.fullSize = hint.Label.FontSize;
+        hint.width = button.GameObject.GetComponent<UiRect>()?.Size.X ?? 0f;
         return button;
     }
 
@@ -42,6 +48,9 @@ public sealed class UseKeyHint : Behaviour
         pad = padNow;
         written = WithHint(words, bindings, padNow);
         Label.Value = written;
+        // A longer key name ("Keypad Enter", "Right stick down") shrinks the words to stay on the button.
+        if (width > 0f && fullSize > 0f)
+            Label.FontSize = Math.Clamp((width - 28f) / (CharWidth * written.Length), fullSize * 0.6f, fullSize);
     }
 
     /// <summary>"Spray [E]": the words and the first key (or pad input) of the use action; the words alone when it has none.</summary>
