@@ -142,10 +142,19 @@ public sealed class DesktopReleaseTests(DesktopReleaseTests.WindowsRelease win, 
 
         // Unix permission bits sit in the upper half of a zip entry's external attributes.
         Assert.True((entries["Furrow.app/Contents/MacOS/Furrow"].ExternalAttributes >> 16 & 0b001_001_001) != 0, "the executable is not marked executable");
-        Assert.Equal(0xFEEDFACFu, BinaryPrimitives.ReadUInt32LittleEndian(Head(entries["Furrow.app/Contents/MacOS/Furrow"], 4)));
-        byte[] raylib = Head(entries["Furrow.app/Contents/MacOS/libraylib.dylib"], 8);
-        Assert.Equal(0xFEEDFACFu, BinaryPrimitives.ReadUInt32LittleEndian(raylib)); // 64-bit Mach-O
-        Assert.Equal(0x0100000Cu, BinaryPrimitives.ReadUInt32LittleEndian(raylib.AsSpan(4))); // arm64
+        // Both 64-bit Mach-O files for arm64 and each signed (ad hoc will do): Apple silicon runs no unsigned code.
+        foreach (string binary in new[] { "Furrow.app/Contents/MacOS/Furrow", "Furrow.app/Contents/MacOS/libraylib.dylib" })
+        {
+            using var bytes = new MemoryStream();
+            entries[binary].Open().CopyTo(bytes);
+            byte[] m = bytes.ToArray();
+            Assert.Equal(0xFEEDFACFu, BinaryPrimitives.ReadUInt32LittleEndian(m));
+            Assert.Equal(0x0100000Cu, BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(4)));
+            var commands = new List<uint>();
+            for (int i = 0, at = 32; i < BinaryPrimitives.ReadInt32LittleEndian(m.AsSpan(16)); i++, at += BinaryPrimitives.ReadInt32LittleEndian(m.AsSpan(at + 4)))
+                commands.Add(BinaryPrimitives.ReadUInt32LittleEndian(m.AsSpan(at)));
+            Assert.True(commands.Contains(0x1D), binary + " carries no code signature"); // LC_CODE_SIGNATURE
+        }
 
         // An .icns file: its length in its header, then entries of type, length and PNG picture.
         using var icns = new MemoryStream();
@@ -173,14 +182,6 @@ public sealed class DesktopReleaseTests(DesktopReleaseTests.WindowsRelease win, 
     private static void AssertLicences(string dir)
     {
         foreach (string notice in Notices) Assert.True(File.Exists(Path.Combine(dir, notice)), "the release's licenses/ lacks " + notice);
-    }
-
-    private static byte[] Head(ZipArchiveEntry entry, int count)
-    {
-        using var s = entry.Open();
-        var bytes = new byte[count];
-        s.ReadExactly(bytes);
-        return bytes;
     }
 
     private static int IndexOf(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle);
