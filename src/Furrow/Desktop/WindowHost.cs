@@ -30,6 +30,7 @@ internal static class WindowHost
         using var session = GameSession.Start(options, setup,
             new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText));
         if (window.SizeNote is { } fitted) session.Runtime.Log.Log(fitted);
+        if (!OperatingSystem.IsLinux()) session.Runtime.Log.Log(MonitorWorkArea.WholeMonitorOnly);
         if (shotsNote is not null) session.Runtime.Log.Warning(shotsNote);
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
