@@ -57,7 +57,8 @@ public sealed class Autopilot
     private IReadOnlyList<Vector2>? sweptArea;
     private double lastConfirm = double.NegativeInfinity;
     private Vector2 lastPlace;
-    private double stillSince = double.NegativeInfinity;
+    // Not a number until the first push is watched, which starts the watch.
+    private double stillSince = double.NaN;
     private double lastStuck = double.NegativeInfinity;
     private double unstickUntil = double.NegativeInfinity;
     private float unstickSteer = 1f;
@@ -95,11 +96,13 @@ public sealed class Autopilot
         if (Fading(o))
         {
             Doing = "fade";
+            WaitingNotStuck(o, vehicle);
             return Pedals.Stop.ToAction();
         }
         if (o.Panels.Count > 0)
         {
             Doing = "confirming";
+            WaitingNotStuck(o, vehicle);
             if (o.Time - lastConfirm < ConfirmInterval) return Pedals.Stop.ToAction();
             lastConfirm = o.Time;
             return Pedals.Stop.ToAction(press: [ControlPress.Confirm]);
@@ -254,11 +257,21 @@ public sealed class Autopilot
         return Watch(o, pose, wanted);
     }
 
+    /// <summary>
+    /// Standing still because the game holds play (a fade, a panel) is not being stuck: the watch
+    /// starts again from here, or the wait would count against the first push after it.
+    /// </summary>
+    private void WaitingNotStuck(Observation o, VehicleView vehicle)
+    {
+        stillSince = o.Time;
+        lastPlace = Driving.Flat(vehicle.Position);
+    }
+
     private Pedals Watch(Observation o, Pose pose, Pedals wanted)
     {
         bool pushing = wanted.Throttle > 0.2f;
         bool moved = Vector2.Distance(pose.Position, lastPlace) > 0.6f;
-        if (!pushing || moved)
+        if (!pushing || moved || double.IsNaN(stillSince))
         {
             lastPlace = pose.Position;
             stillSince = o.Time;

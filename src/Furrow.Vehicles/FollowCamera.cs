@@ -43,12 +43,19 @@ public class FollowCamera : Behaviour
     /// <summary>The high view is chosen (toggled by the camera action).</summary>
     public bool HighView { get; set; }
 
+    /// <summary>The chase distance the views are laid out for, metres.</summary>
+    public const float DefaultDistance = 9f;
+
     /// <summary>Chase view: metres behind the vehicle and above the ground.</summary>
-    public float Distance { get; set; } = 9f;
+    public float Distance { get; set; } = DefaultDistance;
 
     public float Height { get; set; } = 4.4f;
 
-    /// <summary>High view: metres behind the vehicle and above the ground.</summary>
+    /// <summary>
+    /// High view: metres behind the vehicle and above the ground at the <see cref="DefaultDistance"/>;
+    /// the high view keeps its angle and moves out or in with <see cref="Distance"/>, so the player's
+    /// distance shows in both views.
+    /// </summary>
     public float HighDistance { get; set; } = 9f;
 
     public float HighHeight { get; set; } = 16f;
@@ -204,8 +211,9 @@ public class FollowCamera : Behaviour
         var heading = MathX.Yaw(yaw);
         var back = Vector3.Transform(-Vector3.UnitZ, heading);
         var ahead = -back;
-        float distance = MathX.Lerp(MathX.Lerp(Distance, HighDistance, blend), ReverseDistance, reverseBlend);
-        float height = MathX.Lerp(MathX.Lerp(Height, HighHeight, blend), MathF.Max(ReverseHeight, MathX.Lerp(Height, HighHeight, blend)), reverseBlend);
+        float high = Distance / DefaultDistance;
+        float distance = MathX.Lerp(MathX.Lerp(Distance, HighDistance * high, blend), ReverseDistance, reverseBlend);
+        float height = MathX.Lerp(MathX.Lerp(Height, HighHeight * high, blend), MathF.Max(ReverseHeight, MathX.Lerp(Height, HighHeight * high, blend)), reverseBlend);
         var aim = target + back * distance;
         aim.Y = target.Y + height;
         float lookAhead = MathX.Lerp(LookAhead * (1f - blend), -ReverseLookBehind, reverseBlend);

@@ -43,6 +43,15 @@ public static class Program
             Console.Error.WriteLine($"Furrow: {DisplayProbe.NoDisplay} ({missing})");
             return UsageError;
         }
+        // raylib crashes inside InitWindow on a GL below 3.3: ask first, and say what there is.
+        if (!options.Headless && !GlProbe.HasNeededGl(out string offered))
+        {
+            string refusal = GlProbe.Refusal(offered);
+            Console.Error.WriteLine(refusal);
+            int cut = refusal.IndexOf(". ", StringComparison.Ordinal);
+            XNotice.Show(refusal[..(cut + 1)], refusal[(cut + 2)..], "(Any key closes this window.)");
+            return UsageError;
+        }
         var folders = DataFolders.ForThisMachine(options.DataDir);
         string notMade = folders.TryCreate();
         if (notMade.Length > 0)
@@ -64,6 +73,7 @@ public static class Program
             }
             return UsageError;
         }
+        if (options.ReplayPath is not null && options.Headless) return Replay.ReplayHost.RunHeadless(options);
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
 }

@@ -120,15 +120,38 @@ public class CommandLineTests
         Assert.Contains("--size", err.ToString());
     }
 
+    [Theory]
+    [InlineData("-h", true, false)]
+    [InlineData("--help", true, false)]
+    [InlineData("-V", false, true)]
+    [InlineData("--version", false, true)]
+    public void ShortAndLongForms_OfHelpAndVersion(string arg, bool help, bool version)
+    {
+        var o = CommandLine.Parse([arg]);
+        Assert.Equal((help, version), (o.Help, o.Version));
+        Assert.Throws<UsageException>(() => CommandLine.Parse([arg, arg.Length == 2 ? (help ? "--help" : "--version") : arg]));
+    }
+
+    [Fact]
+    public void Help_NamesTheCommandAsInstalled()
+    {
+        var output = new StringWriter();
+        var old = Console.Out;
+        Console.SetOut(output);
+        try { Assert.Equal(0, Program.Main(["-h"])); }
+        finally { Console.SetOut(old); }
+        Assert.StartsWith("Usage: furrow [options]", output.ToString());
+    }
+
     [Fact]
     public void Help_ListsEveryOption_AndNoOptionTheParserLacks()
     {
         var known = CommandLine.Options.Select(o => o.Name).ToList();
         Assert.Equal(known.Count, known.Distinct().Count());
         foreach (var option in known)
-            Assert.Matches(@"(?m)^\s+" + System.Text.RegularExpressions.Regex.Escape(option) + @"(\s|$)", CommandLine.Usage);
+            Assert.Matches(@"(?m)^\s+(-[a-zA-Z], )?" + System.Text.RegularExpressions.Regex.Escape(option) + @"(\s|$)", CommandLine.Usage);
         // Every option the help names at the start of a line is one the parser takes.
-        var listed = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"(?m)^\s+(--[a-z-]+)").Select(m => m.Groups[1].Value);
+        var listed = System.Text.RegularExpressions.Regex.Matches(CommandLine.Usage, @"(?m)^\s+(?:-[a-zA-Z], )?(--[a-z-]+)").Select(m => m.Groups[1].Value);
         Assert.Equal(known.Order(StringComparer.Ordinal), listed.Order(StringComparer.Ordinal));
     }
 }

@@ -40,6 +40,9 @@ public class WindowSmokeTests
         if (scene == 1) Assert.Contains(r.GetProperty("ui").EnumerateArray(), e => e.TryGetProperty("text", out var t) && t.GetString() == "关卡 1");
         Assert.Empty(r.GetProperty("errors").EnumerateArray());
         Assert.True(File.Exists(Path.Combine(run.Dir, "settings.json")));
+        var header = File.ReadLines(Path.Combine(run.Dir, "logs", "furrow.log")).Take(5).ToList();
+        Assert.Matches(@"^Graphics: .+ / .+ / \d+\.\d", header[2]); // vendor / renderer / version, as the GL gives them
+        Assert.Equal("Window: 1280x720", header[3]);
     }
 
     /// <summary>

@@ -8,6 +8,9 @@ public sealed class AudioSettings
     /// <summary>When true every sound is paused.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>The host found no audio device: nothing is heard, whatever the settings say.</summary>
+    public bool NoDevice { get; set; }
+
     /// <summary>0 to 1.</summary>
     public float MasterVolume
     {

@@ -33,6 +33,15 @@ public sealed class GameClock
     /// <summary>Number of the current frame; the first frame is 1.</summary>
     public long Frame { get; private set; }
 
+    /// <summary>Puts the clock back where a recorded run found it.</summary>
+    internal void Restore(double time, double unscaledTime, long frame, float scale)
+    {
+        Time = time;
+        UnscaledTime = unscaledTime;
+        Frame = frame;
+        TimeScale = scale;
+    }
+
     internal void BeginFrame(float unscaledDelta)
     {
         if (!(unscaledDelta >= 0f) || !float.IsFinite(unscaledDelta)) unscaledDelta = 0f;

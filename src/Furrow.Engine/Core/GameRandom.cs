@@ -19,6 +19,17 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>The generator's whole state: the same state gives the same numbers from here on.</summary>
+    public (uint A, uint B, uint C, uint D) State
+    {
+        get => (s0, s1, s2, s3);
+        set
+        {
+            (s0, s1, s2, s3) = value;
+            if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
+        }
+    }
+
     public uint NextUInt()
     {
         uint result = RotL(s1 * 5, 7) * 9;

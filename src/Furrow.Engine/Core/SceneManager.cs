@@ -18,6 +18,12 @@ public sealed class SceneManager
     /// <summary>How many scene loads have completed.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>
+    /// Raised when a load begins, before the old scene goes: the scene about to be built, with
+    /// the outgoing scene still whole (a run recorder closes its run on it).
+    /// </summary>
+    public event Action<int>? Loading;
+
     public void Register(int index, string name, Action<Runtime> build) => builders[index] = (name, build);
 
     /// <summary>Loads the scene at the end of this frame. An unknown index logs an error and loads nothing.</summary>
@@ -40,6 +46,7 @@ public sealed class SceneManager
         if (!builders.TryGetValue(index, out var entry))
             throw new ArgumentOutOfRangeException(nameof(index), index, "No scene has this build index.");
         pending = -1;
+        Loading?.Invoke(index);
         runtime.UnloadScene();
         ActiveIndex = index;
         runtime.Environment = new SceneEnvironment();

@@ -108,6 +108,9 @@ public sealed class InputState
     /// <summary>The pointer button went down and up again inside this one frame, at <see cref="Pointer"/>.</summary>
     public bool PointerTapped => pointerTapped;
 
+    /// <summary>Mouse wheel notches turned this frame, positive away from the player (scroll up). Cleared every frame.</summary>
+    public float Wheel { get; set; }
+
     /// <summary>
     /// The key code first pressed this frame (a device's own numbering, 0 for none): what the
     /// rebinding screen captures. Cleared every frame.
@@ -125,6 +128,39 @@ public sealed class InputState
     /// press sets it back). Hints then name the pad's buttons instead of the keys.
     /// </summary>
     public bool PadInUse { get; set; }
+
+    /// <summary>The held actions as bits (bit n is the action numbered n).</summary>
+    public uint HeldBits
+    {
+        get
+        {
+            uint bits = 0;
+            for (int i = 0; i < ActionCount; i++)
+                if (held[i]) bits |= 1u << i;
+            return bits;
+        }
+        set
+        {
+            for (int i = 0; i < ActionCount; i++) held[i] = (value & (1u << i)) != 0;
+        }
+    }
+
+    /// <summary>The actions tapped this frame as bits; setting taps the ones given.</summary>
+    public uint TappedBits
+    {
+        get
+        {
+            uint bits = 0;
+            for (int i = 0; i < ActionCount; i++)
+                if (tapped[i]) bits |= 1u << i;
+            return bits;
+        }
+        set
+        {
+            for (int i = 0; i < ActionCount; i++)
+                if ((value & (1u << i)) != 0) tapped[i] = true;
+        }
+    }
 
     /// <summary>Sets the action's held state for this frame.</summary>
     public void Set(GameAction a, bool isHeld) => held[(int)a] = isHeld;
@@ -146,5 +182,6 @@ public sealed class InputState
         pointerTapped = false;
         KeyPressedCode = 0;
         PadPressed = PadButton.None;
+        Wheel = 0;
     }
 }

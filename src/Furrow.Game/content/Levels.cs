@@ -350,10 +350,11 @@ public static class Levels
         new()
         {
             Number = 14, Seconds = 380, Stars = (150, 75), Title = "Grain from the combine", Task = "Take the grain from the combine to the grain pit.", Goal = "Unload the grain",
-            Instructions = "Hitch the trailer, park beside the combine while the grain pours in, then empty it into the grain pit. " + Keys,
+            Instructions = "Hitch the trailer and drive east along the combine's left side. Stop with the trailer in the yellow outline under its pipe (the hint says how far to go) and the grain pours in; then empty it into the grain pit. " + Keys,
             Implement = 5, GroundKept = [5], HintArrow = 5, Holder = "TractorPosition", GoalKind = GoalKind.Zone, Needed = 1, HudLabel = "Grain unloaded",
             Steps = ["Hitch the trailer", "Park beside the combine", "Empty the grain into the pit"],
-            Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -49f), RouteStep.Zone(GuideKind.TaskZone, MapLayout.CombineUnloadZone + new Vector3(6.5f, 0f, 0f)),
+            Route = [RouteStep.Hitch(5), YardGate, RouteStep.Via(0f, -49f), RouteStep.Via(16f, MapLayout.CombineUnloadZone.Z),
+                RouteStep.Zone(GuideKind.TaskZone, MapLayout.CombineUnloadZone + new Vector3(FarmMeshes.TrailerBedBehind, 0f, 0f)),
                 RouteStep.Via(0f, -100f), MiddleSouth, RouteStep.Via(-20f, -135f), RouteStep.Via(-55f, -135f), RouteStep.Zone(GuideKind.CompletionZone, MapLayout.GrainPit + new Vector3(0f, 0f, 8f))],
             Chain = ZoneChain.GrainTransfer, Drop = "GrainPitDrop", Ending = DropEnding.PitShow,
             TaskTrigger = new("Level3Trigger", MapLayout.CombineUnloadZone, 0f, ZoneSize),

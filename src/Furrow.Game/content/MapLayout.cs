@@ -192,8 +192,11 @@ public static class MapLayout
     public static readonly Vector3 CombineParking = new(36f, 0f, -56f);
     public const float CombineParkingYaw = 90f;
 
-    /// <summary>The zone on the parked combine's left (north) where the trailer takes the grain (level 14).</summary>
-    public static readonly Vector3 CombineUnloadZone = new(34f, 0f, -49.5f);
+    /// <summary>
+    /// Where the parked combine's pipe pours (level 14), on its left (north): the trailer's bed
+    /// stands with its middle here, facing east, the tractor in front of it.
+    /// </summary>
+    public static readonly Vector3 CombineUnloadZone = new(33.7f, 0f, -49.3f);
 
     // ---- Thresher yard (level 9) ---------------------------------------------------------------
 

@@ -111,11 +111,60 @@ public sealed class OutsideFieldTrigger : Behaviour
     /// <summary>The chain under way, or <see cref="ZoneChain.None"/> while the zone is armed.</summary>
     public ZoneChain Running { get; private set; }
 
+    /// <summary>
+    /// Where the trailer's bed must stand for the grain to fall into it. Set, the grain transfer
+    /// waits for a trailer that has come into the zone until its bed stands there; unset, it
+    /// starts on arrival. Other chains start on arrival either way.
+    /// </summary>
+    public TrailerSpot? GrainSpot;
+
+    // The load carrier in the zone whose bed is not yet under the pipe.
+    private Collider? arriving;
+
+    /// <summary>The bed of <paramref name="carrier"/> stands on <see cref="GrainSpot"/>, within its slack.</summary>
+    public bool InPlace(Collider carrier)
+    {
+        ArgumentNullException.ThrowIfNull(carrier);
+        if (GrainSpot is null || !GrainSpot.IsAlive) return true;
+        var (forward, right) = GrainSpot.Offset(carrier.Transform.Position, carrier.Transform.Forward);
+        return MathF.Abs(forward) <= GrainSpot.Along && MathF.Abs(right) <= GrainSpot.Across;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (Running != ZoneChain.None || LevelOutcome.HasEnded(Runtime)) return;
         var chain = Dispatch(Row, other.GameObject.Tag, GameObject.Tag);
         if (chain == ZoneChain.None) return;
+        if (chain == ZoneChain.GrainTransfer && !InPlace(other))
+        {
+            arriving = other;
+            return;
+        }
+        Begin(chain);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (ReferenceEquals(other, arriving)) arriving = null;
+    }
+
+    /// <summary>A trailer that came into the grain zone off the spot starts the pour once its bed stands under the pipe.</summary>
+    protected override void Update()
+    {
+        var carrier = arriving;
+        if (carrier is null || Running != ZoneChain.None) return;
+        if (!carrier.IsLive || LevelOutcome.HasEnded(Runtime))
+        {
+            arriving = null;
+            return;
+        }
+        if (!InPlace(carrier)) return;
+        arriving = null;
+        Begin(ZoneChain.GrainTransfer);
+    }
+
+    private void Begin(ZoneChain chain)
+    {
         Running = chain;
         HudWait.Of(Runtime)?.Show(WaitWords(chain), chain == ZoneChain.GrainTransfer ? PipeSeconds : HoldSeconds);
         if (chain == ZoneChain.GrainTransfer)

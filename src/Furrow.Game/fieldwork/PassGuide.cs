@@ -8,13 +8,18 @@ namespace Furrow.Game.Fieldwork;
 /// Shows the combine's driver where the next pass runs: a guide line over the stand along one
 /// lane, a header width wide, running the stand's length. The lane is the one the combine is
 /// cutting while it cuts one; once that lane is worked, the nearest lane still standing at least
-/// two lanes over (where a U-turn on the headland lands), else the nearest one still standing.
-/// It shows from the first lowering of the header until the level ends.
+/// two lanes over (where a U-turn on the headland lands), else the nearest one still standing,
+/// and when every lane is mostly cut, the one with the most left. It shows from the first
+/// lowering of the header until the level ends.
 /// </summary>
 public sealed class PassGuide : Behaviour
 {
-    /// <summary>A lane with less than this share of its clumps standing counts as worked.</summary>
-    public const float WorkedShare = 0.3f;
+    /// <summary>
+    /// A lane with less than this share of its clumps standing counts as worked: a pass that ran
+    /// half over it leaves it worked, so the line moves on to whole lanes and comes back for the
+    /// strips only when nothing whole is left.
+    /// </summary>
+    public const float WorkedShare = 0.6f;
 
     /// <summary>How often the standing clumps are counted, seconds.</summary>
     private const float CountEvery = 0.25f;
@@ -135,6 +140,8 @@ public sealed class PassGuide : Behaviour
     /// <summary>The lane to show: the one being cut, else the one shown until it is worked, else the best next one.</summary>
     private int Choose(int cutting)
     {
+        // The pass being driven stays shown to its end, however much of it is cut by then.
+        if (cutting >= 0 && cutting == lane && standing[cutting] > 0) return lane;
         if (Open(cutting)) return cutting;
         if (Open(lane)) return lane;
         int from = lane >= 0 ? lane : LaneOf(Cut.IsPresent() ? Cut.WorldBounds.Center.X : Origin.X);
@@ -147,7 +154,13 @@ public sealed class PassGuide : Behaviour
             if (best < 0 || d < Math.Abs(best - from)) best = k;
             if (d >= 2 && (bestFar < 0 || d < Math.Abs(bestFar - from))) bestFar = k;
         }
-        return bestFar >= 0 ? bestFar : best;
+        if (bestFar >= 0) return bestFar;
+        if (best >= 0) return best;
+        // Only strips are left: the lane with the most of them.
+        int most = -1;
+        for (int k = 0; k < Lanes; k++)
+            if (standing[k] > 0 && (most < 0 || standing[k] > standing[most])) most = k;
+        return most;
     }
 
     private void CountStanding()

@@ -44,22 +44,29 @@ public static class BestTimes
 
     public static float? Of(IPrefs prefs, int level) => Read(prefs).TryGetValue(level, out var t) ? t : null;
 
-    /// <summary>Records a finish; true when it beats (or is) the first best time.</summary>
+    /// <summary>
+    /// A time as it is kept and shown: to the tenth of a second. The panel's time and the best
+    /// time both go through this, so a run never shows one second and stores another.
+    /// </summary>
+    public static float Kept(float seconds) => MathF.Round(MathF.Max(0, seconds) * 10f, MidpointRounding.AwayFromZero) / 10f;
+
+    /// <summary>Records a finish; true when it beats (or is) the first best time, as kept.</summary>
     public static bool Record(IPrefs prefs, int level, float secondsUsed)
     {
         if (level < 1 || level > 15 || !float.IsFinite(secondsUsed) || secondsUsed < 0) return false;
         var all = Read(prefs);
-        if (all.TryGetValue(level, out var best) && best <= secondsUsed) return false;
-        all[level] = MathF.Round(secondsUsed, 1);
+        float kept = Kept(secondsUsed);
+        if (all.TryGetValue(level, out var best) && Kept(best) <= kept) return false;
+        all[level] = kept;
         prefs.SetString(Key, string.Join(';', all.OrderBy(kv => kv.Key)
             .Select(kv => kv.Key.ToString(CultureInfo.InvariantCulture) + "=" + kv.Value.ToString("0.0", CultureInfo.InvariantCulture))));
         return true;
     }
 
-    /// <summary>"1:23": whole minutes and seconds.</summary>
+    /// <summary>"1:23": whole minutes and seconds of the time as kept (85.96 s is kept as 86.0: "1:26").</summary>
     public static string Format(float seconds)
     {
-        int s = (int)MathF.Floor(MathF.Max(0, seconds));
+        int s = (int)MathF.Floor(Kept(seconds) + 1e-3f);
         return (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 }

@@ -8,6 +8,7 @@ namespace Furrow.Game.Menu;
 /// audio); its two buttons switch the global audio pause and store the choice. <see cref="soundON"/>
 /// is shown while sound is on (its button calls <see cref="audiolistenerMUTe"/>), <see cref="soundOFF"/>
 /// while it is off (its button calls <see cref="audiolistenerON"/>). Any scene may hold one.
+/// Without an audio device there is nothing to switch: the toggle says so and takes no press.
 /// </summary>
 #pragma warning disable CS8981 // the toggle keeps its authored name
 public sealed class soundd : Behaviour
@@ -30,6 +31,19 @@ public sealed class soundd : Behaviour
             Runtime.Audio.Paused = false;
             soundON.SetActive(true);
             soundOFF.SetActive(false);
+        }
+        if (Runtime.Audio.NoDevice) SayNoDevice();
+    }
+
+    public const string NoDeviceText = "No sound device";
+
+    private void SayNoDevice()
+    {
+        foreach (var holder in new[] { soundON, soundOFF })
+        {
+            if (!holder.IsPresent()) continue;
+            if (holder.GetComponentInChildren<Button>(includeInactive: true) is { } b) b.Interactable = false;
+            if (holder.GetComponentInChildren<Text>(includeInactive: true) is { } t) t.Value = NoDeviceText;
         }
     }
 

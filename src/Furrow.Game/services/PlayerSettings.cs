@@ -31,6 +31,9 @@ public sealed class PlayerSettings
 
     public bool ShowFps { get; set; }
 
+    /// <summary>A level in play pauses when the window loses focus.</summary>
+    public bool PauseOnFocusLoss { get; set; } = true;
+
     /// <summary>How far behind the vehicle the follow camera rides, in metres.</summary>
     public float CameraDistance { get; set; } = DefaultCameraDistance;
 
@@ -71,6 +74,7 @@ public sealed class PlayerSettings
         UiScale = 1f;
         VSync = true;
         ShowFps = false;
+        PauseOnFocusLoss = true;
         CameraDistance = DefaultCameraDistance;
         CameraFollow = Vehicles.CameraFollow.Tight;
         Steering = 0;

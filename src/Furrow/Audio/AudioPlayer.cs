@@ -37,6 +37,7 @@ internal sealed unsafe class AudioPlayer : IDisposable
         if (!Ready)
         {
             rt.Log.Warning("No audio device: the game runs silent.");
+            rt.Audio.NoDevice = true;
             return;
         }
         foreach (var name in SoundSynth.All)

@@ -28,10 +28,10 @@ public static class CommandLine
     public const int MaxWindowSide = 16384;
 
     public const string Usage = """
-        Usage: Furrow [options]
+        Usage: furrow [options]
 
-          --help                 print this help and exit
-          --version              print the version and exit
+          -h, --help             print this help and exit
+          -V, --version          print the version and exit
           --data-dir DIR         keep settings, progress, logs and the analytics journal in DIR
           --windowed             open in a window (the default)
           --fullscreen           open full screen
@@ -52,6 +52,8 @@ public static class CommandLine
           --monkey SEED          random driving and clicks from SEED (a whole number), for soak runs
           --seed N               seed of the game's random source (a window run without a
                                  script draws a new one each launch; other runs use a fixed one)
+          --replay FILE          play a kept run back (replays/level-07.best.furrowreplay in the data
+                                 folder): watched in the window; headless, checked and reported
           --profile              add where each frame's time goes to the --report file (window only)
           --no-instancing        draw every copy of a mesh on its own (window only; for checking the renderer)
           --msaa N               multisampling: 4 or 0 (window only; by default 4 except under a software GL)
@@ -106,12 +108,16 @@ public static class CommandLine
                 throw new UsageException($"--seed needs a whole number from 0 to {ulong.MaxValue} (got '{seed}')");
             o.Seed = sv;
         }),
+        ("--replay", (o, v) => o.ReplayPath = v()),
         ("--profile", (o, _) => o.Profile = true),
         ("--no-instancing", (o, _) => o.NoInstancing = true),
         ("--msaa", (o, v) => o.Msaa = ParseMsaa(v())),
     ];
 
     private static readonly Dictionary<string, ApplyOption> ByName = Options.ToDictionary(x => x.Name, x => x.Apply, StringComparer.Ordinal);
+
+    /// <summary>The short forms every command-line tool answers to.</summary>
+    internal static readonly Dictionary<string, string> Short = new(StringComparer.Ordinal) { ["-h"] = "--help", ["-V"] = "--version" };
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="UsageException"/> naming the bad option.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
@@ -120,7 +126,7 @@ public static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
-            string a = args[i];
+            string a = Short.TryGetValue(args[i], out var full) ? full : args[i];
             if (!a.StartsWith("--", StringComparison.Ordinal))
                 throw new UsageException($"unexpected argument '{a}' (options start with --; see --help)");
             if (!seen.Add(a)) throw new UsageException($"{a} is given more than once");
@@ -138,6 +144,10 @@ public static class CommandLine
         if ((o.Control ? 1 : 0) + (o.Autopilot ? 1 : 0) + (o.MonkeySeed is null ? 0 : 1) > 1)
             throw new UsageException("--control, --autopilot and --monkey each drive the game: give only one");
         if (o.Autopilot && o.Level is null) throw new UsageException("--autopilot needs --level N to know which level to play");
+        if (o.ReplayPath is not null && (o.Level is not null || o.InputPath is not null || o.Control || o.Autopilot || o.MonkeySeed is not null))
+            throw new UsageException("--replay plays a kept run as it was: it cannot be given with --level, --input, --control, --autopilot or --monkey");
+        if (o.ReplayPath is not null && !File.Exists(o.ReplayPath))
+            throw new UsageException($"--replay {InputScript.Excerpt(o.ReplayPath)}: no such file");
         if (o.Headless && (o.Profile || o.NoInstancing || o.Msaa is not null))
             throw new UsageException("--profile, --no-instancing and --msaa measure or change drawing: they cannot be used with --headless");
         if (o.Profile && o.ReportPath is null) throw new UsageException("--profile writes its figures into the report: give --report FILE too");

@@ -59,6 +59,9 @@ public sealed class LaunchOptions
     /// <summary>Draw copies one by one even where instanced drawing works.</summary>
     public bool NoInstancing { get; set; }
 
+    /// <summary>A kept run to play back (--replay FILE): watched in the window, checked headless.</summary>
+    public string? ReplayPath { get; set; }
+
     /// <summary>Samples per pixel asked for (4 or 0); null lets the host choose by the GL it finds.</summary>
     public int? Msaa { get; set; }
 }

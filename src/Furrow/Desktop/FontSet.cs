@@ -18,6 +18,7 @@ internal sealed class FontSet : IDisposable
     public const string CjkFile = "DroidSansFallbackFull.ttf";
 
     private readonly string dir;
+    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
     private readonly HashSet<int> cjkAvailable;
     private readonly SortedSet<int> cjkLoaded = new();
     private readonly int[] latin;
@@ -34,6 +35,7 @@ internal sealed class FontSet : IDisposable
             string path = Path.Combine(dir, file);
             if (!File.Exists(path)) throw new FileNotFoundException($"The font {path} is missing from the game's assets.", path);
             var bytes = File.ReadAllBytes(path);
+            files[file] = bytes;
             var lack = FontCoverage.Missing(bytes, wanted);
             if (lack.Count > 0) missing.Add($"{file} lacks {string.Join(" ", lack.Select(c => $"U+{c:X4}"))}");
             if (file == CjkFile) cjkAvailable = FontCoverage.Codepoints(bytes);
@@ -46,10 +48,16 @@ internal sealed class FontSet : IDisposable
     /// <summary>Pixel size the atlases are rasterised at.</summary>
     public int PixelSize { get; private set; }
 
+    /// <summary>The smallest and largest atlas size, in pixels; sizes go in steps of <see cref="SizeStep"/>.</summary>
+    public const int MinPixelSize = 32, MaxPixelSize = 160, SizeStep = 8;
+
+    /// <summary>The atlas size for text of about <paramref name="typicalPixels"/> pixels.</summary>
+    public static int PixelSizeFor(float typicalPixels) => Math.Clamp((int)MathF.Ceiling(typicalPixels / SizeStep) * SizeStep, MinPixelSize, MaxPixelSize);
+
     /// <summary>Rasterises the fonts for text of about <paramref name="typicalPixels"/> pixels.</summary>
     public void EnsureSize(float typicalPixels)
     {
-        int want = Math.Clamp((int)MathF.Ceiling(typicalPixels / 8f) * 8, 32, 160);
+        int want = PixelSizeFor(typicalPixels);
         if (loaded && Math.Abs(want - PixelSize) < PixelSize / 4) return;
         PixelSize = want;
         Reload(all: true);
@@ -73,7 +81,7 @@ internal sealed class FontSet : IDisposable
 
     private Font Load(string file, int[] codepoints)
     {
-        var f = Raylib.LoadFontEx(Path.Combine(dir, file), PixelSize, codepoints, codepoints.Length);
+        var f = FontAtlas.Load(files[file], PixelSize, codepoints);
         Raylib.GenTextureMipmaps(ref f.Texture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;

@@ -93,7 +93,8 @@ internal sealed class GameWindow : IDisposable
             Raylib.UnloadImage(img);
         }
         var window = new GameWindow(screenshotDir, GlInfo.Renderer(), GlInfo.Samples() > 1) { SizeNote = sizeNote };
-        if (options.Fullscreen || settings.Fullscreen && !options.Windowed) ToggleFullscreen();
+        window.windowedSize = (fitWidth, fitHeight);
+        if (options.Fullscreen || settings.Fullscreen && !options.Windowed) window.ToggleFullscreen();
         return window;
     }
 
@@ -126,6 +127,18 @@ internal sealed class GameWindow : IDisposable
 
     private (WindowMode Mode, int Width, int Height, bool VSync)? applied;
 
+    /// <summary>The size the window takes in windowed mode (leaving full screen included): the settings' size, within the work area.</summary>
+    private (int Width, int Height) windowedSize = (DefaultWidth, DefaultHeight);
+
+    /// <summary>Frames left in which a resize is the game's own doing, not the player's.</summary>
+    private int ownResizeFrames = 10;
+
+    /// <summary>Frames left before a size the player dragged to is taken as the settings' size; 0 when none is pending.</summary>
+    private int dragSettles;
+
+    /// <summary>How long a dragged size must rest before it is saved: a drag resizes the window on every frame.</summary>
+    public const int DragSettleFrames = 30;
+
     /// <summary>
     /// Puts the window in the mode, size and vsync the settings screen asks for, when they
     /// changed since the last frame (and once at the start, for what the window opened without).
@@ -144,9 +157,11 @@ internal sealed class GameWindow : IDisposable
             if (native.Item1 > 0 && native.Item2 > 0 && !p.Resolutions.Contains(native)) p.Resolutions.Add(native);
             p.Resolutions.RemoveAll(r => native.Item1 > 0 && (r.Width > native.Item1 || r.Height > native.Item2));
             if (!p.Resolutions.Contains((p.Width, p.Height))) p.Resolutions.Insert(0, (p.Width, p.Height));
+            windowedSize = FitToWorkArea(p.Width, p.Height, out _);
             if (p.WindowMode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
             return;
         }
+        windowedSize = FitToWorkArea(p.Width, p.Height, out _);
         if (was.Value.VSync != p.VSync)
         {
             if (p.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
@@ -160,7 +175,44 @@ internal sealed class GameWindow : IDisposable
             else if (p.WindowMode == WindowMode.Borderless) Raylib.ToggleBorderlessWindowed();
         }
         if (p.WindowMode == WindowMode.Windowed && (was.Value.Width != p.Width || was.Value.Height != p.Height || was.Value.Mode != p.WindowMode))
-            Raylib.SetWindowSize(p.Width, p.Height);
+            SetOwnSize(windowedSize.Width, windowedSize.Height);
+    }
+
+    /// <summary>
+    /// A windowed size the player dragged the window's edges to becomes the settings' size (and
+    /// so the size it opens at next time) once the drag has rested; call every frame after <see cref="Apply"/>.
+    /// </summary>
+    public void RememberDraggedSize(PlayerSettings p, Runtime rt)
+    {
+        bool windowed = p.WindowMode == WindowMode.Windowed && !Raylib.IsWindowFullscreen() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        bool resized = Raylib.IsWindowResized();
+        if (ownResizeFrames > 0)
+        {
+            ownResizeFrames--;
+            return;
+        }
+        if (!windowed)
+        {
+            dragSettles = 0;
+            return;
+        }
+        if (resized) dragSettles = DragSettleFrames;
+        if (dragSettles == 0 || --dragSettles > 0) return;
+        int w = Width, h = Height;
+        if ((w, h) == (p.Width, p.Height)) return;
+        (p.Width, p.Height) = (w, h);
+        windowedSize = (w, h);
+        applied = (p.WindowMode, w, h, p.VSync);
+        if (!p.Resolutions.Contains((w, h))) p.Resolutions.Insert(0, (w, h));
+        rt.Log.Log(string.Create(CultureInfo.InvariantCulture, $"The window was resized to {w}x{h}; that size is kept."));
+        p.Commit(rt);
+    }
+
+    /// <summary>Resizes the window, as the game's own doing: the resize is not taken for a drag.</summary>
+    private void SetOwnSize(int width, int height)
+    {
+        Raylib.SetWindowSize(width, height);
+        ownResizeFrames = 10;
     }
 
     /// <summary>The host's own keys, read before the game's step.</summary>
@@ -206,7 +258,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Gives a raylib F12 capture taken during the last frames its own name.</summary>
-    public void AfterPresent(DebugLog log) => screenshots.Collect(log);
+    public void AfterPresent(Runtime rt) => screenshots.Collect(rt);
 
     /// <summary>Saves what has been drawn of the current frame as a PNG (call before presenting it).</summary>
     public static bool Capture(string path, DebugLog log)
@@ -247,8 +299,10 @@ internal sealed class GameWindow : IDisposable
         finally { Environment.CurrentDirectory = cwd; }
     }
 
-    private static void ToggleFullscreen()
+    /// <summary>Into full screen at the monitor's size, or out of it back to the windowed size of the settings.</summary>
+    private void ToggleFullscreen()
     {
+        ownResizeFrames = 10;
         if (!Raylib.IsWindowFullscreen())
         {
             int m = Raylib.GetCurrentMonitor();
@@ -258,36 +312,7 @@ internal sealed class GameWindow : IDisposable
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(DefaultWidth, DefaultHeight);
-        }
-    }
-
-    /// <summary>
-    /// Gives raylib's F12 captures (screenshot000.png, which it would overwrite next run) a name
-    /// of their own: the date and time.
-    /// </summary>
-    private sealed class ScreenshotNamer(string dir)
-    {
-        private int pending;
-
-        public void Expect() => pending = 3;
-
-        public void Collect(DebugLog log)
-        {
-            if (pending == 0 || --pending > 0 && !Directory.EnumerateFiles(dir, "screenshot*.png").Any()) return;
-            pending = 0;
-            foreach (var f in Directory.GetFiles(dir, "screenshot*.png"))
-            {
-                string stamp = DateTime.Now.ToString("yyyy-MM-dd_HH-mm-ss", CultureInfo.InvariantCulture);
-                string target = Path.Combine(dir, $"furrow_{stamp}.png");
-                for (int i = 2; File.Exists(target); i++) target = Path.Combine(dir, $"furrow_{stamp}_{i}.png");
-                try
-                {
-                    File.Move(f, target);
-                    log.Log($"Screenshot saved: {target}");
-                }
-                catch (IOException e) { log.Warning($"Could not name the screenshot {f}: {e.Message}"); }
-            }
+            Raylib.SetWindowSize(windowedSize.Width, windowedSize.Height);
         }
     }
 }

@@ -8,13 +8,19 @@ namespace Furrow.Desktop;
 /// </summary>
 internal static unsafe class GlInfo
 {
-    private const uint GlRenderer = 0x1F01, GlSamples = 0x80A9;
+    private const uint GlVendor = 0x1F00, GlRenderer = 0x1F01, GlVersion = 0x1F02, GlSamples = 0x80A9;
 
     /// <summary>The GL_RENDERER string, or null when it cannot be read.</summary>
-    public static string? Renderer()
+    public static string? Renderer() => GetString(GlRenderer);
+
+    /// <summary>"vendor / renderer / version" of the current context, for the log.</summary>
+    public static string Description() =>
+        $"{GetString(GlVendor) ?? "?"} / {GetString(GlRenderer) ?? "?"} / {GetString(GlVersion) ?? "?"}";
+
+    private static string? GetString(uint name)
     {
         if (Export("glGetString") is not { } fn) return null;
-        var s = ((delegate* unmanaged<uint, byte*>)fn)(GlRenderer);
+        var s = ((delegate* unmanaged<uint, byte*>)fn)(name);
         return s is null ? null : Marshal.PtrToStringUTF8((nint)s);
     }
 

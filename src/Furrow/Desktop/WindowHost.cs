@@ -28,7 +28,7 @@ internal static class WindowHost
         if (fonts is null) return Fail(error);
         var devices = new DeviceInput();
         using var session = GameSession.Start(options, setup,
-            new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText));
+            new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText, Graphics: GlInfo.Description()));
         if (window.SizeNote is { } fitted) session.Runtime.Log.Log(fitted);
         if (!OperatingSystem.IsLinux()) session.Runtime.Log.Log(MonitorWorkArea.WholeMonitorOnly);
         if (shotsNote is not null) session.Runtime.Log.Warning(shotsNote);
@@ -74,6 +74,9 @@ internal static class WindowHost
         string? shot = session.Options.ScreenshotPath;
         var channel = session.Driver?.Channel;
         int loads = rt.Scenes.LoadCount;
+        // Only a player at the window is away when it loses focus: a script or a driver plays on.
+        bool player = channel is null && session.Script is null && session.Driver is null;
+        bool hadFocus = Raylib.IsWindowFocused();
         for (long frame = 0; ; frame++)
         {
             // Closed from outside (the close button, or a signal): one more frame is drawn only to capture it.
@@ -83,8 +86,12 @@ internal static class WindowHost
             profile?.BeginFrame();
             if (window.HandleHostKeys(devices)) window.Adopt(rt.Service<PlayerSettings>(), rt);
             window.Apply(rt.Service<PlayerSettings>());
+            window.RememberDraggedSize(rt.Service<PlayerSettings>(), rt);
             rt.Ui.ScreenWidth = window.Width;
             rt.Ui.ScreenHeight = window.Height;
+            bool hasFocus = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (player && hadFocus && !hasFocus && Game.Level.FocusLoss.WindowLost(rt)) rt.Log.Log("The window lost focus: the level paused.");
+            hadFocus = hasFocus;
             if (!closed)
             {
                 // Under --control the game moves only when its driver has sent an action, in
@@ -113,7 +120,7 @@ internal static class WindowHost
             window.BeforePresent(rt.Log);
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
-            window.AfterPresent(rt.Log);
+            window.AfterPresent(rt);
             if (frame >= WarmupFrames)
             {
                 times.Add(Stopwatch.GetElapsedTime(start, presented).TotalMilliseconds);

@@ -45,6 +45,21 @@ public sealed class FileLog : IDisposable
     /// <summary>Why the log stopped writing to its file, once a write failed.</summary>
     public string? WriteError { get; private set; }
 
+    /// <summary>Lines written as they stand, before the entries: the file's header.</summary>
+    public void WriteHeader(IEnumerable<string> lines)
+    {
+        if (writer is null) return;
+        try
+        {
+            foreach (var line in lines) writer.WriteLine(line);
+            writer.WriteLine();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            Stop(e);
+        }
+    }
+
     public void Write(LogEntry entry)
     {
         if (writer is null) return;
@@ -55,11 +70,17 @@ public sealed class FileLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
         {
-            WriteError = e.Message;
-            Close();
-            try { stderr.WriteLine($"Furrow: stopped writing the log file {path}: {e.Message}"); }
-            catch (IOException) { }
+            Stop(e);
         }
+    }
+
+    // A write failed: say so once on stderr and leave the file alone from now on.
+    private void Stop(Exception e)
+    {
+        WriteError = e.Message;
+        Close();
+        try { stderr.WriteLine($"Furrow: stopped writing the log file {path}: {e.Message}"); }
+        catch (IOException) { }
     }
 
     public void Dispose() => Close();

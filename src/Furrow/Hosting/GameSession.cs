@@ -1,3 +1,4 @@
+using System.Globalization;
 using Furrow.Cli;
 using Furrow.Control;
 using Furrow.Engine;
@@ -6,6 +7,7 @@ using Furrow.Game.Core;
 using Furrow.Game.Services;
 using Furrow.Input;
 using Furrow.Platform;
+using Furrow.Replay;
 
 namespace Furrow.Hosting;
 
@@ -19,8 +21,11 @@ public sealed class GameSession : IDisposable
     private readonly FileLog? fileLog;
 
     private GameSession(LaunchOptions options, DataFolders folders, Settings settings, Runtime runtime, SharedScenery scenery,
-        FileLog? fileLog, List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher, DrivingProgram? driver)
+        FileLog? fileLog, List<string> scriptErrors, ScriptPlayer? script, LevelLauncher? launcher, DrivingProgram? driver,
+        ReplayRecorder? recorder, ReplayPlayer? replay)
     {
+        Recorder = recorder;
+        Replay = replay;
         Driver = driver;
         Options = options;
         Folders = folders;
@@ -54,14 +59,27 @@ public sealed class GameSession : IDisposable
     /// <summary>The --control, --autopilot or --monkey program driving this run, if any.</summary>
     public DrivingProgram? Driver { get; }
 
+    /// <summary>Records the level runs of this run and keeps them on the shelf (null when playing a replay back).</summary>
+    internal ReplayRecorder? Recorder { get; }
+
+    /// <summary>The kept run this run plays back (--replay), if any.</summary>
+    internal ReplayPlayer? Replay { get; }
+
+    /// <summary>Where the level runs are kept: replays/ in the data folder.</summary>
+    public static string ReplayFolder(DataFolders folders) => Path.Combine(folders.Data, "replays");
+
     /// <summary>The files shipped beside the executable (fonts, icon, pages).</summary>
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>Opens the files of a run and loads the first scene.</summary>
-    public static GameSession Start(LaunchOptions options, RunSetup setup, SessionHost host)
+    public static GameSession Start(LaunchOptions options, RunSetup setup, SessionHost host) => Start(options, setup, host, null);
+
+    /// <param name="replay">A kept run to play back instead of taking input: the store is then a throwaway copy of the run's own.</param>
+    internal static GameSession Start(LaunchOptions options, RunSetup setup, SessionHost host, ReplayPlayer? replay)
     {
         var (folders, settings, settingsWarning) = setup;
         var fileLog = new FileLog(folders.LogFile);
+        fileLog.WriteHeader(LogHeader(options, folders, host, DateTime.UtcNow));
         string? writeWarning = null;
         try { settings.WriteIfMissing(folders.SettingsFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -70,39 +88,61 @@ public sealed class GameSession : IDisposable
         }
 
         var scriptErrors = new List<string>();
-        var script = options.Input is null ? null : new ScriptPlayer(options.Input, scriptErrors);
-        var launcher = options.Level is { } level ? new LevelLauncher(level, scriptErrors) : null;
-        var driver = DrivingProgram.For(options);
-        var input = new HostInput(host.Devices, launcher, script, driver?.Source, driverAfterLaunch: driver?.Monkey is not null);
+        var script = options.Input is null || replay is not null ? null : new ScriptPlayer(options.Input, scriptErrors);
+        var launcher = options.Level is { } level && replay is null ? new LevelLauncher(level, scriptErrors) : null;
+        var driver = replay is null ? DrivingProgram.For(options) : null;
+        ulong seed = replay?.Run.Start.Seed ?? SeedFor(options, host);
+        var recorder = replay is null
+            ? new ReplayRecorder(new HostInput(host.Devices, launcher, script, driver?.Source, driverAfterLaunch: driver?.Monkey is not null),
+                new ReplayShelf(ReplayFolder(folders)), RunReport.Version, seed)
+            : null;
 
-        var store = new ProgressStore(folders.ProgressFile);
+        // A replay plays into a store of its own, so its ending never touches the player's progress.
+        var store = replay is null ? new ProgressStore(folders.ProgressFile) : null;
         var rt = new Runtime(new RuntimeOptions
         {
-            Prefs = store.Prefs,
-            InputSource = input,
-            Seed = SeedFor(options, host),
+            Prefs = store?.Prefs ?? new MemoryPrefs(),
+            InputSource = (IInputSource?)recorder ?? replay,
+            Seed = seed,
             ScreenWidth = host.Width,
             ScreenHeight = host.Height,
         });
         rt.Log.Sink = fileLog.Write;
-        store.Forward(rt.Log);
+        store?.Forward(rt.Log);
         if (fileLog.OpenError is not null) rt.Log.Warning($"Could not open the log file {folders.LogFile}: {fileLog.OpenError}");
         if (settingsWarning is not null) rt.Log.Warning(settingsWarning);
         if (writeWarning is not null) rt.Log.Warning(writeWarning);
 
         string channel = options.Channel ?? settings.Channel;
         DesktopServices.Install(rt, new DesktopServiceConfig(channel, folders.JournalFile, AssetsDir, settings.Links, host.SetClipboard));
-        InstallPlayerSettings(rt, settings, folders.SettingsFile);
+        InstallPlayerSettings(rt, settings, replay is null ? folders.SettingsFile : null);
 
         var scenery = new SharedScenery();
         // Straight into a level: the farm's big meshes can be under way while the menu is passed.
         if (launcher is not null) WorldMap.Prepare(scenery);
         GameScenes.Register(rt, scenery);
         rt.Scenes.LoadNow(GameScenes.Menu);
-        if (store.Restored) ShowRestoredNotice(rt);
+        if (store?.Restored == true) ShowRestoredNotice(rt);
         driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
-        return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver);
+        recorder?.Attach(rt);
+        replay?.Begin(rt);
+        return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver, recorder, replay);
     }
+
+    /// <summary>
+    /// The lines the log file starts with, for whoever reads it after a problem: which build on
+    /// which system, the graphics, the window, where the files are, and when.
+    /// </summary>
+    public static string[] LogHeader(LaunchOptions options, DataFolders folders, SessionHost host, DateTime utc) =>
+    [
+        $"Furrow {RunReport.Version}, log started {utc.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)} UTC",
+        $"System: {System.Runtime.InteropServices.RuntimeInformation.OSDescription} ({System.Runtime.InteropServices.RuntimeInformation.OSArchitecture}), .NET {Environment.Version}",
+        options.Headless ? "Graphics: none (headless)" : $"Graphics: {host.Graphics ?? "unknown"}",
+        options.Headless
+            ? $"Window: none (headless, a {host.Width.ToString(CultureInfo.InvariantCulture)}x{host.Height.ToString(CultureInfo.InvariantCulture)} screen for the interface)"
+            : $"Window: {host.Width.ToString(CultureInfo.InvariantCulture)}x{host.Height.ToString(CultureInfo.InvariantCulture)}",
+        $"Folders: settings {folders.Config}, progress {folders.Data}, logs {folders.State}",
+    ];
 
     /// <summary>
     /// Tells the player, on the first screen and long enough to read, that their progress file was
@@ -119,13 +159,15 @@ public sealed class GameSession : IDisposable
     /// whenever the settings screen changes one. A save that fails is logged; the change still
     /// applies for this run.
     /// </summary>
-    private static void InstallPlayerSettings(Runtime rt, Settings settings, string path)
+    private static void InstallPlayerSettings(Runtime rt, Settings settings, string? path)
     {
         var bindings = rt.Service<InputBindings>();
         // Bindings the file got wrong were named in its one load warning already.
         var player = settings.ToPlayer(bindings, new List<string>());
         rt.SetService(player);
         player.ApplyTo(rt);
+        // A replay changes settings as its run did, for itself only.
+        if (path is null) return;
         player.Changed += () =>
         {
             settings.TakeFrom(player, bindings);
@@ -174,6 +216,8 @@ public sealed class GameSession : IDisposable
             Console.Error.WriteLine($"Furrow: {lost}; the run ended.");
             driverHeard = false;
         }
+        Recorder?.Finish();
+        hostFigures ??= Replay;
         try { Runtime.Prefs.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -201,5 +245,6 @@ public sealed class GameSession : IDisposable
 
 /// <summary>What a host hands a session: the screen size, its input devices and its clipboard.</summary>
 /// <remarks>The control streams stand in for standard input and output under --control (tests pass their own).</remarks>
+/// <param name="Graphics">The GL the window got (vendor, renderer, version), for the log's header; null headless.</param>
 public sealed record SessionHost(int Width, int Height, IInputSource? Devices, Action<string>? SetClipboard,
-    TextReader? ControlInput = null, Stream? ControlOutput = null);
+    TextReader? ControlInput = null, Stream? ControlOutput = null, string? Graphics = null);

@@ -25,6 +25,8 @@ public sealed partial class Settings
 
     public float CameraDistance { get; set; } = PlayerSettings.DefaultCameraDistance;
 
+    public bool PauseOnFocusLoss { get; set; } = true;
+
     public Vehicles.CameraFollow CameraFollow { get; set; }
 
     /// <summary>0 keys and gamepad, 1 on-screen wheel, 2 pointer.</summary>
@@ -49,6 +51,7 @@ public sealed partial class Settings
         SettingKey.Number("cameraDistance", MinCameraDistance, MaxCameraDistance, s => s.CameraDistance, (s, v) => s.CameraDistance = v),
         SettingKey.Choice("camera", ["tight", "smooth"], s => (int)s.CameraFollow, (s, i) => s.CameraFollow = (Vehicles.CameraFollow)i),
         SettingKey.Choice("steering", steeringNames, s => s.Steering, (s, i) => s.Steering = i),
+        SettingKey.Flag("pauseWhenUnfocused", s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
         Bindings("keys", s => s.Keys, InputBindings.KeyOfName, k => k != 0, InputBindings.KeyName),
         Bindings("pad", s => s.Pad, InputBindings.PadOfName, b => b != PadButton.None, InputBindings.PadName),
     ];
@@ -127,6 +130,7 @@ public sealed partial class Settings
             UiScale = UiScale,
             VSync = VSync,
             ShowFps = ShowFps,
+            PauseOnFocusLoss = PauseOnFocusLoss,
             CameraDistance = CameraDistance,
             CameraFollow = CameraFollow,
             Steering = Steering,
@@ -144,6 +148,7 @@ public sealed partial class Settings
         UiScale = p.UiScale;
         VSync = p.VSync;
         ShowFps = p.ShowFps;
+        PauseOnFocusLoss = p.PauseOnFocusLoss;
         CameraDistance = p.CameraDistance;
         CameraFollow = p.CameraFollow;
         Steering = p.Steering;

@@ -100,6 +100,25 @@ public sealed class HaulingPlayTests
     }
 
     [Fact]
+    public void TheSackStack_EmptiesAsTheSacksBoardTheTrailer()
+    {
+        var (rt, c) = Hitched(11);
+        int SacksAtTheStack()
+        {
+            var renderers = new List<MeshRenderer>();
+            rt.FindObjectsOfType(renderers);
+            return renderers.Count(r => r.IsVisible && r.Mesh!.Name.StartsWith("Sack", StringComparison.Ordinal)
+                && Vector3.Distance(r.Transform.Position with { Y = 0f }, MapLayout.SackStack) < 4f);
+        }
+        Assert.Equal(24, SacksAtTheStack());
+        var zone = c.TaskTriggerSlot(Levels.Of(11)!.TaskTrigger!.Value.Name);
+        Bring(rt, c, Carrier(c), zone.Transform.Position);
+        rt.Advance(5.2); // the loading chain, to the tractor handed back
+        Assert.True(c.Lorry.Transform.Find("WheatSacks")!.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, SacksAtTheStack());
+    }
+
+    [Fact]
     public void TheSwappedTractor_DrivesHitchesAndCarriesItsLoadAsTheFourWheelMachine()
     {
         var (rt, c) = Hitched(10);

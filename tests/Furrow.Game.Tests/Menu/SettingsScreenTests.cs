@@ -112,13 +112,13 @@ public sealed class SettingsScreenTests
 
         Assert.Equal(14f, cam.Distance);
         Assert.Equal(CameraFollow.Smooth, cam.Follow);
-        Assert.Equal("Smooth", TextAt(rt, "Panels/SettingsPanel/Card/CameraFollow/Label"));
+        Assert.Equal("Smooth", TextAt(rt, "Panels/SettingsPanel/Card/List/Rows/CameraFollow/Label"));
         Assert.Equal(0.3f, rt.Audio.PlayerVolume, 3);
         Assert.Equal(1.2f, rt.Ui.UserScale, 3);
         Assert.True(rt.Service<SteeringSettings>().OnScreenWheel);
         Assert.True(rt.Service<DisplaySettings>().ShowFps);
         Assert.Equal(8, saves);
-        Assert.Equal("30%", TextAt(rt, "Panels/SettingsPanel/Card/VolumeValue"));
+        Assert.Equal("30%", TextAt(rt, "Panels/SettingsPanel/Card/List/Rows/VolumeValue"));
         Assert.Equal(0f, rt.Clock.TimeScale); // still paused behind the settings
 
         // The next level starts with the chosen camera and steering.
@@ -167,6 +167,29 @@ public sealed class SettingsScreenTests
         rt.Click("OnClickPlay");
         Assert.Equal("1:30 ★★★", TextAt(rt, "MenuCanvas/level_Screen/LevelPanle/Grid/Level1/Best"));
         Assert.Equal("", TextAt(rt, "MenuCanvas/level_Screen/LevelPanle/Grid/Level2/Best"));
+    }
+
+    [Theory]
+    [InlineData(85.96f, "1:26")]
+    [InlineData(59.95f, "1:00")]
+    [InlineData(119.99f, "2:00")]
+    [InlineData(85.94f, "1:25")]
+    public void CompletionPanel_TimeAndBest_AreRoundedTheOneWay(float used, string shown)
+    {
+        var rt = GameplayFixture.Open(1);
+        var c = rt.Controller();
+        rt.Click("InstructionOk");
+        float limit = Furrow.Game.Content.Levels.Of(1)!.Seconds; // the panel counts from the level's limit
+        c.time = limit - used;
+        c.LevelComplete.SetActive(true);
+        Assert.Equal($"Time {shown}   ·   Best {shown}  (new best!)", TextAt(rt, "Panels/LevelComplete/Card/Time"));
+
+        // A run a hair slower is kept as the same time or a slower one: never a new best under the same figures.
+        c.LevelComplete.SetActive(false);
+        c.time = limit - (used + 0.02f);
+        c.LevelComplete.SetActive(true);
+        Assert.DoesNotContain("new best", TextAt(rt, "Panels/LevelComplete/Card/Time"));
+        Assert.EndsWith($"Best {shown}", TextAt(rt, "Panels/LevelComplete/Card/Time"));
     }
 
     [Fact]

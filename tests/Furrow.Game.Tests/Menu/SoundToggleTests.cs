@@ -48,4 +48,22 @@ public sealed class SoundToggleTests
         Assert.False(toggle.soundOFF.ActiveSelf);
         Assert.Equal("on", prefs.GetString(PrefKeys.audio1));
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("off")]
+    public void WithoutAnAudioDevice_TheToggleSaysSo_AndTakesNoPress(string? stored)
+    {
+        var prefs = new MemoryPrefs();
+        if (stored is not null) prefs.SetString(PrefKeys.audio1, stored);
+        var rt = MenuFixture.Start(prefs);
+        rt.Audio.NoDevice = true; // as the host finds it, before the menu the player sees
+        rt.Scenes.LoadScene(GameScenes.Menu);
+        rt.Step(MenuFixture.Frame);
+        rt.Step(MenuFixture.Frame);
+        var toggle = rt.FindObjectOfType<soundd>()!;
+        var shown = toggle.soundON.ActiveSelf ? toggle.soundON : toggle.soundOFF;
+        Assert.Equal(soundd.NoDeviceText, shown.GetComponentInChildren<Text>()!.Value);
+        Assert.False(rt.Ui.TryClick(shown.GetComponentInChildren<Button>()!.GameObject.Name, out _));
+    }
 }

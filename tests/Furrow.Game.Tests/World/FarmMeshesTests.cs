@@ -150,7 +150,8 @@ public sealed class FarmMeshesTests
         var pipe = MapLayout.YawRotation(FarmMeshes.CombinePipeUnloadYaw);
         var spout = MapLayout.CombineParking + Vector3.Transform(FarmMeshes.CombinePipePivot + Vector3.Transform(FarmMeshes.CombinePipeSpout, pipe), body);
         var zone = MapLayout.CombineUnloadZone;
-        Assert.True(Vector2.Distance(new Vector2(spout.X, spout.Z), new Vector2(zone.X, zone.Z)) < 2.5f, $"spout at {spout}, zone at {zone}");
+        // The trailer's outline and its in-place check stand on this point: the grain must fall on it.
+        Assert.True(Vector2.Distance(new Vector2(spout.X, spout.Z), new Vector2(zone.X, zone.Z)) < 0.1f, $"spout at {spout}, zone at {zone}");
         // High enough to clear the trailer's walls.
         Assert.True(spout.Y > FarmMeshes.TrailerBedCenter.Y + FarmMeshes.TrailerBedSize.Y + 1f);
         // Folded, the pipe stays within the combine's length.

@@ -45,21 +45,17 @@ public sealed class AutopilotPlayTests(ITestOutputHelper output)
         using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null));
         var rt = session.Runtime;
         float? left = null;
-        var clock = options.Pacing.Start();
-        while (rt.Clock.UnscaledTime < row.Seconds + 60 && !rt.Host.QuitRequested)
+        HeadlessHost.Play(session, rt =>
         {
-            rt.Step(clock.Next());
+            if (rt.Clock.UnscaledTime >= row.Seconds + 60) return false;
             // The level controller's static may still hold an earlier run's level until this run's gameplay scene is up.
             var outcome = LevelOutcome.Of(rt);
             var c = Cutter.ins;
-            if (outcome is null || !c.IsPresent() || !ReferenceEquals(c!.Runtime, rt)) continue;
-            if (outcome.Ended)
-            {
-                Assert.True(outcome.Result == LevelResult.Complete, $"level {level} ({pacing}) failed: {outcome.Reason}");
-                left ??= c.time;
-                if (c.LevelComplete.ActiveInHierarchy) break;
-            }
-        }
+            if (outcome is null || !c.IsPresent() || !ReferenceEquals(c!.Runtime, rt) || !outcome.Ended) return true;
+            Assert.True(outcome.Result == LevelResult.Complete, $"level {level} ({pacing}) failed: {outcome.Reason}");
+            left ??= c.time;
+            return !c.LevelComplete.ActiveInHierarchy;
+        });
         session.Finish(null);
         Assert.True(left is not null, $"level {level} did not end in {row.Seconds + 60} s; the driver was {session.Driver?.Autopilot?.Pilot.Doing}");
         output.WriteLine($"level {level} ({pacing}): {row.Seconds - left!.Value:0.0} s used, {left.Value:0.0} s left of {row.Seconds}");

@@ -50,10 +50,10 @@ public sealed class SoakTests
             var vehicles = new List<VehicleController>();
             double fadeSince = double.NaN;
             int frames = (int)(SimulatedSeconds * 60);
-            for (int f = 0; f < frames && !rt.Host.QuitRequested; f++)
+            int f = -1;
+            HeadlessHost.Play(session, rt =>
             {
-                rt.Step(HeadlessHost.FrameSeconds);
-                if (f % 15 != 0) continue;
+                if (++f % 15 != 0) return f + 1 < frames;
                 rt.FindObjectsOfType(vehicles, includeInactive: true);
                 foreach (var v in vehicles)
                 {
@@ -67,7 +67,8 @@ public sealed class SoakTests
                 if (!fading) fadeSince = double.NaN;
                 else if (double.IsNaN(fadeSince)) fadeSince = rt.Clock.UnscaledTime;
                 else Assert.True(rt.Clock.UnscaledTime - fadeSince < LongestFade, $"{where}: the fade has been up since {fadeSince:0.0} s");
-            }
+                return f + 1 < frames;
+            });
             session.Finish(null);
             Assert.False(rt.Host.QuitRequested, $"{where}: the game quit after {rt.Clock.UnscaledTime:0} s");
             Assert.Empty(rt.Errors);

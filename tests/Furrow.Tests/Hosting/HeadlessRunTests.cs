@@ -37,6 +37,20 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void TheLogFile_StartsWithAHeader()
+    {
+        RunHeadless("--quit-after", "0.1");
+        string dir = temp.File("run" + runs);
+        var lines = File.ReadAllLines(Path.Combine(dir, "logs", "furrow.log"));
+        Assert.Matches(@"^Furrow \S+, log started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC$", lines[0]);
+        Assert.StartsWith("System: ", lines[1]);
+        Assert.Equal("Graphics: none (headless)", lines[2]);
+        Assert.StartsWith("Window: none (headless", lines[3]);
+        Assert.Equal($"Folders: settings {dir}, progress {dir}, logs {Path.Combine(dir, "logs")}", lines[4]);
+        Assert.Equal("", lines[5]); // then the entries
+    }
+
+    [Fact]
     public void ScriptErrors_AppearInTheReport()
     {
         string script = temp.Write("script.txt", "0.5 click NoSuchButtonAnywhere\n");

@@ -35,9 +35,29 @@ public sealed class StartupTests : IDisposable
         (int Exit, string Stdout, string Stderr) run;
         if (display == "an X server without GLX")
         {
-            string? xvfbRun = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists);
-            if (xvfbRun is null) return; // the window tests say how to install it
-            run = GameProcess.Run(args, null, xvfbRun, XServerNumbers.XvfbRunArgs("-screen 0 640x480x24 -extension GLX"));
+            string? xvfb = new[] { "/usr/bin/Xvfb", "/usr/local/bin/Xvfb" }.FirstOrDefault(File.Exists);
+            if (xvfb is null) return; // the window tests say how to install it
+            // A server of the test's own rather than xvfb-run's: its clean-up of a temporary folder
+            // can fail on a busy machine and turn the game's exit code into its own.
+            int number = XServerNumbers.Next();
+            using var server = Process.Start(new ProcessStartInfo(xvfb)
+            {
+                ArgumentList = { $":{number}", "-screen", "0", "640x480x24", "-extension", "GLX", "-nolisten", "tcp" },
+                RedirectStandardError = true,
+                RedirectStandardOutput = true,
+            })!;
+            try
+            {
+                string socket = $"/tmp/.X11-unix/X{number}";
+                for (int i = 0; i < 100 && !File.Exists(socket) && !server.HasExited; i++) Thread.Sleep(50);
+                Assert.True(File.Exists(socket), $"Xvfb :{number} did not start");
+                run = GameProcess.Run(args, new Dictionary<string, string?> { ["DISPLAY"] = $":{number}" });
+            }
+            finally
+            {
+                server.Kill();
+                server.WaitForExit();
+            }
         }
         else run = GameProcess.Run(args, env);
 

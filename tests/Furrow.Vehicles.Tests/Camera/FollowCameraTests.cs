@@ -130,7 +130,7 @@ public class FollowCameraTests
     }
 
     [Fact]
-    public void ACameraDistanceChangedWhilePaused_ShowsAtOnce()
+    public void ACameraDistanceChangedWhilePaused_ShowsAtOnce_AndTheHighViewMovesWithIt()
     {
         var rt = new Runtime();
         var car = Rig.Vehicle(rt);
@@ -144,6 +144,18 @@ public class FollowCameraTests
             var behind = car.Transform.Position - cam.Transform.Position;
             Assert.Equal(metres, new Vector2(behind.X, behind.Z).Length(), 0.05f);
         }
+        // The high view moves out and in with it, at the same angle.
+        rt.Clock.TimeScale = 1f;
+        var heights = new List<float>();
+        foreach (float metres in new[] { 6f, 16f })
+        {
+            cam.Distance = metres;
+            cam.HighView = true;
+            rt.Advance(4);
+            heights.Add(cam.Transform.Position.Y);
+        }
+        Assert.Equal(cam.HighHeight * 16f / FollowCamera.DefaultDistance, heights[1], 0.1f);
+        Assert.Equal(16f / 6f, heights[1] / heights[0], 0.02f);
     }
 
     [Fact]

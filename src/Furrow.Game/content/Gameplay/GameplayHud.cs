@@ -25,8 +25,9 @@ internal static class GameplayHud
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) HintCard = (new(0.5f, 0), new(0, 108), new(460, 52));
     // The goal card of the levels without a bar: wide enough for the steps' words.
     private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) GoalCard = (new(0.5f, 1), new(0, -22), new(600, 64));
-    // Under the hitching hints: on top of the fades' captions, and clear of the vehicle once they lift.
-    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) WaitCard = (new(0.5f, 0), new(0, 172), new(520, 78));
+    // Just under the countdown: above the fades' captions, and clear of the vehicle and of the
+    // thresher (whose camera frames it below this) once they lift.
+    private static readonly (Vector2 Anchor, Vector2 Offset, Vector2 Size) WaitCard = (new(0.5f, 0), new(0, 100), new(480, 58));
 
     /// <summary>The operation buttons by index: what each does in the levels that offer it.</summary>
     private static readonly (string Name, string Label)[] Operations = [("LowerCutter", "Lower cutter"), ("Spray", "Spray"), ("Water", "Water")];
@@ -37,10 +38,7 @@ internal static class GameplayHud
 
     public static GameObject Build(Runtime rt, Cutter c)
     {
-        var hud = UiKit.Canvas(rt, "HUD", 0);
-        // The right-hand column (pause down to the minimap) fills the reference height, so the HUD
-        // grows with the UI size only where the window is taller or wider than the reference.
-        UiKit.FitTo(hud, Canvas.ReferenceWidth, Canvas.ReferenceHeight).Margin = 0;
+        var hud = Layer(rt, "HUD", 0);
 
         var badge = Card(hud, "LevelBadge", LevelBadge);
         c.LevelNum = UiKit.Label(badge, "LevelNum", "", 30, 0, 0, LevelBadge.Size.X, LevelBadge.Size.Y, UiKit.HudInk, bold: true, ay: 0.5f);
@@ -98,29 +96,42 @@ internal static class GameplayHud
     /// <summary>The wait card, on a canvas above the fades so that it shows on them too, below the panels.</summary>
     private static void BuildWaitCard(Runtime rt)
     {
-        var canvas = UiKit.Canvas(rt, "WaitCanvas", 7);
+        var canvas = Layer(rt, "WaitCanvas", 7);
         var card = Card(canvas, "WaitCard", WaitCard, radius: 20);
         var wait = canvas.AddComponent<HudWait>();
         wait.Card = card;
         float inner = WaitCard.Size.X - 40;
-        wait.Caption = UiKit.Label(card, "What", "", 20, -30, 8, inner - 60, 26, UiKit.HudInk, bold: true, align: TextAlign.Left);
-        wait.Left = UiKit.Label(card, "Left", "", 20, inner / 2 - 30, 8, 60, 26, UiKit.Gold, bold: true, align: TextAlign.Right);
-        wait.Fill = Track(card, inner);
+        wait.Caption = UiKit.Label(card, "What", "", 18, -30, 6, inner - 60, 24, UiKit.HudInk, bold: true, align: TextAlign.Left);
+        wait.Left = UiKit.Label(card, "Left", "", 18, inner / 2 - 30, 6, 60, 24, UiKit.Gold, bold: true, align: TextAlign.Right);
+        wait.Fill = Track(card, inner, height: 14, fromFoot: 9);
         card.Inactive();
     }
 
     /// <summary>A bar along a card's foot; returns its fill, empty to start with.</summary>
-    private static Image Track(GameObject card, float width)
+    private static Image Track(GameObject card, float width, float height = 18, float fromFoot = 12)
     {
         var track = card.CreateChild("Track");
-        UiKit.Rect(track).Anchored(0.5f, 1f, 0, -12, width, 18);
-        track.AddComponent<Image>().Configure(Color32.Hex(0x0E150C, 190), ImageShape.Rounded, 9f).RaycastTarget = false;
+        UiKit.Rect(track).Anchored(0.5f, 1f, 0, -fromFoot, width, height);
+        track.AddComponent<Image>().Configure(Color32.Hex(0x0E150C, 190), ImageShape.Rounded, height / 2f).RaycastTarget = false;
         var fill = track.CreateChild("Fill");
         UiKit.Rect(fill).Stretch(2);
-        var fillImage = fill.AddComponent<Image>().Configure(UiKit.Gold, ImageShape.Rounded, 7f);
+        var fillImage = fill.AddComponent<Image>().Configure(UiKit.Gold, ImageShape.Rounded, height / 2f - 2f);
         fillImage.RaycastTarget = false;
         fillImage.Fill = 0f;
         return fillImage;
+    }
+
+    /// <summary>
+    /// A canvas of the in-level layer: the HUD, and the cards and task buttons on canvases of their
+    /// own that lie among its widgets. All of them grow with the UI size together and only as far
+    /// as the reference layout still fits the window: the right-hand column (pause down to the
+    /// minimap) fills the reference height, so on a 16:9 window they stay at the reference size.
+    /// </summary>
+    public static GameObject Layer(Runtime rt, string name, int sortOrder)
+    {
+        var canvas = UiKit.Canvas(rt, name, sortOrder);
+        UiKit.FitTo(canvas, Canvas.ReferenceWidth, Canvas.ReferenceHeight).Margin = 0;
+        return canvas;
     }
 
     /// <summary>

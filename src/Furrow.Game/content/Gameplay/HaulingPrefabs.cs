@@ -33,6 +33,9 @@ internal static class HaulingPrefabs
     private static readonly Vector3 DeliverySize = new(13f, 3f, 13f);
     private static readonly Vector3 SwapVolume = new(7f, 3f, 7f);
 
+    /// <summary>The grain zone: the bed's outline with room round it, short of the parked combine to the south.</summary>
+    private static readonly Vector3 GrainVolume = new(10f, 3f, 5.5f);
+
     /// <summary>The garage's swap zone lies on the apron between the west road and the parked four-wheel tractor, clear of the road.</summary>
     public static readonly Vector3 GarageZone = MapLayout.GaragePad + new Vector3(3f, 0f, 0f);
 
@@ -40,7 +43,7 @@ internal static class HaulingPrefabs
     public static readonly Vector3 PitPose = MapLayout.GrainPit + new Vector3(0f, 0f, 6.6f);
 
     /// <summary>The view of the grain transfer and of the pit show.</summary>
-    private static readonly Vector3 TransferEye = MapLayout.CombineUnloadZone + new Vector3(-14f, 7f, 10f);
+    private static readonly Vector3 TransferEye = MapLayout.CombineUnloadZone + new Vector3(-9f, 8f, 7.5f);
     private static readonly Vector3 PitEye = MapLayout.GrainPit + new Vector3(-13f, 7.5f, -9f);
 
     /// <summary>The trailer's loads, in the order they are made.</summary>
@@ -75,14 +78,12 @@ internal static class HaulingPrefabs
 
         foreach (var row in rows)
             if (row.Swap) Garage(c, row, swapFade, loads, deliveries);
+        ZonePrefabs.Build(c, hud, rows, deliveries);
 
-        // The stack of wheat sacks that boards in the wheat level.
+        // The stack of wheat sacks that boards in the wheat level: the sacks themselves leave it.
         foreach (var row in rows)
             if (row.Chain == ZoneChain.Wheat)
-            {
-                var stack = c.level_Data[row.Index].CreateChild("WheatStack").Place(MapLayout.SackStack).Draw(FarmMeshes.SackStack);
-                c.TaskTriggerSlot(row.TaskTrigger!.Value.Name).GetComponent<OutsideFieldTrigger>()!.Wheat = stack;
-            }
+                c.TaskTriggerSlot(row.TaskTrigger!.Value.Name).GetComponent<OutsideFieldTrigger>()!.Wheat = c.WheatLevel11;
     }
 
     /// <summary>The loads on the mounted trailer's bed, all hidden, and the load carrier over the bed.</summary>
@@ -168,11 +169,12 @@ internal static class HaulingPrefabs
     private static void GrainTransfer(Cutter c, GameObject trigger, GameObject group, LevelCompleteTriggers delivery, GameObject fade, Loads loads)
     {
         var z = Zone(c, trigger, delivery, fade, loads);
-        // A narrow strip just east of the spout: a trailer drawn in from the west, as the route
-        // brings it, stops with its bed under the pipe (the tractor's mark lies past the strip).
-        var strip = trigger.GetComponent<BoxCollider>()!;
-        strip.Size = new Vector3(2.4f, 3f, 6f);
-        strip.Center = new Vector3(MapLayout.CombineUnloadZone.X - trigger.Transform.Position.X + 3.1f, 1.5f, 0f);
+        // The zone takes in the trailer's outline under the spout and a bed's length round it;
+        // the pour waits until the bed stands in the outline (ZonePrefabs gives it the spot).
+        var volume = trigger.GetComponent<BoxCollider>()!;
+        volume.Size = GrainVolume;
+        volume.Center = new Vector3(MapLayout.CombineUnloadZone.X - trigger.Transform.Position.X, GrainVolume.Y * 0.5f,
+            MapLayout.CombineUnloadZone.Z - trigger.Transform.Position.Z);
         var pipe = c.Harvester.Transform.Find("Pipe")!;
         z.Anim = pipe.GameObject.AddComponent<Animator>();
         z.Anim.AddTransition("Activate", new AnimationClip("PipeOut", false,
@@ -181,7 +183,12 @@ internal static class HaulingPrefabs
         spout.Transform.LocalPosition = FarmMeshes.CombinePipeSpout;
         spout.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         z.GrainDrop = GrainStream(spout);
-        z.Cam = ViewCamera(group, "GrainCam", TransferEye, MapLayout.CombineUnloadZone + new Vector3(0f, 1.5f, -2f));
+        // The grain ends in the bed: even the fastest, longest-lived grain goes no deeper than a
+        // hand under the floor, where the floor hides it, and none reaches the ground.
+        float fall = FarmMeshes.CombinePipePivot.Y + FarmMeshes.CombinePipeSpout.Y - (FarmMeshes.TrailerBedCenter.Y - FarmMeshes.TrailerBedSize.Y * 0.5f);
+        z.GrainDrop.Lifetime = GrainLifetime(fall + 0.3f, z.GrainDrop);
+        // From above the trailer's far side, looking down into the bed and up the stream to the pipe.
+        z.Cam = ViewCamera(group, "GrainCam", TransferEye, MapLayout.CombineUnloadZone + new Vector3(1f, 1.2f, -1.5f));
     }
 
     /// <summary>Level 14's delivery: the pose, the pit camera, the grate, the stream into the pit and the heap in it.</summary>
@@ -206,6 +213,17 @@ internal static class HaulingPrefabs
         GrainStream(stream).Play();
         pit.Particles = stream.Inactive();
         pit.WheatFloor = group.CreateChild("WheatFloor").Place(MapLayout.GrainPit + new Vector3(0f, 0.05f, 0f)).Draw(FarmMeshes.GrainHeap).Inactive();
+    }
+
+    /// <summary>
+    /// The stream's lifetime at which its fastest, longest-lived grain (each draws up to a fifth
+    /// over the stream's speed and lifetime) falls <paramref name="height"/> metres straight down.
+    /// </summary>
+    private static float GrainLifetime(float height, ParticleSystem p)
+    {
+        const float most = 1.2f;
+        float g = -p.Gravity.Y, v = p.StartSpeed * most;
+        return (-v + MathF.Sqrt(v * v + 2f * g * height)) / g / most;
     }
 
     private static ParticleSystem GrainStream(GameObject at)
@@ -289,7 +307,7 @@ internal static class HaulingPrefabs
     private static void FinishButton(Runtime rt, LevelCompleteTriggers farField)
     {
         // On a canvas of its own: the HUD goes away as the level ends.
-        var canvas = UiKit.Canvas(rt, "FinishCanvas", 6);
+        var canvas = GameplayHud.Layer(rt, "FinishCanvas", 6);
         var b = UseKeyHint.Mark(UiKit.Button(canvas, "nextBtn", "Finish", farField.Finish, 0, -110, 260, 60, primary: true, isDefault: true));
         farField.nextBtn = b.GameObject.Inactive();
     }

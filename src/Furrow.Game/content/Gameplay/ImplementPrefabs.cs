@@ -76,6 +76,7 @@ internal static class ImplementPrefabs
 
             var arrow = hints.CreateChild("Arrow" + k).Place(MapLayout.ImplementPosition(k) + new Vector3(0f, MapLayout.HintArrowHeight, 0f))
                 .Draw(FarmMeshes.HintArrow, unlit: true);
+            arrow.AddComponent<Presentation.ClearOfCamera>();
             c.Arrows[k] = arrow.Inactive();
 
             var mounted = mount.CreateChild(row.Mounted).Tagged(row.Tag).Place(Vector3.Zero).Draw(FarmMeshes.Implement(k));

@@ -103,12 +103,19 @@ internal static class VehiclePrefabs
         look.WheelSteers = [false, false, true, true];
     }
 
+    /// <summary>The header's solid box in the header's space: its full width, from the auger to the reel's front.</summary>
+    private static readonly Vector3 HeaderBodySize = new(FarmMeshes.CombineHeaderWidth, 1.1f, 1.9f);
+    private static readonly Vector3 HeaderBodyCenter = new(0f, 0f, 1.05f);
+
     public static GameObject Combine(Runtime rt)
     {
         var (h, controller) = Vehicle(rt, "Harvester", FarmMeshes.CombineBody, VehicleProfile.Combine,
             MapLayout.CombineStart, MapLayout.CombineStartYaw, FarmMeshes.CombineSize, FarmMeshes.CombineCenter);
         var header = h.CreateChild("Header").Place(FarmMeshes.CombineHeaderPivot).Draw(FarmMeshes.CombineHeader);
         header.CreateChild("Reel").Place(FarmMeshes.CombineReelOnHeader).Draw(FarmMeshes.CombineReel);
+        // The header is solid too: nothing drives through it, and it meets what the combine meets.
+        // Its bottom rides clear of the ground, so kerbs and low things pass under it.
+        header.CreateChild("HeaderBody").Box(HeaderBodySize, HeaderBodyCenter, trigger: false);
         h.CreateChild("Pipe").Place(FarmMeshes.CombinePipePivot).Draw(FarmMeshes.CombinePipe);
         Wheel(h, controller, FarmMeshes.CombineFrontWheelLeft, FarmMeshes.CombineFrontWheel, FarmMeshes.CombineFrontWheelRadius, steers: false);
         Wheel(h, controller, FarmMeshes.CombineFrontWheelRight, FarmMeshes.CombineFrontWheel, FarmMeshes.CombineFrontWheelRadius, steers: false);

@@ -129,6 +129,12 @@ public static class FarmMeshes
     public static readonly Vector3 TrailerBedCenter = new(0f, 1.15f, -3.1f);
     public static readonly Vector3 TrailerBedSize = new(2.1f, 0.7f, 3.8f);
 
+    /// <summary>How far behind the small tractor's origin the middle of its mounted trailer's bed rides, metres.</summary>
+    public static float TrailerBedBehind => -(TractorHitchPoint.Z + TrailerBedCenter.Z);
+
+    /// <summary>Where a trailer must stand for a zone: an outline a little larger than the bed, its front toward +z.</summary>
+    public static Mesh TrailerOutline => Made(SceneryMeshes.TrailerOutline);
+
     /// <summary>The implement by its index in the farmyard row: 0 cultivator .. 6 cutter.</summary>
     public static Mesh Implement(int index) => index switch
     {
@@ -265,7 +271,6 @@ public static class FarmMeshes
     public static Mesh Log => Made(PropMeshes.Log);
     public static Mesh LogPile => Made(PropMeshes.LogPile);
     public static Mesh Sack => Made(PropMeshes.Sack);
-    public static Mesh SackStack => Made(PropMeshes.SackStack);
     public static Mesh FertilizerBag => Made(PropMeshes.FertilizerBag);
     public static Mesh FertilizerPallet => Made(PropMeshes.FertilizerPallet);
 

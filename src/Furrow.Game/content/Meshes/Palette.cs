@@ -115,4 +115,5 @@ public static class Palette
     public static readonly Color32 Sunlight = Color32.Hex(0xFFF1C4);
 
     public static readonly Color32 ZoneBlue = Color32.Hex(0x39C0E8, 200);
+    public static readonly Color32 TrailerMark = Color32.Hex(0xF4D03F);
 }

@@ -160,29 +160,6 @@ internal static class PropMeshes
         return b.Build("Sack");
     }
 
-    public static Mesh SackStack()
-    {
-        var b = new MeshBuilder();
-        b.Box(new Vector3(0, 0.06f, 0), new Vector3(2.4f, 0.12f, 1.8f), WoodLight);
-        var sack = FarmMeshes.Sack;
-        // Three layers, each a little narrower, sacks crosswise on alternate layers like a real stack.
-        for (int layer = 0; layer < 3; layer++)
-        {
-            bool cross = layer % 2 == 1;
-            int across = cross ? 2 : 4 - layer;
-            int deep = cross ? 3 - layer / 2 : 2;
-            for (int i = 0; i < across; i++)
-            for (int j = 0; j < deep; j++)
-            {
-                var at = cross
-                    ? new Vector3((i - (across - 1) * 0.5f) * 0.85f, 0.12f + layer * 0.28f, (j - (deep - 1) * 0.5f) * 0.56f)
-                    : new Vector3((i - (across - 1) * 0.5f) * 0.56f, 0.12f + layer * 0.28f, (j - (deep - 1) * 0.5f) * 0.85f);
-                b.Append(sack, MeshKit.Place(at, cross ? 90f : (j % 2) * 180f));
-            }
-        }
-        return b.Build("SackStack");
-    }
-
     /// <summary>A flat blue fertilizer bag with a white band, lying down.</summary>
     public static Mesh FertilizerBag()
     {

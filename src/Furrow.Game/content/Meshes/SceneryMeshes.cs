@@ -332,6 +332,25 @@ internal static class SceneryMeshes
     }
 
     /// <summary>A see-through blue outline of a 6 x 6 m square on the ground, round a trigger zone.</summary>
+    /// <summary>
+    /// The trailer's place at a zone: a yellow frame round the bed's footprint and a chevron in
+    /// front of it pointing the way the trailer faces (the tractor stands beyond it).
+    /// </summary>
+    public static Mesh TrailerOutline()
+    {
+        var c = TrailerMark;
+        var b = new MeshBuilder();
+        float hx = FarmMeshes.TrailerBedSize.X * 0.5f + 0.3f, hz = FarmMeshes.TrailerBedSize.Z * 0.5f + 0.3f, w = 0.16f, y = 0.045f;
+        b.Box(new Vector3(0, y, -hz), new Vector3(hx * 2f + w, 0.09f, w), c);
+        b.Box(new Vector3(0, y, hz), new Vector3(hx * 2f + w, 0.09f, w), c);
+        b.Box(new Vector3(-hx, y, 0), new Vector3(w, 0.09f, hz * 2f), c);
+        b.Box(new Vector3(hx, y, 0), new Vector3(w, 0.09f, hz * 2f), c);
+        // The chevron's two arms meet ahead of the frame's front edge.
+        for (int side = -1; side <= 1; side += 2)
+            b.Box(new Vector3(side * 0.45f, y, hz + 0.75f), new Vector3(w, 0.09f, 1.25f), c, MathX.Yaw(side * -45f));
+        return b.Build("TrailerOutline");
+    }
+
     public static Mesh ZoneMarker()
     {
         var ring = ZoneBlue;

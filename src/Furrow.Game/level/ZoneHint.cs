@@ -1,0 +1,143 @@
+using System.Numerics;
+using Furrow.Engine;
+
+namespace Furrow.Game.Level;
+
+/// <summary>
+/// Where the trailer must stand for a zone to take it: the middle of the trailer's bed and its
+/// heading, drawn on the ground as the trailer's outline. A <see cref="Precise"/> spot takes the
+/// trailer only in the outline, <see cref="Along"/> and <see cref="Across"/> off it at most; the
+/// others take it as soon as the bed reaches their volume, and the outline shows where it ends up.
+/// </summary>
+public sealed class TrailerSpot : Component
+{
+    /// <summary>The zone's volume: while it is off or its object inactive, the spot wants nothing.</summary>
+    public BoxCollider? Volume;
+
+    /// <summary>The outline on the ground; its position is the bed's middle, its forward the trailer's heading.</summary>
+    public Transform Outline = null!;
+
+    /// <summary>Half the slack along the trailer and across it, metres.</summary>
+    public float Along = 1f, Across = 1f;
+
+    /// <summary>The zone waits for the bed in the outline; otherwise anywhere in its volume will do.</summary>
+    public bool Precise;
+
+    /// <summary>Less than the bed's half width: a bed this close to the volume's edge (metres) already reaches into it.</summary>
+    private const float BedReach = 1f;
+
+    /// <summary>The zone still waits for the trailer.</summary>
+    public bool Waiting => Volume is { } v && v.IsLive && Outline is not null && Outline.GameObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// How far the bed at <paramref name="bed"/> must still go, in the tractor's frame: forward (+)
+    /// or back, and right (+) or left. To the outline for a precise spot; for the others, to the
+    /// nearest point where the bed reaches the volume (nothing once it is there).
+    /// </summary>
+    public (float Forward, float Right) Offset(Vector3 bed, Vector3 tractorForward)
+    {
+        var goal = Outline.Position;
+        if (!Precise && Volume is not null)
+        {
+            var box = Volume.WorldBounds;
+            goal = new Vector3(Math.Clamp(bed.X, box.Min.X - BedReach, box.Max.X + BedReach), bed.Y,
+                Math.Clamp(bed.Z, box.Min.Z - BedReach, box.Max.Z + BedReach));
+        }
+        var d = goal - bed;
+        var f = new Vector2(tractorForward.X, tractorForward.Z);
+        if (f.LengthSquared() < 1e-6f) return (0f, 0f);
+        f = Vector2.Normalize(f);
+        var flat = new Vector2(d.X, d.Z);
+        // The vehicles' right is forward turned a quarter clockwise seen from above: +z forward has +x on its right.
+        var right = new Vector2(f.Y, -f.X);
+        return (Vector2.Dot(flat, f), Vector2.Dot(flat, right));
+    }
+}
+
+/// <summary>
+/// Tells a player bringing the trailer to a zone how far it still has to go, as the hitch hints
+/// do for an implement: "Trailer: forward 3 m", "Trailer: back 1 m", with a sideways step where
+/// the bed is off to one side, and "Trailer in place" once it stands in the outline.
+/// </summary>
+public sealed class ZoneHint : Behaviour
+{
+    /// <summary>Within this distance of a waiting spot (metres) the hint shows.</summary>
+    public const float Range = 18f;
+
+    public GameObject Tractor = null!;
+
+    /// <summary>The load carrier over the mounted trailer's bed: where the bed is.</summary>
+    public GameObject Carrier = null!;
+
+    public TrailerSpot[] Spots = [];
+
+    /// <summary>The card that shows, and its words.</summary>
+    public GameObject Card = null!;
+
+    public Text Words = null!;
+
+    private int shownForward = int.MinValue, shownRight = int.MinValue;
+
+    /// <summary>The words now shown, or null while the card is hidden.</summary>
+    public string? Shown => Card.IsPresent() && Card.ActiveSelf ? Words.Value : null;
+
+    protected override void Update()
+    {
+        var spot = Nearest(out var bed);
+        if (spot is null || LevelOutcome.HasEnded(Runtime))
+        {
+            Hide();
+            return;
+        }
+        var (forward, right) = spot.Offset(bed, Tractor.Transform.Forward);
+        int f = Metres(forward, spot.Along), r = Metres(right, spot.Across);
+        if (f != shownForward || r != shownRight)
+        {
+            shownForward = f;
+            shownRight = r;
+            Words.Value = Say(f, r);
+        }
+        if (!Card.ActiveSelf) Card.SetActive(true);
+    }
+
+    /// <summary>Whole metres, rounded up, so "forward 1 m" shows until the bed is within the slack; 0 within it.</summary>
+    private static int Metres(float v, float slack) => MathF.Abs(v) <= slack ? 0 : (int)MathF.Ceiling(MathF.Abs(v)) * Math.Sign(v);
+
+    /// <summary>The hint's words for whole metres still to go forward (+) or back, and right (+) or left.</summary>
+    public static string Say(int forward, int right)
+    {
+        if (forward == 0 && right == 0) return "Trailer in place";
+        string along = forward > 0 ? $"forward {forward} m" : forward < 0 ? $"back {-forward} m" : "";
+        string side = right > 0 ? $"{right} m to the right" : right < 0 ? $"{-right} m to the left" : "";
+        if (along.Length == 0) return "Trailer: " + side;
+        if (side.Length == 0) return "Trailer: " + along;
+        return "Trailer: " + along + ", " + side;
+    }
+
+    private void Hide()
+    {
+        if (Card.IsPresent() && Card.ActiveSelf) Card.SetActive(false);
+        shownForward = shownRight = int.MinValue;
+    }
+
+    private TrailerSpot? Nearest(out Vector3 bed)
+    {
+        bed = default;
+        if (!Carrier.IsPresent() || !Carrier.ActiveInHierarchy || !Tractor.IsPresent() || !Tractor.ActiveInHierarchy) return null;
+        bed = Carrier.Transform.Position;
+        TrailerSpot? best = null;
+        float bestDistance = Range * Range;
+        foreach (var s in Spots)
+        {
+            if (s is null || !s.IsAlive || !s.Waiting) continue;
+            var d = s.Outline.Position - bed;
+            float d2 = d.X * d.X + d.Z * d.Z;
+            if (d2 < bestDistance)
+            {
+                bestDistance = d2;
+                best = s;
+            }
+        }
+        return best;
+    }
+}
