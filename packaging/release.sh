@@ -24,10 +24,16 @@ rid=linux-x64
 dest="$out/furrow-$version-$rid"
 rm -rf "$dest"
 
-# ReadyToRun: the game's assemblies are compiled ahead of time, which shortens start-up
-# (the figures are in CHANGELOG.md's release notes).
+# Native AOT: the game, the .NET runtime and the libraries it uses are one natively compiled
+# executable, trimmed to what the game calls: no JIT at start-up and less resident memory (the
+# figures are in CHANGELOG.md's release notes). A trim or AOT warning fails the build, since it
+# names code the native game might run differently from the suite's JIT build. It needs clang
+# and zlib's headers (apt-get install clang zlib1g-dev).
+# x86-64-v3 (AVX2 and FMA, every x86-64 desktop CPU since 2013-2015): the vector and matrix maths
+# fuse multiply-adds where the CPU has them, as the JIT does on such a CPU; compiled for an older
+# baseline the fields, routes and timings came out a few hundredths different from the JIT build's.
 dotnet publish "$top/src/Furrow/Furrow.csproj" -c Release -r "$rid" --self-contained true \
-    -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false \
+    -p:PublishAot=true -p:IlcInstructionSet=x86-64-v3 -p:DebugType=none -p:StripSymbols=true -p:GenerateDocumentationFile=false \
     -o "$dest" --nologo -v quiet >&2
 
 # Players and desktop entries call the game "furrow"; the .NET host keeps its build name otherwise.
