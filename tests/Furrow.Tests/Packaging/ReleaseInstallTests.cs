@@ -25,8 +25,7 @@ public sealed class ReleaseInstallTests : IDisposable
     public void Release_InstallsRunsValidatesAndUninstallsCleanly()
     {
         string repo = RepoRoot();
-        string release = Run("bash", [Path.Combine(repo, "packaging", "release.sh"), "--out", Path.Combine(root, "dist")], repo, timeoutMinutes: 8)
-            .Trim().Split('\n')[^1];
+        string release = LinuxRelease.Folder;
         Assert.Equal("furrow-" + GameInfo.Version + "-linux-x64", Path.GetFileName(release));
         Assert.True(File.Exists(Path.Combine(release, "furrow")), "the release has no furrow launcher");
         Assert.True(File.Exists(Path.Combine(release, "libraylib.so")), "the release lacks the native raylib library");
