@@ -108,6 +108,9 @@ public sealed class InputState
     /// <summary>The pointer button went down and up again inside this one frame, at <see cref="Pointer"/>.</summary>
     public bool PointerTapped => pointerTapped;
 
+    /// <summary>Mouse wheel notches turned this frame, positive away from the player (scroll up). Cleared every frame.</summary>
+    public float Wheel { get; set; }
+
     /// <summary>
     /// The key code first pressed this frame (a device's own numbering, 0 for none): what the
     /// rebinding screen captures. Cleared every frame.
@@ -179,5 +182,6 @@ public sealed class InputState
         pointerTapped = false;
         KeyPressedCode = 0;
         PadPressed = PadButton.None;
+        Wheel = 0;
     }
 }

@@ -44,6 +44,12 @@ public sealed class UiRect : Component
 
     public Vector2 Size { get; set; } = new(100, 30);
 
+    /// <summary>
+    /// The most the rectangle may measure each way (0: no limit), keeping its pivot where it is: a
+    /// card that stretches with the window but never grows past its layout.
+    /// </summary>
+    public Vector2 MaxSize { get; set; }
+
     /// <summary>Centred at an offset from the parent's centre with a fixed size.</summary>
     public UiRect Centered(float x, float y, float w, float h)
     {
@@ -79,6 +85,8 @@ public sealed class UiRect : Component
         float ax0 = parent.X + AnchorMin.X * parent.Width, ay0 = parent.Y + AnchorMin.Y * parent.Height;
         float ax1 = parent.X + AnchorMax.X * parent.Width, ay1 = parent.Y + AnchorMax.Y * parent.Height;
         float w = ax1 - ax0 + Size.X, h = ay1 - ay0 + Size.Y;
+        if (MaxSize.X > 0) w = MathF.Min(w, MaxSize.X);
+        if (MaxSize.Y > 0) h = MathF.Min(h, MaxSize.Y);
         float px = ax0 + (ax1 - ax0) * Pivot.X + Offset.X;
         float py = ay0 + (ay1 - ay0) * Pivot.Y + Offset.Y;
         return new UiRectF(px - w * Pivot.X, py - h * Pivot.Y, w, h);
@@ -110,6 +118,87 @@ public sealed class UiFit : Component
         if (Content.X > 0) zoom = MathF.Min(zoom, (width - 2 * Margin) / Content.X);
         if (Content.Y > 0) zoom = MathF.Min(zoom, (height - 2 * Margin) / Content.Y);
         return Math.Clamp(zoom, 0.1f, 1f);
+    }
+}
+
+/// <summary>
+/// A window onto a list taller than the room it has. What lies under it is drawn, and answers
+/// the pointer, only inside its own rectangle; its <see cref="Content"/> (a child anchored at its
+/// top, as tall as the list) moves up and down under it: by the mouse wheel over it, and by as much
+/// as it takes to show a control the keys or the pad move the focus to.
+/// </summary>
+public sealed class UiScroll : Behaviour
+{
+    /// <summary>The list: a child anchored at the top, its height the list's.</summary>
+    public GameObject? Content { get; set; }
+
+    /// <summary>How far the list is scrolled, in its own units (0: its top shows).</summary>
+    public float Position { get; private set; }
+
+    /// <summary>List units one wheel notch moves.</summary>
+    public float WheelStep { get; set; } = 50f;
+
+    /// <summary>List units kept between a control brought into view and the window's edge.</summary>
+    public float Margin { get; set; } = 6f;
+
+    private Behaviour? lastFocus;
+
+    /// <summary>How far the list can scroll now: its height less the height that shows, in list units.</summary>
+    public float Range
+    {
+        get
+        {
+            if (Content?.GetComponent<UiRect>() is not { } list) return 0f;
+            var ui = Runtime.Ui;
+            return MathF.Max(0f, list.Size.Y - ui.RectOf(GameObject).Height / ui.ZoomOf(Content));
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (Content is null) return;
+        var ui = Runtime.Ui;
+        var input = Runtime.Input;
+        var view = ui.RectOf(GameObject);
+        float zoom = ui.ZoomOf(Content);
+        float to = Position;
+        if (input.Wheel != 0 && input.PointerKnown && view.Contains(input.Pointer / ui.Scale)) to -= input.Wheel * WheelStep;
+        var focus = ui.FocusedControl;
+        if (focus is not null && focus != lastFocus && Contains(focus.GameObject)) to += ShiftToShow(focus.GameObject, view, zoom);
+        lastFocus = focus;
+        ScrollTo(to);
+    }
+
+    /// <summary>Scrolls just far enough to show <paramref name="o"/>, an object of the list.</summary>
+    public void Reveal(GameObject o)
+    {
+        if (Content is null || !Contains(o)) return;
+        var ui = Runtime.Ui;
+        ScrollTo(Position + ShiftToShow(o, ui.RectOf(GameObject), ui.ZoomOf(Content)));
+    }
+
+    private float ShiftToShow(GameObject o, UiRectF view, float zoom)
+    {
+        var r = Runtime.Ui.RectOf(o);
+        float top = (r.Y - view.Y) / zoom, bottom = (r.Y + r.Height - view.Y) / zoom, shown = view.Height / zoom;
+        if (top < Margin) return top - Margin;
+        if (bottom > shown - Margin) return MathF.Min(bottom - (shown - Margin), top - Margin);
+        return 0f;
+    }
+
+    /// <summary>Scrolls the list to <paramref name="position"/>, kept within its range.</summary>
+    public void ScrollTo(float position)
+    {
+        if (Content?.GetComponent<UiRect>() is not { } list) return;
+        Position = Math.Clamp(position, 0f, Range);
+        list.Offset = list.Offset with { Y = -Position };
+    }
+
+    private bool Contains(GameObject o)
+    {
+        for (var x = o; x is not null; x = x.Parent)
+            if (x == Content) return true;
+        return false;
     }
 }
 

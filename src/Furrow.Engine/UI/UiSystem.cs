@@ -47,7 +47,7 @@ public sealed class UiSystem
     private UiPlace Locate(GameObject o)
     {
         var parent = o.Parent;
-        var outer = parent is null || o.GetComponent<Canvas>() is not null ? UiPlace.Canvas(CanvasRect) : Locate(parent).Inner(parent);
+        var outer = parent is null || o.GetComponent<Canvas>() is not null ? UiPlace.Canvas(CanvasRect, UserScale) : Locate(parent).Inner(parent);
         return outer.Child(o);
     }
 
@@ -59,14 +59,14 @@ public sealed class UiSystem
         foreach (var c in runtime.Render.Canvases)
             if (c.IsActiveAndEnabled) canvases.Add(c);
         canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.Id.CompareTo(b.GameObject.Id));
-        foreach (var c in canvases) Walk(c.GameObject, UiPlace.Canvas(CanvasRect), results);
+        foreach (var c in canvases) Walk(c.GameObject, UiPlace.Canvas(CanvasRect, UserScale), results);
     }
 
     private static void Walk(GameObject o, in UiPlace parent, List<UiHit> results)
     {
         if (!o.ActiveInHierarchy) return;
         var place = parent.Child(o);
-        results.Add(new UiHit(o, place.Rect, place.Zoom));
+        results.Add(new UiHit(o, place.Rect, place.Zoom, place.Clip));
         var inner = place.Inner(o);
         var children = o.Transform.childList;
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, inner, results);
@@ -79,7 +79,7 @@ public sealed class UiSystem
         for (int i = hits.Count - 1; i >= 0; i--)
         {
             var h = hits[i];
-            if (!h.Rect.Contains(canvasPoint)) continue;
+            if (!h.Rect.Contains(canvasPoint) || h.Clip is { } clip && !clip.Contains(canvasPoint)) continue;
             var button = h.Object.GetComponent<Button>();
             if (button is not null && button.IsActiveAndEnabled) return button;
             var slider = h.Object.GetComponent<Slider>();
@@ -327,6 +327,9 @@ public sealed class UiSystem
             _ => new Vector2(1, 0),
         };
         bool horizontal = axis.X != 0;
+        // Within a scrolling list the next control of the same list comes first, wherever it
+        // lies now: one scrolled out of view may sit under the buttons below the list.
+        var list = ListOf(current.GameObject);
         // Controls in the same row (moving sideways) or column (moving up or down) come first,
         // nearest first; only when there is none does the nearest one off the line count.
         const float OffLine = 100000f;
@@ -346,6 +349,7 @@ public sealed class UiSystem
             if (along > 1f)
             {
                 float score = (inLine ? along : OffLine + along + across * 2f) + tie;
+                if (list is not null && ListOf(c.GameObject) != list) score += OffLine * 4f;
                 if (score < bestScore) { bestScore = score; best = c; }
             }
             else
@@ -357,6 +361,13 @@ public sealed class UiSystem
         }
         focused = best ?? wrap ?? current;
         return true;
+    }
+
+    private static UiScroll? ListOf(GameObject o)
+    {
+        for (var x = o.Parent; x is not null; x = x.Parent)
+            if (x.GetComponent<UiScroll>() is { IsActiveAndEnabled: true } s) return s;
+        return null;
     }
 
     private Button? hovered;
@@ -507,6 +518,7 @@ public sealed class UiSystem
     /// </summary>
     public bool TryClick(string nameOrLabel, out string error)
     {
+        RevealMatches(nameOrLabel);
         var found = FindButtons(nameOrLabel);
         if (found.Count == 1)
         {
@@ -524,6 +536,15 @@ public sealed class UiSystem
               (blocked.IsUsable ? "something on screen covers it" : "it is switched off")
             : $"no active, interactable button is named or labelled '{Shorten(nameOrLabel)}'";
         return false;
+    }
+
+    /// <summary>Scrolls a list to show the matching buttons it hides, as a player would before pressing one.</summary>
+    private void RevealMatches(string nameOrLabel)
+    {
+        CollectDrawOrder(hits);
+        foreach (var h in hits)
+            if (h.Clip is { } clip && !clip.Contains(h.Rect.Center) && h.Object.GetComponent<Button>() is { IsUsable: true } b && Matches(b, nameOrLabel))
+                ListOf(h.Object)?.Reveal(h.Object);
     }
 
     /// <summary>The buttons a player could press now whose name or label matches, in draw order.</summary>
@@ -598,10 +619,11 @@ public sealed class UiSystem
     {
         var control = hits[index];
         var centre = control.Rect.Center;
+        if (control.Clip is { } hidden && !hidden.Contains(centre)) return true; // scrolled out of its list's view
         for (int j = index + 1; j < hits.Count; j++)
         {
             var h = hits[j];
-            if (!h.Rect.Contains(centre) || IsUnder(h.Object, control.Object)) continue;
+            if (!h.Rect.Contains(centre) || h.Clip is { } clip && !clip.Contains(centre) || IsUnder(h.Object, control.Object)) continue;
             if (h.Object.GetComponent<Button>() is { IsActiveAndEnabled: true } || h.Object.GetComponent<Slider>() is { IsActiveAndEnabled: true })
                 return true;
             if (h.Object.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true }) return true;
@@ -636,19 +658,20 @@ public sealed class UiSystem
 /// <summary>
 /// A UI object with its rectangle in canvas units, and how much smaller than the canvas's scale
 /// it is drawn (see <see cref="UiSystem.ZoomOf"/>): its font sizes and corner radii times
-/// <paramref name="Zoom"/> are canvas units.
+/// <paramref name="Zoom"/> are canvas units. Inside a <see cref="UiScroll"/> it shows, and takes
+/// the pointer, only within <paramref name="Clip"/>.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720", Justification = "The scene object hit; GameObject would repeat the type.")]
-public readonly record struct UiHit(GameObject Object, UiRectF Rect, float Zoom = 1f);
+public readonly record struct UiHit(GameObject Object, UiRectF Rect, float Zoom = 1f, UiRectF? Clip = null);
 
 /// <summary>
 /// Where a UI object lies: <see cref="Local"/> is its rectangle in the units its widgets are
 /// laid out in, which map to canvas units as origin + local * zoom. Only a <see cref="UiFit"/>
 /// makes the two differ.
 /// </summary>
-internal readonly record struct UiPlace(UiRectF Local, Vector2 Origin, float Zoom)
+internal readonly record struct UiPlace(UiRectF Local, Vector2 Origin, float Zoom, UiRectF? Clip = null, float UserScale = 1f)
 {
-    public static UiPlace Canvas(UiRectF canvas) => new(canvas, Vector2.Zero, 1f);
+    public static UiPlace Canvas(UiRectF canvas, float userScale) => new(canvas, Vector2.Zero, 1f, null, userScale);
 
     public UiRectF Rect => new(Origin.X + Local.X * Zoom, Origin.Y + Local.Y * Zoom, Local.Width * Zoom, Local.Height * Zoom);
 
@@ -658,10 +681,24 @@ internal readonly record struct UiPlace(UiRectF Local, Vector2 Origin, float Zoo
     /// <summary>What the children of <paramref name="o"/> (whose place this is) are laid out in.</summary>
     public UiPlace Inner(GameObject o)
     {
-        if (o.GetComponent<UiFit>() is not { } fit) return this;
+        var inner = this;
+        if (o.GetComponent<UiScroll>() is { IsActiveAndEnabled: true }) inner = inner with { Clip = Meet(Clip, Rect) };
+        if (o.GetComponent<UiFit>() is not { } fit) return inner;
         float z = fit.ZoomFor(Local.Width, Local.Height);
-        if (z >= 1f) return this;
+        // A larger UI size never draws a screen smaller than the player's 1.0 would (the margin
+        // alone could): at most it holds the screen at that size.
+        if (UserScale > 1f) z = MathF.Min(1f, MathF.Max(z, fit.ZoomFor(Local.Width * UserScale, Local.Height * UserScale) / UserScale));
+        if (z >= 1f) return inner;
         var at = Rect;
-        return new UiPlace(new UiRectF(0, 0, Local.Width / z, Local.Height / z), new Vector2(at.X, at.Y), Zoom * z);
+        return new UiPlace(new UiRectF(0, 0, Local.Width / z, Local.Height / z), new Vector2(at.X, at.Y), Zoom * z, inner.Clip);
+    }
+
+    /// <summary>Where two clips overlap (an empty rectangle where they do not).</summary>
+    private static UiRectF Meet(UiRectF? outer, UiRectF r)
+    {
+        if (outer is not { } o) return r;
+        float x0 = MathF.Max(o.X, r.X), y0 = MathF.Max(o.Y, r.Y);
+        float x1 = MathF.Min(o.X + o.Width, r.X + r.Width), y1 = MathF.Min(o.Y + o.Height, r.Y + r.Height);
+        return new UiRectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 }

@@ -17,9 +17,12 @@ public static class SettingsScreens
     {
         public const float Width = 760, Height = 680;
         public static readonly UiSlot Title = new(Anchor.Top, 0, 30, 600, 52);
-        public static readonly UiSlot RowLabel = new(Anchor.Top, -180, 100, 300, 40);
-        public static readonly UiSlot RowControl = new(Anchor.Top, 130, 100, 300, 40);
-        public static readonly UiSlot RowValue = new(Anchor.Top, 320, 100, 70, 40);
+        // The rows scroll between the title and the buttons when the window is too short for all
+        // of them: the list's top and bottom edges from the card's, and the rows from the list's top.
+        public const float ListTop = 92, ListBottom = 94, ListPadding = 8, ShortestList = 3 * RowStep + ListPadding;
+        public static readonly UiSlot RowLabel = new(Anchor.Top, -180, ListPadding, 300, 40);
+        public static readonly UiSlot RowControl = new(Anchor.Top, 130, ListPadding, 300, 40);
+        public static readonly UiSlot RowValue = new(Anchor.Top, 320, ListPadding, 70, 40);
         public const float RowStep = 48;
         public static readonly UiSlot Controls = new(Anchor.Bottom, -240, -34, 210, 56);
         public static readonly UiSlot Reset = new(Anchor.Bottom, 0, -34, 230, 56);
@@ -75,19 +78,20 @@ public static class SettingsScreens
     {
         var (panel, card) = UiKit.ModalPanel(canvas, "SettingsPanel", SettingsLayout.Width, SettingsLayout.Height);
         UiKit.Label(card, "Title", "Settings", SettingsLayout.Title, TextStyle.Title);
+        var list = UiKit.ScrollingPart(panel, card, SettingsLayout.ListTop, SettingsLayout.ListBottom, SettingsLayout.ShortestList);
         page = panel.AddComponent<SettingsPage>();
         var p = page;
         int row = 0;
         UiSlot Row(UiSlot s) => s.Moved(0, row * SettingsLayout.RowStep);
 
-        void Caption(string text) => UiKit.Label(card, "Caption" + row, text, Row(SettingsLayout.RowLabel), TextStyle.Body.In(UiKit.Ink) with { Align = TextAlign.Left });
+        void Caption(string text) => UiKit.Label(list, "Caption" + row, text, Row(SettingsLayout.RowLabel), TextStyle.Body.In(UiKit.Ink) with { Align = TextAlign.Left });
 
         Slider AddSlider(string name, string caption, float min, float max, float step, Action<float> changed, out Text value)
         {
             Caption(caption);
-            var s = UiKit.Slider(card, name, Row(SettingsLayout.RowControl) with { Width = 240, X = 100 }, min, max, min, changed);
+            var s = UiKit.Slider(list, name, Row(SettingsLayout.RowControl) with { Width = 240, X = 100 }, min, max, min, changed);
             s.Step = step;
-            value = UiKit.Label(card, name + "Value", "", Row(SettingsLayout.RowValue), TextStyle.Body.In(UiKit.Ink));
+            value = UiKit.Label(list, name + "Value", "", Row(SettingsLayout.RowValue), TextStyle.Body.In(UiKit.Ink));
             row++;
             return s;
         }
@@ -95,7 +99,7 @@ public static class SettingsScreens
         Button AddChoice(string name, string caption, Action click)
         {
             Caption(caption);
-            var b = UiKit.Button(card, name, "", click, Row(SettingsLayout.RowControl), ButtonStyle.Plain, labelSize: 20);
+            var b = UiKit.Button(list, name, "", click, Row(SettingsLayout.RowControl), ButtonStyle.Plain, labelSize: 20);
             row++;
             return b;
         }
@@ -112,6 +116,7 @@ public static class SettingsScreens
         p.CameraFollow = AddChoice("CameraFollow", "Camera", p.NextCameraFollow);
         p.Steering = AddChoice("Steering", "Steering", p.NextSteering);
         p.FocusPause = AddChoice("PauseOnFocusLoss", "Pause when unfocused", () => p.Set(s => s.PauseOnFocusLoss = !s.PauseOnFocusLoss));
+        UiKit.Rect(list).Size = new System.Numerics.Vector2(SettingsLayout.Width, row * SettingsLayout.RowStep + SettingsLayout.ListPadding);
 
         p.ControlsButton = UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
         UiKit.Button(card, "ResetSettings", "Reset to defaults", p.ResetAll, SettingsLayout.Reset, ButtonStyle.Plain);

@@ -59,6 +59,37 @@ public static partial class UiKit
         return fit;
     }
 
+    /// <summary>
+    /// Lets a modal card keep its width on a window too short for its height: the card takes the
+    /// window's height up to its own, and its part between <paramref name="top"/> and
+    /// <paramref name="bottom"/> (from the card's top and bottom edges) becomes a list that scrolls,
+    /// never shorter than <paramref name="shortestList"/>. Returns the list (named "Rows", under
+    /// "List"), as wide as the card and laid out from its top: give it its height once the rows are in.
+    /// </summary>
+    public static GameObject ScrollingPart(GameObject panel, GameObject card, float top, float bottom, float shortestList)
+    {
+        var fit = panel.GetComponent<UiFit>()!;
+        var rect = Rect(card);
+        var size = rect.Size;
+        rect.AnchorMin = new System.Numerics.Vector2(0.5f, 0f);
+        rect.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
+        rect.Size = new System.Numerics.Vector2(size.X, -2 * fit.Margin);
+        rect.MaxSize = new System.Numerics.Vector2(0, size.Y);
+        fit.Content = new System.Numerics.Vector2(size.X, top + bottom + shortestList);
+
+        var view = card.CreateChild("List");
+        var viewRect = Rect(view);
+        viewRect.AnchorMin = System.Numerics.Vector2.Zero;
+        viewRect.AnchorMax = System.Numerics.Vector2.One;
+        viewRect.Offset = new System.Numerics.Vector2(0, (top - bottom) / 2);
+        viewRect.Size = new System.Numerics.Vector2(0, -(top + bottom));
+        var scroll = view.AddComponent<UiScroll>();
+        var rows = view.CreateChild("Rows");
+        Rect(rows).Anchored(0.5f, 0f, 0, 0, size.X, shortestList);
+        scroll.Content = rows;
+        return rows;
+    }
+
     /// <summary>A rounded card of one colour; <paramref name="blocks"/> stops the pointer reaching what lies beneath.</summary>
     public static GameObject Panel(GameObject parent, string name, UiSlot slot, Color32 colour, float radius = 24f, bool blocks = true)
     {

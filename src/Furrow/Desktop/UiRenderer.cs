@@ -29,8 +29,17 @@ internal sealed class UiRenderer
         rt.Ui.CollectDrawOrder(hits);
         Rectangle? ring = null;
         float ringScale = s;
+        UiRectF? clip = null;
         foreach (var h in hits)
         {
+            if (h.Clip != clip)
+            {
+                // A scrolling list's rows show only inside its window.
+                if (clip is not null) Raylib.EndScissorMode();
+                clip = h.Clip;
+                if (clip is { } c)
+                    Raylib.BeginScissorMode((int)MathF.Floor(c.X * s), (int)MathF.Floor(c.Y * s), (int)MathF.Ceiling(c.Width * s), (int)MathF.Ceiling(c.Height * s));
+            }
             var r = new Rectangle(h.Rect.X * s, h.Rect.Y * s, h.Rect.Width * s, h.Rect.Height * s);
             // A screen shrunk to fit the window draws its corners, shadows and text smaller too.
             float hs = s * h.Zoom;
@@ -50,7 +59,10 @@ internal sealed class UiRenderer
             if (minimap is not null && minimap.IsActiveAndEnabled) MinimapRenderer.Draw(minimap, r, hs);
             var text = o.GetComponent<Engine.Text>();
             if (text is not null && text.IsActiveAndEnabled && text.Value.Length > 0) DrawText(text, r, hs);
+            var scroll = o.GetComponent<UiScroll>();
+            if (scroll is not null && scroll.IsActiveAndEnabled) DrawScrollBar(scroll, r, hs);
         }
+        if (clip is not null) Raylib.EndScissorMode();
         if (ring is { } fr) FocusRing(fr, ringScale, focus);
     }
 
@@ -128,6 +140,19 @@ internal sealed class UiRenderer
         if (!pressed) Rounded(new Rectangle(r.X, r.Y + 3 * s, r.Width, r.Height), radius, Look(UiKit.Accent.Scale(0.7f), b));
         else r.Y += 2 * s;
         Rounded(r, radius, face);
+    }
+
+    /// <summary>A thin bar along a scrolling list's right edge, only while the list holds more than shows: where the view is, and how much of it.</summary>
+    private static void DrawScrollBar(UiScroll scroll, Rectangle r, float s)
+    {
+        float range = scroll.Range;
+        if (range <= 0.5f || r.Height <= 0) return;
+        float shown = r.Height / s, whole = shown + range; // in list units
+        var track = new Rectangle(r.X + r.Width - 10 * s, r.Y + 4 * s, 5 * s, r.Height - 8 * s);
+        Rounded(track, track.Width / 2, new Color(40, 46, 38, 40));
+        float length = MathF.Max(track.Height * shown / whole, 24 * s);
+        float at = track.Y + (track.Height - length) * (scroll.Position / range);
+        Rounded(track with { Y = at, Height = length }, track.Width / 2, new Color(40, 46, 38, 150));
     }
 
     private static void DrawSlider(Slider sl, Rectangle r, float s)

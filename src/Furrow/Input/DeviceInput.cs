@@ -137,6 +137,7 @@ internal sealed class DeviceInput : IInputSource
         // Down and up again since the last frame, without the held state ever showing it.
         if (!mouseDown && !mouseWasDown && presses > 0 && releases > 0) input.TapPointer();
         if (mouseDown != mouseWasDown) input.SetPointerHeld(mouseDown);
+        input.Wheel = Raylib.GetMouseWheelMove();
         mouseWasDown = mouseDown;
         if (!MouseClickQueue.Installed && !reportedNoQueue)
         {

@@ -74,10 +74,11 @@ public sealed class UiTests
     }
 
     [Theory]
-    [InlineData(1f, 1f)]         // the reference layout fits: untouched
-    [InlineData(2f, 0.525f)]     // 640 x 360 canvas units: the 640-unit card shrinks to 336 (the height less the margins)
-    [InlineData(0.5f, 1f)]       // never grows past the player's size
-    public void AFittedScreen_ShrinksItsCardIntoTheWindow_AndThePointerFindsItsButtonsWhereTheyAreDrawn(float userScale, float zoom)
+    [InlineData(1f, 640f, 1f)]        // the reference layout fits: untouched
+    [InlineData(2f, 640f, 0.525f)]    // 640 x 360 canvas units: the 640-unit card shrinks to 336 (the height less the margins)
+    [InlineData(0.5f, 640f, 1f)]      // never grows past the player's size
+    [InlineData(2f, 690f, 0.5f)]      // fits at 1.0 with little margin: held at the 1.0 size, never drawn smaller than it
+    public void AFittedScreen_ShrinksItsCardIntoTheWindow_AndThePointerFindsItsButtonsWhereTheyAreDrawn(float userScale, float height, float zoom)
     {
         var rt = Rt.New();
         rt.Ui.UserScale = userScale;
@@ -86,9 +87,9 @@ public sealed class UiTests
         var clicks = new List<string>();
         var screen = Canvas(rt, "Menu").CreateChild("Settings");
         screen.AddComponent<UiRect>().Stretch();
-        screen.AddComponent<UiFit>().Content = new Vector2(760, 640);
+        screen.AddComponent<UiFit>().Content = new Vector2(760, height);
         var card = screen.CreateChild("Card");
-        card.AddComponent<UiRect>().Centered(0, 0, 760, 640);
+        card.AddComponent<UiRect>().Centered(0, 0, 760, height);
         var done = AddButton(card, "Done", "Done", 0, 0, clicks);
         done.GetComponent<UiRect>()!.Anchored(0.5f, 1f, 0, -34, 210, 56);
 

@@ -71,6 +71,18 @@ public sealed class ScreenFitTests
         CheckEverywhere(rt, "HUD", "HUD", faults);
         foreach (var name in sometimes) hud.Transform.Find(name)!.GameObject.SetActive(false);
         rt.Service<SteeringSettings>().OnScreenWheel = false;
+        // The task buttons and the wait card on canvases of their own, one at a time.
+        foreach (var path in new[] { "WaitCanvas/WaitCard", "ThresherButtons/ButtonStartThresser", "ThresherButtons/ReverseOnly", "FinishCanvas/nextBtn" })
+        {
+            var widget = rt.Find(path[..path.IndexOf('/')])!.Transform.Find(path[(path.IndexOf('/') + 1)..])!.GameObject;
+            widget.SetActive(true);
+            CheckEverywhere(rt, path, path, faults);
+            rt.Ui.UserScale = 2f; // they grow with the HUD (here: not at all, as the HUD fills a 16:9 window at 1.0)
+            Assert.Equal(0.5f, rt.Ui.ZoomOf(hud.Transform.Find("Pause")!.GameObject), 3);
+            Assert.Equal(0.5f, rt.Ui.ZoomOf(widget), 3);
+            rt.Ui.UserScale = 1f;
+            widget.SetActive(false);
+        }
 
         rt.Tap(GameAction.Pause);
         CheckEverywhere(rt, "pause", "Panels/PausePanel", faults);
@@ -107,7 +119,11 @@ public sealed class ScreenFitTests
     }
 
     /// <summary>Something a player sees on a screen: a control, a widget or the ink of a label, in canvas units.</summary>
-    private sealed record Piece(GameObject Object, UiRectF Box, string What, GameObject? Owner, UiRectF Given);
+    private sealed record Piece(GameObject Object, UiRectF Box, string What, GameObject? Owner, UiRectF Given)
+    {
+        /// <summary>The part of <see cref="Box"/> that shows: all of it, but in a scrolling list only what lies in its window.</summary>
+        public UiRectF Shown { get; init; } = Box;
+    }
 
     /// <summary>What is wrong with the screen under <paramref name="root"/> as laid out now.</summary>
     public static List<string> Faults(Runtime rt, GameObject root)
@@ -117,18 +133,19 @@ public sealed class ScreenFitTests
         var window = rt.Ui.CanvasRect;
         foreach (var p in pieces)
         {
-            if (!Inside(p.Box, window, 0.5f)) faults.Add($"{p.What} {Describe(p.Box)} leaves the window {Describe(window)}");
+            if (!Inside(p.Shown, window, 0.5f)) faults.Add($"{p.What} {Describe(p.Shown)} leaves the window {Describe(window)}");
             // A button's label stays on the button; any other label in the box its layout gave it.
             if (p.Owner is not null && !Inside(p.Box, p.Given, 1f)) faults.Add($"{p.What} {Describe(p.Box)} overhangs its control {Describe(p.Given)}");
+            else if (p.Owner is null && p.Given != p.Box && !Inside(p.Box, p.Given, 2f)) faults.Add($"{p.What} {Describe(p.Box)} overruns its box {Describe(p.Given)}");
         }
         for (int i = 0; i < pieces.Count; i++)
             for (int j = i + 1; j < pieces.Count; j++)
             {
                 var (a, b) = (pieces[i], pieces[j]);
-                if (IsUnder(a.Object, b.Object) || IsUnder(b.Object, a.Object) || Overlap(a.Box, b.Box) < 1f) continue;
+                if (IsUnder(a.Object, b.Object) || IsUnder(b.Object, a.Object) || Overlap(a.Shown, b.Shown) < 1f) continue;
                 // A button without a face (the promotion picture is one) is meant to lie over what it names.
                 if (Faceless(a.Object) || Faceless(b.Object)) continue;
-                faults.Add($"{a.What} {Describe(a.Box)} overlaps {b.What} {Describe(b.Box)}");
+                faults.Add($"{a.What} {Describe(a.Shown)} overlaps {b.What} {Describe(b.Shown)}");
             }
         return faults;
     }
@@ -142,16 +159,23 @@ public sealed class ScreenFitTests
         {
             var o = h.Object;
             if (!IsUnder(o, root)) continue;
+            Piece? piece = null, label = null;
             if (o.GetComponent<Button>() is { IsActiveAndEnabled: true } b)
-                pieces.Add(new Piece(o, h.Rect, $"button '{(b.Label.Length > 0 ? b.Label : o.Name)}'", null, h.Rect));
+                piece = new Piece(o, h.Rect, $"button '{(b.Label.Length > 0 ? b.Label : o.Name)}'", null, h.Rect);
             else if (o.GetComponent<Slider>() is { IsActiveAndEnabled: true })
-                pieces.Add(new Piece(o, h.Rect, $"slider {o.Name}", null, h.Rect));
+                piece = new Piece(o, h.Rect, $"slider {o.Name}", null, h.Rect);
             else if (o.GetComponent<SteeringWheelWidget>() is { IsActiveAndEnabled: true, Visual.ActiveInHierarchy: true } || o.GetComponent<Minimap>() is { IsActiveAndEnabled: true })
-                pieces.Add(new Piece(o, h.Rect, o.Name, null, h.Rect));
+                piece = new Piece(o, h.Rect, o.Name, null, h.Rect);
             if (o.GetComponent<Text>() is { IsActiveAndEnabled: true } t && t.Value.Trim().Length > 0 && t.Color.A > 0)
             {
                 var owner = Owner(o, root);
-                pieces.Add(new Piece(o, Ink(t, h.Rect, h.Zoom), $"text '{Short(t.Value)}'", owner, owner is null ? h.Rect : rt.Ui.RectOf(owner)));
+                label = new Piece(o, Ink(t, h.Rect, h.Zoom), $"text '{Short(t.Value)}'", owner, owner is null ? h.Rect : rt.Ui.RectOf(owner));
+            }
+            foreach (var p in new[] { piece, label })
+            {
+                if (p is null) continue;
+                if (h.Clip is not { } clip) pieces.Add(p);
+                else if (Meet(p.Box, clip) is { Width: >= 1f, Height: >= 1f } shown) pieces.Add(p with { Shown = shown });
             }
         }
         return pieces;
@@ -180,6 +204,12 @@ public sealed class ScreenFitTests
             _ => rect.X + (rect.Width - width) / 2,
         };
         return new UiRectF(x, y, width, height);
+    }
+
+    private static UiRectF Meet(UiRectF a, UiRectF b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        return new UiRectF(x0, y0, MathF.Max(0, MathF.Min(a.X + a.Width, b.X + b.Width) - x0), MathF.Max(0, MathF.Min(a.Y + a.Height, b.Y + b.Height) - y0));
     }
 
     private static bool Faceless(GameObject o) => o.GetComponent<Button>() is not null && o.GetComponent<Image>() is { Color.A: 0 };

@@ -112,13 +112,13 @@ public sealed class SettingsScreenTests
 
         Assert.Equal(14f, cam.Distance);
         Assert.Equal(CameraFollow.Smooth, cam.Follow);
-        Assert.Equal("Smooth", TextAt(rt, "Panels/SettingsPanel/Card/CameraFollow/Label"));
+        Assert.Equal("Smooth", TextAt(rt, "Panels/SettingsPanel/Card/List/Rows/CameraFollow/Label"));
         Assert.Equal(0.3f, rt.Audio.PlayerVolume, 3);
         Assert.Equal(1.2f, rt.Ui.UserScale, 3);
         Assert.True(rt.Service<SteeringSettings>().OnScreenWheel);
         Assert.True(rt.Service<DisplaySettings>().ShowFps);
         Assert.Equal(8, saves);
-        Assert.Equal("30%", TextAt(rt, "Panels/SettingsPanel/Card/VolumeValue"));
+        Assert.Equal("30%", TextAt(rt, "Panels/SettingsPanel/Card/List/Rows/VolumeValue"));
         Assert.Equal(0f, rt.Clock.TimeScale); // still paused behind the settings
 
         // The next level starts with the chosen camera and steering.

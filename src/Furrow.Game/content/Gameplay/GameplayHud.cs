@@ -38,10 +38,7 @@ internal static class GameplayHud
 
     public static GameObject Build(Runtime rt, Cutter c)
     {
-        var hud = UiKit.Canvas(rt, "HUD", 0);
-        // The right-hand column (pause down to the minimap) fills the reference height, so the HUD
-        // grows with the UI size only where the window is taller or wider than the reference.
-        UiKit.FitTo(hud, Canvas.ReferenceWidth, Canvas.ReferenceHeight).Margin = 0;
+        var hud = Layer(rt, "HUD", 0);
 
         var badge = Card(hud, "LevelBadge", LevelBadge);
         c.LevelNum = UiKit.Label(badge, "LevelNum", "", 30, 0, 0, LevelBadge.Size.X, LevelBadge.Size.Y, UiKit.HudInk, bold: true, ay: 0.5f);
@@ -99,7 +96,7 @@ internal static class GameplayHud
     /// <summary>The wait card, on a canvas above the fades so that it shows on them too, below the panels.</summary>
     private static void BuildWaitCard(Runtime rt)
     {
-        var canvas = UiKit.Canvas(rt, "WaitCanvas", 7);
+        var canvas = Layer(rt, "WaitCanvas", 7);
         var card = Card(canvas, "WaitCard", WaitCard, radius: 20);
         var wait = canvas.AddComponent<HudWait>();
         wait.Card = card;
@@ -122,6 +119,19 @@ internal static class GameplayHud
         fillImage.RaycastTarget = false;
         fillImage.Fill = 0f;
         return fillImage;
+    }
+
+    /// <summary>
+    /// A canvas of the in-level layer: the HUD, and the cards and task buttons on canvases of their
+    /// own that lie among its widgets. All of them grow with the UI size together and only as far
+    /// as the reference layout still fits the window: the right-hand column (pause down to the
+    /// minimap) fills the reference height, so on a 16:9 window they stay at the reference size.
+    /// </summary>
+    public static GameObject Layer(Runtime rt, string name, int sortOrder)
+    {
+        var canvas = UiKit.Canvas(rt, name, sortOrder);
+        UiKit.FitTo(canvas, Canvas.ReferenceWidth, Canvas.ReferenceHeight).Margin = 0;
+        return canvas;
     }
 
     /// <summary>

@@ -307,7 +307,7 @@ internal static class HaulingPrefabs
     private static void FinishButton(Runtime rt, LevelCompleteTriggers farField)
     {
         // On a canvas of its own: the HUD goes away as the level ends.
-        var canvas = UiKit.Canvas(rt, "FinishCanvas", 6);
+        var canvas = GameplayHud.Layer(rt, "FinishCanvas", 6);
         var b = UseKeyHint.Mark(UiKit.Button(canvas, "nextBtn", "Finish", farField.Finish, 0, -110, 260, 60, primary: true, isDefault: true));
         farField.nextBtn = b.GameObject.Inactive();
     }

@@ -75,7 +75,7 @@ internal static class ThresherPrefab
         (t.Camera2, t.CameraAnim) = ThresherCamera(yard);
         t.Farmers = Farmers(yard);
 
-        var canvas = UiKit.Canvas(rt, "ThresherButtons", 2);
+        var canvas = GameplayHud.Layer(rt, "ThresherButtons", 2);
         t.ButtonWalk = UseKeyHint.Mark(UiKit.Button(canvas, "ButtonWalk", "Carry wheat", t.StartWalking, 0, -40, 300, 64, ax: 0.5f, ay: 1f, primary: true)).GameObject.Inactive();
         t.ButtonStartThresser = UseKeyHint.Mark(UiKit.Button(canvas, "ButtonStartThresser", "Start thresher", t.StartThressher, 0, -40, 300, 64, ax: 0.5f, ay: 1f, primary: true)).GameObject.Inactive();
         t.ButtonSpawnBails = UseKeyHint.Mark(UiKit.Button(canvas, "ButtonSpawnBails", "Make a bale", t.SpawnBails, 0, -40, 300, 64, ax: 0.5f, ay: 1f, primary: true)).GameObject.Inactive();
