@@ -87,8 +87,11 @@ internal static class LinuxRelease
 {
     private static readonly Lazy<string> Built = new(Build, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The release folder, as a player unpacks it.</summary>
-    public static string Folder => Built.Value;
+    /// <summary>The archive a player downloads.</summary>
+    public static string Archive => Built.Value;
+
+    /// <summary>The release folder the archive was packed from, which release.sh leaves beside it.</summary>
+    public static string Folder => Archive.EndsWith(".tar.gz", StringComparison.Ordinal) ? Archive[..^".tar.gz".Length] : Archive;
 
     private static string Build()
     {
@@ -100,7 +103,7 @@ internal static class LinuxRelease
             catch (IOException) { }
         };
         var psi = new ProcessStartInfo("bash") { WorkingDirectory = repo, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { Path.Combine(repo, "packaging", "release.sh"), "--out", Path.Combine(root, "dist") }) psi.ArgumentList.Add(a);
+        foreach (string a in new[] { Path.Combine(repo, "packaging", "release.sh"), "--rid", "linux-x64", "--out", Path.Combine(root, "dist") }) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         psi.Environment["DOTNET_NOLOGO"] = "1";
         using var p = Process.Start(psi)!;
@@ -112,9 +115,7 @@ internal static class LinuxRelease
             throw new TimeoutException("release.sh did not finish in 10 min");
         }
         if (p.ExitCode != 0) throw new InvalidOperationException($"release.sh exited {p.ExitCode}:\n{output.Result}\n{err.Result}");
-        string last = output.Result.Trim().Split('\n')[^1];
-        // release.sh names the release folder, or the archive packed from it (the folder stays beside it).
-        return last.EndsWith(".tar.gz", StringComparison.Ordinal) ? last[..^".tar.gz".Length] : last;
+        return output.Result.Trim().Split('\n')[^1];
     }
 
     private static string RepoRoot([CallerFilePath] string here = "")
