@@ -25,8 +25,7 @@ public sealed class ReleaseInstallTests : IDisposable
     public void Release_InstallsRunsValidatesAndUninstallsCleanly()
     {
         string repo = RepoRoot();
-        string archive = Run("bash", [Path.Combine(repo, "packaging", "release.sh"), "--rid", "linux-x64", "--out", Path.Combine(root, "dist")], repo, timeoutMinutes: 8)
-            .Trim().Split('\n')[^1];
+        string archive = LinuxRelease.Archive;
         Assert.Equal("furrow-" + GameInfo.Version + "-linux-x64.tar.gz", Path.GetFileName(archive));
         // Unpacked as a player would; the archive holds the one release folder.
         string unpacked = Path.Combine(root, "unpacked");
