@@ -111,12 +111,15 @@ public static class SettingsScreens
         p.UiScale = AddSlider("UiScale", "Text and button size", PlayerSettings.MinUiScale, PlayerSettings.SliderMaxUiScale, 0.1f,
             v => p.Set(s => s.UiScale = MathF.Round(v, 1)), out p.UiScaleValue);
         p.VSync = AddChoice("VSync", "Vertical sync", () => p.Set(s => s.VSync = !s.VSync));
+        p.FrameRate = AddChoice("FrameRateLimit", "Frame rate limit", () => p.Set(s => s.FrameRateLimit = (FrameRateLimit)(((int)s.FrameRateLimit + 1) % 6)));
+        p.RenderScale = AddChoice("RenderScale", "3D resolution", () => p.Set(s => s.RenderScale = PlayerSettings.NextRenderScale(s.EffectiveRenderScale)));
         p.Fps = AddChoice("ShowFps", "Frame-rate readout", () => p.Set(s => s.ShowFps = !s.ShowFps));
         p.Camera = AddSlider("CameraDistance", "Camera distance", PlayerSettings.MinCameraDistance, PlayerSettings.MaxCameraDistance, 1f,
             v => p.Set(s => s.CameraDistance = MathF.Round(v)), out p.CameraValue);
         p.CameraFollow = AddChoice("CameraFollow", "Camera", p.NextCameraFollow);
         p.Steering = AddChoice("Steering", "Steering", p.NextSteering);
         p.FocusPause = AddChoice("PauseOnFocusLoss", "Pause when unfocused", () => p.Set(s => s.PauseOnFocusLoss = !s.PauseOnFocusLoss));
+        p.Ghost = AddChoice("Ghost", "Ghost of the best run", () => p.Set(s => s.Ghost = !s.Ghost));
         UiKit.Rect(list).Size = new System.Numerics.Vector2(SettingsLayout.Width, row * SettingsLayout.RowStep + SettingsLayout.ListPadding);
 
         p.ControlsButton = UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
@@ -256,7 +259,7 @@ public sealed class SettingsPage : OverlayPage
 {
     public Slider Volume = null!, UiScale = null!, Camera = null!;
     public Text VolumeValue = null!, UiScaleValue = null!, CameraValue = null!;
-    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!, FocusPause = null!;
+    public Button Window = null!, Resolution = null!, VSync = null!, FrameRate = null!, RenderScale = null!, Fps = null!, Steering = null!, CameraFollow = null!, FocusPause = null!, Ghost = null!;
     public GameObject ControlsScreen = null!;
     public Button ControlsButton = null!;
 
@@ -321,8 +324,11 @@ public sealed class SettingsPage : OverlayPage
         Label(Resolution, s.Width.ToString(CultureInfo.InvariantCulture) + " × " + s.Height.ToString(CultureInfo.InvariantCulture));
         Resolution.Interactable = s.WindowMode == WindowMode.Windowed;
         Label(VSync, s.VSync ? "On" : "Off");
+        Label(FrameRate, PlayerSettings.FrameRateLimitName(s.FrameRateLimit));
+        Label(RenderScale, PlayerSettings.RenderScaleName(s.EffectiveRenderScale));
         Label(Fps, s.ShowFps ? "Shown" : "Hidden");
         Label(FocusPause, s.PauseOnFocusLoss ? "On" : "Off");
+        Label(Ghost, s.Ghost ? "Shown" : "Hidden");
         Label(Steering, PlayerSettings.SteeringName(s.Steering));
         Label(CameraFollow, PlayerSettings.CameraFollowName(s.CameraFollow));
     }

@@ -34,8 +34,12 @@ internal sealed class DeviceInput : IInputSource
         padReader = new PadReader(this.gamepads.Slots);
     }
 
+    /// <summary>The player did anything at all in the last poll: a key, the pointer, the wheel or the pad.</summary>
+    public bool Active { get; private set; }
+
     public void Poll(Runtime runtime, InputState input)
     {
+        bool active = false;
         var bindings = runtime.Service<InputBindings>();
         bool alt = Key(KeyboardKey.LeftAlt) || Key(KeyboardKey.RightAlt);
         bool shift = Key(KeyboardKey.LeftShift) || Key(KeyboardKey.RightShift);
@@ -52,6 +56,7 @@ internal sealed class DeviceInput : IInputSource
             var keys = bindings.KeysOf(action);
             for (int i = 0; i < keys.Count; i++)
                 if (Raylib.IsKeyDown((KeyboardKey)keys[i]) && !(alt && IsEnter(keys[i]))) held = true;
+            active |= held;
             var inputs = bindings.PadOf(action);
             for (int i = 0; pad && i < inputs.Count; i++)
             {
@@ -86,6 +91,7 @@ internal sealed class DeviceInput : IInputSource
         // seen held; raylib still queues the press, so count it as a tap and nothing is lost.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
+            active = true;
             input.PadInUse = false;
             if (input.KeyPressedCode == 0) input.KeyPressedCode = k;
             if (Raylib.IsKeyDown((KeyboardKey)k)) continue;
@@ -103,6 +109,7 @@ internal sealed class DeviceInput : IInputSource
             bool down = padAmount[b] > AnalogPress;
             if (down && !padWasDown[b] && input.PadPressed == PadButton.None) input.PadPressed = (PadButton)b;
             if (down) input.PadInUse = true;
+            active |= padAmount[b] > 0f;
             padWasDown[b] = down;
         }
         if (pad && (MathF.Abs(stickX) > AnalogPress || MathF.Abs(stickY) > AnalogPress)) input.PadInUse = true;
@@ -120,6 +127,7 @@ internal sealed class DeviceInput : IInputSource
         if (mouseDown != mouseWasDown) input.SetPointerHeld(mouseDown);
         input.Wheel = Raylib.GetMouseWheelMove();
         mouseWasDown = mouseDown;
+        Active = active || mouseDown || presses > 0 || delta != Vector2.Zero || Raylib.GetMouseWheelMove() != 0f;
         if (!MouseClickQueue.Installed && !reportedNoQueue)
         {
             reportedNoQueue = true;

@@ -175,6 +175,39 @@ public sealed class SettingsScreenTests
     }
 
     [Fact]
+    public void TheFrameRateLimitAndThe3DResolution_StepThroughTheirChoices_AndTheUnchosenResolutionShowsThisMachinesDefault()
+    {
+        var rt = GameplayFixture.Open(1);
+        var s = rt.Service<PlayerSettings>();
+        s.DefaultRenderScale = PlayerSettings.AutoRenderScale; // as under a software GL
+        rt.Click("InstructionOk");
+        rt.Tap(GameAction.Pause);
+        rt.Click("OpenSettings");
+        string Label(string row) => TextAt(rt, $"Panels/SettingsPanel/Card/List/Rows/{row}/Label");
+        Assert.Equal(("Display", "Auto"), (Label("FrameRateLimit"), Label("RenderScale")));
+
+        var rates = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            rt.Click("FrameRateLimit");
+            rates.Add(Label("FrameRateLimit"));
+        }
+        Assert.Equal(["Unlimited", "30", "60", "120", "144", "Display"], rates);
+
+        var scales = new List<string>();
+        for (int i = 0; i < 7; i++)
+        {
+            rt.Click("RenderScale");
+            scales.Add(Label("RenderScale"));
+        }
+        Assert.Equal(["50%", "60%", "70%", "80%", "90%", "100%", "Auto"], scales);
+        Assert.Equal(PlayerSettings.AutoRenderScale, s.RenderScale); // chosen now, so the file keeps it
+
+        rt.Click("ResetSettings");
+        Assert.Equal((FrameRateLimit.Display, (int?)null), (s.FrameRateLimit, s.RenderScale));
+    }
+
+    [Fact]
     public void Mute_SilencesButtonClicks_AndSoundOnBringsThemBack()
     {
         var rt = MenuFixture.Start();
