@@ -97,7 +97,7 @@ internal static class ReplayLibraryHost
         string exe = Environment.ProcessPath ?? "dotnet";
         var psi = new ProcessStartInfo(exe) { UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
-            psi.ArgumentList.Add(typeof(ReplayLibraryHost).Assembly.Location);
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Furrow.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         return psi;
     }
