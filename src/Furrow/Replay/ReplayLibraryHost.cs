@@ -83,12 +83,25 @@ internal static class ReplayLibraryHost
         }
     }
 
+    private static int launches;
+
     private static void Launch(string path, int width, int height)
     {
-        string scratch = Path.Combine(Path.GetTempPath(), "furrow-watch-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        // A folder of each watch's own (two watches would lock each other out of a shared one),
+        // taken away when that game closes.
+        string scratch = Path.Combine(Path.GetTempPath(), "furrow-watch-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
+            + "-" + Interlocked.Increment(ref launches).ToString(CultureInfo.InvariantCulture));
         var psi = Command(["--replay", path, "--data-dir", scratch, "--size",
             width.ToString(CultureInfo.InvariantCulture) + "x" + height.ToString(CultureInfo.InvariantCulture)]);
-        using var p = Process.Start(psi);
+        var p = Process.Start(psi);
+        if (p is null) return;
+        p.EnableRaisingEvents = true;
+        p.Exited += (_, _) =>
+        {
+            try { if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            p.Dispose();
+        };
     }
 
     /// <summary>This game again: the executable, or the .NET host with this assembly when run through "dotnet".</summary>
