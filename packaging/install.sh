@@ -119,7 +119,7 @@ name=$(basename "$from")
 
 # The desktop entry's Exec: the game's full path as one quoted argument. Inside the quotes ", `, $
 # and \ take a backslash, a literal % is %%, and then the value's own escapes apply (\ as \\, a tab
-# as \t), as the Desktop Entry specification lays down.
+# as \t), as the Desktop Entry standard lays down.
 exec_path="$prefix/bin/furrow"
 q=${exec_path//\\/\\\\}; q=${q//\"/\\\"}; q=${q//\`/\\\`}; q=${q//\$/\\\$}
 q=${q//%/%%}

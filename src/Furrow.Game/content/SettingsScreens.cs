@@ -116,6 +116,7 @@ public static class SettingsScreens
         p.CameraFollow = AddChoice("CameraFollow", "Camera", p.NextCameraFollow);
         p.Steering = AddChoice("Steering", "Steering", p.NextSteering);
         p.FocusPause = AddChoice("PauseOnFocusLoss", "Pause when unfocused", () => p.Set(s => s.PauseOnFocusLoss = !s.PauseOnFocusLoss));
+        p.Ghost = AddChoice("Ghost", "Ghost of the best run", () => p.Set(s => s.Ghost = !s.Ghost));
         UiKit.Rect(list).Size = new System.Numerics.Vector2(SettingsLayout.Width, row * SettingsLayout.RowStep + SettingsLayout.ListPadding);
 
         p.ControlsButton = UiKit.Button(card, "OpenControls", "Controls", p.OpenControls, SettingsLayout.Controls, ButtonStyle.Plain);
@@ -231,7 +232,7 @@ public sealed class SettingsPage : OverlayPage
 {
     public Slider Volume = null!, UiScale = null!, Camera = null!;
     public Text VolumeValue = null!, UiScaleValue = null!, CameraValue = null!;
-    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!, FocusPause = null!;
+    public Button Window = null!, Resolution = null!, VSync = null!, Fps = null!, Steering = null!, CameraFollow = null!, FocusPause = null!, Ghost = null!;
     public GameObject ControlsScreen = null!;
     public Button ControlsButton = null!;
 
@@ -298,6 +299,7 @@ public sealed class SettingsPage : OverlayPage
         Label(VSync, s.VSync ? "On" : "Off");
         Label(Fps, s.ShowFps ? "Shown" : "Hidden");
         Label(FocusPause, s.PauseOnFocusLoss ? "On" : "Off");
+        Label(Ghost, s.Ghost ? "Shown" : "Hidden");
         Label(Steering, PlayerSettings.SteeringName(s.Steering));
         Label(CameraFollow, PlayerSettings.CameraFollowName(s.CameraFollow));
     }

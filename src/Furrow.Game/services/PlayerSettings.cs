@@ -40,6 +40,9 @@ public sealed class PlayerSettings
     /// <summary>How closely the follow camera keeps to the vehicle's turns.</summary>
     public Vehicles.CameraFollow CameraFollow { get; set; }
 
+    /// <summary>The best run of a level is raced as a ghost.</summary>
+    public bool Ghost { get; set; } = true;
+
     /// <summary>The steering mode a level starts in: 0 keys and gamepad, 1 on-screen wheel, 2 pointer.</summary>
     public int Steering { get; set; }
 
@@ -78,6 +81,7 @@ public sealed class PlayerSettings
         CameraDistance = DefaultCameraDistance;
         CameraFollow = Vehicles.CameraFollow.Tight;
         Steering = 0;
+        Ghost = true;
         bindings.ResetToDefaults();
     }
 

@@ -154,6 +154,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public Camera3D View { get; private set; }
 
+    /// <summary>Drawn translucent over the world's blended meshes: the ghost of a best run (see <see cref="Replay.Ghost"/>).</summary>
+    internal List<DrawBatch>? Ghost { get; set; }
+
     /// <summary>Stopwatch ticks the last frame spent gathering and culling (for the frame profile).</summary>
     public long CollectTicks { get; private set; }
 
@@ -195,10 +198,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         flushedAt = 0;
         lastShader = uint.MaxValue;
         foreach (var b in collector.Opaque) DrawBatch(b);
-        if (collector.Blended.Count > 0)
+        if (collector.Blended.Count > 0 || Ghost is { Count: > 0 })
         {
             Rlgl.DisableDepthMask();
             foreach (var b in collector.Blended) DrawBatch(b);
+            if (Ghost is { } ghost)
+                foreach (var b in ghost) DrawBatch(b);
             Rlgl.EnableDepthMask();
         }
         Rlgl.SetCullFace(1);

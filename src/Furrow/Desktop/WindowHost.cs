@@ -20,6 +20,13 @@ internal static class WindowHost
 
     public static int Run(LaunchOptions options)
     {
+        // A kept run that cannot be played is refused before any window opens.
+        Replay.ReplayPlayer? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            if (Replay.ReplayHost.Load(replayPath, out string why) is not { } kept) return Fail(Replay.ReplayHost.Refusal(replayPath, why));
+            replay = new Replay.ReplayPlayer(kept, replayPath);
+        }
         var setup = RunSetup.Load(options);
         using var window = GameWindow.Open(options, setup.Settings, setup.Folders.Screenshots, out string? error);
         if (window is null) return Fail(error);
@@ -27,14 +34,14 @@ internal static class WindowHost
         if (fonts is null) return Fail(error);
         var devices = new DeviceInput();
         using var session = GameSession.Start(options, setup,
-            new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText, Graphics: GlInfo.Description()));
+            new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText, Graphics: GlInfo.Description()), replay);
         if (window.SizeNote is { } fitted) session.Runtime.Log.Log(fitted);
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
         var ui = new UiRenderer(fonts);
         var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
 
-        var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices);
+        var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices, fonts);
 
         // The using declarations then release the audio, the GPU resources, the fonts and the window, in that order.
         bool reported = session.Finish(times, profile);
@@ -43,9 +50,11 @@ internal static class WindowHost
 
     /// <summary>Runs frames until the run ends; the frame times, and false if a screenshot asked for could not be saved.</summary>
     private static (FrameTimes, bool) Loop(GameWindow window, GameSession session, SceneRenderer scene, UiRenderer ui, AudioPlayer audio, FrameProfile? profile,
-        DeviceInput devices)
+        DeviceInput devices, FontSet fonts)
     {
         var rt = session.Runtime;
+        var replays = new Replay.ReplayView(session);
+        scene.Ghost = replays.Ghost;
         var times = new FrameTimes();
         string? shot = session.Options.ScreenshotPath;
         var channel = session.Driver?.Channel;
@@ -56,7 +65,8 @@ internal static class WindowHost
         for (long frame = 0; ; frame++)
         {
             // Closed from outside (the close button, or a signal): one more frame is drawn only to capture it.
-            bool closed = window.CloseRequested || ExitSignals.Arrived;
+            replays.HandleKeys(rt);
+            bool closed = window.CloseRequested || ExitSignals.Arrived || replays.Leave;
             if (closed && shot is null) return (times, true);
             long start = Stopwatch.GetTimestamp();
             profile?.BeginFrame();
@@ -72,13 +82,16 @@ internal static class WindowHost
             {
                 // Under --control the game moves only when its driver has sent an action, in
                 // frames of 1/60 s as headless; the window goes on drawing while it waits.
-                if (channel is null) rt.Step(frame == 0 ? 1f / 60f : FramePacing.Capped(Raylib.GetFrameTime()));
+                if (replays.Watch is not null) replays.Step(rt, frame == 0 ? 1f / 60f : FramePacing.Capped(Raylib.GetFrameTime()), window.Width, window.Height);
+                else if (channel is null) rt.Step(frame == 0 ? 1f / 60f : FramePacing.Capped(Raylib.GetFrameTime()));
                 else if (channel.BeforeFrame())
                 {
                     rt.Step(HeadlessHost.FrameSeconds);
                     channel.AfterFrame();
                 }
                 audio.Update();
+                replays.AfterStep(rt);
+                scene.Ghost = replays.Ghost;
             }
             if (rt.Scenes.LoadCount != loads)
             {
@@ -91,6 +104,7 @@ internal static class WindowHost
             scene.Draw(rt, window.Width, window.Height);
             long sceneDone = Stopwatch.GetTimestamp();
             ui.Draw(rt);
+            replays.DrawOverlay(fonts, rt, window.Width, window.Height);
             long uiDone = Stopwatch.GetTimestamp();
             bool shotSaved = !(last && shot is not null) || GameWindow.Capture(shot, rt.Log);
             window.BeforePresent(rt.Log);

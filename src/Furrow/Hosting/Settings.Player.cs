@@ -27,6 +27,9 @@ public sealed partial class Settings
 
     public bool PauseOnFocusLoss { get; set; } = true;
 
+    /// <summary>The best run of a level is raced as a ghost.</summary>
+    public bool Ghost { get; set; } = true;
+
     public Vehicles.CameraFollow CameraFollow { get; set; }
 
     /// <summary>0 keys and gamepad, 1 on-screen wheel, 2 pointer.</summary>
@@ -52,6 +55,7 @@ public sealed partial class Settings
         SettingKey.Choice("camera", ["tight", "smooth"], s => (int)s.CameraFollow, (s, i) => s.CameraFollow = (Vehicles.CameraFollow)i),
         SettingKey.Choice("steering", steeringNames, s => s.Steering, (s, i) => s.Steering = i),
         SettingKey.Flag("pauseWhenUnfocused", s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
+        SettingKey.Flag("ghost", s => s.Ghost, (s, v) => s.Ghost = v),
         Bindings("keys", s => s.Keys, InputBindings.KeyOfName, k => k != 0, InputBindings.KeyName),
         Bindings("pad", s => s.Pad, InputBindings.PadOfName, b => b != PadButton.None, InputBindings.PadName),
     ];
@@ -131,6 +135,7 @@ public sealed partial class Settings
             VSync = VSync,
             ShowFps = ShowFps,
             PauseOnFocusLoss = PauseOnFocusLoss,
+            Ghost = Ghost,
             CameraDistance = CameraDistance,
             CameraFollow = CameraFollow,
             Steering = Steering,
@@ -149,6 +154,7 @@ public sealed partial class Settings
         VSync = p.VSync;
         ShowFps = p.ShowFps;
         PauseOnFocusLoss = p.PauseOnFocusLoss;
+        Ghost = p.Ghost;
         CameraDistance = p.CameraDistance;
         CameraFollow = p.CameraFollow;
         Steering = p.Steering;

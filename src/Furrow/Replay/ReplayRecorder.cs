@@ -48,6 +48,18 @@ internal sealed class ReplayRecorder : IInputSource
         this.seed = seed;
     }
 
+    /// <summary>Counts the runs begun (the ghost starts afresh with each).</summary>
+    public int RunNumber { get; private set; }
+
+    /// <summary>The level of the run under way.</summary>
+    public int Level => start?.Level ?? 0;
+
+    /// <summary>Route steps reached in the run under way, as of its last pose.</summary>
+    public int Progress => sampleCount > 0 ? samples[sampleCount - 1].Progress : 0;
+
+    /// <summary>Seconds of level time since the run under way began.</summary>
+    public float LevelTime(Runtime rt) => start is null ? 0f : (float)(rt.Clock.Time - startTime);
+
     /// <summary>A run is being recorded.</summary>
     public bool Recording => start is not null;
 
@@ -134,6 +146,7 @@ internal sealed class ReplayRecorder : IInputSource
             Prefs = rt.Prefs.Snapshot(),
         };
         bestTimesAtStart = rt.Prefs.GetString(BestTimes.Key);
+        RunNumber++;
         startTime = rt.Clock.Time;
         frameBytes = frameCount = sampleCount = 0;
         nextSample = 0f;

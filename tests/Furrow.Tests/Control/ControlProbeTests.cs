@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
+using Furrow.Control;
 using Furrow.Cli;
 using Furrow.Hosting;
 using Furrow.TestSupport;
@@ -130,7 +131,7 @@ public sealed class ControlProbeTests : IDisposable
     }
 
     /// <summary>Counts the game's answers as they are written.</summary>
-    private sealed class AnswerCounter : Stream
+    private sealed class AnswerCounter : WriteOnlyStream
     {
         private int answers;
 
@@ -147,16 +148,6 @@ public sealed class ControlProbeTests : IDisposable
             foreach (byte b in buffer)
                 if (b == (byte)'\n') Interlocked.Increment(ref answers);
         }
-
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override void Flush() { }
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ public sealed class InstallerTests : IDisposable
 
     /// <summary>
     /// One case: how the prefix is set up, and the exit the install must end with. An install that
-    /// goes ahead writes a desktop entry whose Exec, read as the Desktop Entry specification reads
+    /// goes ahead writes a desktop entry whose Exec, read as the Desktop Entry standard reads
     /// it, is the installed game, and its uninstall leaves the prefix as it was; one that is refused
     /// writes nothing at all.
     /// </summary>
@@ -131,7 +131,7 @@ public sealed class InstallerTests : IDisposable
     }
 
     /// <summary>
-    /// The Exec value's arguments, read as the Desktop Entry specification says: the string escapes
+    /// The Exec value's arguments, read as the Desktop Entry standard says: the string escapes
     /// first (\s \n \t \r \\), then the quoting (in double quotes a backslash keeps ", `, $ or \),
     /// then %% as a literal %.
     /// </summary>
