@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
         LaunchOptions options;
         try { options = CommandLine.Parse(args); }
         catch (UsageException e)

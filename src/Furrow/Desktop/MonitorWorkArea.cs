@@ -12,6 +12,10 @@ namespace Furrow.Desktop;
 /// </summary>
 internal static unsafe class MonitorWorkArea
 {
+    /// <summary>Said once in the log where the work area cannot be read.</summary>
+    public const string WholeMonitorOnly =
+        "The monitor's work area is read only on Linux: a window too large for the monitor is fitted to the whole monitor, and may reach under the taskbar or the Dock.";
+
     /// <summary>The work area of the monitor the window is on (call once a window is open); null when nothing is known.</summary>
     public static (int X, int Y, int Width, int Height)? Current()
     {

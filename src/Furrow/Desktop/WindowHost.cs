@@ -28,7 +28,8 @@ internal static class WindowHost
             replay = new Replay.ReplayPlayer(kept, replayPath);
         }
         var setup = RunSetup.Load(options);
-        using var window = GameWindow.Open(options, setup.Settings, setup.Folders.Screenshots, out string? error);
+        string shots = ScreenshotFolder(setup.Folders, out string? shotsNote);
+        using var window = GameWindow.Open(options, setup.Settings, shots, out string? error);
         if (window is null) return Fail(error);
         using var fonts = LoadFonts(out error);
         if (fonts is null) return Fail(error);
@@ -36,6 +37,8 @@ internal static class WindowHost
         using var session = GameSession.Start(options, setup,
             new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText, Graphics: GlInfo.Description()), replay);
         if (window.SizeNote is { } fitted) session.Runtime.Log.Log(fitted);
+        if (!OperatingSystem.IsLinux()) session.Runtime.Log.Log(MonitorWorkArea.WholeMonitorOnly);
+        if (shotsNote is not null) session.Runtime.Log.Warning(shotsNote);
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
         var ui = new UiRenderer(fonts);
@@ -46,6 +49,27 @@ internal static class WindowHost
         // The using declarations then release the audio, the GPU resources, the fonts and the window, in that order.
         bool reported = session.Finish(times, profile);
         return reported && shotSaved ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The folder F12 saves to, made if missing: the platform's pictures folder, or, when that
+    /// cannot be made (a pictures folder on a drive that is gone), the one beside the progress.
+    /// </summary>
+    private static string ScreenshotFolder(Hosting.DataFolders folders, out string? note)
+    {
+        note = null;
+        string dir = folders.Screenshots;
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string fallback = Path.Combine(folders.Data, "screenshots");
+            note = $"Cannot use the screenshots folder {dir} ({e.Message}); screenshots go to {fallback}.";
+            return fallback;
+        }
     }
 
     /// <summary>Runs frames until the run ends; the frame times, and false if a screenshot asked for could not be saved.</summary>

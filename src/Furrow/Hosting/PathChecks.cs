@@ -11,6 +11,7 @@ public static class PathChecks
     /// <summary>Null when <paramref name="dir"/> is a folder or can be made as one; else why not.</summary>
     public static string? WhyNotAFolder(string dir)
     {
+        if (OperatingSystem.IsWindows() && WhyNotAWindowsPath(dir) is { } bad) return bad;
         string full;
         try { full = Path.GetFullPath(dir); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
@@ -32,6 +33,7 @@ public static class PathChecks
     /// </summary>
     public static string? WhyNotAWritableFile(string file)
     {
+        if (OperatingSystem.IsWindows() && WhyNotAWindowsPath(file) is { } bad) return bad;
         string full;
         try { full = Path.GetFullPath(file); }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
@@ -46,6 +48,44 @@ public static class PathChecks
             case EntryKind.RegularFile: return SystemFiles.Instance.IsWritable(full) ? null : "the file is not writable";
         }
         return BlockingAncestor(full);
+    }
+
+    // Device names Windows keeps for itself in every folder, whatever the extension: a report
+    // "written" to NUL would vanish, one to CON land in a console, COM1 open a serial port.
+    private static readonly string[] ReservedNames =
+    [
+        "CON", "PRN", "AUX", "NUL", "CONIN$", "CONOUT$",
+        "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9", "COM\u00B9", "COM\u00B2", "COM\u00B3",
+        "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9", "LPT\u00B9", "LPT\u00B2", "LPT\u00B3",
+    ];
+
+    /// <summary>
+    /// Null when Windows takes <paramref name="path"/> as an ordinary file or folder name; else why
+    /// not: a part that is a reserved device name (CON, NUL, COM1, with any extension), holds a
+    /// character Windows forbids in names, or ends in a dot or space (which Windows drops, so the
+    /// file would be another's). A drive (C:), a share (\\server\share) and either slash are
+    /// fine. Told the same way on any machine, so the rule is tested anywhere.
+    /// </summary>
+    public static string? WhyNotAWindowsPath(string path)
+    {
+        string rest = path;
+        if (rest.StartsWith(@"\\.\", StringComparison.Ordinal)) return "it is a Windows device path";
+        if (rest.StartsWith(@"\\?\", StringComparison.Ordinal)) rest = rest[4..]; // the long-path form of an ordinary path
+        if (rest.Length >= 2 && char.IsAsciiLetter(rest[0]) && rest[1] == ':') rest = rest[2..];
+        foreach (string part in rest.Split('\\', '/'))
+        {
+            if (part.Length == 0 || part is "." or "..") continue;
+            foreach (char c in part)
+            {
+                if (c < 32 || c is '<' or '>' or ':' or '"' or '|' or '?' or '*')
+                    return $"'{part}' holds a character Windows does not allow in names";
+            }
+            if (part[^1] is '.' or ' ') return $"'{part}' ends in a dot or a space, which Windows drops";
+            string stem = part.Split('.')[0].TrimEnd(' ');
+            if (ReservedNames.Contains(stem, StringComparer.OrdinalIgnoreCase))
+                return $"'{part}' is a device name Windows reserves";
+        }
+        return null;
     }
 
     /// <summary>True when both paths lead to the same file (links followed).</summary>
@@ -76,15 +116,17 @@ public static class PathChecks
     /// <summary>Why the missing folders above (and including) a path cannot be made, or null.</summary>
     private static string? BlockingAncestor(string full)
     {
+        string? top = null;
         for (string? up = Path.GetDirectoryName(full); up is not null; up = Path.GetDirectoryName(up))
         {
             switch (SystemFiles.Instance.KindOf(up))
             {
-                case EntryKind.Missing: continue;
+                case EntryKind.Missing: top = up; continue;
                 case EntryKind.Folder: return SystemFiles.Instance.IsWritable(up) ? null : $"{up} is not writable";
                 default: return $"{up} is not a folder";
             }
         }
-        return null;
+        // Nothing along the path exists, not even its root: a drive or share that is not there.
+        return top is null ? null : $"{top} does not exist";
     }
 }

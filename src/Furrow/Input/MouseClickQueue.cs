@@ -38,7 +38,11 @@ internal static unsafe class MouseClickQueue
         if (Installed) return;
         try
         {
-            if (!OperatingSystem.IsLinux()) { Problem = "only on Linux"; return; }
+            if (!OperatingSystem.IsLinux())
+            {
+                Problem = "raylib's press callback is found through its symbol table, read only on Linux; a click that goes down and up within one frame can be missed";
+                return;
+            }
             string? path = LoadedPath("libraylib.so");
             if (path is null) { Problem = "raylib's library is not mapped"; return; }
             var symbols = ElfSymbols.Read(path, "InitWindow", "glfwSetMouseButtonCallback");

@@ -18,6 +18,28 @@ public class DataFoldersTests
         Assert.Equal(Path.Combine(s, "furrow.log"), f.LogFile);
     }
 
+    /// <summary>
+    /// Windows keeps settings and progress in the roaming profile and logs on the machine; macOS in
+    /// Library; both put screenshots in the pictures folder. A relative or missing variable falls
+    /// back to the profile's usual place.
+    /// </summary>
+    [Theory]
+    [InlineData(PlatformKind.Windows, @"C:\Users\p\AppData\Roaming", @"C:\Users\p\AppData\Local", @"C:\Users\p\AppData\Roaming\Furrow", @"C:\Users\p\AppData\Local\Furrow", @"D:\Pics\Furrow")]
+    [InlineData(PlatformKind.Windows, null, "relative", "/home/p/AppData/Roaming/Furrow", "/home/p/AppData/Local/Furrow", @"D:\Pics\Furrow")]
+    [InlineData(PlatformKind.MacOS, "/ignored", "/ignored", "/home/p/Library/Application Support/Furrow", "/home/p/Library/Logs/Furrow", @"D:\Pics\Furrow")]
+    [InlineData(PlatformKind.Unix, null, null, "/home/p/.local/share/furrow", "/home/p/.local/state/furrow", "/home/p/.local/share/furrow/screenshots")]
+    public void WindowsAndMacOS_UseTheirOwnFolders(PlatformKind platform, string? appData, string? localAppData, string data, string logs, string shots)
+    {
+        var env = new Dictionary<string, string?> { ["APPDATA"] = appData, ["LOCALAPPDATA"] = localAppData };
+        // Path.Combine on this (Linux) machine joins with '/', so Windows paths are compared by their parts.
+        static string Norm(string p) => p.Replace('\\', '/');
+        var f = DataFolders.Resolve(k => env.GetValueOrDefault(k), platform, "/home/p", @"D:\Pics");
+        Assert.Equal(Norm(data), Norm(f.Data));
+        if (platform != PlatformKind.Unix) Assert.Equal(Norm(data), Norm(f.Config));
+        Assert.Equal(Norm(logs), Norm(f.State));
+        Assert.Equal(Norm(shots), Norm(f.Screenshots));
+    }
+
     [Fact]
     public void DataDir_PutsEverythingUnderOneFolder()
     {

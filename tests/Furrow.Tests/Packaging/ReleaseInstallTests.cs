@@ -25,9 +25,18 @@ public sealed class ReleaseInstallTests : IDisposable
     public void Release_InstallsRunsValidatesAndUninstallsCleanly()
     {
         string repo = RepoRoot();
-        string release = Run("bash", [Path.Combine(repo, "packaging", "release.sh"), "--out", Path.Combine(root, "dist")], repo, timeoutMinutes: 8)
+        string archive = Run("bash", [Path.Combine(repo, "packaging", "release.sh"), "--rid", "linux-x64", "--out", Path.Combine(root, "dist")], repo, timeoutMinutes: 8)
             .Trim().Split('\n')[^1];
+        Assert.Equal("furrow-" + GameInfo.Version + "-linux-x64.tar.gz", Path.GetFileName(archive));
+        // Unpacked as a player would; the archive holds the one release folder.
+        string unpacked = Path.Combine(root, "unpacked");
+        Directory.CreateDirectory(unpacked);
+        Run("tar", ["-xzf", archive, "-C", unpacked], root);
+        string release = Assert.Single(Directory.GetDirectories(unpacked));
         Assert.Equal("furrow-" + GameInfo.Version + "-linux-x64", Path.GetFileName(release));
+        Assert.Single(Directory.GetFileSystemEntries(unpacked));
+        foreach (string notice in new[] { "dotnet-runtime-LICENSE.txt", "dotnet-runtime-THIRD-PARTY-NOTICES.txt", "raylib.txt", "Raylib-cs.txt", "LICENSE-DejaVu.txt" })
+            Assert.True(File.Exists(Path.Combine(release, "licenses", notice)), "the release's licenses/ lacks " + notice);
         Assert.True(File.Exists(Path.Combine(release, "furrow")), "the release has no furrow launcher");
         Assert.True(File.Exists(Path.Combine(release, "libraylib.so")), "the release lacks the native raylib library");
         Assert.True(File.Exists(Path.Combine(release, "assets", "fonts", "LICENSE-DejaVu.txt")), "the release lacks the font licences");
