@@ -92,18 +92,29 @@ gather_licenses() {
     cp "$top"/assets/fonts/LICENSE-*.txt "$top"/assets/fonts/APACHE-2.0.txt "$dest/"
     cp "$top"/packaging/licenses/*.txt "$dest/"
     pack=$(dotnet msbuild "$top/src/Furrow/Furrow.csproj" -getProperty:BundledNETCoreAppPackageVersion)
-    local nuget="${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.$rid/$pack"
+    # The natively compiled Linux release is built from the runtime's native AOT pack.
+    local runtime=microsoft.netcore.app.runtime.$rid
+    [ "$rid" = linux-x64 ] && runtime=microsoft.netcore.app.runtime.nativeaot.$rid
+    local nuget="${NUGET_PACKAGES:-$HOME/.nuget/packages}/$runtime/$pack"
     if [ ! -f "$nuget/LICENSE.TXT" ]; then
         # The runtime pack the publish restored may be a newer patch: take the one it used.
-        nuget=$(ls -d "${NUGET_PACKAGES:-$HOME/.nuget/packages}/microsoft.netcore.app.runtime.$rid"/10.* 2>/dev/null | sort -V | tail -1)
+        nuget=$(ls -d "${NUGET_PACKAGES:-$HOME/.nuget/packages}/$runtime"/10.* 2>/dev/null | sort -V | tail -1)
     fi
     [ -f "$nuget/LICENSE.TXT" ] || { echo "release.sh: the .NET runtime pack for $rid has no LICENSE.TXT ($nuget)" >&2; exit 1; }
     cp "$nuget/LICENSE.TXT" "$dest/dotnet-runtime-LICENSE.txt"
     cp "$nuget/THIRD-PARTY-NOTICES.TXT" "$dest/dotnet-runtime-THIRD-PARTY-NOTICES.txt"
 }
 
-# ReadyToRun: the game's assemblies are compiled ahead of time, which shortens start-up
-# (the figures are in CHANGELOG.md's release notes).
+# Linux: native AOT. The game, the .NET runtime and the libraries it uses are one natively
+# compiled executable, trimmed to what the game calls: no JIT at start-up and less resident
+# memory (the figures are in CHANGELOG.md's release notes). A trim or AOT warning fails the build,
+# since it names code the native game might run differently from the suite's JIT build. It needs
+# clang and zlib's headers (apt-get install clang zlib1g-dev). x86-64-v3 (AVX2 and FMA, every
+# x86-64 desktop CPU since 2013-2015): the vector and matrix maths fuse multiply-adds where the
+# CPU has them, as the JIT does on such a CPU; compiled for an older baseline the fields, routes
+# and timings came out a few hundredths different from the JIT build's.
+# Windows and macOS: ReadyToRun (native AOT does not cross-compile from Linux); the game's
+# assemblies are compiled ahead of time, which shortens start-up.
 # One publish at a time in this tree: each restore rewrites the projects' obj/project.assets.json
 # for its own RID, so two releases built side by side would break each other's build.
 publish() {
@@ -114,9 +125,11 @@ publish() {
         flock 9
         locked=true
     fi
+    local mode=(-p:PublishReadyToRun=true)
+    [ "$rid" = linux-x64 ] && mode=(-p:PublishAot=true -p:IlcInstructionSet=x86-64-v3 -p:StripSymbols=true)
     # The lock's descriptor stays out of dotnet: its build servers outlive this script.
     dotnet publish "$top/src/Furrow/Furrow.csproj" -c Release -r "$rid" --self-contained true \
-        -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false \
+        "${mode[@]}" -p:DebugType=none -p:GenerateDocumentationFile=false \
         -o "$1" --nologo -v quiet "${@:2}" >&2 9>&-
     if $locked; then exec 9>&-; fi
 }

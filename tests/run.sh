@@ -6,7 +6,8 @@
 #   bash tests/run.sh [dotnet test options]
 #
 # The window tests need a virtual X server and Mesa's software GL; the release test needs the
-# desktop-entry and metainfo validators and zip; the Windows release is played under Wine.
+# desktop-entry and metainfo validators and zip, and the natively compiled Linux release clang and
+# zlib's headers; the Windows release is played under Wine.
 # Installing uses apt-get, as root or through sudo (it says what it installs first); with
 # everything there already it needs neither. Without Wine the Windows tests say so and pass
 # without running.
@@ -19,7 +20,9 @@ command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
 command -v desktop-file-validate >/dev/null 2>&1 || need+=(desktop-file-utils)
 command -v appstreamcli >/dev/null 2>&1 || need+=(appstream)
 command -v zip >/dev/null 2>&1 || need+=(zip)
-for pkg in libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6; do
+# The Linux release is compiled natively (native AOT): the compiler links with clang against zlib.
+command -v clang >/dev/null 2>&1 || need+=(clang)
+for pkg in zlib1g-dev libgl1 libglx-mesa0 libgl1-mesa-dri libegl1 libx11-6 libxrandr2 libxinerama1 libxcursor1 libxi6 libxext6; do
     dpkg -s "$pkg" >/dev/null 2>&1 || need+=("$pkg")
 done
 wine=()

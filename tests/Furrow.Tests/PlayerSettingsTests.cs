@@ -46,6 +46,9 @@ public sealed class PlayerSettingsTests : IDisposable
         { "\"steering\": \"tilt-the-phone\"", "steering" },
         { "\"camera\": \"wobbly\"", "camera" },
         { "\"width\": 12.5", "width" },
+        { "\"frameRateLimit\": 75", "frameRateLimit" },
+        { "\"renderScale\": 45", "renderScale" },
+        { "\"renderScale\": \"half\"", "renderScale" },
         { "\"keys\": { \"brake\": [\"NoSuchKey\"] }", "keys.brake" },
         { "\"keys\": { \"brake\": [\"W\"] }", "keys.brake" }, // W already drives
         { "\"pad\": { \"confirm\": [\"DpadUp\"] }", "pad.confirm" }, // the D-pad moves between buttons
@@ -73,6 +76,7 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(defaults.CameraFollow, p.CameraFollow);
         Assert.Equal(defaults.WindowMode, p.WindowMode);
         Assert.Equal(defaults.Width, p.Width);
+        Assert.Equal((FrameRateLimit.Display, (int?)null), (p.FrameRateLimit, p.RenderScale));
         Assert.Equal(InputBindings.DefaultKeys(GameAction.Brake), bindings.KeysOf(GameAction.Brake));
         Assert.Equal(InputBindings.DefaultPad(GameAction.Confirm), bindings.PadOf(GameAction.Confirm));
         Assert.Equal(InputBindings.DefaultKeys(GameAction.Throttle), bindings.KeysOf(GameAction.Throttle));
@@ -87,7 +91,7 @@ public sealed class PlayerSettingsTests : IDisposable
     public void TheSettingsKeys_RoundTripThroughTheFile_AndTheWindowModeDecidesFullScreen()
     {
         Directory.CreateDirectory(dir);
-        File.WriteAllText(SettingsFile, "{ \"windowMode\": \"fullscreen\", \"masterVolume\": 0.4, \"steering\": \"pointer\", \"camera\": \"smooth\", \"keys\": { \"pause\": [\"P\"] }, \"pad\": { \"brake\": [\"LB\"] } }");
+        File.WriteAllText(SettingsFile, "{ \"windowMode\": \"fullscreen\", \"frameRateLimit\": 144, \"renderScale\": \"auto\", \"masterVolume\": 0.4, \"steering\": \"pointer\", \"camera\": \"smooth\", \"keys\": { \"pause\": [\"P\"] }, \"pad\": { \"brake\": [\"LB\"] } }");
         var s = Settings.Load(SettingsFile, out string? warning);
         Assert.Null(warning);
         Assert.True(s.Fullscreen);
@@ -96,8 +100,10 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal((WindowMode.Fullscreen, 0.4f, 2, Vehicles.CameraFollow.Smooth), (p.WindowMode, p.MasterVolume, p.Steering, p.CameraFollow));
         Assert.Equal(['P'], bindings.KeysOf(GameAction.Pause));
         Assert.Equal([PadButton.LB], bindings.PadOf(GameAction.Brake));
+        Assert.Equal((FrameRateLimit.Fps144, (int?)PlayerSettings.AutoRenderScale), (p.FrameRateLimit, p.RenderScale));
 
         p.WindowMode = WindowMode.Borderless;
+        (p.FrameRateLimit, p.RenderScale) = (FrameRateLimit.Unlimited, 70);
         s.TakeFrom(p, bindings);
         s.Save(SettingsFile);
         var again = Settings.Load(SettingsFile, out warning);
@@ -106,6 +112,10 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(Vehicles.CameraFollow.Smooth, again.CameraFollow);
         Assert.False(again.Fullscreen);
         Assert.Equal(['P'], again.Keys[GameAction.Pause]);
+        Assert.Equal((FrameRateLimit.Unlimited, (int?)70), (again.FrameRateLimit, again.RenderScale));
+        // Left unchosen, the 3D resolution stays out of the file, so each machine keeps its own default.
+        Assert.DoesNotContain("renderScale", new Settings().ToJson(), StringComparison.Ordinal);
+        Assert.Contains("\"frameRateLimit\": \"display\"", new Settings().ToJson(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Furrow.Engine;
 
@@ -21,8 +22,18 @@ internal enum Hooks
 /// A component with an enabled flag and the lifecycle hooks written on <see cref="Component"/>.
 /// Game scripts derive from it and override the hooks they need.
 /// </summary>
+/// <remarks>
+/// The hooks a script overrides and the methods it schedules by name are found by reflection on
+/// its type. The attribute tells the trimmer of the natively compiled release to keep every
+/// method of every script type, so that reflection finds there what it finds under the JIT.
+/// </remarks>
+[DynamicallyAccessedMembers(ScriptMethods)]
 public abstract class Behaviour : Component
 {
+    /// <summary>What reflection reads on a script's type: its own methods, of any access.</summary>
+    internal const DynamicallyAccessedMemberTypes ScriptMethods =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool enabled = true;
     internal bool awoken;
     internal bool started;
@@ -97,14 +108,17 @@ public abstract class Behaviour : Component
 
     public bool IsInvoking(string methodName) => Runtime.Scheduler.IsScheduled(this, methodName);
 
-    internal static Hooks HooksOf(Type type) => HookCache.Get(type);
+    /// <summary>The per-frame and trigger hooks this script's type overrides.</summary>
+    internal Hooks OverriddenHooks() => HookCache.Get(GetType());
 
-    private static class HookCache
+    // A nested class, not methods of Behaviour: the trimmer keeps every method of a script type
+    // for reflection, and a method that asks for a type's methods must not be one of them.
+    internal static class HookCache
     {
         private static readonly Dictionary<Type, Hooks> Cache = new();
         private static readonly object Gate = new();
 
-        public static Hooks Get(Type type)
+        public static Hooks Get([DynamicallyAccessedMembers(ScriptMethods)] Type type)
         {
             lock (Gate)
             {
@@ -115,7 +129,7 @@ public abstract class Behaviour : Component
             }
         }
 
-        private static Hooks Compute(Type type)
+        private static Hooks Compute([DynamicallyAccessedMembers(ScriptMethods)] Type type)
         {
             Hooks h = Hooks.None;
             const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance |

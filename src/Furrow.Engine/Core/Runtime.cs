@@ -250,7 +250,7 @@ public sealed partial class Runtime
         c.AttachTo(obj);
         obj.componentList.Add(c);
         StructureVersion++;
-        if (c is Behaviour b) b.hooks = Behaviour.HooksOf(b.GetType());
+        if (c is Behaviour b) b.hooks = b.OverriddenHooks();
         c.OnAttached();
         if (c is Behaviour beh && !IsBuilding && obj.ActiveInHierarchy) WakeBehaviour(beh);
     }

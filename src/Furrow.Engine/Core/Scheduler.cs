@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Furrow.Engine;
@@ -110,7 +111,14 @@ public sealed class Scheduler
         calls.RemoveRange(kept, calls.Count - kept);
     }
 
-    private static MethodInfo? Resolve(Type type, string name)
+    // A name resolves to the first parameterless instance method of that name, of any access,
+    // from the script's own type up through its bases. Every script type keeps its methods in the
+    // trimmed release (see Behaviour's attribute); the two bases above the scripts are kept here.
+    [DynamicDependency(Behaviour.ScriptMethods, typeof(Component))]
+    [DynamicDependency(Behaviour.ScriptMethods, typeof(object))]
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "The walk reaches only Behaviour's subclasses, Behaviour, Component and object, whose methods are all kept.")]
+    private static MethodInfo? Resolve([DynamicallyAccessedMembers(Behaviour.ScriptMethods)] Type type, string name)
     {
         lock (MethodsGate)
         {

@@ -5,6 +5,9 @@ namespace Furrow.Game.Services;
 /// <summary>How the game window sits on the screen.</summary>
 public enum WindowMode { Windowed, Fullscreen, Borderless }
 
+/// <summary>The most frames a second the window draws: a fixed rate, the display's own refresh rate, or as many as it can.</summary>
+public enum FrameRateLimit { Fps30, Fps60, Fps120, Fps144, Display, Unlimited }
+
 /// <summary>
 /// The player's preferences as the settings screen edits them (a runtime service). The host
 /// loads them from its settings file, hands them over at start, saves them whenever
@@ -31,8 +34,39 @@ public sealed class PlayerSettings
 
     public bool ShowFps { get; set; }
 
+    public FrameRateLimit FrameRateLimit { get; set; } = FrameRateLimit.Display;
+
+    /// <summary>The 3D resolution given as <see cref="RenderScale"/>: the scene drawn at a share of the window that follows the frame time.</summary>
+    public const int AutoRenderScale = 0;
+
+    /// <summary>The 3D scene's resolution as a percentage of the window's, stepped by <see cref="RenderScaleStep"/>.</summary>
+    public const int MinRenderScale = 50, MaxRenderScale = 100, RenderScaleStep = 10;
+
+    /// <summary>
+    /// The 3D scene's resolution in percent of the window's (the UI is always drawn at the
+    /// window's own), or <see cref="AutoRenderScale"/>; null until the player chooses, when
+    /// <see cref="DefaultRenderScale"/> stands for it.
+    /// </summary>
+    public int? RenderScale { get; set; }
+
+    /// <summary>What an unchosen <see cref="RenderScale"/> means on this machine (the host sets it: auto under a software GL).</summary>
+    public int DefaultRenderScale { get; set; } = MaxRenderScale;
+
+    /// <summary>The 3D resolution in force: the player's choice, or else this machine's default.</summary>
+    public int EffectiveRenderScale => RenderScale ?? DefaultRenderScale;
+
+    /// <summary>The 3D resolution after <paramref name="scale"/> on the settings screen: auto, 50%, 60% ... 100%, and round to auto.</summary>
+    public static int NextRenderScale(int scale) =>
+        scale == AutoRenderScale ? MinRenderScale : scale >= MaxRenderScale ? AutoRenderScale : Math.Min(MaxRenderScale, (scale / RenderScaleStep + 1) * RenderScaleStep);
+
+    public static string RenderScaleName(int scale) =>
+        scale == AutoRenderScale ? "Auto" : scale.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
     /// <summary>A level in play pauses when the window loses focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
+
+    /// <summary>On a gamepad the right face button confirms and the bottom one steps back (for players used to Nintendo's pads).</summary>
+    public bool SwapConfirmBack { get; set; }
 
     /// <summary>How far behind the vehicle the follow camera rides, in metres.</summary>
     public float CameraDistance { get; set; } = DefaultCameraDistance;
@@ -65,6 +99,7 @@ public sealed class PlayerSettings
         runtime.Audio.PlayerVolume = MasterVolume;
         runtime.Ui.UserScale = Math.Clamp(UiScale, MinUiScale, MaxUiScale);
         runtime.Service<DisplaySettings>().ShowFps = ShowFps;
+        runtime.Service<GamepadInfo>().Swapped = SwapConfirmBack;
     }
 
     /// <summary>Back to the defaults, bindings included.</summary>
@@ -77,7 +112,10 @@ public sealed class PlayerSettings
         UiScale = 1f;
         VSync = true;
         ShowFps = false;
+        FrameRateLimit = FrameRateLimit.Display;
+        RenderScale = null;
         PauseOnFocusLoss = true;
+        SwapConfirmBack = false;
         CameraDistance = DefaultCameraDistance;
         CameraFollow = Vehicles.CameraFollow.Tight;
         Steering = 0;
@@ -90,6 +128,18 @@ public sealed class PlayerSettings
         WindowMode.Fullscreen => "Full screen",
         WindowMode.Borderless => "Borderless",
         _ => "Windowed",
+    };
+
+    public static string ConfirmButtonName(bool swapped) => swapped ? "Right button" : "Bottom button";
+
+    public static string FrameRateLimitName(FrameRateLimit limit) => limit switch
+    {
+        FrameRateLimit.Fps30 => "30",
+        FrameRateLimit.Fps60 => "60",
+        FrameRateLimit.Fps120 => "120",
+        FrameRateLimit.Fps144 => "144",
+        FrameRateLimit.Unlimited => "Unlimited",
+        _ => "Display",
     };
 
     public static string CameraFollowName(Vehicles.CameraFollow follow) => follow == Vehicles.CameraFollow.Smooth ? "Smooth" : "Tight";

@@ -74,6 +74,23 @@ internal sealed class FrameProfile : IReportSection
 
     public int Count => count;
 
+    private double pacedRate;
+
+    /// <summary>
+    /// Adds the frame limiter's part to the frame just recorded: the time from the last present
+    /// to this one, and how much of it was spent waiting, at the rate held to (0: none), and the 3D
+    /// resolution it was drawn at (percent of the window).
+    /// </summary>
+    public void AddPacing(long sincePresent, long waited, double rate, int renderScale)
+    {
+        if (count == 0) return;
+        ref var last = ref samples[(next + Capacity - 1) % Capacity];
+        last.Interval = (float)Ms(sincePresent);
+        last.Waited = (float)Ms(waited);
+        last.RenderScale = (short)renderScale;
+        pacedRate = rate;
+    }
+
     public void Write(Utf8JsonWriter w)
     {
         w.WriteStartObject("profile");
@@ -92,6 +109,7 @@ internal sealed class FrameProfile : IReportSection
         }
         WriteStat(w, "frame", s, x => x.Total, 3);
         w.WriteEndObject();
+        WritePacing(w, s);
         WriteStat(w, "drawCalls", s, x => x.DrawCalls, 0);
         WriteStat(w, "triangles", s, x => x.Triangles, 0);
         WriteStat(w, "stateChanges", s, x => x.StateChanges, 0);
@@ -170,6 +188,26 @@ internal sealed class FrameProfile : IReportSection
         w.WriteEndObject();
     }
 
+    // How evenly frames reach the screen: the spread of the present-to-present times round their
+    // median, the figure a limiter's wait is judged by.
+    private void WritePacing(Utf8JsonWriter w, ReadOnlySpan<Sample> s)
+    {
+        w.WriteStartObject("pacing");
+        w.WriteNumber("rateHz", Math.Round(pacedRate, 2));
+        WriteStat(w, "waitedMs", s, x => x.Waited, 3);
+        WriteStat(w, "renderScale", s, x => x.RenderScale, 0);
+        double median = Percentile(s, x => x.Interval, 0.5);
+        double sum = 0;
+        foreach (ref readonly var x in s) sum += (x.Interval - median) * (x.Interval - median);
+        w.WriteStartObject("intervalMs");
+        w.WriteNumber("median", Math.Round(median, 3));
+        w.WriteNumber("p1", Math.Round(Percentile(s, x => x.Interval, 0.01), 3));
+        w.WriteNumber("p99", Math.Round(Percentile(s, x => x.Interval, 0.99), 3));
+        w.WriteNumber("rmsOffMedian", Math.Round(s.Length > 0 ? Math.Sqrt(sum / s.Length) : 0, 3));
+        w.WriteEndObject();
+        w.WriteEndObject();
+    }
+
     private static int Cause(in Sample x, double[] medians)
     {
         if (x.Collected >= 0) return PhaseNames.Length;
@@ -216,9 +254,10 @@ internal sealed class FrameProfile : IReportSection
 
     private struct Sample
     {
-        public float Total, Step, Collect, Submit, Ui, Present;
+        public float Total, Step, Collect, Submit, Ui, Present, Interval, Waited;
         public int DrawCalls, Triangles, StateChanges;
         public long Allocated;
         public sbyte Collected;
+        public short RenderScale;
     }
 }

@@ -43,6 +43,9 @@ internal sealed class GameWindow : IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>The window changed size since the last frame.</summary>
+    public bool Resized => Raylib.IsWindowResized();
+
     /// <summary>
     /// Opens the window, or returns null (with <paramref name="error"/> saying why) when there is no display.
     /// Multisampling follows --msaa when given; otherwise it is on except under a software GL,

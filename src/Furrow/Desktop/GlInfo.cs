@@ -51,18 +51,31 @@ internal static unsafe class GlInfo
 
     private static delegate* unmanaged<uint, void> clear;
 
-    /// <summary>glClear of the depth buffer alone: what is drawn next lies over everything drawn so far.</summary>
-    public static void ClearDepth()
+    /// <summary>
+    /// glClear of the depth buffer (and the stencil beside it, which nothing uses): what is drawn
+    /// next lies over everything drawn so far. Depth and stencil share one buffer, and clearing
+    /// one without the other makes a software GL mask every pixel instead of filling it.
+    /// </summary>
+    public static void ClearDepth() => Clear(GlDepthBufferBit | GlStencilBufferBit);
+
+    /// <summary>Clears colour, depth and stencil in one pass, to the colour given.</summary>
+    public static void ClearAll(Raylib_cs.Color color)
+    {
+        Raylib_cs.Rlgl.ClearColor(color.R, color.G, color.B, color.A);
+        Clear(GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit);
+    }
+
+    private static void Clear(uint bits)
     {
         if (clear is null)
         {
             if (Export("glClear") is not { } fn) return;
             clear = (delegate* unmanaged<uint, void>)fn;
         }
-        clear(GlDepthBufferBit);
+        clear(bits);
     }
 
-    private const uint GlDepthBufferBit = 0x100;
+    private const uint GlDepthBufferBit = 0x100, GlStencilBufferBit = 0x400, GlColorBufferBit = 0x4000;
 
     private static nint? Export(string name)
     {

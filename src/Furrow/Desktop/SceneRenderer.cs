@@ -165,7 +165,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var env = rt.Environment;
         var cam = rt.Render.ActiveCamera;
         // Below the horizon the sky shows the fog colour: the clear paints it, the sky draws only the gradient above.
-        Raylib.ClearBackground(ToColor(cam is null ? env.SkyHorizon : env.FogColor));
+        GlInfo.ClearAll(ToColor(cam is null ? env.SkyHorizon : env.FogColor));
         if (cam is null) return;
 
         var t = cam.Transform;

@@ -33,18 +33,23 @@ internal static class WindowHost
         if (window is null) return Fail(error);
         using var fonts = LoadFonts(out error);
         if (fonts is null) return Fail(error);
-        var devices = new DeviceInput();
+        var pads = StandInGamepad.OrReal();
+        var devices = new DeviceInput(pads);
         using var session = GameSession.Start(options, setup,
             new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText, Graphics: GlInfo.Description()), replay);
         if (window.SizeNote is { } fitted) session.Runtime.Log.Log(fitted);
         if (!OperatingSystem.IsLinux()) session.Runtime.Log.Log(MonitorWorkArea.WholeMonitorOnly);
         if (shotsNote is not null) session.Runtime.Log.Warning(shotsNote);
+        // Under a software GL every pixel is the processor's work: the 3D resolution follows the frame time unless the player chose one.
+        session.Runtime.Service<PlayerSettings>().DefaultRenderScale = GlInfo.IsSoftware(window.Renderer) ? PlayerSettings.AutoRenderScale : PlayerSettings.MaxRenderScale;
+        GamepadMappings.Install(GameSession.AssetsDir, session.Runtime.Log);
+        if (pads is StandInGamepad) session.Runtime.Log.Log($"{StandInGamepad.EnvironmentVariable} is set: a stand-in pad of that name takes the real pads' place.");
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
         var ui = new UiRenderer(fonts);
         var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
 
-        var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices, fonts);
+        var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices, fonts, new FramePacer(options.Profile, GlInfo.IsSoftware(window.Renderer)));
 
         // The using declarations then release the audio, the GPU resources, the fonts and the window, in that order.
         bool reported = session.Finish(times, profile);
@@ -74,7 +79,7 @@ internal static class WindowHost
 
     /// <summary>Runs frames until the run ends; the frame times, and false if a screenshot asked for could not be saved.</summary>
     private static (FrameTimes, bool) Loop(GameWindow window, GameSession session, SceneRenderer scene, UiRenderer ui, AudioPlayer audio, FrameProfile? profile,
-        DeviceInput devices, FontSet fonts)
+        DeviceInput devices, FontSet fonts, FramePacer pacer)
     {
         var rt = session.Runtime;
         var replays = new Replay.ReplayView(session);
@@ -86,6 +91,9 @@ internal static class WindowHost
         // Only a player at the window is away when it loses focus: a script or a driver plays on.
         bool player = channel is null && session.Script is null && session.Driver is null;
         bool hadFocus = Raylib.IsWindowFocused();
+        long lastPresented = Stopwatch.GetTimestamp();
+        using var target = new SceneTarget();
+        var auto = new AutoRenderScale();
         for (long frame = 0; ; frame++)
         {
             // Closed from outside (the close button, or a signal): one more frame is drawn only to capture it.
@@ -120,12 +128,14 @@ internal static class WindowHost
             if (rt.Scenes.LoadCount != loads)
             {
                 loads = rt.Scenes.LoadCount;
+                target.Forget();
+                auto.Restart();
                 ReleaseLoadingGarbage();
             }
             long stepped = Stopwatch.GetTimestamp();
             bool last = closed || session.ShouldQuit;
             Raylib.BeginDrawing();
-            scene.Draw(rt, window.Width, window.Height);
+            int scale = DrawScene(rt, scene, target, pacer.Idle, percent: ScaleNow(rt.Service<PlayerSettings>(), auto), window.Width, window.Height);
             long sceneDone = Stopwatch.GetTimestamp();
             ui.Draw(rt);
             replays.DrawOverlay(fonts, rt, window.Width, window.Height);
@@ -135,13 +145,47 @@ internal static class WindowHost
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
             window.AfterPresent(rt);
+            // A player at the window who has done nothing for a while on a still screen gets fewer frames.
+            long waited = pacer.Wait(rt, presented - uiDone, player && devices.Active || window.Resized, player);
+            // The auto resolution follows the frame's work; a swap that waits for vsync is not work.
+            if (!pacer.Idle) auto.Add(Stopwatch.GetElapsedTime(start, pacer.SwapBlocks ? uiDone : presented).TotalMilliseconds, pacer.BudgetMs);
             if (frame >= WarmupFrames)
             {
                 times.Add(Stopwatch.GetElapsedTime(start, presented).TotalMilliseconds);
                 profile?.Add(start, stepped, sceneDone, uiDone, presented, scene);
+                profile?.AddPacing(presented - lastPresented, waited, pacer.Rate, scale);
             }
+            lastPresented = presented;
             if (last) return (times, shotSaved);
         }
+    }
+
+    /// <summary>The 3D resolution of the next frame, in percent: the player's choice, or the auto one's.</summary>
+    private static int ScaleNow(PlayerSettings p, AutoRenderScale auto) =>
+        p.EffectiveRenderScale == PlayerSettings.AutoRenderScale ? auto.Percent : Math.Clamp(p.EffectiveRenderScale, PlayerSettings.MinRenderScale, PlayerSettings.MaxRenderScale);
+
+    /// <summary>
+    /// Draws the 3D scene: straight into the window at full resolution, or else into the
+    /// off-screen target and stretched over the window. A still screen draws through the target
+    /// too, and then shows the scene it holds again instead of drawing it anew. Returns the
+    /// resolution drawn at, in percent.
+    /// </summary>
+    private static int DrawScene(Engine.Runtime rt, SceneRenderer scene, SceneTarget target, bool idle, int percent, int width, int height)
+    {
+        if (percent >= PlayerSettings.MaxRenderScale && !idle)
+        {
+            target.Forget();
+            scene.Draw(rt, width, height);
+            return PlayerSettings.MaxRenderScale;
+        }
+        if (!idle || !target.Holds(width, height, percent))
+        {
+            var (w, h) = target.Begin(width, height, percent);
+            scene.Draw(rt, w, h);
+            target.End();
+        }
+        target.DrawTo(width, height);
+        return percent;
     }
 
     /// <summary>

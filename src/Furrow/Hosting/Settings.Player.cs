@@ -27,8 +27,14 @@ public sealed partial class Settings
 
     public bool PauseOnFocusLoss { get; set; } = true;
 
+    public FrameRateLimit FrameRateLimit { get; set; } = FrameRateLimit.Display;
+
+    /// <summary>The 3D resolution in percent, or <see cref="PlayerSettings.AutoRenderScale"/>; null (left out of the file) for this machine's default.</summary>
+    public int? RenderScale { get; set; }
     /// <summary>The best run of a level is raced as a ghost.</summary>
     public bool Ghost { get; set; } = true;
+
+    public bool SwapConfirmBack { get; set; }
 
     public Vehicles.CameraFollow CameraFollow { get; set; }
 
@@ -54,8 +60,12 @@ public sealed partial class Settings
         SettingKey.Number("cameraDistance", MinCameraDistance, MaxCameraDistance, s => s.CameraDistance, (s, v) => s.CameraDistance = v),
         SettingKey.Choice("camera", ["tight", "smooth"], s => (int)s.CameraFollow, (s, i) => s.CameraFollow = (Vehicles.CameraFollow)i),
         SettingKey.Choice("steering", steeringNames, s => s.Steering, (s, i) => s.Steering = i),
+        SettingKey.Choice("frameRateLimit", ["30", "60", "120", "144", "display", "unlimited"], s => (int)s.FrameRateLimit,
+            (s, i) => s.FrameRateLimit = (FrameRateLimit)i),
+        RenderScaleRow(),
         SettingKey.Flag("pauseWhenUnfocused", s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
         SettingKey.Flag("ghost", s => s.Ghost, (s, v) => s.Ghost = v),
+        SettingKey.Flag("padConfirmOnRight", s => s.SwapConfirmBack, (s, v) => s.SwapConfirmBack = v),
         Bindings("keys", s => s.Keys, InputBindings.KeyOfName, k => k != 0, InputBindings.KeyName),
         Bindings("pad", s => s.Pad, InputBindings.PadOfName, b => b != PadButton.None, InputBindings.PadName),
     ];
@@ -68,6 +78,23 @@ public sealed partial class Settings
         new InputBindings().Load(s.Keys, s.Pad, trial);
         foreach (var b in trial.Distinct()) bad.Add(b + " (a key or button used twice, or kept by the game)");
     }
+
+    /// <summary>"auto" or a whole percentage from 50 to 100; written only once chosen, so the default can differ by machine.</summary>
+    private static SettingKey RenderScaleRow() => new("renderScale",
+        (s, v, bad) =>
+        {
+            if (v.ValueKind == JsonValueKind.String && JsonText.TryRead(v.GetString, out string t) && string.Equals(t, "auto", StringComparison.OrdinalIgnoreCase))
+                s.RenderScale = PlayerSettings.AutoRenderScale;
+            else if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && d >= PlayerSettings.MinRenderScale && d <= PlayerSettings.MaxRenderScale && d == Math.Floor(d))
+                s.RenderScale = (int)d;
+            else bad.Add(string.Create(CultureInfo.InvariantCulture, $"renderScale (\"auto\" or {PlayerSettings.MinRenderScale} to {PlayerSettings.MaxRenderScale})"));
+        },
+        (s, w) =>
+        {
+            if (s.RenderScale is not { } scale) return;
+            if (scale == PlayerSettings.AutoRenderScale) w.WriteString("renderScale", "auto");
+            else w.WriteNumber("renderScale", scale);
+        });
 
     /// <summary>An object of actions, each with a list of key or button names.</summary>
     private static SettingKey Bindings<T>(string what, Func<Settings, Dictionary<GameAction, T[]>> of, Func<string, T> parse, Func<T, bool> ok,
@@ -135,7 +162,10 @@ public sealed partial class Settings
             VSync = VSync,
             ShowFps = ShowFps,
             PauseOnFocusLoss = PauseOnFocusLoss,
+            FrameRateLimit = FrameRateLimit,
+            RenderScale = RenderScale,
             Ghost = Ghost,
+            SwapConfirmBack = SwapConfirmBack,
             CameraDistance = CameraDistance,
             CameraFollow = CameraFollow,
             Steering = Steering,
@@ -154,7 +184,10 @@ public sealed partial class Settings
         VSync = p.VSync;
         ShowFps = p.ShowFps;
         PauseOnFocusLoss = p.PauseOnFocusLoss;
+        FrameRateLimit = p.FrameRateLimit;
+        RenderScale = p.RenderScale;
         Ghost = p.Ghost;
+        SwapConfirmBack = p.SwapConfirmBack;
         CameraDistance = p.CameraDistance;
         CameraFollow = p.CameraFollow;
         Steering = p.Steering;

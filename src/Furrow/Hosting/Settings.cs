@@ -189,8 +189,10 @@ public sealed partial class Settings
         public static SettingKey Choice(string name, string[] names, Func<Settings, int> get, Action<Settings, int> set) => new(name,
             (s, v, bad) =>
             {
-                int i = v.ValueKind == JsonValueKind.String && JsonText.TryRead(v.GetString, out string t)
-                    ? Array.FindIndex(names, n => string.Equals(n, t, StringComparison.OrdinalIgnoreCase)) : -1;
+                // A name that is a number ("60") may be given as one: 60.
+                string? t = v.ValueKind == JsonValueKind.Number ? v.GetRawText()
+                    : v.ValueKind == JsonValueKind.String && JsonText.TryRead(v.GetString, out string text) ? text : null;
+                int i = t is null ? -1 : Array.FindIndex(names, n => string.Equals(n, t, StringComparison.OrdinalIgnoreCase));
                 if (i >= 0) set(s, i);
                 else bad.Add($"{name} ({string.Join(", ", names[..^1])} or {names[^1]})");
             },

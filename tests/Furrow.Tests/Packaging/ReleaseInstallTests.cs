@@ -25,8 +25,7 @@ public sealed class ReleaseInstallTests : IDisposable
     public void Release_InstallsRunsValidatesAndUninstallsCleanly()
     {
         string repo = RepoRoot();
-        string archive = Run("bash", [Path.Combine(repo, "packaging", "release.sh"), "--rid", "linux-x64", "--out", Path.Combine(root, "dist")], repo, timeoutMinutes: 8)
-            .Trim().Split('\n')[^1];
+        string archive = LinuxRelease.Archive;
         Assert.Equal("furrow-" + GameInfo.Version + "-linux-x64.tar.gz", Path.GetFileName(archive));
         // Unpacked as a player would; the archive holds the one release folder.
         string unpacked = Path.Combine(root, "unpacked");
@@ -40,6 +39,7 @@ public sealed class ReleaseInstallTests : IDisposable
         Assert.True(File.Exists(Path.Combine(release, "furrow")), "the release has no furrow launcher");
         Assert.True(File.Exists(Path.Combine(release, "libraylib.so")), "the release lacks the native raylib library");
         Assert.True(File.Exists(Path.Combine(release, "assets", "fonts", "LICENSE-DejaVu.txt")), "the release lacks the font licences");
+        Assert.True(File.Exists(Path.Combine(release, "assets", "gamepads", "LICENSE-gamecontrollerdb.txt")), "the release lacks the gamepad database's licence");
 
         // The player's data sits where the install goes (share/furrow under the prefix), so an
         // uninstall that removed too much would take it with it.
