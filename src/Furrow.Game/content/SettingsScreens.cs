@@ -41,8 +41,9 @@ public static class SettingsScreens
         public static readonly UiSlot[] RowPad = [new(Anchor.Top, 200, 116, 190, 36), new(Anchor.Top, 400, 116, 190, 36)];
         public const float RowStep = 42;
         public static readonly UiSlot Status = new(Anchor.Bottom, 0, -96, 740, 30);
-        public static readonly UiSlot Reset = new(Anchor.Bottom, -130, -30, 240, 56);
-        public static readonly UiSlot Back = new(Anchor.Bottom, 130, -30, 220, 56);
+        public static readonly UiSlot Reset = new(Anchor.Bottom, -320, -30, 240, 56);
+        public static readonly UiSlot PadConfirm = new(Anchor.Bottom, 0, -30, 340, 56);
+        public static readonly UiSlot Back = new(Anchor.Bottom, 320, -30, 220, 56);
     }
 
     private static class HelpLayout
@@ -133,8 +134,9 @@ public static class SettingsScreens
         var (panel, card) = UiKit.ModalPanel(canvas, "ControlsPanel", ControlsLayout.Width, ControlsLayout.Height);
         UiKit.Label(card, "Title", "Controls", ControlsLayout.Title, TextStyle.Title);
         UiKit.Label(card, "KeyHead", "Keyboard", ControlsLayout.HeadKey, TextStyle.Kicker);
-        UiKit.Label(card, "PadHead", "Gamepad", ControlsLayout.HeadPad, TextStyle.Kicker);
+        var padHead = UiKit.Label(card, "PadHead", "Gamepad", ControlsLayout.HeadPad, TextStyle.Kicker);
         var page = panel.AddComponent<ControlsPage>();
+        page.PadHead = padHead;
         page.Back = settings;
         var actions = InputBindings.Rebindable;
         page.KeyButtons = new Button[actions.Length * InputBindings.Slots];
@@ -162,6 +164,7 @@ public static class SettingsScreens
         }
         page.Status = UiKit.Label(card, "Status", "", ControlsLayout.Status, TextStyle.Body.In(UiKit.AccentDark));
         UiKit.Button(card, "ResetControls", "Reset controls", page.ResetControls, ControlsLayout.Reset, ButtonStyle.Plain);
+        page.PadConfirm = UiKit.Button(card, "PadConfirm", "", page.SwapConfirmBack, ControlsLayout.PadConfirm, ButtonStyle.Plain, labelSize: 20);
         UiKit.Button(card, "CloseControls", "Back", page.Close, ControlsLayout.Back, ButtonStyle.Primary, isDefault: true);
         panel.GetComponent<FocusScope>()!.FirstFocus = page.KeyButtons[0];
         return panel.Inactive();
@@ -174,8 +177,9 @@ public static class SettingsScreens
         var (panel, card) = UiKit.ModalPanel(canvas, "HelpPanel", HelpLayout.Width, HelpLayout.Height);
         UiKit.Label(card, "Title", "How to play", HelpLayout.Title, TextStyle.Title);
         UiKit.Label(card, "KeyboardHead", "KEYBOARD", HelpLayout.KeyboardHead, TextStyle.Kicker);
-        UiKit.Label(card, "PadHead", "GAMEPAD", HelpLayout.PadHead, TextStyle.Kicker);
+        var padHead = UiKit.Label(card, "PadHead", "GAMEPAD", HelpLayout.PadHead, TextStyle.Kicker);
         var page = panel.AddComponent<HelpPage>();
+        page.PadHead = padHead;
         page.Keyboard = UiKit.Label(card, "KeyboardTable", "", HelpLayout.KeyboardTable, TextStyle.Body.In(UiKit.Ink) with { Align = TextAlign.Left });
         page.Keyboard.MiddleAligned = false;
         page.Pad = UiKit.Label(card, "PadTable", "", HelpLayout.PadTable, TextStyle.Body.In(UiKit.Ink) with { Align = TextAlign.Left });
@@ -192,16 +196,37 @@ public static class SettingsScreens
         $"Drive with {b.KeysText(GameAction.Throttle)}, {b.KeysText(GameAction.Reverse)}, {b.KeysText(GameAction.Left)} and {b.KeysText(GameAction.Right)}; " +
         $"{b.KeysText(GameAction.Brake)} brakes, {b.KeysText(GameAction.Use)} works the task button, {b.KeysText(GameAction.Camera)} changes the camera, {b.KeysText(GameAction.Pause)} pauses.";
 
-    /// <summary>The lines of the help screen's tables: one action a line with its keys or buttons.</summary>
-    public static string Table(InputBindings b, bool pad)
+    /// <summary>
+    /// "Drive with RT, reverse with LT, steer with the left stick; ...": the pad's inputs as bound
+    /// now, with the labels of the driving pad's family.
+    /// </summary>
+    public static string PadSentence(InputBindings b, GamepadInfo pad)
+    {
+        string T(GameAction a) => pad.Text(b, a);
+        bool stick = b.PadOf(GameAction.Left) is [PadButton.LeftStickLeft] && b.PadOf(GameAction.Right) is [PadButton.LeftStickRight];
+        string steer = stick ? "the left stick" : $"{T(GameAction.Left)} and {T(GameAction.Right)}";
+        return $"Drive with {T(GameAction.Throttle)}, reverse with {T(GameAction.Reverse)}, steer with {steer}; " +
+            $"{T(GameAction.Brake)} brakes, {T(GameAction.Use)} works the task button, {T(GameAction.Camera)} changes the camera, {T(GameAction.Pause)} pauses.";
+    }
+
+    /// <summary>The lines of the help screen's tables: one action a line with its keys, or its buttons as <paramref name="pad"/> labels them.</summary>
+    public static string Table(InputBindings b, GamepadInfo? pad)
     {
         var lines = new List<string>();
         foreach (var a in InputBindings.Rebindable)
-            lines.Add($"{InputBindings.ActionName(a)}:  {(pad ? b.PadText(a) : b.KeysText(a))}");
-        if (!pad) lines.Add("Move between buttons:  arrows, Tab");
-        lines.Add(pad ? "Move between buttons:  D-pad, LB / RB" : "Full screen:  F11  ·  Screenshot:  F12");
+            lines.Add($"{InputBindings.ActionName(a)}:  {(pad is not null ? pad.Text(b, a) : b.KeysText(a))}");
+        lines.Add(pad is not null
+            ? $"Move between buttons:  D-pad, {pad.Label(PadButton.LB)} / {pad.Label(PadButton.RB)}"
+            : "Move between buttons:  arrows, Tab");
+        if (pad is null) lines.Add("Full screen:  F11  ·  Screenshot:  F12");
         return string.Join('\n', lines);
     }
+
+    /// <summary>"Gamepad: DualSense Wireless Controller", or that none is connected.</summary>
+    public static string PadHeading(GamepadInfo pad, int maxName = 34) =>
+        pad.Connected ? $"Gamepad: {(pad.Name.Length == 0 ? PadFamilies.Name(pad.Family) + " pad" : Shorten(pad.Name, maxName))}" : "Gamepad (none connected)";
+
+    private static string Shorten(string s, int max) => s.Length <= max ? s : s[..(max - 1)].TrimEnd() + "…";
 }
 
 /// <summary>Closes its screen on Esc or B (unless a key is being listened for) and opens <see cref="ReturnTo"/>, if any.</summary>
@@ -321,6 +346,8 @@ public sealed class ControlsPage : OverlayPage
     public Button[] KeyButtons = [];
     public Button[] PadButtons = [];
     public Text Status = null!;
+    public Text PadHead = null!;
+    public Button PadConfirm = null!;
     public GameObject Back = null!;
 
     private GameAction listeningFor;
@@ -329,7 +356,11 @@ public sealed class ControlsPage : OverlayPage
     private long listenFrame;
     private long releaseFrame;
 
+    private int padVersion = -1;
+
     private InputBindings B => Runtime.Service<InputBindings>();
+
+    private GamepadInfo Pad => Runtime.Service<GamepadInfo>();
 
     protected override void OnEnable()
     {
@@ -362,6 +393,8 @@ public sealed class ControlsPage : OverlayPage
 
     protected override void Update()
     {
+        // A pad plugged in, or another one taking over, while the screen is open.
+        if (Pad.Version != padVersion) Show();
         if (!listening)
         {
             if (Runtime.Ui.Capturing && Runtime.Clock.Frame > releaseFrame) Runtime.Ui.Capturing = false;
@@ -388,7 +421,7 @@ public sealed class ControlsPage : OverlayPage
         if (listeningPad && button == PadButton.None) return; // a key while waiting for a button: keep waiting
         if (!listeningPad && key == 0) return;
         Status.Value = done
-            ? $"{InputBindings.ActionName(listeningFor)} is now {(listeningPad ? B.PadText(listeningFor) : B.KeysText(listeningFor))}."
+            ? $"{InputBindings.ActionName(listeningFor)} is now {(listeningPad ? Pad.Text(B, listeningFor) : B.KeysText(listeningFor))}."
             : $"Not changed: {problem}.";
         StopListening();
         if (done) Runtime.Service<PlayerSettings>().Commit(Runtime);
@@ -398,9 +431,22 @@ public sealed class ControlsPage : OverlayPage
     /// <summary>An empty slot: the first says so, a second is just a dash to choose.</summary>
     private static string Unbound(int slot) => slot == 0 ? "(none)" : "—";
 
+    /// <summary>Trades the meanings of the pad's bottom and right face buttons (confirm and back), or trades them back.</summary>
+    public void SwapConfirmBack()
+    {
+        var s = Runtime.Service<PlayerSettings>();
+        s.SwapConfirmBack = !s.SwapConfirmBack;
+        s.Commit(Runtime);
+        Status.Value = s.SwapConfirmBack
+            ? "The pad's right face button confirms, the bottom one goes back."
+            : "The pad's bottom face button confirms, the right one goes back.";
+        Show();
+    }
+
     public void ResetControls()
     {
         B.ResetToDefaults();
+        Runtime.Service<PlayerSettings>().SwapConfirmBack = false;
         Runtime.Service<PlayerSettings>().Commit(Runtime);
         Status.Value = "Every action has its first keys and buttons again.";
         Show();
@@ -418,6 +464,10 @@ public sealed class ControlsPage : OverlayPage
     private void Show()
     {
         var b = B;
+        var pads = Pad;
+        padVersion = pads.Version;
+        PadHead.Value = SettingsScreens.PadHeading(pads);
+        PadConfirm.GetComponentInChildren<Text>()!.Value = "Pad confirm: " + PlayerSettings.ConfirmButtonName(pads.Swapped).ToLowerInvariant();
         for (int i = 0; i < InputBindings.Rebindable.Length; i++)
         {
             var a = InputBindings.Rebindable[i];
@@ -429,7 +479,7 @@ public sealed class ControlsPage : OverlayPage
                 KeyButtons[Index(i, slot)].GetComponentInChildren<Text>()!.Value =
                     here && !listeningPad ? "…" : key == 0 ? Unbound(slot) : InputBindings.KeyName(key);
                 PadButtons[Index(i, slot)].GetComponentInChildren<Text>()!.Value =
-                    here && listeningPad ? "…" : pad == PadButton.None ? Unbound(slot) : InputBindings.PadName(pad);
+                    here && listeningPad ? "…" : pad == PadButton.None ? Unbound(slot) : pads.Label(pad);
             }
         }
     }
@@ -440,11 +490,25 @@ public sealed class HelpPage : OverlayPage
 {
     public Text Keyboard = null!;
     public Text Pad = null!;
+    public Text PadHead = null!;
 
-    protected override void OnEnable()
+    private int padVersion = -1;
+
+    protected override void OnEnable() => Show();
+
+    protected override void Update()
+    {
+        if (Runtime.Service<GamepadInfo>().Version != padVersion) Show();
+        base.Update();
+    }
+
+    private void Show()
     {
         var b = Runtime.Service<InputBindings>();
-        Keyboard.Value = SettingsScreens.Table(b, pad: false);
-        Pad.Value = SettingsScreens.Table(b, pad: true);
+        var pad = Runtime.Service<GamepadInfo>();
+        padVersion = pad.Version;
+        Keyboard.Value = SettingsScreens.Table(b, null);
+        Pad.Value = SettingsScreens.Table(b, pad);
+        PadHead.Value = pad.Connected ? "GAMEPAD · " + PadFamilies.Name(pad.Family).ToUpperInvariant() : "GAMEPAD";
     }
 }

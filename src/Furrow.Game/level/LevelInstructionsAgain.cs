@@ -25,7 +25,8 @@ public sealed class LevelInstructionsAgain : Behaviour
         Goal.Value = row?.Goal ?? "";
         Body.Value = row is null
             ? "There is no level with this number on the farm."
-            : BoundKeysText.WithBoundKeys(row.Instructions, Runtime.Service<InputBindings>());
+            : BoundKeysText.WithBoundKeys(row.Instructions, Runtime.Service<InputBindings>(),
+                Runtime.Input.PadInUse ? Runtime.Service<GamepadInfo>() : null);
     }
 
     protected override void Update()

@@ -65,6 +65,9 @@ public sealed class PlayerSettings
     /// <summary>A level in play pauses when the window loses focus.</summary>
     public bool PauseOnFocusLoss { get; set; } = true;
 
+    /// <summary>On a gamepad the right face button confirms and the bottom one steps back (for players used to Nintendo's pads).</summary>
+    public bool SwapConfirmBack { get; set; }
+
     /// <summary>How far behind the vehicle the follow camera rides, in metres.</summary>
     public float CameraDistance { get; set; } = DefaultCameraDistance;
 
@@ -96,6 +99,7 @@ public sealed class PlayerSettings
         runtime.Audio.PlayerVolume = MasterVolume;
         runtime.Ui.UserScale = Math.Clamp(UiScale, MinUiScale, MaxUiScale);
         runtime.Service<DisplaySettings>().ShowFps = ShowFps;
+        runtime.Service<GamepadInfo>().Swapped = SwapConfirmBack;
     }
 
     /// <summary>Back to the defaults, bindings included.</summary>
@@ -111,6 +115,7 @@ public sealed class PlayerSettings
         FrameRateLimit = FrameRateLimit.Display;
         RenderScale = null;
         PauseOnFocusLoss = true;
+        SwapConfirmBack = false;
         CameraDistance = DefaultCameraDistance;
         CameraFollow = Vehicles.CameraFollow.Tight;
         Steering = 0;
@@ -124,6 +129,8 @@ public sealed class PlayerSettings
         WindowMode.Borderless => "Borderless",
         _ => "Windowed",
     };
+
+    public static string ConfirmButtonName(bool swapped) => swapped ? "Right button" : "Bottom button";
 
     public static string FrameRateLimitName(FrameRateLimit limit) => limit switch
     {

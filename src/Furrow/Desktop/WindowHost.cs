@@ -33,7 +33,8 @@ internal static class WindowHost
         if (window is null) return Fail(error);
         using var fonts = LoadFonts(out error);
         if (fonts is null) return Fail(error);
-        var devices = new DeviceInput();
+        var pads = StandInGamepad.OrReal();
+        var devices = new DeviceInput(pads);
         using var session = GameSession.Start(options, setup,
             new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText, Graphics: GlInfo.Description()), replay);
         if (window.SizeNote is { } fitted) session.Runtime.Log.Log(fitted);
@@ -41,6 +42,8 @@ internal static class WindowHost
         if (shotsNote is not null) session.Runtime.Log.Warning(shotsNote);
         // Under a software GL every pixel is the processor's work: the 3D resolution follows the frame time unless the player chose one.
         session.Runtime.Service<PlayerSettings>().DefaultRenderScale = GlInfo.IsSoftware(window.Renderer) ? PlayerSettings.AutoRenderScale : PlayerSettings.MaxRenderScale;
+        GamepadMappings.Install(GameSession.AssetsDir, session.Runtime.Log);
+        if (pads is StandInGamepad) session.Runtime.Log.Log($"{StandInGamepad.EnvironmentVariable} is set: a stand-in pad of that name takes the real pads' place.");
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
         var ui = new UiRenderer(fonts);

@@ -34,6 +34,8 @@ public sealed partial class Settings
     /// <summary>The best run of a level is raced as a ghost.</summary>
     public bool Ghost { get; set; } = true;
 
+    public bool SwapConfirmBack { get; set; }
+
     public Vehicles.CameraFollow CameraFollow { get; set; }
 
     /// <summary>0 keys and gamepad, 1 on-screen wheel, 2 pointer.</summary>
@@ -63,6 +65,7 @@ public sealed partial class Settings
         RenderScaleRow(),
         SettingKey.Flag("pauseWhenUnfocused", s => s.PauseOnFocusLoss, (s, v) => s.PauseOnFocusLoss = v),
         SettingKey.Flag("ghost", s => s.Ghost, (s, v) => s.Ghost = v),
+        SettingKey.Flag("padConfirmOnRight", s => s.SwapConfirmBack, (s, v) => s.SwapConfirmBack = v),
         Bindings("keys", s => s.Keys, InputBindings.KeyOfName, k => k != 0, InputBindings.KeyName),
         Bindings("pad", s => s.Pad, InputBindings.PadOfName, b => b != PadButton.None, InputBindings.PadName),
     ];
@@ -162,6 +165,7 @@ public sealed partial class Settings
             FrameRateLimit = FrameRateLimit,
             RenderScale = RenderScale,
             Ghost = Ghost,
+            SwapConfirmBack = SwapConfirmBack,
             CameraDistance = CameraDistance,
             CameraFollow = CameraFollow,
             Steering = Steering,
@@ -183,6 +187,7 @@ public sealed partial class Settings
         FrameRateLimit = p.FrameRateLimit;
         RenderScale = p.RenderScale;
         Ghost = p.Ghost;
+        SwapConfirmBack = p.SwapConfirmBack;
         CameraDistance = p.CameraDistance;
         CameraFollow = p.CameraFollow;
         Steering = p.Steering;

@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Furrow.Input;
 
 /// <summary>
-/// Keyboard, mouse and the first gamepad, read through raylib, through the player's bindings
+/// Keyboard, mouse and the driving gamepad (<see cref="PadReader"/>: the one used last), read through raylib, through the player's bindings
 /// (<see cref="InputBindings"/>, a runtime service): by default WASD or arrows drive, Space
 /// brakes, E works the task button, Esc pauses, Enter confirms (not with Alt: Alt+Enter is full
 /// screen), C changes the camera; on the pad the left stick steers, the right trigger throttles,
@@ -17,41 +17,21 @@ namespace Furrow.Input;
 /// </summary>
 internal sealed class DeviceInput : IInputSource
 {
-    private const float StickDeadZone = 0.15f;
     private const float StickNavigate = 0.5f;
 
     /// <summary>How far a trigger or stick must go to count as pressed where an action wants a button.</summary>
-    private const float AnalogPress = 0.5f;
-    private bool leftTriggerSeen, rightTriggerSeen;
+    private const float AnalogPress = PadReader.AnalogPress;
     private bool mouseWasDown;
     private bool reportedNoQueue;
 
-    // This frame's amount of every pad input (0 or 1 for a button), indexed by PadButton.
-    private readonly float[] padAmount = new float[(int)PadButton.RightStickDown + 1];
+    private readonly IGamepads gamepads;
+    private readonly PadReader padReader;
     private readonly bool[] padWasDown = new bool[(int)PadButton.RightStickDown + 1];
 
-    /// <summary>Reads every button, trigger and stick direction of the first gamepad into <see cref="padAmount"/>.</summary>
-    private void ReadPad(bool pad)
+    public DeviceInput(IGamepads? gamepads = null)
     {
-        Array.Clear(padAmount);
-        if (!pad) return;
-        for (int b = 1; b <= (int)PadButton.RightStick; b++)
-            if (Raylib.IsGamepadButtonDown(0, (GamepadButton)b)) padAmount[b] = 1f;
-        // The triggers by how far they are pulled (raylib's button for them is all or nothing).
-        padAmount[(int)PadButton.LT] = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger), ref leftTriggerSeen);
-        padAmount[(int)PadButton.RT] = Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger), ref rightTriggerSeen);
-        Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), PadButton.LeftStickLeft, PadButton.LeftStickRight);
-        Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), PadButton.LeftStickUp, PadButton.LeftStickDown);
-        Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), PadButton.RightStickLeft, PadButton.RightStickRight);
-        Stick(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY), PadButton.RightStickUp, PadButton.RightStickDown);
-    }
-
-    /// <summary>One stick axis as its two directions, each 0 inside the dead zone.</summary>
-    private void Stick(float axis, PadButton negative, PadButton positive)
-    {
-        float v = MathF.Abs(axis) < StickDeadZone ? 0f : Math.Clamp(axis, -1f, 1f);
-        padAmount[(int)negative] = MathF.Max(0f, -v);
-        padAmount[(int)positive] = MathF.Max(0f, v);
+        this.gamepads = gamepads ?? new RaylibGamepads();
+        padReader = new PadReader(this.gamepads.Slots);
     }
 
     /// <summary>The player did anything at all in the last poll: a key, the pointer, the wheel or the pad.</summary>
@@ -63,8 +43,9 @@ internal sealed class DeviceInput : IInputSource
         var bindings = runtime.Service<InputBindings>();
         bool alt = Key(KeyboardKey.LeftAlt) || Key(KeyboardKey.RightAlt);
         bool shift = Key(KeyboardKey.LeftShift) || Key(KeyboardKey.RightShift);
-        bool pad = Raylib.IsGamepadAvailable(0);
-        ReadPad(pad);
+        padReader.Read(gamepads, runtime.Service<GamepadInfo>(), runtime.Log);
+        bool pad = padReader.Any;
+        var padAmount = padReader.Amounts;
 
         float steerLeft = 0f, steerRight = 0f;
         foreach (var action in InputBindings.Rebindable)
@@ -97,14 +78,14 @@ internal sealed class DeviceInput : IInputSource
         }
         input.Steer = Math.Clamp(input.Steer + steerRight - steerLeft, -1f, 1f);
 
-        float stickX = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
-        float stickY = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
-        input.Set(GameAction.NavUp, Key(KeyboardKey.Up) || PadDown(pad, PadButton.DpadUp) || stickY < -StickNavigate);
-        input.Set(GameAction.NavDown, Key(KeyboardKey.Down) || PadDown(pad, PadButton.DpadDown) || stickY > StickNavigate);
-        input.Set(GameAction.NavLeft, Key(KeyboardKey.Left) || PadDown(pad, PadButton.DpadLeft) || stickX < -StickNavigate);
-        input.Set(GameAction.NavRight, Key(KeyboardKey.Right) || PadDown(pad, PadButton.DpadRight) || stickX > StickNavigate);
-        input.Set(GameAction.NavNext, Key(KeyboardKey.Tab) && !shift || PadDown(pad, PadButton.RB));
-        input.Set(GameAction.NavPrevious, Key(KeyboardKey.Tab) && shift || PadDown(pad, PadButton.LB));
+        float stickX = padReader.StickX;
+        float stickY = padReader.StickY;
+        input.Set(GameAction.NavUp, Key(KeyboardKey.Up) || PadDown(PadButton.DpadUp) || stickY < -StickNavigate);
+        input.Set(GameAction.NavDown, Key(KeyboardKey.Down) || PadDown(PadButton.DpadDown) || stickY > StickNavigate);
+        input.Set(GameAction.NavLeft, Key(KeyboardKey.Left) || PadDown(PadButton.DpadLeft) || stickX < -StickNavigate);
+        input.Set(GameAction.NavRight, Key(KeyboardKey.Right) || PadDown(PadButton.DpadRight) || stickX > StickNavigate);
+        input.Set(GameAction.NavNext, Key(KeyboardKey.Tab) && !shift || PadDown(PadButton.RB));
+        input.Set(GameAction.NavPrevious, Key(KeyboardKey.Tab) && shift || PadDown(PadButton.LB));
 
         // A key pressed and let go between two frames (a quick tap, or a slow frame) is never
         // seen held; raylib still queues the press, so count it as a tap and nothing is lost.
@@ -176,15 +157,5 @@ internal sealed class DeviceInput : IInputSource
 
     private static bool Key(KeyboardKey k) => Raylib.IsKeyDown(k);
 
-    private static bool PadDown(bool pad, PadButton b) => pad && Raylib.IsGamepadButtonDown(0, (GamepadButton)(int)b);
-
-    /// <summary>
-    /// A trigger reads -1 at rest and 1 fully pulled. Until a trigger has moved, some drivers
-    /// report 0 for it, which would read as half pulled: it counts as released until first seen.
-    /// </summary>
-    internal static float Trigger(float axis, ref bool seen)
-    {
-        if (axis != 0f) seen = true;
-        return seen ? Math.Clamp((axis + 1f) * 0.5f, 0f, 1f) : 0f;
-    }
+    private bool PadDown(PadButton b) => padReader.Amount(b) > 0f;
 }

@@ -342,6 +342,9 @@ public sealed class CropToolTests
         rt.Input.PadInUse = true;
         rt.Step(GameplayFixture.Frame);
         Assert.Equal("Spray: on [RB]", button.Label);
+        rt.Service<GamepadInfo>().Show(true, "DualSense Wireless Controller"); // another pad takes over
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal("Spray: on [R1]", button.Label);
         var text = button.GetComponentInChildren<Text>()!;
         float size = text.FontSize;
         rt.Input.PadInUse = false;

@@ -39,7 +39,7 @@ public sealed class FocusNavigationTests
         { "rate", ["star5", "close", "star1", "star2", "star3", "star4"] },
         { "quit", ["OnClickYes", "OnClickNo"] },
         { "settings", ["Volume", "WindowMode", "Resolution", "UiScale", "VSync", "FrameRateLimit", "RenderScale", "ShowFps", "CameraDistance", "CameraFollow", "Steering", "PauseOnFocusLoss", "Ghost", "OpenControls", "ResetSettings", "CloseSettings"] },
-        { "controls", [.. InputBindings.Rebindable.SelectMany(a => new[] { "Key_", "Key2_", "Pad_", "Pad2_" }.Select(column => column + InputBindings.Name(a))), "ResetControls", "CloseControls"] },
+        { "controls", [.. InputBindings.Rebindable.SelectMany(a => new[] { "Key_", "Key2_", "Pad_", "Pad2_" }.Select(column => column + InputBindings.Name(a))), "ResetControls", "PadConfirm", "CloseControls"] },
         { "help", ["CloseHelp"] },
     };
 

@@ -47,7 +47,7 @@ public sealed class SettingsScreenTests
         rt.Click("OpenControls");
         var b = rt.Service<InputBindings>();
         string Shown(string name) => Assert.Single(rt.Ui.FindButtons(name)).Label;
-        var help = SettingsScreens.Table(b, pad: true).Split('\n');
+        var help = SettingsScreens.Table(b, new GamepadInfo()).Split('\n');
         foreach (var (action, pad) in new[] { ("throttle", "RT"), ("reverse", "LT"), ("left", "Left stick left"), ("right", "Left stick right"), ("use", "RB") })
         {
             Assert.Equal(pad, Shown("Pad_" + action));
@@ -64,7 +64,51 @@ public sealed class SettingsScreenTests
         rt.Click("CloseControls");
         rt.Click("OpenControls");
         Assert.Equal(("Right stick left", "RT", "Right stick up"), (Shown("Pad_left"), Shown("Pad_throttle"), Shown("Pad2_throttle")));
-        Assert.Contains("Drive forward:  RT / Right stick up", SettingsScreens.Table(b, pad: true).Split('\n'));
+        Assert.Contains("Drive forward:  RT / Right stick up", SettingsScreens.Table(b, new GamepadInfo()).Split('\n'));
+    }
+
+    [Fact]
+    public void ThePadsFamily_LabelsControlsHelpAndInstructions_AndTheConfirmSettingSwapsTheFaceButtons()
+    {
+        var rt = GameplayFixture.Open(1);
+        var pad = rt.Service<GamepadInfo>();
+        pad.Show(true, "Sony Interactive Entertainment Wireless Controller");
+        string Shown(string name) => Assert.Single(rt.Ui.FindButtons(name)).Label;
+
+        // The instruction card speaks of the pad while the player is on it, and of the keys again after a key.
+        rt.Input.PadInUse = true;
+        rt.Step(GameplayFixture.Frame);
+        string card = TextAt(rt, "Panels/InstructionPanel1/Card/Instructions");
+        Assert.Contains("Drive with R2, reverse with L2, steer with the left stick; □ brakes, R1 works the task button, △ changes the camera, Options pauses.", card);
+        rt.Input.PadInUse = false;
+        rt.Step(GameplayFixture.Frame);
+        Assert.Contains("Esc pauses", TextAt(rt, "Panels/InstructionPanel1/Card/Instructions"));
+
+        rt.Click("InstructionOk");
+        rt.Tap(GameAction.Pause);
+        rt.Click("OpenHelp");
+        Assert.Contains("Confirm:  ✕", TextAt(rt, "Panels/HelpPanel/Card/PadTable"));
+        Assert.Contains("D-pad, L1 / R1", TextAt(rt, "Panels/HelpPanel/Card/PadTable"));
+        Assert.Equal("GAMEPAD · PLAYSTATION", TextAt(rt, "Panels/HelpPanel/Card/PadHead"));
+        rt.Click("CloseHelp");
+
+        rt.Click("OpenSettings");
+        rt.Click("OpenControls");
+        Assert.Equal("Gamepad: Sony Interactive Entertainment Wi…", TextAt(rt, "Panels/ControlsPanel/Card/PadHead"));
+        Assert.Equal(("✕", "○", "R1", "Left stick left"), (Shown("Pad_confirm"), Shown("Pad_back"), Shown("Pad_use"), Shown("Pad_left")));
+        // A pad plugged in while the screen is open shows at once.
+        pad.Show(true, "Nintendo Switch Pro Controller");
+        rt.Step(GameplayFixture.Frame);
+        Assert.Equal(("Gamepad: Nintendo Switch Pro Controller", "B", "A"), (TextAt(rt, "Panels/ControlsPanel/Card/PadHead"), Shown("Pad_confirm"), Shown("Pad_back")));
+
+        // Right confirms: the A-labelled button of a Nintendo pad now confirms, and says so.
+        Assert.Equal("Pad confirm: bottom button", Shown("PadConfirm"));
+        rt.Click("PadConfirm");
+        Assert.True(rt.Service<PlayerSettings>().SwapConfirmBack && pad.Swapped);
+        Assert.Equal(("Pad confirm: right button", "A", "B"), (Shown("PadConfirm"), Shown("Pad_confirm"), Shown("Pad_back")));
+        rt.Click("CloseControls");
+        rt.Click("ResetSettings");
+        Assert.False(pad.Swapped);
     }
 
     [Fact]

@@ -31,6 +31,7 @@ public sealed class AtlasTests
         }
         foreach (var row in Levels.Rows) all.Append(row.Title).Append(row.Goal).Append(row.Instructions).Append(row.HudLabel).AppendJoin("", row.Steps);
         all.Append(Furrow.Hosting.ProgressStore.RestoredNotice).Append(soundd.NoDeviceText).Append("Screenshot saved: ~/x.png");
+        foreach (var label in Furrow.Engine.PadGlyphs.AllLabels()) all.Append(label);
         return all.ToString();
     });
 

@@ -14,10 +14,11 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Load_ReadsValues_AndKeepsDefaultsForTheRest()
     {
-        var s = Settings.Load(Write("""{ "channel": "Steam", "showFps": true, "uiScale": 1.5, "pauseWhenUnfocused": false, "links": { "privacy": "https://a.example/p" }, "extra": 1 }"""), out var warning);
+        var s = Settings.Load(Write("""{ "channel": "Steam", "showFps": true, "uiScale": 1.5, "pauseWhenUnfocused": false, "padConfirmOnRight": true, "links": { "privacy": "https://a.example/p" }, "extra": 1 }"""), out var warning);
         Assert.Null(warning);
         Assert.Equal(("Steam", true, 1.5f, false), (s.Channel, s.ShowFps, s.UiScale, s.PauseOnFocusLoss));
         Assert.True(new Settings().PauseOnFocusLoss); // on unless the player switched it off
+        Assert.True(s.SwapConfirmBack && !new Settings().SwapConfirmBack);
         Assert.Equal("https://a.example/p", s.Links["privacy"]);
         Assert.True(s.Links.ContainsKey("support") && s.Links.ContainsKey("moreGames"));
     }

@@ -39,6 +39,7 @@ public sealed class ReleaseInstallTests : IDisposable
         Assert.True(File.Exists(Path.Combine(release, "furrow")), "the release has no furrow launcher");
         Assert.True(File.Exists(Path.Combine(release, "libraylib.so")), "the release lacks the native raylib library");
         Assert.True(File.Exists(Path.Combine(release, "assets", "fonts", "LICENSE-DejaVu.txt")), "the release lacks the font licences");
+        Assert.True(File.Exists(Path.Combine(release, "assets", "gamepads", "LICENSE-gamecontrollerdb.txt")), "the release lacks the gamepad database's licence");
 
         // The player's data sits where the install goes (share/furrow under the prefix), so an
         // uninstall that removed too much would take it with it.

@@ -4,7 +4,7 @@ namespace Furrow.Game.Content.Gameplay;
 
 /// <summary>
 /// A task button's words with the key that works it, "Spray [E]": the use key as bound now, or
-/// the pad's use button while the player is on the gamepad. Whatever else writes the label (a
+/// the pad's use button, as that pad labels it, while the player is on the gamepad. Whatever else writes the label (a
 /// switch saying "Spray: on") writes the words; the hint follows them.
 /// </summary>
 public sealed class UseKeyHint : Behaviour
@@ -12,7 +12,7 @@ public sealed class UseKeyHint : Behaviour
     public Text Label = null!;
 
     private string words = "", written = "";
-    private int version = -1;
+    private int version = -1, padVersion = -1;
     private bool pad;
     private float fullSize, width;
 
@@ -41,23 +41,28 @@ public sealed class UseKeyHint : Behaviour
     private void Refresh()
     {
         var bindings = Runtime.Service<InputBindings>();
+        var info = Runtime.Service<GamepadInfo>();
         bool padNow = Runtime.Input.PadInUse;
-        if (Label.Value == written && version == bindings.Version && pad == padNow) return;
+        if (Label.Value == written && version == bindings.Version && pad == padNow && padVersion == info.Version) return;
         if (Label.Value != written) words = UiSystem.WithoutKeyHint(Label.Value);
         version = bindings.Version;
+        padVersion = info.Version;
         pad = padNow;
-        written = WithHint(words, bindings, padNow);
+        written = WithHint(words, bindings, padNow ? info : null);
         Label.Value = written;
         // A longer key name ("Keypad Enter", "Right stick down") shrinks the words to stay on the button.
         if (width > 0f && fullSize > 0f)
             Label.FontSize = Math.Clamp((width - 28f) / (CharWidth * written.Length), fullSize * 0.6f, fullSize);
     }
 
-    /// <summary>"Spray [E]": the words and the first key (or pad input) of the use action; the words alone when it has none.</summary>
-    public static string WithHint(string words, InputBindings bindings, bool pad)
+    /// <summary>
+    /// "Spray [E]": the words and the first key of the use action, or its first pad input as
+    /// <paramref name="pad"/> labels it ("Spray [R1]"); the words alone when it has none.
+    /// </summary>
+    public static string WithHint(string words, InputBindings bindings, GamepadInfo? pad)
     {
-        string key = pad
-            ? bindings.PadAt(GameAction.Use, 0) is var b && b != PadButton.None ? InputBindings.PadName(b) : ""
+        string key = pad is not null
+            ? bindings.PadAt(GameAction.Use, 0) is var b && b != PadButton.None ? pad.Label(b) : ""
             : bindings.KeyAt(GameAction.Use, 0) is var k && k != 0 ? InputBindings.KeyName(k) : "";
         return key.Length == 0 ? words : $"{words} [{key}]";
     }

@@ -1,0 +1,152 @@
+using System.Text;
+using Furrow.Engine;
+using Raylib_cs;
+
+namespace Furrow.Input;
+
+/// <summary>
+/// The mappings that tell the window library which button and axis of each known pad is which:
+/// the community database shipped in assets/gamepads for this system, then the player's own from
+/// the <c>SDL_GAMECONTROLLERCONFIG</c> environment variable (the variable SDL games read, so a
+/// mapping made for one of those works here too). A pad without a mapping is seen but reads nothing.
+/// </summary>
+internal static class GamepadMappings
+{
+    public const string FileName = "gamecontrollerdb.txt";
+    public const string EnvironmentVariable = "SDL_GAMECONTROLLERCONFIG";
+
+    /// <summary>The window library skips longer lines; they are refused here with a reason instead.</summary>
+    public const int MaxLineLength = 1023;
+
+    /// <summary>The platform name mapping lines use for this system.</summary>
+    public static string ThisPlatform =>
+        OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "Mac OS X" : "Linux";
+
+    /// <summary>The mappings to hand over, how many came from each source, and the player's lines refused (with why).</summary>
+    public sealed record Result(string Text, int FromFile, int FromEnvironment, List<string> Refused);
+
+    /// <summary>
+    /// Keeps the lines of <paramref name="database"/> for <paramref name="platform"/> (and those
+    /// that name none), then adds <paramref name="environment"/>'s, which come last so they win
+    /// over the file's for the same pad. Comments, blank lines and other systems' lines are
+    /// left out; a malformed line of the player's is refused with the reason.
+    /// </summary>
+    public static Result Compose(string? database, string? environment, string platform)
+    {
+        var text = new StringBuilder(database?.Length ?? 0);
+        var refused = new List<string>();
+        int fromFile = Take(database, platform, text, null);
+        int fromEnv = Take(environment, platform, text, refused);
+        return new Result(text.ToString(), fromFile, fromEnv, refused);
+    }
+
+    private static int Take(string? source, string platform, StringBuilder into, List<string>? refused)
+    {
+        if (string.IsNullOrEmpty(source)) return 0;
+        int taken = 0, number = 0;
+        foreach (var raw in source.Split('\n'))
+        {
+            number++;
+            string line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            string? problem = Problem(line, platform, out bool otherPlatform);
+            if (otherPlatform) continue;
+            if (problem is not null)
+            {
+                refused?.Add($"line {number}: {problem}");
+                continue;
+            }
+            into.Append(line).Append('\n');
+            taken++;
+        }
+        return taken;
+    }
+
+    /// <summary>Why a mapping line cannot be used, or null; <paramref name="otherPlatform"/> when it is good but for another system.</summary>
+    internal static string? Problem(string line, string platform, out bool otherPlatform)
+    {
+        otherPlatform = false;
+        if (line.Length > MaxLineLength) return $"longer than {MaxLineLength} characters";
+        var fields = line.Split(',');
+        if (fields[0].Length != 32 || !fields[0].All(char.IsAsciiHexDigit)) return "it does not start with a pad's GUID (32 hexadecimal digits)";
+        if (fields.Length < 3 || fields[1].Trim().Length == 0) return "it has no pad name after the GUID";
+        int bindings = 0;
+        for (int i = 2; i < fields.Length; i++)
+        {
+            string f = fields[i].Trim();
+            if (f.Length == 0) continue;
+            int colon = f.IndexOf(':');
+            if (colon <= 0 || colon == f.Length - 1) return $"\"{Hosting.Quoting.Excerpt(f, 30)}\" is not a name:value pair";
+            if (f.AsSpan(0, colon) is "platform")
+            {
+                if (!string.Equals(f[(colon + 1)..].Trim(), platform, StringComparison.Ordinal)) otherPlatform = true;
+            }
+            else bindings++;
+        }
+        if (otherPlatform) return null;
+        return bindings == 0 ? "it maps no button or axis" : null;
+    }
+
+    /// <summary>Hands the mappings to raylib (after the window is open) and logs what it took.</summary>
+    public static void Install(string assetsDir, DebugLog log)
+    {
+        string path = Path.Combine(assetsDir, "gamepads", FileName);
+        string? database = null;
+        try { database = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not read the gamepad database {path}: {e.Message}. Only the pads the window library knows by itself will work.");
+        }
+        var result = Compose(database, Environment.GetEnvironmentVariable(EnvironmentVariable), ThisPlatform);
+        foreach (var r in result.Refused) log.Warning($"{EnvironmentVariable}, {r}: left out.");
+        if (result.Text.Length == 0) return;
+        int ok = Raylib.SetGamepadMappings(result.Text);
+        string env = result.FromEnvironment > 0 ? $" and {result.FromEnvironment} from {EnvironmentVariable}" : "";
+        log.Log(ok != 0
+            ? $"Gamepad mappings: {result.FromFile} for {ThisPlatform} from {FileName}{env}."
+            : "The window library refused the gamepad mappings: only the pads it knows by itself will work.");
+    }
+}
+
+/// <summary>The pads raylib sees.</summary>
+internal sealed class RaylibGamepads : IGamepads
+{
+    /// <summary>raylib keeps four pads.</summary>
+    public int Slots => 4;
+
+    public bool Available(int pad) => Raylib.IsGamepadAvailable(pad);
+
+    public string Name(int pad) => Raylib.GetGamepadName_(pad) ?? "";
+
+    public bool Button(int pad, PadButton button) => Raylib.IsGamepadButtonDown(pad, (GamepadButton)(int)button);
+
+    public float Axis(int pad, PadAxis axis) => Raylib.GetGamepadAxisMovement(pad, (GamepadAxis)(int)axis);
+}
+
+/// <summary>
+/// A pad that is connected and never pressed, under a name of the player's choosing: set
+/// <c>FURROW_STAND_IN_GAMEPAD</c> to a pad's name ("DualSense Wireless Controller") to see the
+/// screens as they show that pad, on a machine without one.
+/// </summary>
+internal sealed class StandInGamepad(string name) : IGamepads
+{
+    public const string EnvironmentVariable = "FURROW_STAND_IN_GAMEPAD";
+
+    public int Slots => 1;
+
+    public bool Available(int pad) => pad == 0;
+
+    public string Name(int pad) => name;
+
+    public bool Button(int pad, PadButton button) => false;
+
+    // The triggers rest at -1 (released), the sticks at the centre.
+    public float Axis(int pad, PadAxis axis) => axis >= PadAxis.LeftTrigger ? -1f : 0f;
+
+    /// <summary>The stand-in the environment asks for, or the real pads.</summary>
+    public static IGamepads OrReal()
+    {
+        string? n = Environment.GetEnvironmentVariable(EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(n) ? new RaylibGamepads() : new StandInGamepad(n.Trim());
+    }
+}
