@@ -10,7 +10,8 @@ namespace Furrow.Bench;
 /// <c>renderer</c> compares the renderer with a bare raylib loop on one level (needs a display),
 /// <c>pacing</c> measures the cores the menu and a level use under the frame limiter, and its frame-to-frame spread;
 /// <c>soak</c> plays levels headless for minutes counting allocation and collections,
-/// <c>startup</c> times whole headless levels under the runtime's start-up settings.
+/// <c>startup</c> times whole headless levels under the runtime's start-up settings,
+/// <c>release</c> compares two Linux release folders (start-up, headless levels, memory, size).
 /// </summary>
 public static class Program
 {
@@ -25,6 +26,7 @@ public static class Program
             case "soak": return SoakBench.Run(rest);
             case "pacing": return PacingBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
+            case "release": return ReleaseBench.Run(rest);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;

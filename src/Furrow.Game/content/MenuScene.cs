@@ -104,6 +104,7 @@ public static class MenuScene
         public static readonly UiSlot TimeLimit = new(Anchor.Top, 0, 250, 600, 34);
         public static readonly UiSlot Back = new(Anchor.Bottom, -130, -40, 220, 64);
         public static readonly UiSlot Start = new(Anchor.Bottom, 130, -40, 220, 64);
+        public static readonly UiSlot WatchBest = new(Anchor.Top, 0, 288, 280, 34);
     }
 
     private static class RateLayout
@@ -259,6 +260,9 @@ public static class MenuScene
         texts.timeLimit = UiKit.Label(hint, "TimeLimit", "", HintLayout.TimeLimit, TextStyle.Body);
         UiKit.Button(hint, "HintToLevel", "Back", menu.HintToLevel, HintLayout.Back, ButtonStyle.Plain);
         UiKit.Button(hint, "EnterGame", "Start", menu.EnterGame, HintLayout.Start, ButtonStyle.Primary, isDefault: true);
+        var rt = menu.Runtime;
+        var watch = UiKit.Button(hint, "WatchBest", WatchBestButton.Caption(false), () => WatchBestButton.Watch(rt), HintLayout.WatchBest, ButtonStyle.Plain, labelSize: 18);
+        hint.AddComponent<WatchBestButton>().Button = watch;
         hint.SetActive(false);
         return hint;
     }

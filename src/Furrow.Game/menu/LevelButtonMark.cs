@@ -25,10 +25,13 @@ public sealed class LevelButtonMark : Behaviour
         {
             var t = Level.BestTimes.Of(Runtime.Prefs, level);
             best.Value = t is { } s && Runtime.LevelTable().Of(level) is { } info
-                ? Level.BestTimes.Format(s) + " " + Level.LevelStars.Text(Level.LevelStars.For(info, info.Seconds - s))
+                ? Level.BestTimes.Format(s) + " " + Level.LevelStars.Text(Level.LevelStars.For(info, info.Seconds - s)) + Verified()
                 : "";
         }
         var button = GetComponent<Button>();
         if (button is not null) button.IsDefault = level == Math.Clamp(unlocked + 1, 1, 15);
     }
+
+    // A best time whose kept run played back to the same time carries a tick.
+    private string Verified() => Runtime.TryService<Services.ReplayLibrary>()?.Verified(level) == true ? " ✓" : "";
 }

@@ -11,7 +11,7 @@ public static class GameGlyphs
     {
         for (int c = 0x20; c <= 0x7E; c++) yield return c;
         for (int c = 0xA0; c <= 0xFF; c++) yield return c;
-        foreach (char c in "–—‘’“”…•×★☆←→↑↓−") yield return c;
+        foreach (char c in "–—‘’“”…•×★☆←→↑↓−✓") yield return c;
         foreach (char c in "✕○□△") yield return c; // the PlayStation shapes on pad buttons
     }
 

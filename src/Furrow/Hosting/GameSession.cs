@@ -125,6 +125,7 @@ public sealed class GameSession : IDisposable
         if (store?.Restored == true) ShowRestoredNotice(rt);
         driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
         recorder?.Attach(rt);
+        if (recorder?.Shelf is { } shelf) ReplayLibraryHost.Install(rt, recorder, shelf, window: host.Devices is not null);
         replay?.Begin(rt);
         return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver, recorder, replay);
     }

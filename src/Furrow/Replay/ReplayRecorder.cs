@@ -60,6 +60,13 @@ internal sealed class ReplayRecorder : IInputSource
     /// <summary>Seconds of level time since the run under way began.</summary>
     public float LevelTime(Runtime rt) => start is null ? 0f : (float)(rt.Clock.Time - startTime);
 
+    /// <summary>The shelf the runs are kept on, if any.</summary>
+    public ReplayShelf? Shelf => shelf;
+
+    /// <summary>The run just ended on <paramref name="level"/> has set a new best time and is about to be kept as the best.</summary>
+    public bool BestPending(int level) =>
+        awaitingBest is { } run && run.Start.Level == level && runtime is { } rt && rt.Prefs.GetString(BestTimes.Key) != bestTimesAtStart;
+
     /// <summary>A run is being recorded.</summary>
     public bool Recording => start is not null;
 

@@ -19,6 +19,9 @@ internal sealed class ReplayShelf(string folder)
 
     public string Folder { get; } = folder;
 
+    /// <summary>Called on the worker after a best run is on disk, with its path (a window run checks it there).</summary>
+    public Action<string>? AfterBest { get; set; }
+
     public string LastPath(int level) => Path.Combine(Folder, Name(level, "last"));
 
     public string BestPath(int level) => Path.Combine(Folder, Name(level, "best"));
@@ -30,7 +33,13 @@ internal sealed class ReplayShelf(string folder)
     public void KeepLast(ReplayData run) => Queue(LastPath(run.Start.Level), run);
 
     /// <summary>Keeps the run as its level's best one.</summary>
-    public void KeepBest(ReplayData run) => Queue(BestPath(run.Start.Level), run);
+    public void KeepBest(ReplayData run)
+    {
+        string path = BestPath(run.Start.Level);
+        Queue(path, run);
+        if (AfterBest is { } after)
+            lock (gate) writing = writing.ContinueWith(_ => after(path), TaskScheduler.Default);
+    }
 
     /// <summary>Waits until every run handed over is on disk (or has failed, which is logged).</summary>
     public void Flush()

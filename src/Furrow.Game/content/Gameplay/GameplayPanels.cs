@@ -37,6 +37,8 @@ internal static class GameplayPanels
         public static readonly UiSlot MainMenu = new(Anchor.Bottom, 118, -32, 220, 54);
         public static readonly UiSlot TryAgain = new(Anchor.Bottom, -118, -40, 220, 60);
         public static readonly UiSlot FailMainMenu = new(Anchor.Bottom, 118, -40, 220, 60);
+        public static readonly UiSlot WatchBest = new(Anchor.Top, 0, 212, 280, 34);
+        public static readonly UiSlot FailWatchBest = new(Anchor.Top, 0, 204, 280, 40);
     }
 
     private static class PauseLayout
@@ -135,6 +137,7 @@ internal static class GameplayPanels
         var next = UiKit.Button(card, "Next", "Next level", c.Next, EndLayout.Next, ButtonStyle.Primary, isDefault: true);
         var restart = UiKit.Button(card, "Restart", "Restart", c.Restart, EndLayout.Restart, ButtonStyle.Plain);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, EndLayout.MainMenu, ButtonStyle.Plain);
+        AddWatchBest(panel, card, EndLayout.WatchBest);
 
         var last = panel.AddComponent<FinalLevelPanel>();
         last.NextButton = next.GameObject;
@@ -151,7 +154,16 @@ internal static class GameplayPanels
         UiKit.Label(card, "Hint", "Try again: every second counts.", EndLayout.Hint, TextStyle.Small.Sized(20));
         UiKit.Button(card, "Restart", "Try again", c.Restart, EndLayout.TryAgain, ButtonStyle.Primary, isDefault: true);
         UiKit.Button(card, "MainMenu", "Main menu", c.MainMenu, EndLayout.FailMainMenu, ButtonStyle.Plain);
+        AddWatchBest(panel, card, EndLayout.FailWatchBest);
         return (panel.Inactive(), reason);
+    }
+
+    /// <summary>"Watch best" on an end panel: shown while the level has a best run kept.</summary>
+    private static void AddWatchBest(GameObject panel, GameObject card, UiSlot slot)
+    {
+        var rt = panel.Runtime;
+        var watch = UiKit.Button(card, "WatchBest", Services.WatchBestButton.Caption(false), () => Services.WatchBestButton.Watch(rt), slot, ButtonStyle.Plain, labelSize: 18);
+        panel.AddComponent<Services.WatchBestButton>().Button = watch;
     }
 
     // Settings and help open over the pause panel, which they hide while up and show again on
