@@ -9,7 +9,8 @@ namespace Furrow.Bench;
 /// <c>levels</c> plays every level in the window under Xvfb and prints the frame-time table,
 /// <c>renderer</c> compares the renderer with a bare raylib loop on one level (needs a display),
 /// <c>soak</c> plays levels headless for minutes counting allocation and collections,
-/// <c>startup</c> times whole headless levels under the runtime's start-up settings.
+/// <c>startup</c> times whole headless levels under the runtime's start-up settings,
+/// <c>release</c> compares two Linux release folders (start-up, headless levels, memory, size).
 /// </summary>
 public static class Program
 {
@@ -23,6 +24,7 @@ public static class Program
             case "renderer": return RendererVsBareLoop.Run(rest);
             case "soak": return SoakBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
+            case "release": return ReleaseBench.Run(rest);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
                 return 0;
