@@ -8,6 +8,7 @@ namespace Furrow.Bench;
 /// one of the measuring programs instead:
 /// <c>levels</c> plays every level in the window under Xvfb and prints the frame-time table,
 /// <c>renderer</c> compares the renderer with a bare raylib loop on one level (needs a display),
+/// <c>pacing</c> measures the cores the menu and a level use under the frame limiter, and its frame-to-frame spread;
 /// <c>soak</c> plays levels headless for minutes counting allocation and collections,
 /// <c>startup</c> times whole headless levels under the runtime's start-up settings,
 /// <c>release</c> compares two Linux release folders (start-up, headless levels, memory, size).
@@ -23,6 +24,7 @@ public static class Program
             case "levels": return LevelWindowBench.Run(rest);
             case "renderer": return RendererVsBareLoop.Run(rest);
             case "soak": return SoakBench.Run(rest);
+            case "pacing": return PacingBench.Run(rest);
             case "startup": return StartupBench.Run(rest);
             case "release": return ReleaseBench.Run(rest);
             default:

@@ -84,6 +84,9 @@ public class CommandLineTests
     [InlineData("--screenshot shot.bmpx", "--screenshot needs a file name ending in .png (got 'shot.bmpx')")]
     [InlineData("--screenshot .png", "--screenshot needs a file name ending in .png")]
     [InlineData("--screenshot {file}/shot.png", "--screenshot {file}/shot.png: {file} is not a folder")]
+    [InlineData("--replay {file} --level 3", "--replay plays a kept run as it was: it cannot be given with --level")]
+    [InlineData("--replay {file} --monkey 3", "--replay plays a kept run as it was")]
+    [InlineData("--replay {dir}/none.furrowreplay", "--replay {dir}/none.furrowreplay: no such file")]
     public void Parse_RefusesBadValuesNamingTheOption(string args, string message)
     {
         string dir = Path.Combine(Path.GetTempPath(), "furrow-args-" + Guid.NewGuid().ToString("N"));

@@ -12,7 +12,9 @@ namespace Furrow.Bench.Window;
 /// draw calls, triangles and peak resident memory, with the machine's load, what the slowest
 /// frames came from, and every level over its frame or memory budget. Then it runs the
 /// renderer-against-bare-loop comparison on one level.
-/// <code>dotnet run -c Release --project bench/Furrow.Bench -- levels [--rounds 3] [--seconds 20] [--levels menu,1-15] [--display 36] [--bare-level 13] [--drive autopilot|script] [--exe path[,path]]</code>
+/// <code>dotnet run -c Release --project bench/Furrow.Bench -- levels [--rounds 3] [--seconds 20] [--levels menu,1-15] [--display 36] [--bare-level 13] [--drive autopilot|script] [--exe path[,path]] [--size 1920x1080] [--limit 60] [--render-scale 100|auto]</code>
+/// <c>--size</c> plays at another window size (a display of its own number is best: the server's screen is made that large);
+/// <c>--limit</c> and <c>--render-scale</c> go into each run's settings file (a build that knows neither key ignores them).
 /// <c>--exe</c> plays another build: a Furrow.dll, or the release folder's Furrow program (ReadyToRun, as shipped).
 /// Given two or more, each level is played by every build in turn, so a before and an after meet the same machine load; one table a build.
 /// </summary>
@@ -29,7 +31,10 @@ internal static class LevelWindowBench
     private const double MenuLead = 2.0;
 
     private sealed record Row(int Round, double Load, double Median, double P99, double DrawCalls, double Triangles, double Rss,
-        Dictionary<string, int> Causes, Dictionary<string, double> Phases);
+        Dictionary<string, int> Causes, Dictionary<string, double> Phases, double RenderScale);
+
+    private static string size = "1280x720";
+    private static string? settingsJson;
 
     public static int Run(string[] args)
     {
@@ -40,7 +45,13 @@ internal static class LevelWindowBench
         int bareLevel = a.Int("bare-level", 13);
         bool autopilot = a.Text("drive", "autopilot") == "autopilot";
         var exes = a.Text("exe", Path.Combine(AppContext.BaseDirectory, "Furrow.dll")).Split(',').Select(Path.GetFullPath).ToArray();
-        using var x = new Xvfb(a.Int("display", 36));
+        size = a.Text("size", "1280x720");
+        var wh = size.Split('x').Select(int.Parse).ToArray();
+        var extra = new List<string>();
+        if (a.Text("limit", "") is { Length: > 0 } limit) extra.Add($"\"frameRateLimit\": \"{limit}\"");
+        if (a.Text("render-scale", "") is { Length: > 0 } scale) extra.Add(scale == "auto" ? "\"renderScale\": \"auto\"" : $"\"renderScale\": {scale}");
+        settingsJson = extra.Count > 0 ? "{ " + string.Join(", ", extra) + " }" : null;
+        using var x = new Xvfb(a.Int("display", 36), Math.Max(1280, wh[0]), Math.Max(720, wh[1]));
         string work = Path.Combine(Path.GetTempPath(), "furrow-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         try
@@ -79,7 +90,7 @@ internal static class LevelWindowBench
         bool dll = exe.EndsWith(".dll", StringComparison.Ordinal);
         var psi = new ProcessStartInfo(dll ? "dotnet" : exe)
         {
-            ArgumentList = { "--data-dir", dir, "--size", "1280x720",
+            ArgumentList = { "--data-dir", dir, "--size", size,
                 "--quit-after", seconds.ToString(CultureInfo.InvariantCulture), "--report", report, "--profile" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -89,6 +100,11 @@ internal static class LevelWindowBench
                 psi.ArgumentList.Add(s);
         if (dll) psi.ArgumentList.Insert(0, exe);
         psi.Environment["DISPLAY"] = display;
+        if (settingsJson is not null)
+        {
+            Directory.CreateDirectory(dir);
+            File.WriteAllText(Path.Combine(dir, "settings.json"), settingsJson);
+        }
         double load = Stats.Load();
         using (var p = Process.Start(psi)!)
         {
@@ -111,15 +127,16 @@ internal static class LevelWindowBench
             root.GetProperty("frameTime").GetProperty("p99Ms").GetDouble(),
             profile.GetProperty("drawCalls").GetProperty("median").GetDouble(),
             profile.GetProperty("triangles").GetProperty("median").GetDouble(),
-            root.GetProperty("memory").GetProperty("peakResidentMb").GetDouble(), causes, phases);
+            root.GetProperty("memory").GetProperty("peakResidentMb").GetDouble(), causes, phases,
+            profile.TryGetProperty("pacing", out var pacing) ? pacing.GetProperty("renderScale").GetProperty("median").GetDouble() : 100);
     }
 
     private static void Print(Dictionary<int, List<Row>> rows, double seconds, int rounds)
     {
-        Console.WriteLine($"Window at 1280x720, {seconds} s per level driven, {rounds} interleaved rounds; ranges over the rounds.");
+        Console.WriteLine($"Window at {size}, {seconds} s per level driven, {rounds} interleaved rounds; ranges over the rounds.");
         Console.WriteLine();
-        Console.WriteLine("| | median frame ms | p99 frame ms | draw calls | triangles | peak RSS MB | load | step / collect / submit / ui / present ms (median) | p99 frames from |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| | median frame ms | p99 frame ms | 3D resolution % (median) | draw calls | triangles | peak RSS MB | load | step / collect / submit / ui / present ms (median) | p99 frames from |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
         foreach (var (level, list) in rows)
         {
             string phases = string.Join(" / ", PhaseNames
@@ -128,7 +145,7 @@ internal static class LevelWindowBench
             foreach (var r in list)
                 foreach (var (k, v) in r.Causes) causes[k] = causes.GetValueOrDefault(k) + v;
             string from = string.Join(", ", causes.Where(c => c.Value > 0).OrderByDescending(c => c.Value).Select(c => $"{c.Key} {c.Value}"));
-            Console.WriteLine($"| {Name(level)} | {Stats.Range(list.Select(r => r.Median), "F1")} | {Stats.Range(list.Select(r => r.P99), "F1")} | " +
+            Console.WriteLine($"| {Name(level)} | {Stats.Range(list.Select(r => r.Median), "F1")} | {Stats.Range(list.Select(r => r.P99), "F1")} | {Stats.Range(list.Select(r => r.RenderScale), "F0")} | " +
                 $"{Stats.Range(list.Select(r => r.DrawCalls), "F0")} | {Stats.Range(list.Select(r => r.Triangles), "F0")} | " +
                 $"{Stats.Range(list.Select(r => r.Rss), "F0")} | {Stats.Range(list.Select(r => r.Load), "F1")} | {phases} | {from} |");
         }

@@ -2,12 +2,12 @@ using System.Diagnostics;
 
 namespace Furrow.Bench.Window;
 
-/// <summary>A virtual X server on a given display number: the one already there, or one started (and stopped) here.</summary>
+/// <summary>A virtual X server on a given display number: the one already there, or one started (and stopped) here with a screen of the size given.</summary>
 internal sealed class Xvfb : IDisposable
 {
     private readonly Process? started;
 
-    public Xvfb(int display)
+    public Xvfb(int display, int width = 1280, int height = 720)
     {
         Display = ":" + display;
         string socket = $"/tmp/.X11-unix/X{display}", lockFile = $"/tmp/.X{display}-lock";
@@ -15,7 +15,7 @@ internal sealed class Xvfb : IDisposable
         // A server that was killed outright leaves its socket and lock behind; a new one refuses the number while they exist.
         File.Delete(socket);
         File.Delete(lockFile);
-        started = Process.Start(new ProcessStartInfo("Xvfb", $"{Display} -screen 0 1280x720x24 -nolisten tcp")
+        started = Process.Start(new ProcessStartInfo("Xvfb", $"{Display} -screen 0 {width}x{height}x24 -nolisten tcp")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,

@@ -166,7 +166,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     private void Begin(ZoneChain chain)
     {
         Running = chain;
-        HudWait.Of(Runtime)?.Show(WaitWords(chain), chain == ZoneChain.GrainTransfer ? PipeSeconds : HoldSeconds);
+        HudWait.Of(Runtime)?.Show(WaitWords(chain), chain == ZoneChain.GrainTransfer ? PipeSeconds : HoldSeconds, Tractor.GetComponent<VehicleController>());
         if (chain == ZoneChain.GrainTransfer)
         {
             Disarm();
@@ -225,7 +225,7 @@ public sealed class OutsideFieldTrigger : Behaviour
     public IEnumerator Delay1()
     {
         yield return new WaitForSeconds(PipeSeconds);
-        HudWait.Of(Runtime)?.Show("Grain pouring into the trailer", PourSeconds);
+        HudWait.Of(Runtime)?.Show("Grain pouring into the trailer", PourSeconds, Tractor.GetComponent<VehicleController>());
         GrainDrop.Play();
         TractorWheat.SetActive(true);
         AnimWheat.SetTrigger("WheatStart");

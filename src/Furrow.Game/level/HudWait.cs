@@ -1,5 +1,6 @@
 using System.Globalization;
 using Furrow.Engine;
+using Furrow.Vehicles;
 
 namespace Furrow.Game.Level;
 
@@ -27,7 +28,11 @@ public sealed class HudWait : Behaviour
     // Written once, so the countdown allocates nothing.
     private static readonly string[] SecondsText = BuildSecondsText();
 
+    /// <summary>The longest the card outstays its time waiting for a held vehicle to be handed back, seconds.</summary>
+    public const float MaxOverrun = 2f;
+
     private float length, elapsed;
+    private VehicleController? held;
 
     /// <summary>A wait is under way.</summary>
     public bool Waiting { get; private set; }
@@ -38,22 +43,34 @@ public sealed class HudWait : Behaviour
     /// <summary>Seconds of game time until the wait is over (0 when there is none).</summary>
     public float Remaining => Waiting ? MathF.Max(0f, length - elapsed) : 0f;
 
-    /// <summary>Shows the card: <paramref name="what"/> is happening for <paramref name="seconds"/> of game time. A new wait replaces the one under way.</summary>
-    public void Show(string what, float seconds)
+    /// <summary>
+    /// Shows the card: <paramref name="what"/> is happening for <paramref name="seconds"/> of game time.
+    /// With <paramref name="holds"/> given, the card stays up past its time until that vehicle is
+    /// drivable again, so the player never sits at a cleared screen with the throttle doing nothing
+    /// (a chain of waits runs a frame or so long on each step). A new wait replaces the one under way.
+    /// </summary>
+    public void Show(string what, float seconds, VehicleController? holds = null)
     {
         if (LevelOutcome.HasEnded(Runtime)) return;
         length = MathF.Max(seconds, 0.01f);
         elapsed = 0f;
+        held = holds;
         Waiting = true;
         Caption.Value = what;
         Draw();
         Card.SetActive(true);
     }
 
+    // Past its time the card waits for the held vehicle, though never long: a chain that handed
+    // it back some other way, or not at all, must not leave the card up.
+    private bool StillHeld() =>
+        held is not null && held.IsAlive && !held.IsDriving && elapsed < length + MaxOverrun;
+
     /// <summary>Ends the wait now.</summary>
     public void Hide()
     {
         Waiting = false;
+        held = null;
         if (Card.IsPresent()) Card.SetActive(false);
     }
 
@@ -61,7 +78,7 @@ public sealed class HudWait : Behaviour
     {
         if (!Waiting) return;
         elapsed += Runtime.Clock.DeltaTime;
-        if (elapsed >= length || LevelOutcome.HasEnded(Runtime))
+        if ((elapsed >= length && !StillHeld()) || LevelOutcome.HasEnded(Runtime))
         {
             Hide();
             return;

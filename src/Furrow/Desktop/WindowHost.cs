@@ -94,6 +94,7 @@ internal static class WindowHost
         long lastPresented = Stopwatch.GetTimestamp();
         using var target = new SceneTarget();
         var auto = new AutoRenderScale();
+        var lastCpu = Environment.CpuUsage.TotalTime;
         for (long frame = 0; ; frame++)
         {
             // Closed from outside (the close button, or a signal): one more frame is drawn only to capture it.
@@ -148,7 +149,9 @@ internal static class WindowHost
             // A player at the window who has done nothing for a while on a still screen gets fewer frames.
             long waited = pacer.Wait(rt, presented - uiDone, player && devices.Active || window.Resized, player);
             // The auto resolution follows the frame's work; a swap that waits for vsync is not work.
-            if (!pacer.Idle) auto.Add(Stopwatch.GetElapsedTime(start, pacer.SwapBlocks ? uiDone : presented).TotalMilliseconds, pacer.BudgetMs);
+            var cpu = Environment.CpuUsage.TotalTime;
+            if (!pacer.Idle) auto.Add(Stopwatch.GetElapsedTime(start, pacer.SwapBlocks ? uiDone : presented).TotalMilliseconds, (cpu - lastCpu).TotalMilliseconds, pacer.BudgetMs);
+            lastCpu = cpu;
             if (frame >= WarmupFrames)
             {
                 times.Add(Stopwatch.GetElapsedTime(start, presented).TotalMilliseconds);

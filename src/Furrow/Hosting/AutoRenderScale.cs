@@ -7,6 +7,11 @@ namespace Furrow.Hosting;
 /// the frames take a good part of their budget and climbs back, more slowly, while they are
 /// short, between 50% and 100% of the window. The gap between the two thresholds keeps it from
 /// hunting: a step up costs about a fifth more pixels, which a frame at the lower threshold has room for.
+/// <para>
+/// A frame's cost is the longer of its work time and the processor time the whole process spent
+/// on it spread over <see cref="CoreAllowance"/> cores: a software GL rasterises on every core,
+/// so its frames can be short while the machine is kept busy.
+/// </para>
 /// </summary>
 public sealed class AutoRenderScale
 {
@@ -21,6 +26,9 @@ public sealed class AutoRenderScale
 
     public const int Step = 5;
 
+    /// <summary>The cores a frame's processor time is spread over when it is judged.</summary>
+    public const double CoreAllowance = 2;
+
     private readonly double[] window = new double[WindowFrames];
     private readonly double[] sorted = new double[WindowFrames];
     private int count, shortRuns;
@@ -28,10 +36,13 @@ public sealed class AutoRenderScale
     /// <summary>The 3D resolution now, in percent of the window.</summary>
     public int Percent { get; private set; } = PlayerSettings.MaxRenderScale;
 
-    /// <summary>Adds one frame's work time against the frame's budget (both in milliseconds); returns the resolution to draw the next frame at.</summary>
-    public int Add(double frameMs, double budgetMs)
+    /// <summary>
+    /// Adds one frame's work time and the processor time the process spent in it, against the
+    /// frame's budget (all in milliseconds); returns the resolution to draw the next frame at.
+    /// </summary>
+    public int Add(double frameMs, double processorMs, double budgetMs)
     {
-        window[count++] = frameMs;
+        window[count++] = Math.Max(frameMs, processorMs / CoreAllowance);
         if (count < WindowFrames) return Percent;
         count = 0;
         window.CopyTo(sorted, 0);

@@ -32,9 +32,9 @@ public sealed class SystemWaitClock : IWaitClock
 /// vsync is off, or the rate asked for is below the display's), so a frame that finished early
 /// gives the processor back instead of drawing the same picture again at once.
 /// <para>
-/// Frames start on a steady cadence, one period after the other, so the odd late wake-up does
-/// not slow the average rate; a frame that ran longer than a whole period starts the cadence
-/// again from its end rather than hurrying the next ones to catch up. The wait sleeps the bulk of
+/// Frames start on a steady cadence, one period after the other, so waking a little late does
+/// not slow the average rate; a frame that ran past the next one's time starts the cadence
+/// again from its end rather than hurrying the next one to catch up. The wait sleeps the bulk of
 /// the gap and busy-waits only its last fraction of a millisecond: a sleep can run over, and by
 /// how much is learned from the sleeps themselves, so the margin left for spinning is as small
 /// as this machine allows.
@@ -57,6 +57,9 @@ public sealed class FrameLimiter(IWaitClock clock)
     /// <summary>The frames a second held to; 0 when the limiter does not wait.</summary>
     public double Rate { get; private set; }
 
+    /// <summary>How far past its time the last wait ended, in ticks: the wait's own error (0 when it did not wait).</summary>
+    public long LateTicks { get; private set; }
+
     /// <summary>How much of a gap is left to spinning at present, in ticks.</summary>
     public long MarginTicks => margin;
 
@@ -75,10 +78,13 @@ public sealed class FrameLimiter(IWaitClock clock)
     {
         long now = clock.Now;
         if (period == 0) return 0;
-        if (nextStart == 0 || now - nextStart > period)
+        if (nextStart == 0 || now >= nextStart)
         {
-            // The first frame, or one that took longer than a period: the cadence starts from now.
+            // The first frame, or one that ran past the next one's time: the cadence starts from
+            // now, rather than cutting the next frame short to catch up (an uneven pair of frames
+            // shows more than one late frame does).
             nextStart = now + period;
+            LateTicks = 0;
             return 0;
         }
         long due = nextStart;
@@ -103,6 +109,7 @@ public sealed class FrameLimiter(IWaitClock clock)
                 now = clock.Now;
             }
         }
+        LateTicks = now - due;
         // A wake-up so late that the frame is due again already: the cadence starts from here.
         if (now - nextStart > 0) nextStart = now + period;
         return now - begin;

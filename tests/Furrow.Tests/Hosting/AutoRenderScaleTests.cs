@@ -13,7 +13,7 @@ public class AutoRenderScaleTests
         for (int i = 0; i < frames; i++)
         {
             double share = auto.Percent / 100.0;
-            auto.Add(fixedMs + fullPixelsMs * share * share, Budget);
+            auto.Add(fixedMs + fullPixelsMs * share * share, 0, Budget);
         }
         return auto.Percent;
     }
@@ -36,6 +36,20 @@ public class AutoRenderScaleTests
         Assert.True(seen.Count <= 2, string.Join(", ", seen));
 
         Assert.Equal(PlayerSettings.MinRenderScale, Settle(new AutoRenderScale(), 30, 40, 60 * 10));
+    }
+
+    [Fact]
+    public void ShortFramesThatKeepManyCoresBusy_LowerItToo()
+    {
+        var auto = new AutoRenderScale();
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            double share = auto.Percent / 100.0;
+            // 6 ms of work, but 6 cores busy at full resolution.
+            auto.Add(6, 6 * 6 * share * share, Budget);
+        }
+        Assert.True(auto.Percent < 80, $"{auto.Percent}%");
+        Assert.Equal(PlayerSettings.MaxRenderScale, Settle(new AutoRenderScale(), 4, 2, 60 * 5));
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public class FrameLimiterTests
         limiter.SetRate(60);
         long period = Stopwatch.Frequency / 60;
         limiter.Wait();
-        clock.Now += 40 * Ms;
+        clock.Now += 20 * Ms; // past the next frame's time, by less than a period
         Assert.Equal(0, limiter.Wait());
         long resumed = clock.Now;
         clock.Now += 2 * Ms;

@@ -91,12 +91,13 @@ public class FollowCameraTests
     /// Drives at about working speed (20 km/h), turns right through 90 degrees and straightens out.
     /// Returns how far the view's heading trails the vehicle's as the turn ends and half a second later.
     /// </summary>
-    private static (float AtEnd, float HalfSecondLater, float WorstFrameStep) NinetyDegreeTurn(CameraFollow follow)
+    private static (float AtEnd, float HalfSecondLater, float WorstFrameStep) NinetyDegreeTurn(CameraFollow follow, bool highView = false)
     {
         var rt = new Runtime();
         var car = Rig.Vehicle(rt);
         var cam = Chase(rt, car.GameObject);
         cam.Follow = follow;
+        cam.HighView = highView;
         rt.Input.Throttle = 0.8f;
         rt.Advance(5);
         Assert.InRange(car.Speed, 5f, 6f);
@@ -117,11 +118,14 @@ public class FollowCameraTests
         return (atEnd, Gap(), worstStep);
     }
 
-    [Fact]
-    public void AfterANinetyDegreeTurn_TheTightViewIsAFewDegreesBehind_AndTheSmoothOneTrailsMore()
+    // The high view turns with the vehicle as closely as the chase view: its heading is the same.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AfterANinetyDegreeTurn_TheTightViewIsAFewDegreesBehind_AndTheSmoothOneTrailsMore(bool highView)
     {
-        var tight = NinetyDegreeTurn(CameraFollow.Tight);
-        var smooth = NinetyDegreeTurn(CameraFollow.Smooth);
+        var tight = NinetyDegreeTurn(CameraFollow.Tight, highView);
+        var smooth = NinetyDegreeTurn(CameraFollow.Smooth, highView);
         Assert.True(tight.AtEnd < 10f, $"tight: {tight.AtEnd:0.0} degrees behind as the turn ends");
         Assert.True(tight.HalfSecondLater < 3f, $"tight: {tight.HalfSecondLater:0.0} degrees behind half a second on");
         Assert.True(smooth.AtEnd > tight.AtEnd + 5f, $"smooth {smooth.AtEnd:0.0} against tight {tight.AtEnd:0.0}");
