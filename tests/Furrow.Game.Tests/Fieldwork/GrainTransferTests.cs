@@ -31,12 +31,12 @@ public sealed class GrainTransferTests
     }
 
     /// <summary>Puts the tractor facing <paramref name="yaw"/> with its trailer's bed centred <paramref name="back"/> m behind the spot along that heading and <paramref name="side"/> m to its right.</summary>
-    private static void Place(Rig r, float yaw, float back, float side = 0f)
+    private static void Place(Rig r, float yaw, float back, float side = 0f, TrailerSpot? spot = null)
     {
         var rotation = MapLayout.YawRotation(yaw);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
-        var bed = r.Spot.Outline.Position - forward * back + right * side;
+        var bed = (spot ?? r.Spot).Outline.Position - forward * back + right * side;
         r.Drive.Place(bed + forward * FarmMeshes.TrailerBedBehind, rotation);
         r.Rt.Advance(0.05);
     }
@@ -134,5 +134,53 @@ public sealed class GrainTransferTests
         foreach (var a in ours)
             foreach (var b in combine)
                 if (!b.IsTrigger) Assert.False(a.WorldBounds.Intersects(b.WorldBounds), $"{a.GameObject.Name} overlaps the combine's {b.GameObject.Name}");
+    }
+
+    /// <summary>
+    /// The pit's show puts the tractor in a pose of its own: the outline lies where that leaves the
+    /// bed, the hint counts to it, and a trailer parked in it is taken and stays there.
+    /// </summary>
+    [Fact]
+    public void AtTheGrainPit_TheHintCountsToTheOutline_AndTheShowLeavesTheBedInIt()
+    {
+        var r = Open();
+        r.Zone.GameObject.SetActive(false);
+        var all = new List<LevelCompleteTriggers>();
+        r.Rt.FindObjectsOfType(all, includeInactive: true);
+        var pit = all.Single(t => t.GameObject.Name == "GrainPitDrop");
+        pit.GameObject.SetActive(true);
+        var spot = pit.GetComponent<TrailerSpot>()!;
+        var hint = r.Rt.FindObjectOfType<ZoneHint>()!;
+        float yaw = MathF.Atan2(spot.Outline.Forward.X, spot.Outline.Forward.Z) * MathX.Rad2Deg;
+
+        // Short of the outline and off to its right, clear of the zone: the hint's metres are the way to the outline's middle.
+        Place(r, yaw, back: 5.6f, side: 1.6f, spot: spot);
+        Assert.False(pit.Arrived);
+        Assert.Equal("Trailer: forward 6 m, 2 m to the left", hint.Shown);
+
+        Place(r, yaw, back: 0f, spot: spot);
+        r.Rt.Advance(0.5);
+        Assert.True(pit.Arrived);
+        var bed = r.Carrier.Transform.Position;
+        Assert.True(Vector2.Distance(new(bed.X, bed.Z), new(spot.Outline.Position.X, spot.Outline.Position.Z)) < 0.3f, $"bed at {bed}, outline at {spot.Outline.Position}");
+        Assert.True(Vector3.Dot(r.Carrier.Transform.Forward, spot.Outline.Forward) > 0.99f);
+        Assert.Empty(r.Rt.Errors);
+    }
+
+    /// <summary>Every hauling zone's outline lies in its volume, so a trailer parked in it is taken.</summary>
+    [Fact]
+    public void EveryZonesOutline_LiesInTheVolumeThatTakesTheTrailer()
+    {
+        var rt = GameplayFixture.Open(14);
+        var spots = new List<TrailerSpot>();
+        rt.FindObjectsOfType(spots, includeInactive: true);
+        Assert.True(spots.Count >= 8, $"{spots.Count} zones with an outline");
+        foreach (var s in spots)
+        {
+            var box = s.Volume!.WorldBounds;
+            var at = s.Outline.Position;
+            Assert.True(at.X > box.Min.X && at.X < box.Max.X && at.Z > box.Min.Z && at.Z < box.Max.Z,
+                $"{s.GameObject.Name}'s outline at {at} lies outside its volume {box.Min}..{box.Max}");
+        }
     }
 }

@@ -41,7 +41,11 @@ internal static class ZonePrefabs
                 }
             }
             if (deliveries.TryGetValue(row.Number, out var delivery))
-                spots.Add(Spot(delivery.GameObject, row, GuideKind.CompletionZone, ZoneAlong, ZoneAcross));
+            {
+                var spot = Spot(delivery.GameObject, row, GuideKind.CompletionZone, ZoneAlong, ZoneAcross);
+                if (row.Ending == DropEnding.PitShow) Posed(spot, delivery.TractorTransform.Transform);
+                spots.Add(spot);
+            }
         }
         Hint(c, hud, spots.ToArray());
     }
@@ -65,6 +69,19 @@ internal static class ZonePrefabs
         spot.Along = along;
         spot.Across = across;
         return spot;
+    }
+
+    /// <summary>
+    /// A delivery whose show puts the tractor in a pose of its own (the grain pit): the trailer
+    /// ends up behind that pose, not where the route stops, so the outline goes there and the
+    /// hint counts to it. The pose lies inside the zone's volume, so a trailer standing in the
+    /// outline is taken.
+    /// </summary>
+    private static void Posed(TrailerSpot spot, Transform pose)
+    {
+        var bed = pose.Position - pose.Forward * FarmMeshes.TrailerBedBehind;
+        spot.Outline.SetPositionAndRotation(bed with { Y = 0f }, pose.Rotation);
+        spot.Precise = true;
     }
 
     /// <summary>The route's step for the zone near <paramref name="at"/> and the step before it (or the zone itself, coming from the south).</summary>
