@@ -75,14 +75,20 @@ public class FollowCamera : Behaviour
         set
         {
             follow = value;
-            (TurnSharpness, PositionSharpness, MaxLag) = value == CameraFollow.Smooth ? (2.5f, 5f, 50f) : (8f, 10f, 25f);
+            (TurnSharpness, PositionSharpness, MaxLag) = value == CameraFollow.Smooth
+                ? (SmoothTurn, SmoothPosition, SmoothLag)
+                : (TightTurn, TightPosition, TightLag);
         }
     }
 
-    /// <summary>How quickly the camera's position and heading close on their aims, per second.</summary>
-    public float PositionSharpness { get; set; } = 10f;
+    // The two follows' tunings; a new camera starts on the tight one, as Follow does.
+    private const float TightTurn = 8f, TightPosition = 10f, TightLag = 25f;
+    private const float SmoothTurn = 2.5f, SmoothPosition = 5f, SmoothLag = 50f;
 
-    public float TurnSharpness { get; set; } = 8f;
+    /// <summary>How quickly the camera's position and heading close on their aims, per second.</summary>
+    public float PositionSharpness { get; set; } = TightPosition;
+
+    public float TurnSharpness { get; set; } = TightTurn;
 
     /// <summary>How quickly the camera closes on a newly followed vehicle, per second: a glide across, not a jump.</summary>
     public float GlideSharpness { get; set; } = 5f;
@@ -91,7 +97,7 @@ public class FollowCamera : Behaviour
     public float ViewSharpness { get; set; } = 3f;
 
     /// <summary>Furthest the camera's heading trails the vehicle's, degrees.</summary>
-    public float MaxLag { get; set; } = 25f;
+    public float MaxLag { get; set; } = TightLag;
 
     /// <summary>The ground height, metres; the camera keeps <see cref="MinClearance"/> above it.</summary>
     public float GroundHeight { get; set; }

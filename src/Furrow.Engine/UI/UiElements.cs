@@ -150,23 +150,26 @@ public sealed class UiScroll : Behaviour
         {
             if (Content?.GetComponent<UiRect>() is not { } list) return 0f;
             var ui = Runtime.Ui;
-            return MathF.Max(0f, list.Size.Y - ui.RectOf(GameObject).Height / ui.ZoomOf(Content));
+            return RangeOf(list, ui.RectOf(GameObject), ui.ZoomOf(Content!));
         }
     }
 
+    private static float RangeOf(UiRect list, UiRectF view, float zoom) => MathF.Max(0f, list.Size.Y - view.Height / zoom);
+
     protected internal override void Update()
     {
-        if (Content is null) return;
+        if (Content?.GetComponent<UiRect>() is not { } list) return;
         var ui = Runtime.Ui;
         var input = Runtime.Input;
+        // Measured once for the frame: each measure walks the UI up from the list to its canvas.
         var view = ui.RectOf(GameObject);
-        float zoom = ui.ZoomOf(Content);
+        float zoom = ui.ZoomOf(Content!);
         float to = Position;
         if (input.Wheel != 0 && input.PointerKnown && view.Contains(input.Pointer / ui.Scale)) to -= input.Wheel * WheelStep;
         var focus = ui.FocusedControl;
         if (focus is not null && focus != lastFocus && Contains(focus.GameObject)) to += ShiftToShow(focus.GameObject, view, zoom);
         lastFocus = focus;
-        ScrollTo(to);
+        Place(list, to, RangeOf(list, view, zoom));
     }
 
     /// <summary>Scrolls just far enough to show <paramref name="o"/>, an object of the list.</summary>
@@ -190,7 +193,12 @@ public sealed class UiScroll : Behaviour
     public void ScrollTo(float position)
     {
         if (Content?.GetComponent<UiRect>() is not { } list) return;
-        Position = Math.Clamp(position, 0f, Range);
+        Place(list, position, Range);
+    }
+
+    private void Place(UiRect list, float position, float range)
+    {
+        Position = Math.Clamp(position, 0f, range);
         list.Offset = list.Offset with { Y = -Position };
     }
 

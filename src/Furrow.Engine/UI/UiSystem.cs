@@ -599,6 +599,9 @@ public sealed class UiSystem
         string.Equals(b.Label.Trim(), nameOrLabel, StringComparison.OrdinalIgnoreCase) ||
         string.Equals(WithoutKeyHint(b.Label.Trim()), nameOrLabel, StringComparison.OrdinalIgnoreCase);
 
+    /// <summary>"Spray" with the key "E" after it: "Spray [E]", the form <see cref="WithoutKeyHint"/> takes apart; the words alone without a key.</summary>
+    public static string WithKeyHint(string words, string key) => key.Length == 0 ? words : $"{words} [{key}]";
+
     /// <summary>"Spray [E]" without its key hint: "Spray".</summary>
     public static string WithoutKeyHint(string label)
     {

@@ -78,8 +78,17 @@ public sealed class ZoneHint : Behaviour
 
     private int shownForward = int.MinValue, shownRight = int.MinValue;
 
+    // Every hint a spot within range can give, written when the first hint starts, so counting
+    // the metres down while the player backs in allocates nothing. The bed is never more than
+    // the range from the outline either way, so the table's edge is the range.
+    private const int MaxMetres = (int)Range;
+    private const int Side = 2 * MaxMetres + 1;
+    private static string[]? phrases;
+
     /// <summary>The words now shown, or null while the card is hidden.</summary>
     public string? Shown => Card.IsPresent() && Card.ActiveSelf ? Words.Value : null;
+
+    protected override void Start() => phrases ??= WritePhrases();
 
     protected override void Update()
     {
@@ -95,7 +104,7 @@ public sealed class ZoneHint : Behaviour
         {
             shownForward = f;
             shownRight = r;
-            Words.Value = Say(f, r);
+            Words.Value = Phrase(f, r);
         }
         if (!Card.ActiveSelf) Card.SetActive(true);
     }
@@ -112,6 +121,20 @@ public sealed class ZoneHint : Behaviour
         if (along.Length == 0) return "Trailer: " + side;
         if (side.Length == 0) return "Trailer: " + along;
         return "Trailer: " + along + ", " + side;
+    }
+
+    private static string Phrase(int forward, int right) =>
+        phrases is { } table && Math.Abs(forward) <= MaxMetres && Math.Abs(right) <= MaxMetres
+            ? table[(forward + MaxMetres) * Side + right + MaxMetres]
+            : Say(forward, right);
+
+    private static string[] WritePhrases()
+    {
+        var table = new string[Side * Side];
+        for (int f = -MaxMetres; f <= MaxMetres; f++)
+            for (int r = -MaxMetres; r <= MaxMetres; r++)
+                table[(f + MaxMetres) * Side + r + MaxMetres] = Say(f, r);
+        return table;
     }
 
     private void Hide()

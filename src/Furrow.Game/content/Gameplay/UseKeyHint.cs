@@ -64,6 +64,6 @@ public sealed class UseKeyHint : Behaviour
         string key = pad is not null
             ? bindings.PadAt(GameAction.Use, 0) is var b && b != PadButton.None ? pad.Label(b) : ""
             : bindings.KeyAt(GameAction.Use, 0) is var k && k != 0 ? InputBindings.KeyName(k) : "";
-        return key.Length == 0 ? words : $"{words} [{key}]";
+        return UiSystem.WithKeyHint(words, key);
     }
 }
