@@ -43,6 +43,7 @@ public static class Program
             Console.Error.WriteLine($"Furrow: {DisplayProbe.NoDisplay} ({missing})");
             return UsageError;
         }
+        if (!options.Headless) SoftwareRasterThreads.Apply();
         // raylib crashes inside InitWindow on a GL below 3.3: ask first, and say what there is.
         if (!options.Headless && !GlProbe.HasNeededGl(out string offered))
         {
