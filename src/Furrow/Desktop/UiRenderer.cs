@@ -12,12 +12,19 @@ namespace Furrow.Desktop;
 /// normal, hover, pressed and disabled looks, and sliders. Everything scales with the canvas.
 /// A button or slider without images of its own is drawn in the game's UI colours (<see cref="UiKit"/>).
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private readonly FontSet fonts;
     private readonly List<UiHit> hits = new();
 
+    private readonly MinimapRenderer minimapRenderer = new();
+
     public UiRenderer(FontSet fonts) => this.fonts = fonts;
+
+    /// <summary>Times the minimap's picture was drawn anew rather than copied.</summary>
+    public int MinimapRedrawn => minimapRenderer.Redrawn;
+
+    public void Dispose() => minimapRenderer.Dispose();
 
     private Behaviour? focus;
 
@@ -56,7 +63,7 @@ internal sealed class UiRenderer
             var slider = o.GetComponent<Slider>();
             if (slider is not null && slider.IsActiveAndEnabled && o.Transform.ChildCount == 0) DrawSlider(slider, r, hs);
             var minimap = o.GetComponent<Game.Presentation.Minimap>();
-            if (minimap is not null && minimap.IsActiveAndEnabled) MinimapRenderer.Draw(minimap, r, hs);
+            if (minimap is not null && minimap.IsActiveAndEnabled) minimapRenderer.Draw(minimap, r, hs);
             var text = o.GetComponent<Engine.Text>();
             if (text is not null && text.IsActiveAndEnabled && text.Value.Length > 0) DrawText(text, r, hs);
             var scroll = o.GetComponent<UiScroll>();

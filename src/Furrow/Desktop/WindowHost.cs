@@ -46,7 +46,7 @@ internal static class WindowHost
         if (pads is StandInGamepad) session.Runtime.Log.Log($"{StandInGamepad.EnvironmentVariable} is set: a stand-in pad of that name takes the real pads' place.");
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
-        var ui = new UiRenderer(fonts);
+        using var ui = new UiRenderer(fonts);
         var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
 
         var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices, fonts, new FramePacer(options.Profile, GlInfo.IsSoftware(window.Renderer)));
