@@ -47,7 +47,7 @@ internal static class WindowHost
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
         using var ui = new UiRenderer(fonts);
-        var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
+        var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene, ui) : null;
 
         var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices, fonts, new FramePacer(options.Profile, GlInfo.IsSoftware(window.Renderer)));
 
