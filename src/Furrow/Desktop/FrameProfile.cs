@@ -135,6 +135,8 @@ internal sealed class FrameProfile : IReportSection
         w.WriteNumber("uploadedVertices", scene.UploadedVertices);
         // How often the minimap's picture was drawn anew over the whole run; the other frames copied it.
         if (ui is not null) w.WriteNumber("minimapPictures", ui.MinimapRedrawn);
+        // How often the UI layer was drawn anew; the other frames kept it.
+        if (ui is not null) w.WriteNumber("uiLayers", ui.LayerRedrawn);
         w.WriteStartObject("lastFrame");
         w.WriteNumber("renderersDrawn", lastVisibility.Kept);
         w.WriteNumber("renderersOutOfView", lastVisibility.Culled);

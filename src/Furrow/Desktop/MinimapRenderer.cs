@@ -48,19 +48,36 @@ internal sealed class MinimapRenderer : IDisposable
     private (MapRect Rect, GuideKind Kind)[] zones = [];
     private int zoneCount;
 
-    public void Draw(Minimap map, Rectangle r, float s)
+    /// <summary>Counts the changes of the zones the picture shows.</summary>
+    public int ZonesVersion { get; private set; }
+
+    /// <summary>
+    /// Brings the picture up to date for the map at <paramref name="r"/> (drawing it anew if it
+    /// changed), outside any other texture being drawn into; false when there is nothing to show.
+    /// </summary>
+    public bool Prepare(Minimap map, Rectangle r, float s)
     {
-        if (!map.Followed.IsPresent()) return;
+        if (!map.Followed.IsPresent()) return false;
         float ppm = r.Width / map.Span;
-        var mid = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         float pad = 4 * s;
         // The picture is drawn around the pixel nearest the vehicle and copied pixel for pixel.
         int cx = (int)MathF.Round(map.Center.X * ppm), cy = (int)MathF.Round(map.Center.Y * ppm);
         int width = (int)MathF.Ceiling(r.Width + 2 * pad), height = (int)MathF.Ceiling(r.Height + 2 * pad);
         var key = new PictureKey(width, height, s, ppm, cx, cy);
         bool zonesChanged = TakeZones(map);
+        if (zonesChanged) ZonesVersion++;
         if (!loaded || key != drawn || zonesChanged) DrawPicture(key, new Rectangle(pad, pad, r.Width, r.Height), s);
+        return true;
+    }
 
+    /// <summary>Draws the map (its picture as <see cref="Prepare"/> left it, then the target and the vehicle) in its rectangle.</summary>
+    public void Draw(Minimap map, Rectangle r, float s)
+    {
+        if (!loaded || !map.Followed.IsPresent()) return;
+        float ppm = r.Width / map.Span;
+        var mid = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
+        float pad = 4 * s;
+        int width = drawn.Width, height = drawn.Height;
         var at = new Vector2(MathF.Round(r.X - pad), MathF.Round(r.Y - pad));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // A render texture's rows run bottom up: a negative source height turns it the right way.

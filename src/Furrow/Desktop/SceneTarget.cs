@@ -54,15 +54,29 @@ internal sealed class SceneTarget : IDisposable
     public void Forget() => holding = false;
 
     /// <summary>Stretches the target over the window. It is copied, not blended: its alpha is what the scene's blending left, not coverage.</summary>
-    public void DrawTo(int windowWidth, int windowHeight)
+    public void DrawTo(int windowWidth, int windowHeight) => DrawTo(windowWidth, windowHeight, null, -1, default);
+
+    /// <summary>
+    /// Stretches the target over the window through <paramref name="shader"/> when one is given,
+    /// with <paramref name="second"/> bound to its sampler at <paramref name="secondLoc"/>
+    /// (texture coordinates run over the window, as the target's do).
+    /// </summary>
+    public void DrawTo(int windowWidth, int windowHeight, Shader? shader, int secondLoc, Texture2D second)
     {
         if (!loaded) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (shader is { } sh)
+        {
+            Raylib.BeginShaderMode(sh);
+            // Bound for the next batch only: set after the shader, before the draw.
+            Raylib.SetShaderValueTexture(sh, secondLoc, second);
+        }
         // A render texture's rows run bottom up: a negative source height turns it the right way.
         Raylib.DrawTexturePro(texture.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight),
             System.Numerics.Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (shader is not null) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 
