@@ -19,9 +19,13 @@ public static class HeadlessHost
     {
         using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null, controlInput, controlOutput));
         // A driver waiting on its input is woken, so the loop sees the signal.
+        Furrow.Engine.StartupTrace.Mark("session started");
         using (var signals = new ExitSignals(() => session.Driver?.Channel?.Interrupt()))
             Play(session, signals: signals);
-        return session.Finish(null) ? 0 : 1;
+        Furrow.Engine.StartupTrace.Mark("loop done");
+        bool ok = session.Finish(null);
+        Furrow.Engine.StartupTrace.Mark("finished");
+        return ok ? 0 : 1;
     }
 
     /// <summary>
@@ -44,7 +48,9 @@ public static class HeadlessHost
         {
             // Under --control the game runs only the frames its driver asks for.
             if (channel is not null && !channel.BeforeFrame()) continue;
+            int loadsBefore = rt.Scenes.LoadCount;
             rt.Step(clock.Next());
+            if (frames == 0 || rt.Scenes.LoadCount != loadsBefore) Furrow.Engine.StartupTrace.Mark("frame " + frames + " loads " + rt.Scenes.LoadCount);
             frames++;
             channel?.AfterFrame();
             if (afterFrame is not null && !afterFrame(rt)) break;
