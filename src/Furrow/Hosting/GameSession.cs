@@ -225,12 +225,14 @@ public sealed class GameSession : IDisposable
             driverHeard = false;
         }
         Recorder?.Finish();
+        Furrow.Engine.StartupTrace.Mark("replays flushed");
         hostFigures ??= Replay;
         try { Runtime.Prefs.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Runtime.Log.Error($"Could not save progress: {e.Message}");
         }
+        Furrow.Engine.StartupTrace.Mark("prefs flushed");
         if (Options.ReportPath is not { } path) return driverHeard;
         try
         {

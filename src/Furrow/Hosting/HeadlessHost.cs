@@ -25,6 +25,8 @@ public static class HeadlessHost
         Furrow.Engine.StartupTrace.Mark("loop done");
         bool ok = session.Finish(null);
         Furrow.Engine.StartupTrace.Mark("finished");
+        for (int k = 0; k < 3; k++) { var gi = GC.GetGCMemoryInfo((GCKind)k); Furrow.Engine.StartupTrace.Mark($"gc kind {(GCKind)k}: index {gi.Index} gen {gi.Generation} pause {string.Join(",", gi.PauseDurations.ToArray().Select(p => p.TotalMilliseconds.ToString("F2")))} heap {gi.HeapSizeBytes >> 20} MB, promoted {gi.PromotedBytes >> 20} MB, compacted {gi.Compacted} concurrent {gi.Concurrent}"); }
+        Furrow.Engine.StartupTrace.Mark($"gc total pause {GC.GetTotalPauseDuration().TotalMilliseconds:F2} ms, allocated {GC.GetTotalAllocatedBytes() >> 20} MB");
         return ok ? 0 : 1;
     }
 
