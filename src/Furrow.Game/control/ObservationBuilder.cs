@@ -146,8 +146,10 @@ public sealed class ObservationBuilder
 
     private static Transform? FindTagged(Transform t, string tag)
     {
-        foreach (var c in t.Children)
+        // By index: asked every frame, and the interface's enumerator would be a new object each time.
+        for (int i = 0; i < t.ChildCount; i++)
         {
+            var c = t.GetChild(i);
             if (c.GameObject.CompareTag(tag) && c.GameObject.ActiveInHierarchy) return c;
             var deeper = FindTagged(c, tag);
             if (deeper is not null) return deeper;
