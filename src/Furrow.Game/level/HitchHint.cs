@@ -12,7 +12,7 @@ namespace Furrow.Game.Level;
 public sealed class HitchHint : Behaviour
 {
     /// <summary>Within this distance of the hitch point (metres) the hints show.</summary>
-    public const float Range = 16f;
+    public const float Range = 24f;
 
     /// <summary>Within this distance the "keep backing" hint shows.</summary>
     public const float Near = 5f;
