@@ -15,7 +15,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        Furrow.Engine.StartupTrace.Mark("main");
         if (OperatingSystem.IsWindows()) WindowsConsole.AttachToParent();
         LaunchOptions options;
         try { options = CommandLine.Parse(args); }
@@ -44,7 +43,6 @@ public static class Program
             Console.Error.WriteLine($"Furrow: {DisplayProbe.NoDisplay} ({missing})");
             return UsageError;
         }
-        Furrow.Engine.StartupTrace.Mark("display probed");
         // What the window will need and can make without it gets going while the GL is asked for and the window opens.
         var preload = options.Headless ? null : WindowPreload.Start(options);
         // raylib crashes inside InitWindow on a GL below 3.3: ask first, and say what there is.
@@ -56,7 +54,6 @@ public static class Program
             XNotice.Show(refusal[..(cut + 1)], refusal[(cut + 2)..], "(Any key closes this window.)");
             return UsageError;
         }
-        Furrow.Engine.StartupTrace.Mark("gl probed");
         var folders = DataFolders.ForThisMachine(options.DataDir);
         string notMade = folders.TryCreate();
         if (notMade.Length > 0)
@@ -78,7 +75,6 @@ public static class Program
             }
             return UsageError;
         }
-        Furrow.Engine.StartupTrace.Mark("folders locked");
         if (options.ReplayPath is not null && options.Headless) return Replay.ReplayHost.RunHeadless(options);
         return preload is null ? HeadlessHost.Run(options) : WindowHost.Run(options, preload);
     }

@@ -26,23 +26,15 @@ internal sealed class FontSet : IDisposable
     // Atlases made ahead on a worker at the size the first frame is expected to want (see Preload).
     private Task<FontAtlas.Prepared[]>? ahead;
 
-    /// <summary>Reads the fonts of <paramref name="fontDir"/> and checks they hold every glyph the game prints.</summary>
-    /// <exception cref="FileNotFoundException">A font is missing.</exception>
-    /// <exception cref="InvalidDataException">A font is not one, or lacks a glyph the game prints.</exception>
-    public FontSet(string fontDir) : this(Read(fontDir), null)
-    {
-    }
-
-    private FontSet(Files read, Task<FontAtlas.Prepared[]>? ahead)
+    private FontSet(Files read)
     {
         files = read.Bytes;
         cjkAvailable = read.CjkAvailable;
         latin = read.Latin;
         foreach (int c in GameGlyphs.CjkCodepoints()) cjkLoaded.Add(c);
-        this.ahead = ahead;
     }
 
-    /// <summary>The font files read and checked, before any atlas is made.</summary>
+    /// <summary>The font files read and checked (every glyph the game prints is in them), before any atlas is made.</summary>
     private sealed record Files(Dictionary<string, byte[]> Bytes, HashSet<int> CjkAvailable, int[] Latin);
 
     private static Files Read(string dir)
@@ -74,7 +66,7 @@ internal sealed class FontSet : IDisposable
     /// </summary>
     public static Task<FontSet> Preload(string fontDir, float typicalPixels) => Task.Run(() =>
     {
-        var set = new FontSet(Read(fontDir), null);
+        var set = new FontSet(Read(fontDir));
         int size = PixelSizeFor(typicalPixels);
         // The three atlases side by side: each is one font's own work.
         var made = new[] { (RegularFile, set.latin), (BoldFile, set.latin), (CjkFile, set.cjkLoaded.ToArray()) }
@@ -91,6 +83,8 @@ internal sealed class FontSet : IDisposable
     });
 
     /// <summary>The font set a <see cref="Preload"/> made, once it is done; its failure is thrown here.</summary>
+    /// <exception cref="FileNotFoundException">A font is missing.</exception>
+    /// <exception cref="InvalidDataException">A font is not one, or lacks a glyph the game prints.</exception>
     public static FontSet Finish(Task<FontSet> preload)
     {
         ArgumentNullException.ThrowIfNull(preload);

@@ -68,7 +68,6 @@ internal sealed class GameWindow : IDisposable
         int firstWidth = Math.Min(width, DefaultWidth), firstHeight = Math.Min(height, DefaultHeight);
         InitWindow(flags | (options.Msaa == 4 ? ConfigFlags.Msaa4xHint : probe ? ConfigFlags.HiddenWindow : 0), firstWidth, firstHeight, screenshotDir);
         string? sizeNote = null;
-        Furrow.Engine.StartupTrace.Mark("initwindow 1");
         var (fitWidth, fitHeight) = Raylib.IsWindowReady() ? FitToWorkArea(width, height, out sizeNote) : (width, height);
         if (probe && Raylib.IsWindowReady())
         {
@@ -81,7 +80,6 @@ internal sealed class GameWindow : IDisposable
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         else if (Raylib.IsWindowReady()) Resize(firstWidth, firstHeight, fitWidth, fitHeight);
-        Furrow.Engine.StartupTrace.Mark("window sized");
         if (!Raylib.IsWindowReady())
         {
             error = "could not open a window (is a display available? --headless runs without one).";
@@ -97,7 +95,6 @@ internal sealed class GameWindow : IDisposable
             Raylib.SetWindowIcon(img);
             Raylib.UnloadImage(img);
         }
-        Furrow.Engine.StartupTrace.Mark("icon");
         var window = new GameWindow(screenshotDir, GlInfo.Renderer(), GlInfo.Samples() > 1) { SizeNote = sizeNote };
         window.windowedSize = (fitWidth, fitHeight);
         if (options.Fullscreen || settings.Fullscreen && !options.Windowed) window.ToggleFullscreen();

@@ -28,20 +28,16 @@ internal static class WindowHost
             replay = new Replay.ReplayPlayer(kept, replayPath);
         }
         var setup = RunSetup.Load(options);
-        Furrow.Engine.StartupTrace.Mark("setup loaded");
         string shots = ScreenshotFolder(setup.Folders, out string? shotsNote);
         using var window = GameWindow.Open(options, setup.Settings, shots, out string? error);
         GlProbe.Release();
         if (window is null) return Fail(error);
-        Furrow.Engine.StartupTrace.Mark("window open");
         using var fonts = LoadFonts(preload.Fonts, out error);
         if (fonts is null) return Fail(error);
-        Furrow.Engine.StartupTrace.Mark("fonts read");
         var pads = StandInGamepad.OrReal();
         var devices = new DeviceInput(pads);
         using var session = GameSession.Start(options, setup,
             new SessionHost(window.Width, window.Height, devices, Raylib.SetClipboardText, Graphics: GlInfo.Description()), replay);
-        Furrow.Engine.StartupTrace.Mark("session started");
         if (window.SizeNote is { } fitted) session.Runtime.Log.Log(fitted);
         if (!OperatingSystem.IsLinux()) session.Runtime.Log.Log(MonitorWorkArea.WholeMonitorOnly);
         if (shotsNote is not null) session.Runtime.Log.Warning(shotsNote);
@@ -49,20 +45,15 @@ internal static class WindowHost
         session.Runtime.Service<PlayerSettings>().DefaultRenderScale = GlInfo.IsSoftware(window.Renderer) ? PlayerSettings.AutoRenderScale : PlayerSettings.MaxRenderScale;
         GamepadMappings.Install(preload.Pads.GetAwaiter().GetResult(), session.Runtime.Log);
         if (pads is StandInGamepad) session.Runtime.Log.Log($"{StandInGamepad.EnvironmentVariable} is set: a stand-in pad of that name takes the real pads' place.");
-        Furrow.Engine.StartupTrace.Mark("pads mapped");
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
-        Furrow.Engine.StartupTrace.Mark("scene renderer");
         using var audio = new AudioPlayer(session.Runtime);
-        Furrow.Engine.StartupTrace.Mark("audio");
         var ui = new UiRenderer(fonts);
         var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
 
         var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices, fonts, new FramePacer(options.Profile, GlInfo.IsSoftware(window.Renderer)));
 
         // The using declarations then release the audio, the GPU resources, the fonts and the window, in that order.
-        Furrow.Engine.StartupTrace.Mark("loop done");
         bool reported = session.Finish(times, profile);
-        Furrow.Engine.StartupTrace.Mark("finished");
         return reported && shotSaved ? 0 : 1;
     }
 
@@ -132,7 +123,6 @@ internal static class WindowHost
                     rt.Step(HeadlessHost.FrameSeconds);
                     channel.AfterFrame();
                 }
-                if (frame == 0) Furrow.Engine.StartupTrace.Mark("frame0 stepped");
                 audio.Update();
                 replays.AfterStep(rt);
                 scene.Ghost = replays.Ghost;
@@ -149,16 +139,13 @@ internal static class WindowHost
             Raylib.BeginDrawing();
             int scale = DrawScene(rt, scene, target, pacer.Idle, percent: ScaleNow(rt.Service<PlayerSettings>(), auto), window.Width, window.Height);
             long sceneDone = Stopwatch.GetTimestamp();
-            if (frame == 0) Furrow.Engine.StartupTrace.Mark("frame0 scene drawn");
             ui.Draw(rt);
             replays.DrawOverlay(fonts, rt, window.Width, window.Height);
             long uiDone = Stopwatch.GetTimestamp();
-            if (frame == 0) Furrow.Engine.StartupTrace.Mark("frame0 ui drawn");
             bool shotSaved = !(last && shot is not null) || GameWindow.Capture(shot, rt.Log);
             window.BeforePresent(rt.Log);
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
-            if (frame == 0) Furrow.Engine.StartupTrace.Mark("frame0 presented");
             window.AfterPresent(rt);
             // A player at the window who has done nothing for a while on a still screen gets fewer frames.
             long waited = pacer.Wait(rt, presented - uiDone, player && devices.Active || window.Resized, player);

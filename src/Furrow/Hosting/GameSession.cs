@@ -80,7 +80,6 @@ public sealed class GameSession : IDisposable
         var (folders, settings, settingsWarning) = setup;
         var fileLog = new FileLog(folders.LogFile);
         fileLog.WriteHeader(LogHeader(options, folders, host, DateTime.UtcNow));
-        Furrow.Engine.StartupTrace.Mark("log header");
         string? writeWarning = null;
         try { settings.WriteIfMissing(folders.SettingsFile); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
@@ -99,7 +98,6 @@ public sealed class GameSession : IDisposable
             : null;
 
         // A replay plays into a store of its own, so its ending never touches the player's progress.
-        Furrow.Engine.StartupTrace.Mark("recorder");
         var store = replay is null ? new ProgressStore(folders.ProgressFile) : null;
         var rt = new Runtime(new RuntimeOptions
         {
@@ -109,7 +107,6 @@ public sealed class GameSession : IDisposable
             ScreenWidth = host.Width,
             ScreenHeight = host.Height,
         });
-        Furrow.Engine.StartupTrace.Mark("runtime");
         rt.Log.Sink = fileLog.Write;
         store?.Forward(rt.Log);
         if (fileLog.OpenError is not null) rt.Log.Warning($"Could not open the log file {folders.LogFile}: {fileLog.OpenError}");
@@ -120,20 +117,16 @@ public sealed class GameSession : IDisposable
         DesktopServices.Install(rt, new DesktopServiceConfig(channel, folders.JournalFile, AssetsDir, settings.Links, host.SetClipboard));
         InstallPlayerSettings(rt, settings, replay is null ? folders.SettingsFile : null);
 
-        Furrow.Engine.StartupTrace.Mark("services");
         var scenery = new SharedScenery();
         // Straight into a level: the farm's big meshes can be under way while the menu is passed.
         if (launcher is not null) WorldMap.Prepare(scenery);
         GameScenes.Register(rt, scenery);
-        Furrow.Engine.StartupTrace.Mark("registered");
         rt.Scenes.LoadNow(GameScenes.Menu);
-        Furrow.Engine.StartupTrace.Mark("menu built");
         if (store?.Restored == true) ShowRestoredNotice(rt);
         driver?.Connect(rt, options.Headless, host.ControlInput, host.ControlOutput);
         recorder?.Attach(rt);
         if (recorder?.Shelf is { } shelf) ReplayLibraryHost.Install(rt, recorder, shelf, window: host.Devices is not null);
         replay?.Begin(rt);
-        Furrow.Engine.StartupTrace.Mark("session wired");
         return new GameSession(options, folders, settings, rt, scenery, fileLog, scriptErrors, script, launcher, driver, recorder, replay);
     }
 
@@ -225,14 +218,12 @@ public sealed class GameSession : IDisposable
             driverHeard = false;
         }
         Recorder?.Finish();
-        Furrow.Engine.StartupTrace.Mark("replays flushed");
         hostFigures ??= Replay;
         try { Runtime.Prefs.Flush(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Runtime.Log.Error($"Could not save progress: {e.Message}");
         }
-        Furrow.Engine.StartupTrace.Mark("prefs flushed");
         if (Options.ReportPath is not { } path) return driverHeard;
         try
         {

@@ -19,15 +19,9 @@ public static class HeadlessHost
     {
         using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null, controlInput, controlOutput));
         // A driver waiting on its input is woken, so the loop sees the signal.
-        Furrow.Engine.StartupTrace.Mark("session started");
         using (var signals = new ExitSignals(() => session.Driver?.Channel?.Interrupt()))
             Play(session, signals: signals);
-        Furrow.Engine.StartupTrace.Mark("loop done");
-        bool ok = session.Finish(null);
-        Furrow.Engine.StartupTrace.Mark("finished");
-        for (int k = 0; k < 3; k++) { var gi = GC.GetGCMemoryInfo((GCKind)k); Furrow.Engine.StartupTrace.Mark($"gc kind {(GCKind)k}: index {gi.Index} gen {gi.Generation} pause {string.Join(",", gi.PauseDurations.ToArray().Select(p => p.TotalMilliseconds.ToString("F2")))} heap {gi.HeapSizeBytes >> 20} MB, promoted {gi.PromotedBytes >> 20} MB, compacted {gi.Compacted} concurrent {gi.Concurrent}"); }
-        Furrow.Engine.StartupTrace.Mark($"gc total pause {GC.GetTotalPauseDuration().TotalMilliseconds:F2} ms, allocated {GC.GetTotalAllocatedBytes() >> 20} MB");
-        return ok ? 0 : 1;
+        return session.Finish(null) ? 0 : 1;
     }
 
     /// <summary>
@@ -50,9 +44,7 @@ public static class HeadlessHost
         {
             // Under --control the game runs only the frames its driver asks for.
             if (channel is not null && !channel.BeforeFrame()) continue;
-            int loadsBefore = rt.Scenes.LoadCount;
             rt.Step(clock.Next());
-            if (frames == 0 || rt.Scenes.LoadCount != loadsBefore) Furrow.Engine.StartupTrace.Mark("frame " + frames + " loads " + rt.Scenes.LoadCount);
             frames++;
             channel?.AfterFrame();
             if (afterFrame is not null && !afterFrame(rt)) break;

@@ -103,9 +103,6 @@ internal static class GamepadMappings
         return new Loaded(Compose(database, Environment.GetEnvironmentVariable(EnvironmentVariable), ThisPlatform), problem);
     }
 
-    /// <summary>Hands the mappings to raylib (after the window is open) and logs what it took.</summary>
-    public static void Install(string assetsDir, DebugLog log) => Install(Load(assetsDir), log);
-
     /// <summary>Hands mappings read ahead (<see cref="Load"/>) to raylib, on the window's thread, and logs what it took.</summary>
     public static void Install(Loaded loaded, DebugLog log)
     {

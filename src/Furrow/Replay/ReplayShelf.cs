@@ -74,15 +74,12 @@ internal sealed class ReplayShelf(string folder)
         try
         {
             Directory.CreateDirectory(Folder);
-            Furrow.Engine.StartupTrace.Mark("encode start " + path);
             byte[] bytes = encoded is { } e && ReferenceEquals(e.Run, run) ? e.Bytes : ReplayFormat.Encode(run);
             encoded = (run, bytes);
-            Furrow.Engine.StartupTrace.Mark("encoded " + bytes.Length);
             string temp = path + ".tmp";
             Engine.StoreFiles.WriteDurably(temp, bytes);
             File.Move(temp, path, overwrite: true);
             SystemFiles.Instance.SyncFolder(Folder);
-            Furrow.Engine.StartupTrace.Mark("written");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
