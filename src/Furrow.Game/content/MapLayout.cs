@@ -220,8 +220,8 @@ public static class MapLayout
     /// <summary>The three floor heaps of unthreshed wheat, south-west of the thresher, clear of the parked tractor.</summary>
     public static readonly Vector3[] FloorHeaps = { new(112f, 0f, 116f), new(115.5f, 0f, 113.5f), new(119f, 0f, 116f) };
 
-    /// <summary>The three bale spots in a row south of the thresher, where its outlet chute points.</summary>
-    public static readonly Vector3[] BaleSpots = { new(127f, 0f, 117f), new(130.5f, 0f, 117f), new(134f, 0f, 117f) };
+    /// <summary>The three bale spots in a row south of the thresher, where its outlet chute points, in front of the straw they are made from.</summary>
+    public static readonly Vector3[] BaleSpots = { new(127f, 0f, 115.5f), new(130.5f, 0f, 115.5f), new(134f, 0f, 115.5f) };
 
     /// <summary>The thresher camera: where it stands and the point it looks at (heaps, worker, thresher and bales in view).</summary>
     public static readonly Vector3 ThresherCamera = new(110f, 6.5f, 104f);
