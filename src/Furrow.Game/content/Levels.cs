@@ -298,7 +298,7 @@ public static class Levels
         new()
         {
             Number = 9, Seconds = 340, Stars = (135, 70), Title = "Thresh and bale", Task = "Thresh the wheat three times, then make three bales.", Goal = "Make {0} bales",
-            Instructions = "Drive to the thresher yard and back the hitch up to the thresher. Then press Carry wheat and Start thresher, three times over, and Make a bale three times. " + Keys,
+            Instructions = "Drive to the thresher yard and back the tractor into the yellow outline in front of the thresher. Then press Carry wheat and Start thresher, three times over, and Make a bale three times. " + Keys,
             GroundKept = [], HintArrow = 7, FieldB = (1, 1), GoalKind = GoalKind.Bales, Needed = 3, HudLabel = "Bales", HudLead = ("Threshed", 3),
             Route = [YardGate, EastJunction, RouteStep.Via(90f, 110f),
                 new(GuideKind.Thresher, MapLayout.ThresherDriveIn, MapLayout.ThresherParkingYaw, ByEntry: false)],

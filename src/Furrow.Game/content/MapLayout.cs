@@ -207,8 +207,11 @@ public static class MapLayout
     public static readonly Vector3 Thresher = new(124f, 0f, 125f);
     public const float ThresherYaw = 270f;
 
-    /// <summary>The drive-in trigger centre, west of the thresher.</summary>
-    public static readonly Vector3 ThresherDriveIn = new(114f, 0f, 125f);
+    /// <summary>
+    /// The drive-in trigger centre, west of the thresher. Its 6 m volume reaches past the parked
+    /// tractor's hitch, so the hitch backing in is taken a metre short of where the tractor parks.
+    /// </summary>
+    public static readonly Vector3 ThresherDriveIn = new(112f, 0f, 125f);
 
     /// <summary>Where the tractor is parked while threshing: its back to the thresher, facing west.</summary>
     public static readonly Vector3 ThresherParking = new(108f, 0f, 125f);
