@@ -79,7 +79,7 @@ public sealed class WorldMapTests : IClassFixture<BuiltWorld>
         var areas = new List<(string, Vector3, Vector3)>();
         for (int p = 0; p < MapLayout.FieldAPlotCount; p++) areas.Add(($"plot {p}", MapLayout.FieldAPlotOrigin(p), MapLayout.FieldAPlotSize));
         areas.Add(("field B", MapLayout.FieldBOrigin, MapLayout.FieldBSize));
-        areas.Add(("green wheat", MapLayout.GreenWheatOrigin, MapLayout.CropFieldSize));
+        areas.Add(("green wheat", MapLayout.GreenWheatOrigin, MapLayout.GreenWheatSize));
         areas.Add(("light-yellow wheat", MapLayout.LightYellowWheatOrigin, MapLayout.CropFieldSize));
         areas.Add(("full-grown wheat", MapLayout.FullGrownWheatOrigin, MapLayout.CropFieldSize));
         areas.Add(("far field", MapLayout.FarField - MapLayout.FarFieldSize * 0.5f, MapLayout.FarFieldSize));
