@@ -321,8 +321,13 @@ public static class MapLayout
 
     // ---- Failure zones -------------------------------------------------------------------------
 
-    /// <summary>The pond, between the light-yellow wheat and the middle road; fenced, with a gap on its north side.</summary>
-    public static readonly Vector3 Pond = new(-35f, 0f, -112f);
+    /// <summary>
+    /// The pond, between the light-yellow wheat and the middle road; fenced, with a gap on its
+    /// north side. Its fence stands beyond the wheat's headland, where the machines turn: at 9 m
+    /// from the stand the water tank, its jets wider than the tractor, swept through its corner.
+    /// Further east the trailer turning from the middle road onto the south road would cut the other.
+    /// </summary>
+    public static readonly Vector3 Pond = new(-30f, 0f, -112f);
     public const float PondRadius = 10f;
 
     /// <summary>The railway: a north-south track through the south-east corner, crossing the south road.</summary>

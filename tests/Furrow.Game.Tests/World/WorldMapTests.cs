@@ -191,6 +191,26 @@ public sealed class WorldMapTests : IClassFixture<BuiltWorld>
         return Vector2.Distance(p, a + d * t);
     }
 
+    /// <summary>
+    /// The machines turn round in a crop stand's headland, the tools swinging wide of the
+    /// tractor, and only the tractor is solid: a fence there would have a tool drawn through it.
+    /// </summary>
+    [Fact]
+    public void NoFence_StandsInACropStandsHeadland()
+    {
+        var fences = new List<BoxCollider>();
+        rt.FindObjectsOfType(fences);
+        fences.RemoveAll(b => b.IsTrigger || !b.GameObject.Path.Contains("Fence", StringComparison.Ordinal));
+        Assert.NotEmpty(fences);
+        float reach = MapClearance.CropHeadland;
+        foreach (var stand in Levels.CropFields)
+        {
+            var turning = new Aabb(stand.Position - new Vector3(reach, 0f, reach), stand.Position + stand.Size + new Vector3(reach, 3f, reach));
+            foreach (var f in fences)
+                Assert.False(f.WorldBounds.Intersects(turning), $"{f.GameObject.Path} ({f.WorldBounds.Min}..{f.WorldBounds.Max}) stands within {reach} m of {stand.Name}");
+        }
+    }
+
     [Fact]
     public void Pond_IsFencedWithOneGapOnItsNorthSide()
     {
