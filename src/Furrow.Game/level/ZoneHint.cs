@@ -94,25 +94,20 @@ public sealed class ZoneHint : Behaviour
     public Text Words = null!;
 
     private int shownForward = int.MinValue, shownRight = int.MinValue;
+    private TrailerSpot? shownFor;
 
-    // Every hint a spot within range can give, for the trailer and for the tractor, written when
-    // the first hint starts, so counting the metres down while the player backs in allocates
-    // nothing. The taken point is never more than the range from the outline either way, so the
-    // table's edge is the range.
-    private const int MaxMetres = (int)Range;
-    private const int Side = 2 * MaxMetres + 1;
-    private const string TrailerWord = "Trailer", TractorWord = "Tractor";
-    private static string[]? trailerPhrases, tractorPhrases;
+    // The taken point is never more than the range from the outline either way, so the phrases
+    // kept ready reach the range.
+    private static readonly MetrePhrases TrailerPhrases = new("Trailer", "Trailer in place", (int)Range);
+    private static readonly MetrePhrases TractorPhrases = new("Tractor", "Tractor in place", (int)Range);
 
     /// <summary>The words now shown, or null while the card is hidden.</summary>
     public string? Shown => Card.IsPresent() && Card.ActiveSelf ? Words.Value : null;
 
-    private TrailerSpot? shownFor;
-
     protected override void Start()
     {
-        trailerPhrases ??= WritePhrases(TrailerWord);
-        tractorPhrases ??= WritePhrases(TractorWord);
+        TrailerPhrases.Prepare();
+        TractorPhrases.Prepare();
     }
 
     protected override void Update()
@@ -130,38 +125,13 @@ public sealed class ZoneHint : Behaviour
             shownForward = f;
             shownRight = r;
             shownFor = spot;
-            Words.Value = spot.TakesHitch ? Phrase(tractorPhrases, TractorWord, f, r) : Phrase(trailerPhrases, TrailerWord, f, r);
+            Words.Value = (spot.TakesHitch ? TractorPhrases : TrailerPhrases).Get(f, r);
         }
         if (!Card.ActiveSelf) Card.SetActive(true);
     }
 
     /// <summary>Whole metres, rounded up, so "forward 1 m" shows until the bed is within the slack; 0 within it.</summary>
     private static int Metres(float v, float slack) => MathF.Abs(v) <= slack ? 0 : (int)MathF.Ceiling(MathF.Abs(v)) * Math.Sign(v);
-
-    /// <summary>The hint's words for whole metres still to go forward (+) or back, and right (+) or left, with what is moved ("Trailer", "Tractor").</summary>
-    public static string Say(int forward, int right, string what = TrailerWord)
-    {
-        if (forward == 0 && right == 0) return what + " in place";
-        string along = forward > 0 ? $"forward {forward} m" : forward < 0 ? $"back {-forward} m" : "";
-        string side = right > 0 ? $"{right} m to the right" : right < 0 ? $"{-right} m to the left" : "";
-        if (along.Length == 0) return what + ": " + side;
-        if (side.Length == 0) return what + ": " + along;
-        return what + ": " + along + ", " + side;
-    }
-
-    private static string Phrase(string[]? table, string what, int forward, int right) =>
-        table is not null && Math.Abs(forward) <= MaxMetres && Math.Abs(right) <= MaxMetres
-            ? table[(forward + MaxMetres) * Side + right + MaxMetres]
-            : Say(forward, right, what);
-
-    private static string[] WritePhrases(string what)
-    {
-        var table = new string[Side * Side];
-        for (int f = -MaxMetres; f <= MaxMetres; f++)
-            for (int r = -MaxMetres; r <= MaxMetres; r++)
-                table[(f + MaxMetres) * Side + r + MaxMetres] = Say(f, r, what);
-        return table;
-    }
 
     private void Hide()
     {

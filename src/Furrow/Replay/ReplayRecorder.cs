@@ -38,6 +38,7 @@ internal sealed class ReplayRecorder : IInputSource
 
     // A finished run whose best time the completion panel may record in a moment.
     private ReplayData? awaitingBest;
+    private bool warmed;
     private string bestTimesAtStart = "";
 
     public ReplayRecorder(IInputSource inner, ReplayShelf? shelf, string version, ulong seed)
@@ -141,6 +142,12 @@ internal sealed class ReplayRecorder : IInputSource
 
     private void Begin(Runtime rt)
     {
+        if (shelf is not null && !warmed)
+        {
+            // The run's end encodes it: the libraries that takes load on a worker while the level plays.
+            warmed = true;
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => ReplayFormat.WarmUp(), null);
+        }
         var player = rt.TryService<PlayerSettings>();
         start = new ReplayStart
         {
