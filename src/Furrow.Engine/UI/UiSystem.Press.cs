@@ -87,7 +87,11 @@ public sealed partial class UiSystem
         ArgumentNullException.ThrowIfNull(pressable);
         CollectDrawOrder(drawOrder);
         PressableIn(drawOrder, pressable);
-        return FrontScopeIn(drawOrder) is null ? FrontTaskButtonIn(drawOrder) : null;
+        if (FrontScopeIn(drawOrder) is not null) return null;
+        // The front task button is the front-most pressable one: usable and not covered, as they all are.
+        for (int i = pressable.Count - 1; i >= 0; i--)
+            if (pressable[i].IsTask) return pressable[i];
+        return null;
     }
 
     /// <summary>

@@ -39,6 +39,13 @@ internal sealed class ReplayRecorder : IInputSource
     // A finished run whose best time the completion panel may record in a moment.
     private ReplayData? awaitingBest;
     private bool warmed;
+
+    /// <summary>
+    /// Loads what encoding a run needs while the first level plays, for a run that quits as soon as
+    /// its level has ended and would otherwise wait for it then (headless). A window, whose writes
+    /// no one waits for, keeps those libraries out of memory until a run first ends.
+    /// </summary>
+    public bool EncoderEarly { get; init; }
     private string bestTimesAtStart = "";
 
     public ReplayRecorder(IInputSource inner, ReplayShelf? shelf, string version, ulong seed)
@@ -142,9 +149,8 @@ internal sealed class ReplayRecorder : IInputSource
 
     private void Begin(Runtime rt)
     {
-        if (shelf is not null && !warmed)
+        if (shelf is not null && EncoderEarly && !warmed)
         {
-            // The run's end encodes it: the libraries that takes load on a worker while the level plays.
             warmed = true;
             ThreadPool.UnsafeQueueUserWorkItem(static _ => ReplayFormat.WarmUp(), null);
         }
