@@ -39,6 +39,9 @@ internal sealed class UiRenderer : IDisposable
 
     public UiRenderer(FontSet fonts) => this.fonts = fonts;
 
+    /// <summary>The size of typical text, in canvas units: the fonts are rasterised for it at the window's scale.</summary>
+    public const float TypicalTextSize = 40f;
+
     /// <summary>Times the minimap's picture was drawn anew rather than copied.</summary>
     public int MinimapRedrawn => minimapRenderer.Redrawn;
 
@@ -61,7 +64,7 @@ internal sealed class UiRenderer : IDisposable
     public void Record(Runtime rt)
     {
         float s = rt.Ui.Scale;
-        fonts.EnsureSize(40f * s);
+        fonts.EnsureSize(TypicalTextSize * s);
         focus = rt.Ui.FocusedControl;
         rt.Ui.CollectDrawOrder(hits);
         steps.Clear();
