@@ -137,7 +137,7 @@ internal sealed class MinimapRenderer : IDisposable
         if (!loaded || picture.Texture.Width != key.Width || picture.Texture.Height != key.Height)
         {
             if (loaded) Raylib.UnloadRenderTexture(picture);
-            picture = Raylib.LoadRenderTexture(key.Width, key.Height);
+            picture = ColourTarget.Load(key.Width, key.Height);
             Raylib.SetTextureFilter(picture.Texture, TextureFilter.Point);
             loaded = true;
         }

@@ -149,7 +149,7 @@ internal sealed class UiRenderer : IDisposable
             if (!layerLoaded || layer.Texture.Width != width || layer.Texture.Height != height)
             {
                 if (layerLoaded) Raylib.UnloadRenderTexture(layer);
-                layer = Raylib.LoadRenderTexture(width, height);
+                layer = ColourTarget.Load(width, height);
                 Raylib.SetTextureFilter(layer.Texture, TextureFilter.Point);
                 layerLoaded = true;
             }
