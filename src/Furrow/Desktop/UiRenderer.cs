@@ -27,8 +27,10 @@ internal sealed class UiRenderer : IDisposable
     private readonly FontSet fonts;
     private readonly List<UiHit> hits = new();
     private readonly MinimapRenderer minimapRenderer = new();
-    private UiCommandList steps = new();
-    private UiCommandList layerSteps = new();
+    private readonly UiCommandList steps = new();
+    private readonly UiCommandList layerSteps = new();
+    // The previous frame's steps, to tell a UI that stands still from one that moves.
+    private readonly UiCommandList lastSteps = new();
     // This frame's steps from this one on are drawn over the layer, not into it (Count: none).
     private int liveFrom;
     private RenderTexture2D layer;
@@ -132,8 +134,18 @@ internal sealed class UiRenderer : IDisposable
     public bool Compose(SceneTarget target, int width, int height)
     {
         if (!CompositeReady()) return false;
-        if ((width, height) != judgedFor || !layerHolds && layerPays || !steps.SameAs(layerSteps, liveFrom))
+        // A UI that changes from frame to frame (a fade, a bar filling) would be drawn into the
+        // layer and then copied every frame, dearer than drawing it straight: the layer waits
+        // until the UI has stood still for a frame.
+        bool still = steps.SameAs(lastSteps, liveFrom);
+        lastSteps.CopyFrom(steps, liveFrom);
+        if ((width, height) == judgedFor && steps.SameAs(layerSteps, liveFrom))
         {
+            if (!layerPays) return false;
+        }
+        else
+        {
+            if (!still) return false;
             judgedFor = (width, height);
             layerSteps.CopyFrom(steps, liveFrom);
             layerHolds = false;
@@ -146,6 +158,9 @@ internal sealed class UiRenderer : IDisposable
                 layerLoaded = false;
                 return false;
             }
+        }
+        if (!layerHolds)
+        {
             if (!layerLoaded || layer.Texture.Width != width || layer.Texture.Height != height)
             {
                 if (layerLoaded) Raylib.UnloadRenderTexture(layer);
@@ -160,7 +175,6 @@ internal sealed class UiRenderer : IDisposable
             layerHolds = true;
             LayerRedrawn++;
         }
-        else if (!layerPays) return false;
         target.DrawTo(width, height, composite, compositeLayerLoc, layer.Texture);
         Replay(liveFrom, steps.Count, intoLayer: false);
         return true;
