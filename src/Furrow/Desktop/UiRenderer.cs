@@ -180,6 +180,15 @@ internal sealed class UiRenderer : IDisposable
         return true;
     }
 
+    /// <summary>Lets the layer go (a new scene: its screens are not the old one's, and the memory is better free while it loads).</summary>
+    public void DropLayer()
+    {
+        if (layerLoaded) Raylib.UnloadRenderTexture(layer);
+        layerLoaded = layerHolds = false;
+        judgedFor = default;
+        layerSteps.Clear();
+    }
+
     /// <summary>
     /// The share of the window the UI must be able to reach for the layer to pay: below it (a
     /// HUD's cards in the corners) the steps are drawn straight over the scene each frame.

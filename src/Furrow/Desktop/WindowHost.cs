@@ -131,6 +131,7 @@ internal static class WindowHost
             {
                 loads = rt.Scenes.LoadCount;
                 target.Forget();
+                ui.DropLayer();
                 auto.Restart();
                 ReleaseLoadingGarbage();
             }
