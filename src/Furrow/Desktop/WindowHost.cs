@@ -146,6 +146,10 @@ internal static class WindowHost
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
             window.AfterPresent(rt);
+            // Starting up (the window, the fonts, the first scene, the first frame's uploads) leaves
+            // garbage that no later collection would come for: it goes once the first frame is on
+            // screen, before the 3D-resolution target and the next scene are added on top of it.
+            if (frame == 0 && !last) ReleaseLoadingGarbage();
             // A player at the window who has done nothing for a while on a still screen gets fewer frames.
             long waited = pacer.Wait(rt, presented - uiDone, player && devices.Active || window.Resized, player);
             // The auto resolution follows the frame's work; a swap that waits for vsync is not work.
