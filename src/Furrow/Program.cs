@@ -43,6 +43,8 @@ public static class Program
             Console.Error.WriteLine($"Furrow: {DisplayProbe.NoDisplay} ({missing})");
             return UsageError;
         }
+        // What the window will need and can make without it gets going while the GL is asked for and the window opens.
+        var preload = options.Headless ? null : WindowPreload.Start(options);
         // raylib crashes inside InitWindow on a GL below 3.3: ask first, and say what there is.
         if (!options.Headless && !GlProbe.HasNeededGl(out string offered))
         {
@@ -74,6 +76,6 @@ public static class Program
             return UsageError;
         }
         if (options.ReplayPath is not null && options.Headless) return Replay.ReplayHost.RunHeadless(options);
-        return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+        return preload is null ? HeadlessHost.Run(options) : WindowHost.Run(options, preload);
     }
 }

@@ -16,20 +16,7 @@ public class WindowSmokeTests
     {
         using var run = await WindowRun.Play(seconds, level.Length > 0 ? ["--level", level] : []);
 
-        var img = Raylib.LoadImage(run.Screenshot);
-        try
-        {
-            Assert.Equal((1280, 720), (img.Width, img.Height));
-            var colours = new HashSet<(byte, byte, byte)>();
-            for (int y = 8; y < img.Height; y += 24)
-                for (int x = 8; x < img.Width; x += 24)
-                {
-                    var c = Raylib.GetImageColor(img, x, y);
-                    colours.Add((c.R, c.G, c.B));
-                }
-            Assert.True(colours.Count > 40, $"only {colours.Count} colours: the frame looks flat");
-        }
-        finally { Raylib.UnloadImage(img); }
+        Screenshots.AssertSceneDrawn(run.Screenshot);
 
         var r = run.Report;
         Assert.Equal(scene, r.GetProperty("scene").GetInt32());

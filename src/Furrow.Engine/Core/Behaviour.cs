@@ -115,6 +115,15 @@ public abstract class Behaviour : Component
     // for reflection, and a method that asks for a type's methods must not be one of them.
     internal static class HookCache
     {
+        private static readonly (string Name, Type[] Parameters, Hooks Hook)[] HookMethods =
+        [
+            (nameof(Update), Type.EmptyTypes, Hooks.Update),
+            (nameof(LateUpdate), Type.EmptyTypes, Hooks.LateUpdate),
+            (nameof(FixedUpdate), Type.EmptyTypes, Hooks.FixedUpdate),
+            (nameof(OnTriggerEnter), [typeof(Collider)], Hooks.Trigger),
+            (nameof(OnTriggerExit), [typeof(Collider)], Hooks.Trigger),
+        ];
+
         private static readonly Dictionary<Type, Hooks> Cache = new();
         private static readonly object Gate = new();
 
@@ -129,24 +138,23 @@ public abstract class Behaviour : Component
             }
         }
 
+        // Each hook is looked up by its name and signature in the script's own classes, level by
+        // level up to Behaviour: asking a type for all its methods, inherited ones included, cost
+        // natively compiled start-ups a few milliseconds over the game's few hundred script types.
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Behaviour carries the annotation, so every class between a script and Behaviour keeps its methods.")]
         private static Hooks Compute([DynamicallyAccessedMembers(ScriptMethods)] Type type)
         {
             Hooks h = Hooks.None;
-            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance |
+            const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly |
                 System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-            foreach (var m in type.GetMethods(flags))
+            for (Type? t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
             {
-                if (m.DeclaringType == typeof(Behaviour) || !m.IsVirtual) continue;
-                var baseDef = m.GetBaseDefinition();
-                if (baseDef.DeclaringType != typeof(Behaviour)) continue;
-                h |= m.Name switch
+                foreach (var (name, parameters, hook) in HookMethods)
                 {
-                    nameof(Update) => Hooks.Update,
-                    nameof(LateUpdate) => Hooks.LateUpdate,
-                    nameof(FixedUpdate) => Hooks.FixedUpdate,
-                    nameof(OnTriggerEnter) or nameof(OnTriggerExit) => Hooks.Trigger,
-                    _ => Hooks.None,
-                };
+                    if ((h & hook) != 0) continue;
+                    var m = t.GetMethod(name, flags, null, parameters, null);
+                    if (m is not null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) h |= hook;
+                }
             }
             return h;
         }

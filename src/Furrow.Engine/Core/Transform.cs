@@ -184,7 +184,8 @@ public sealed class Transform
         }
         Version++;
         GameObject.OnTransformChanged();
-        foreach (var c in childList) c.MarkDirty();
+        // An indexed loop: this runs for every moved object and its children, every physics step.
+        for (int i = 0; i < childList.Count; i++) childList[i].MarkDirty();
     }
 
     private void Refresh()

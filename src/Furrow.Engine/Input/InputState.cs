@@ -132,13 +132,7 @@ public sealed class InputState
     /// <summary>The held actions as bits (bit n is the action numbered n).</summary>
     public uint HeldBits
     {
-        get
-        {
-            uint bits = 0;
-            for (int i = 0; i < ActionCount; i++)
-                if (held[i]) bits |= 1u << i;
-            return bits;
-        }
+        get => Bits(held);
         set
         {
             for (int i = 0; i < ActionCount; i++) held[i] = (value & (1u << i)) != 0;
@@ -148,18 +142,20 @@ public sealed class InputState
     /// <summary>The actions tapped this frame as bits; setting taps the ones given.</summary>
     public uint TappedBits
     {
-        get
-        {
-            uint bits = 0;
-            for (int i = 0; i < ActionCount; i++)
-                if (tapped[i]) bits |= 1u << i;
-            return bits;
-        }
+        get => Bits(tapped);
         set
         {
             for (int i = 0; i < ActionCount; i++)
                 if ((value & (1u << i)) != 0) tapped[i] = true;
         }
+    }
+
+    private static uint Bits(bool[] flags)
+    {
+        uint bits = 0;
+        for (int i = 0; i < ActionCount; i++)
+            if (flags[i]) bits |= 1u << i;
+        return bits;
     }
 
     /// <summary>Sets the action's held state for this frame.</summary>

@@ -355,8 +355,9 @@ public sealed partial class PhysicsWorld
             {
                 var cell = cells.Get(x, z);
                 if (cell is null) continue;
-                foreach (var s in cell)
+                for (int i = 0; i < cell.Count; i++)
                 {
+                    var s = cell[i];
                     if (s.queryStamp == stamp) continue;
                     s.queryStamp = stamp;
                     if (!s.IsLive || (solidOnly && s.IsTrigger) || !box.Intersects(s.gridBounds)) continue;
@@ -364,8 +365,9 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        foreach (var s in oversized)
+        for (int i = 0; i < oversized.Count; i++)
         {
+            var s = oversized[i];
             if (!s.IsLive || (solidOnly && s.IsTrigger) || !box.Intersects(s.gridBounds)) continue;
             results.Add(s);
         }
@@ -374,8 +376,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Adds every live collider under a rigid body other than <paramref name="except"/> whose bounds touch <paramref name="box"/>.</summary>
     public void QueryMoving(in Aabb box, List<Collider> results, Rigidbody? except = null, bool solidOnly = false)
     {
-        foreach (var m in moving)
+        // Indexed loops in the queries: vehicles ask several times every physics step.
+        for (int i = 0; i < moving.Count; i++)
         {
+            var m = moving[i];
             if (m.AttachedRigidbody == except || !m.IsLive || (solidOnly && m.IsTrigger)) continue;
             if (box.Intersects(m.WorldBounds)) results.Add(m);
         }

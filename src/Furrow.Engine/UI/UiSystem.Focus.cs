@@ -36,9 +36,16 @@ public sealed partial class UiSystem
         // (While a scene is being built its scopes are not enabled yet, so the walk decides.)
         if (!runtime.IsBuilding && !AnyScopeShown()) return null;
         CollectDrawOrder(hits);
-        for (int i = hits.Count - 1; i >= 0; i--)
+        return FrontScopeIn(hits);
+    }
+
+    /// <summary><see cref="FrontScope"/> in a draw order just collected.</summary>
+    private FocusScope? FrontScopeIn(List<UiHit> order)
+    {
+        if (!runtime.IsBuilding && !AnyScopeShown()) return null;
+        for (int i = order.Count - 1; i >= 0; i--)
         {
-            var scope = hits[i].Object.GetComponent<FocusScope>();
+            var scope = order[i].Object.GetComponent<FocusScope>();
             if (scope is not null && scope.IsActiveAndEnabled) return scope;
         }
         return null;
@@ -268,10 +275,15 @@ public sealed partial class UiSystem
     public Button? FrontTaskButton()
     {
         CollectDrawOrder(hits);
-        for (int i = hits.Count - 1; i >= 0; i--)
+        return FrontTaskButtonIn(hits);
+    }
+
+    private static Button? FrontTaskButtonIn(List<UiHit> order)
+    {
+        for (int i = order.Count - 1; i >= 0; i--)
         {
-            var b = hits[i].Object.GetComponent<Button>();
-            if (b is not null && b.IsTask && b.IsUsable && !CoveredAt(i)) return b;
+            var b = order[i].Object.GetComponent<Button>();
+            if (b is not null && b.IsTask && b.IsUsable && !CoveredAt(order, i)) return b;
         }
         return null;
     }

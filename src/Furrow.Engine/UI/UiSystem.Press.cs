@@ -63,10 +63,35 @@ public sealed partial class UiSystem
     /// </summary>
     public void CollectPressable(List<Button> results)
     {
-        results.Clear();
         CollectDrawOrder(hits);
-        for (int i = 0; i < hits.Count; i++)
-            if (hits[i].Object.GetComponent<Button>() is { IsUsable: true } b && !CoveredAt(i)) results.Add(b);
+        PressableIn(hits, results);
+    }
+
+    private static void PressableIn(List<UiHit> order, List<Button> results)
+    {
+        results.Clear();
+        for (int i = 0; i < order.Count; i++)
+            if (order[i].Object.GetComponent<Button>() is { IsUsable: true } b && !CoveredAt(order, i)) results.Add(b);
+    }
+
+    /// <summary>
+    /// What a driving program's observation reads off the screen, from one walk of the canvases
+    /// (asked one by one, each question walks them again): the draw order
+    /// (<see cref="CollectDrawOrder"/>), the buttons a player could press (<see cref="CollectPressable"/>),
+    /// and, when no screen that takes the focus is in front (<see cref="FrontScope"/>), the front
+    /// task button (<see cref="FrontTaskButton"/>; otherwise null).
+    /// </summary>
+    public Button? ReadScreen(List<UiHit> drawOrder, List<Button> pressable)
+    {
+        ArgumentNullException.ThrowIfNull(drawOrder);
+        ArgumentNullException.ThrowIfNull(pressable);
+        CollectDrawOrder(drawOrder);
+        PressableIn(drawOrder, pressable);
+        if (FrontScopeIn(drawOrder) is not null) return null;
+        // The front task button is the front-most pressable one: usable and not covered, as they all are.
+        for (int i = pressable.Count - 1; i >= 0; i--)
+            if (pressable[i].IsTask) return pressable[i];
+        return null;
     }
 
     /// <summary>
@@ -114,14 +139,16 @@ public sealed partial class UiSystem
     /// order stops the pointer at its centre. Parts of the control itself (its label, its icon)
     /// do not count; this is the rule <see cref="HitTest"/> applies point by point.
     /// </summary>
-    private bool CoveredAt(int index)
+    private bool CoveredAt(int index) => CoveredAt(hits, index);
+
+    private static bool CoveredAt(List<UiHit> order, int index)
     {
-        var control = hits[index];
+        var control = order[index];
         var centre = control.Rect.Center;
         if (control.Clip is { } hidden && !hidden.Contains(centre)) return true; // scrolled out of its list's view
-        for (int j = index + 1; j < hits.Count; j++)
+        for (int j = index + 1; j < order.Count; j++)
         {
-            var h = hits[j];
+            var h = order[j];
             if (!h.Rect.Contains(centre) || h.Clip is { } clip && !clip.Contains(centre) || IsUnder(h.Object, control.Object)) continue;
             if (h.Object.GetComponent<Button>() is { IsActiveAndEnabled: true } || h.Object.GetComponent<Slider>() is { IsActiveAndEnabled: true })
                 return true;

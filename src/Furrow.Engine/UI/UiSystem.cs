@@ -25,7 +25,11 @@ public sealed partial class UiSystem
     public float UserScale { get; set; } = 1f;
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float Scale => MathF.Max(0.1f, MathF.Min(ScreenWidth / Canvas.ReferenceWidth, ScreenHeight / Canvas.ReferenceHeight) * UserScale);
+    public float Scale => ScaleFor(ScreenWidth, ScreenHeight, UserScale);
+
+    /// <summary>Screen pixels per canvas unit on a screen of this size, at this UI size preference.</summary>
+    public static float ScaleFor(int screenWidth, int screenHeight, float userScale) =>
+        MathF.Max(0.1f, MathF.Min(screenWidth / Canvas.ReferenceWidth, screenHeight / Canvas.ReferenceHeight) * userScale);
 
     /// <summary>The canvas rectangle in canvas units.</summary>
     public UiRectF CanvasRect => new(0, 0, ScreenWidth / Scale, ScreenHeight / Scale);

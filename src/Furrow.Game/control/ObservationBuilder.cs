@@ -40,7 +40,7 @@ public sealed class ObservationBuilder
             LevelResult.Failed => "failed",
             _ => null,
         };
-        var (buttons, panels) = ReadUi(rt);
+        var (buttons, panels, task) = ReadUi(rt);
         return new Observation(
             rt.Clock.Frame,
             rt.Clock.UnscaledTime,
@@ -56,7 +56,7 @@ public sealed class ObservationBuilder
             ReadProgress(),
             buttons,
             panels,
-            rt.Ui.FrontScope() is null ? rt.Ui.FrontTaskButton()?.GameObject.Name : null);
+            task?.GameObject.Name);
     }
 
     /// <summary>
@@ -146,8 +146,10 @@ public sealed class ObservationBuilder
 
     private static Transform? FindTagged(Transform t, string tag)
     {
-        foreach (var c in t.Children)
+        // By index: asked every frame, and the interface's enumerator would be a new object each time.
+        for (int i = 0; i < t.ChildCount; i++)
         {
+            var c = t.GetChild(i);
             if (c.GameObject.CompareTag(tag) && c.GameObject.ActiveInHierarchy) return c;
             var deeper = FindTagged(c, tag);
             if (deeper is not null) return deeper;
@@ -184,21 +186,38 @@ public sealed class ObservationBuilder
     private ProgressView? ReadProgress()
     {
         foreach (var g in goals)
-            if (g.IsAlive && g.GameObject.ActiveInHierarchy && g.Needed > 0) return new ProgressView(g.Label, g.Done, g.Needed, HudGoalText.Line(g));
+            if (g.IsAlive && g.GameObject.ActiveInHierarchy && g.Needed > 0) return new ProgressView(g.Label, g.Done, g.Needed, GoalLine(g));
         return null;
+    }
+
+    // The last goal line read, with what it was written from: the goal changes a few times a level, the frames read it thousands.
+    private HudGoal? lineGoal;
+    private (string Label, int Done, int Needed, string Lead, int LeadDone, int LeadNeeded, string Next) lineFrom;
+    private string line = "";
+
+    private string GoalLine(HudGoal g)
+    {
+        var from = (g.Label, g.Done, g.Needed, g.LeadLabel, g.LeadDone, g.LeadNeeded, g.Next);
+        if (!ReferenceEquals(g, lineGoal) || from != lineFrom)
+        {
+            line = HudGoalText.Line(g);
+            lineGoal = g;
+            lineFrom = from;
+        }
+        return line;
     }
 
     /// <summary>
     /// The buttons a player could press now (the UI's own rule, which clicks obey too) by object
-    /// name, and panels: objects right under a canvas whose background covers the whole screen and
-    /// stops the pointer (the modal panels, menu screens, the fade).
+    /// name, panels: objects right under a canvas whose background covers the whole screen and
+    /// stops the pointer (the modal panels, menu screens, the fade), and the task button the use
+    /// key would press.
     /// </summary>
-    private (List<string> Buttons, List<string> Panels) ReadUi(Runtime rt)
+    private (List<string> Buttons, List<string> Panels, Button? Task) ReadUi(Runtime rt)
     {
-        rt.Ui.CollectPressable(pressable);
+        var task = rt.Ui.ReadScreen(hits, pressable);
         var buttons = new List<string>(pressable.Count);
         foreach (var b in pressable) buttons.Add(b.GameObject.Name);
-        rt.Ui.CollectDrawOrder(hits);
         var screen = rt.Ui.CanvasRect;
         var panels = new List<string>();
         for (int i = 0; i < hits.Count; i++)
@@ -210,7 +229,7 @@ public sealed class ObservationBuilder
                 && img.IsActiveAndEnabled && img.RaycastTarget)
                 panels.Add(o.Name);
         }
-        return (buttons, panels);
+        return (buttons, panels, task);
     }
 
     private static bool Covers(UiRectF r, UiRectF screen) =>

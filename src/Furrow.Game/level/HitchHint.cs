@@ -4,14 +4,15 @@ using Furrow.Engine;
 namespace Furrow.Game.Level;
 
 /// <summary>
-/// Tells a player near the implement waiting to be hitched how to come at it: reverse when the
-/// tractor's back is toward it, turn round when its nose is, and keep backing when nearly there.
-/// These are the implement volume's three hints, which it hides again as the tractor leaves.
+/// Tells a player near the implement waiting to be hitched how to come at it: while it lies
+/// behind the tractor, how far to back the hitch and to which side ("Hitch: back 4 m, 1 m to the
+/// left"), "keep backing" when nearly there, and turn round while it lies ahead. These are the
+/// implement volume's three hints, which it hides again as the tractor leaves.
 /// </summary>
 public sealed class HitchHint : Behaviour
 {
     /// <summary>Within this distance of the hitch point (metres) the hints show.</summary>
-    public const float Range = 16f;
+    public const float Range = 24f;
 
     /// <summary>Within this distance the "keep backing" hint shows.</summary>
     public const float Near = 5f;
@@ -23,6 +24,14 @@ public sealed class HitchHint : Behaviour
     public GameObject Attach = null!;
     public GameObject ReverseOnly = null!;
     public GameObject ForwardOnly = null!;
+
+    /// <summary>The reverse hint's words, which count the metres.</summary>
+    public Text? ReverseWords;
+
+    private static readonly MetrePhrases Phrases = new("Hitch", "Nearly there: keep backing", (int)Range);
+    private int shownBack = int.MinValue, shownRight = int.MinValue;
+
+    protected override void Start() => Phrases.Prepare();
 
     protected override void Update()
     {
@@ -43,11 +52,38 @@ public sealed class HitchHint : Behaviour
             Show(false, false, false);
             return;
         }
-        var back = -t.Forward;
-        back.Y = 0f;
-        bool backFirst = back.LengthSquared() > 1e-6f && Vector3.Dot(Vector3.Normalize(back), d / distance) > 0.5f;
-        bool near = distance < Near;
-        Show(backFirst && near, backFirst && !near, !backFirst);
+        var forward = new Vector2(t.Forward.X, t.Forward.Z);
+        if (forward.LengthSquared() < 1e-6f)
+        {
+            Show(false, false, false);
+            return;
+        }
+        forward = Vector2.Normalize(forward);
+        // The vehicles' right is forward turned a quarter clockwise seen from above.
+        var right = new Vector2(forward.Y, -forward.X);
+        var flat = new Vector2(d.X, d.Z);
+        float ahead = Vector2.Dot(flat, forward), side = Vector2.Dot(flat, right);
+        // Anywhere behind the tractor's middle the hitch can be backed onto it, steering as the
+        // count says; ahead of it the tractor must turn round first.
+        bool behind = ahead < 0f;
+        bool near = behind && distance < Near && MathF.Abs(side) < Near * 0.5f;
+        if (behind && !near) Count(ahead + HitchBehind(t), side);
+        Show(near, behind && !near, !behind);
+    }
+
+    /// <summary>How far behind the tractor's middle its hitch is, metres.</summary>
+    private static float HitchBehind(Transform tractor) =>
+        tractor.Find("Hitch") is { } hitch ? MathF.Max(0f, -hitch.LocalPosition.Z) : 0f;
+
+    /// <summary>Shows the metres still to back the hitch (<paramref name="ahead"/> is negative behind) and to which side.</summary>
+    private void Count(float ahead, float side)
+    {
+        if (ReverseWords is null) return;
+        int b = (int)MathF.Ceiling(MathF.Max(0f, -ahead)), r = (int)MathF.Round(side);
+        if (b == 0 && r == 0) b = 1;
+        if (b == shownBack && r == shownRight) return;
+        (shownBack, shownRight) = (b, r);
+        ReverseWords.Value = Phrases.Get(-b, r);
     }
 
     private void Show(bool attach, bool reverse, bool forward)

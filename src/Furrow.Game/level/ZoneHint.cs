@@ -78,17 +78,14 @@ public sealed class ZoneHint : Behaviour
 
     private int shownForward = int.MinValue, shownRight = int.MinValue;
 
-    // Every hint a spot within range can give, written when the first hint starts, so counting
-    // the metres down while the player backs in allocates nothing. The bed is never more than
-    // the range from the outline either way, so the table's edge is the range.
-    private const int MaxMetres = (int)Range;
-    private const int Side = 2 * MaxMetres + 1;
-    private static string[]? phrases;
+    // The bed is never more than the range from the outline either way, so the phrases kept
+    // ready reach the range.
+    private static readonly MetrePhrases Phrases = new("Trailer", "Trailer in place", (int)Range);
 
     /// <summary>The words now shown, or null while the card is hidden.</summary>
     public string? Shown => Card.IsPresent() && Card.ActiveSelf ? Words.Value : null;
 
-    protected override void Start() => phrases ??= WritePhrases();
+    protected override void Start() => Phrases.Prepare();
 
     protected override void Update()
     {
@@ -104,38 +101,13 @@ public sealed class ZoneHint : Behaviour
         {
             shownForward = f;
             shownRight = r;
-            Words.Value = Phrase(f, r);
+            Words.Value = Phrases.Get(f, r);
         }
         if (!Card.ActiveSelf) Card.SetActive(true);
     }
 
     /// <summary>Whole metres, rounded up, so "forward 1 m" shows until the bed is within the slack; 0 within it.</summary>
     private static int Metres(float v, float slack) => MathF.Abs(v) <= slack ? 0 : (int)MathF.Ceiling(MathF.Abs(v)) * Math.Sign(v);
-
-    /// <summary>The hint's words for whole metres still to go forward (+) or back, and right (+) or left.</summary>
-    public static string Say(int forward, int right)
-    {
-        if (forward == 0 && right == 0) return "Trailer in place";
-        string along = forward > 0 ? $"forward {forward} m" : forward < 0 ? $"back {-forward} m" : "";
-        string side = right > 0 ? $"{right} m to the right" : right < 0 ? $"{-right} m to the left" : "";
-        if (along.Length == 0) return "Trailer: " + side;
-        if (side.Length == 0) return "Trailer: " + along;
-        return "Trailer: " + along + ", " + side;
-    }
-
-    private static string Phrase(int forward, int right) =>
-        phrases is { } table && Math.Abs(forward) <= MaxMetres && Math.Abs(right) <= MaxMetres
-            ? table[(forward + MaxMetres) * Side + right + MaxMetres]
-            : Say(forward, right);
-
-    private static string[] WritePhrases()
-    {
-        var table = new string[Side * Side];
-        for (int f = -MaxMetres; f <= MaxMetres; f++)
-            for (int r = -MaxMetres; r <= MaxMetres; r++)
-                table[(f + MaxMetres) * Side + r + MaxMetres] = Say(f, r);
-        return table;
-    }
 
     private void Hide()
     {

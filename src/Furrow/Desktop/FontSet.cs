@@ -17,32 +17,78 @@ internal sealed class FontSet : IDisposable
     public const string BoldFile = "DejaVuSans-Bold.ttf";
     public const string CjkFile = "DroidSansFallbackFull.ttf";
 
-    private readonly string dir;
-    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> files;
     private readonly HashSet<int> cjkAvailable;
     private readonly SortedSet<int> cjkLoaded = new();
     private readonly int[] latin;
     private Font regular, bold, cjk;
     private bool loaded;
+    // Atlases made ahead on a worker at the size the first frame is expected to want (see Preload).
+    private Task<FontAtlas.Prepared[]>? ahead;
 
-    public FontSet(string fontDir)
+    private FontSet(Files read)
     {
-        dir = fontDir;
-        latin = GameGlyphs.Latin().ToArray();
+        files = read.Bytes;
+        cjkAvailable = read.CjkAvailable;
+        latin = read.Latin;
+        foreach (int c in GameGlyphs.CjkCodepoints()) cjkLoaded.Add(c);
+    }
+
+    /// <summary>The font files read and checked (every glyph the game prints is in them), before any atlas is made.</summary>
+    private sealed record Files(Dictionary<string, byte[]> Bytes, HashSet<int> CjkAvailable, int[] Latin);
+
+    private static Files Read(string dir)
+    {
+        var latin = GameGlyphs.Latin().ToArray();
+        var bytesOf = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var missing = new List<string>();
+        HashSet<int>? cjkAvailable = null;
         foreach (var (file, wanted) in new[] { (RegularFile, latin), (BoldFile, latin), (CjkFile, GameGlyphs.CjkCodepoints().ToArray()) })
         {
             string path = Path.Combine(dir, file);
             if (!File.Exists(path)) throw new FileNotFoundException($"The font {path} is missing from the game's assets.", path);
             var bytes = File.ReadAllBytes(path);
-            files[file] = bytes;
-            var lack = FontCoverage.Missing(bytes, wanted);
+            bytesOf[file] = bytes;
+            var has = FontCoverage.Codepoints(bytes);
+            var lack = wanted.Where(c => !has.Contains(c)).ToList();
             if (lack.Count > 0) missing.Add($"{file} lacks {string.Join(" ", lack.Select(c => $"U+{c:X4}"))}");
-            if (file == CjkFile) cjkAvailable = FontCoverage.Codepoints(bytes);
+            if (file == CjkFile) cjkAvailable = has;
         }
         if (missing.Count > 0) throw new InvalidDataException("The game's fonts lack glyphs it prints: " + string.Join("; ", missing));
-        cjkAvailable ??= new HashSet<int>();
-        foreach (int c in GameGlyphs.CjkCodepoints()) cjkLoaded.Add(c);
+        return new Files(bytesOf, cjkAvailable ?? new HashSet<int>(), latin);
+    }
+
+    /// <summary>
+    /// Starts reading the fonts and making their atlases for text of about
+    /// <paramref name="typicalPixels"/> pixels on a worker, before the window is open: only the
+    /// upload waits for the GL. <see cref="Finish"/> then hands over the font set, or the error
+    /// reading them met, as the constructor would have thrown it.
+    /// </summary>
+    public static Task<FontSet> Preload(string fontDir, float typicalPixels) => Task.Run(() =>
+    {
+        var set = new FontSet(Read(fontDir));
+        int size = PixelSizeFor(typicalPixels);
+        // The three atlases side by side: each is one font's own work.
+        var made = new[] { (RegularFile, set.latin), (BoldFile, set.latin), (CjkFile, set.cjkLoaded.ToArray()) }
+            .Select(f => Task.Run(() => FontAtlas.Prepare(set.files[f.Item1], size, f.Item2))).ToArray();
+        set.ahead = Task.WhenAll(made).ContinueWith(all =>
+        {
+            if (all.IsCompletedSuccessfully) return all.Result;
+            // One that failed: the others are freed, and the failure goes on to the one that waits.
+            foreach (var m in made)
+                if (m.IsCompletedSuccessfully) FontAtlas.Free(m.Result);
+            throw all.Exception!.InnerException!;
+        }, TaskScheduler.Default);
+        return set;
+    });
+
+    /// <summary>The font set a <see cref="Preload"/> made, once it is done; its failure is thrown here.</summary>
+    /// <exception cref="FileNotFoundException">A font is missing.</exception>
+    /// <exception cref="InvalidDataException">A font is not one, or lacks a glyph the game prints.</exception>
+    public static FontSet Finish(Task<FontSet> preload)
+    {
+        ArgumentNullException.ThrowIfNull(preload);
+        return preload.GetAwaiter().GetResult();
     }
 
     /// <summary>Pixel size the atlases are rasterised at.</summary>
@@ -60,7 +106,35 @@ internal sealed class FontSet : IDisposable
         int want = PixelSizeFor(typicalPixels);
         if (loaded && Math.Abs(want - PixelSize) < PixelSize / 4) return;
         PixelSize = want;
+        if (!loaded && TakeAhead(want) is { } made)
+        {
+            regular = Upload(made[0]);
+            bold = Upload(made[1]);
+            // A CJK character met since the atlas was begun is in the set to draw: that atlas is made again.
+            if (made[2].Codepoints.Length == cjkLoaded.Count) cjk = Upload(made[2]);
+            else
+            {
+                FontAtlas.Free(made[2]);
+                cjk = Load(CjkFile, cjkLoaded.ToArray());
+            }
+            loaded = true;
+            return;
+        }
         Reload(all: true);
+    }
+
+    /// <summary>The atlases made ahead, when they were made at <paramref name="size"/>; null (and freed) otherwise.</summary>
+    private FontAtlas.Prepared[]? TakeAhead(int size)
+    {
+        if (ahead is not { } task) return null;
+        ahead = null;
+        FontAtlas.Prepared[] made;
+        // The guess is only a head start: an atlas that failed ahead is made again here, where its error shows as before.
+        try { made = task.GetAwaiter().GetResult(); }
+        catch (InvalidDataException) { return null; }
+        if (made[0].PixelSize == size) return made;
+        foreach (var m in made) FontAtlas.Free(m);
+        return null;
     }
 
     private void Reload(bool all)
@@ -79,10 +153,11 @@ internal sealed class FontSet : IDisposable
         loaded = true;
     }
 
-    private Font Load(string file, int[] codepoints)
+    private Font Load(string file, int[] codepoints) => Upload(FontAtlas.Prepare(files[file], PixelSize, codepoints));
+
+    private static Font Upload(FontAtlas.Prepared made)
     {
-        var f = FontAtlas.Load(files[file], PixelSize, codepoints);
-        Raylib.GenTextureMipmaps(ref f.Texture);
+        var f = FontAtlas.Upload(made);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
         return f;
     }
@@ -135,6 +210,18 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
+        if (ahead is { } task)
+        {
+            ahead = null;
+            try
+            {
+                foreach (var m in task.GetAwaiter().GetResult()) FontAtlas.Free(m);
+            }
+            catch (InvalidDataException)
+            {
+                // Nothing was left to free.
+            }
+        }
         if (!loaded) return;
         Raylib.UnloadFont(regular);
         Raylib.UnloadFont(bold);

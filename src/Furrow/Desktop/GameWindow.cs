@@ -298,7 +298,7 @@ internal sealed class GameWindow : IDisposable
         // open it from the screenshots folder so they land there, then give the folder back.
         string cwd = Environment.CurrentDirectory;
         Environment.CurrentDirectory = screenshotDir;
-        try { Raylib.InitWindow(width, height, "Furrow"); }
+        try { ComposeTable.WithoutIt(() => Raylib.InitWindow(width, height, "Furrow")); }
         finally { Environment.CurrentDirectory = cwd; }
     }
 

@@ -36,13 +36,14 @@ internal static unsafe partial class GlProbe
         nint display = x.OpenDisplay(0);
         if (display == 0) return true;
         // A refused context is an X error, and Xlib's default handler ends the process.
+        bool ok = false;
         var oldHandler = x.SetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&IgnoreXError);
         try
         {
             int count = 0;
             int* want = stackalloc int[] { GlxRenderType, GlxRgbaBit, GlxDrawableType, GlxPbufferBit, 0 };
             nint* configs = g.ChooseFbConfig(display, x.DefaultScreen(display), want, &count);
-            if (configs is null || count == 0) return true; // nothing to judge by: let raylib try
+            if (configs is null || count == 0) return ok = true; // nothing to judge by: let raylib try
             nint config = configs[0];
             int* size = stackalloc int[] { GlxPbufferWidth, 1, GlxPbufferHeight, 1, 0 };
             nint buffer = g.CreatePbuffer(display, config, size);
@@ -54,7 +55,7 @@ internal static unsafe partial class GlProbe
                 if (context != 0)
                 {
                     g.DestroyContext(display, context);
-                    return true;
+                    return ok = true;
                 }
                 // No 3.3 core context: a plain one tells what there is.
                 nint plain = g.CreateNewContext(display, config, GlxRgbaType, 0, 1);
@@ -79,8 +80,21 @@ internal static unsafe partial class GlProbe
         finally
         {
             x.SetErrorHandler(oldHandler);
-            x.CloseDisplay(display);
+            // Kept open, the display keeps the GL driver the probe loaded in memory for the window,
+            // which would otherwise load and link it all over again (10 to 20 ms under Mesa).
+            if (ok) held = ((nint)x.CloseDisplay, display);
+            else x.CloseDisplay(display);
         }
+    }
+
+    private static (nint Close, nint Display)? held;
+
+    /// <summary>Closes the probe's display, once the window has its own GL (or will not get one).</summary>
+    public static void Release()
+    {
+        if (held is not { } h) return;
+        held = null;
+        _ = ((delegate* unmanaged<nint, int>)h.Close)(h.Display);
     }
 
     /// <summary>"2.1 (Mesa llvmpipe)" from GL_VERSION "2.1 Mesa 22.3.6", GL_VENDOR "Mesa" and GL_RENDERER "llvmpipe (LLVM 15.0.6, 256 bits)".</summary>

@@ -19,12 +19,15 @@ internal sealed class UiRenderer
 
     public UiRenderer(FontSet fonts) => this.fonts = fonts;
 
+    /// <summary>The size of typical text, in canvas units: the fonts are rasterised for it at the window's scale.</summary>
+    public const float TypicalTextSize = 40f;
+
     private Behaviour? focus;
 
     public void Draw(Runtime rt)
     {
         float s = rt.Ui.Scale;
-        fonts.EnsureSize(40f * s);
+        fonts.EnsureSize(TypicalTextSize * s);
         focus = rt.Ui.FocusedControl;
         rt.Ui.CollectDrawOrder(hits);
         Rectangle? ring = null;

@@ -18,7 +18,7 @@ internal static class WindowHost
     /// <summary>Frames left out of the frame-time figures while shaders compile and meshes upload.</summary>
     public const int WarmupFrames = 30;
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, WindowPreload preload)
     {
         // A kept run that cannot be played is refused before any window opens.
         Replay.ReplayPlayer? replay = null;
@@ -30,8 +30,9 @@ internal static class WindowHost
         var setup = RunSetup.Load(options);
         string shots = ScreenshotFolder(setup.Folders, out string? shotsNote);
         using var window = GameWindow.Open(options, setup.Settings, shots, out string? error);
+        GlProbe.Release();
         if (window is null) return Fail(error);
-        using var fonts = LoadFonts(out error);
+        using var fonts = LoadFonts(preload.Fonts, out error);
         if (fonts is null) return Fail(error);
         var pads = StandInGamepad.OrReal();
         var devices = new DeviceInput(pads);
@@ -42,7 +43,7 @@ internal static class WindowHost
         if (shotsNote is not null) session.Runtime.Log.Warning(shotsNote);
         // Under a software GL every pixel is the processor's work: the 3D resolution follows the frame time unless the player chose one.
         session.Runtime.Service<PlayerSettings>().DefaultRenderScale = GlInfo.IsSoftware(window.Renderer) ? PlayerSettings.AutoRenderScale : PlayerSettings.MaxRenderScale;
-        GamepadMappings.Install(GameSession.AssetsDir, session.Runtime.Log);
+        GamepadMappings.Install(preload.Pads.GetAwaiter().GetResult(), session.Runtime.Log);
         if (pads is StandInGamepad) session.Runtime.Log.Log($"{StandInGamepad.EnvironmentVariable} is set: a stand-in pad of that name takes the real pads' place.");
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
@@ -203,10 +204,10 @@ internal static class WindowHost
     /// </summary>
     private static void ReleaseLoadingGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
-    private static FontSet? LoadFonts(out string? error)
+    private static FontSet? LoadFonts(Task<FontSet> preload, out string? error)
     {
         error = null;
-        try { return new FontSet(Path.Combine(GameSession.AssetsDir, "fonts")); }
+        try { return FontSet.Finish(preload); }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
             error = e.Message;

@@ -94,7 +94,7 @@ public sealed class GameSession : IDisposable
         ulong seed = replay?.Run.Start.Seed ?? SeedFor(options, host);
         var recorder = replay is null
             ? new ReplayRecorder(new HostInput(host.Devices, launcher, script, driver?.Source, driverAfterLaunch: driver?.Monkey is not null),
-                new ReplayShelf(ReplayFolder(folders)), RunReport.Version, seed)
+                new ReplayShelf(ReplayFolder(folders)), RunReport.Version, seed) { EncoderEarly = host.Devices is null }
             : null;
 
         // A replay plays into a store of its own, so its ending never touches the player's progress.

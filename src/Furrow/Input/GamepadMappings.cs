@@ -107,17 +107,29 @@ internal static class GamepadMappings
 
     private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdefABCDEF");
 
-    /// <summary>Hands the mappings to raylib (after the window is open) and logs what it took.</summary>
-    public static void Install(string assetsDir, DebugLog log)
+    /// <summary>The mappings read from the database and the environment, with the problem reading the file (if any), ready to hand over.</summary>
+    public sealed record Loaded(Result Mappings, string? ReadProblem);
+
+    /// <summary>Reads the database shipped in <paramref name="assetsDir"/> and composes it with the environment's lines; any thread, no window.</summary>
+    public static Loaded Load(string assetsDir)
     {
         string path = Path.Combine(assetsDir, "gamepads", FileName);
-        string? database = null;
+        string? database = null, problem = null;
         try { database = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Could not read the gamepad database {path}: {e.Message}. Only the pads the window library knows by itself will work.");
+            problem = $"Could not read the gamepad database {path}: {e.Message}. Only the pads the window library knows by itself will work.";
         }
-        var result = Compose(database, Environment.GetEnvironmentVariable(EnvironmentVariable), ThisPlatform);
+        return new Loaded(Compose(database, Environment.GetEnvironmentVariable(EnvironmentVariable), ThisPlatform), problem);
+    }
+
+    /// <summary>Hands mappings read ahead (<see cref="Load"/>) to raylib, on the window's thread, and logs what it took.</summary>
+    public static void Install(Loaded loaded, DebugLog log)
+    {
+        ArgumentNullException.ThrowIfNull(loaded);
+        ArgumentNullException.ThrowIfNull(log);
+        if (loaded.ReadProblem is { } problem) log.Warning(problem);
+        var result = loaded.Mappings;
         foreach (var r in result.Refused) log.Warning($"{EnvironmentVariable}, {r}: left out.");
         if (result.Text.Length == 0) return;
         int ok = Raylib.SetGamepadMappings(result.Text);

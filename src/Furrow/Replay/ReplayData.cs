@@ -104,13 +104,31 @@ internal static class ReplayFormat
     /// <summary>Larger than any run can be: a file past it is not read at all.</summary>
     public const int MaxFileBytes = 64 << 20;
 
+    /// <summary>
+    /// Loads what encoding a run uses the first time (the system's SHA-256, which loads its
+    /// cryptography library, and the compressor): some 4 ms, which a run ending a level would
+    /// otherwise wait for. Any thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        System.Security.Cryptography.SHA256.HashData(ReadOnlySpan<byte>.Empty);
+        using var gz = new GZipStream(Stream.Null, CompressionLevel.SmallestSize);
+        gz.WriteByte(0);
+    }
+
     public static byte[] Encode(ReplayData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         using var payload = new MemoryStream();
-        using (var gz = new GZipStream(payload, CompressionLevel.SmallestSize, leaveOpen: true))
-        using (var w = new BinaryWriter(gz, Encoding.UTF8, leaveOpen: true))
-            WritePayload(w, data);
+        // The run is written out whole, then compressed in one go: the writer's many small writes
+        // straight into the compressor cost more than the compression itself.
+        using (var raw = new MemoryStream())
+        {
+            using (var w = new BinaryWriter(raw, Encoding.UTF8, leaveOpen: true))
+                WritePayload(w, data);
+            using var gz = new GZipStream(payload, CompressionLevel.SmallestSize, leaveOpen: true);
+            gz.Write(raw.GetBuffer(), 0, (int)raw.Length);
+        }
         byte[] version = Encoding.UTF8.GetBytes(data.Start.Version);
         if (version.Length > 255) throw new ArgumentException("version too long", nameof(data));
         int length = Magic.Length + 1 + 4 + 1 + version.Length + (int)payload.Length + HashBytes;

@@ -38,6 +38,14 @@ internal sealed class ReplayRecorder : IInputSource
 
     // A finished run whose best time the completion panel may record in a moment.
     private ReplayData? awaitingBest;
+    private bool warmed;
+
+    /// <summary>
+    /// Loads what encoding a run needs while the first level plays, for a run that quits as soon as
+    /// its level has ended and would otherwise wait for it then (headless). A window, whose writes
+    /// no one waits for, keeps those libraries out of memory until a run first ends.
+    /// </summary>
+    public bool EncoderEarly { get; init; }
     private string bestTimesAtStart = "";
 
     public ReplayRecorder(IInputSource inner, ReplayShelf? shelf, string version, ulong seed)
@@ -141,6 +149,11 @@ internal sealed class ReplayRecorder : IInputSource
 
     private void Begin(Runtime rt)
     {
+        if (shelf is not null && EncoderEarly && !warmed)
+        {
+            warmed = true;
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => ReplayFormat.WarmUp(), null);
+        }
         var player = rt.TryService<PlayerSettings>();
         start = new ReplayStart
         {

@@ -16,6 +16,9 @@ internal sealed class ReplayShelf(string folder)
     private readonly List<string> problems = new();
     private volatile int problemCount;
     private Task writing = Task.CompletedTask;
+    // The run last encoded and its bytes: a new best is the same run as the last one, kept twice.
+    // Only the writes, which run one after another, touch it.
+    private (ReplayData Run, byte[] Bytes)? encoded;
 
     public string Folder { get; } = folder;
 
@@ -71,7 +74,8 @@ internal sealed class ReplayShelf(string folder)
         try
         {
             Directory.CreateDirectory(Folder);
-            byte[] bytes = ReplayFormat.Encode(run);
+            byte[] bytes = encoded is { } e && ReferenceEquals(e.Run, run) ? e.Bytes : ReplayFormat.Encode(run);
+            encoded = (run, bytes);
             string temp = path + ".tmp";
             Engine.StoreFiles.WriteDurably(temp, bytes);
             File.Move(temp, path, overwrite: true);

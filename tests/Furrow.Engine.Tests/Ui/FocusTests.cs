@@ -262,4 +262,58 @@ public sealed class FocusTests
         Assert.Empty(clicks);
         Assert.Null(rt.Ui.FrontTaskButton());
     }
+
+    [Fact]
+    public void ReadingTheScreenInOneWalk_AnswersAsTheQuestionsAskedOneByOne()
+    {
+        var (rt, _) = New();
+        var hud = rt.CreateObject("Hud");
+        hud.AddComponent<Canvas>();
+        var clicks = new List<string>();
+        Add(hud, "Pause", 300, 0, clicks);
+        Add(hud, "Spray", -300, 0, clicks).IsTask = true;
+        var walk = Add(hud, "Walk", 0, 200, clicks);
+        walk.IsTask = true;
+        var off = Add(hud, "Off", 0, -200, clicks);
+        off.IsTask = true;
+        off.Interactable = false;
+        // A card over the front task button, not over the whole screen: that button alone is covered.
+        var card = hud.CreateChild("Card");
+        card.AddComponent<UiRect>().Centered(0, 200, 300, 100);
+        card.AddComponent<Image>();
+
+        var order = new List<UiHit>();
+        var pressable = new List<Button>();
+        void Same()
+        {
+            rt.Step(Rt.Frame);
+            var task = rt.Ui.ReadScreen(order, pressable);
+            var oneByOne = new List<Button>();
+            rt.Ui.CollectPressable(oneByOne);
+            var drawn = new List<UiHit>();
+            rt.Ui.CollectDrawOrder(drawn);
+            Assert.Equal(drawn, order);
+            Assert.Equal(oneByOne, pressable);
+            Assert.Same(rt.Ui.FrontScope() is null ? rt.Ui.FrontTaskButton() : null, task);
+        }
+
+        Same(); // Spray: the front-most task button, Walk being covered and Off switched off
+        Assert.Equal("Spray", rt.Ui.ReadScreen(order, pressable)?.GameObject.Name);
+        card.SetActive(false);
+        Same(); // Walk
+        Assert.Equal("Walk", rt.Ui.ReadScreen(order, pressable)?.GameObject.Name);
+        var pause = Screen(rt, "Paused", order: 5);
+        Add(pause, "Resume", 0, 0, clicks);
+        Same(); // a screen that takes the focus: none
+        Assert.Null(rt.Ui.ReadScreen(order, pressable));
+        pause.SetActive(false);
+        var fade = rt.CreateObject("FadeCanvas");
+        fade.AddComponent<Canvas>().SortOrder = 9;
+        var cover = fade.CreateChild("Fade");
+        cover.AddComponent<UiRect>().Stretch();
+        cover.AddComponent<Image>();
+        Same(); // under a fade: nothing pressable
+        Assert.Empty(pressable);
+    }
 }
+

@@ -209,29 +209,40 @@ public sealed class HitchTests
     }
 
     [Fact]
-    public void Hints_TellAPlayerNearTheImplementWhichWayToComeAtIt()
+    public void Hints_TellAPlayerNearTheImplementWhichWayToComeAtIt_AndCountTheMetresBack()
     {
         var rt = GameplayFixture.Open(1);
         var c = rt.Controller();
         var hint = rt.FindObjectOfType<HitchHint>()!;
         var hitch = Levels.HitchPoint(0);
-        // Nose toward the implement (heading north, implement to the north).
-        c.Tractor.Transform.SetPositionAndRotation(hitch + new Vector3(0, 0, -8f), MapLayout.YawRotation(0f));
-        rt.Advance(0.1);
-        Assert.True(hint.ForwardOnly.ActiveSelf);
-        Assert.False(hint.ReverseOnly.ActiveSelf);
-        // Back toward it, still some way off.
-        c.Tractor.Transform.SetPositionAndRotation(hitch + new Vector3(0, 0, -8f), MapLayout.YawRotation(180f));
-        rt.Advance(0.1);
+        string Words() => hint.ReverseOnly.GetComponentInChildren<Text>(includeInactive: true)!.Value;
+        void Put(float east, float north, float yaw)
+        {
+            c.Tractor.Transform.SetPositionAndRotation(hitch + new Vector3(east, 0, north), MapLayout.YawRotation(yaw));
+            rt.Advance(0.1);
+        }
+        // The tractor's hitch is 1.55 m behind its middle: backing 8 m off, 6.45 m are left to go.
+        Put(0f, -8f, 180f);
         Assert.True(hint.ReverseOnly.ActiveSelf);
         Assert.False(hint.ForwardOnly.ActiveSelf);
+        Assert.Equal("Hitch: back 7 m", Words());
+        // Off to one side behind the tractor: the count says which way to steer the hitch. Heading
+        // south, east is the tractor's left.
+        Put(-3f, -10f, 180f);
+        Assert.Equal("Hitch: back 9 m, 3 m to the left", Words());
+        // Alongside, a little behind its middle: still backed onto, sideways first.
+        Put(6f, 1f, 0f);
+        Assert.True(hint.ReverseOnly.ActiveSelf);
+        Assert.Equal("Hitch: 6 m to the left", Words());
+        // Nose toward the implement: turn round.
+        Put(0f, -8f, 0f);
+        Assert.True(hint.ForwardOnly.ActiveSelf);
+        Assert.False(hint.ReverseOnly.ActiveSelf);
         // Nearly there.
-        c.Tractor.Transform.SetPositionAndRotation(hitch + new Vector3(0, 0, -3f), MapLayout.YawRotation(180f));
-        rt.Advance(0.1);
+        Put(0f, -3f, 180f);
         Assert.True(hint.Attach.ActiveSelf);
         // Far away: nothing.
-        c.Tractor.Transform.SetPositionAndRotation(hitch + new Vector3(0, 0, -40f), MapLayout.YawRotation(180f));
-        rt.Advance(0.1);
+        Put(0f, -40f, 180f);
         Assert.False(hint.Attach.ActiveSelf || hint.ReverseOnly.ActiveSelf || hint.ForwardOnly.ActiveSelf);
     }
 }

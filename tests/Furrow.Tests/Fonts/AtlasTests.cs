@@ -65,4 +65,61 @@ public sealed class AtlasTests
         Assert.Empty(FontAtlas.Missing(Font(FontSet.BoldFile), pixels, latin));
         Assert.Empty(FontAtlas.Missing(Font(FontSet.CjkFile), pixels, CjkInTexts()).Select(c => (char)c));
     }
+
+    [Theory]
+    [InlineData(4, 4, 3)]
+    [InlineData(8, 2, 4)]
+    [InlineData(2, 8, 4)]
+    [InlineData(1, 1, 1)]
+    public void Mipmaps_EachLevelIsTheRoundedMeanOfTheTwoByTwoAbove_DownToOnePixel(int width, int height, int levels)
+    {
+        var chain = new byte[FontAtlas.ChainBytes(width, height, out int count)];
+        for (int i = 0; i < width * height; i++)
+        {
+            chain[i * 2] = (byte)(255 - i);
+            chain[i * 2 + 1] = (byte)(i * 37 % 256);
+        }
+        var top = chain[..(width * height * 2)];
+        FontAtlas.FillMipmaps(chain, width, height);
+        Assert.Equal(levels, count);
+        Assert.Equal(top, chain[..top.Length]);
+        // Level by level, as raylib uploads them: each half the one before, never below one pixel.
+        int above = 0, w = width, h = height;
+        for (int level = 1; level < levels; level++)
+        {
+            int lw = Math.Max(1, w / 2), lh = Math.Max(1, h / 2), here = above + w * h * 2;
+            for (int y = 0; y < lh; y++)
+                for (int x = 0; x < lw; x++)
+                    for (int c = 0; c < 2; c++)
+                    {
+                        int At(int px, int py) => chain[above + (Math.Min(py, h - 1) * w + Math.Min(px, w - 1)) * 2 + c];
+                        double mean = (At(2 * x, 2 * y) + At(2 * x + 1, 2 * y) + At(2 * x, 2 * y + 1) + At(2 * x + 1, 2 * y + 1)) / 4.0;
+                        Assert.InRange(chain[here + (y * lw + x) * 2 + c], Math.Floor(mean), Math.Ceiling(mean));
+                    }
+            (above, w, h) = (here, lw, lh);
+        }
+        Assert.Equal((1, 1, chain.Length), (w, h, above + 2));
+    }
+
+    [Fact]
+    public async Task AtlasesMadeOnWorkersAtOnce_AreTheOnesMadeOneByOne()
+    {
+        // The window makes its three atlases side by side on workers while it opens: the rasteriser must share nothing between them.
+        var latin = GameGlyphs.Latin().ToArray();
+        var jobs = new[] { (FontSet.RegularFile, latin), (FontSet.BoldFile, latin), (FontSet.CjkFile, CjkInTexts()) };
+        var alone = jobs.Select(j => FontAtlas.Prepare(Font(j.Item1), 48, j.Item2)).ToArray();
+        var together = await Task.WhenAll(jobs.Select(j => Task.Run(() => FontAtlas.Prepare(Font(j.Item1), 48, j.Item2))));
+        try
+        {
+            for (int i = 0; i < jobs.Length; i++)
+            {
+                Assert.True(alone[i].Pixels.Length > 0);
+                Assert.True(alone[i].Pixels.SequenceEqual(together[i].Pixels), jobs[i].Item1 + " came out otherwise");
+            }
+        }
+        finally
+        {
+            foreach (var m in alone.Concat(together)) FontAtlas.Free(m);
+        }
+    }
 }

@@ -8,7 +8,6 @@ using System.Xml.Linq;
 using Furrow.Game.Services;
 using Furrow.Hosting;
 using Furrow.TestSupport;
-using Raylib_cs;
 using Xunit.Abstractions;
 
 namespace Furrow.Tests.Packaging;
@@ -99,20 +98,7 @@ public sealed class DesktopReleaseTests(DesktopReleaseTests.WindowsRelease win, 
         win.Run(xvfbRun, [.. XServerNumbers.XvfbRunArgs("-screen 0 1280x720x24"), win.Wine!, win.Exe,
             "--level", "13", "--quit-after", "4", "--size", "1280x720",
             "--data-dir", WindowsRelease.WinePath(data), "--screenshot", WindowsRelease.WinePath(shot)], out _);
-        var img = Raylib.LoadImage(shot);
-        try
-        {
-            Assert.Equal((1280, 720), (img.Width, img.Height));
-            var colours = new HashSet<(byte, byte, byte)>();
-            for (int y = 8; y < img.Height; y += 24)
-                for (int x = 8; x < img.Width; x += 24)
-                {
-                    var c = Raylib.GetImageColor(img, x, y);
-                    colours.Add((c.R, c.G, c.B));
-                }
-            Assert.True(colours.Count > 40, $"only {colours.Count} colours: the frame looks flat");
-        }
-        finally { Raylib.UnloadImage(img); }
+        Screenshots.AssertSceneDrawn(shot);
     }
 
     /// <summary>

@@ -178,6 +178,7 @@ internal static class GameplayHud
             shown[k] = card.Inactive();
         }
         (hint.Attach, hint.ReverseOnly, hint.ForwardOnly) = (shown[0], shown[1], shown[2]);
+        hint.ReverseWords = shown[1].GetComponentInChildren<Text>(includeInactive: true);
         foreach (var activator in c.EquipmentActivators)
         {
             var attach = activator.GetComponent<EquipmentAttach>();
