@@ -252,7 +252,7 @@ public static class Levels
             Number = 4, Seconds = 300, Stars = (120, 60), Title = "Spray the green wheat", Task = "Hitch the sprayer and spray the green wheat.", Goal = "Spray {0} plants",
             Instructions = "Hitch the sprayer tank, drive into the marked zone at the field's edge, press Spray and cover the green wheat. " + Keys,
             Implement = 4, GroundKept = [4], HintArrow = 4, CropStand = 0, GoalKind = GoalKind.Crops, Needed = CropsNeeded, HudLabel = "Crop sprayed",
-            Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), RouteStep.Via(-50f, 40f), RouteStep.Via(-80f, 40f), WestJunction, RouteStep.Via(-110f, -60f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
+            Route = [RouteStep.Hitch(4), RouteStep.Via(-20f, 40f), RouteStep.Via(-50f, 40f), RouteStep.Via(-80f, 40f), WestJunction, RouteStep.Via(-110f, -52f), RouteStep.Enter(GuideKind.ButtonZone, MapLayout.GreenWheatEntry)],
             Operation = 1, ButtonZone = new("GreenWheatZone", MapLayout.GreenWheatEntry, 0f, ZoneSize),
         },
         new()
@@ -298,7 +298,7 @@ public static class Levels
         new()
         {
             Number = 9, Seconds = 340, Stars = (135, 70), Title = "Thresh and bale", Task = "Thresh the wheat three times, then make three bales.", Goal = "Make {0} bales",
-            Instructions = "Drive to the thresher yard and back the hitch up to the thresher. Then press Carry wheat and Start thresher, three times over, and Make a bale three times. " + Keys,
+            Instructions = "Drive to the thresher yard and back the tractor into the yellow outline in front of the thresher. Then press Carry wheat and Start thresher, three times over, and Make a bale three times. " + Keys,
             GroundKept = [], HintArrow = 7, FieldB = (1, 1), GoalKind = GoalKind.Bales, Needed = 3, HudLabel = "Bales", HudLead = ("Threshed", 3),
             Route = [YardGate, EastJunction, RouteStep.Via(90f, 110f),
                 new(GuideKind.Thresher, MapLayout.ThresherDriveIn, MapLayout.ThresherParkingYaw, ByEntry: false)],
@@ -400,12 +400,12 @@ public static class Levels
     /// <summary>Every crop field grows a clump on every <c>CropStride</c>-th point of the map's 1 m grid.</summary>
     public const int CropStride = 1;
 
-    /// <summary>The crops by field name, with their south-west corner.</summary>
+    /// <summary>The crops by field name, with their south-west corner and their size.</summary>
     public static readonly Spot[] CropFields =
     [
-        new("WheatGreen", MapLayout.GreenWheatOrigin),
-        new("WheatLightYellow", MapLayout.LightYellowWheatOrigin),
-        new("WheatFulLength", MapLayout.FullGrownWheatOrigin),
+        new("WheatGreen", MapLayout.GreenWheatOrigin, 0f, MapLayout.GreenWheatSize),
+        new("WheatLightYellow", MapLayout.LightYellowWheatOrigin, 0f, MapLayout.CropFieldSize),
+        new("WheatFulLength", MapLayout.FullGrownWheatOrigin, 0f, MapLayout.CropFieldSize),
     ];
 
     /// <summary>The wheat sacks of level 11: a stack of columns x rows x layers at the sack stack.</summary>

@@ -158,17 +158,31 @@ public static class MapLayout
     public static Vector3 PatchCenter(Vector3 origin, int column, int row) =>
         origin + new Vector3((column + 0.5f) * PatchSize, 0f, (row + 0.5f) * PatchSize);
 
-    // ---- Crop fields: 32 x 32 clumps on a 1 m grid (1,024 each) --------------------------------
+    // ---- Crop fields: clumps on a 1 m grid ----------------------------------------------------
 
     public const float CropSpacing = 1f;
+
+    /// <summary>The light-yellow and the full-grown wheat: 32 x 32 clumps (1,024 each).</summary>
     public const int CropColumns = 32;
     public const int CropRows = 32;
 
-    /// <summary>Size of each crop field.</summary>
+    /// <summary>Size of the light-yellow and the full-grown wheat.</summary>
     public static readonly Vector3 CropFieldSize = new(CropColumns * CropSpacing, 0f, CropRows * CropSpacing);
 
-    /// <summary>South-west corners of the green (levels 4, 8), light-yellow (5) and full-grown (6, 12, 13) wheat.</summary>
-    public static readonly Vector3 GreenWheatOrigin = new(-150f, 0f, -100f);
+    /// <summary>
+    /// The green wheat, the first stand a player works (the sprayer, level 4): 40 x 36 clumps
+    /// (1,440). The tractor turning round at full throttle comes back 26 m over, so the stand
+    /// takes two such rounds side by side from its edge, four passes of the 6 m boom, and those
+    /// four hold a fifth more than the goal: on the 32 m stand one round fit and the goal was
+    /// two thirds of it.
+    /// </summary>
+    public const int GreenWheatColumns = 40;
+    public const int GreenWheatRows = 36;
+
+    public static readonly Vector3 GreenWheatSize = new(GreenWheatColumns * CropSpacing, 0f, GreenWheatRows * CropSpacing);
+
+    /// <summary>South-west corners of the green (levels 4, 8), light-yellow (5) and full-grown (6, 12, 13) wheat; all three end at z = -68.</summary>
+    public static readonly Vector3 GreenWheatOrigin = new(-158f, 0f, -104f);
     public static readonly Vector3 LightYellowWheatOrigin = new(-90f, 0f, -100f);
     public static readonly Vector3 FullGrownWheatOrigin = new(20f, 0f, -100f);
 
@@ -176,8 +190,12 @@ public static class MapLayout
     public static Vector3 CropPosition(Vector3 origin, int column, int row) =>
         origin + new Vector3((column + 0.5f) * CropSpacing, 0f, (row + 0.5f) * CropSpacing);
 
-    /// <summary>Centre of the north edge of each crop field, where its button zone waits (just outside the crop).</summary>
-    public static readonly Vector3 GreenWheatEntry = new(-134f, 0f, -64f);
+    /// <summary>
+    /// On the north edge of each crop field, where its button zone waits (just outside the crop):
+    /// the middle of the edge, but at the green wheat over the east lane, so the sprayer's first
+    /// pass runs along the stand's side and a full-throttle turn at its end lays the next inside.
+    /// </summary>
+    public static readonly Vector3 GreenWheatEntry = new(-121f, 0f, -64f);
     public static readonly Vector3 LightYellowWheatEntry = new(-74f, 0f, -64f);
     public static readonly Vector3 FullGrownWheatEntry = new(36f, 0f, -64f);
 
@@ -207,8 +225,11 @@ public static class MapLayout
     public static readonly Vector3 Thresher = new(124f, 0f, 125f);
     public const float ThresherYaw = 270f;
 
-    /// <summary>The drive-in trigger centre, west of the thresher.</summary>
-    public static readonly Vector3 ThresherDriveIn = new(114f, 0f, 125f);
+    /// <summary>
+    /// The drive-in trigger centre, west of the thresher. Its 6 m volume reaches past the parked
+    /// tractor's hitch, so the hitch backing in is taken a metre short of where the tractor parks.
+    /// </summary>
+    public static readonly Vector3 ThresherDriveIn = new(112f, 0f, 125f);
 
     /// <summary>Where the tractor is parked while threshing: its back to the thresher, facing west.</summary>
     public static readonly Vector3 ThresherParking = new(108f, 0f, 125f);
@@ -220,8 +241,8 @@ public static class MapLayout
     /// <summary>The three floor heaps of unthreshed wheat, south-west of the thresher, clear of the parked tractor.</summary>
     public static readonly Vector3[] FloorHeaps = { new(112f, 0f, 116f), new(115.5f, 0f, 113.5f), new(119f, 0f, 116f) };
 
-    /// <summary>The three bale spots in a row south of the thresher, where its outlet chute points.</summary>
-    public static readonly Vector3[] BaleSpots = { new(127f, 0f, 117f), new(130.5f, 0f, 117f), new(134f, 0f, 117f) };
+    /// <summary>The three bale spots in a row south of the thresher, where its outlet chute points, in front of the straw they are made from.</summary>
+    public static readonly Vector3[] BaleSpots = { new(127f, 0f, 115.5f), new(130.5f, 0f, 115.5f), new(134f, 0f, 115.5f) };
 
     /// <summary>The thresher camera: where it stands and the point it looks at (heaps, worker, thresher and bales in view).</summary>
     public static readonly Vector3 ThresherCamera = new(110f, 6.5f, 104f);
@@ -300,8 +321,13 @@ public static class MapLayout
 
     // ---- Failure zones -------------------------------------------------------------------------
 
-    /// <summary>The pond, between the light-yellow wheat and the middle road; fenced, with a gap on its north side.</summary>
-    public static readonly Vector3 Pond = new(-35f, 0f, -112f);
+    /// <summary>
+    /// The pond, between the light-yellow wheat and the middle road; fenced, with a gap on its
+    /// north side. Its fence stands beyond the wheat's headland, where the machines turn: at 9 m
+    /// from the stand the water tank, its jets wider than the tractor, swept through its corner.
+    /// Further east the trailer turning from the middle road onto the south road would cut the other.
+    /// </summary>
+    public static readonly Vector3 Pond = new(-30f, 0f, -112f);
     public const float PondRadius = 10f;
 
     /// <summary>The railway: a north-south track through the south-east corner, crossing the south road.</summary>

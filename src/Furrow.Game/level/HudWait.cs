@@ -25,8 +25,9 @@ public sealed class HudWait : Behaviour
     /// <summary>The most seconds a wait counts down in words; a longer one shows this many until it is shorter.</summary>
     public const int MaxSeconds = 60;
 
-    // Written once, so the countdown allocates nothing.
-    private static readonly string[] SecondsText = BuildSecondsText();
+    // Written once, when the HUD starts, so neither the countdown nor the first card allocates
+    // (a static initializer runs at the field's first use, which is that card, mid-level).
+    private static string[]? secondsText;
 
     /// <summary>The longest the card outstays its time waiting for a held vehicle to be handed back, seconds.</summary>
     public const float MaxOverrun = 2f;
@@ -51,6 +52,7 @@ public sealed class HudWait : Behaviour
     /// </summary>
     public void Show(string what, float seconds, VehicleController? holds = null)
     {
+        secondsText ??= BuildSecondsText();
         if (LevelOutcome.HasEnded(Runtime)) return;
         length = MathF.Max(seconds, 0.01f);
         elapsed = 0f;
@@ -74,6 +76,8 @@ public sealed class HudWait : Behaviour
         if (Card.IsPresent()) Card.SetActive(false);
     }
 
+    protected override void Start() => secondsText ??= BuildSecondsText();
+
     protected override void Update()
     {
         if (!Waiting) return;
@@ -90,7 +94,7 @@ public sealed class HudWait : Behaviour
     {
         Fill.Fill = Math.Clamp(elapsed / length, 0f, 1f);
         int seconds = Math.Clamp((int)MathF.Ceiling(length - elapsed), 0, MaxSeconds);
-        Left.Value = SecondsText[seconds];
+        Left.Value = secondsText![seconds];
     }
 
     private static string[] BuildSecondsText()

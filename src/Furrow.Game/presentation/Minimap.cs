@@ -61,7 +61,7 @@ public static class MinimapMap
             Centered(MapShapeKind.Yard, MapLayout.LogYard, MapLayout.LogYardSize),
             Centered(MapShapeKind.Field, MapLayout.FarField, MapLayout.FarFieldSize),
             Corner(MapShapeKind.Field, MapLayout.FieldBOrigin, MapLayout.FieldBSize),
-            Corner(MapShapeKind.Crop, MapLayout.GreenWheatOrigin, MapLayout.CropFieldSize),
+            Corner(MapShapeKind.Crop, MapLayout.GreenWheatOrigin, MapLayout.GreenWheatSize),
             Corner(MapShapeKind.Crop, MapLayout.LightYellowWheatOrigin, MapLayout.CropFieldSize),
             Corner(MapShapeKind.Crop, MapLayout.FullGrownWheatOrigin, MapLayout.CropFieldSize),
             Centered(MapShapeKind.Building, MapLayout.Barn, MapLayout.BarnSize),

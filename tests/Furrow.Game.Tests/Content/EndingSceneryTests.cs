@@ -77,6 +77,65 @@ public sealed class EndingSceneryTests
         }
     }
 
+    /// <summary>
+    /// Through the thresher camera, while it watches the passes and once it has swung to the bales,
+    /// the full-grown straw stands beside the thresher with ground between them, never in front of
+    /// its side; and the bales it makes lie clear of it.
+    /// </summary>
+    [Fact]
+    public void TheStrawPile_SeenThroughTheThresherCamera_StandsApartFromTheThresher_AndClearOfTheBales()
+    {
+        var rt = GameplayFixture.Open(9);
+        var c = rt.Controller();
+        var t = rt.FindObjectOfType<ThresherControl>(includeInactive: true)!;
+        var straw = t.WHeat1;
+        straw.SetActive(true);
+        var grow = straw.GetComponent<Animator>()!;
+        grow.SetTrigger("Start");
+        rt.Advance(4.2);
+        grow.SetTrigger("Start2");
+        rt.Advance(4.2);
+        var pile = straw.GetComponent<MeshRenderer>()!;
+        var thresher = c.Thresher.GetComponent<MeshRenderer>()!;
+
+        t.Camera2.SetActive(true);
+        var watching = (t.Camera2.Transform.Position, t.Camera2.Transform.Rotation);
+        t.CameraAnim.SetTrigger("Start");
+        rt.Advance(2.2);
+        var baling = (t.Camera2.Transform.Position, t.Camera2.Transform.Rotation);
+        foreach (var (eye, facing) in new[] { watching, baling })
+        {
+            var (a0, a1) = Across(thresher, eye, facing);
+            var (b0, b1) = Across(pile, eye, facing);
+            // A hundredth of the view's width is about a dozen pixels on a small window.
+            Assert.True(b0 > a1 + 0.02f || a0 > b1 + 0.02f, $"from {eye} the straw spans {b0:0.000}..{b1:0.000} of the view, the thresher {a0:0.000}..{a1:0.000}");
+        }
+
+        var heap = WorldBounds(pile);
+        foreach (var bale in t.Strawbale)
+        {
+            var b = WorldBounds(bale.GetComponent<MeshRenderer>()!);
+            bool apart = heap.Max.X <= b.Min.X || heap.Min.X >= b.Max.X || heap.Max.Z <= b.Min.Z || heap.Min.Z >= b.Max.Z;
+            Assert.True(apart, $"{bale.Name} ({b.Min} to {b.Max}) lies in the straw ({heap.Min} to {heap.Max})");
+        }
+    }
+
+    /// <summary>How far across a camera's view (tangent of the angle off its axis) a mesh reaches, left and right.</summary>
+    private static (float Left, float Right) Across(MeshRenderer r, Vector3 eye, Quaternion facing)
+    {
+        var m = r.Transform.LocalToWorld;
+        var toCamera = Quaternion.Inverse(facing);
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var v in r.Mesh!.Positions)
+        {
+            var p = Vector3.Transform(Vector3.Transform(v, m) - eye, toCamera);
+            float x = p.X / p.Z;
+            left = MathF.Min(left, x);
+            right = MathF.Max(right, x);
+        }
+        return (left, right);
+    }
+
     private static (Vector3 Min, Vector3 Max) WorldBounds(MeshRenderer r)
     {
         var b = r.Mesh!.Bounds;

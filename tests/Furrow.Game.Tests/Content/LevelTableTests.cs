@@ -82,7 +82,7 @@ public sealed class LevelTableTests
     [Fact]
     public void CountedGoals_EndAtTheirCountInTheToolsSinglePrecisionSum_AndTheFieldsHoldEnough()
     {
-        int perField = MapLayout.CropColumns / Levels.CropStride * (MapLayout.CropRows / Levels.CropStride);
+        int perField = Levels.CropFields.Max(Clumps);
         int plots = MapLayout.FieldAColumns * MapLayout.FieldARows * MapLayout.FieldAPlotCount;
         foreach (var row in Levels.Rows.Where(r => r.GoalKind == GoalKind.Crops))
         {
@@ -92,7 +92,8 @@ public sealed class LevelTableTests
             Assert.True(progress < row.Threshold, $"level {row.Number} ends a clump early");
             progress += Furrow.Game.Fieldwork.CropWork.Step;
             Assert.True(progress >= row.Threshold, $"level {row.Number} ends a clump late");
-            Assert.True(perField >= row.Needed, $"level {row.Number}: {perField} crops for {row.Needed}");
+            int stand = Clumps(Levels.CropFields[row.CropStand]);
+            Assert.True(stand >= row.Needed, $"level {row.Number}: {stand} crops for {row.Needed}");
         }
         foreach (var row in Levels.Rows.Where(r => r.GoalKind == GoalKind.Patches))
         {
@@ -108,6 +109,33 @@ public sealed class LevelTableTests
             for (int k = 1; k < n; k++) sum += Furrow.Game.Fieldwork.CropWork.Step;
             Assert.True(sum < Levels.CropProgressFor(n) && sum + Furrow.Game.Fieldwork.CropWork.Step >= Levels.CropProgressFor(n), $"{n} clumps");
         }
+    }
+
+    private static int Clumps(Spot stand) =>
+        (int)MathF.Round(stand.Size.X / MapLayout.CropSpacing) / Levels.CropStride * ((int)MathF.Round(stand.Size.Z / MapLayout.CropSpacing) / Levels.CropStride);
+
+    /// <summary>
+    /// The sprayer's stand is the first a player works. Turning round at full throttle brings the
+    /// tractor back a turning circle over, so from the lane under the entry zone two such rounds
+    /// side by side, four passes of the boom, must lie in the stand; and four passes must hold a
+    /// fifth more than the goal, room for passes that overlap or wander.
+    /// </summary>
+    [Fact]
+    public void TheSprayersStand_TakesTwoFullThrottleRoundsFromItsEntry_AndFourPassesHoldMoreThanTheGoal()
+    {
+        var row = Levels.Rows.Single(r => r.Implement == 4);
+        var stand = Levels.CropFields[row.CropStand];
+        var tractor = Furrow.Vehicles.VehicleProfile.Tractor;
+        float circle = 2f * tractor.Wheelbase / MathF.Tan(tractor.SteerLimitAt(tractor.MaxForwardSpeed) * MathF.PI / 180f);
+        float boom = FarmMeshes.ImplementWidths[row.Implement];
+        float west = stand.Position.X, east = west + stand.Size.X;
+        float first = Math.Clamp(row.ButtonZone!.Value.Position.X, west + boom * 0.5f, east - boom * 0.5f);
+        float inward = first - west > east - first ? -1f : 1f;
+        foreach (float pass in new[] { first, first + inward * circle, first + inward * boom, first + inward * (circle + boom) })
+            Assert.True(pass >= west + boom * 0.5f - 0.5f && pass <= east - boom * 0.5f + 0.5f,
+                $"a pass along x = {pass:0.0} leaves the stand ({west}..{east}); the full-throttle circle is {circle:0.0} m across");
+        float fourPasses = 4f * boom / MapLayout.CropSpacing * (stand.Size.Z / MapLayout.CropSpacing);
+        Assert.True(fourPasses >= 1.2f * row.Needed, $"four passes spray {fourPasses} of the {row.Needed} plants the level asks for");
     }
 
     /// <summary>

@@ -167,14 +167,18 @@ public sealed class GrainTransferTests
         Assert.Empty(r.Rt.Errors);
     }
 
-    /// <summary>Every hauling zone's outline lies in its volume, so a trailer parked in it is taken.</summary>
+    /// <summary>
+    /// Every hauling zone's outline lies in its volume, so a trailer parked in it is taken; so
+    /// does the thresher's, where the outline's point is the parked tractor's hitch.
+    /// </summary>
     [Fact]
     public void EveryZonesOutline_LiesInTheVolumeThatTakesTheTrailer()
     {
         var rt = GameplayFixture.Open(14);
         var spots = new List<TrailerSpot>();
         rt.FindObjectsOfType(spots, includeInactive: true);
-        Assert.True(spots.Count >= 8, $"{spots.Count} zones with an outline");
+        Assert.True(spots.Count >= 9, $"{spots.Count} zones with an outline");
+        Assert.Contains(spots, s => s.TakesHitch);
         foreach (var s in spots)
         {
             var box = s.Volume!.WorldBounds;

@@ -51,6 +51,51 @@ public sealed class ThresherTests
         Assert.True(t.ButtonWalk.GetComponent<Button>()!.IsUsable);
     }
 
+    /// <summary>
+    /// The drive-in has the loading zones' outline and hint, for the tractor: backing toward it,
+    /// the hint counts the metres until the hitch is taken, and the tractor parks in the outline.
+    /// Facing the thresher the hint says nothing; the reverse hint speaks once the nose is in.
+    /// </summary>
+    [Fact]
+    public void BackingTowardTheDriveIn_TheHintCountsTheMetres_AndTheTractorParksInTheOutline()
+    {
+        var (rt, t) = OpenLevel9();
+        var c = rt.Controller();
+        var spot = t.GetComponent<TrailerSpot>()!;
+        var hint = rt.FindObjectOfType<ZoneHint>()!;
+        var drive = c.Tractor.GetComponent<VehicleController>()!;
+        var hitch = c.Tractor.Transform.Find("Hitch")!;
+        var west = spot.Outline.Forward;
+        Assert.True(west.X < -0.99f, $"the outline faces {west}");
+
+        // Facing the thresher, short of the drive-in: nothing to count yet.
+        drive.Place(spot.Outline.Position - west * 9f, MapLayout.YawRotation(90f));
+        rt.Advance(0.1);
+        Assert.Null(hint.Shown);
+
+        // Facing away from it, the hitch 7 m out and half a metre to the tractor's right.
+        var right = new Vector3(-west.Z, 0f, west.X);
+        drive.Place(spot.Outline.Position + west * (7f + 1.55f) + right * 0.5f, MapLayout.YawRotation(MapLayout.ThresherParkingYaw));
+        rt.Advance(0.1);
+        Assert.StartsWith("Tractor: back ", hint.Shown);
+        int said = int.Parse(hint.Shown!["Tractor: back ".Length..].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+
+        float start = drive.Odometer;
+        rt.Input.BrakeOrReverse = 0.3f;
+        for (int f = 0; f < 1200 && !t.Man.ActiveSelf; f++) rt.Step(GameplayFixture.Frame);
+        float driven = drive.Odometer - start;
+        rt.Input.BrakeOrReverse = 0f;
+        Assert.True(t.Man.ActiveSelf, "the tractor never parked");
+        Assert.InRange(driven, said - 1.5f, said + 0.3f);
+
+        // Parked: the hitch where the outline says, the tractor facing its way, and the hint gone.
+        rt.Step(GameplayFixture.Frame);
+        var at = hitch.Position;
+        Assert.True(Vector2.Distance(new(at.X, at.Z), new(spot.Outline.Position.X, spot.Outline.Position.Z)) < 0.05f, $"hitch at {at}, outline at {spot.Outline.Position}");
+        Assert.True(Vector3.Dot(c.Tractor.Transform.Forward, west) > 0.999f);
+        Assert.Null(hint.Shown);
+    }
+
     [Fact]
     public void DrivingInFrontFirst_ShowsTheReverseHint_UntilTheTractorLeaves()
     {

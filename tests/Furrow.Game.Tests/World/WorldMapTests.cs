@@ -79,7 +79,7 @@ public sealed class WorldMapTests : IClassFixture<BuiltWorld>
         var areas = new List<(string, Vector3, Vector3)>();
         for (int p = 0; p < MapLayout.FieldAPlotCount; p++) areas.Add(($"plot {p}", MapLayout.FieldAPlotOrigin(p), MapLayout.FieldAPlotSize));
         areas.Add(("field B", MapLayout.FieldBOrigin, MapLayout.FieldBSize));
-        areas.Add(("green wheat", MapLayout.GreenWheatOrigin, MapLayout.CropFieldSize));
+        areas.Add(("green wheat", MapLayout.GreenWheatOrigin, MapLayout.GreenWheatSize));
         areas.Add(("light-yellow wheat", MapLayout.LightYellowWheatOrigin, MapLayout.CropFieldSize));
         areas.Add(("full-grown wheat", MapLayout.FullGrownWheatOrigin, MapLayout.CropFieldSize));
         areas.Add(("far field", MapLayout.FarField - MapLayout.FarFieldSize * 0.5f, MapLayout.FarFieldSize));
@@ -189,6 +189,26 @@ public sealed class WorldMapTests : IClassFixture<BuiltWorld>
         var d = b - a;
         float t = Math.Clamp(Vector2.Dot(p - a, d) / MathF.Max(d.LengthSquared(), 1e-6f), 0f, 1f);
         return Vector2.Distance(p, a + d * t);
+    }
+
+    /// <summary>
+    /// The machines turn round in a crop stand's headland, the tools swinging wide of the
+    /// tractor, and only the tractor is solid: a fence there would have a tool drawn through it.
+    /// </summary>
+    [Fact]
+    public void NoFence_StandsInACropStandsHeadland()
+    {
+        var fences = new List<BoxCollider>();
+        rt.FindObjectsOfType(fences);
+        fences.RemoveAll(b => b.IsTrigger || !b.GameObject.Path.Contains("Fence", StringComparison.Ordinal));
+        Assert.NotEmpty(fences);
+        float reach = MapClearance.CropHeadland;
+        foreach (var stand in Levels.CropFields)
+        {
+            var turning = new Aabb(stand.Position - new Vector3(reach, 0f, reach), stand.Position + stand.Size + new Vector3(reach, 3f, reach));
+            foreach (var f in fences)
+                Assert.False(f.WorldBounds.Intersects(turning), $"{f.GameObject.Path} ({f.WorldBounds.Min}..{f.WorldBounds.Max}) stands within {reach} m of {stand.Name}");
+        }
     }
 
     [Fact]

@@ -14,6 +14,8 @@ namespace Furrow.Tests.Control;
 /// the game sees and acts only through the player's controls: each listed level must reach its
 /// completion panel, with its progress recorded and at least a quarter of its time left, both
 /// in frames of exactly 1/60 s and in the uneven frames a window gives (each level its own seed).
+/// On the way no implement or trailer passes through a fence: only the tractor's own body is
+/// solid, so a tool that swings wide at a turn would be drawn through it.
 /// </summary>
 [Collection(HeadlessCollection.Name)]
 public sealed class AutopilotPlayTests(ITestOutputHelper output)
@@ -45,13 +47,19 @@ public sealed class AutopilotPlayTests(ITestOutputHelper output)
         using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null));
         var rt = session.Runtime;
         float? left = null;
+        List<BoxCollider>? fences = null;
+        var towed = new List<BoxCollider>();
+        string? throughFence = null;
         HeadlessHost.Play(session, rt =>
         {
             if (rt.Clock.UnscaledTime >= row.Seconds + 60) return false;
             // The level controller's static may still hold an earlier run's level until this run's gameplay scene is up.
             var outcome = LevelOutcome.Of(rt);
             var c = Cutter.ins;
-            if (outcome is null || !c.IsPresent() || !ReferenceEquals(c!.Runtime, rt) || !outcome.Ended) return true;
+            if (!c.IsPresent() || !ReferenceEquals(c!.Runtime, rt)) return true;
+            fences ??= Fences(rt);
+            throughFence ??= ThroughFence(c, fences, towed);
+            if (outcome is null || !outcome.Ended) return true;
             Assert.True(outcome.Result == LevelResult.Complete, $"level {level} ({pacing}) failed: {outcome.Reason}");
             left ??= c.time;
             return !c.LevelComplete.ActiveInHierarchy;
@@ -62,6 +70,33 @@ public sealed class AutopilotPlayTests(ITestOutputHelper output)
         Assert.True(Cutter.ins!.LevelComplete.ActiveInHierarchy, "no completion panel");
         Assert.Equal(level, rt.Prefs.GetInt(PrefKeys.LevelUnlocked));
         Assert.True(left.Value >= row.Seconds * 0.25f, $"level {level} ({pacing}) finished with {left.Value:0.0} s of {row.Seconds} left");
+        Assert.True(fences is { Count: > 0 }, "no fences found");
+        Assert.True(throughFence is null, $"level {level} ({pacing}): {throughFence}");
         Assert.Empty(rt.Errors);
+    }
+
+    /// <summary>The solid runs of the farm's fences: the yards', the pond's, the railway's and the boundary's.</summary>
+    private static List<BoxCollider> Fences(Runtime rt)
+    {
+        var all = new List<BoxCollider>();
+        rt.FindObjectsOfType(all);
+        all.RemoveAll(b => b.IsTrigger || !b.GameObject.Path.Contains("Fence", StringComparison.Ordinal));
+        return all;
+    }
+
+    /// <summary>What the tractor draws behind it (a mounted implement, the trailer) standing in a fence now, or null.</summary>
+    private static string? ThroughFence(Cutter c, List<BoxCollider> fences, List<BoxCollider> towed)
+    {
+        foreach (var tool in c.TractorEquipments.Append(c.Lorry))
+        {
+            if (!tool.IsPresent() || !tool.ActiveInHierarchy) continue;
+            towed.Clear();
+            tool.GetComponents(towed);
+            foreach (var own in towed)
+                foreach (var fence in fences)
+                    if (own.WorldBounds.Intersects(fence.WorldBounds) && own.WorldBox.Intersects(fence.WorldBox))
+                        return $"{tool.Name} at {own.WorldBounds.Min}..{own.WorldBounds.Max} stands in {fence.GameObject.Path} at {c.Runtime.Clock.UnscaledTime:0.0} s";
+        }
+        return null;
     }
 }

@@ -33,13 +33,13 @@ internal static class CropPrefabs
         var combineCrowd = Crowd(c.Harvester, new Vector3(5.2f, 0f, 3.5f), new Vector3(12f, 4.5f, 14f));
 
         var sprayer = Treatment(c.PestTank, c, progress, tractorCrowd, FarmMeshes.CropSprayed, 6.0f, ParticleLooks.SprayMist, "Spray");
-        sprayer.WorkArea = WorkArea(c.WheatGreen, MapLayout.GreenWheatOrigin);
+        sprayer.WorkArea = WorkArea(c.WheatGreen, Levels.CropFields[0]);
         var water = Treatment(c.WaterTank, c, progress, tractorCrowd, FarmMeshes.CropWatered, WaterReach, ParticleLooks.WaterJet, "Water");
         // The jets throw the water wider than the tank itself.
         var tank = c.WaterTank.GetComponent<BoxCollider>()!;
         c.WaterTank.Box(tank.Size with { X = WaterReach }, tank.Center, trigger: true);
-        water.WorkArea = WorkArea(c.WheatLightYellow, MapLayout.LightYellowWheatOrigin);
-        var golden = WorkArea(c.WheatFulLength, MapLayout.FullGrownWheatOrigin);
+        water.WorkArea = WorkArea(c.WheatLightYellow, Levels.CropFields[1]);
+        var golden = WorkArea(c.WheatFulLength, Levels.CropFields[2]);
         var bar = CutterBar(c, progress, tractorCrowd);
         bar.WorkArea = golden;
         var header = Header(c, progress, combineCrowd);
@@ -73,11 +73,11 @@ internal static class CropPrefabs
     }
 
     /// <summary>The crop stand as the task's work area, hidden until its tool starts working.</summary>
-    private static GameObject WorkArea(GameObject field, Vector3 southWest)
+    private static GameObject WorkArea(GameObject field, Spot stand)
     {
         // Beside the field, not in it: the field's own children are its clumps.
         var area = field.Transform.Parent!.GameObject.CreateChild(field.Name + "Area");
-        var size = MapLayout.CropFieldSize;
+        var (southWest, size) = (stand.Position, stand.Size);
         area.AddComponent<TaskArea>().Corners =
         [
             new(southWest.X, southWest.Z), new(southWest.X + size.X, southWest.Z),

@@ -104,8 +104,9 @@ internal static class FieldPrefabs
     {
         var group = parent.CreateChild(field.Name);
         int stride = Levels.CropStride;
-        for (int row = 0; row < MapLayout.CropRows; row += stride)
-            for (int col = 0; col < MapLayout.CropColumns; col += stride)
+        int columns = (int)MathF.Round(field.Size.X / MapLayout.CropSpacing), rows = (int)MathF.Round(field.Size.Z / MapLayout.CropSpacing);
+        for (int row = 0; row < rows; row += stride)
+            for (int col = 0; col < columns; col += stride)
                 Crop(group, MapLayout.CropPosition(field.Position, col, row), look, far, (col * 7 + row * 13) % 360);
         return group.Inactive();
     }

@@ -19,9 +19,11 @@ internal static class ThresherPrefab
 
     /// <summary>
     /// Where the threshed straw and the grain pile up (world), and their full-grown scale. The
-    /// straw lies a good metre short of the chute's end, so from the yard's camera it never seems to swallow it.
+    /// straw lies off the chute's end toward the bales, with ground between it and the machine
+    /// both from the yard's camera and from where that camera swings to for the baling: on the
+    /// chute's own line it stood in front of the thresher's side and seemed to cut into it.
     /// </summary>
-    private static readonly Vector3 StrawPile = new(124.3f, 0f, 119.2f);
+    private static readonly Vector3 StrawPile = new(127.3f, 0f, 119.2f);
     private static readonly Vector3 GrainPile = new(126.7f, 0f, 126.0f);
     private static readonly Vector3 StrawPileScale = new(1.7f, 3.3f, 1.7f);
     private static readonly Vector3 GrainPileScale = new(1.0f, 1.5f, 1.0f);

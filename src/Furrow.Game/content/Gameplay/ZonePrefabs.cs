@@ -9,7 +9,8 @@ namespace Furrow.Game.Content.Gameplay;
 /// Where the trailer must stand at each hauling zone: a yellow outline on the ground behind the
 /// tractor's blue mark, turned the way the route comes in, and the HUD hint that counts the
 /// metres still to go. At the combine the outline lies under the pipe and the pour waits for
-/// the bed to stand in it.
+/// the bed to stand in it. At the thresher the tractor itself parks: its outline lies where the
+/// parked tractor stands, and the hint counts the metres until its hitch reaches the drive-in volume.
 /// </summary>
 internal static class ZonePrefabs
 {
@@ -46,8 +47,32 @@ internal static class ZonePrefabs
                 if (row.Ending == DropEnding.PitShow) Posed(spot, delivery.TractorTransform.Transform);
                 spots.Add(spot);
             }
+            if (Array.Exists(row.Route, s => s.Kind == GuideKind.Thresher)) spots.Add(Thresher(c));
         }
         Hint(c, hud, spots.ToArray());
+    }
+
+    /// <summary>
+    /// The thresher's drive-in: the tractor's outline where it parks, and the point its hitch
+    /// ends up at, which lies in the volume, so a tractor backed into the outline is taken.
+    /// </summary>
+    private static TrailerSpot Thresher(Cutter c)
+    {
+        var driveIn = c.Thresher.Transform.Find("DriveIn")!.GameObject;
+        var parked = driveIn.GetComponent<ThresherControl>()!.ThresherTransform;
+        var hitch = parked.TransformPoint(FarmMeshes.TractorHitchPoint);
+        var outline = driveIn.CreateChild("TractorOutline");
+        outline.Transform.SetPositionAndRotation(hitch with { Y = 0f }, parked.Rotation);
+        // The frame goes round the tractor's footprint, a little larger, its arrow toward the way it faces.
+        outline.CreateChild("Frame").Place(new Vector3(0f, 0f, FarmMeshes.TractorCenter.Z - FarmMeshes.TractorHitchPoint.Z)).Draw(FarmMeshes.TrailerOutline, unlit: true);
+        var spot = driveIn.AddComponent<TrailerSpot>();
+        spot.Volume = driveIn.GetComponent<BoxCollider>();
+        spot.Outline = outline.Transform;
+        spot.Along = ZoneAlong;
+        spot.Across = ZoneAcross;
+        spot.TakesHitch = true;
+        spot.Reach = c.Tractor.Transform.Find("Hitch")!.GameObject.GetComponent<BoxCollider>()!.Size.X * 0.5f;
+        return spot;
     }
 
     /// <summary>
@@ -124,6 +149,7 @@ internal static class ZonePrefabs
         var hint = hud.AddComponent<ZoneHint>();
         hint.Tractor = c.Tractor;
         hint.Carrier = c.Lorry.Transform.Find(OutsideFieldTrigger.FillTag)!.GameObject;
+        hint.Hitch = c.Tractor.Transform.Find("Hitch")!.GameObject;
         hint.Spots = spots;
         hint.Card = card.Inactive();
         hint.Words = words;

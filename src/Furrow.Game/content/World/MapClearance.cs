@@ -174,8 +174,8 @@ internal static class MapClearance
         Around(MapLayout.FarField, MapLayout.FarFieldSize);
         // Crop fields keep a headland: the machines turn there between passes.
         var headland = new Vector3(CropHeadland, 0, CropHeadland);
-        foreach (var o in new[] { MapLayout.GreenWheatOrigin, MapLayout.LightYellowWheatOrigin, MapLayout.FullGrownWheatOrigin })
-            Rect(o - headland, MapLayout.CropFieldSize + headland * 2f);
+        foreach (var (o, size) in new[] { (MapLayout.GreenWheatOrigin, MapLayout.GreenWheatSize), (MapLayout.LightYellowWheatOrigin, MapLayout.CropFieldSize), (MapLayout.FullGrownWheatOrigin, MapLayout.CropFieldSize) })
+            Rect(o - headland, size + headland * 2f);
         // And the lane along their north edges, by the button zones, that the machines come in on.
         Rect(new Vector3(MapLayout.GreenWheatOrigin.X - CropHeadland, 0, MapLayout.GreenWheatEntry.Z - 8f),
             new Vector3(MapLayout.FullGrownWheatOrigin.X + MapLayout.CropFieldSize.X - MapLayout.GreenWheatOrigin.X + CropHeadland * 2f, 0, 22f));

@@ -53,7 +53,7 @@ internal static class WorldGround
         var farOrigin = MapLayout.FarField - MapLayout.FarFieldSize * 0.5f;
         Rect(b, farOrigin, MapLayout.FarFieldSize, 0f, FieldBedY, Palette.Soil);
         // Under standing wheat the ground takes the crop's own shade, so the field reads as one mass.
-        Rect(b, MapLayout.GreenWheatOrigin, MapLayout.CropFieldSize, m, FieldBedY, Palette.GreenWheatBed);
+        Rect(b, MapLayout.GreenWheatOrigin, MapLayout.GreenWheatSize, m, FieldBedY, Palette.GreenWheatBed);
         Rect(b, MapLayout.LightYellowWheatOrigin, MapLayout.CropFieldSize, m, FieldBedY, Palette.PaleWheatBed);
         Rect(b, MapLayout.FullGrownWheatOrigin, MapLayout.CropFieldSize, m, FieldBedY, Palette.GoldWheatBed);
     }
