@@ -115,13 +115,20 @@ internal static class GamepadMappings
     {
         string path = Path.Combine(assetsDir, "gamepads", FileName);
         string? database = null, problem = null;
-        try { database = File.ReadAllText(path); }
+        try
+        {
+            using var file = Hosting.MappedFile.Open(path);
+            database = Utf8(file.Bytes);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"Could not read the gamepad database {path}: {e.Message}. Only the pads the window library knows by itself will work.";
         }
         return new Loaded(Compose(database, Environment.GetEnvironmentVariable(EnvironmentVariable), ThisPlatform), problem);
     }
+
+    /// <summary>The text of UTF-8 bytes, without a byte order mark: decoded straight from the file's map, the database is never on the heap twice.</summary>
+    internal static string Utf8(ReadOnlySpan<byte> bytes) => Encoding.UTF8.GetString(bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes);
 
     /// <summary>Hands mappings read ahead (<see cref="Load"/>) to raylib, on the window's thread, and logs what it took.</summary>
     public static void Install(Loaded loaded, DebugLog log)
