@@ -42,6 +42,14 @@ public abstract class Component
 
     internal void AttachTo(GameObject owner) => gameObject = owner;
 
+    /// <summary>Sets a value the UI's layout reads, telling the runtime when it changes (see <see cref="Runtime.LayoutVersion"/>).</summary>
+    internal void SetLayout<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        if (gameObject is { } o) o.Runtime.LayoutVersion++;
+    }
+
     /// <summary>Called by the runtime right after the component joins its object, before any hook.</summary>
     internal virtual void OnAttached() { }
 

@@ -100,6 +100,14 @@ public sealed partial class Runtime
     /// </summary>
     public int StructureVersion { get; internal set; }
 
+    /// <summary>
+    /// Counts the changes that can move, show or hide a piece of the UI besides those
+    /// <see cref="StructureVersion"/> counts: objects switched on or off, behaviours enabled or
+    /// disabled, objects and components destroyed, and the layout values of UI rectangles, fits
+    /// and canvases. The UI's draw order is worked out again only when one of them has changed.
+    /// </summary>
+    internal int LayoutVersion;
+
     public GameObject CreateObject(string name, GameObject? parent = null)
     {
         parent?.EnsureAlive();
@@ -257,12 +265,14 @@ public sealed partial class Runtime
 
     internal void Activate(GameObject obj)
     {
+        LayoutVersion++;
         SetHierarchyFlag(obj);
         if (!IsBuilding) WakeTree(obj);
     }
 
     internal void Deactivate(GameObject obj)
     {
+        LayoutVersion++;
         var list = RentObjectList();
         Collect(obj, list);
         SetHierarchyFlag(obj);
@@ -328,6 +338,7 @@ public sealed partial class Runtime
 
     internal void OnEnabledChanged(Behaviour b)
     {
+        LayoutVersion++;
         if (!b.Enabled)
         {
             // A live survivor disabled while a scene builds still gets its OnDisable.
@@ -449,6 +460,7 @@ public sealed partial class Runtime
     internal void DestroyNow(GameObject o)
     {
         if (!o.IsAlive) return;
+        LayoutVersion++;
         // The whole tree hears OnDisable (and loses its coroutines) before any part hears
         // OnDestroy, so no OnDestroy meets a sibling or child that still thinks it is running.
         var list = RentObjectList();
@@ -488,6 +500,7 @@ public sealed partial class Runtime
     private void DestroyComponentNow(Component c)
     {
         if (!c.IsAlive) return;
+        LayoutVersion++;
         if (c is Behaviour b)
         {
             if (b.live) CallDisable(b);

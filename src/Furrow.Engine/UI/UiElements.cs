@@ -19,8 +19,10 @@ public sealed class Canvas : Behaviour
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
+    private int sortOrder;
+
     /// <summary>Canvases draw in ascending order; later ones lie on top.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder { get => sortOrder; set => SetLayout(ref sortOrder, value); }
 
     internal override void OnAttached() => Runtime.Render.Canvases.Add(this);
 
@@ -34,21 +36,28 @@ public sealed class Canvas : Behaviour
 /// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 offset;
+    private Vector2 size = new(100, 30);
+    private Vector2 maxSize;
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get => anchorMin; set => SetLayout(ref anchorMin, value); }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get => anchorMax; set => SetLayout(ref anchorMax, value); }
 
-    public Vector2 Offset { get; set; }
+    public Vector2 Pivot { get => pivot; set => SetLayout(ref pivot, value); }
 
-    public Vector2 Size { get; set; } = new(100, 30);
+    public Vector2 Offset { get => offset; set => SetLayout(ref offset, value); }
+
+    public Vector2 Size { get => size; set => SetLayout(ref size, value); }
 
     /// <summary>
     /// The most the rectangle may measure each way (0: no limit), keeping its pivot where it is: a
     /// card that stretches with the window but never grows past its layout.
     /// </summary>
-    public Vector2 MaxSize { get; set; }
+    public Vector2 MaxSize { get => maxSize; set => SetLayout(ref maxSize, value); }
 
     /// <summary>Centred at an offset from the parent's centre with a fixed size.</summary>
     public UiRect Centered(float x, float y, float w, float h)
@@ -102,11 +111,14 @@ public sealed class UiRect : Component
 /// </summary>
 public sealed class UiFit : Component
 {
+    private Vector2 content;
+    private float margin = 12f;
+
     /// <summary>The size the children need, in canvas units; zero or less in a direction: that direction never shrinks them.</summary>
-    public Vector2 Content { get; set; }
+    public Vector2 Content { get => content; set => SetLayout(ref content, value); }
 
     /// <summary>Canvas units kept clear between the content and the window's edge.</summary>
-    public float Margin { get; set; } = 12f;
+    public float Margin { get => margin; set => SetLayout(ref margin, value); }
 
     /// <summary>
     /// What the children are drawn at (at most 1) inside a rectangle <paramref name="width"/> by

@@ -56,8 +56,35 @@ public sealed partial class UiSystem
         return outer.Child(o);
     }
 
+    // The last draw order worked out, and what it was worked out from: the HUD stays put for
+    // most frames, and the renderer and a driving program's observation each ask every frame.
+    private readonly List<UiHit> lastOrder = new();
+    private (int Layout, int Structure, int Width, int Height, float UserScale)? lastOrderOf;
+
     /// <summary>Every drawn UI object in draw order (canvases by sort order, then depth first).</summary>
     public void CollectDrawOrder(List<UiHit> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var of = (runtime.LayoutVersion, runtime.StructureVersion, ScreenWidth, ScreenHeight, UserScale);
+        if (lastOrderOf == of)
+        {
+#if DEBUG
+            // Tests run the debug build: there every answer from the last one is checked against a fresh walk.
+            WalkCanvases(results);
+            if (!System.Linq.Enumerable.SequenceEqual(results, lastOrder))
+                throw new InvalidOperationException("The UI changed without the layout version counting it: the kept draw order is stale.");
+#endif
+            results.Clear();
+            results.AddRange(lastOrder);
+            return;
+        }
+        WalkCanvases(results);
+        lastOrder.Clear();
+        lastOrder.AddRange(results);
+        lastOrderOf = of;
+    }
+
+    private void WalkCanvases(List<UiHit> results)
     {
         results.Clear();
         canvases.Clear();

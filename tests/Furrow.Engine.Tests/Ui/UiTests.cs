@@ -363,4 +363,61 @@ public sealed class UiTests
         rt.Ui.CollectDrawOrder(list);
         Assert.Equal(new[] { "Bottom", "B1", "B1a", "Top", "T1" }, list.Select(h => h.Object.Name));
     }
+
+    /// <summary>Every kind of change that moves, shows or hides a piece of the UI, each seen by the next draw order.</summary>
+    public static TheoryData<string> UiChanges() =>
+        ["rect moved", "rect resized", "object hidden", "object shown", "canvas disabled", "canvas reordered", "child added", "child moved elsewhere",
+         "object destroyed", "rect destroyed", "fit content", "scroll disabled", "screen resized", "ui scale"];
+
+    [Theory]
+    [MemberData(nameof(UiChanges))]
+    public void TheDrawOrder_FollowsEveryKindOfChange(string change)
+    {
+        var rt = Rt.New();
+        var back = Canvas(rt, "Back");
+        var front = Canvas(rt, "Front", order: 1);
+        var clicks = new List<string>();
+        var a = AddButton(back, "A", "A", -200, 0, clicks);
+        var b = AddButton(front, "B", "B", 200, 0, clicks);
+        var hidden = AddButton(back, "Hidden", "Hidden", 0, 200, clicks);
+        hidden.GameObject.SetActive(false);
+        var fitted = front.CreateChild("Fitted");
+        fitted.AddComponent<UiRect>().Stretch();
+        var fit = fitted.AddComponent<UiFit>();
+        var list = fitted.CreateChild("List");
+        list.AddComponent<UiRect>().Centered(0, 0, 400, 200);
+        var scroll = list.AddComponent<UiScroll>();
+        AddButton(list, "Row", "Row", 0, 0, clicks);
+        rt.Step(Rt.Frame);
+
+        List<UiHit> Order()
+        {
+            var order = new List<UiHit>();
+            rt.Ui.CollectDrawOrder(order);
+            return order;
+        }
+        var before = Order();
+        Assert.Equal(before, Order()); // unchanged: the kept order (checked against a fresh walk in the debug build)
+        switch (change)
+        {
+            case "rect moved": a.GameObject.GetComponent<UiRect>()!.Offset = new Vector2(-100, 50); break;
+            case "rect resized": a.GameObject.GetComponent<UiRect>()!.Size = new Vector2(10, 10); break;
+            case "object hidden": a.GameObject.SetActive(false); break;
+            case "object shown": hidden.GameObject.SetActive(true); break;
+            case "canvas disabled": front.GetComponent<Canvas>()!.Enabled = false; break;
+            case "canvas reordered": front.GetComponent<Canvas>()!.SortOrder = -1; break;
+            case "child added": AddButton(back, "C", "C", 0, -200, clicks); break;
+            case "child moved elsewhere": a.Transform.SetParent(list.Transform); break;
+            case "object destroyed": rt.Destroy(b.GameObject); rt.Step(Rt.Frame); break;
+            case "rect destroyed": rt.Destroy(a.GameObject.GetComponent<UiRect>()!); rt.Step(Rt.Frame); break;
+            case "fit content": fit.Content = new Vector2(4000, 4000); break;
+            case "scroll disabled": scroll.Enabled = false; break;
+            case "screen resized": rt.Ui.ScreenWidth = 640; break;
+            case "ui scale": rt.Ui.UserScale = 1.5f; break;
+        }
+        var after = Order();
+        Assert.NotEqual(before, after);
+        Assert.Equal(after, Order());
+    }
 }
+

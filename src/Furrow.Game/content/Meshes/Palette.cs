@@ -103,6 +103,9 @@ public static class Palette
     public static readonly Color32 WarnWhite = Color32.Hex(0xF6F6F0);
     public static readonly Color32 ArrowYellow = Color32.Hex(0xFFC928);
     public static readonly Color32 ArrowGreen = Color32.Hex(0x59D13B);
+
+    /// <summary>The direction arrow's shaft: darker than its head, so the head end reads even when the arrow is seen nearly edge on.</summary>
+    public static readonly Color32 ArrowShaft = Color32.Hex(0x2A7F22);
     public static readonly Color32 AttachYellow = Color32.Hex(0xF2D14B);
     public static readonly Color32 CheckpointGreen = Color32.Hex(0x8BE04A, 210);
     public static readonly Color32 StepYellow = Color32.Hex(0xFFE066, 170);

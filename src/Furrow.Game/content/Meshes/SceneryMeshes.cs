@@ -256,11 +256,11 @@ internal static class SceneryMeshes
         return b.Build("HintArrow");
     }
 
-    /// <summary>A flat arrow about 1.5 m long pointing along +z, drawn unlit above the vehicle.</summary>
+    /// <summary>A flat arrow about 1.5 m long pointing along +z, drawn unlit above the vehicle: a dark shaft behind a bright head.</summary>
     public static Mesh DirectionArrow()
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(0, 0, -0.35f), new Vector3(0.3f, 0.12f, 0.8f), ArrowGreen);
+        b.Box(new Vector3(0, 0, -0.35f), new Vector3(0.3f, 0.12f, 0.8f), ArrowShaft);
         var tip = new Vector3(0, 0, 0.6f);
         Vector3 l = new(-0.45f, 0.06f, 0.05f), r = new(0.45f, 0.06f, 0.05f), lb = new(-0.45f, -0.06f, 0.05f), rb = new(0.45f, -0.06f, 0.05f);
         var tipTop = tip + new Vector3(0, 0.06f, 0);
