@@ -20,7 +20,7 @@ internal static unsafe class FontAtlas
     public const int Padding = 4;
 
     /// <summary>A font for the GPU: the packed atlas as a texture, with the glyph data raylib reads.</summary>
-    public static Font Load(byte[] fontFile, int pixelSize, int[] codepoints) => Upload(Prepare(fontFile, pixelSize, codepoints));
+    public static Font Load(ReadOnlySpan<byte> fontFile, int pixelSize, int[] codepoints) => Upload(Prepare(fontFile, pixelSize, codepoints));
 
     /// <summary>
     /// An atlas made and not yet on the GPU: the glyph data (raylib's allocations) and the atlas
@@ -62,7 +62,7 @@ internal static unsafe class FontAtlas
     }
 
     /// <summary>Rasterises, packs and mipmaps an atlas; any thread, no GL.</summary>
-    public static Prepared Prepare(byte[] fontFile, int pixelSize, int[] codepoints)
+    public static Prepared Prepare(ReadOnlySpan<byte> fontFile, int pixelSize, int[] codepoints)
     {
         var p = Pack(fontFile, pixelSize, codepoints);
         var chain = WithMipmaps(p.Atlas);
@@ -105,7 +105,7 @@ internal static unsafe class FontAtlas
     /// at <paramref name="pixelSize"/>: their place lies outside it, or it does not hold their
     /// pixels. Needs no window.
     /// </summary>
-    public static List<int> Missing(byte[] fontFile, int pixelSize, int[] codepoints)
+    public static List<int> Missing(ReadOnlySpan<byte> fontFile, int pixelSize, int[] codepoints)
     {
         var p = Pack(fontFile, pixelSize, codepoints);
         var g = p.Glyphs;
@@ -206,7 +206,7 @@ internal static unsafe class FontAtlas
         public readonly Image Atlas = atlas;
     }
 
-    private static Packed Pack(byte[] fontFile, int pixelSize, int[] codepoints)
+    private static Packed Pack(ReadOnlySpan<byte> fontFile, int pixelSize, int[] codepoints)
     {
         GlyphInfo* glyphs;
         fixed (byte* data = fontFile)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Furrow.Fonts;
+using Furrow.Hosting;
 using Raylib_cs;
 
 namespace Furrow.Desktop;
@@ -17,7 +18,8 @@ internal sealed class FontSet : IDisposable
     public const string BoldFile = "DejaVuSans-Bold.ttf";
     public const string CjkFile = "DroidSansFallbackFull.ttf";
 
-    private readonly Dictionary<string, byte[]> files;
+    // Mapped, not read: the rasteriser reads a few tables and the glyphs drawn, not all 5.5 MB.
+    private readonly Dictionary<string, MappedFile> files;
     private readonly HashSet<int> cjkAvailable;
     private readonly SortedSet<int> cjkLoaded = new();
     private readonly int[] latin;
@@ -35,27 +37,34 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>The font files read and checked (every glyph the game prints is in them), before any atlas is made.</summary>
-    private sealed record Files(Dictionary<string, byte[]> Bytes, HashSet<int> CjkAvailable, int[] Latin);
+    private sealed record Files(Dictionary<string, MappedFile> Bytes, HashSet<int> CjkAvailable, int[] Latin);
 
     private static Files Read(string dir)
     {
         var latin = GameGlyphs.Latin().ToArray();
-        var bytesOf = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        var missing = new List<string>();
-        HashSet<int>? cjkAvailable = null;
-        foreach (var (file, wanted) in new[] { (RegularFile, latin), (BoldFile, latin), (CjkFile, GameGlyphs.CjkCodepoints().ToArray()) })
+        var bytesOf = new Dictionary<string, MappedFile>(StringComparer.Ordinal);
+        try
         {
-            string path = Path.Combine(dir, file);
-            if (!File.Exists(path)) throw new FileNotFoundException($"The font {path} is missing from the game's assets.", path);
-            var bytes = File.ReadAllBytes(path);
-            bytesOf[file] = bytes;
-            var has = FontCoverage.Codepoints(bytes);
-            var lack = wanted.Where(c => !has.Contains(c)).ToList();
-            if (lack.Count > 0) missing.Add($"{file} lacks {string.Join(" ", lack.Select(c => $"U+{c:X4}"))}");
-            if (file == CjkFile) cjkAvailable = has;
+            var missing = new List<string>();
+            HashSet<int>? cjkAvailable = null;
+            foreach (var (file, wanted) in new[] { (RegularFile, latin), (BoldFile, latin), (CjkFile, GameGlyphs.CjkCodepoints().ToArray()) })
+            {
+                string path = Path.Combine(dir, file);
+                if (!File.Exists(path)) throw new FileNotFoundException($"The font {path} is missing from the game's assets.", path);
+                var bytes = bytesOf[file] = MappedFile.Open(path);
+                var has = FontCoverage.Codepoints(bytes.Bytes);
+                var lack = wanted.Where(c => !has.Contains(c)).ToList();
+                if (lack.Count > 0) missing.Add($"{file} lacks {string.Join(" ", lack.Select(c => $"U+{c:X4}"))}");
+                if (file == CjkFile) cjkAvailable = has;
+            }
+            if (missing.Count > 0) throw new InvalidDataException("The game's fonts lack glyphs it prints: " + string.Join("; ", missing));
+            return new Files(bytesOf, cjkAvailable ?? new HashSet<int>(), latin);
         }
-        if (missing.Count > 0) throw new InvalidDataException("The game's fonts lack glyphs it prints: " + string.Join("; ", missing));
-        return new Files(bytesOf, cjkAvailable ?? new HashSet<int>(), latin);
+        catch
+        {
+            foreach (var m in bytesOf.Values) m.Dispose();
+            throw;
+        }
     }
 
     /// <summary>
@@ -70,7 +79,7 @@ internal sealed class FontSet : IDisposable
         int size = PixelSizeFor(typicalPixels);
         // The three atlases side by side: each is one font's own work.
         var made = new[] { (RegularFile, set.latin), (BoldFile, set.latin), (CjkFile, set.cjkLoaded.ToArray()) }
-            .Select(f => Task.Run(() => FontAtlas.Prepare(set.files[f.Item1], size, f.Item2))).ToArray();
+            .Select(f => Task.Run(() => FontAtlas.Prepare(set.files[f.Item1].Bytes, size, f.Item2))).ToArray();
         set.ahead = Task.WhenAll(made).ContinueWith(all =>
         {
             if (all.IsCompletedSuccessfully) return all.Result;
@@ -153,7 +162,7 @@ internal sealed class FontSet : IDisposable
         loaded = true;
     }
 
-    private Font Load(string file, int[] codepoints) => Upload(FontAtlas.Prepare(files[file], PixelSize, codepoints));
+    private Font Load(string file, int[] codepoints) => Upload(FontAtlas.Prepare(files[file].Bytes, PixelSize, codepoints));
 
     private static Font Upload(FontAtlas.Prepared made)
     {
@@ -222,10 +231,14 @@ internal sealed class FontSet : IDisposable
                 // Nothing was left to free.
             }
         }
-        if (!loaded) return;
-        Raylib.UnloadFont(regular);
-        Raylib.UnloadFont(bold);
-        Raylib.UnloadFont(cjk);
-        loaded = false;
+        // The atlases made ahead were read from the maps, so the maps go last.
+        if (loaded)
+        {
+            Raylib.UnloadFont(regular);
+            Raylib.UnloadFont(bold);
+            Raylib.UnloadFont(cjk);
+            loaded = false;
+        }
+        foreach (var m in files.Values) m.Dispose();
     }
 }

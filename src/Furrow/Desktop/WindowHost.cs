@@ -127,13 +127,13 @@ internal static class WindowHost
                 replays.AfterStep(rt);
                 scene.Ghost = replays.Ghost;
             }
-            if (rt.Scenes.LoadCount != loads)
+            bool sceneLoaded = rt.Scenes.LoadCount != loads;
+            if (sceneLoaded)
             {
                 loads = rt.Scenes.LoadCount;
                 target.Forget();
                 ui.DropLayer();
                 auto.Restart();
-                ReleaseLoadingGarbage();
             }
             long stepped = Stopwatch.GetTimestamp();
             bool last = closed || session.ShouldQuit;
@@ -155,6 +155,10 @@ internal static class WindowHost
             Raylib.EndDrawing();
             long presented = Stopwatch.GetTimestamp();
             window.AfterPresent(rt);
+            // Starting up and loading a scene leave garbage that no later collection would come
+            // for: it goes once the first frame of the scene is on screen, with what that frame's
+            // uploads left, before the 3D-resolution target or the next scene add to it.
+            if ((frame == 0 || sceneLoaded) && !last) ReleaseLoadingGarbage();
             // A player at the window who has done nothing for a while on a still screen gets fewer frames.
             long waited = pacer.Wait(rt, presented - uiDone, player && devices.Active || window.Resized, player);
             // The auto resolution follows the frame's work; a swap that waits for vsync is not work.
@@ -200,10 +204,10 @@ internal static class WindowHost
     }
 
     /// <summary>
-    /// Building a scene leaves the old scene's objects and the builders' scratch behind, and play
-    /// allocates nothing afterwards, so no collection would come to give that memory back. One
-    /// full, compacting collection in the frame the scene loaded in (already a long frame) returns
-    /// it to the system.
+    /// Building a scene leaves the old scene's objects and the builders' scratch behind, and its
+    /// first frame the uploads' scratch; play allocates nothing afterwards, so no collection would
+    /// come to give that memory back. One full, compacting collection after the scene's first
+    /// frame (already a long one) returns it to the system.
     /// </summary>
     private static void ReleaseLoadingGarbage() => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 

@@ -10,7 +10,7 @@ namespace Furrow.Fonts;
 public static class FontCoverage
 {
     /// <summary>The codepoints of <paramref name="wanted"/> the font has no glyph for.</summary>
-    public static List<int> Missing(byte[] font, IEnumerable<int> wanted)
+    public static List<int> Missing(ReadOnlySpan<byte> font, IEnumerable<int> wanted)
     {
         var map = Codepoints(font);
         var missing = new List<int>();
@@ -20,9 +20,9 @@ public static class FontCoverage
     }
 
     /// <summary>Every codepoint the font maps to a real glyph (not glyph 0).</summary>
-    public static HashSet<int> Codepoints(byte[] font)
+    public static HashSet<int> Codepoints(ReadOnlySpan<byte> font)
     {
-        var f = font.AsSpan();
+        var f = font;
         if (f.Length < 12) throw new InvalidDataException("not a font file (too short)");
         uint tag = BinaryPrimitives.ReadUInt32BigEndian(f);
         if (tag == 0x74746366) throw new InvalidDataException("a font collection (.ttc): use a single .ttf or .otf");

@@ -1,3 +1,4 @@
+using System.Runtime;
 using Furrow.Engine;
 using Furrow.Cli;
 
@@ -13,15 +14,62 @@ public static class HeadlessHost
 {
     public const float FrameSeconds = FramePacing.FixedFrameSeconds;
 
+    /// <summary>What a headless run may allocate before its first collection (see <see cref="Run"/>).</summary>
+    public const long UncollectedBytes = 64L << 20;
+
     /// <param name="controlInput">Stands in for standard input under --control (tests).</param>
     /// <param name="controlOutput">Stands in for standard output under --control (tests).</param>
+    /// <remarks>
+    /// A headless run is short and allocates little once its scenes are built: a whole level by
+    /// the autopilot, some 40 MB in all. It runs without collections until it has allocated
+    /// <see cref="UncollectedBytes"/>, so none stops the game's thread, or the workers making the
+    /// scenery, to copy the freshly built scene from one generation to the next (10 to 20 ms of a
+    /// level run); a longer run (a soak, a long control session) collects as usual from there on.
+    /// Either way the process collects as usual again once the run is over.
+    /// </remarks>
     public static int Run(LaunchOptions options, TextReader? controlInput = null, Stream? controlOutput = null)
     {
-        using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null, controlInput, controlOutput));
-        // A driver waiting on its input is woken, so the loop sees the signal.
-        using (var signals = new ExitSignals(() => session.Driver?.Channel?.Interrupt()))
-            Play(session, signals: signals);
-        return session.Finish(null) ? 0 : 1;
+        bool held = HoldCollections();
+        try
+        {
+            using var session = GameSession.Start(options, RunSetup.Load(options), new SessionHost(1280, 720, null, null, controlInput, controlOutput));
+            // A driver waiting on its input is woken, so the loop sees the signal.
+            using (var signals = new ExitSignals(() => session.Driver?.Channel?.Interrupt()))
+                Play(session, signals: signals);
+            return session.Finish(null) ? 0 : 1;
+        }
+        finally
+        {
+            if (held) ResumeCollections(collect: false);
+        }
+    }
+
+    private static long heldSince = -1;
+
+    private static bool HoldCollections()
+    {
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) return false;
+        try
+        {
+            if (!GC.TryStartNoGCRegion(UncollectedBytes)) return false;
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException)
+        {
+            return false; // a runtime that cannot hold so much collects as any process does
+        }
+        heldSince = GC.GetTotalAllocatedBytes();
+        return true;
+    }
+
+    // The runtime lets a run held this way go on allocating past its budget: the loop lets go
+    // itself, with one compacting collection so the collector sizes its generations afresh
+    // (without it, a soak of an hour of game time kept close to twice the memory).
+    private static void ResumeCollections(bool collect)
+    {
+        if (heldSince < 0) return;
+        heldSince = -1;
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        if (collect) GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     /// <summary>
@@ -46,6 +94,7 @@ public static class HeadlessHost
             if (channel is not null && !channel.BeforeFrame()) continue;
             rt.Step(clock.Next());
             frames++;
+            if (heldSince >= 0 && frames % 60 == 0 && GC.GetTotalAllocatedBytes() - heldSince > UncollectedBytes) ResumeCollections(collect: true);
             channel?.AfterFrame();
             if (afterFrame is not null && !afterFrame(rt)) break;
         }

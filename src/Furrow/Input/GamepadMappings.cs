@@ -31,9 +31,14 @@ internal static class GamepadMappings
     /// over the file's for the same pad. Comments, blank lines and other systems' lines are
     /// left out; a malformed line of the player's is refused with the reason.
     /// </summary>
+    /// <remarks>
+    /// The database holds every system's pads (thousands of lines), so it is read in place: no
+    /// line or field becomes a string of its own, and only the lines kept are copied. Splitting
+    /// it into strings made some 8 MB of garbage at start-up, which stayed resident.
+    /// </remarks>
     public static Result Compose(string? database, string? environment, string platform)
     {
-        var text = new StringBuilder(database?.Length ?? 0);
+        var text = new StringBuilder();
         var refused = new List<string>();
         int fromFile = Take(database, platform, text, null);
         int fromEnv = Take(environment, platform, text, refused);
@@ -44,48 +49,63 @@ internal static class GamepadMappings
     {
         if (string.IsNullOrEmpty(source)) return 0;
         int taken = 0, number = 0;
-        foreach (var raw in source.Split('\n'))
+        var rest = source.AsSpan();
+        while (true)
         {
+            int end = rest.IndexOf('\n');
+            var line = (end < 0 ? rest : rest[..end]).Trim();
             number++;
-            string line = raw.Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            string? problem = Problem(line, platform, out bool otherPlatform);
-            if (otherPlatform) continue;
-            if (problem is not null)
+            if (line.Length > 0 && line[0] != '#')
             {
-                refused?.Add($"line {number}: {problem}");
-                continue;
+                // Another system's line is left out, whatever else is wrong with it.
+                string? problem = Problem(line, platform, out bool otherPlatform);
+                if (!otherPlatform && problem is not null) refused?.Add($"line {number}: {problem}");
+                else if (!otherPlatform)
+                {
+                    into.Append(line).Append('\n');
+                    taken++;
+                }
             }
-            into.Append(line).Append('\n');
-            taken++;
+            if (end < 0) return taken;
+            rest = rest[(end + 1)..];
         }
-        return taken;
     }
 
     /// <summary>Why a mapping line cannot be used, or null; <paramref name="otherPlatform"/> when it is good but for another system.</summary>
-    internal static string? Problem(string line, string platform, out bool otherPlatform)
+    internal static string? Problem(ReadOnlySpan<char> line, string platform, out bool otherPlatform)
     {
         otherPlatform = false;
         if (line.Length > MaxLineLength) return $"longer than {MaxLineLength} characters";
-        var fields = line.Split(',');
-        if (fields[0].Length != 32 || !fields[0].All(char.IsAsciiHexDigit)) return "it does not start with a pad's GUID (32 hexadecimal digits)";
-        if (fields.Length < 3 || fields[1].Trim().Length == 0) return "it has no pad name after the GUID";
+        int comma = line.IndexOf(',');
+        var guid = comma < 0 ? line : line[..comma];
+        if (guid.Length != 32 || guid.ContainsAnyExcept(HexDigits)) return "it does not start with a pad's GUID (32 hexadecimal digits)";
+        var rest = line[(comma + 1)..];
+        int nameEnd = rest.IndexOf(',');
+        if (nameEnd < 0 || rest[..nameEnd].Trim().Length == 0) return "it has no pad name after the GUID";
+        rest = rest[(nameEnd + 1)..];
         int bindings = 0;
-        for (int i = 2; i < fields.Length; i++)
+        while (true)
         {
-            string f = fields[i].Trim();
-            if (f.Length == 0) continue;
-            int colon = f.IndexOf(':');
-            if (colon <= 0 || colon == f.Length - 1) return $"\"{Hosting.Quoting.Excerpt(f, 30)}\" is not a name:value pair";
-            if (f.AsSpan(0, colon) is "platform")
+            int end = rest.IndexOf(',');
+            var f = (end < 0 ? rest : rest[..end]).Trim();
+            if (f.Length > 0)
             {
-                if (!string.Equals(f[(colon + 1)..].Trim(), platform, StringComparison.Ordinal)) otherPlatform = true;
+                int colon = f.IndexOf(':');
+                if (colon <= 0 || colon == f.Length - 1) return $"\"{Hosting.Quoting.Excerpt(f.ToString(), 30)}\" is not a name:value pair";
+                if (f[..colon] is "platform")
+                {
+                    if (!f[(colon + 1)..].Trim().SequenceEqual(platform)) otherPlatform = true;
+                }
+                else bindings++;
             }
-            else bindings++;
+            if (end < 0) break;
+            rest = rest[(end + 1)..];
         }
         if (otherPlatform) return null;
         return bindings == 0 ? "it maps no button or axis" : null;
     }
+
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdefABCDEF");
 
     /// <summary>The mappings read from the database and the environment, with the problem reading the file (if any), ready to hand over.</summary>
     public sealed record Loaded(Result Mappings, string? ReadProblem);
@@ -95,13 +115,20 @@ internal static class GamepadMappings
     {
         string path = Path.Combine(assetsDir, "gamepads", FileName);
         string? database = null, problem = null;
-        try { database = File.ReadAllText(path); }
+        try
+        {
+            using var file = Hosting.MappedFile.Open(path);
+            database = Utf8(file.Bytes);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = $"Could not read the gamepad database {path}: {e.Message}. Only the pads the window library knows by itself will work.";
         }
         return new Loaded(Compose(database, Environment.GetEnvironmentVariable(EnvironmentVariable), ThisPlatform), problem);
     }
+
+    /// <summary>The text of UTF-8 bytes, without a byte order mark: decoded straight from the file's map, the database is never on the heap twice.</summary>
+    internal static string Utf8(ReadOnlySpan<byte> bytes) => Encoding.UTF8.GetString(bytes.StartsWith("\uFEFF"u8) ? bytes[3..] : bytes);
 
     /// <summary>Hands mappings read ahead (<see cref="Load"/>) to raylib, on the window's thread, and logs what it took.</summary>
     public static void Install(Loaded loaded, DebugLog log)

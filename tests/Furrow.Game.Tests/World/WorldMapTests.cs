@@ -120,6 +120,33 @@ public sealed class WorldMapTests : IClassFixture<BuiltWorld>
     }
 
     [Fact]
+    public void TheSceneryMadeOnWorkers_IsTheSameEveryTime()
+    {
+        // The big pieces are made side by side on workers, in whatever order the threads run: what
+        // comes out must not depend on it, vertex for vertex.
+        static List<(string, int)> Meshes()
+        {
+            var r = new Runtime(new RuntimeOptions { Prefs = new MemoryPrefs() });
+            WorldMap.Build(r, r.CreateObject("World"), new SharedScenery());
+            var all = new List<(string, int)>();
+            foreach (var m in r.Render.Renderers)
+                foreach (var mesh in new[] { m.Mesh!, m.LodMesh })
+                {
+                    if (mesh is null) continue;
+                    var hash = new HashCode();
+                    foreach (var p in mesh.Positions) hash.Add(p);
+                    foreach (var c in mesh.Colors) hash.Add(c);
+                    all.Add(($"{m.GameObject.Path} {mesh.Name}", hash.ToHashCode()));
+                }
+            return all;
+        }
+        var first = Meshes();
+        Assert.Contains(first, m => m.Item1.EndsWith("BoundaryTreesWestFar", StringComparison.Ordinal));
+        Assert.Equal(first, Meshes());
+        Assert.Equal(first, Meshes());
+    }
+
+    [Fact]
     public void DistantHills_RiseOnlyBeyondTheWoods()
     {
         // The hills have no colliders, so a slope reaching inside the fence would be a hill you drive through.

@@ -34,6 +34,9 @@ public sealed class HeadlessRunTests : IDisposable
         foreach (var key in new[] { "version", "timeScale", "ui", "prefs", "log", "host", "analytics", "vehicles", "audio", "errors" })
             Assert.True(r.TryGetProperty(key, out _), key);
         Assert.False(r.GetProperty("audio").GetProperty("paused").GetBoolean());
+        // The run went without collections, and the process collects again now that it is over.
+        Assert.Equal("NoGCRegion", r.GetProperty("memory").GetProperty("gcLatency").GetString());
+        Assert.NotEqual(System.Runtime.GCLatencyMode.NoGCRegion, System.Runtime.GCSettings.LatencyMode);
     }
 
     [Fact]

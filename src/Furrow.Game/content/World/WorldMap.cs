@@ -41,6 +41,12 @@ public sealed partial class WorldMap
     {
         ArgumentNullException.ThrowIfNull(scenery);
         scenery.Prepare("WorldGround", WorldGround.Build);
+        // The woods are by far the biggest: a side on each worker, so they are ready with the others.
+        for (int side = 0; side < WoodsSides.Length; side++)
+        {
+            int s = side;
+            scenery.Prepare(WoodsSideName(s), () => new WorldMap(scenery).BoundaryWoodsSide(s));
+        }
         scenery.Prepare("BoundaryWoods", () => new WorldMap(scenery).BoundaryWoods());
         scenery.Prepare("MeadowTufts", () => MeadowTufts(TuftSeed));
     }
@@ -163,16 +169,32 @@ public sealed partial class WorldMap
     /// <summary>The tree lines outside the fence (north, south, east, west, each with its coarse twin) and the hills beyond.</summary>
     private sealed record WoodsMeshes(LodMeshes[] Sides, Mesh Hills);
 
-    private WoodsMeshes BoundaryWoods() => Woods(MapLayout.BoundsMin, MapLayout.BoundsMax, MapLayout.BoundaryInset);
+    private static readonly string[] WoodsSides = { "North", "South", "East", "West" };
 
-    private WoodsMeshes Woods(Vector3 min, Vector3 max, float inset)
+    private static string WoodsSideName(int side) => "BoundaryTrees" + WoodsSides[side];
+
+    private WoodsMeshes BoundaryWoods()
     {
-        // Three staggered rows of trees just outside the fence, so the map ends in a wood, not an edge.
-        // One mesh a side, so the renderer can leave out the sides behind the camera.
-        var north = new MeshBuilder();
-        var south = new MeshBuilder();
-        var east = new MeshBuilder();
-        var west = new MeshBuilder();
+        var sides = new LodMeshes[WoodsSides.Length];
+        for (int side = 0; side < sides.Length; side++)
+        {
+            int s = side;
+            sides[s] = scenery.Get(WoodsSideName(s), () => BoundaryWoodsSide(s));
+        }
+        return new WoodsMeshes(sides, DistantHills(MapLayout.BoundsMax));
+    }
+
+    private LodMeshes BoundaryWoodsSide(int side) => WoodsSide(side, MapLayout.BoundsMin, MapLayout.BoundsMax, MapLayout.BoundaryInset);
+
+    /// <summary>
+    /// One side's tree line (north, south, east, west): three staggered rows of trees just outside
+    /// the fence, so the map ends in a wood, not an edge; one mesh a side, so the renderer can leave
+    /// out the sides behind the camera. Every side walks the same rows and counts the same trees,
+    /// so a tree's hash number is the same whichever side is made first, or alone.
+    /// </summary>
+    private LodMeshes WoodsSide(int side, Vector3 min, Vector3 max, float inset)
+    {
+        var trees = new MeshBuilder();
         int n = 0;
         for (int row = 0; row < 3; row++)
         {
@@ -182,13 +204,22 @@ public sealed partial class WorldMap
                 float jitter = Hash(n) * 4f - 2f;
                 float s = 0.9f + Hash(n + 7) * 0.5f;
                 var mesh = (n % 3 == 0) ? FarmMeshes.Tree : FarmMeshes.PineTree;
-                AppendLod(north, mesh, MeshKit.Place(new Vector3(t + jitter + row * 3f, 0, max.Z - inset + off + jitter), n * 47f, s));
-                AppendLod(south, mesh, MeshKit.Place(new Vector3(t - jitter + row * 3f, 0, min.Z + inset - off - jitter), n * 31f, s));
-                AppendLod(east, mesh, MeshKit.Place(new Vector3(max.X - inset + off + jitter, 0, t + jitter + row * 3f), n * 53f, s));
-                AppendLod(west, mesh, MeshKit.Place(new Vector3(min.X + inset - off - jitter, 0, t - jitter + row * 3f), n * 29f, s));
+                var at = side switch
+                {
+                    0 => MeshKit.Place(new Vector3(t + jitter + row * 3f, 0, max.Z - inset + off + jitter), n * 47f, s),
+                    1 => MeshKit.Place(new Vector3(t - jitter + row * 3f, 0, min.Z + inset - off - jitter), n * 31f, s),
+                    2 => MeshKit.Place(new Vector3(max.X - inset + off + jitter, 0, t + jitter + row * 3f), n * 53f, s),
+                    _ => MeshKit.Place(new Vector3(min.X + inset - off - jitter, 0, t - jitter + row * 3f), n * 29f, s),
+                };
+                AppendLod(trees, mesh, at);
                 n++;
             }
         }
+        return Lod(WoodsSideName(side), trees);
+    }
+
+    private static Mesh DistantHills(Vector3 max)
+    {
         // Soft hills beyond the woods, half lost in the haze, so the horizon is not a ruler line.
         var hills = new MeshBuilder();
         for (int i = 0; i < 20; i++)
@@ -215,9 +246,7 @@ public sealed partial class WorldMap
             hills.Loft(foot, shoulder, colour, bottomCap: false);
             hills.Loft(shoulder, top, colour.Scale(1.06f), bottomCap: false);
         }
-        return new WoodsMeshes(
-            [Lod("BoundaryTreesNorth", north), Lod("BoundaryTreesSouth", south), Lod("BoundaryTreesEast", east), Lod("BoundaryTreesWest", west)],
-            hills.Build("DistantHills"));
+        return hills.Build("DistantHills");
     }
 
     // ---- Small helpers -------------------------------------------------------------------------
