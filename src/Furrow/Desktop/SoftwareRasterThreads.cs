@@ -10,8 +10,8 @@ namespace Furrow.Desktop;
 /// and waiting cost more processor time than the pixels (a sixth of the game's whole use on 15
 /// cores at 1280x720). So the threads follow the pixels of the window the run opens: six for
 /// 1280x720, more for a larger window, so its frames take no longer than before, and all the
-/// cores for full screen. A value the player put in the environment stands; a GPU's driver
-/// never reads the variable.
+/// cores for full screen or a 3D resolution set to the whole window. A value the player put in
+/// the environment stands; a GPU's driver never reads the variable.
 /// </summary>
 internal static partial class SoftwareRasterThreads
 {

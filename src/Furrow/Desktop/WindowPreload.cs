@@ -58,12 +58,15 @@ internal sealed class WindowPreload
 
     /// <summary>
     /// The pixels of the window the run will open, as the settings file and the command line
-    /// foretell them; null for full screen, whose size only the monitor knows.
+    /// foretell them; null for full screen, whose size only the monitor knows, and for a 3D
+    /// resolution the player set to the whole window, whose scene alone is four times the work
+    /// of the half the auto resolution settles at.
     /// </summary>
     internal static long? ExpectedPixels(LaunchOptions options)
     {
         var settings = ExpectedSettings(options);
         if (options.Fullscreen || !options.Windowed && (settings.Fullscreen || settings.WindowMode != WindowMode.Windowed)) return null;
+        if (settings.RenderScale == PlayerSettings.MaxRenderScale) return null;
         return (long)(options.Width ?? settings.Width) * (options.Height ?? settings.Height);
     }
 }
