@@ -43,6 +43,8 @@ public static class Program
             Console.Error.WriteLine($"Furrow: {DisplayProbe.NoDisplay} ({missing})");
             return UsageError;
         }
+        // Before any thread starts: the C library's environment is not safe to change while others read it.
+        if (!options.Headless) SoftwareRasterThreads.Apply(WindowPreload.ExpectedPixels(options));
         // What the window will need and can make without it gets going while the GL is asked for and the window opens.
         var preload = options.Headless ? null : WindowPreload.Start(options);
         // raylib crashes inside InitWindow on a GL below 3.3: ask first, and say what there is.

@@ -24,13 +24,23 @@ internal sealed class WindowRun : IDisposable
     public JsonElement Report { get; }
 
     /// <summary>Plays <paramref name="seconds"/> of unscaled time with the extra options given and waits for the exit.</summary>
-    public static async Task<WindowRun> Play(double seconds, params string[] extra)
+    public static Task<WindowRun> Play(double seconds, params string[] extra) => Play(seconds, null, extra);
+
+    /// <summary>As <see cref="Play(double, string[])"/>, starting from the settings file <paramref name="settings"/> (JSON).</summary>
+    public static Task<WindowRun> PlayWithSettings(double seconds, string settings, params string[] extra) => Play(seconds, settings, extra);
+
+    private static async Task<WindowRun> Play(double seconds, string? settings, string[] extra)
     {
         string xvfbRun = new[] { "/usr/bin/xvfb-run", "/usr/local/bin/xvfb-run" }.FirstOrDefault(File.Exists)
             ?? throw new InvalidOperationException("The window tests need Xvfb: apt-get install xvfb (bash .ci/run installs it).");
         string dir = Path.Combine(Path.GetTempPath(), "furrow-window-" + Guid.NewGuid().ToString("N"));
         try
         {
+            if (settings is not null)
+            {
+                Directory.CreateDirectory(dir);
+                File.WriteAllText(Path.Combine(dir, "settings.json"), settings);
+            }
             var psi = new ProcessStartInfo(xvfbRun)
             {
                 ArgumentList = { "dotnet", Path.Combine(AppContext.BaseDirectory, "Furrow.dll"),

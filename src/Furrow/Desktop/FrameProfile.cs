@@ -30,12 +30,14 @@ internal sealed class FrameProfile : IReportSection
     private int gen0Before, gen1Before, gen2Before;
 
     private readonly SceneRenderer scene;
+    private readonly UiRenderer? ui;
 
-    public FrameProfile(bool multisampled, string? renderer, SceneRenderer scene)
+    public FrameProfile(bool multisampled, string? renderer, SceneRenderer scene, UiRenderer? ui = null)
     {
         this.multisampled = multisampled;
         this.renderer = renderer;
         this.scene = scene;
+        this.ui = ui;
         instancing = scene.Instancing;
     }
 
@@ -131,6 +133,10 @@ internal sealed class FrameProfile : IReportSection
         w.WriteEndObject();
         WriteSpikes(w, s, medians);
         w.WriteNumber("uploadedVertices", scene.UploadedVertices);
+        // How often the minimap's picture was drawn anew over the whole run; the other frames copied it.
+        if (ui is not null) w.WriteNumber("minimapPictures", ui.MinimapRedrawn);
+        // How often the UI layer was drawn anew; the other frames kept it.
+        if (ui is not null) w.WriteNumber("uiLayers", ui.LayerRedrawn);
         w.WriteStartObject("lastFrame");
         w.WriteNumber("renderersDrawn", lastVisibility.Kept);
         w.WriteNumber("renderersOutOfView", lastVisibility.Culled);

@@ -13,8 +13,13 @@ public static class MeshPieces
     /// <summary>Meshes with fewer triangles than this are never cut.</summary>
     public const int MinTriangles = 256;
 
-    /// <summary>Side of a piece's square on the ground, metres.</summary>
-    public const float CellSize = 40f;
+    /// <summary>
+    /// Side of a piece's square on the ground, metres. Each piece in view is a draw call of its
+    /// own, and under a software GL a call costs the submitting thread as much as some hundreds
+    /// of triangles: 80 m pieces leave level 13 less than half the calls 40 m ones did, for a
+    /// few more triangles sent beyond the edges of the view.
+    /// </summary>
+    public const float CellSize = 80f;
 
     /// <summary>One piece: which triangles (indices into the mesh's triangles) and the bounds of their corners.</summary>
     public readonly record struct Piece(int[] Triangles, Aabb Bounds);

@@ -396,7 +396,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float half = fov * 0.5f * MathF.PI / 180f;
         float horizon = height * 0.5f * (1f + MathF.Tan(pitch) / MathF.Tan(half));
         int hy = (int)Math.Clamp(horizon, 0, height);
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, 0, width, hy, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
+        if (hy <= 0) return;
+        // The sky is opaque: written, not blended, it costs a software GL no read of what lies beneath.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawRectangleGradientV(0, 0, width, hy, ToColor(env.SkyTop), ToColor(env.SkyHorizon));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     private static void DrawParticles(Runtime rt, Vector3 right, Vector3 up)

@@ -85,11 +85,24 @@ internal sealed class SceneTarget : IDisposable
     public void Forget() => holding = false;
 
     /// <summary>Stretches the target over the window. It is copied, not blended: its alpha is what the scene's blending left, not coverage.</summary>
-    public void DrawTo(int windowWidth, int windowHeight)
+    public void DrawTo(int windowWidth, int windowHeight) => DrawTo(windowWidth, windowHeight, null, -1, default);
+
+    /// <summary>
+    /// Stretches the target over the window through <paramref name="shader"/> when one is given,
+    /// with <paramref name="second"/> bound to its sampler at <paramref name="secondLoc"/>
+    /// (texture coordinates run over the window, as the target's do).
+    /// </summary>
+    public void DrawTo(int windowWidth, int windowHeight, Shader? shader, int secondLoc, Texture2D second)
     {
         if (!loaded) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
+        if (shader is { } sh)
+        {
+            Raylib.BeginShaderMode(sh);
+            // Bound for the next batch only: set after the shader, before the draw.
+            Raylib.SetShaderValueTexture(sh, secondLoc, second);
+        }
         var t = texture.Texture;
         // A render texture's rows run bottom up: a negative source height turns it the right way.
         Stretch(t, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, windowWidth, windowHeight));
@@ -100,6 +113,7 @@ internal sealed class SceneTarget : IDisposable
         if (Height < t.Height) Stretch(t, new Rectangle(0, Height - 0.5f, Width, 0), new Rectangle(0, 0, windowWidth, 1));
         if (Width < t.Width && Height < t.Height) Stretch(t, new Rectangle(Width - 0.5f, Height - 0.5f, 0, 0), new Rectangle(windowWidth - 1, 0, 1, 1));
         Rlgl.DrawRenderBatchActive();
+        if (shader is not null) Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
     }
 

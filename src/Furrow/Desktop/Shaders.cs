@@ -136,4 +136,24 @@ internal static class Shaders
             finalColor = vec4(mix(fragColor.rgb, fogColor, f * (2.0 - f)), fragColor.a);
         }
         """;
+
+    /// <summary>
+    /// The window's last pass: the scene (texture0, stretched with bilinear filtering) under the
+    /// UI layer, read pixel for pixel at the window pixel being written (its rows run bottom up,
+    /// as the window's do; its colours are multiplied by their coverage). Blending is off: this
+    /// writes every pixel once.
+    /// </summary>
+    public const string FragmentUiOverScene = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform sampler2D uiLayer;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 ui = texelFetch(uiLayer, ivec2(gl_FragCoord.xy), 0);
+            vec3 scene = texture(texture0, fragTexCoord).rgb;
+            finalColor = vec4(ui.rgb + scene * (1.0 - ui.a), 1.0);
+        }
+        """;
 }

@@ -47,8 +47,8 @@ internal static class WindowHost
         if (pads is StandInGamepad) session.Runtime.Log.Log($"{StandInGamepad.EnvironmentVariable} is set: a stand-in pad of that name takes the real pads' place.");
         using var scene = new SceneRenderer(!options.NoInstancing, session.Runtime.Log);
         using var audio = new AudioPlayer(session.Runtime);
-        var ui = new UiRenderer(fonts);
-        var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene) : null;
+        using var ui = new UiRenderer(fonts);
+        var profile = options.Profile ? new FrameProfile(window.Multisampled, window.Renderer, scene, ui) : null;
 
         var (times, shotSaved) = Loop(window, session, scene, ui, audio, profile, devices, fonts, new FramePacer(options.Profile, GlInfo.IsSoftware(window.Renderer)));
 
@@ -132,14 +132,22 @@ internal static class WindowHost
             {
                 loads = rt.Scenes.LoadCount;
                 target.Forget();
+                ui.DropLayer();
                 auto.Restart();
             }
             long stepped = Stopwatch.GetTimestamp();
             bool last = closed || session.ShouldQuit;
             Raylib.BeginDrawing();
-            int scale = DrawScene(rt, scene, target, pacer.Idle, percent: ScaleNow(rt.Service<PlayerSettings>(), auto), window.Width, window.Height);
+            var (scale, throughTarget) = DrawScene(rt, scene, target, pacer.Idle, percent: ScaleNow(rt.Service<PlayerSettings>(), auto), window.Width, window.Height);
             long sceneDone = Stopwatch.GetTimestamp();
-            ui.Draw(rt);
+            ui.Record(rt);
+            // Through the target, the scene reaches the window in one pass with the UI on it.
+            if (!throughTarget) ui.DrawRecorded();
+            else if (!ui.Compose(target, window.Width, window.Height))
+            {
+                target.DrawTo(window.Width, window.Height);
+                ui.DrawRecorded();
+            }
             replays.DrawOverlay(fonts, rt, window.Width, window.Height);
             long uiDone = Stopwatch.GetTimestamp();
             bool shotSaved = !(last && shot is not null) || GameWindow.Capture(shot, rt.Log);
@@ -174,17 +182,17 @@ internal static class WindowHost
 
     /// <summary>
     /// Draws the 3D scene: straight into the window at full resolution, or else into the
-    /// off-screen target and stretched over the window. A still screen draws through the target
-    /// too, and then shows the scene it holds again instead of drawing it anew. Returns the
-    /// resolution drawn at, in percent.
+    /// off-screen target, which the UI pass stretches over the window. A still screen draws
+    /// through the target too, and then keeps the scene it holds instead of drawing it anew.
+    /// Returns the resolution drawn at, in percent, and whether the scene is in the target.
     /// </summary>
-    private static int DrawScene(Engine.Runtime rt, SceneRenderer scene, SceneTarget target, bool idle, int percent, int width, int height)
+    private static (int Percent, bool ThroughTarget) DrawScene(Engine.Runtime rt, SceneRenderer scene, SceneTarget target, bool idle, int percent, int width, int height)
     {
         if (percent >= PlayerSettings.MaxRenderScale && !idle)
         {
             target.Forget();
             scene.Draw(rt, width, height);
-            return PlayerSettings.MaxRenderScale;
+            return (PlayerSettings.MaxRenderScale, false);
         }
         if (!idle || !target.Holds(width, height, percent))
         {
@@ -192,8 +200,7 @@ internal static class WindowHost
             scene.Draw(rt, w, h);
             target.End();
         }
-        target.DrawTo(width, height);
-        return percent;
+        return (percent, true);
     }
 
     /// <summary>

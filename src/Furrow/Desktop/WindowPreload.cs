@@ -43,11 +43,27 @@ internal sealed class WindowPreload
     /// </summary>
     internal static float ExpectedScale(LaunchOptions options)
     {
-        var settings = new Settings();
-        // Read-only, and any problem with the file is the run's own to report once it starts.
-        try { settings = Settings.Load(DataFolders.ForThisMachine(options.DataDir).SettingsFile, out _); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+        var settings = ExpectedSettings(options);
         int width = options.Width ?? settings.Width, height = options.Height ?? settings.Height;
         return UiSystem.ScaleFor(width, height, Math.Clamp(settings.UiScale, PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale));
+    }
+
+    /// <summary>The settings file as the run will find it, or the defaults when it cannot be read.</summary>
+    internal static Settings ExpectedSettings(LaunchOptions options)
+    {
+        // Read-only, and any problem with the file is the run's own to report once it starts.
+        try { return Settings.Load(DataFolders.ForThisMachine(options.DataDir).SettingsFile, out _); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { return new Settings(); }
+    }
+
+    /// <summary>
+    /// The pixels of the window the run will open, as the settings file and the command line
+    /// foretell them; null for full screen, whose size only the monitor knows.
+    /// </summary>
+    internal static long? ExpectedPixels(LaunchOptions options)
+    {
+        var settings = ExpectedSettings(options);
+        if (options.Fullscreen || !options.Windowed && (settings.Fullscreen || settings.WindowMode != WindowMode.Windowed)) return null;
+        return (long)(options.Width ?? settings.Width) * (options.Height ?? settings.Height);
     }
 }

@@ -85,8 +85,8 @@ public class LevelOfDetailTests
     [Fact]
     public void CoarsePieces_FollowTheCellsOfTheFullMesh_OrAreRefusedWhenTheyDoNotLineUp()
     {
-        // A row of posts 200 m long, cut into 40 m pieces (3 m apart, so none straddles a cell
-        // edge); its coarse twin has one triangle per post.
+        // A row of posts 200 m long, cut into pieces (3 m apart, so none straddles a cell edge);
+        // its coarse twin has one triangle per post.
         var full = new MeshBuilder();
         var coarse = new MeshBuilder();
         for (int i = 0; i <= 66; i++)
