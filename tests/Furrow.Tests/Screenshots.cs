@@ -26,4 +26,29 @@ internal static class Screenshots
         }
         finally { Raylib.UnloadImage(img); }
     }
+
+    /// <summary>The mean difference of two same-sized screenshots per sampled pixel (R+G+B, sampled on an 8-pixel grid).</summary>
+    public static double MeanDifference(string first, string second)
+    {
+        var a = Raylib.LoadImage(first);
+        var b = Raylib.LoadImage(second);
+        try
+        {
+            long diff = 0, samples = 0;
+            for (int y = 4; y < a.Height; y += 8)
+                for (int x = 4; x < a.Width; x += 8)
+                {
+                    var ca = Raylib.GetImageColor(a, x, y);
+                    var cb = Raylib.GetImageColor(b, x, y);
+                    diff += Math.Abs(ca.R - cb.R) + Math.Abs(ca.G - cb.G) + Math.Abs(ca.B - cb.B);
+                    samples++;
+                }
+            return diff / (double)samples;
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
 }

@@ -25,33 +25,10 @@ public class UiLayerTests
 
         int layers = layered.Report.GetProperty("profile").GetProperty("uiLayers").GetInt32();
         Assert.True(layers >= 2, $"the layer was drawn {layers} times: not again for the settings screen");
-        double toDirect = MeanDifference(layered.Screenshot, direct.Screenshot), toTitle = MeanDifference(layered.Screenshot, title.Screenshot);
+        double toDirect = Screenshots.MeanDifference(layered.Screenshot, direct.Screenshot), toTitle = Screenshots.MeanDifference(layered.Screenshot, title.Screenshot);
         Assert.True(toDirect < toTitle / 3, $"off the directly drawn settings screen by {toDirect:F1} a pixel, off the title screen by {toTitle:F1}");
     }
 
-    private static double MeanDifference(string first, string second)
-    {
-        var a = Raylib.LoadImage(first);
-        var b = Raylib.LoadImage(second);
-        try
-        {
-            long diff = 0, samples = 0;
-            for (int y = 4; y < a.Height; y += 8)
-                for (int x = 4; x < a.Width; x += 8)
-                {
-                    var ca = Raylib.GetImageColor(a, x, y);
-                    var cb = Raylib.GetImageColor(b, x, y);
-                    diff += Math.Abs(ca.R - cb.R) + Math.Abs(ca.G - cb.G) + Math.Abs(ca.B - cb.B);
-                    samples++;
-                }
-            return diff / (double)samples;
-        }
-        finally
-        {
-            Raylib.UnloadImage(a);
-            Raylib.UnloadImage(b);
-        }
-    }
 
     [Theory]
     [InlineData("Fuel 12", 7, "Fuel 12", 7, 255, true)]   // the same words set anew, in another string

@@ -1,4 +1,3 @@
-using Raylib_cs;
 
 namespace Furrow.Tests.Rendering;
 
@@ -30,26 +29,8 @@ public class WindowRenderingTests
         Assert.True(oneByOne.Report.GetProperty("profile").GetProperty("drawCalls").GetProperty("median").GetDouble() >
                     profile.GetProperty("drawCalls").GetProperty("median").GetDouble(), "copy by copy takes more calls");
 
-        var a = Raylib.LoadImage(instanced.Screenshot);
-        var b = Raylib.LoadImage(oneByOne.Screenshot);
-        try
-        {
-            long diff = 0, samples = 0;
-            for (int y = 4; y < a.Height; y += 8)
-                for (int x = 4; x < a.Width; x += 8)
-                {
-                    var ca = Raylib.GetImageColor(a, x, y);
-                    var cb = Raylib.GetImageColor(b, x, y);
-                    diff += Math.Abs(ca.R - cb.R) + Math.Abs(ca.G - cb.G) + Math.Abs(ca.B - cb.B);
-                    samples++;
-                }
-            // Same level, same moment: only the fog's rounding and the HUD's clock may differ between the two paths.
-            Assert.True(diff / (double)samples < 6, $"mean difference {diff / (double)samples:F1} per pixel");
-        }
-        finally
-        {
-            Raylib.UnloadImage(a);
-            Raylib.UnloadImage(b);
-        }
+        // Same level, same moment: only the fog's rounding and the HUD's clock may differ between the two paths.
+        double diff = Screenshots.MeanDifference(instanced.Screenshot, oneByOne.Screenshot);
+        Assert.True(diff < 6, $"mean difference {diff:F1} per pixel");
     }
 }
